@@ -1,0 +1,51 @@
+namespace Sinkhole.Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop without a window: every frame advances the game clock and a fake real clock by the same
+/// fixed frame time, so a run with the same seed and inputs repeats exactly.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const double DefaultFrameTime = 1.0 / 30.0;
+
+    public HeadlessHost(Runtime? runtime = null, double frameTime = DefaultFrameTime)
+    {
+        if (frameTime <= 0 || double.IsNaN(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "The frame time must be positive.");
+        Runtime = runtime ?? new Runtime();
+        FrameTime = frameTime;
+    }
+
+    public Runtime Runtime { get; }
+    public double FrameTime { get; set; }
+
+    /// <summary>Called after each frame, where a windowed host would draw.</summary>
+    public event Action? FrameEnded;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Frame(FrameTime, FrameTime);
+            FrameEnded?.Invoke();
+        }
+    }
+
+    /// <summary>Steps frames until the game clock has moved on by <paramref name="seconds"/> (unscaled).</summary>
+    public void Run(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameTime - 1e-9);
+        Step(Math.Max(0, frames));
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds, at most <paramref name="maxSeconds"/> of frames; true if it came true.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        int maxFrames = (int)Math.Ceiling(maxSeconds / FrameTime - 1e-9);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+}
