@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 
 namespace Sinkhole.Engine;
@@ -41,8 +42,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     {
         color = default;
         if (html is null || html.Length is not (7 or 9) || html[0] != '#') return false;
-        if (!uint.TryParse(html.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint value))
-            return false;
+        ReadOnlySpan<char> digits = html.AsSpan(1);
+        // HexNumber alone would also let surrounding spaces through.
+        if (digits.ContainsAnyExcept(HexDigits)) return false;
+        uint value = uint.Parse(digits, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
         if (html.Length == 7) value = (value << 8) | 0xFF;
         color = FromBytes((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
         return true;
@@ -63,6 +66,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
     public static Color operator -(Color a, Color b) => new(a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A);
+
+    private static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789abcdefABCDEF");
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }

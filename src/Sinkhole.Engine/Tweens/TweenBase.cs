@@ -68,7 +68,10 @@ public abstract class TweenBase
         return this;
     }
 
-    /// <summary>Plays the tween <paramref name="count"/> times in all; -1 loops for ever (not inside a sequence).</summary>
+    /// <summary>
+    /// Plays the tween <paramref name="count"/> times in all; -1 loops for ever (not inside a sequence). A
+    /// zero-length tween has nothing to repeat and plays once whatever the count.
+    /// </summary>
     public TweenBase SetLoops(int count, LoopType type = LoopType.Restart)
     {
         if (count == 0 || count < -1)
@@ -159,8 +162,6 @@ public abstract class TweenBase
     internal bool HasBegun => begun;
 
     internal bool UsesUnscaledTime => unscaledTime;
-
-    internal object? Target => target;
 
     internal int Loops => loops;
 

@@ -21,6 +21,7 @@ public class ColorTests
     [InlineData("#GG8000")]
     [InlineData("#+F8000")]
     [InlineData("# F8000")]
+    [InlineData("# FF8000F")]
     [InlineData("#FF8000FF0")]
     public void Rejects_malformed_html_colours(string? html)
     {
