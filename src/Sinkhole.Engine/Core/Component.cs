@@ -1,6 +1,7 @@
 using System.Collections;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Scheduling;
+using Sinkhole.Engine.Tweens;
 
 namespace Sinkhole.Engine;
 
@@ -11,7 +12,7 @@ namespace Sinkhole.Engine;
 /// <c>Update</c> and <c>LateUpdate</c> each frame while active and enabled, <c>OnDestroy</c> at the end
 /// of the frame of a Destroy call.
 /// </summary>
-public abstract class Component
+public abstract class Component : ITweenTargetLifetime
 {
     private GameObject? _gameObject;
     private bool _enabled = true;
@@ -53,6 +54,8 @@ public abstract class Component
 
     /// <summary>Enabled on an object that is active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject is not null && _gameObject.ActiveInHierarchy;
+
+    bool ITweenTargetLifetime.IsTweenTargetAlive => this.IsAlive();
 
     internal GameObject? GameObjectOrNull => _gameObject;
     internal bool IsAwoken => _awoken;

@@ -1,9 +1,10 @@
 using Sinkhole.Engine.Scenes;
+using Sinkhole.Engine.Tweens;
 
 namespace Sinkhole.Engine;
 
 /// <summary>A scene object: a node of the hierarchy with a name, tag, layer, active flag and components.</summary>
-public sealed class GameObject
+public sealed class GameObject : ITweenTargetLifetime
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
@@ -68,6 +69,8 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
+
+    bool ITweenTargetLifetime.IsTweenTargetAlive => !IsDestroyed;
 
     public void SetActive(bool value)
     {

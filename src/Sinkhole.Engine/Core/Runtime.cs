@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Sinkhole.Engine.Scenes;
 using Sinkhole.Engine.Scheduling;
+using Sinkhole.Engine.Tweens;
 
 namespace Sinkhole.Engine;
 
@@ -33,6 +34,7 @@ public sealed class Runtime
         Random = new GameRandom(seed);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        Tweens = new TweenManager();
         MakeCurrent();
     }
 
@@ -46,12 +48,22 @@ public sealed class Runtime
     public GameRandom Random { get; }
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
+    public TweenManager Tweens { get; }
 
     /// <summary>
     /// Receives exceptions thrown by components, sequences and callbacks; the frame goes on after it.
     /// Without a handler they propagate (what tests want).
     /// </summary>
-    public Action<Exception, Component?>? ExceptionHandler { get; set; }
+    public Action<Exception, Component?>? ExceptionHandler
+    {
+        get => _exceptionHandler;
+        set
+        {
+            _exceptionHandler = value;
+            Tweens.ErrorHandler = value is null ? null : e => value(e, null);
+        }
+    }
+    private Action<Exception, Component?>? _exceptionHandler;
 
     public void MakeCurrent() => t_current = this;
 
@@ -81,7 +93,7 @@ public sealed class Runtime
         RunStarts();
         _updates.Run(this);
         Scheduler.RunPhase(SequencePhase.Update);
-        AfterUpdate?.Invoke(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         _lateUpdates.Run(this);
         Scheduler.RunPhase(SequencePhase.LateUpdate);
         Scheduler.RunEndOfFrame();
@@ -91,9 +103,6 @@ public sealed class Runtime
 
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
     }
-
-    /// <summary>Between the update-phase sequences and LateUpdate; the tween manager hangs here.</summary>
-    internal event Action<float, float>? AfterUpdate;
 
     /// <summary>Builds a fresh copy of a template; its components wake once the whole hierarchy is built.</summary>
     public GameObject Instantiate(ObjectTemplate template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
@@ -187,7 +196,7 @@ public sealed class Runtime
 
     internal void ReportException(Exception exception, Component? source)
     {
-        if (ExceptionHandler is { } handler) handler(exception, source);
+        if (_exceptionHandler is { } handler) handler(exception, source);
         else ExceptionDispatchInfo.Capture(exception).Throw();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine.Mathematics;
+using Sinkhole.Engine.Tweens;
 
 namespace Sinkhole.Engine;
 
@@ -7,7 +8,7 @@ namespace Sinkhole.Engine;
 /// An object's place in the hierarchy. World values are derived from the parent chain and cached until
 /// something above or at this node changes.
 /// </summary>
-public class Transform
+public class Transform : ITweenTargetLifetime
 {
     private readonly List<Transform> _children = new();
     private Transform? _parent;
@@ -22,6 +23,8 @@ public class Transform
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
+
+    bool ITweenTargetLifetime.IsTweenTargetAlive => !GameObject.IsDestroyed;
 
     /// <summary>Grows whenever this node's world placement may have changed (physics uses it to spot teleports).</summary>
     public int Version { get; private set; }
