@@ -7,7 +7,7 @@ internal static class LogLineFormat
 {
     public static string Format(DateTime utc, LogLevel level, string message)
     {
-        // Callers may hand in a local or unspecified time; the log is always UTC.
+        // Callers may hand in a local time or one of unknown kind; the log is always UTC.
         var time = utc.Kind == DateTimeKind.Local ? utc.ToUniversalTime() : utc;
         return string.Concat(
             time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),

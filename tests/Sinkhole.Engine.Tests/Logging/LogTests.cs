@@ -8,7 +8,7 @@ public sealed class LogTests
     private static readonly DateTime FixedTime = new(2031, 4, 5, 6, 7, 8, 9, DateTimeKind.Utc);
 
     [Fact]
-    public void LinesCarryUtcMillisecondsAndLevelAndRespectTheMinimum()
+    public void LinesCarryUtcMillisecondsAndLevelAndHonourTheMinimum()
     {
         var memory = new MemoryLogSink();
         var standardError = new StringWriter();
