@@ -1,0 +1,352 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Sinkhole.Engine.Logging;
+
+namespace Sinkhole.Engine.Storage;
+
+/// <summary>
+/// Settings kept in one SQLite file. Every value is read into memory when the file is opened; reads and
+/// writes then touch memory only, and <see cref="Flush"/> writes the keys changed or deleted since the last
+/// flush in one transaction. A crash loses at most the writes after the last flush and never damages the file.
+/// Another copy of the game may use the same file: each flush upserts only its own changes and waits for
+/// the other's write lock, so neither overwrites what the other flushed (the last flush of a key wins).
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    /// <summary>How long a flush waits for another copy of the game to finish its own.</summary>
+    private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly SqliteConnection _connection;
+    private readonly Log _log;
+    private readonly Dictionary<string, StoredValue> _values;
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private bool _clearAll;
+    private bool _disposed;
+
+    private SqliteKeyValueStore(string filePath, SqliteConnection connection, Dictionary<string, StoredValue> values, Log log)
+    {
+        FilePath = filePath;
+        _connection = connection;
+        _values = values;
+        _log = log;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>True while some writes have not reached the file yet.</summary>
+    public bool HasPendingChanges => _clearAll || _changed.Count > 0;
+
+    /// <summary>
+    /// Why the last flush failed (it was logged and its changes are kept for the next flush), or null
+    /// when the last flush succeeded.
+    /// </summary>
+    public string? FlushError { get; private set; }
+
+    /// <summary>
+    /// Opens the store at <paramref name="filePath"/>, creating the file and its folder when absent. A file that
+    /// is not a valid store (damaged, garbage, another program's database) is moved aside to
+    /// <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c> with a logged warning and a fresh store is started.
+    /// Throws when the file cannot be opened or created at all (folder not writable, file locked, disk error):
+    /// <see cref="KeyValueStoreFactory"/> turns that into an in-memory store.
+    /// </summary>
+    public static SqliteKeyValueStore Open(string filePath, Log log) => Open(filePath, log, DefaultBusyTimeout);
+
+    /// <param name="busyTimeout">How long to wait for another connection's write lock (tests shorten it).</param>
+    internal static SqliteKeyValueStore Open(string filePath, Log log, TimeSpan busyTimeout)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        var path = Path.GetFullPath(filePath);
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        using var openLock = StoreOpenLock.Acquire(path + ".lock", busyTimeout);
+        StoreSchema.DeleteUnfinished(path);
+        // Two rounds: a bad file is moved aside once, then the fresh store must do.
+        for (var round = 0; ; round++)
+        {
+            if (!File.Exists(path))
+            {
+                StoreSchema.CreateFresh(path);
+            }
+
+            try
+            {
+                return OpenValid(path, log, busyTimeout);
+            }
+            catch (InvalidStoreException ex) when (round == 0)
+            {
+                var aside = MoveAside(path);
+                log.Warning($"Settings file {path} is not a valid store ({ex.Message}); moved it to {aside} and started a fresh one.");
+            }
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, ValueKind.Int, out var value) ? value.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, ValueKind.Float, out var value) ? value.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, ValueKind.String, out var value) ? value.String : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, StoredValue.FromInt(value));
+
+    public void SetFloat(string key, float value) => Set(key, StoredValue.FromFloat(value));
+
+    public void SetString(string key, string value) => Set(key, StoredValue.FromString(value));
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        _values.Remove(key);
+        // Recorded even for a key we never saw: another copy of the game may have flushed it since we loaded.
+        _changed.Add(key);
+    }
+
+    public void DeleteAll()
+    {
+        ThrowIfDisposed();
+        _values.Clear();
+        _changed.Clear();
+        _clearAll = true;
+    }
+
+    /// <summary>
+    /// Writes the changes since the last flush in one transaction. Does not throw on a database error: the
+    /// error is logged, kept in <see cref="FlushError"/>, and the changes stay pending for the next flush.
+    /// </summary>
+    public void Flush()
+    {
+        ThrowIfDisposed();
+        if (!HasPendingChanges)
+        {
+            return;
+        }
+
+        try
+        {
+            WriteChanges();
+            _changed.Clear();
+            _clearAll = false;
+            FlushError = null;
+        }
+        catch (SqliteException ex)
+        {
+            FlushError = ex.Message;
+            _log.Error($"Saving settings to {FilePath} failed; {_changed.Count} changes are kept for the next try.", ex);
+        }
+    }
+
+    /// <summary>Flushes, then closes the file. Reads still answer from memory afterwards; writes throw.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        Flush();
+        if (HasPendingChanges)
+        {
+            _log.Error($"Closing settings with {_changed.Count} unsaved changes; they are lost.");
+        }
+
+        _disposed = true;
+        _connection.Dispose();
+    }
+
+    private static SqliteKeyValueStore OpenValid(string path, Log log, TimeSpan busyTimeout)
+    {
+        // Microsoft.Data.Sqlite retries a busy statement until this many whole seconds have passed;
+        // SQLite's busy_timeout below does the waiting inside each try.
+        var timeoutSeconds = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds));
+        var connection = new SqliteConnection(StoreSchema.ConnectionString(path, SqliteOpenMode.ReadWrite, timeoutSeconds));
+        try
+        {
+            connection.Open();
+            connection.Execute($"PRAGMA busy_timeout = {(long)busyTimeout.TotalMilliseconds}");
+            StoreSchema.Validate(connection);
+            var mode = Convert.ToString(connection.Scalar("PRAGMA journal_mode"), CultureInfo.InvariantCulture);
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                // Ours are made in WAL mode; a file system without WAL support, or a hand-made file, gets here.
+                log.Debug($"Settings file {path} uses journal mode {mode}; flushes will be slower.");
+            }
+
+            connection.Execute("PRAGMA synchronous = FULL");
+            var values = ReadAll(connection, path, log);
+            log.Debug($"Opened settings {path} with {values.Count} keys.");
+            return new SqliteKeyValueStore(path, connection, values, log);
+        }
+        catch (SqliteException ex) when (ex.IsDamagedFile())
+        {
+            connection.Dispose();
+            throw new InvalidStoreException(ex.Message, ex);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static Dictionary<string, StoredValue> ReadAll(SqliteConnection connection, string path, Log log)
+    {
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var skipped = 0;
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT key, kind, value FROM {StoreSchema.Table}";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (TryReadValue(reader, out var value))
+            {
+                values[reader.GetString(0)] = value;
+            }
+            else
+            {
+                skipped++;
+            }
+        }
+
+        if (skipped > 0)
+        {
+            // Rows only go wrong when the file was edited by hand; keep the rest of the settings.
+            log.Warning($"Settings file {path}: ignored {skipped} rows with an unknown type or value.");
+        }
+
+        return values;
+    }
+
+    private static bool TryReadValue(SqliteDataReader reader, out StoredValue value)
+    {
+        value = default;
+        if (reader.IsDBNull(0) || reader.IsDBNull(1))
+        {
+            return false;
+        }
+
+        var isNull = reader.IsDBNull(2);
+        var type = isNull ? null : reader.GetFieldType(2);
+        switch ((ValueKind)reader.GetInt64(1))
+        {
+            case ValueKind.Int when type == typeof(long):
+                var number = reader.GetInt64(2);
+                if (number is < int.MinValue or > int.MaxValue)
+                {
+                    return false;
+                }
+
+                value = StoredValue.FromInt((int)number);
+                return true;
+            case ValueKind.Float when isNull:
+                // SQLite cannot hold NaN and stores NULL instead.
+                value = StoredValue.FromFloat(float.NaN);
+                return true;
+            case ValueKind.Float when type == typeof(double) || type == typeof(long):
+                value = StoredValue.FromFloat((float)reader.GetDouble(2));
+                return true;
+            case ValueKind.String when type == typeof(string):
+                value = StoredValue.FromString(reader.GetString(2));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void WriteChanges()
+    {
+        using var transaction = _connection.BeginTransaction(deferred: false);
+        if (_clearAll)
+        {
+            _connection.Execute($"DELETE FROM {StoreSchema.Table}");
+        }
+
+        using var upsert = _connection.CreateCommand();
+        upsert.CommandText = $"""
+            INSERT INTO {StoreSchema.Table} (key, kind, value) VALUES ($key, $kind, $value)
+            ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value
+            """;
+        var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        var upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+        var upsertValue = upsert.Parameters.Add("$value", SqliteType.Blob);
+
+        using var delete = _connection.CreateCommand();
+        delete.CommandText = $"DELETE FROM {StoreSchema.Table} WHERE key = $key";
+        var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+
+        foreach (var key in _changed)
+        {
+            if (_values.TryGetValue(key, out var value))
+            {
+                upsertKey.Value = key;
+                upsertKind.Value = (long)value.Kind;
+                (upsertValue.SqliteType, upsertValue.Value) = value.Kind switch
+                {
+                    ValueKind.Int => (SqliteType.Integer, (object)(long)value.Int),
+                    ValueKind.Float when float.IsNaN(value.Float) => (SqliteType.Real, DBNull.Value),
+                    ValueKind.Float => (SqliteType.Real, (double)value.Float),
+                    _ => (SqliteType.Text, value.String),
+                };
+                upsert.ExecuteNonQuery();
+            }
+            else
+            {
+                deleteKey.Value = key;
+                delete.ExecuteNonQuery();
+            }
+        }
+
+        transaction.Commit();
+    }
+
+    private static string MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (var attempt = 2; File.Exists(aside); attempt++)
+        {
+            aside = $"{path}.corrupt-{stamp}-{attempt}";
+        }
+
+        File.Move(path, aside);
+        // A journal left beside a bad file belongs to it; the fresh store must not pick it up.
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, aside + suffix);
+            }
+        }
+
+        return aside;
+    }
+
+    private bool TryGet(string key, ValueKind kind, out StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        _values[key] = value;
+        _changed.Add(key);
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+}
