@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Scenes;
 using Sinkhole.Engine.Scheduling;
 using Sinkhole.Engine.Tweens;
@@ -12,7 +13,7 @@ namespace Sinkhole.Engine;
 /// the components. Hosts (headless or windowed) call <see cref="Frame"/> once per frame.
 /// </summary>
 /// <remarks>
-/// Frame order: fixed steps (physics and its callbacks), Start of components enabled before this frame,
+/// Frame order: input, fixed steps (physics and its callbacks), Start of components enabled before this frame,
 /// Update, update-phase sequences and delayed calls, tweens, LateUpdate, after-update sequences,
 /// end-of-frame waits, deferred destruction, scene changes, then the systems' end of frame; drawing follows.
 /// </remarks>
@@ -50,6 +51,12 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public TweenManager Tweens { get; }
 
+    /// <summary>This frame's keys, pointer, stick and axes, read from <see cref="InputSource"/> at the start of the frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>The devices the host reads; headless runs keep the empty source.</summary>
+    public IInputSource InputSource { get; set; } = new EmptyInputSource();
+
     /// <summary>
     /// Receives exceptions thrown by components, sequences and callbacks; the frame goes on after it.
     /// Without a handler they propagate (what tests want).
@@ -86,6 +93,7 @@ public sealed class Runtime
     {
         MakeCurrent();
         Clock.BeginFrame(deltaTime, realDeltaTime);
+        Input.BeginFrame(InputSource);
 
         while (Clock.TryTakeFixedStep())
             for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(Clock.FixedDeltaTime);

@@ -1,0 +1,63 @@
+using System.Numerics;
+using System.Text;
+
+namespace Sinkhole.Engine.Input;
+
+/// <summary>The devices' state at one poll, as an input source reports it. Cleared before every poll.</summary>
+public sealed class InputSnapshot
+{
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _buttons = new bool[3];
+    private readonly StringBuilder _text = new();
+
+    /// <summary>Pointer position in screen pixels from the bottom-left corner, y up (as camera screen points).</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Wheel notches turned since the last poll (positive away from the user).</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Gamepad left stick, x right and y up, each -1..1.</summary>
+    public Vector2 LeftStick { get; set; }
+
+    public string Text => _text.ToString();
+
+    public bool IsKeyDown(Key key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
+
+    public void SetKey(Key key, bool down)
+    {
+        if ((uint)key < (uint)_keys.Length && key != Key.None) _keys[(int)key] = down;
+    }
+
+    public bool IsButtonDown(PointerButton button) => (uint)button < (uint)_buttons.Length && _buttons[(int)button];
+
+    public void SetButton(PointerButton button, bool down)
+    {
+        if ((uint)button < (uint)_buttons.Length) _buttons[(int)button] = down;
+    }
+
+    public void AppendText(string text) => _text.Append(text);
+
+    public void AppendText(char c) => _text.Append(c);
+
+    internal void Clear(bool keepPointerPosition)
+    {
+        Array.Clear(_keys);
+        Array.Clear(_buttons);
+        _text.Clear();
+        Wheel = 0f;
+        LeftStick = Vector2.Zero;
+        if (!keepPointerPosition) PointerPosition = Vector2.Zero;
+    }
+
+    internal void CopyFrom(InputSnapshot other)
+    {
+        Array.Copy(other._keys, _keys, _keys.Length);
+        Array.Copy(other._buttons, _buttons, _buttons.Length);
+        _text.Clear().Append(other._text);
+        PointerPosition = other.PointerPosition;
+        Wheel = other.Wheel;
+        LeftStick = other.LeftStick;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Sinkhole.Engine.Input;
+
+/// <summary>
+/// The input of the current frame, read once at the start of each frame: keys and pointer buttons held, pressed
+/// and released this frame, pointer position and wheel, the gamepad's left stick, text typed this frame, and the
+/// axes "Horizontal" and "Vertical" fed by the arrows, WASD, the stick and virtual sources such as an on-screen
+/// joystick.
+/// </summary>
+public sealed class InputState
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+
+    /// <summary>Stick values nearer the centre than this count as rest.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private InputSnapshot _current = new();
+    private InputSnapshot _previous = new();
+    private readonly Dictionary<string, float> _virtualAxes = new();
+    private bool _first = true;
+
+    public bool GetKey(Key key) => _current.IsKeyDown(key);
+    public bool GetKeyDown(Key key) => _current.IsKeyDown(key) && !_previous.IsKeyDown(key);
+    public bool GetKeyUp(Key key) => !_current.IsKeyDown(key) && _previous.IsKeyDown(key);
+
+    public bool GetPointer(PointerButton button = PointerButton.Primary) => _current.IsButtonDown(button);
+    public bool GetPointerDown(PointerButton button = PointerButton.Primary) => _current.IsButtonDown(button) && !_previous.IsButtonDown(button);
+    public bool GetPointerUp(PointerButton button = PointerButton.Primary) => !_current.IsButtonDown(button) && _previous.IsButtonDown(button);
+
+    /// <summary>Screen pixels from the bottom-left corner, y up.</summary>
+    public Vector2 PointerPosition => _current.PointerPosition;
+
+    /// <summary>How far the pointer moved since last frame (zero on the first frame).</summary>
+    public Vector2 PointerDelta => _first ? Vector2.Zero : _current.PointerPosition - _previous.PointerPosition;
+
+    public float WheelDelta => _current.Wheel;
+
+    /// <summary>The left stick with the dead zone removed and the length capped at 1.</summary>
+    public Vector2 LeftStick
+    {
+        get
+        {
+            var s = _current.LeftStick;
+            if (!float.IsFinite(s.X) || !float.IsFinite(s.Y)) return Vector2.Zero;
+            float length = s.Length();
+            if (length < StickDeadZone) return Vector2.Zero;
+            // Rescale so just outside the dead zone is near 0 rather than jumping to 0.2.
+            float scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+            return s / length * scaled;
+        }
+    }
+
+    /// <summary>Text typed this frame, in order.</summary>
+    public string TextTyped => _current.Text;
+
+    /// <summary>
+    /// "Horizontal" (left -1, right +1) or "Vertical" (down/back -1, up/forward +1): keys, stick and the virtual
+    /// value added and clamped to -1..1. Other names read only their virtual value (0 when never set).
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        float value = _virtualAxes.TryGetValue(name, out var v) ? v : 0f;
+        if (name == Horizontal)
+        {
+            if (GetKey(Key.Right) || GetKey(Key.D)) value += 1f;
+            if (GetKey(Key.Left) || GetKey(Key.A)) value -= 1f;
+            value += LeftStick.X;
+        }
+        else if (name == Vertical)
+        {
+            if (GetKey(Key.Up) || GetKey(Key.W)) value += 1f;
+            if (GetKey(Key.Down) || GetKey(Key.S)) value -= 1f;
+            value += LeftStick.Y;
+        }
+        return Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Sets a virtual source of an axis (the on-screen joystick); it stays until set again. NaN counts as 0.</summary>
+    public void SetVirtualAxis(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _virtualAxes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Reads the devices for a new frame; the runtime calls it first thing in every frame.</summary>
+    public void BeginFrame(IInputSource source)
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear(keepPointerPosition: false);
+        _current.PointerPosition = _previous.PointerPosition;
+        source.Poll(_current);
+        _first = false;
+    }
+}

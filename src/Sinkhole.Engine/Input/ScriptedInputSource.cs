@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Sinkhole.Engine.Input;
+
+/// <summary>
+/// Input for tests: keys and buttons stay held until released, taps last exactly one frame, typed text and wheel
+/// turns arrive at the next frame only.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly InputSnapshot _held = new();
+    private readonly HashSet<Key> _tapKeys = new();
+    private readonly HashSet<PointerButton> _tapButtons = new();
+    private string _text = "";
+    private float _wheel;
+
+    public ScriptedInputSource Press(Key key) { _held.SetKey(key, true); return this; }
+    public ScriptedInputSource Release(Key key) { _held.SetKey(key, false); return this; }
+
+    /// <summary>Down for the next frame only, then up.</summary>
+    public ScriptedInputSource Tap(Key key) { _tapKeys.Add(key); return this; }
+
+    public ScriptedInputSource PointerTo(Vector2 screenPixels) { _held.PointerPosition = screenPixels; return this; }
+    public ScriptedInputSource PointerDown(PointerButton button = PointerButton.Primary) { _held.SetButton(button, true); return this; }
+    public ScriptedInputSource PointerUp(PointerButton button = PointerButton.Primary) { _held.SetButton(button, false); return this; }
+    public ScriptedInputSource Click(PointerButton button = PointerButton.Primary) { _tapButtons.Add(button); return this; }
+    public ScriptedInputSource Stick(Vector2 value) { _held.LeftStick = value; return this; }
+    public ScriptedInputSource Type(string text) { _text += text; return this; }
+    public ScriptedInputSource Scroll(float notches) { _wheel += notches; return this; }
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        snapshot.CopyFrom(_held);
+        foreach (var k in _tapKeys) snapshot.SetKey(k, true);
+        foreach (var b in _tapButtons) snapshot.SetButton(b, true);
+        snapshot.AppendText(_text);
+        snapshot.Wheel = _wheel;
+        _tapKeys.Clear();
+        _tapButtons.Clear();
+        _text = "";
+        _wheel = 0f;
+    }
+}

@@ -1,0 +1,29 @@
+namespace Sinkhole.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform. Casts no shadow.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
+
+    /// <summary>This renderer's own colour in place of the material's, without touching the shared material.</summary>
+    public Color? ColorOverride { get; private set; }
+
+    /// <summary>In the main camera's view as of the last frame's visibility pass.</summary>
+    public bool IsVisible { get; internal set; }
+
+    public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
+
+    public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
+
+    public void SetColorOverride(Color? color) => ColorOverride = color;
+
+    /// <summary>Drawable at all: enabled on an active object with a mesh and a material.</summary>
+    public bool CanDraw => IsActiveAndEnabled && Mesh is not null && Material is not null;
+
+    internal int Order { get; set; }
+
+    protected override void OnEnable() => RenderWorld.Of(Runtime).AddRenderer(this);
+
+    protected override void OnDisable() => RenderWorld.Of(Runtime).RemoveRenderer(this);
+}

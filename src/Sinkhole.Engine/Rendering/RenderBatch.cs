@@ -1,0 +1,37 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Sinkhole.Engine.Rendering;
+
+/// <summary>Instances of one mesh with one material and colour: one draw call.</summary>
+public sealed class RenderBatch
+{
+    private readonly List<Matrix4x4> _transforms = new();
+
+    internal RenderBatch(Mesh mesh, Material material, Color color)
+    {
+        Mesh = mesh;
+        Material = material;
+        Color = color;
+    }
+
+    public Mesh Mesh { get; private set; }
+    public Material Material { get; private set; }
+    public Color Color { get; private set; }
+    public int Count => _transforms.Count;
+
+    /// <summary>World matrices (row-vector convention); valid until the next list is built.</summary>
+    public ReadOnlySpan<Matrix4x4> Transforms => CollectionsMarshal.AsSpan(_transforms);
+
+    internal void Reset(Mesh mesh, Material material, Color color)
+    {
+        Mesh = mesh;
+        Material = material;
+        Color = color;
+        _transforms.Clear();
+    }
+
+    internal int Sequence { get; set; }
+
+    internal void Add(in Matrix4x4 transform) => _transforms.Add(transform);
+}

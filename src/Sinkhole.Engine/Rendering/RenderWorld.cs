@@ -1,0 +1,258 @@
+using System.Numerics;
+
+namespace Sinkhole.Engine.Rendering;
+
+/// <summary>
+/// The runtime's rendering state: cameras, renderers, particle emitters, the light, the grayscale effect and the
+/// ground cut-outs. At the end of every frame, with or without a window, it works out which renderers the main
+/// camera sees and tells their objects when that changes; a backend then draws <see cref="BuildRenderList"/>.
+/// </summary>
+public sealed class RenderWorld : IRuntimeSystem
+{
+    public const int MaxCutouts = 32;
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<GroundCutout> _cutoutSources = new();
+    private readonly List<CutoutCircle> _cutouts = new();
+    private readonly List<MeshRenderer> _pendingInvisible = new();
+    private readonly List<MeshRenderer> _scratch = new();
+    private readonly List<(MeshRenderer Renderer, bool Visible)> _changes = new();
+    private readonly Dictionary<BatchKey, RenderBatch> _batchIndex = new();
+    private readonly List<(float Depth, int Order, Mesh Mesh, Material Material, Color Color, Matrix4x4 World)> _transparentScratch = new();
+    private Vector3 _lightDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.4f));
+    private float _grayscale;
+    private int _screenWidth = 1280;
+    private int _screenHeight = 720;
+
+    public RenderWorld(Runtime runtime) => Runtime = runtime;
+
+    /// <summary>The runtime's render world, installed on first use.</summary>
+    public static RenderWorld Of(Runtime runtime) =>
+        runtime.GetSystem<RenderWorld>() ?? runtime.AddSystem(new RenderWorld(runtime));
+
+    public Runtime Runtime { get; }
+
+    public int ScreenWidth => _screenWidth;
+    public int ScreenHeight => _screenHeight;
+
+    /// <summary>The backbuffer size in pixels (the host sets it; headless runs keep 1280x720).</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        // A minimised window reports 0x0; keep the last real size so projections stay finite.
+        if (width <= 0 || height <= 0) return;
+        _screenWidth = width;
+        _screenHeight = height;
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras) if (c.CompareTag(Camera.MainCameraTag)) return c;
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    /// <summary>The unit cube particles use unless their emitter names another mesh; shared so emitters batch together.</summary>
+    public Mesh ParticleMesh { get; } = Meshes.Box(1f);
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>Which way the light travels (unit length).</summary>
+    public Vector3 LightDirection
+    {
+        get => _lightDirection;
+        set { if (value.LengthSquared() > 1e-12f && float.IsFinite(value.X + value.Y + value.Z)) _lightDirection = Vector3.Normalize(value); }
+    }
+
+    public Color LightColor { get; set; } = new(0.6f, 0.58f, 0.54f);
+    public Color AmbientColor { get; set; } = new(0.56f, 0.58f, 0.64f);
+
+    /// <summary>0 = full colour, 1 = gray; clamped.</summary>
+    public float GrayscaleStrength
+    {
+        get => _grayscale;
+        set => _grayscale = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public float GrayscaleMix => GrayscaleCurve.MixFactor(_grayscale);
+
+    /// <summary>This frame's ground openings: at most <see cref="MaxCutouts"/>, the nearest to the main camera when there are more.</summary>
+    public IReadOnlyList<CutoutCircle> Cutouts => _cutouts;
+
+    /// <summary>What the backend reported for the last frame it drew.</summary>
+    public RenderStats Stats { get; set; }
+
+    void IRuntimeSystem.EndOfFrame()
+    {
+        UpdateCutouts();
+        UpdateVisibility();
+    }
+
+    /// <summary>Fills <paramref name="list"/> with the batches the main camera sees, from the last visibility pass.</summary>
+    public void BuildRenderList(RenderList list)
+    {
+        list.Clear();
+        _batchIndex.Clear();
+        _transparentScratch.Clear();
+        var camera = MainCamera;
+        if (camera is null) return;
+        var view = camera.ViewMatrix;
+        int order = 0;
+
+        foreach (var r in _renderers)
+        {
+            if (!r.IsVisible || !r.CanDraw) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            Add(list, r.Mesh!, r.Material!, r.EffectiveColor, world, view, order++);
+        }
+        foreach (var e in _emitters)
+        {
+            if (!e.IsActiveAndEnabled || e.ParticleCount == 0) continue;
+            var mesh = e.Mesh;
+            var material = e.Material;
+            foreach (ref readonly var p in e.Particles)
+            {
+                float t = p.Age / p.Lifetime;
+                float size = e.SizeAt(t);
+                if (size <= 0f) continue;
+                var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
+                Add(list, mesh, material, e.QuantizedColorAt(t), world, view, order++);
+            }
+        }
+
+        list.OpaqueList.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
+            ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
+            : a.Sequence.CompareTo(b.Sequence));
+
+        // Farthest first; neighbours that share mesh, material and colour still go in one call.
+        _transparentScratch.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
+        RenderBatch? current = null;
+        foreach (var t in _transparentScratch)
+        {
+            if (current is null || !ReferenceEquals(current.Mesh, t.Mesh) || !ReferenceEquals(current.Material, t.Material) || current.Color != t.Color)
+            {
+                current = list.Rent(t.Mesh, t.Material, t.Color);
+                list.TransparentList.Add(current);
+            }
+            current.Add(t.World);
+        }
+    }
+
+    internal void AddCamera(Camera camera) => _cameras.Add(camera);
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void AddRenderer(MeshRenderer renderer)
+    {
+        renderer.Order = _renderers.Count;
+        _renderers.Add(renderer);
+        _pendingInvisible.Remove(renderer);
+    }
+
+    internal void RemoveRenderer(MeshRenderer renderer)
+    {
+        int i = renderer.Order;
+        if ((uint)i >= (uint)_renderers.Count || !ReferenceEquals(_renderers[i], renderer)) return;
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.Order = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        renderer.Order = -1;
+        if (renderer.IsVisible)
+        {
+            renderer.IsVisible = false;
+            _pendingInvisible.Add(renderer);
+        }
+    }
+
+    internal void AddEmitter(ParticleEmitter emitter) => _emitters.Add(emitter);
+    internal void RemoveEmitter(ParticleEmitter emitter) => _emitters.Remove(emitter);
+    internal void AddCutout(GroundCutout cutout) => _cutoutSources.Add(cutout);
+    internal void RemoveCutout(GroundCutout cutout) => _cutoutSources.Remove(cutout);
+
+    private void Add(RenderList list, Mesh mesh, Material material, Color color, in Matrix4x4 world, in Matrix4x4 view, int order)
+    {
+        if (material.Transparent)
+        {
+            float depth = Vector3.Transform(world.Translation, view).Z;
+            _transparentScratch.Add((depth, order, mesh, material, color, world));
+            return;
+        }
+        var key = new BatchKey(mesh, material, color);
+        if (!_batchIndex.TryGetValue(key, out var batch))
+        {
+            batch = list.Rent(mesh, material, color);
+            batch.Sequence = _batchIndex.Count;
+            _batchIndex[key] = batch;
+            list.OpaqueList.Add(batch);
+        }
+        batch.Add(world);
+    }
+
+    private void UpdateCutouts()
+    {
+        _cutouts.Clear();
+        foreach (var c in _cutoutSources)
+        {
+            var circle = c.Circle;
+            if (circle.Radius > 0f) _cutouts.Add(circle);
+        }
+        if (_cutouts.Count <= MaxCutouts) return;
+        var camera = MainCamera;
+        var eye = camera is null ? Vector2.Zero : new Vector2(camera.Transform.Position.X, camera.Transform.Position.Z);
+        // Stable, so equally distant holes keep their registration order from frame to frame.
+        var nearest = _cutouts.OrderBy(c => Vector2.DistanceSquared(c.Center, eye)).Take(MaxCutouts).ToList();
+        _cutouts.Clear();
+        _cutouts.AddRange(nearest);
+    }
+
+    private void UpdateVisibility()
+    {
+        _changes.Clear();
+        foreach (var r in _pendingInvisible) _changes.Add((r, false));
+        _pendingInvisible.Clear();
+
+        var camera = MainCamera;
+        Frustum? frustum = camera?.GetFrustum();
+        _scratch.Clear();
+        _scratch.AddRange(_renderers);
+        foreach (var r in _scratch)
+        {
+            bool visible = frustum is { } f && r.CanDraw && f.Intersects(r.WorldBounds);
+            if (visible == r.IsVisible) continue;
+            r.IsVisible = visible;
+            _changes.Add((r, visible));
+        }
+        _scratch.Clear();
+
+        // Flags are all settled before any callback runs, so a callback sees this frame's picture.
+        foreach (var (r, visible) in _changes)
+        {
+            var owner = r.GameObjectOrNull;
+            if (owner is null || owner.IsDestroyed) continue;
+            var components = owner.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                try
+                {
+                    if (visible) c.OnBecameVisible();
+                    else c.OnBecameInvisible();
+                }
+                catch (Exception e)
+                {
+                    Runtime.ReportException(e, c);
+                }
+            }
+        }
+        _changes.Clear();
+    }
+
+    private readonly record struct BatchKey(Mesh Mesh, Material Material, Color Color);
+}
