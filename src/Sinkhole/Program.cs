@@ -1,13 +1,22 @@
-using System.Reflection;
-
 namespace Sinkhole;
 
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
-        Console.WriteLine($"Sinkhole {version}");
-        return 0;
+        var cli = new CommandLineOptions(options => new DesktopApp(options).Run());
+        var parse = cli.Root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var error in parse.Errors) Console.Error.WriteLine($"sinkhole: {error.Message}");
+            Console.Error.WriteLine("sinkhole: see --help for the options.");
+            return ExitUsage;
+        }
+        // Runs --help or the game.
+        return parse.Invoke();
     }
 }

@@ -14,7 +14,7 @@ public sealed class MeshRenderer : Component
 
     public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
 
-    public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
+    public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : BoundsMath.Transform(Mesh.Bounds, Transform.LocalToWorldMatrix);
 
     public void SetColorOverride(Color? color) => ColorOverride = color;
 

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole.Engine.Raylib;
+
+/// <summary>
+/// The desktop window and its frame loop: poll input, run the frame, draw, present. F11 toggles fullscreen;
+/// closing the window ends <see cref="Run"/>.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibHostOptions _options;
+    private readonly Stopwatch _clock = new();
+    private int _appliedFrameRate = int.MinValue;
+    private double _lastTime;
+    private bool _open;
+
+    public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
+    {
+        Runtime = runtime;
+        _options = options ?? new RaylibHostOptions();
+        if (_options.Width <= 0 || _options.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"The window size {_options.Width}x{_options.Height} must be positive.");
+        if (_options.FixedFrameTime is { } ft && !(ft > 0))
+            throw new ArgumentOutOfRangeException(nameof(options), ft, "The fixed frame time must be positive.");
+    }
+
+    public Runtime Runtime { get; }
+    public RenderWorld World => RenderWorld.Of(Runtime);
+
+    /// <summary>Available once <see cref="Open"/> has run.</summary>
+    public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open.");
+    private RaylibRenderer? _renderer;
+
+    /// <summary>Wall-clock seconds the last frame took from input to present.</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    public bool IsOpen => _open;
+
+    /// <summary>Opens the window (and the GL context); throws when no display is available.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        Raylib_cs.Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window: is there a display (or Xvfb) with OpenGL 3.3?");
+        _open = true;
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game, not to closing the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        _renderer = new RaylibRenderer();
+        Runtime.InputSource = new RaylibInputSource();
+        World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        _clock.Start();
+        _lastTime = 0;
+    }
+
+    /// <summary>Runs frames until the window is closed or <paramref name="stop"/> returns true after a frame.</summary>
+    public void Run(Func<bool>? stop = null)
+    {
+        Open();
+        while (Step())
+            if (stop?.Invoke() == true) break;
+    }
+
+    /// <summary>
+    /// One frame. <paramref name="beforePresent"/> runs after drawing, before the picture is shown (screenshots).
+    /// False when the window has been asked to close.
+    /// </summary>
+    public bool Step(Action? beforePresent = null)
+    {
+        Open();
+        if (Raylib_cs.Raylib.WindowShouldClose()) return false;
+        ApplyFrameRate();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+
+        double now = _clock.Elapsed.TotalSeconds;
+        double real = now - _lastTime;
+        _lastTime = now;
+        double dt = _options.FixedFrameTime ?? real;
+        Runtime.Frame(dt, real);
+        Renderer.Draw(World);
+        beforePresent?.Invoke();
+        Raylib_cs.Raylib.EndDrawing();
+        LastFrameSeconds = _clock.Elapsed.TotalSeconds - now;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _renderer?.Dispose();
+        _renderer = null;
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = _options.FrameRateOverride ?? Runtime.Clock.TargetFrameRate;
+        if (_options.FixedFrameTime is not null && _options.FrameRateOverride is null) fps = 0;
+        if (fps < 0) fps = 0;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib_cs.Raylib.SetTargetFPS(fps);
+    }
+}

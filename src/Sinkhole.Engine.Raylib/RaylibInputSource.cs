@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+using Sinkhole.Engine.Input;
+
+namespace Sinkhole.Engine.Raylib;
+
+/// <summary>Reads keyboard, mouse (touch arrives as the mouse), the first gamepad and typed text from Raylib.</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        foreach (var (key, raylibKey) in KeyMap)
+            // A tap shorter than a frame is down and up again by now; count it as down for this frame.
+            if (Raylib_cs.Raylib.IsKeyDown(raylibKey) || Raylib_cs.Raylib.IsKeyPressed(raylibKey)) snapshot.SetKey(key, true);
+
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        snapshot.PointerPosition = new Vector2(mouse.X, Raylib_cs.Raylib.GetRenderHeight() - mouse.Y);
+        SetButton(snapshot, PointerButton.Primary, MouseButton.Left);
+        SetButton(snapshot, PointerButton.Secondary, MouseButton.Right);
+        SetButton(snapshot, PointerButton.Middle, MouseButton.Middle);
+        snapshot.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+
+        if (Raylib_cs.Raylib.IsGamepadAvailable(0))
+        {
+            float x = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            float y = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            snapshot.LeftStick = new Vector2(x, -y); // the pad reports down as positive
+        }
+
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) snapshot.AppendText(char.ConvertFromUtf32(c));
+    }
+
+    private static void SetButton(InputSnapshot snapshot, PointerButton button, MouseButton raylibButton)
+    {
+        if (Raylib_cs.Raylib.IsMouseButtonDown(raylibButton) || Raylib_cs.Raylib.IsMouseButtonPressed(raylibButton)) snapshot.SetButton(button, true);
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        map.AddRange(new (Key, KeyboardKey)[]
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+        });
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,18 @@
+namespace Sinkhole;
+
+/// <summary>The executable's options once read and checked.</summary>
+public sealed record AppOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public int? Fps { get; init; }
+    public int Seed { get; init; } = 1;
+    public string? DataDir { get; init; }
+    public bool Verbose { get; init; }
+    public string? Screenshot { get; init; }
+    public double After { get; init; } = 1.0;
+    public string Demo { get; init; } = "physics";
+    public int? BenchFrames { get; init; }
+    public int Objects { get; init; } = 300;
+}

@@ -1,0 +1,97 @@
+using System.CommandLine;
+
+namespace Sinkhole;
+
+/// <summary>The command line: what each option means and which combinations make sense.</summary>
+public sealed class CommandLineOptions
+{
+    private readonly Option<int> _width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
+    private readonly Option<int> _height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
+    private readonly Option<int?> _fps = new("--fps") { Description = "Frames per second to aim for instead of the game's 30." };
+    private readonly Option<int> _seed = new("--seed") { Description = "Seed of the game's random generator.", DefaultValueFactory = _ => 1 };
+    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for settings, progress and the log." };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Log more, including the window library's messages." };
+    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the frame shown after --after seconds as this PNG file and exit." };
+    private readonly Option<double?> _after = new("--after") { Description = "Game seconds before the screenshot (default 1)." };
+    private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: physics." };
+    private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
+    private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
+    private readonly Option<double?> _seconds = new("--seconds") { Description = "With --headless: game seconds to simulate." };
+    private readonly Option<int?> _benchFrames = new("--bench-frames") { Description = "Measure this many frames, print draw calls and frame times as JSON, exit." };
+    private readonly Option<int?> _objects = new("--objects") { Description = "Objects in the demo (default 300)." };
+
+    public CommandLineOptions(Func<AppOptions, int> run)
+    {
+        Root = new RootCommand("Sinkhole: steer a hole through a city and swallow whatever fits.");
+        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects })
+            Root.Options.Add(o);
+        Root.SetAction(parse =>
+        {
+            if (!TryRead(parse, out var options, out var problem))
+            {
+                Console.Error.WriteLine($"sinkhole: {problem}");
+                return Program.ExitUsage;
+            }
+            return run(options);
+        });
+    }
+
+    public RootCommand Root { get; }
+
+    /// <summary>Checks the parsed values together; <paramref name="problem"/> says what is wrong.</summary>
+    public bool TryRead(ParseResult parse, out AppOptions options, out string problem)
+    {
+        options = new AppOptions();
+        problem = "";
+        int width = parse.GetValue(_width), height = parse.GetValue(_height);
+        if (width is < 160 or > 16384 || height is < 120 or > 16384)
+            return Fail($"the window size {width}x{height} is out of range (160x120 to 16384x16384).", out problem);
+        var fps = parse.GetValue(_fps);
+        if (fps is < 1 or > 1000) return Fail($"--fps {fps} is out of range (1 to 1000).", out problem);
+
+        if (parse.GetValue(_headless) || parse.GetValue(_simulate) is not null || parse.GetValue(_seconds) is not null)
+            return Fail("--headless --simulate MODE --seconds N is not available yet: the game modes and bots are not built.", out problem);
+
+        var screenshot = parse.GetValue(_screenshot);
+        var after = parse.GetValue(_after);
+        if (after is not null && screenshot is null) return Fail("--after needs --screenshot FILE.", out problem);
+        if (after is { } a && (!double.IsFinite(a) || a < 0 || a > 3600)) return Fail($"--after {a} must be between 0 and 3600 seconds.", out problem);
+        if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot)) return Fail("--screenshot needs a file name.", out problem);
+
+        var demo = parse.GetValue(_demo) ?? "physics";
+        if (demo != "physics") return Fail($"there is no demo '{demo}'; the demos are: physics.", out problem);
+
+        var bench = parse.GetValue(_benchFrames);
+        if (bench is < 1 or > 1_000_000) return Fail($"--bench-frames {bench} must be between 1 and 1000000.", out problem);
+        if (bench is not null && screenshot is not null) return Fail("--bench-frames and --screenshot cannot be combined.", out problem);
+        var objects = parse.GetValue(_objects);
+        if (objects is < 0 or > 50_000) return Fail($"--objects {objects} must be between 0 and 50000.", out problem);
+
+        var dataDir = parse.GetValue(_dataDir);
+        if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
+
+        options = new AppOptions
+        {
+            Width = width,
+            Height = height,
+            Fullscreen = parse.GetValue(_fullscreen),
+            Fps = fps,
+            Seed = parse.GetValue(_seed),
+            DataDir = dataDir,
+            Verbose = parse.GetValue(_verbose),
+            Screenshot = screenshot,
+            After = after ?? 1.0,
+            Demo = demo,
+            BenchFrames = bench,
+            Objects = objects ?? 300,
+        };
+        return true;
+    }
+
+    private static bool Fail(string message, out string problem)
+    {
+        problem = message;
+        return false;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Sinkhole.Demos;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Raylib;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole;
+
+/// <summary>Opens the window and runs the chosen scene: interactively, for one screenshot, or for a measurement.</summary>
+public sealed class DesktopApp
+{
+    public const int GameFrameRate = 30;
+    private const int BenchWarmupFrames = 30;
+
+    private readonly AppOptions _options;
+
+    public DesktopApp(AppOptions options) => _options = options;
+
+    public int Run()
+    {
+        string? error = null;
+        if (_options.Screenshot is { } shot && !RaylibScreenshot.CanWrite(shot, out error))
+        {
+            Console.Error.WriteLine($"sinkhole: {error}");
+            return Program.ExitUsage;
+        }
+
+        var runtime = new Runtime(_options.Seed);
+        runtime.Clock.TargetFrameRate = GameFrameRate;
+        bool unattended = _options.Screenshot is not null || _options.BenchFrames is not null;
+        // Until the home screen exists the demo is what opens.
+        PhysicsDemo.Build(runtime, _options.BenchFrames is not null && _options.Objects == 300 ? 3000 : _options.Objects, autopilot: unattended);
+
+        using var host = new RaylibHost(runtime, new RaylibHostOptions
+        {
+            Width = _options.Width,
+            Height = _options.Height,
+            Fullscreen = _options.Fullscreen,
+            FrameRateOverride = _options.BenchFrames is not null ? 0 : _options.Fps,
+            FixedFrameTime = unattended ? 1.0 / GameFrameRate : null,
+            Verbose = _options.Verbose,
+        });
+        try
+        {
+            host.Open();
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"sinkhole: {e.Message}");
+            return Program.ExitFailure;
+        }
+
+        if (_options.Screenshot is { } path) return Screenshot(host, path);
+        if (_options.BenchFrames is { } frames) return Bench(host, frames);
+        host.Run();
+        return Program.ExitOk;
+    }
+
+    private int Screenshot(RaylibHost host, string path)
+    {
+        // The frame whose game time first reaches the requested moment is the one saved.
+        int frame = Math.Max(1, (int)Math.Ceiling(_options.After * GameFrameRate - 1e-9));
+        bool saved = false;
+        string? error = null;
+        for (int i = 1; i <= frame; i++)
+        {
+            bool last = i == frame;
+            if (!host.Step(last ? () => saved = RaylibScreenshot.TrySave(path, out error) : null))
+            {
+                Console.Error.WriteLine("sinkhole: the window closed before the screenshot was taken.");
+                return Program.ExitFailure;
+            }
+        }
+        if (!saved)
+        {
+            Console.Error.WriteLine($"sinkhole: {error}");
+            return Program.ExitUsage;
+        }
+        Console.WriteLine(Path.GetFullPath(path));
+        return Program.ExitOk;
+    }
+
+    private static int Bench(RaylibHost host, int frames)
+    {
+        for (int i = 0; i < BenchWarmupFrames; i++) if (!host.Step()) return Program.ExitFailure;
+        var times = new double[frames];
+        var calls = new int[frames];
+        RenderStats stats = default;
+        for (int i = 0; i < frames; i++)
+        {
+            if (!host.Step()) return Program.ExitFailure;
+            times[i] = host.LastFrameSeconds * 1000.0;
+            stats = host.World.Stats;
+            calls[i] = stats.DrawCalls;
+        }
+        Array.Sort(times);
+        Array.Sort(calls);
+        double median = times[frames / 2];
+        double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
+            $"{{\"frames\":{frames},\"objects\":{host.World.Renderers.Count},\"width\":{host.World.ScreenWidth},\"height\":{host.World.ScreenHeight}," +
+            $"\"drawCallsMedian\":{calls[frames / 2]},\"drawCallsMax\":{calls[^1]},\"instances\":{stats.Instances},\"triangles\":{stats.Triangles}," +
+            $"\"frameMsMedian\":{median:F2},\"frameMsP99\":{p99:F2}}}"));
+        return Program.ExitOk;
+    }
+}
