@@ -19,7 +19,7 @@ public sealed class InputState
     private InputSnapshot _current = new();
     private InputSnapshot _previous = new();
     private readonly Dictionary<string, float> _virtualAxes = new();
-    private bool _first = true;
+    private int _polls;
 
     public bool GetKey(Key key) => _current.IsKeyDown(key);
     public bool GetKeyDown(Key key) => _current.IsKeyDown(key) && !_previous.IsKeyDown(key);
@@ -33,7 +33,7 @@ public sealed class InputState
     public Vector2 PointerPosition => _current.PointerPosition;
 
     /// <summary>How far the pointer moved since last frame (zero on the first frame).</summary>
-    public Vector2 PointerDelta => _first ? Vector2.Zero : _current.PointerPosition - _previous.PointerPosition;
+    public Vector2 PointerDelta => _polls <= 1 ? Vector2.Zero : _current.PointerPosition - _previous.PointerPosition;
 
     public float WheelDelta => _current.Wheel;
 
@@ -91,6 +91,6 @@ public sealed class InputState
         _current.Clear(keepPointerPosition: false);
         _current.PointerPosition = _previous.PointerPosition;
         source.Poll(_current);
-        _first = false;
+        _polls = Math.Min(_polls + 1, 2);
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole.Engine.Tests.Rendering;
+
+public class VisibilityTests
+{
+    private sealed class Watcher : Component
+    {
+        public List<string> Log { get; } = new();
+        public bool Throw { get; set; }
+        protected internal override void OnBecameVisible()
+        {
+            Log.Add("visible");
+            if (Throw) throw new InvalidOperationException("boom");
+        }
+        protected internal override void OnBecameInvisible() => Log.Add("invisible");
+    }
+
+    [Fact]
+    public void ObjectsHearWhenTheyEnterAndLeaveTheView()
+    {
+        var f = new RenderFixture();
+        var r = f.AddRenderer(new Vector3(0f, 0f, 10f), Meshes.Box(), new Material(Color.White));
+        var w = r.GameObject.AddComponent<Watcher>();
+        f.Host.Step();
+        Assert.Equal(new[] { "visible" }, w.Log);
+        Assert.True(r.IsVisible);
+
+        f.Host.Step(3);
+        Assert.Single(w.Log); // no repeats while nothing changes
+
+        r.Transform.Position = new Vector3(0f, 0f, -10f);
+        f.Host.Step();
+        Assert.Equal(new[] { "visible", "invisible" }, w.Log);
+
+        f.LookFrom(Vector3.Zero, 180f); // turn round to face it
+        f.Host.Step();
+        Assert.Equal(new[] { "visible", "invisible", "visible" }, w.Log);
+    }
+
+    [Fact]
+    public void DisablingOrDeactivatingCountsAsLeavingTheView()
+    {
+        var f = new RenderFixture();
+        var r = f.AddRenderer(new Vector3(0f, 0f, 10f), Meshes.Box(), new Material(Color.White));
+        var w = r.GameObject.AddComponent<Watcher>();
+        f.Host.Step();
+        r.Enabled = false;
+        f.Host.Step();
+        Assert.Equal(new[] { "visible", "invisible" }, w.Log);
+        r.Enabled = true;
+        f.Host.Step();
+        Assert.Equal(3, w.Log.Count);
+
+        f.Camera.GameObject.SetActive(false); // no camera: nothing is seen
+        f.Host.Step();
+        Assert.Equal("invisible", w.Log[^1]);
+        Assert.False(r.IsVisible);
+    }
+
+    [Fact]
+    public void AThrowingCallbackDoesNotStopTheOthers()
+    {
+        var f = new RenderFixture();
+        var errors = new List<Exception>();
+        f.Runtime.ExceptionHandler = (e, _) => errors.Add(e);
+        var a = f.AddRenderer(new Vector3(-1f, 0f, 10f), Meshes.Box(), new Material(Color.White));
+        var b = f.AddRenderer(new Vector3(1f, 0f, 10f), Meshes.Box(), new Material(Color.White));
+        var wa = a.GameObject.AddComponent<Watcher>();
+        wa.Throw = true;
+        var wb = b.GameObject.AddComponent<Watcher>();
+        f.Host.Step();
+        Assert.Single(errors);
+        Assert.Equal(new[] { "visible" }, wb.Log);
+    }
+
+    [Fact]
+    public void VisibilityIsWorkedOutHeadlessForBigObjectsAtTheEdge()
+    {
+        var f = new RenderFixture();
+        var r = f.AddRenderer(new Vector3(14f, 0f, 10f), Meshes.Box(), new Material(Color.White));
+        f.Host.Step();
+        Assert.False(r.IsVisible);
+        r.Transform.LocalScale = new Vector3(10f, 1f, 1f); // now reaches into the view
+        f.Host.Step();
+        Assert.True(r.IsVisible);
+    }
+}
