@@ -1,0 +1,46 @@
+namespace Sinkhole.Engine.Tests.Rendering;
+
+public class ExecutableTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    [XvfbFact]
+    public void TheDemoScreenshotIsSavedAndShowsAPicture()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"sinkhole-smoke-{Environment.ProcessId}.png");
+        File.Delete(path);
+        try
+        {
+            var (code, _, errors) = ExecutableRunner.Run(true, Limit, "--screenshot", path, "--after", "1", "--objects", "200");
+            Assert.True(code == 0, $"exit {code}: {errors}");
+            var png = PngPixels.Read(path);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < png.Height; y += 8)
+                for (int x = 0; x < png.Width; x += 8)
+                    colours.Add(png[x, y]);
+            Assert.True(colours.Count > 20, $"only {colours.Count} colours: the picture is blank");
+            // The opening sits in the middle of the view and is dark against the lit ground.
+            var (r, g, b) = png[640, 400];
+            Assert.True(r + g + b < 200, $"the middle is ({r}, {g}, {b}), not the dark pipe");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "/nonexistent-folder/shot.png")]
+    [InlineData("--width", "abc")]
+    [InlineData("--no-such-option")]
+    [InlineData("--after", "2")]
+    [InlineData("--demo", "nope")]
+    [InlineData("--headless", "--simulate", "Timer", "--seconds", "10")]
+    public void BadRequestsExitWithTwoAndSayWhy(params string[] args)
+    {
+        var (code, _, errors) = ExecutableRunner.Run(false, Limit, args);
+        Assert.Equal(2, code);
+        Assert.StartsWith("sinkhole: ", errors);
+    }
+}
