@@ -25,6 +25,10 @@ public sealed class Clock
     public float RealtimeSinceStartup => (float)_realtime;
     public double RealtimeAsDouble => _realtime;
 
+    /// <summary>The calendar date and time (UTC) for things stored with a date; tests replace the source.</summary>
+    public DateTime UtcNow => UtcNowSource();
+    public Func<DateTime> UtcNowSource { get; set; } = () => DateTime.UtcNow;
+
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 

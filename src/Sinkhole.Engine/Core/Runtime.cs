@@ -2,8 +2,11 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Sinkhole.Engine.Input;
+using Sinkhole.Engine.Localization;
+using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Scenes;
 using Sinkhole.Engine.Scheduling;
+using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.Tweens;
 
 namespace Sinkhole.Engine;
@@ -56,6 +59,17 @@ public sealed class Runtime
 
     /// <summary>The devices the host reads; headless runs keep the empty source.</summary>
     public IInputSource InputSource { get; set; } = new EmptyInputSource();
+
+    /// <summary>The debug log; never shown on screen. Without sinks it drops everything.</summary>
+    public Log Log { get; set; } = new();
+
+    /// <summary>The persistent key-value settings store (in memory until a host opens the real one).</summary>
+    public IKeyValueStore Prefs { get; set; } = new MemoryKeyValueStore();
+
+    public LocalizationTable Localization { get; set; } = LocalizationTable.FromJson("{}");
+
+    /// <summary>Problems found at start-up that the player must be told about once (e.g. settings cannot be saved).</summary>
+    public List<string> StartupProblems { get; } = new();
 
     /// <summary>
     /// Receives exceptions thrown by components, sequences and callbacks; the frame goes on after it.

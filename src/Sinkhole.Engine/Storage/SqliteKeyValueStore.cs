@@ -11,7 +11,7 @@ namespace Sinkhole.Engine.Storage;
 /// Another copy of the game may use the same file: each flush upserts only its own changes and waits for
 /// the other's write lock, so neither overwrites what the other flushed (the last flush of a key wins).
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
 {
     /// <summary>How long a flush waits for another copy of the game to finish its own.</summary>
     private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
@@ -85,28 +85,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, ValueKind.Int, out var value) ? value.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, ValueKind.Float, out var value) ? value.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, ValueKind.String, out var value) ? value.String : defaultValue;
-
-    public void SetInt(string key, int value) => Set(key, StoredValue.FromInt(value));
-
-    public void SetFloat(string key, float value) => Set(key, StoredValue.FromFloat(value));
-
-    public void SetString(string key, string value) => Set(key, StoredValue.FromString(value));
-
-    public bool HasKey(string key)
+    public override bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return _values.ContainsKey(key);
     }
 
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
@@ -115,7 +100,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _changed.Add(key);
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         ThrowIfDisposed();
         _values.Clear();
@@ -127,7 +112,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// Writes the changes since the last flush in one transaction. Does not throw on a database error: the
     /// error is logged, kept in <see cref="FlushError"/>, and the changes stay pending for the next flush.
     /// </summary>
-    public void Flush()
+    public override void Flush()
     {
         ThrowIfDisposed();
         if (!HasPendingChanges)
@@ -334,13 +319,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return aside;
     }
 
-    private bool TryGet(string key, ValueKind kind, out StoredValue value)
+    private protected override bool TryGet(string key, ValueKind kind, out StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         return _values.TryGetValue(key, out value) && value.Kind == kind;
     }
 
-    private void Set(string key, StoredValue value)
+    private protected override void Set(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();

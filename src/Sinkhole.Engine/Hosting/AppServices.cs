@@ -1,0 +1,67 @@
+using Sinkhole.Engine.Localization;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Storage;
+
+namespace Sinkhole.Engine.Hosting;
+
+/// <summary>
+/// What a real run needs beside the frame loop: the log file, the settings store and the texts, opened from the
+/// data folder and handed to a runtime. Disposing flushes the store, so a clean shutdown keeps everything.
+/// </summary>
+public sealed class AppServices : IDisposable
+{
+    private readonly FileLogSink? _fileSink;
+    private readonly StoreOpenResult _store;
+
+    private AppServices(string dataFolder, Log log, FileLogSink? fileSink, StoreOpenResult store, LocalizationTable texts)
+    {
+        DataFolder = dataFolder;
+        Log = log;
+        _fileSink = fileSink;
+        _store = store;
+        Localization = texts;
+    }
+
+    public string DataFolder { get; }
+    public Log Log { get; }
+    public IKeyValueStore Prefs => _store.Store;
+    public LocalizationTable Localization { get; }
+
+    /// <summary>Set when the settings cannot be saved; the game still runs on an in-memory store.</summary>
+    public string? StoreProblem => _store.Problem;
+
+    /// <param name="dataDirOverride">The <c>--data-dir</c> option, or null for the per-user folder.</param>
+    /// <param name="verbose">Also write the log to standard error.</param>
+    /// <param name="languageFile">The texts, usually data/lang/en.json beside the executable.</param>
+    public static AppServices Open(string? dataDirOverride, bool verbose, string languageFile)
+    {
+        var folder = Storage.DataFolder.Resolve(dataDirOverride);
+        var log = new Log { MinimumLevel = verbose ? LogLevel.Debug : LogLevel.Info };
+        if (verbose) log.AddSink(new StandardErrorLogSink());
+        var fileSink = new FileLogSink(folder);
+        if (fileSink.IsOpen) log.AddSink(fileSink);
+        else log.Warning(fileSink.Problem ?? $"No log file in {folder}.");
+        log.Info($"Sinkhole starting; data folder {folder}");
+
+        var store = KeyValueStoreFactory.Open(folder, log);
+        var texts = LocalizationTable.Load(languageFile, log);
+        return new AppServices(folder, log, fileSink, store, texts);
+    }
+
+    public void AttachTo(Runtime runtime)
+    {
+        runtime.Log = Log;
+        runtime.Prefs = Prefs;
+        runtime.Localization = Localization;
+        if (StoreProblem is { } problem) runtime.StartupProblems.Add(problem);
+        runtime.ExceptionHandler ??= (e, source) => Log.Error($"Unhandled error in {source?.ToString() ?? "a callback"}", e);
+    }
+
+    public void Dispose()
+    {
+        try { _store.Dispose(); }
+        catch (Exception e) { Log.Error("Could not save the settings at shutdown", e); }
+        Log.Info("Sinkhole stopped");
+        _fileSink?.Dispose();
+    }
+}

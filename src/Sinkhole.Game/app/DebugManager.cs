@@ -1,0 +1,32 @@
+using Sinkhole.Engine;
+
+/// <summary>Holds the debug test mode (every skin selectable); one per run.</summary>
+public sealed class DebugManager : Component
+{
+    private static DebugManager? _instance;
+
+    public EditorReferences references = new();
+    private bool _testModeEnabled;
+
+    public sealed class EditorReferences { }
+
+    public static DebugManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+
+    /// <summary>Set by the scene that holds the debug manager (designer data).</summary>
+    public bool TestModeEnabled
+    {
+        get => _testModeEnabled;
+        set => _testModeEnabled = value;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is { } existing && !ReferenceEquals(existing, this))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        Runtime.Scenes.DontDestroyOnLoad(GameObject);
+    }
+}

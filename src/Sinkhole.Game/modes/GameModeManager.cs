@@ -1,0 +1,50 @@
+using Sinkhole.Engine;
+
+/// <summary>The registry of game modes and the current choice; lives across scene changes.</summary>
+public sealed class GameModeManager : Component
+{
+    private static GameModeManager? _instance;
+
+    public EditorReferences references = new();
+    private GameModeParameters? _currentMode;
+
+    public sealed class EditorReferences
+    {
+        public GameModeParameters? defaultMode;
+        public List<GameModeParameters> gameModes = new();
+    }
+
+    /// <summary>The registry; when none is set, the first one found in the loaded scenes takes the role.</summary>
+    public static GameModeManager? Instance
+    {
+        get
+        {
+            if (GameSingleton.IsPresent(_instance)) return _instance;
+            _instance = Runtime.Current?.FindObjectOfType<GameModeManager>();
+            if (_instance is not null) _instance.Runtime.Scenes.DontDestroyOnLoad(_instance.GameObject);
+            return _instance;
+        }
+    }
+
+    public GameModeParameters? CurrentMode
+    {
+        get => _currentMode;
+        set => _currentMode = value;
+    }
+
+    public void SetLastMode(string id) => CurrentMode = GetModeWithId(id);
+
+    public GameModeParameters? GetModeWithId(string id) =>
+        references.gameModes.Find(m => string.Equals(m.id, id, StringComparison.Ordinal)) ?? references.defaultMode;
+
+    protected override void Awake()
+    {
+        if (GameSingleton.IsPresent(_instance) && !ReferenceEquals(_instance, this))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        Runtime.Scenes.DontDestroyOnLoad(GameObject);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Text;
+using Sinkhole.Engine;
+
+/// <summary>
+/// The player's record between runs: nickname, skin, experience, unlocks, best scores, last choices, settings,
+/// skin use counters and captured animals. Memory is the truth once loaded; <see cref="SaveData"/> writes it all.
+/// </summary>
+public sealed class PlayerData : Component
+{
+    public const string PLAYER_PREFS_NAME = "a";
+    public const string PLAYER_PREFS_SKIN = "b";
+    public const string PLAYER_PREFS_XP = "c";
+    public const string PLAYER_PREFS_BEST_SCORE_SPEED_RUN = "d";
+    public const string PLAYER_PREFS_LAST_MODE = "e";
+    public const string PLAYER_PREFS_BEST_SCORE_TIMER = "f";
+    public const string PLAYER_PREFS_UNLOCKED_SKINS = "g";
+    public const string PLAYER_PREFS_SKIN_USE_COUNT = "h";
+    public const string PLAYER_PREFS_VIBRATIONS = "i";
+    public const string PLAYER_PREFS_LAST_CONNECTION = "j";
+    public const string PLAYER_PREFS_GRAPHICS_SETTINGS = "k";
+    public const string PLAYER_PREFS_UNLOCKED_MAPS = "l";
+    public const string PLAYER_PREFS_LAST_MAP = "m";
+    public const string PLAYER_PREFS_BEST_SCORE_MAPS = "d2";
+    public const string PLAYER_PREFS_ANIMAL_PREFIX = "Ach_";
+
+    private const int BUILT_IN_SKINS = 13;
+    private const string BEST_SCORE_PREFIX = "City";
+
+    // Numbers and dates are written culture-free so a saved record always reads back, on any machine.
+    private static readonly CultureInfo StoreCulture = CultureInfo.InvariantCulture;
+
+    private static PlayerData? _instance;
+
+    private string _pseudo = "Player";
+    private int _skin;
+    private int _xp;
+    private float _bestScoreSpeedRun;
+    private int _bestScoreTimer;
+    private string _lastMode = "Timer";
+    private List<string> _unlockedSkinsArray = new();
+    private List<string> _unlockedMapArray = new();
+    private bool _vibrations;
+    private bool _lowGraphicSettings;
+    private string _lastMap = "";
+    private readonly Dictionary<string, float> _bestScoreMaps = new();
+
+    public readonly string[] animalList =
+    {
+        "Bear", "Cat", "Cow", "Deer", "Elephant", "Giraffe", "Horse", "Penguin", "Rabbit", "Snake", "Spider", "Wolf",
+    };
+
+    /// <summary>The one record; created, kept across scenes and loaded on first access.</summary>
+    public static PlayerData Instance
+    {
+        get
+        {
+            if (GameSingleton.IsPresent(_instance)) return _instance!;
+            var runtime = Runtime.RequireCurrent();
+            var holder = new GameObject("[PLAYER_DATA]", runtime.Scenes.ActiveScene);
+            _instance = holder.AddComponent<PlayerData>();
+            runtime.Scenes.DontDestroyOnLoad(holder);
+            _instance.LoadData();
+            return _instance;
+        }
+    }
+
+    public string Pseudo { get => _pseudo; set => _pseudo = value; }
+    public int Skin { get => _skin; set => _skin = value; }
+    public int Xp { get => _xp; set => _xp = value; }
+    public float BestScoreSpeedRun { get => _bestScoreSpeedRun; set => _bestScoreSpeedRun = value; }
+    public int BestScoreTimer { get => _bestScoreTimer; set => _bestScoreTimer = value; }
+    public string LastMode { get => _lastMode; set => _lastMode = value; }
+    public bool Vibrations { get => _vibrations; set => _vibrations = value; }
+    public bool LowGraphicSettings { get => _lowGraphicSettings; set => _lowGraphicSettings = value; }
+    public string LastMap { get => _lastMap; set => _lastMap = value; }
+    public IReadOnlyList<string> UnlockedSkins => _unlockedSkinsArray;
+
+    private Sinkhole.Engine.Storage.IKeyValueStore Prefs => Runtime.Prefs;
+
+    public void LoadData()
+    {
+        var prefs = Prefs;
+        _pseudo = prefs.GetString(PLAYER_PREFS_NAME, "Player");
+        _xp = prefs.GetInt(PLAYER_PREFS_XP, 0);
+        _bestScoreSpeedRun = prefs.GetFloat(PLAYER_PREFS_BEST_SCORE_SPEED_RUN, 0f);
+        _bestScoreTimer = prefs.GetInt(PLAYER_PREFS_BEST_SCORE_TIMER, 0);
+        _lastMode = prefs.GetString(PLAYER_PREFS_LAST_MODE, "Timer");
+
+        _vibrations = prefs.GetInt(PLAYER_PREFS_VIBRATIONS, 1) == 1;
+        _lowGraphicSettings = prefs.GetInt(PLAYER_PREFS_GRAPHICS_SETTINGS, 0) == 1;
+
+        _unlockedSkinsArray = new List<string>(prefs.GetString(PLAYER_PREFS_UNLOCKED_SKINS, "").Split(';'));
+        _unlockedMapArray = new List<string>(prefs.GetString(PLAYER_PREFS_UNLOCKED_MAPS, "").Split(';'));
+
+        _skin = prefs.GetInt(PLAYER_PREFS_SKIN, 0);
+        if (!IsSkinUnlocked(_skin)) _skin = 0;
+
+        _lastMap = prefs.GetString(PLAYER_PREFS_LAST_MAP, "City");
+
+        _bestScoreMaps.Clear();
+        if (prefs.HasKey(PLAYER_PREFS_BEST_SCORE_MAPS))
+        {
+            foreach (var piece in prefs.GetString(PLAYER_PREFS_BEST_SCORE_MAPS, "").Split(';'))
+            {
+                if (!piece.Contains('_')) continue;
+                var parts = piece.Split('_');
+                // A number that does not parse is dropped rather than guessed.
+                if (float.TryParse(parts[1], NumberStyles.Float, StoreCulture, out var value))
+                    _bestScoreMaps[parts[0]] = value;
+            }
+        }
+        else if (GameModeManager.Instance is { } modes)
+        {
+            foreach (var mode in modes.references.gameModes)
+                if (mode.hasBestScore) _bestScoreMaps[BEST_SCORE_PREFIX + mode.id] = _bestScoreTimer;
+        }
+
+        if (!prefs.HasKey(PLAYER_PREFS_LAST_CONNECTION)) SetLastTimeAsNow();
+    }
+
+    public void SaveData()
+    {
+        var prefs = Prefs;
+        prefs.SetString(PLAYER_PREFS_NAME, _pseudo);
+        prefs.SetInt(PLAYER_PREFS_SKIN, _skin);
+        prefs.SetInt(PLAYER_PREFS_XP, _xp);
+        prefs.SetFloat(PLAYER_PREFS_BEST_SCORE_SPEED_RUN, _bestScoreSpeedRun);
+        prefs.SetInt(PLAYER_PREFS_BEST_SCORE_TIMER, _bestScoreTimer);
+        prefs.SetString(PLAYER_PREFS_LAST_MODE, _lastMode);
+        prefs.SetInt(PLAYER_PREFS_VIBRATIONS, _vibrations ? 1 : 0);
+        prefs.SetInt(PLAYER_PREFS_GRAPHICS_SETTINGS, _lowGraphicSettings ? 1 : 0);
+        prefs.SetString(PLAYER_PREFS_UNLOCKED_SKINS, string.Join(";", _unlockedSkinsArray));
+        prefs.SetString(PLAYER_PREFS_UNLOCKED_MAPS, string.Join(";", _unlockedMapArray));
+        prefs.SetString(PLAYER_PREFS_LAST_MAP, _lastMap);
+        var scores = new StringBuilder();
+        foreach (var (key, value) in _bestScoreMaps)
+            scores.Append(key).Append('_').Append(value.ToString(StoreCulture)).Append(';');
+        prefs.SetString(PLAYER_PREFS_BEST_SCORE_MAPS, scores.ToString());
+        prefs.Flush();
+    }
+
+    public bool IsSkinUnlocked(int skinId)
+    {
+        if (skinId < BUILT_IN_SKINS) return true;
+        if (DebugManager.Instance is { TestModeEnabled: true }) return true;
+        return _unlockedSkinsArray.Contains(skinId.ToString(StoreCulture));
+    }
+
+    public void SetSkinUnlocked(int skinId)
+    {
+        if (!IsSkinUnlocked(skinId)) _unlockedSkinsArray.Add(skinId.ToString(StoreCulture));
+        SaveData();
+    }
+
+    public void RegisterSkinUse(int index)
+    {
+        var key = PLAYER_PREFS_SKIN_USE_COUNT + index.ToString(StoreCulture);
+        Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
+        Prefs.Flush();
+    }
+
+    public bool HasUsedSkin(int index) => Prefs.HasKey(PLAYER_PREFS_SKIN_USE_COUNT + index.ToString(StoreCulture));
+
+    public void SetBestScore(string mode, float score) => _bestScoreMaps[BEST_SCORE_PREFIX + mode] = score;
+
+    public float GetBestScore(string mode) => _bestScoreMaps.TryGetValue(BEST_SCORE_PREFIX + mode, out var v) ? v : 0f;
+
+    public DateTime GetLastTime()
+    {
+        var now = Runtime.Clock.UtcNow;
+        var text = Prefs.GetString(PLAYER_PREFS_LAST_CONNECTION, FormatDate(now));
+        if (DateTime.TryParse(text, StoreCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var last))
+            return last;
+        Prefs.SetString(PLAYER_PREFS_LAST_CONNECTION, FormatDate(now));
+        return now;
+    }
+
+    public void SetLastTimeAsNow() => Prefs.SetString(PLAYER_PREFS_LAST_CONNECTION, FormatDate(Runtime.Clock.UtcNow));
+
+    public bool HasCapturedAnimal(string animalId) => Prefs.GetInt(PLAYER_PREFS_ANIMAL_PREFIX + animalId, 0) > 0;
+
+    public void AddCapturedAnimal(string animalId)
+    {
+        var key = PLAYER_PREFS_ANIMAL_PREFIX + animalId;
+        Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
+        Prefs.Flush();
+    }
+
+    public int GetCapturedAnimalsCount()
+    {
+        int count = 0;
+        foreach (var animal in animalList)
+            if (HasCapturedAnimal(animal)) count++;
+        return count;
+    }
+
+    private static string FormatDate(DateTime utc) => utc.ToString(StoreCulture);
+}

@@ -1,0 +1,118 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Hosting;
+using Sinkhole.Engine.Storage;
+
+namespace Sinkhole.Game.Tests.progression;
+
+public class PlayerDataTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly MemoryKeyValueStore _prefs = new();
+    private static readonly DateTime Now = new(2026, 12, 23, 18, 30, 0, DateTimeKind.Utc);
+
+    public PlayerDataTests()
+    {
+        _host.Runtime.Prefs = _prefs;
+        _host.Runtime.Clock.UtcNowSource = () => Now;
+    }
+
+    private void AddModes(params (string id, bool best)[] modes)
+    {
+        var manager = new GameModeManager();
+        foreach (var (id, best) in modes) manager.references.gameModes.Add(new GameModeParameters { id = id, hasBestScore = best });
+        manager.references.defaultMode = manager.references.gameModes[0];
+        new GameObject("modes").AddComponent(manager);
+    }
+
+    [Fact]
+    public void AFreshInstallLoadsTheDefaultsAndStampsTheLastConnection()
+    {
+        var data = PlayerData.Instance;
+        Assert.Equal(("Player", 0, 0, "Timer", "City", true), (data.Pseudo, data.Skin, data.Xp, data.LastMode, data.LastMap, data.Vibrations));
+        Assert.True(_prefs.HasKey("j"));
+        Assert.Equal(Now, data.GetLastTime());
+        Assert.Same(data, PlayerData.Instance);
+        Assert.Same(_host.Runtime.Scenes.KeptScene, data.GameObject.Scene);
+        Assert.Equal("[PLAYER_DATA]", data.GameObject.Name);
+    }
+
+    [Fact]
+    public void OldTimerBestSeedsEveryModeWithABestScore()
+    {
+        AddModes(("Timer", true), ("SpeedRun", true), ("BattleRoyale", false));
+        _prefs.SetInt("f", 250);
+        var data = PlayerData.Instance;
+        Assert.Equal(250f, data.GetBestScore("Timer"));
+        Assert.Equal(250f, data.GetBestScore("SpeedRun"));
+        Assert.Equal(0f, data.GetBestScore("BattleRoyale"));
+
+        data.SaveData();
+        Assert.Equal("CityTimer_250;CitySpeedRun_250;", _prefs.GetString("d2"));
+    }
+
+    [Fact]
+    public void BestScoresSkipPiecesWithoutASeparator()
+    {
+        _prefs.SetString("d2", "CityTimer_120.5;junk;");
+        var data = PlayerData.Instance;
+        Assert.Equal(120.5f, data.GetBestScore("Timer"));
+        Assert.Equal(0f, data.GetBestScore("Never"));
+        data.SetBestScore("Timer", 350);
+        data.SaveData();
+        Assert.Equal("CityTimer_350;", _prefs.GetString("d2"));
+    }
+
+    [Fact]
+    public void SkinsUnlockBeyondTheBuiltInOnes()
+    {
+        _prefs.SetInt("b", 20);
+        var data = PlayerData.Instance;
+        Assert.Equal(0, data.Skin);
+        Assert.True(data.IsSkinUnlocked(12));
+        Assert.False(data.IsSkinUnlocked(13));
+
+        data.SetSkinUnlocked(13);
+        Assert.Equal(";13", _prefs.GetString("g"));
+        data.SetSkinUnlocked(13);
+        Assert.Equal(";13", _prefs.GetString("g"));
+        Assert.True(data.IsSkinUnlocked(13));
+
+        new GameObject("debug").AddComponent(new DebugManager { TestModeEnabled = true });
+        Assert.True(data.IsSkinUnlocked(40));
+    }
+
+    [Fact]
+    public void CountersOfSkinsAndAnimalsAndTheLastTime()
+    {
+        var data = PlayerData.Instance;
+        Assert.False(data.HasUsedSkin(7));
+        data.RegisterSkinUse(7);
+        data.RegisterSkinUse(7);
+        Assert.Equal(2, _prefs.GetInt("h7"));
+
+        data.AddCapturedAnimal("Cow");
+        data.AddCapturedAnimal("Cow");
+        data.AddCapturedAnimal("Dragon"); // not in the list: recorded, but does not count
+        Assert.Equal(2, _prefs.GetInt("Ach_Cow"));
+        Assert.Equal(1, data.GetCapturedAnimalsCount());
+
+        _prefs.SetString("j", "not a date");
+        Assert.Equal(Now, data.GetLastTime());
+        Assert.Equal(Now, data.GetLastTime());
+    }
+
+    [Fact]
+    public void ARecordSurvivesASaveAndAFreshLoad()
+    {
+        var data = PlayerData.Instance;
+        data.Pseudo = "Zoë 🕳";
+        data.Xp = 1234;
+        data.Vibrations = false;
+        data.LastMap = "Harbor";
+        data.SaveData();
+
+        var fresh = new GameObject("again").AddComponent<PlayerData>();
+        fresh.LoadData();
+        Assert.Equal(("Zoë 🕳", 1234, false, "Harbor"), (fresh.Pseudo, fresh.Xp, fresh.Vibrations, fresh.LastMap));
+    }
+}
