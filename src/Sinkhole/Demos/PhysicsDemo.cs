@@ -11,7 +11,7 @@ namespace Sinkhole.Demos;
 /// </summary>
 public static class PhysicsDemo
 {
-    public const float HoleRadius = 3f;
+    public const float HoleRadius = 3.5f;
     public const float PipeDepth = 30f;
     public const float GroundSize = 240f;
 
@@ -60,7 +60,7 @@ public static class PhysicsDemo
         ];
         var materials = palette.Select((c, i) => new Material(c, name: $"Paint{i}")).ToArray();
         var random = runtime.Random;
-        float spread = MathF.Min(GroundSize * 0.45f, 12f + MathF.Sqrt(objectCount) * 2.2f);
+        float spread = MathF.Min(GroundSize * 0.45f, 10f + MathF.Sqrt(objectCount) * 1.3f);
         for (int i = 0; i < objectCount; i++)
         {
             bool isBox = i % 3 != 2;
