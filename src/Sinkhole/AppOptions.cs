@@ -15,4 +15,5 @@ public sealed record AppOptions
     public string Demo { get; init; } = "physics";
     public int? BenchFrames { get; init; }
     public int Objects { get; init; } = 300;
+    public bool Overview { get; init; }
 }

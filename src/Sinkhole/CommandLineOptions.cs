@@ -19,12 +19,13 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
     private readonly Option<double?> _seconds = new("--seconds") { Description = "With --headless: game seconds to simulate." };
     private readonly Option<int?> _benchFrames = new("--bench-frames") { Description = "Measure this many frames, print draw calls and frame times as JSON, exit." };
-    private readonly Option<int?> _objects = new("--objects") { Description = "Objects in the demo (default 300)." };
+    private readonly Option<int?> _objects = new("--objects") { Description = "Objects in the demo (default 300; 3000 with --bench-frames)." };
+    private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Sinkhole: steer a hole through a city and swallow whatever fits.");
-        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects })
+        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects, _overview })
             Root.Options.Add(o);
         Root.SetAction(parse =>
         {
@@ -84,7 +85,8 @@ public sealed class CommandLineOptions
             After = after ?? 1.0,
             Demo = demo,
             BenchFrames = bench,
-            Objects = objects ?? 300,
+            Objects = objects ?? (bench is not null ? 3000 : 300),
+            Overview = parse.GetValue(_overview),
         };
         return true;
     }

@@ -29,7 +29,7 @@ public sealed class DesktopApp
         runtime.Clock.TargetFrameRate = GameFrameRate;
         bool unattended = _options.Screenshot is not null || _options.BenchFrames is not null;
         // Until the home screen exists the demo is what opens.
-        PhysicsDemo.Build(runtime, _options.BenchFrames is not null && _options.Objects == 300 ? 3000 : _options.Objects, autopilot: unattended);
+        PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview);
 
         using var host = new RaylibHost(runtime, new RaylibHostOptions
         {

@@ -16,7 +16,7 @@ public static class PhysicsDemo
     public const float GroundSize = 240f;
 
     /// <summary>Builds the demo into the runtime's active scene and returns the hole.</summary>
-    public static GameObject Build(Runtime runtime, int objectCount, bool autopilot)
+    public static GameObject Build(Runtime runtime, int objectCount, bool autopilot, bool overview = false)
     {
         var scene = runtime.Scenes.ActiveScene;
         var world = RenderWorld.Of(runtime);
@@ -49,7 +49,13 @@ public static class PhysicsDemo
 
         var cameraObject = new GameObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().FieldOfView = 55f;
-        cameraObject.AddComponent<FollowCamera>().Target = hole.Transform;
+        var follow = cameraObject.AddComponent<FollowCamera>();
+        follow.Target = hole.Transform;
+        if (overview)
+        {
+            follow.Height = 95f;
+            follow.Back = 80f;
+        }
 
         var box = Meshes.Box(1f);
         var cylinder = Meshes.Cylinder(0.5f, 1f, 14);
