@@ -1,8 +1,10 @@
 using System.Globalization;
 using Sinkhole.Demos;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Raylib;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Storage;
 
 namespace Sinkhole;
 
@@ -27,6 +29,13 @@ public sealed class DesktopApp
 
         var runtime = new Runtime(_options.Seed);
         runtime.Clock.TargetFrameRate = GameFrameRate;
+        if (_options.Verbose)
+        {
+            runtime.Log.MinimumLevel = LogLevel.Debug;
+            runtime.Log.AddSink(new StandardErrorLogSink());
+        }
+        // The settings store opens here once the game has settings to keep; the demo keeps none.
+        runtime.Log.Info($"data folder: {DataFolder.Resolve(_options.DataDir)}");
         bool unattended = _options.Screenshot is not null || _options.BenchFrames is not null;
         // Until the home screen exists the demo is what opens.
         PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview);
