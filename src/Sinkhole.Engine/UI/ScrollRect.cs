@@ -52,7 +52,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content is null || !ViewportRect.ScreenPointToLocal(eventData.Position, out _lastLocal)) return;
+        // From the press, so the content moves as far as the finger including the threshold.
+        if (Content is null || !ViewportRect.ScreenPointToLocal(eventData.PressPosition, out _lastLocal)) return;
         IsDragging = true;
         Velocity = 0f;
         UiSystem.Of(Runtime).Raise(DragBegan);
