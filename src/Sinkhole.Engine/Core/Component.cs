@@ -37,7 +37,7 @@ public abstract class Component : ITweenTargetLifetime
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 
     /// <summary>False once destroyed; destroyed components are gone from every lookup.</summary>
-    public bool IsDestroyed { get; private set; }
+    internal bool IsDestroyed { get; private set; }
 
     public bool Enabled
     {

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Sinkhole.Engine.UI;
+
+/// <summary>
+/// Scales a canvas so that a layout made for <see cref="ReferenceResolution"/> holds at any window size:
+/// with <see cref="MatchWidthOrHeight"/> = 1 one layout unit is screen height / reference height pixels.
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+
+    /// <summary>0 follows the width, 1 the height, between blends the two logarithmically.</summary>
+    public float MatchWidthOrHeight { get; set; } = 1f;
+
+    public float ScaleFactorFor(Vector2 screenSize)
+    {
+        if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || screenSize.X <= 0f || screenSize.Y <= 0f) return 1f;
+        float w = MathF.Log2(screenSize.X / ReferenceResolution.X);
+        float h = MathF.Log2(screenSize.Y / ReferenceResolution.Y);
+        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, w + (h - w) * match);
+    }
+}

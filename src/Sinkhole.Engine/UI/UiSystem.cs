@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Sinkhole.Engine.UI;
+
+/// <summary>
+/// The interface of one runtime: its canvases, the screen size they lay out against, the font metrics, the
+/// pointer and keyboard routing (<see cref="Events"/>), the overlay labels, and the draw list a backend replays
+/// after the 3D scene. Get it with <see cref="Of"/>; it is made on first use.
+/// </summary>
+public sealed class UiSystem : IRuntimeSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<UiNode> _nodes = new();
+    private readonly Stack<UiRect> _clipStack = new();
+    private Vector2 _screenSize = new(1280f, 720f);
+    private int _enableCounter;
+
+    private UiSystem(Runtime runtime)
+    {
+        Runtime = runtime;
+        Events = new UiEventSystem(this);
+        Overlay = new UiOverlay(runtime);
+    }
+
+    public static UiSystem Of(Runtime runtime) => runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem(runtime));
+
+    public Runtime Runtime { get; }
+    public UiEventSystem Events { get; }
+    public UiOverlay Overlay { get; }
+
+    /// <summary>The window's drawable size in pixels (at least 1x1); the host updates it every frame.</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set => _screenSize = new Vector2(Finite(value.X), Finite(value.Y));
+    }
+
+    /// <summary>The metrics texts are laid out with; the backend replaces the headless default with its font's.</summary>
+    public IFontMetrics FontMetrics { get; set; } = new FixedRatioFontMetrics();
+
+    /// <summary>Root canvases in the order they are drawn (the pointer meets the last first).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _sorted;
+        }
+    }
+
+    /// <summary>Fills <paramref name="list"/> with this frame's interface, back to front, then the overlay labels.</summary>
+    public void BuildDrawList(UiDrawList list)
+    {
+        list.Clear();
+        var context = new UiDrawContext(list, FontMetrics) { Time = Runtime.Clock.UnscaledTimeAsDouble };
+        Walk(context);
+        Overlay.AppendTo(list);
+    }
+
+    /// <summary>The topmost graphic the pointer would meet at <paramref name="screenPoint"/>, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        Walk(null);
+        for (int i = _nodes.Count - 1; i >= 0; i--)
+            if (Hits(_nodes[i], screenPoint)) return _nodes[i].Graphic;
+        return null;
+    }
+
+    /// <summary>Every graphic the pointer would meet at <paramref name="screenPoint"/>, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<Graphic> hits)
+    {
+        Walk(null);
+        for (int i = _nodes.Count - 1; i >= 0; i--)
+            if (Hits(_nodes[i], screenPoint)) hits.Add(_nodes[i].Graphic);
+    }
+
+    /// <summary>From a canvas's layout space (y up, origin bottom-left) to screen pixels (y down, origin top-left).</summary>
+    public static Matrix3x2 CanvasToScreen(float scaleFactor, float screenHeight) =>
+        Matrix3x2.CreateScale(scaleFactor, -scaleFactor) * Matrix3x2.CreateTranslation(0f, screenHeight);
+
+    internal int Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        return ++_enableCounter;
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Runs game code hooked to an interface event; a throw goes to the runtime's handler and the interface carries on.</summary>
+    internal void Raise(Action? action)
+    {
+        if (action is null) return;
+        try { action(); }
+        catch (Exception e) { Runtime.ReportException(e, null); }
+    }
+
+    internal void Raise<T>(Action<T>? action, T value)
+    {
+        if (action is null) return;
+        try { action(value); }
+        catch (Exception e) { Runtime.ReportException(e, null); }
+    }
+
+    private readonly record struct UiNode(Graphic Graphic, Matrix3x2 LocalToScreen, UiRect Rect, bool Hittable, UiRect Clip);
+
+    private static bool Hits(in UiNode node, Vector2 screenPoint)
+    {
+        if (!node.Hittable || !node.Clip.Contains(screenPoint)) return false;
+        if (!Matrix3x2.Invert(node.LocalToScreen, out var inverse)) return false;
+        return node.Rect.Contains(Vector2.Transform(screenPoint, inverse));
+    }
+
+    private void SortCanvases()
+    {
+        _sorted.Clear();
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) _sorted.Add(c);
+        _sorted.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.EnableStamp.CompareTo(b.EnableStamp));
+    }
+
+    private void Walk(UiDrawContext? context)
+    {
+        _nodes.Clear();
+        _clipStack.Clear();
+        SortCanvases();
+        foreach (var canvas in _sorted)
+        {
+            float scale = canvas.ScaleFactor;
+            var rt = canvas.RectTransform;
+            rt.PlaceAsCanvas(_screenSize / scale, out var rect, out var localToCanvas);
+            var toScreen = localToCanvas * CanvasToScreen(scale, _screenSize.Y);
+            Visit(rt, rect, toScreen, 1f, true, UiDrawList.Unclipped, context);
+        }
+    }
+
+    private void Visit(RectTransform node, UiRect rect, Matrix3x2 toScreen, float alpha, bool hittable, UiRect clip, UiDrawContext? context)
+    {
+        var go = node.GameObject;
+        if (!go.ActiveInHierarchy) return;
+
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not CanvasGroup { Enabled: true, IsDestroyed: false } group) continue;
+            alpha *= group.Alpha;
+            hittable &= group.Interactable && group.BlocksPointer;
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic { IsDestroyed: false } graphic || !graphic.Enabled) continue;
+            _nodes.Add(new UiNode(graphic, toScreen, rect, hittable && graphic.RaycastTarget, clip));
+            if (context is null || clip.Width <= 0f || clip.Height <= 0f) continue;
+            context.LocalToScreen = toScreen;
+            context.Rect = rect;
+            context.GroupAlpha = alpha;
+            graphic.Populate(context);
+        }
+
+        bool masked = go.GetComponent<RectMask>() is { Enabled: true };
+        if (masked)
+        {
+            Span<Vector2> corners =
+            [
+                Vector2.Transform(rect.Min, toScreen),
+                Vector2.Transform(new Vector2(rect.X, rect.YMax), toScreen),
+                Vector2.Transform(rect.Max, toScreen),
+                Vector2.Transform(new Vector2(rect.XMax, rect.Y), toScreen),
+            ];
+            clip = clip.Intersect(UiRect.Bounds(corners));
+            context?.List.PushClip(clip);
+        }
+
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject.GetComponent<RectTransform>();
+            if (child is null) continue;
+            child.PlaceIn(rect, out var childRect, out var childToParent);
+            Visit(child, childRect, childToParent * toScreen, alpha, hittable, clip, context);
+        }
+
+        if (masked) context?.List.PopClip();
+    }
+
+    private static float Finite(float v) => float.IsFinite(v) && v >= 1f ? v : 1f;
+}
