@@ -20,6 +20,9 @@ public sealed class DemoFaller : Component
     public float ResetDepth { get; set; } = 25f;
     public float Spread { get; set; } = 45f;
 
+    /// <summary>Bursts when this object starts to fall.</summary>
+    public Sinkhole.Engine.Rendering.ParticleEmitter? Sparks { get; set; }
+
     protected override void Update()
     {
         if (Hole is null) return;
@@ -31,6 +34,12 @@ public sealed class DemoFaller : Component
         {
             if (offset.Length() > HoleRadius * 0.9f) return;
             _falling = true;
+            if (Sparks is not null)
+            {
+                // Sparks fly where it goes over the edge.
+                Sparks.Transform.Position = new Vector3(p.X, 0.2f, p.Z);
+                Sparks.Emit(12);
+            }
             var towardsCentre = offset.LengthSquared() > 1e-6f ? -Vector2.Normalize(offset) : Vector2.UnitY;
             _velocity = new Vector3(towardsCentre.X, 0f, towardsCentre.Y) * 1.5f;
             _spinAxis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, _velocity + new Vector3(0.01f, 0f, 0f)));

@@ -47,6 +47,20 @@ public static class PhysicsDemo
         rimRenderer.Mesh = Meshes.Ring(1f, 1.05f, 40);
         rimRenderer.Material = new Material(new Color(0.2f, 0.18f, 0.26f), name: "Rim");
 
+        var sparksObject = new GameObject("Sparks", scene);
+        sparksObject.Transform.SetParent(hole.Transform, worldPositionStays: false);
+        sparksObject.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        var sparks = sparksObject.AddComponent<ParticleEmitter>();
+        sparks.StartColor = new Color(1f, 0.95f, 0.6f);
+        sparks.EndColor = new Color(1f, 0.55f, 0.2f);
+        sparks.StartSize = 0.35f;
+        sparks.EndSize = 0.05f;
+        sparks.Lifetime = 0.9f;
+        sparks.MinSpeed = 4f;
+        sparks.MaxSpeed = 7f;
+        sparks.SpreadAngle = 35f;
+        sparks.Material.Unlit = true;
+
         var cameraObject = new GameObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().FieldOfView = 55f;
         var follow = cameraObject.AddComponent<FollowCamera>();
@@ -88,6 +102,7 @@ public static class PhysicsDemo
             faller.Hole = hole.Transform;
             faller.HoleRadius = HoleRadius;
             faller.Spread = spread;
+            faller.Sparks = sparks;
         }
         return hole;
     }
