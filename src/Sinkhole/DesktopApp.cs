@@ -34,6 +34,12 @@ public sealed class DesktopApp
             runtime.Log.MinimumLevel = LogLevel.Debug;
             runtime.Log.AddSink(new StandardErrorLogSink());
         }
+        // One broken component must not take the window down; the frame goes on and the log keeps the error.
+        runtime.ExceptionHandler = (e, source) =>
+        {
+            runtime.Log.Error($"{source?.ToString() ?? "callback"} failed", e);
+            Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
+        };
         // The settings store opens here once the game has settings to keep; the demo keeps none.
         runtime.Log.Info($"data folder: {DataFolder.Resolve(_options.DataDir)}");
         bool unattended = _options.Screenshot is not null || _options.BenchFrames is not null;
