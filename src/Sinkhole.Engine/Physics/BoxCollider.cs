@@ -21,9 +21,10 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisRotation)
-    {
-        axisRotation = Quaternion.Identity;
-        return new BoxShape(Positive(_size.X * scale.X), Positive(_size.Y * scale.Y), Positive(_size.Z * scale.Z));
-    }
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new BoxShape(Extents(scale));
+
+    internal override void Resize(RigidBodyShape primitive, Vector3 scale) => ((BoxShape)primitive).Size = Extents(scale);
+
+    private Jitter2.LinearMath.JVector Extents(Vector3 scale) =>
+        new(Positive(_size.X * scale.X), Positive(_size.Y * scale.Y), Positive(_size.Z * scale.Z));
 }

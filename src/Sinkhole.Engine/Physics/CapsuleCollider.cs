@@ -50,7 +50,27 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisRotation)
+    internal override Quaternion AxisRotation => _direction switch
+    {
+        // Jitter's capsule lies along y; turn it onto the chosen axis.
+        Axis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
+        Axis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        _ => Quaternion.Identity,
+    };
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        var (radius, length) = Scaled(scale);
+        return new CapsuleShape(radius, length);
+    }
+
+    internal override void Resize(RigidBodyShape primitive, Vector3 scale)
+    {
+        var capsule = (CapsuleShape)primitive;
+        (capsule.Radius, capsule.Length) = Scaled(scale);
+    }
+
+    private (float Radius, float Length) Scaled(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
         (float along, float across) = _direction switch
@@ -59,15 +79,7 @@ public sealed class CapsuleCollider : Collider
             Axis.Z => (s.Z, MathF.Max(s.X, s.Y)),
             _ => (s.Y, MathF.Max(s.X, s.Z)),
         };
-        // Jitter's capsule lies along y; turn it onto the chosen axis.
-        axisRotation = _direction switch
-        {
-            Axis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
-            Axis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
-            _ => Quaternion.Identity,
-        };
         float radius = Positive(_radius * across);
-        float length = MathF.Max(0f, _height * along - 2f * radius);
-        return new CapsuleShape(radius, length);
+        return (radius, MathF.Max(0f, _height * along - 2f * radius));
     }
 }

@@ -85,8 +85,14 @@ public abstract class Collider : Component
     internal Vector3 BuiltPosition;
     internal Quaternion BuiltRotation = Quaternion.Identity;
 
-    /// <summary>The primitive for a given world scale, centred at the origin, and the rotation that lays it along its axis.</summary>
-    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisRotation);
+    /// <summary>The primitive for a given world scale, centred at the origin.</summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+
+    /// <summary>Gives a primitive made by <see cref="CreatePrimitive"/> the sizes for a new scale.</summary>
+    internal abstract void Resize(RigidBodyShape primitive, Vector3 scale);
+
+    /// <summary>Turns the primitive (upright along y) onto the collider's axis.</summary>
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
 
     /// <summary>Sizes or flags changed: the shape is rebuilt before the next step or query.</summary>
     private protected void ShapeChanged() => World?.ColliderChanged(this);

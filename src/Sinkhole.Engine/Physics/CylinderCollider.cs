@@ -33,10 +33,21 @@ public sealed class CylinderCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisRotation)
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
-        axisRotation = Quaternion.Identity;
+        var (height, radius) = Scaled(scale);
+        return new CylinderShape(height, radius);
+    }
+
+    internal override void Resize(RigidBodyShape primitive, Vector3 scale)
+    {
+        var cylinder = (CylinderShape)primitive;
+        (cylinder.Height, cylinder.Radius) = Scaled(scale);
+    }
+
+    private (float Height, float Radius) Scaled(Vector3 scale)
+    {
         var s = Vector3.Abs(scale);
-        return new CylinderShape(Positive(_height * s.Y), Positive(_radius * MathF.Max(s.X, s.Z)));
+        return (Positive(_height * s.Y), Positive(_radius * MathF.Max(s.X, s.Z)));
     }
 }

@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<Component> _receivers = new();
     private readonly List<ColliderShape> _buildShapes = new();
+    private readonly List<ColliderShape> _newShapes = new();
     private readonly List<Arbiter> _arbiters = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<RaycastHit> _hitScratch = new();
@@ -400,6 +401,14 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
         body.SetActivationState(true);
     }
 
+    internal void Sleep(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        Flush();
+        rb.HasTarget = false;
+        _world.ForceSleepIsland(body.Island);
+    }
+
     internal void ApplySettings(Rigidbody rb)
     {
         if (rb.Body is not { } body) return;
@@ -484,33 +493,40 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     }
 
     /// <summary>
-    /// Rebuilds the body's shapes around their centre of mass. The body goes to its transform, or, for a kinematic
-    /// body in motion, stays at the pose the physics has it in so that it can carry on by velocity.
+    /// Brings the body's shapes up to date and centres them on their centre of mass. Existing shapes are reshaped
+    /// in place, so their contacts (and the contact callbacks) carry on through a growing scale. The body goes to
+    /// its transform, or, for a kinematic body in motion, stays at the pose the physics has it in so that it can
+    /// carry on by velocity.
     /// </summary>
     private void BuildBody(Rigidbody rb, bool placeAtTransform)
     {
         var body = rb.Body!;
         var currentRotation = body.Orientation.ToNumerics();
         var currentPosition = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, currentRotation);
-        foreach (var c in rb.Colliders)
-        {
-            if (c.Shape is null) continue;
-            WakeConnected(body, c.Shape.ShapeId, all: false);
-            body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            ForgetShape(c);
-        }
-
         var t = rb.Transform;
         var framePosition = t.Position;
         var frameRotation = t.Rotation;
         rb.TransformVersion = t.Version;
 
         _buildShapes.Clear();
+        _newShapes.Clear();
+        bool flagsChanged = false;
         Vector3 weighted = Vector3.Zero;
         float unitMass = 0f;
         foreach (var c in rb.Colliders)
         {
-            var shape = CreateShape(c, framePosition, frameRotation);
+            ColliderShape shape;
+            if (c.Shape is { } existing)
+            {
+                flagsChanged |= existing.IsTrigger != c.IsTrigger;
+                Reshape(existing, c, framePosition, frameRotation);
+                shape = existing;
+            }
+            else
+            {
+                shape = CreateShape(c, framePosition, frameRotation);
+                _newShapes.Add(shape);
+            }
             if (!c.IsTrigger)
             {
                 shape.CalculateMassInertia(out _, out var com, out float m);
@@ -525,7 +541,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
         var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
         foreach (var shape in _buildShapes)
         {
-            shape.Translation = (shape.Translation.ToNumerics() - centerOfMass).ToJ();
+            shape.Translation = (shape.Collider.BuiltPosition - centerOfMass).ToJ();
             if (shape.IsTrigger) continue;
             shape.CalculateMassInertia(out var shapeInertia, out _, out _);
             inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
@@ -533,11 +549,21 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
         rb.CenterOfMass = centerOfMass;
         var placePosition = placeAtTransform ? framePosition : currentPosition;
         var placeRotation = placeAtTransform ? frameRotation : currentRotation;
-        body.Position = (placePosition + Vector3.Transform(centerOfMass, placeRotation)).ToJ();
-        body.Orientation = placeRotation.ToJ();
-        if (_buildShapes.Count > 0) body.AddShapes(_buildShapes, MassInertiaUpdateMode.Preserve);
-        foreach (var shape in _buildShapes) Registered(shape);
+        var center = placePosition + Vector3.Transform(centerOfMass, placeRotation);
+        if (!Near(body.Position.ToNumerics(), center)) body.Position = center.ToJ();
+        if (!Near(body.Orientation.ToNumerics(), placeRotation)) body.Orientation = placeRotation.ToJ();
+
+        foreach (var shape in _buildShapes)
+        {
+            if (_newShapes.Contains(shape)) continue;
+            Refreshed(shape);
+            WakeConnected(body, shape.ShapeId, all: false);
+        }
+        if (_newShapes.Count > 0) body.AddShapes(_newShapes, MassInertiaUpdateMode.Preserve);
+        foreach (var shape in _newShapes) Registered(shape);
         _buildShapes.Clear();
+        _newShapes.Clear();
+        if (flagsChanged) _revalidate.Add(body);
 
         if (unitMass > 0f && inertia.Determinant() > 1e-20f)
         {
@@ -550,10 +576,15 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
             var sphere = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.4f * rb.Mass);
             body.SetMassInertia(sphere, rb.Mass);
         }
+        body.SetActivationState(true);
     }
 
+    /// <summary>Gives a static collider its own static body, or brings its shape up to date in place.</summary>
     private void BuildStatic(Collider c)
     {
+        var t = c.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
         var body = c.StaticBody;
         if (body is null)
         {
@@ -562,19 +593,20 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
             body.Tag = c;
             c.StaticBody = body;
         }
-        else if (c.Shape is not null)
-        {
-            WakeConnected(body, 0, all: true);
-            body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            ForgetShape(c);
-        }
         body.Friction = _defaultFriction;
+        if (!Near(body.Position.ToNumerics(), position)) body.Position = position.ToJ();
+        if (!Near(body.Orientation.ToNumerics(), rotation)) body.Orientation = rotation.ToJ();
 
-        var t = c.Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
-        body.Position = position.ToJ();
-        body.Orientation = rotation.ToJ();
+        if (c.Shape is { } existing)
+        {
+            bool flagChanged = existing.IsTrigger != c.IsTrigger;
+            Reshape(existing, c, position, rotation);
+            existing.Translation = c.BuiltPosition.ToJ();
+            Refreshed(existing);
+            WakeConnected(body, 0, all: true);
+            if (flagChanged) _revalidate.Add(body);
+            return;
+        }
         var shape = CreateShape(c, position, rotation);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         Registered(shape);
@@ -583,14 +615,36 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>The collider's shape in the frame of <paramref name="framePosition"/>/<paramref name="frameRotation"/>; records what it was built from.</summary>
     private static ColliderShape CreateShape(Collider c, Vector3 framePosition, Quaternion frameRotation)
     {
-        LocalPose(c, framePosition, frameRotation, out var scale, out var position, out var rotation);
+        Record(c, framePosition, frameRotation, out var scale);
+        var primitive = c.CreatePrimitive(scale);
+        var orientation = Quaternion.Normalize(c.BuiltRotation * c.AxisRotation).ToJMatrix();
+        return new ColliderShape(c, primitive, c.BuiltPosition.ToJ(), orientation);
+    }
+
+    /// <summary>Resizes and re-places an existing shape; the caller sets its final translation.</summary>
+    private static void Reshape(ColliderShape shape, Collider c, Vector3 framePosition, Quaternion frameRotation)
+    {
+        Record(c, framePosition, frameRotation, out var scale);
+        c.Resize(shape.OriginalShape, scale);
+        shape.Transformation = Quaternion.Normalize(c.BuiltRotation * c.AxisRotation).ToJMatrix();
+        shape.IsTrigger = c.IsTrigger;
+    }
+
+    private static void Record(Collider c, Vector3 framePosition, Quaternion frameRotation, out Vector3 scale)
+    {
+        LocalPose(c, framePosition, frameRotation, out scale, out var position, out var rotation);
         c.BuiltScale = scale;
         c.BuiltPosition = position;
         c.BuiltRotation = rotation;
         c.TransformVersion = c.Transform.Version;
-        var primitive = c.CreatePrimitive(scale, out var axisRotation);
-        var orientation = Quaternion.Normalize(rotation * axisRotation).ToJMatrix();
-        return new ColliderShape(c, primitive, position.ToJ(), orientation);
+    }
+
+    /// <summary>A shape changed in place: the tree must see its new box.</summary>
+    private void Refreshed(ColliderShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        _world.DynamicTree.Update(shape);
+        SetTrigger(shape.Collider, shape.IsTrigger);
     }
 
     private static void LocalPose(Collider c, Vector3 framePosition, Quaternion frameRotation, out Vector3 scale, out Vector3 position, out Quaternion rotation)
@@ -624,7 +678,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
                 var position = t.Position;
                 var rotation = t.Rotation;
                 rb.TransformVersion = t.Version;
-                if (CollidersMoved(rb, position, rotation, all: true))
+                if (CollidersMoved(rb, t, all: true))
                 {
                     BuildBody(rb, placeAtTransform: !rb.IsKinematic);
                     if (rb.IsKinematic)
@@ -642,7 +696,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
                 }
                 else Place(rb, position, rotation);
             }
-            else if (rb.Colliders.Count > 0 && CollidersMoved(rb, t.Position, t.Rotation, all: false))
+            else if (CollidersMoved(rb, t, all: false))
             {
                 BuildBody(rb, placeAtTransform: !rb.IsKinematic);
             }
@@ -669,17 +723,18 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     }
 
     /// <summary>Whether a collider's scale or its place on the body changed (only those on other objects unless <paramref name="all"/>).</summary>
-    private static bool CollidersMoved(Rigidbody rb, Vector3 framePosition, Quaternion frameRotation, bool all)
+    private static bool CollidersMoved(Rigidbody rb, Transform frame, bool all)
     {
         var go = rb.GameObject;
         bool moved = false;
-        foreach (var c in rb.Colliders)
+        var colliders = rb.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (c.Shape is null) continue;
+            var c = colliders[i];
+            if (c.Shape is null || (!all && ReferenceEquals(c.GameObject, go))) continue;
             var t = c.Transform;
-            if (!all && ReferenceEquals(c.GameObject, go)) continue;
             if (t.Version == c.TransformVersion) continue;
-            LocalPose(c, framePosition, frameRotation, out var scale, out var position, out var rotation);
+            LocalPose(c, frame.Position, frame.Rotation, out var scale, out var position, out var rotation);
             c.TransformVersion = t.Version;
             if (!Near(scale, c.BuiltScale) || !Near(position, c.BuiltPosition) || !Near(rotation, c.BuiltRotation)) moved = true;
         }

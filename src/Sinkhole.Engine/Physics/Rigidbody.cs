@@ -153,8 +153,8 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Body?.SetActivationState(true);
 
-    /// <summary>Puts the body (and what it touches) to sleep at the next step.</summary>
-    public void Sleep() => Body?.SetActivationState(false);
+    /// <summary>Puts the body, and the bodies resting on or against it, to sleep at once; their velocities are cleared.</summary>
+    public void Sleep() => World?.Sleep(this);
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {

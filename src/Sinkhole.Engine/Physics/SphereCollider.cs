@@ -20,10 +20,13 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisRotation)
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override void Resize(RigidBodyShape primitive, Vector3 scale) => ((SphereShape)primitive).Radius = ScaledRadius(scale);
+
+    private float ScaledRadius(Vector3 scale)
     {
-        axisRotation = Quaternion.Identity;
         var s = Vector3.Abs(scale);
-        return new SphereShape(Positive(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
+        return Positive(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }

@@ -97,6 +97,48 @@ public class BodyTests
         Assert.True(MathF.Abs(platform.Transform.Position.X - 6f) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Force, 10f / 2f / 60f)]
+    [InlineData(ForceMode.Acceleration, 10f / 60f)]
+    [InlineData(ForceMode.Impulse, 10f / 2f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void ForcesChangeTheVelocityByTheirMode(ForceMode mode, float expected)
+    {
+        using var s = new PhysicsScene();
+        var ball = new GameObject("ball");
+        ball.AddComponent<SphereCollider>();
+        var body = new Rigidbody { Mass = 2f, UseGravity = false, Drag = 0f, AngularDrag = 0f };
+        ball.AddComponent(body);
+        s.Host.Step();
+
+        body.AddForce(new Vector3(10f, 0f, 0f), mode);
+        body.AddTorque(new Vector3(0f, 3f, 0f), mode);
+        s.Host.Step(2);
+        Assert.Equal(expected, body.Velocity.X, 3);
+        Assert.True(body.AngularVelocity.Y > 0f);
+        if (mode == ForceMode.VelocityChange) Assert.Equal(3f, body.AngularVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void SleepAndWakeUpTakeEffectAtTheNextStep()
+    {
+        using var s = new PhysicsScene();
+        var crate = s.Crate("crate", new Vector3(0f, 20f, 0f));
+        var body = crate.GetComponent<Rigidbody>()!;
+        s.Host.Step();
+        body.Sleep();
+        s.Host.Step();
+        Assert.True(body.IsSleeping);
+        float y = crate.Transform.Position.Y;
+        s.Host.Run(0.5);
+        Assert.Equal(y, crate.Transform.Position.Y);
+
+        body.WakeUp();
+        s.Host.Run(0.5);
+        Assert.False(body.IsSleeping);
+        Assert.True(crate.Transform.Position.Y < y - 0.5f);
+    }
+
     [Fact]
     public void SwitchingToKinematicFreezesTheBodyAndBackToDynamicLetsItFall()
     {
@@ -174,6 +216,28 @@ public class BodyTests
         s.Host.Step();
         Assert.Null(bedCollider.AttachedRigidbody);
         Assert.True(bedCollider.IsInWorld);
+    }
+
+    [Fact]
+    public void AGrowingColliderLiftsWhatRestsOnItAndKeepsTheContact()
+    {
+        using var s = new PhysicsScene();
+        var plinth = s.Wall("plinth", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), PhysicsLayers.Ground);
+        var crate = s.Crate("crate", Vector3.Zero);
+        var recorder = s.Record(crate);
+        s.Host.Run(1.5);
+        Assert.Equal("crate>Hit:plinth", s.Take());
+
+        // A 0.2 s scale tween, one step at a time, doubling the plinth's height about its centre.
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            plinth.Transform.LocalScale = new Vector3(1f, 1f + frame / 12f, 1f);
+            s.Host.Step();
+        }
+        s.Host.Run(1.0);
+        Assert.True(MathF.Abs(crate.Transform.Position.Y - 0.5f) < 0.02f, $"at {crate.Transform.Position}");
+        Assert.Equal("", s.Take());
+        Assert.Single(recorder.Collisions);
     }
 
     [Fact]
