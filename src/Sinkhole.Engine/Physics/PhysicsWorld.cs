@@ -13,12 +13,14 @@ namespace Sinkhole.Engine.Physics;
 /// Each fixed step: colliders added or changed since the last step get their shapes, transforms moved by game
 /// code are read (dynamic bodies teleport, kinematic bodies are driven towards them), the world steps, dynamic
 /// bodies write their pose back, triggers are matched against what they overlap, and the callbacks run on the
-/// main thread in the order of the colliders' ids (exits, stays and enters of a pair in pair order, then
-/// collision enters). Callbacks reach every component of both objects, and of the body objects when a collider
-/// sits below its body; components that are destroyed, or whose object is inactive, are skipped.
+/// main thread in a repeatable order: trigger pairs (one enter, stay or exit each) ordered by the ids of their
+/// colliders, then new solid contacts likewise; within a pair the collider created first hears first.
+/// Callbacks reach every component of both objects, and of the body objects when a collider sits below its
+/// body, enabled or not; components that are destroyed, or whose object is inactive, are skipped.
 /// A pair whose collider left the world (disabled, deactivated, destroyed, moved to a layer that no longer meets)
 /// gets its exit after the next step. Queries see bodies where the last step left them, plus colliders added
-/// or rebuilt since.
+/// or rebuilt since. Single-threaded steps repeat exactly; Jitter's multi-threaded solver does not, though the
+/// callbacks keep their order.
 /// </remarks>
 public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
 {
@@ -53,6 +55,8 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     private bool _dispatching;
     private bool _disposed;
     private float _defaultFriction = 0.5f;
+    private float _sleepVelocity = 0.1f;
+    private float _kinematicJump = 10f;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -62,6 +66,8 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
         _filter = new LayerFilter(Layers);
         _world.BroadPhaseFilter = _filter;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
+        // Measured at 1/60 s: towers of ten boxes or cylinders and a 36-box pyramid stand and fall asleep
+        // within 1.4 s; eight iterations cost no more than the default six here and hold towers a little stiffer.
         _world.SolverIterations = (solver: 8, relaxation: 4);
         _world.SubstepCount = 1;
         _triggers = new TriggerTracker(Layers);
@@ -119,6 +125,26 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         get => _world.AllowDeactivation;
         set => _world.AllowDeactivation = value;
+    }
+
+    /// <summary>
+    /// Speed (units and radians per second) under which a body counts as resting; after a second of rest it
+    /// sleeps. Applies to bodies enabled from now on. Lower keeps slow tipping alive longer.
+    /// </summary>
+    public float SleepVelocity
+    {
+        get => _sleepVelocity;
+        set => _sleepVelocity = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Must be finite and not negative.");
+    }
+
+    /// <summary>
+    /// How far a kinematic body's transform may move between two steps and still be swept there by velocity
+    /// (pushing and carrying); a longer move is a teleport. 10 units unless set.
+    /// </summary>
+    public float KinematicTeleportDistance
+    {
+        get => _kinematicJump;
+        set => _kinematicJump = float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Must be positive.");
     }
 
     /// <summary>Friction of static colliders, applied to those built from now on.</summary>
@@ -417,6 +443,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
         body.Friction = rb.Friction;
         body.Restitution = rb.Restitution;
         body.Damping = (linear: Math.Clamp(rb.DragValue * dt, 0f, 1f), angular: Math.Clamp(rb.AngularDragValue * dt, 0f, 1f));
+        body.DeactivationThreshold = (angular: _sleepVelocity, linear: _sleepVelocity);
     }
 
     internal void MarkDirty(Rigidbody rb)
@@ -688,13 +715,17 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
                         rb.TargetRotation = rotation;
                     }
                 }
-                else if (rb.IsKinematic)
+                else if (rb.IsKinematic && !IsJump(rb, position))
                 {
                     rb.HasTarget = true;
                     rb.TargetPosition = position;
                     rb.TargetRotation = rotation;
                 }
-                else Place(rb, position, rotation);
+                else
+                {
+                    rb.HasTarget = false;
+                    Place(rb, position, rotation);
+                }
             }
             else if (CollidersMoved(rb, t, all: false))
             {
@@ -739,6 +770,13 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
             if (!Near(scale, c.BuiltScale) || !Near(position, c.BuiltPosition) || !Near(rotation, c.BuiltRotation)) moved = true;
         }
         return moved;
+    }
+
+    /// <summary>A kinematic body put this far away in one go is teleported: sweeping it there would fling whatever it met.</summary>
+    private bool IsJump(Rigidbody rb, Vector3 position)
+    {
+        var from = rb.HasTarget ? rb.TargetPosition : rb.Body!.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rb.Body.Orientation.ToNumerics());
+        return Vector3.DistanceSquared(from, position) > _kinematicJump * _kinematicJump;
     }
 
     /// <summary>Teleports a body so that its object sits at the given pose; the velocity stays.</summary>

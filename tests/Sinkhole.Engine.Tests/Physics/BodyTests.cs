@@ -95,6 +95,13 @@ public class BodyTests
         var p = pushed.Transform.Position;
         Assert.True(p.X > 9f, $"pushed crate at {p}");
         Assert.True(MathF.Abs(platform.Transform.Position.X - 6f) < 1e-3f);
+
+        // A long jump is a teleport, not a sweep that would fling the pushed crate across the map.
+        move.GetComponent<Mover>()!.Speed = 0f;
+        pusher.Transform.Position = new Vector3(pushed.Transform.Position.X + 30f, -4f, 0f);
+        s.Host.Step();
+        Assert.Equal(Vector3.Zero, pusher.GetComponent<Rigidbody>()!.Velocity);
+        Assert.True(pushed.GetComponent<Rigidbody>()!.Velocity.Length() < 3f);
     }
 
     [Theory]
@@ -159,19 +166,40 @@ public class BodyTests
         Assert.True(crate.Transform.Position.Y < y - 0.5f);
     }
 
-    [Fact]
-    public void DeactivatingTheGroundLetsTheSleepingBoxFallAndReactivatingItCatchesTheNextOne()
+    [Theory]
+    [InlineData("deactivate it")]
+    [InlineData("disable its collider")]
+    [InlineData("make it a trigger")]
+    [InlineData("move it to a layer the box ignores")]
+    [InlineData("forbid the layer pair")]
+    public void TakingTheGroundAwayLetsTheSleepingBoxFallAndGivingItBackCatchesTheNext(string how)
     {
         using var s = new PhysicsScene();
         var ground = s.Ground();
+        var collider = ground.GetComponent<BoxCollider>()!;
         var crate = s.Crate("crate", Vector3.Zero);
         Assert.True(s.Host.RunUntil(() => crate.GetComponent<Rigidbody>()!.IsSleeping, 3.0));
+        int groundLayer = ground.Layer;
+        int onGround = s.Layer(PhysicsLayers.OnGround);
+        int other = s.Layer(PhysicsLayers.InvisibleWall);
+        s.World.Layers.SetCollision(other, onGround, false);
 
-        ground.SetActive(false);
+        switch (how)
+        {
+            case "deactivate it": ground.SetActive(false); break;
+            case "disable its collider": collider.Enabled = false; break;
+            case "make it a trigger": collider.IsTrigger = true; break;
+            case "move it to a layer the box ignores": ground.Layer = other; break;
+            case "forbid the layer pair": s.World.Layers.SetCollision(groundLayer, onGround, false); break;
+        }
         s.Host.Run(0.5);
-        Assert.True(crate.Transform.Position.Y < -0.5f);
+        Assert.True(crate.Transform.Position.Y < -0.5f, $"still at {crate.Transform.Position}");
 
         ground.SetActive(true);
+        collider.Enabled = true;
+        collider.IsTrigger = false;
+        ground.Layer = groundLayer;
+        s.World.Layers.SetCollision(groundLayer, onGround, true);
         var second = s.Crate("second", new Vector3(10f, 1f, 0f));
         s.Host.Run(1.5);
         Assert.True(MathF.Abs(second.Transform.Position.Y) < 0.02f, $"at {second.Transform.Position}");

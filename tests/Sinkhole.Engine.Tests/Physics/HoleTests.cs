@@ -47,17 +47,19 @@ public class HoleTests
         Assert.True(Rotations.Angle(Quaternion.Identity, crate.Transform.Rotation) < 1f);
     }
 
-    [Fact]
-    public void ABoxStandingHalfOverTheOpeningTipsOverTheRimAndFalls()
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.02f)] // nearly balanced on the edge
+    public void ABoxStandingHalfOverTheOpeningTipsOverTheRimAndFalls(float centreInside)
     {
         using var s = Build();
-        var crate = s.Crate("crate", new Vector3(Radius - 0.15f, 0f, 0f));
+        var crate = s.Crate("crate", new Vector3(Radius - centreInside, 0f, 0f));
         Assert.True(s.Host.RunUntil(() => crate.GetComponent<Rigidbody>()!.IsSleeping, 3.0));
 
         crate.Layer = s.Layer("InHole0");
         float maxTilt = 0f;
         float firstTiltY = float.NaN;
-        for (int frame = 0; frame < 120; frame++)
+        for (int frame = 0; frame < 180; frame++)
         {
             s.Host.Step();
             float tilt = Rotations.Angle(Quaternion.Identity, crate.Transform.Rotation);
