@@ -247,6 +247,31 @@ public class BodyTests
     }
 
     [Fact]
+    public void SeveralCollidersOnOneObjectMakeOneBody()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var dumbbell = new GameObject("dumbbell");
+        dumbbell.Transform.Position = new Vector3(0f, 2f, 0f);
+        dumbbell.Transform.Rotation = Rotations.Euler(0f, 0f, 20f);
+        var left = new SphereCollider { Radius = 0.5f, Center = new Vector3(-1f, 0f, 0f) };
+        var right = new SphereCollider { Radius = 0.5f, Center = new Vector3(1f, 0f, 0f) };
+        dumbbell.AddComponent(left);
+        dumbbell.AddComponent(right);
+        var body = new Rigidbody { Mass = 3f };
+        dumbbell.AddComponent(body);
+        Assert.Same(body, left.AttachedRigidbody);
+        Assert.Same(body, right.AttachedRigidbody);
+
+        // Dropped tilted, it lands on one ball, tips onto the other and settles on both.
+        Assert.True(s.Host.RunUntil(() => body.IsSleeping, 5.0));
+        Assert.Equal(0f, left.Bounds.Min.Y, 1);
+        Assert.Equal(0f, right.Bounds.Min.Y, 1);
+        Assert.True(MathF.Abs(dumbbell.Transform.Position.Y - 0.5f) < 0.02f, $"at {dumbbell.Transform.Position}");
+        Assert.Equal(3f, body.Mass);
+    }
+
+    [Fact]
     public void AGrowingColliderLiftsWhatRestsOnItAndKeepsTheContact()
     {
         using var s = new PhysicsScene();
