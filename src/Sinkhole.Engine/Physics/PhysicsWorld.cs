@@ -823,7 +823,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     private int StepsLeftInFrame(float deltaTime)
     {
         var clock = _runtime.Clock;
-        double remaining = clock.TimeAsDouble - clock.FixedTime;
+        double remaining = clock.TimeAsDouble - clock.FixedTimeAsDouble;
         int more = (int)Math.Floor(remaining / deltaTime + 0.01);
         return 1 + Math.Clamp(more, 0, 1000);
     }
