@@ -48,6 +48,7 @@ public sealed class Clock
     }
     private double _fixedDeltaTime = 1.0 / 60.0;
     public float FixedTime => (float)_fixedTime;
+    public double FixedTimeAsDouble => _fixedTime;
 
     /// <summary>A long hitch counts as at most this much game time, so physics never has to catch up for seconds.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;

@@ -20,7 +20,7 @@ namespace Sinkhole.Engine;
 /// Update, update-phase sequences and delayed calls, tweens, LateUpdate, after-update sequences,
 /// end-of-frame waits, deferred destruction, scene changes, then the systems' end of frame; drawing follows.
 /// </remarks>
-public sealed class Runtime
+public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? t_current;
 
@@ -101,6 +101,15 @@ public sealed class Runtime
     }
 
     public void RemoveSystem(IRuntimeSystem system) => _systems.Remove(system);
+
+    /// <summary>Releases the systems that hold native memory (the physics world); the runtime is finished after it.</summary>
+    public void Dispose()
+    {
+        for (int i = _systems.Count - 1; i >= 0; i--)
+            (_systems[i] as IDisposable)?.Dispose();
+        _systems.Clear();
+        if (ReferenceEquals(t_current, this)) t_current = null;
+    }
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> game seconds (before scaling) and <paramref name="realDeltaTime"/> wall seconds.</summary>
     public void Frame(double deltaTime, double realDeltaTime)

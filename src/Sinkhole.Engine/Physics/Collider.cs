@@ -1,8 +1,121 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Sinkhole.Engine.Physics;
 
-/// <summary>A collision volume on an object; physics gives it a shape and feeds the trigger and collision hooks.</summary>
+/// <summary>
+/// A collision volume on an object. It belongs to the nearest <see cref="Rigidbody"/> on its object or above it,
+/// else it is static. Its shape follows the object's world scale and is rebuilt when the scale or a size changes.
+/// While the object is inactive, the collider disabled or its body disabled, it is not in the world.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    private protected Collider()
+    {
+    }
+
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space (scaled with it).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The centre must be finite.");
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => World is not null ? Owner : FindRigidbody(null);
+
+    /// <summary>True while the collider takes part in the simulation (active, enabled, its body enabled).</summary>
+    public bool IsInWorld
+    {
+        get
+        {
+            World?.Flush();
+            return Shape is not null;
+        }
+    }
+
+    /// <summary>World-space box around the shape as the physics has it; empty while not in the world.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            World?.Flush();
+            if (Shape?.RigidBody is not { } body) return default;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            Shape.CalculateBoundingBox(orientation, position, out var box);
+            return box.ToBounds();
+        }
+    }
+
+    // Physics-side state, owned by PhysicsWorld (main thread only).
+    internal PhysicsWorld? World;
+    internal int Id;
+    internal Rigidbody? Owner;
+    internal ColliderShape? Shape;
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal Action<GameObject>? LayerHandler;
+    internal int StaticSlot = -1;
+    internal int TriggerSlot = -1;
+    internal int DirtySlot = -1;
+    internal int TransformVersion = int.MinValue;
+    internal Vector3 BuiltScale;
+    internal Vector3 BuiltPosition;
+    internal Quaternion BuiltRotation = Quaternion.Identity;
+
+    /// <summary>The primitive for a given world scale, centred at the origin.</summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+
+    /// <summary>Gives a primitive made by <see cref="CreatePrimitive"/> the sizes for a new scale.</summary>
+    internal abstract void Resize(RigidBodyShape primitive, Vector3 scale);
+
+    /// <summary>Turns the primitive (upright along y) onto the collider's axis.</summary>
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
+
+    /// <summary>Sizes or flags changed: the shape is rebuilt before the next step or query.</summary>
+    private protected void ShapeChanged() => World?.ColliderChanged(this);
+
+    internal Rigidbody? FindRigidbody(Rigidbody? except)
+    {
+        for (var t = GameObjectOrNull?.Transform; t is not null; t = t.Parent)
+        {
+            var body = t.GameObject.GetComponent<Rigidbody>();
+            if (body is not null && !ReferenceEquals(body, except)) return body;
+        }
+        return null;
+    }
+
+    protected sealed override void OnEnable() => PhysicsWorld.Of(Runtime).AddCollider(this);
+
+    protected sealed override void OnDisable() => World?.RemoveCollider(this);
+
+    // Shapes must stay above a tiny size: a tween from zero scale is legal game code.
+    private protected const float MinExtent = 1e-4f;
+
+    private protected static float Positive(float value) => float.IsFinite(value) ? MathF.Max(MathF.Abs(value), MinExtent) : MinExtent;
+
+    private protected static float CheckSize(float value, string name) =>
+        float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(name, value, "Sizes must be finite and not negative.");
 }
