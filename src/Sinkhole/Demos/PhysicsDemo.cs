@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Mathematics;
+using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Scenes;
 
 namespace Sinkhole.Demos;
 
@@ -12,6 +14,8 @@ namespace Sinkhole.Demos;
 public static class PhysicsDemo
 {
     public const float HoleRadius = 3.5f;
+    public const int RimSegments = 16;
+    public const float RimWidth = 3f;
     public const float PipeDepth = 30f;
     public const float GroundSize = 240f;
 
@@ -21,21 +25,44 @@ public static class PhysicsDemo
         var scene = runtime.Scenes.ActiveScene;
         var world = RenderWorld.Of(runtime);
 
-        var ground = new GameObject("Ground", scene);
+        var physics = PhysicsWorld.Of(runtime);
+        physics.Multithreaded = true;
+        var layers = physics.Layers;
+        layers.RegisterGameLayers();
+        int groundLayer = layers.NameToLayer(PhysicsLayers.Ground);
+        int onGround = layers.NameToLayer(PhysicsLayers.OnGround);
+        int rimLayer = layers.NameToLayer(PhysicsLayers.Hole(0));
+        int triggerLayer = layers.NameToLayer(PhysicsLayers.AlternateHole(0));
+        int inHole = layers.NameToLayer(PhysicsLayers.InHole(0));
+        // Falling objects ignore the ground; standing ones ignore the rim (or the moving rim would drag them along).
+        layers.SetCollision(inHole, groundLayer, false);
+        layers.SetCollision(onGround, rimLayer, false);
+        layers.SetCollision(triggerLayer, groundLayer, false);
+        layers.SetCollision(triggerLayer, rimLayer, false);
+
+        var ground = new GameObject("Ground", scene) { Layer = groundLayer };
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = GroundMesh();
         groundRenderer.Material = new Material(Color.White, name: "Ground") { IsGround = true };
+        ground.AddComponent(new BoxCollider { Size = new Vector3(GroundSize, 1f, GroundSize), Center = new Vector3(0f, -0.5f, 0f) });
 
-        var hole = new GameObject("Hole", scene);
-        hole.Transform.LocalScale = new Vector3(HoleRadius, 1f, HoleRadius);
-        hole.AddComponent<GroundCutout>().Radius = 1f;
+        var hole = new GameObject("Hole", scene) { Layer = triggerLayer };
+        hole.AddComponent<GroundCutout>().Radius = HoleRadius;
+        hole.AddComponent(new Rigidbody { IsKinematic = true });
+        // Slightly inside the opening: an object must really reach over it to be caught.
+        hole.AddComponent(new CylinderCollider { IsTrigger = true, Radius = HoleRadius - 0.2f, Height = 2f });
+        var trap = hole.AddComponent<HoleTrap>();
+        trap.OnGroundLayer = onGround;
+        trap.InHoleLayer = inHole;
+        trap.RespawnDepth = PipeDepth - 2f;
+        BuildRim(scene, hole.Transform, rimLayer);
         var mover = hole.AddComponent<HoleMover>();
         mover.Autopilot = autopilot;
         mover.Limit = GroundSize * 0.4f;
 
         var pipe = new GameObject("Pipe", scene);
         pipe.Transform.SetParent(hole.Transform, worldPositionStays: false);
-        pipe.Transform.LocalScale = new Vector3(1f, PipeDepth, 1f);
+        pipe.Transform.LocalScale = new Vector3(HoleRadius, PipeDepth, HoleRadius);
         var pipeRenderer = pipe.AddComponent<MeshRenderer>();
         pipeRenderer.Mesh = Meshes.Pipe(1f, 1f, 40);
         pipeRenderer.Material = new Material(Color.White, name: "Pipe");
@@ -43,6 +70,7 @@ public static class PhysicsDemo
         var rim = new GameObject("Rim", scene);
         rim.Transform.SetParent(hole.Transform, worldPositionStays: false);
         rim.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
+        rim.Transform.LocalScale = new Vector3(HoleRadius, 1f, HoleRadius);
         var rimRenderer = rim.AddComponent<MeshRenderer>();
         rimRenderer.Mesh = Meshes.Ring(1f, 1.05f, 40);
         rimRenderer.Material = new Material(new Color(0.2f, 0.18f, 0.26f), name: "Rim");
@@ -80,31 +108,54 @@ public static class PhysicsDemo
         ];
         var materials = palette.Select((c, i) => new Material(c, name: $"Paint{i}")).ToArray();
         var random = runtime.Random;
-        float spread = MathF.Min(GroundSize * 0.45f, 10f + MathF.Sqrt(objectCount) * 1.3f);
-        for (int i = 0; i < objectCount; i++)
-        {
-            bool isBox = i % 3 != 2;
-            var o = new GameObject(isBox ? "Box" : "Cylinder", scene);
-            float size = random.Range(0.5f, 1.8f);
-            var scale = isBox
-                ? new Vector3(size, random.Range(0.5f, 2.2f), size * random.Range(0.7f, 1.3f))
-                : new Vector3(size, random.Range(0.6f, 2.5f), size);
-            o.Transform.LocalScale = scale;
-            var p = new Vector3(random.Range(-spread, spread), scale.Y * 0.5f, random.Range(-spread, spread));
-            // Start clear of the opening so the first frames show the ground around it whole.
-            if (new Vector2(p.X, p.Z).Length() < HoleRadius + 1.5f) p.X += HoleRadius * 2.5f;
-            o.Transform.Position = p;
-            o.Transform.Rotation = Rotations.Euler(0f, random.Range(0f, 360f), 0f);
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = isBox ? box : cylinder;
-            r.Material = materials[random.Range(0, materials.Length)];
-            var faller = o.AddComponent<DemoFaller>();
-            faller.Hole = hole.Transform;
-            faller.HoleRadius = HoleRadius;
-            faller.Spread = spread;
-            faller.Sparks = sparks;
-        }
+        // A jittered grid, so nothing starts inside anything else.
+        const float cell = 2.6f;
+        int side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(objectCount + 4)));
+        float half = side * cell * 0.5f;
+        trap.Spread = MathF.Min(half, GroundSize * 0.45f);
+        trap.Sparks = sparks;
+        int placed = 0;
+        for (int gx = 0; gx < side && placed < objectCount; gx++)
+            for (int gz = 0; gz < side && placed < objectCount; gz++)
+            {
+                var p = new Vector3((gx + 0.5f) * cell - half + random.Range(-0.3f, 0.3f), 0f, (gz + 0.5f) * cell - half + random.Range(-0.3f, 0.3f));
+                // Keep the opening clear at the start so the first frames show the ground around it whole.
+                if (new Vector2(p.X, p.Z).Length() < HoleRadius + RimWidth + 1f) continue;
+                bool isBox = placed % 3 != 2;
+                var o = new GameObject(isBox ? "Box" : "Cylinder", scene) { Layer = onGround };
+                float size = random.Range(0.5f, 1.8f);
+                var scale = isBox
+                    ? new Vector3(size, random.Range(0.5f, 2.2f), size * random.Range(0.7f, 1.3f))
+                    : new Vector3(size, random.Range(0.6f, 2.5f), size);
+                o.Transform.LocalScale = scale;
+                o.Transform.Position = p + new Vector3(0f, scale.Y * 0.5f, 0f);
+                o.Transform.Rotation = Rotations.Euler(0f, random.Range(0f, 360f), 0f);
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = isBox ? box : cylinder;
+                r.Material = materials[random.Range(0, materials.Length)];
+                if (isBox) o.AddComponent(new BoxCollider { Size = Vector3.One });
+                else o.AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f });
+                var body = new Rigidbody { Mass = scale.X * scale.Y * scale.Z * 50f };
+                o.AddComponent(body);
+                trap.Bodies.Add(body);
+                placed++;
+            }
         return hole;
+    }
+
+    /// <summary>Flat boxes round the opening, tops level with the ground: what holds a falling object by its edge.</summary>
+    private static void BuildRim(Scene scene, Transform hole, int layer)
+    {
+        float length = 2f * (HoleRadius + RimWidth) * MathF.Tan(MathF.PI / RimSegments) + 0.05f;
+        for (int k = 0; k < RimSegments; k++)
+        {
+            var rotation = Rotations.Euler(0f, k * 360f / RimSegments, 0f);
+            var piece = new GameObject($"Rim{k}", scene) { Layer = layer };
+            piece.Transform.SetParent(hole, worldPositionStays: false);
+            piece.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, -0.5f, HoleRadius + RimWidth / 2f), rotation);
+            piece.Transform.LocalRotation = rotation;
+            piece.AddComponent(new BoxCollider { Size = new Vector3(length, 1f, RimWidth) });
+        }
     }
 
     /// <summary>Square tiles in two soft shades, merged into one mesh so the whole ground is one draw.</summary>
