@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Engine.Physics;
 
 namespace Sinkhole.Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine.Mathematics;
+using Sinkhole.Engine.Physics;
 
 namespace Sinkhole.Engine.Rendering;
 

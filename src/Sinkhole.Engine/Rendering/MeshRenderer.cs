@@ -1,3 +1,5 @@
+using Sinkhole.Engine.Physics;
+
 namespace Sinkhole.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform. Casts no shadow.</summary>

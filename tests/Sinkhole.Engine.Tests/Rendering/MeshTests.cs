@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Engine.Tests.Rendering;
