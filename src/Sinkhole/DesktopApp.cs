@@ -2,7 +2,9 @@ using System.Globalization;
 using Sinkhole.Demos;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Raylib;
+using Sinkhole.Engine.Raylib.Ui;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Storage;
 
@@ -27,24 +29,21 @@ public sealed class DesktopApp
             return Program.ExitUsage;
         }
 
-        var runtime = new Runtime(_options.Seed);
+        using var runtime = new Runtime(_options.Seed);
         runtime.Clock.TargetFrameRate = GameFrameRate;
-        if (_options.Verbose)
-        {
-            runtime.Log.MinimumLevel = LogLevel.Debug;
-            runtime.Log.AddSink(new StandardErrorLogSink());
-        }
+        using var services = AppServices.Open(_options.DataDir, _options.Verbose, DataFile("lang", "en.json"));
+        services.AttachTo(runtime);
         // One broken component must not take the window down; the frame goes on and the log keeps the error.
         runtime.ExceptionHandler = (e, source) =>
         {
             runtime.Log.Error($"{source?.ToString() ?? "callback"} failed", e);
             Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         };
-        // The settings store opens here once the game has settings to keep; the demo keeps none.
-        runtime.Log.Info($"data folder: {DataFolder.Resolve(_options.DataDir)}");
         bool unattended = _options.Screenshot is not null || _options.BenchFrames is not null;
-        // Until the home screen exists the demo is what opens.
-        PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview);
+        // Until the home screen exists a demo is what opens.
+        if (_options.Demo == "ui") UiDemoScreen.Build();
+        else PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview);
+        StartupNotice.Show(runtime);
 
         using var host = new RaylibHost(runtime, new RaylibHostOptions
         {
@@ -65,11 +64,18 @@ public sealed class DesktopApp
             return Program.ExitFailure;
         }
 
+        // The interface needs the window's graphics context for its font, and must go before the window does.
+        using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"));
+        host.Renderer.Overlays.Add(ui);
+
         if (_options.Screenshot is { } path) return Screenshot(host, path);
         if (_options.BenchFrames is { } frames) return Bench(host, frames);
         host.Run();
         return Program.ExitOk;
     }
+
+    private static string DataFile(params string[] parts) =>
+        Path.Combine([AppContext.BaseDirectory, "data", .. parts]);
 
     private int Screenshot(RaylibHost host, string path)
     {

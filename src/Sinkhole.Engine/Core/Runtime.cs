@@ -117,6 +117,7 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         Clock.BeginFrame(deltaTime, realDeltaTime);
         Input.BeginFrame(InputSource);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
 
         while (Clock.TryTakeFixedStep())
             for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(Clock.FixedDeltaTime);

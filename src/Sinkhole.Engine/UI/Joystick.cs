@@ -24,6 +24,9 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerMoveHandl
     /// <summary>Hide the base and knob while the stick is not held.</summary>
     public bool HideWhenReleased { get; set; } = true;
 
+    /// <summary>Adds the stick to the "Horizontal" and "Vertical" axes of the runtime's input.</summary>
+    public bool FeedsInputAxes { get; set; } = true;
+
     public Vector2 Value { get; private set; }
     public float Horizontal => Value.X;
     public float Vertical => Value.Y;
@@ -94,6 +97,11 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerMoveHandl
         value = Vector2.Clamp(value, new Vector2(-1f), Vector2.One);
         if (value == Value) return;
         Value = value;
+        if (FeedsInputAxes)
+        {
+            Runtime.Input.SetVirtualAxis(Sinkhole.Engine.Input.InputState.Horizontal, value.X);
+            Runtime.Input.SetVirtualAxis(Sinkhole.Engine.Input.InputState.Vertical, value.Y);
+        }
         UiSystem.Of(Runtime).Raise(AxisChanged, value);
     }
 }

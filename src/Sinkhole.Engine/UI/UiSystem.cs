@@ -15,6 +15,7 @@ public sealed class UiSystem : IRuntimeSystem
     private readonly Stack<UiRect> _clipStack = new();
     private Vector2 _screenSize = new(1280f, 720f);
     private int _enableCounter;
+    private readonly UiInputFeed _feed = new();
 
     private UiSystem(Runtime runtime)
     {
@@ -23,10 +24,18 @@ public sealed class UiSystem : IRuntimeSystem
         Overlay = new UiOverlay(runtime);
     }
 
+    void IRuntimeSystem.BeginFrame()
+    {
+        if (FeedFromInput) _feed.Feed(Runtime.Input, Events, _screenSize);
+    }
+
     public static UiSystem Of(Runtime runtime) => runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem(runtime));
 
     public Runtime Runtime { get; }
     public UiEventSystem Events { get; }
+
+    /// <summary>Route the runtime's input to the interface at each frame start (the window does; tests drive <see cref="Events"/> directly).</summary>
+    public bool FeedFromInput { get; set; }
     public UiOverlay Overlay { get; }
 
     /// <summary>The window's drawable size in pixels (at least 1x1); the host updates it every frame.</summary>

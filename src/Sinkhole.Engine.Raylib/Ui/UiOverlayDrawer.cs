@@ -1,0 +1,39 @@
+using System.Numerics;
+using Sinkhole.Engine.UI;
+
+namespace Sinkhole.Engine.Raylib.Ui;
+
+/// <summary>Draws a runtime's interface over the 3D scene each frame, laid out for the window's current size.</summary>
+public sealed class UiOverlayDrawer : IOverlayDrawer, IDisposable
+{
+    private readonly UiSystem _ui;
+    private readonly RaylibUiRenderer _renderer;
+    private readonly UiDrawList _list = new();
+
+    /// <param name="fontPath">The interface font; its metrics also lay the texts out.</param>
+    public UiOverlayDrawer(Runtime runtime, string fontPath)
+    {
+        _ui = UiSystem.Of(runtime);
+        var font = new RaylibUiFont(fontPath);
+        _renderer = new RaylibUiRenderer(font, message => runtime.Log.Warning(message));
+        _ui.FontMetrics = font;
+        _ui.FeedFromInput = true;
+    }
+
+    public UiSystem Ui => _ui;
+
+    public void DrawOverlay(int width, int height)
+    {
+        var size = new Vector2(width, height);
+        _ui.ScreenSize = size;
+        _list.Clear();
+        _ui.BuildDrawList(_list);
+        _renderer.Draw(_list, size);
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _renderer.Font.Dispose();
+    }
+}

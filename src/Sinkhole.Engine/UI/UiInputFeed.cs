@@ -1,0 +1,32 @@
+using System.Numerics;
+using Sinkhole.Engine.Input;
+
+namespace Sinkhole.Engine.UI;
+
+/// <summary>
+/// Hands each frame's pointer, typed text and editing keys from the runtime's input to the interface's event
+/// routing. Input positions are pixels with y up; the interface's are pixels with y down.
+/// </summary>
+internal sealed class UiInputFeed
+{
+    private static readonly (Key Key, UiKey UiKey)[] EditingKeys =
+    {
+        (Key.Backspace, UiKey.Backspace), (Key.Delete, UiKey.Delete), (Key.Enter, UiKey.Enter), (Key.Escape, UiKey.Escape),
+        (Key.Left, UiKey.Left), (Key.Right, UiKey.Right), (Key.Home, UiKey.Home), (Key.End, UiKey.End),
+    };
+
+    private Vector2 _lastPointer = new(float.NaN);
+
+    public void Feed(InputState input, UiEventSystem events, Vector2 screenSize)
+    {
+        var pointer = new Vector2(input.PointerPosition.X, screenSize.Y - input.PointerPosition.Y);
+        if (input.GetPointerDown()) events.PointerDown(pointer);
+        else if (pointer != _lastPointer) events.PointerMove(pointer);
+        if (input.GetPointerUp()) events.PointerUp(pointer);
+        _lastPointer = pointer;
+
+        if (input.TextTyped.Length > 0) events.TextTyped(input.TextTyped);
+        foreach (var (key, uiKey) in EditingKeys)
+            if (input.GetKeyDown(key)) events.KeyPressed(uiKey);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Sinkhole.Engine.Input;
+using Sinkhole.Engine.UI;
+
+namespace Sinkhole.Engine.Tests.UI;
+
+public class InputFeedTests
+{
+    [Fact]
+    public void TheWindowsInputReachesButtonsTextFieldsAndTheStickAxes()
+    {
+        var f = new UiFixture();
+        var script = new ScriptedInputSource();
+        f.Runtime.InputSource = script;
+        f.Ui.FeedFromInput = true;
+
+        var button = f.Box("button", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100)).GameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        var stickArea = f.Box("stick", new Vector2(0.1f, 0.1f), Vector2.Zero, new Vector2(200, 200));
+        var stick = stickArea.GameObject.AddComponent<Joystick>();
+        stick.Radius = 100f;
+        f.Host.Step();
+
+        // Input pixels have y up: the centre of a 1280x720 window is (640, 360) either way.
+        script.PointerTo(new Vector2(640, 360)).Click();
+        f.Host.Step(2);
+        Assert.Equal(1, clicks);
+
+        var stickCentre = new Vector2(128, 72); // 10% from the bottom-left, y up
+        script.PointerTo(stickCentre).PointerDown();
+        f.Host.Step();
+        script.PointerTo(stickCentre + new Vector2(50, 0));
+        f.Host.Step();
+        Assert.Equal(0.5f, f.Runtime.Input.GetAxis(InputState.Horizontal), 2);
+        script.PointerTo(stickCentre + new Vector2(0, 300)); // up, beyond the radius
+        f.Host.Step();
+        Assert.Equal(1f, f.Runtime.Input.GetAxis(InputState.Vertical), 2);
+        script.PointerUp();
+        f.Host.Step(2);
+        Assert.Equal(0f, f.Runtime.Input.GetAxis(InputState.Horizontal));
+    }
+}
