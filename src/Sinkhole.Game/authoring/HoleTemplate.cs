@@ -1,0 +1,217 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Mathematics;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.UI;
+using Color = Sinkhole.Engine.Color;
+
+/// <summary>
+/// The hole as a designer would lay it out, for a unit opening (diameter 1) that the size node scales to the
+/// hole's size: the opening cut into the ground, a dark pipe, a rim of solid ground around the opening and the
+/// pipe walls on the hole's own layer, the trigger that takes objects, the pipe's bottom and capture triggers,
+/// the core, the direction marker, the skin mount, the experience ring, the nickname plate, the death timer
+/// and the crown.
+/// </summary>
+public static class HoleTemplate
+{
+    public const float OPENING_RADIUS = 0.5f;
+    public const float PIPE_DEPTH = 30f;
+    public const float RIM_OUTER_RADIUS = 2f;
+    public const int RIM_PIECES = 16;
+    public const string LABEL_CANVAS = "HoleLabels";
+
+    private static readonly Color RimColor = new(0.16f, 0.14f, 0.22f);
+
+    public static ObjectTemplate Create() => new("Hole", Build);
+
+    private static void Build(GameObject root)
+    {
+        var hole = new Hole();
+        var r = hole.references;
+        root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+
+        var size = Child(root, "Size");
+        r.sizeTransforms.Add(size.Transform);
+        size.AddComponent<GroundCutout>().Radius = OPENING_RADIUS;
+        AddPipe(size);
+        AddRimAndWalls(size, r.colliderObjects);
+
+        var trigger = Child(size, "HoleTrigger");
+        trigger.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 24f, Center = new Vector3(0f, -9f, 0f) });
+        r.fallingObjectTrigger = (HoleTrigger)trigger.AddComponent(new HoleTrigger());
+        r.triggerObjects.Add(trigger);
+
+        var bottom = Child(size, "PipeBottom");
+        bottom.Tag = FallingObjectBehaviour.PIPE_BOTTOM_TAG;
+        bottom.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 4f, Center = new Vector3(0f, -8f, 0f) });
+        r.triggerObjects.Add(bottom);
+
+        // Wholly below the ground, so only what has dropped in can leave it, through its floor.
+        var destroy = Child(size, "PipeDestroy");
+        destroy.Tag = FallingObjectBehaviour.PIPE_DESTROY_TAG;
+        destroy.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 12f, Center = new Vector3(0f, -8f, 0f) });
+        r.triggerObjects.Add(destroy);
+
+        var core = Child(size, "Core");
+        core.Tag = HoleCore.PIPE_CORE_TAG;
+        core.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 1f, Center = new Vector3(0f, 0.5f, 0f) });
+        r.core = core.AddComponent<HoleCore>();
+        r.triggerObjects.Add(core);
+
+        var direction = Child(size, "Direction");
+        r.directionTransform = direction.Transform;
+        var marker = Child(direction, "DirectionMarker");
+        marker.Transform.LocalPosition = new Vector3(0f, 0.03f, 0.82f);
+        var markerRenderer = marker.AddComponent<MeshRenderer>();
+        markerRenderer.Mesh = MarkerMesh();
+        markerRenderer.Material = new Material(Color.White, name: "HoleMarker") { Unlit = true };
+        r.directionTriangleSprite = markerRenderer;
+
+        r.skinTransform = Child(root, "Skin").Transform;
+
+        var ring = Child(size, "XpRing");
+        ring.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var xpRing = ring.AddComponent<RadialRing>();
+        xpRing.InnerRadius = 0.56f;
+        xpRing.OuterRadius = 0.63f;
+        r.xpBarImage = xpRing;
+
+        var crownObject = Child(root, "Crown");
+        var crownNode = Child(crownObject, "CrownModel");
+        var crownRenderer = crownNode.AddComponent<MeshRenderer>();
+        crownRenderer.Mesh = CrownMesh();
+        crownRenderer.Material = new Material(Color.White, name: "Crown");
+        var crown = new HoleCrown();
+        crown.references.crownTransform = crownNode.Transform;
+        crownObject.AddComponent(crown);
+        crownObject.SetActive(false);
+        r.crownObject = crownObject;
+
+        AddLabels(root, hole);
+        root.AddComponent(hole);
+    }
+
+    private static void AddPipe(GameObject size)
+    {
+        var pipe = Child(size, "Pipe");
+        pipe.Transform.LocalScale = new Vector3(OPENING_RADIUS, PIPE_DEPTH, OPENING_RADIUS);
+        var renderer = pipe.AddComponent<MeshRenderer>();
+        renderer.Mesh = Meshes.Pipe(1f, 1f, 40);
+        renderer.Material = new Material(Color.White, name: "HolePipe");
+
+        var edge = Child(size, "Edge");
+        edge.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
+        var edgeRenderer = edge.AddComponent<MeshRenderer>();
+        edgeRenderer.Mesh = Meshes.Ring(OPENING_RADIUS, OPENING_RADIUS * 1.06f, 40);
+        edgeRenderer.Material = new Material(RimColor, name: "HoleEdge");
+    }
+
+    /// <summary>
+    /// Solid ground around the opening and walls down the pipe, both on the hole's own layer: what the hole has
+    /// taken rests on the rim where it still stands beside the opening, tips over its edge, and falls down the pipe.
+    /// </summary>
+    private static void AddRimAndWalls(GameObject size, List<GameObject> colliderObjects)
+    {
+        float rimWidth = RIM_OUTER_RADIUS - OPENING_RADIUS;
+        float rimMiddle = (RIM_OUTER_RADIUS + OPENING_RADIUS) * 0.5f;
+        float rimChord = 2f * RIM_OUTER_RADIUS * MathF.Tan(MathF.PI / RIM_PIECES) * 1.05f;
+        float wallChord = 2f * OPENING_RADIUS * MathF.Tan(MathF.PI / RIM_PIECES) * 1.3f;
+        const float wallThickness = 0.2f, wallDepth = 24f;
+        for (int i = 0; i < RIM_PIECES; i++)
+        {
+            var heading = Rotations.Euler(0f, 360f * i / RIM_PIECES, 0f);
+
+            var rim = Child(size, $"Rim{i}");
+            rim.Transform.SetLocalPositionAndRotation(Vector3.Transform(new Vector3(0f, -0.5f, rimMiddle), heading), heading);
+            rim.AddComponent(new BoxCollider { Size = new Vector3(rimChord, 1f, rimWidth) });
+            colliderObjects.Add(rim);
+
+            var wall = Child(size, $"Wall{i}");
+            wall.Transform.SetLocalPositionAndRotation(Vector3.Transform(new Vector3(0f, -1f - wallDepth * 0.5f, OPENING_RADIUS + wallThickness * 0.5f), heading), heading);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(wallChord, wallDepth, wallThickness) });
+            colliderObjects.Add(wall);
+        }
+    }
+
+    /// <summary>The nickname plate and the death timer live on a screen canvas and follow the hole.</summary>
+    private static void AddLabels(GameObject root, Hole hole)
+    {
+        var r = hole.references;
+        var canvas = LabelCanvas(root.Scene!);
+
+        var plate = Follower(canvas, "Plate", root.Transform, new Vector3(0f, 1.5f, 0f), new Vector2(240f, 40f));
+        var icon = UiObjects.CreateImage("RankIcon", plate, Color.White, Sprite.Circle(64));
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(30f, 30f));
+        icon.RaycastTarget = false;
+        var name = UiObjects.CreateText("Nickname", plate, "", 24f);
+        name.RectTransform.Stretch();
+        name.Overflow = TextOverflow.Shrink;
+        name.Wrap = false;
+        r.pseudoObject = plate.GameObject;
+        r.pseudoRankSprite = icon;
+        r.pseudoText = name;
+
+        var timer = Follower(canvas, "DeathTimer", root.Transform, Vector3.Zero, new Vector2(110f, 110f));
+        var fill = UiObjects.CreateImage("Fill", timer, new Color(1f, 1f, 1f, 0.85f), Sprite.Ring(128, 14f));
+        fill.RectTransform.Stretch();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.RaycastTarget = false;
+        var seconds = UiObjects.CreateText("Seconds", timer, "5", 56f);
+        seconds.RectTransform.Stretch();
+        r.deathTimerObject = timer.GameObject;
+        r.deathTimerImage = fill;
+        r.deathTimerText = seconds;
+    }
+
+    private static RectTransform Follower(Canvas canvas, string name, Transform target, Vector3 offset, Vector2 size)
+    {
+        var rect = UiObjects.Create(name, canvas);
+        rect.Place(Vector2.Zero, Vector2.Zero, size);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.GameObject.AddComponent(new ScreenFollower { target = target, worldOffset = offset });
+        return rect;
+    }
+
+    private static Canvas LabelCanvas(Sinkhole.Engine.Scenes.Scene scene)
+    {
+        foreach (var root in scene.GetRootGameObjects())
+            if (root.Name == LABEL_CANVAS && root.GetComponent<Canvas>() is { } existing) return existing;
+        var go = new GameObject(LABEL_CANVAS, scene);
+        go.AddComponent<RectTransform>();
+        go.AddComponent<CanvasScaler>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = -10;
+        return canvas;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name, parent.Scene!);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+
+    private static Mesh MarkerMesh()
+    {
+        var b = new MeshBuilder();
+        b.AddTriangleFacing(new Vector3(-0.09f, 0f, 0f), new Vector3(0.09f, 0f, 0f), new Vector3(0f, 0f, 0.12f), Vector3.UnitY, Color.White);
+        return b.Build("HoleMarker");
+    }
+
+    private static Mesh CrownMesh()
+    {
+        var gold = new Color(1f, 0.8f, 0.2f);
+        var parts = new List<MeshPart>
+        {
+            new(Meshes.Cylinder(0.5f, 0.35f, 10), Matrix4x4.CreateTranslation(0f, 0.175f, 0f), gold),
+        };
+        for (int i = 0; i < 5; i++)
+        {
+            var heading = Matrix4x4.CreateRotationY(MathF.PI * 2f * i / 5f);
+            parts.Add(new(Meshes.Cone(0.14f, 0.35f, 6), Matrix4x4.CreateTranslation(0f, 0.5f, 0.4f) * heading, gold));
+        }
+        return MeshMerger.Merge("Crown", parts);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Mathematics;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Scenes;
+using Color = Sinkhole.Engine.Color;
+
+/// <summary>
+/// A small square of city for tests and the hole demo: a ground, a fall-back collider below it, and a few dozen
+/// swallowable objects of several sizes and value classes (crates, bins, cars, kiosks, a house, a tower).
+/// </summary>
+public static class TestCity
+{
+    public const float GROUND_SIZE = 120f;
+    public const float FALLBACK_DEPTH = 100f;
+
+    /// <summary>Kinds of object: footprint and height, the level that swallows it, its value class and its kind.</summary>
+    public static readonly (string Name, Vector3 Size, int SizeRequired, int Points, FallingObjectType Type, Color Color)[] Kinds =
+    {
+        ("Crate", new(0.6f, 0.6f, 0.6f), 1, 1, FallingObjectType.InanimateObject, new(0.85f, 0.6f, 0.3f)),
+        ("Bin", new(0.5f, 0.9f, 0.5f), 1, 1, FallingObjectType.InanimateObject, new(0.3f, 0.6f, 0.35f)),
+        ("Person", new(0.4f, 1.7f, 0.4f), 1, 2, FallingObjectType.People, new(0.95f, 0.75f, 0.6f)),
+        ("Car", new(1.8f, 1.3f, 3.8f), 4, 4, FallingObjectType.Vehicle, new(0.9f, 0.25f, 0.25f)),
+        ("Kiosk", new(2.5f, 2.6f, 2.5f), 6, 6, FallingObjectType.InanimateObject, new(0.3f, 0.55f, 0.9f)),
+        ("House", new(6f, 5f, 6f), 11, 10, FallingObjectType.Building, new(0.95f, 0.9f, 0.75f)),
+        ("Tower", new(9f, 16f, 9f), 16, 14, FallingObjectType.Building, new(0.75f, 0.8f, 0.9f)),
+    };
+
+    /// <summary>Builds the city into <paramref name="scene"/>; <paramref name="count"/> objects are spread over it from a seed.</summary>
+    public static IEnumerable<float> Build(Scene scene, int count = 48, int seed = 7)
+    {
+        var layers = PhysicsWorld.Of(scene.Runtime).Layers;
+        var ground = new GameObject("Ground", scene) { Layer = layers.NameToLayer(PhysicsLayers.Ground) };
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.Mesh = Meshes.Plane(GROUND_SIZE, GROUND_SIZE, new Color(0.78f, 0.83f, 0.76f));
+        groundRenderer.Material = new Material(Color.White, name: "Ground") { IsGround = true };
+        ground.AddComponent(new BoxCollider { Size = new Vector3(GROUND_SIZE, 1f, GROUND_SIZE), Center = new Vector3(0f, -0.5f, 0f) });
+
+        var fallback = new GameObject("MapFallback", scene);
+        fallback.Transform.Position = new Vector3(0f, -FALLBACK_DEPTH, 0f);
+        fallback.AddComponent(new BoxCollider { Size = new Vector3(GROUND_SIZE * 3f, 2f, GROUND_SIZE * 3f) });
+        fallback.AddComponent<MapFallback>();
+        yield return 0.1f;
+
+        var random = new GameRandom(seed);
+        var materials = new Dictionary<string, Material>();
+        for (int i = 0; i < count; i++)
+        {
+            var kind = Kinds[i % Kinds.Length];
+            float half = GROUND_SIZE * 0.42f;
+            var position = new Vector3(random.Range(-half, half), 0f, random.Range(-half, half));
+            Spawn(scene, kind.Name, position, random.Range(0f, 360f), materials);
+            if (i % 8 == 7) yield return 0.1f + 0.9f * (i + 1) / count;
+        }
+    }
+
+    /// <summary>One object of a kind standing on the ground at <paramref name="position"/>.</summary>
+    public static GameObject Spawn(Scene scene, string kindName, Vector3 position, float heading = 0f, Dictionary<string, Material>? materials = null)
+    {
+        var kind = Array.Find(Kinds, k => k.Name == kindName);
+        if (kind.Name is null) throw new ArgumentException($"No object kind '{kindName}'.", nameof(kindName));
+        var o = new GameObject(kind.Name, scene, active: false);
+        o.Transform.SetPositionAndRotation(position + new Vector3(0f, kind.Size.Y * 0.5f, 0f), Rotations.Euler(0f, heading, 0f));
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = Meshes.Box(kind.Size, kind.Color);
+        renderer.Material = materials is null ? new Material(Color.White, name: kind.Name) : Shared(materials, kind.Name);
+        o.AddComponent(new BoxCollider { Size = kind.Size });
+        o.AddComponent(new Rigidbody { Mass = MathF.Max(1f, kind.Size.X * kind.Size.Y * kind.Size.Z * 50f) });
+        o.AddComponent(new FallingObject
+        {
+            SizeRequired = kind.SizeRequired,
+            BotSizeRequired = kind.SizeRequired,
+            Points = kind.Points,
+            ObjectType = kind.Type,
+        });
+        o.SetActive(true);
+        return o;
+    }
+
+    private static Material Shared(Dictionary<string, Material> materials, string name)
+    {
+        if (!materials.TryGetValue(name, out var m)) materials[name] = m = new Material(Color.White, name: name);
+        return m;
+    }
+}

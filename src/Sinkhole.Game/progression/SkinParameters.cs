@@ -1,0 +1,30 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+
+/// <summary>One skin as the designers describe it: the model, its colours and the hole's marker and ring settings.</summary>
+public sealed class SkinParameters
+{
+    public int skinIndex;
+    public Sprite? skinIcon;
+
+    /// <summary>Template of the skin's model; its root carries a <see cref="Skin"/>.</summary>
+    public ObjectTemplate? skinTemplate;
+    public Color mainColor = Color.White;
+    public Color shadowColor = Color.White;
+    public Color rankingColor = Color.White;
+    public Color botRankingColor = Color.White;
+    public Color xpCircleColor = Color.White;
+    public Color triangleDirectionColor = Color.White;
+    public Color skinColor = Color.White;
+    public float xpCircleScale = 1f;
+    public int xpCircleLayer;
+    public bool enableRotation = true;
+    public Vector3 startRotation;
+    public float triangleDirectionOffset = 0.82f;
+    public bool isDefaultSkin;
+    public bool isAvailableForBots = true;
+    public SkinManager.EventName eventName = SkinManager.EventName.None;
+
+    public override string ToString() => $"skin {skinIndex}";
+}
