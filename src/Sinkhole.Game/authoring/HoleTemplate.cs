@@ -38,19 +38,19 @@ public static class HoleTemplate
         AddRimAndWalls(size, r.colliderObjects);
 
         var trigger = Child(size, "HoleTrigger");
-        trigger.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 24f, Center = new Vector3(0f, -9f, 0f) });
+        trigger.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 15f, Center = new Vector3(0f, -4.5f, 0f) });
         r.fallingObjectTrigger = (HoleTrigger)trigger.AddComponent(new HoleTrigger());
         r.triggerObjects.Add(trigger);
 
         var bottom = Child(size, "PipeBottom");
         bottom.Tag = FallingObjectBehaviour.PIPE_BOTTOM_TAG;
-        bottom.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 4f, Center = new Vector3(0f, -8f, 0f) });
+        bottom.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 3f, Center = new Vector3(0f, -3.5f, 0f) });
         r.triggerObjects.Add(bottom);
 
         // Wholly below the ground, so only what has dropped in can leave it, through its floor.
         var destroy = Child(size, "PipeDestroy");
         destroy.Tag = FallingObjectBehaviour.PIPE_DESTROY_TAG;
-        destroy.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 12f, Center = new Vector3(0f, -8f, 0f) });
+        destroy.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 4.5f, Center = new Vector3(0f, -3.75f, 0f) });
         r.triggerObjects.Add(destroy);
 
         var core = Child(size, "Core");
@@ -117,7 +117,7 @@ public static class HoleTemplate
         float rimMiddle = (RIM_OUTER_RADIUS + OPENING_RADIUS) * 0.5f;
         float rimChord = 2f * RIM_OUTER_RADIUS * MathF.Tan(MathF.PI / RIM_PIECES) * 1.05f;
         float wallChord = 2f * OPENING_RADIUS * MathF.Tan(MathF.PI / RIM_PIECES) * 1.3f;
-        const float wallThickness = 0.2f, wallDepth = 24f;
+        const float wallThickness = 0.2f, wallDepth = 12f;
         for (int i = 0; i < RIM_PIECES; i++)
         {
             var heading = Rotations.Euler(0f, 360f * i / RIM_PIECES, 0f);
