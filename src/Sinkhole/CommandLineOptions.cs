@@ -14,7 +14,7 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log more, including the window library's messages." };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the frame shown after --after seconds as this PNG file and exit." };
     private readonly Option<double?> _after = new("--after") { Description = "Game seconds before the screenshot (default 1)." };
-    private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: physics or ui." };
+    private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, physics or ui." };
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
     private readonly Option<double?> _seconds = new("--seconds") { Description = "With --headless: game seconds to simulate." };
@@ -61,7 +61,7 @@ public sealed class CommandLineOptions
         if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot)) return Fail("--screenshot needs a file name.", out problem);
 
         var demo = parse.GetValue(_demo) ?? "physics";
-        if (demo is not ("physics" or "ui")) return Fail($"there is no demo '{demo}'; the demos are: physics, ui.", out problem);
+        if (demo is not ("hole" or "physics" or "ui")) return Fail($"there is no demo '{demo}'; the demos are: hole, physics, ui.", out problem);
 
         var bench = parse.GetValue(_benchFrames);
         if (bench is < 1 or > 1_000_000) return Fail($"--bench-frames {bench} must be between 1 and 1000000.", out problem);

@@ -47,7 +47,7 @@ public static class TestCity
         var materials = new Dictionary<string, Material>();
         for (int i = 0; i < count; i++)
         {
-            var kind = Kinds[i % Kinds.Length];
+            var kind = Kinds[PickKind(random)];
             float half = GROUND_SIZE * 0.42f;
             var position = new Vector3(random.Range(-half, half), 0f, random.Range(-half, half));
             Spawn(scene, kind.Name, position, random.Range(0f, 360f), materials);
@@ -76,6 +76,20 @@ public static class TestCity
         });
         o.SetActive(true);
         return o;
+    }
+
+    // Mostly small things, fewer cars and kiosks, a few houses and a rare tower, as on a real street.
+    private static readonly int[] Weights = { 30, 20, 25, 12, 6, 4, 1 };
+
+    private static int PickKind(GameRandom random)
+    {
+        int roll = random.Range(0, Weights.Sum());
+        for (int i = 0; i < Weights.Length; i++)
+        {
+            if (roll < Weights[i]) return i;
+            roll -= Weights[i];
+        }
+        return 0;
     }
 
     private static Material Shared(Dictionary<string, Material> materials, string name)
