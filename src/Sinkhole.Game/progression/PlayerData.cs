@@ -106,8 +106,7 @@ public sealed class PlayerData : Component
                 if (!piece.Contains('_')) continue;
                 var parts = piece.Split('_');
                 // A number that does not parse is dropped rather than guessed.
-                if (float.TryParse(parts[1], NumberStyles.Float, StoreCulture, out var value))
-                    _bestScoreMaps[parts[0]] = value;
+                if (TryParseScore(parts[1], out var value)) _bestScoreMaps[parts[0]] = value;
             }
         }
         else if (GameModeManager.Instance is { } modes)
@@ -170,7 +169,9 @@ public sealed class PlayerData : Component
     {
         var now = Runtime.Clock.UtcNow;
         var text = Prefs.GetString(PLAYER_PREFS_LAST_CONNECTION, FormatDate(now));
-        if (DateTime.TryParse(text, StoreCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var last))
+        const DateTimeStyles utc = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+        // Earlier records may have been written in the machine's own culture; those still count.
+        if (DateTime.TryParse(text, StoreCulture, utc, out var last) || DateTime.TryParse(text, CultureInfo.CurrentCulture, utc, out last))
             return last;
         Prefs.SetString(PLAYER_PREFS_LAST_CONNECTION, FormatDate(now));
         return now;
@@ -196,4 +197,8 @@ public sealed class PlayerData : Component
     }
 
     private static string FormatDate(DateTime utc) => utc.ToString(StoreCulture);
+
+    private static bool TryParseScore(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, StoreCulture, out value)
+        || float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value);
 }

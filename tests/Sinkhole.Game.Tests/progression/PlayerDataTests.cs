@@ -115,4 +115,14 @@ public class PlayerDataTests
         fresh.LoadData();
         Assert.Equal(("Zoë 🕳", 1234, false, "Harbor"), (fresh.Pseudo, fresh.Xp, fresh.Vibrations, fresh.LastMap));
     }
+
+    [Fact]
+    public void TheRecordIsWrittenCultureFree()
+    {
+        var data = PlayerData.Instance;
+        data.SetBestScore("SpeedRun", 12.5f);
+        data.SaveData();
+        Assert.Equal("CitySpeedRun_12.5;", _prefs.GetString("d2"));
+        Assert.Equal(Now.ToString(System.Globalization.CultureInfo.InvariantCulture), _prefs.GetString("j"));
+    }
 }
