@@ -207,7 +207,7 @@ public class Hole : Component
         if (!respawn) return;
         if (_isLocalPlayer)
         {
-            lumora.defaultgame.UIManager.Instance?.uiDeath?.Show();
+            lumora.defaultgame.UIManager.Instance?.DeathComponent?.Show();
             references.deathTimerObject?.SetActive(true);
         }
         StartSequence(DeathSequence());
@@ -221,7 +221,7 @@ public class Hole : Component
         references.core?.GameObject.SetActive(true);
         references.deathTimerObject?.SetActive(false);
         foreach (var o in references.triggerObjects) o.SetActive(true);
-        if (_isLocalPlayer) lumora.defaultgame.UIManager.Instance?.uiDeath?.Hide();
+        if (_isLocalPlayer) lumora.defaultgame.UIManager.Instance?.DeathComponent?.Hide();
         SetLevel(_level);
         foreach (var node in references.sizeTransforms)
         {

@@ -8,4 +8,8 @@ public class UIDeath : Component
     public virtual void Show() => IsShown = true;
 
     public virtual void Hide() => IsShown = false;
+
+    public string KillerName { get; private set; } = "";
+
+    public virtual void SetKillerName(string name, Color color) => KillerName = name;
 }

@@ -2,14 +2,85 @@ using Sinkhole.Engine;
 
 namespace lumora.defaultgame
 {
-    /// <summary>The Timer mode's interface manager: its widgets are reached through <see cref="Instance"/>.</summary>
+    /// <summary>
+    /// The Timer mode's interface manager: owns the game scene's widgets, switches their groups at load, start and
+    /// end, and relays the clock's alerts. Widgets are reached through <see cref="Instance"/>.
+    /// </summary>
     public class UIManager : BaseUIManager
     {
         private static UIManager? _instance;
 
-        public UIDeath? uiDeath;
+        public EditorReferences references = new();
+
+        public sealed class EditorReferences
+        {
+            public GameObject? gameRoot;
+            public UIDeath? death;
+            public UITutorial? tutorial;
+            public UICountdown? countdown;
+            public UIRealTimeRanking? ranking;
+            public UITimer? timer;
+            public UICounter? killCounter;
+            public UIIndicatorManager? indicators;
+            public UIFloatingText? floatingText;
+            public UIRemainingTime? remainingTimeAlert;
+            public UITimer? finalRemainingTimeAlert;
+            public GameObject? gameOverRoot;
+            public UIGameOverTimer? gameOver;
+            public UILoading? loading;
+        }
 
         public static UIManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+
+        public UIDeath? DeathComponent => references.death;
+        public UICountdown? CountdownComponent => references.countdown;
+        public UIRealTimeRanking? RankingComponent => references.ranking;
+        public UITimer? TimerComponent => references.timer;
+        public UICounter? KillCounterComponent => references.killCounter;
+        public UIIndicatorManager? IndicatorsComponent => references.indicators;
+        public UIFloatingText? FloatingTextComponent => references.floatingText;
+        public UIGameOverTimer? GameOverComponent => references.gameOver;
+        public UILoading? LoadingComponent => references.loading;
+
+        public void OnGameInit()
+        {
+            var r = references;
+            r.gameRoot?.SetActive(false);
+            r.gameOverRoot?.SetActive(false);
+            r.loading?.Show();
+            foreach (var widget in new Component?[] { r.remainingTimeAlert, r.finalRemainingTimeAlert, r.tutorial, r.death, r.ranking, r.timer, r.killCounter })
+                widget?.GameObject.SetActive(false);
+        }
+
+        public void OnGameStart()
+        {
+            references.gameRoot?.SetActive(true);
+            references.loading?.Hide();
+            references.tutorial?.Show();
+        }
+
+        public void AlertRemainingTime(int second)
+        {
+            if (second > 5)
+            {
+                references.remainingTimeAlert?.ShowRemainingTime(second);
+                return;
+            }
+            if (references.finalRemainingTimeAlert is { } final)
+            {
+                final.GameObject.SetActive(true);
+                final.SetTime(second);
+            }
+        }
+
+        public void OnGameEnd()
+        {
+            Runtime.Log.Debug("模式1游戏结束===================");
+            AdsManagerInfo.AddInsertScreenAds(() => { }, "native");
+            references.gameRoot?.SetActive(false);
+            references.gameOverRoot?.SetActive(true);
+            references.gameOver?.Show();
+        }
 
         protected override void Awake() => _instance = this;
     }
