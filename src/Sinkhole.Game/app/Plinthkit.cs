@@ -10,8 +10,19 @@ public static class Plinthkit
 
     public static void OnGameFinished(float score) => Log($"game finished, score {score}");
 
-    /// <summary>The player's test group; the desktop build has one group, the empty text.</summary>
-    public static string GetPlayerCohort() => "";
+    /// <summary>Settings key of the player's test group, so a tester can put a desktop player in a group.</summary>
+    public const string PLAYER_COHORT_KEY = "PlayerCohort";
+
+    /// <summary>The player's test group as stored under <see cref="PLAYER_COHORT_KEY"/>; the empty text when none is.</summary>
+    public static string GetPlayerCohort() => Runtime.Current?.Prefs.GetString(PLAYER_COHORT_KEY, "") ?? "";
+
+    /// <summary>Puts the player in a test group for later runs.</summary>
+    public static void SetPlayerCohort(string cohort)
+    {
+        if (Runtime.Current is not { } runtime) return;
+        runtime.Prefs.SetString(PLAYER_COHORT_KEY, cohort ?? "");
+        runtime.Prefs.Flush();
+    }
 
     public static void ShowBanner(Action<float>? callback) { }
     public static void HideBanner() { }

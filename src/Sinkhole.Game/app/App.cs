@@ -1,0 +1,51 @@
+using Sinkhole.Engine;
+
+/// <summary>
+/// The application object: made with the home scene, kept for the whole run, holding the few values that cross
+/// scenes (the chosen skin, the bigger start, the new-skin flag, the feature switches). Not stored: what must
+/// outlive the run is in the player data.
+/// </summary>
+public sealed class App : Component
+{
+    public const int TARGET_FRAME_RATE = 30;
+
+    private static App? _instance;
+
+    public ABTests AbTests = new();
+    public int currentSkinIndex;
+    public bool hasUnlockedSkin;
+    public bool enableBigStart;
+
+    private bool _isDuplicate;
+
+    public sealed class ABTests
+    {
+        public bool StartBigger;
+    }
+
+    public static App? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+
+    protected override void Awake()
+    {
+        if (Instance is { } existing && !ReferenceEquals(existing, this))
+        {
+            // The home scene was loaded again: the first app object keeps its values.
+            _isDuplicate = true;
+            Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        Runtime.Scenes.DontDestroyOnLoad(GameObject);
+        Runtime.Clock.TargetFrameRate = TARGET_FRAME_RATE;
+        // Multi-touch off: the desktop has a single pointer, so there is nothing to turn off.
+    }
+
+    protected override void Start()
+    {
+        if (_isDuplicate) return;
+        var data = PlayerData.Instance;
+        currentSkinIndex = data.Skin;
+        GameModeManager.Instance?.SetLastMode(data.LastMode);
+        MapManager.Instance?.SetLastMap(data.LastMap);
+    }
+}

@@ -1,0 +1,80 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Tweens;
+
+/// <summary>
+/// The way in to the game camera: what it follows, how far back it hangs, the grey picture while the player's
+/// hole is swallowed, and the short shake that stands in for the phone's vibration.
+/// </summary>
+public sealed class CameraManager : Component
+{
+    public const float GRAYSCALE_FADE_DURATION = 0.3f;
+
+    private static CameraManager? _instance;
+
+    public EditorReferences references = new();
+
+    private Transform? _cameraTransform;
+    private Transform? _target;
+    private Tween? _grayscaleTween;
+
+    public sealed class EditorReferences
+    {
+        public GrayscaleEffect? grayscale;
+        public CameraSmoothFollow? smoothFollow;
+    }
+
+    /// <summary>The manager of the running game scene, absent once that scene is gone.</summary>
+    public static CameraManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+
+    public Transform? Target => _target;
+
+    /// <summary>The main camera's node as found when the manager was created.</summary>
+    public Transform? CameraTransform => _cameraTransform;
+
+    public void SetTarget(Transform target)
+    {
+        _target = target;
+        if (references.smoothFollow is { } follow) follow.target = target;
+    }
+
+    /// <summary>The camera glides to <paramref name="distance"/> behind and <paramref name="height"/> above the target.</summary>
+    public void SetDistance(float distance, float height)
+    {
+        if (references.smoothFollow is not { } follow) return;
+        follow.SetDistance(distance);
+        follow.SetHeight(height);
+    }
+
+    public void ToggleGrayscale(bool s)
+    {
+        _grayscaleTween?.Kill();
+        _grayscaleTween = null;
+        if (references.grayscale is not { } effect || !effect.IsAlive()) return;
+        if (s)
+        {
+            effect.Enabled = true;
+            effect.Amount = 0f;
+            _grayscaleTween = Runtime.Tweens.To(() => effect.Amount, v => effect.Amount = v, 1f, GRAYSCALE_FADE_DURATION).SetTarget(this);
+        }
+        else
+        {
+            effect.Amount = 1f;
+            _grayscaleTween = Runtime.Tweens.To(() => effect.Amount, v => effect.Amount = v, 0f, GRAYSCALE_FADE_DURATION)
+                .SetTarget(this)
+                .OnComplete(() => effect.Enabled = false);
+        }
+    }
+
+    /// <summary>Shakes the camera for <paramref name="seconds"/>, fading from <paramref name="amplitude"/> world units.</summary>
+    public void Shake(float seconds, float amplitude) => references.smoothFollow?.Shake(seconds, amplitude);
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _cameraTransform = RenderWorld.Of(Runtime).MainCamera?.Transform;
+        if (references.grayscale is { } effect) effect.Enabled = false;
+    }
+
+    protected override void OnDestroy() => _grayscaleTween?.Kill();
+}

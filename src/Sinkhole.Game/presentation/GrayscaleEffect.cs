@@ -1,0 +1,28 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+
+/// <summary>
+/// The full-screen grey picture on the game camera: while enabled its <see cref="Amount"/> is the renderer's
+/// grayscale strength; switched off or gone, the picture is in full colour again.
+/// </summary>
+public sealed class GrayscaleEffect : Component
+{
+    private float _amount;
+
+    /// <summary>0 no effect, 1 fully grey.</summary>
+    public float Amount
+    {
+        get => _amount;
+        set
+        {
+            _amount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (IsActiveAndEnabled) Apply(_amount);
+        }
+    }
+
+    protected override void OnEnable() => Apply(_amount);
+
+    protected override void OnDisable() => Apply(0f);
+
+    private void Apply(float strength) => RenderWorld.Of(Runtime).GrayscaleStrength = strength;
+}
