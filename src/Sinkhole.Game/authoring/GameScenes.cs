@@ -1,0 +1,139 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Scenes;
+using Sinkhole.Engine.UI;
+using Color = Sinkhole.Engine.Color;
+
+/// <summary>
+/// The game's scenes: the home scene at build index 0 (for now a title with "press Enter"), the Timer game
+/// scene, and the cities. Registered in build order.
+/// </summary>
+public static class GameScenes
+{
+    public const string HOME = "Home";
+    public const string TIMER_GAME = "TimerGame";
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(HOME, BuildHome);
+        scenes.Register(TIMER_GAME, BuildTimerGame);
+        //CITIES
+    }
+
+    /// <summary>The long-lived objects (created once; later copies remove themselves) and the title screen.</summary>
+    public static IEnumerable<float> BuildHome(Scene scene)
+    {
+        GameLayers.Install(scene.Runtime);
+        var app = new GameObject("App", scene, active: false);
+        app.AddComponent<App>();
+        app.AddComponent(new DebugManager());
+        var modes = new GameModeManager();
+        var modeFile = DesignerData.Load<ModesFile>("modes.json");
+        modes.references.gameModes = modeFile.gameModes;
+        modes.references.defaultMode = modeFile.gameModes.Find(m => m.id == modeFile.defaultMode) ?? modeFile.gameModes[0];
+        Child(app, "Modes").AddComponent(modes);
+        var maps = new MapManager();
+        var mapFile = DesignerData.Load<MapsFile>("maps.json");
+        maps.references.maps = mapFile.maps;
+        maps.references.defaultMap = mapFile.maps.Find(m => m.id == mapFile.defaultMap) ?? mapFile.maps[0];
+        Child(app, "Maps").AddComponent(maps);
+        Child(app, "Achievements").AddComponent<AchievementManager>();
+        Child(app, "Skins").AddComponent(new SkinManager { Skins = ProgressionData.LoadSkins() });
+        var ranks = new RankManager();
+        ranks.references.ranks = ProgressionData.LoadRanks();
+        Child(app, "Ranks").AddComponent(ranks);
+        app.SetActive(true);
+
+        var camera = new GameObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
+        camera.Transform.Position = new Vector3(0f, 10f, -10f);
+        camera.Transform.LookAt(Vector3.Zero);
+
+        var canvas = Canvas(scene, "HomeCanvas", 0);
+        var title = UiObjects.CreateText("Title", canvas.RectTransform, "SINKHOLE", 120f);
+        title.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000f, 160f));
+        var hint = UiObjects.CreateText("Hint", canvas.RectTransform, LocalizationManager.GetTranslation("TXT_HOME_PRESS_ENTER"), 40f);
+        hint.RectTransform.Place(new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(1000f, 60f));
+        new GameObject("HomeStarter", scene).AddComponent<HomeStarter>();
+        yield return 1f;
+    }
+
+    /// <summary>The Timer game: its manager, its interface with every widget, the camera and the see-through manager.</summary>
+    public static IEnumerable<float> BuildTimerGame(Scene scene)
+    {
+        var cameraObject = new GameObject("Main Camera", scene, active: false) { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
+        var follow = cameraObject.AddComponent<CameraSmoothFollow>();
+        var grayscale = cameraObject.AddComponent<GrayscaleEffect>();
+        var cameraManager = new CameraManager();
+        cameraManager.references.smoothFollow = follow;
+        cameraManager.references.grayscale = grayscale;
+        cameraObject.AddComponent(cameraManager);
+        cameraObject.SetActive(true);
+        new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
+
+        var canvas = Canvas(scene, "GameCanvas", 0);
+        var ui = new lumora.defaultgame.UIManager();
+        var r = ui.references;
+        var gameRoot = UiObjects.Create("GameRoot", canvas).GameObject;
+        r.gameRoot = gameRoot;
+        r.death = Widget<UIDeath>(gameRoot, "Death");
+        r.tutorial = Widget<UITutorial>(gameRoot, "Tutorial");
+        r.countdown = Widget<UICountdown>(gameRoot, "Countdown");
+        r.ranking = Widget<UIRealTimeRanking>(gameRoot, "Ranking");
+        r.timer = Widget<UITimer>(gameRoot, "Timer");
+        r.killCounter = Widget<UICounter>(gameRoot, "KillCounter");
+        r.indicators = Widget<UIIndicatorManager>(gameRoot, "Indicators");
+        r.floatingText = Widget<UIFloatingText>(gameRoot, "FloatingText");
+        r.remainingTimeAlert = Widget<UIRemainingTime>(gameRoot, "RemainingTime");
+        r.finalRemainingTimeAlert = Widget<UITimer>(gameRoot, "FinalRemainingTime");
+        var gameOverRoot = UiObjects.Create("GameOverRoot", canvas).GameObject;
+        r.gameOverRoot = gameOverRoot;
+        r.gameOver = Widget<lumora.defaultgame.UIGameOverTimer>(gameOverRoot, "GameOver");
+        r.loading = Widget<UILoading>(canvas.GameObject, "Loading");
+        r.loading.GameObject.AddComponent<UIBlackScreen>();
+        ui.blackScreen = r.loading.GameObject.GetComponent<UIBlackScreen>();
+        canvas.GameObject.AddComponent(ui);
+
+        var manager = new lumora.defaultgame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        new GameObject("GameManager", scene).AddComponent(manager);
+        yield return 1f;
+    }
+
+    private static T Widget<T>(GameObject parent, string name) where T : Component, new()
+    {
+        var rect = UiObjects.Create(name, parent.GetComponent<RectTransform>()!);
+        return rect.GameObject.AddComponent<T>();
+    }
+
+    private static Canvas Canvas(Scene scene, string name, int order)
+    {
+        var go = new GameObject(name, scene);
+        go.AddComponent<RectTransform>();
+        go.AddComponent<CanvasScaler>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = order;
+        return canvas;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name, parent.Scene!);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+
+    private sealed class ModesFile
+    {
+        public string defaultMode = "";
+        public List<GameModeParameters> gameModes = new();
+    }
+
+    private sealed class MapsFile
+    {
+        public string defaultMap = "";
+        public List<MapParameters> maps = new();
+    }
+}
