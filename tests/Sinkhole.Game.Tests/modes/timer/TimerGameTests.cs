@@ -93,4 +93,105 @@ public class TimerGameTests
         var manager = new GameManager();
         Assert.Equal(new[] { 20, 10, 5, 2, 2, 1, 1, 1, 20 }, new[] { 0, 1, 2, 3, 4, 5, 6, 9, -3 }.Select(manager.GetStarRewardByRank));
     }
+
+    private static (HeadlessHost host, GameManager manager) PlayingGame()
+    {
+        var host = StartTimerGame();
+        var manager = (GameManager)BaseGameManager.Instance!;
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 10));
+        return (host, manager);
+    }
+
+    private static FallingObjectBehaviour Object(HeadlessHost host, int valueClass, FallingObjectType type = FallingObjectType.InanimateObject)
+    {
+        var o = TestCity.Spawn(host.Runtime.Scenes.ActiveScene, "Crate", new Vector3(50, 0, 50));
+        var fo = o.GetComponent<FallingObject>()!;
+        fo.Points = valueClass;
+        fo.ObjectType = type;
+        return o.GetComponent<FallingObjectBehaviour>()!;
+    }
+
+    [Fact]
+    public void CapturesScoreFromTheTablesAndCountForThePlayersAchievements()
+    {
+        var (host, manager) = PlayingGame();
+        var player = manager.CurrentHole!;
+        manager.ProcessCapture(Object(host, 6, FallingObjectType.People), 0);
+        manager.ProcessCapture(Object(host, 5, FallingObjectType.Vehicle), 0);
+        Assert.Equal((2, 1, 11), (player.Level, player.Xp, player.Points));
+
+        var bot = manager.CurrentHoles[1];
+        manager.ProcessCapture(Object(host, 19), 1);
+        Assert.Equal(28, bot.Points);
+        manager.ProcessCapture(Object(host, 19), -1);
+
+        var achievements = AchievementManager.Instance!;
+        Assert.Equal(2, achievements.GetData(AchievementKeys.EatAnything));
+        Assert.Equal(1, achievements.GetData(AchievementKeys.EatPeople));
+        Assert.Equal(1, achievements.GetData(AchievementKeys.EatCar));
+        Assert.Equal(11, achievements.GetData(AchievementKeys.Score));
+        Assert.Equal(new[] { "+6", "level up", "+5" }, UIManager.Instance!.FloatingTextComponent!.Shown.Take(3));
+    }
+
+    [Fact]
+    public void KillsScoreFiveTimesTheVictimsLevelAndStreaksWithinFiveSeconds()
+    {
+        var (host, manager) = PlayingGame();
+        var player = manager.CurrentHole!;
+        player.SetLevel(3);
+        manager.CurrentHoles[1].SetLevel(2);
+        var streaks = new List<int>();
+        foreach (var (at, victim) in new[] { (20.0, 1), (23.0, 2), (40.0, 3), (45.0, 4) })
+        {
+            Assert.True(host.RunUntil(() => host.Runtime.Clock.TimeAsDouble >= at - 1e-6, 60));
+            manager.ProcessKill(0, victim);
+            streaks.Add(manager.ConsecutiveKillCount);
+        }
+        Assert.Equal(new[] { 1, 2, 1, 2 }, streaks);
+        Assert.Equal(10 + 5 + 5 + 5, player.Points);
+        Assert.Equal(4, manager.KillCount);
+        Assert.Equal(4, UIManager.Instance!.KillCounterComponent!.Count);
+        Assert.False(manager.CurrentHoles[1].IsDead); // back 5 s after its death at 20 s
+        Assert.True(manager.CurrentHoles[4].IsDead);
+
+        for (int i = 0; i < 4; i++) manager.ProcessKill(0, 5);
+        Assert.Equal(1, AchievementManager.Instance!.GetData(AchievementKeys.SerialKiller));
+        Assert.Equal(8, AchievementManager.Instance.GetData(AchievementKeys.Kills));
+
+        manager.ProcessKill(2, 0);
+        Assert.Equal(manager.CurrentHoles[2].Pseudo, UIManager.Instance.DeathComponent!.KillerName);
+    }
+
+    [Fact]
+    public void WhileNobodyScoresThePlayerLeadsWithoutACrownAndTheLeaderWearsItAfter()
+    {
+        var (host, manager) = PlayingGame();
+        host.Step(10);
+        var ranking = UIManager.Instance!.RankingComponent!;
+        Assert.Same(manager.CurrentHole, ranking.Shown[0]);
+        Assert.All(manager.CurrentHoles, h => Assert.False(h.references.crownObject!.ActiveSelf));
+
+        var bot = manager.CurrentHoles[3];
+        bot.AddPoints(5);
+        host.Run(0.5);
+        Assert.Same(bot, ranking.Shown[0]);
+        Assert.True(bot.references.crownObject!.ActiveSelf);
+        Assert.Equal(new[] { 0, 1, 2, 4, 5, 6 }, ranking.Shown.Skip(1).Select(h => h.PlayerId));
+    }
+
+    [Fact]
+    public void TheClockAlertsAndTheEndRewardsThePlace()
+    {
+        var (host, manager) = PlayingGame();
+        var ui = UIManager.Instance!;
+        manager.CurrentHoles[1].AddPoints(30);
+        manager.CurrentHoles[2].AddPoints(20);
+        Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
+        Assert.Equal(10, ui.references.remainingTimeAlert!.LastShown);
+        Assert.Equal(1, ui.references.finalRemainingTimeAlert!.Seconds);
+        Assert.Equal(2, manager.CurrentHoles.IndexOf(manager.CurrentHole!));
+        Assert.Equal(5, manager.Reward);
+        Assert.True(ui.references.gameOverRoot!.ActiveSelf);
+        Assert.False(ui.references.gameRoot!.ActiveSelf);
+    }
 }
