@@ -12,8 +12,14 @@ public sealed record AppOptions
     public bool Verbose { get; init; }
     public string? Screenshot { get; init; }
     public double After { get; init; } = 1.0;
-    public string Demo { get; init; } = "physics";
+    /// <summary>"none" opens the game itself.</summary>
+    public string Demo { get; init; } = "none";
     public int? BenchFrames { get; init; }
     public int Objects { get; init; } = 300;
     public bool Overview { get; init; }
+    public string? Mode { get; init; }
+    public string? Map { get; init; }
+    public bool Autoplay { get; init; }
+    public string? Simulate { get; init; }
+    public double? Seconds { get; init; }
 }

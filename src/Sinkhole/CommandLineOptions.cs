@@ -20,12 +20,15 @@ public sealed class CommandLineOptions
     private readonly Option<double?> _seconds = new("--seconds") { Description = "With --headless: game seconds to simulate." };
     private readonly Option<int?> _benchFrames = new("--bench-frames") { Description = "Measure this many frames, print draw calls and frame times as JSON, exit." };
     private readonly Option<int?> _objects = new("--objects") { Description = "Objects in the demo (default 300; 3000 with --bench-frames)." };
+    private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode (Timer)." };
+    private readonly Option<string?> _map = new("--map") { Description = "The city of that game (City)." };
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Sinkhole: steer a hole through a city and swallow whatever fits.");
-        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects, _overview })
+        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects, _overview, _mode, _map, _autoplay })
             Root.Options.Add(o);
         Root.SetAction(parse =>
         {
@@ -51,8 +54,18 @@ public sealed class CommandLineOptions
         var fps = parse.GetValue(_fps);
         if (fps is < 1 or > 1000) return Fail($"--fps {fps} is out of range (1 to 1000).", out problem);
 
-        if (parse.GetValue(_headless) || parse.GetValue(_simulate) is not null || parse.GetValue(_seconds) is not null)
-            return Fail("--headless --simulate MODE --seconds N is not available yet: the game modes and bots are not built.", out problem);
+        bool headless = parse.GetValue(_headless);
+        var simulate = parse.GetValue(_simulate);
+        var seconds = parse.GetValue(_seconds);
+        if (headless != (simulate is not null)) return Fail("--headless and --simulate MODE go together.", out problem);
+        if (seconds is not null && !headless) return Fail("--seconds goes with --headless --simulate MODE.", out problem);
+        if (seconds is { } sec && (!double.IsFinite(sec) || sec <= 0 || sec > 3600)) return Fail($"--seconds {sec} must be above 0 and at most 3600.", out problem);
+        string[] modes = ["Timer"];
+        var mode = parse.GetValue(_mode);
+        foreach (var m in new[] { simulate, mode })
+            if (m is not null && !modes.Contains(m)) return Fail($"there is no mode '{m}' yet; the modes are: {string.Join(", ", modes)}.", out problem);
+        var map = parse.GetValue(_map);
+        if (map is not null && mode is null && simulate is null) return Fail("--map goes with --mode MODE or --simulate MODE.", out problem);
 
         var screenshot = parse.GetValue(_screenshot);
         var after = parse.GetValue(_after);
@@ -60,8 +73,8 @@ public sealed class CommandLineOptions
         if (after is { } a && (!double.IsFinite(a) || a < 0 || a > 3600)) return Fail($"--after {a} must be between 0 and 3600 seconds.", out problem);
         if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot)) return Fail("--screenshot needs a file name.", out problem);
 
-        var demo = parse.GetValue(_demo) ?? "physics";
-        if (demo is not ("hole" or "physics" or "ui")) return Fail($"there is no demo '{demo}'; the demos are: hole, physics, ui.", out problem);
+        var demo = parse.GetValue(_demo) ?? "none";
+        if (demo is not ("none" or "hole" or "physics" or "ui")) return Fail($"there is no demo '{demo}'; the demos are: hole, physics, ui.", out problem);
 
         var bench = parse.GetValue(_benchFrames);
         if (bench is < 1 or > 1_000_000) return Fail($"--bench-frames {bench} must be between 1 and 1000000.", out problem);
@@ -87,6 +100,11 @@ public sealed class CommandLineOptions
             BenchFrames = bench,
             Objects = objects ?? (bench is not null ? 3000 : 300),
             Overview = parse.GetValue(_overview),
+            Mode = mode,
+            Map = map,
+            Autoplay = parse.GetValue(_autoplay),
+            Simulate = simulate,
+            Seconds = seconds,
         };
         return true;
     }

@@ -40,10 +40,13 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         };
         bool unattended = _options.Screenshot is not null || _options.BenchFrames is not null;
-        // Until the home screen exists a demo is what opens.
-        if (_options.Demo == "ui") UiDemoScreen.Build();
-        else if (_options.Demo == "hole") HoleDemo.Build(runtime, _options.Objects, autopilot: unattended);
-        else PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview);
+        switch (_options.Demo)
+        {
+            case "ui": UiDemoScreen.Build(); break;
+            case "hole": HoleDemo.Build(runtime, _options.Objects, autopilot: unattended); break;
+            case "physics": PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview); break;
+            default: GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay); break;
+        }
         StartupNotice.Show(runtime);
 
         using var host = new RaylibHost(runtime, new RaylibHostOptions

@@ -8,7 +8,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var cli = new CommandLineOptions(options => new DesktopApp(options).Run());
+        var cli = new CommandLineOptions(options => options.Simulate is not null ? new HeadlessSimulation(options).Run() : new DesktopApp(options).Run());
         var parse = cli.Root.Parse(args);
         if (parse.Errors.Count > 0)
         {

@@ -18,7 +18,8 @@ public static class GameScenes
     {
         scenes.Register(HOME, BuildHome);
         scenes.Register(TIMER_GAME, BuildTimerGame);
-        //CITIES
+        // The small test city stands in for the real cities until they are generated.
+        scenes.Register("City", scene => TestCity.BuildScene(scene));
     }
 
     /// <summary>The long-lived objects (created once; later copies remove themselves) and the title screen.</summary>
@@ -65,6 +66,11 @@ public static class GameScenes
         var cameraObject = new GameObject("Main Camera", scene, active: false) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         var follow = cameraObject.AddComponent<CameraSmoothFollow>();
+        // The framing of a level-1 hole; level-ups move it back from there.
+        follow.distance = 13f;
+        follow.height = 16f;
+        follow.heightDamping = 4f;
+        cameraObject.Transform.Position = new Vector3(0f, 16f, -13f);
         var grayscale = cameraObject.AddComponent<GrayscaleEffect>();
         var cameraManager = new CameraManager();
         cameraManager.references.smoothFollow = follow;

@@ -148,6 +148,7 @@ public static class HoleTemplate
         name.RectTransform.Stretch();
         name.Overflow = TextOverflow.Shrink;
         name.Wrap = false;
+        plate.GameObject.AddComponent(new NicknamePlate { hole = hole, label = name });
         r.pseudoObject = plate.GameObject;
         r.pseudoRankSprite = icon;
         r.pseudoText = name;

@@ -6,10 +6,14 @@ public static class ProgressionData
     public static List<SkinParameters> LoadSkins() =>
         DesignerData.Load<SkinsFile>("skins.json").skins.Select(s => s.ToParameters()).ToList();
 
-    public static RankManager.RankParameters[] LoadRanks() =>
-        DesignerData.Load<RanksFile>("ranks.json").ranks
-            .Select(r => new RankManager.RankParameters { mainColor = r.mainColor, xpRequired = r.xpRequired })
+    /// <summary>The rank table; until the medal pictures exist every rank shows a round badge.</summary>
+    public static RankManager.RankParameters[] LoadRanks()
+    {
+        var badge = Sinkhole.Engine.UI.Sprite.Circle(64);
+        return DesignerData.Load<RanksFile>("ranks.json").ranks
+            .Select(r => new RankManager.RankParameters { icon = badge, mainColor = r.mainColor, xpRequired = r.xpRequired })
             .ToArray();
+    }
 
     private sealed class SkinsFile
     {

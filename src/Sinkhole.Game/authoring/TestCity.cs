@@ -55,6 +55,24 @@ public static class TestCity
         }
     }
 
+    /// <summary>The test city as a city scene: a <see cref="Map"/> root with one spawn group of eight points along one side.</summary>
+    public static IEnumerable<float> BuildScene(Scene scene, int objects = 120)
+    {
+        var root = new GameObject("Map", scene);
+        var map = root.AddComponent<Map>();
+        var group = new GameObject("Spawns", scene).AddComponent<MapSpawnPoint>();
+        group.Transform.SetParent(root.Transform);
+        for (int i = 0; i < 8; i++)
+        {
+            var point = new GameObject($"Spawn{i}", scene).Transform;
+            point.SetParent(group.Transform);
+            point.Position = new Vector3(-35f + 10f * i, 0f, -GROUND_SIZE * 0.4f);
+            group.points.Add(point);
+        }
+        map.spawnPoints.Add(group);
+        foreach (var step in Build(scene, objects)) yield return step;
+    }
+
     /// <summary>One object of a kind standing on the ground at <paramref name="position"/>.</summary>
     public static GameObject Spawn(Scene scene, string kindName, Vector3 position, float heading = 0f, Dictionary<string, Material>? materials = null)
     {

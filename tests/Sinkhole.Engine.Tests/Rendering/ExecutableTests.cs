@@ -11,7 +11,7 @@ public class ExecutableTests
         File.Delete(path);
         try
         {
-            var (code, _, errors) = ExecutableRunner.Run(true, Limit, "--screenshot", path, "--after", "1", "--objects", "200");
+            var (code, _, errors) = ExecutableRunner.Run(true, Limit, "--demo", "physics", "--screenshot", path, "--after", "1", "--objects", "200");
             Assert.True(code == 0, $"exit {code}: {errors}");
             var png = PngPixels.Read(path);
             Assert.Equal((1280, 720), (png.Width, png.Height));
@@ -36,11 +36,30 @@ public class ExecutableTests
     [InlineData("--no-such-option")]
     [InlineData("--after", "2")]
     [InlineData("--demo", "nope")]
-    [InlineData("--headless", "--simulate", "Timer", "--seconds", "10")]
+    [InlineData("--headless", "--simulate", "Nope")]
+    [InlineData("--headless")]
+    [InlineData("--seconds", "10")]
+    [InlineData("--headless", "--simulate", "Timer", "--seconds", "-1")]
     public void BadRequestsExitWithTwoAndSayWhy(params string[] args)
     {
         var (code, _, errors) = ExecutableRunner.Run(false, Limit, args);
         Assert.Equal(2, code);
         Assert.StartsWith("sinkhole: ", errors);
+    }
+
+    [Fact]
+    public void AHeadlessGameEndsWithItsSummaryAsTheLastLine()
+    {
+        var (code, output, errors) = ExecutableRunner.Run(false, Limit, "--headless", "--simulate", "Timer", "--seconds", "3", "--seed", "4");
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var last = output.TrimEnd().Split('\n')[^1];
+        using var summary = System.Text.Json.JsonDocument.Parse(last);
+        var root = summary.RootElement;
+        Assert.Equal("Timer", root.GetProperty("mode").GetString());
+        Assert.Equal(4, root.GetProperty("seed").GetInt32());
+        Assert.Equal(7, root.GetProperty("ranking").GetArrayLength());
+        Assert.True(root.GetProperty("ranking").EnumerateArray().Count(h => h.GetProperty("player").GetBoolean()) == 1);
+        Assert.InRange(root.GetProperty("seconds").GetDouble(), 2.9, 3.2);
+        Assert.False(root.GetProperty("ended").GetBoolean());
     }
 }

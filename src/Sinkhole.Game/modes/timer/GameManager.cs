@@ -35,7 +35,15 @@ namespace lumora.defaultgame
             public ObjectTemplate? holeTemplate;
         }
 
+        private readonly Dictionary<int, int> _killsByHole = new();
+        private int _captureCount;
+
         public int KillCount => _killCount;
+
+        /// <summary>Captures credited to a hole so far, for the game's summary.</summary>
+        public int CaptureCount => _captureCount;
+
+        public int KillsOf(int playerId) => _killsByHole.GetValueOrDefault(playerId);
         public int ConsecutiveKillCount => _consecutiveKillCount;
         public Map? CurrentMap => _currentMap;
 
@@ -137,6 +145,7 @@ namespace lumora.defaultgame
         {
             if (holeId == -1 || _hasGameEnded) return;
             if (GetHole(holeId) is not { } h || fob.FallingObject is not { } fo) return;
+            _captureCount++;
             int p = POINTS_PER_SIZE_TABLE[Math.Clamp(fo.Points, 0, POINTS_PER_SIZE_TABLE.Length - 1)];
             h.AddXp(p, XpAt(h.Level), XpAt(h.Level + 1));
             h.AddPoints(p);
@@ -162,6 +171,7 @@ namespace lumora.defaultgame
         {
             if (_hasGameEnded) return;
             if (GetHole(killerHoleId) is not { } k || GetHole(victimHoleId) is not { } w) return;
+            _killsByHole[killerHoleId] = KillsOf(killerHoleId) + 1;
             int b = 5 * w.Level;
             k.AddPoints(b);
             k.AddXp(b, XpAt(k.Level), XpAt(k.Level + 1));

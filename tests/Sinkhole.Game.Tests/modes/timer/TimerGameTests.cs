@@ -11,30 +11,13 @@ public class TimerGameTests
 {
     private const string TestCityScene = "TestCityScene";
 
-    /// <summary>The test city with a map root and one spawn group of eight points.</summary>
-    private static IEnumerable<float> BuildTestCity(Scene scene)
-    {
-        var root = new GameObject("Map", scene);
-        var map = root.AddComponent<Map>();
-        var group = new GameObject("Spawns", scene).AddComponent<MapSpawnPoint>();
-        group.Transform.SetParent(root.Transform);
-        for (int i = 0; i < 8; i++)
-        {
-            var p = new GameObject($"P{i}", scene).Transform;
-            p.SetParent(group.Transform);
-            p.Position = new Vector3(-35 + 10 * i, 0, -40);
-            group.points.Add(p);
-        }
-        map.spawnPoints.Add(group);
-        foreach (var step in TestCity.Build(scene, 40)) yield return step;
-    }
-
     private static HeadlessHost StartTimerGame()
     {
         var host = new HeadlessHost(new Runtime(seed: 3) { Prefs = new MemoryKeyValueStore() });
         var scenes = host.Runtime.Scenes;
         GameScenes.Register(scenes);
-        scenes.Register(TestCityScene, BuildTestCity);
+        // No objects: nothing scores unless a test says so.
+        scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects: 0));
         scenes.LoadScene(0);
         host.Step(2);
         var map = new MapParameters { id = "Test", gameScene = TestCityScene };
