@@ -125,4 +125,37 @@ public class PlayerDataTests
         Assert.Equal("CitySpeedRun_12.5;", _prefs.GetString("d2"));
         Assert.Equal(Now.ToString(System.Globalization.CultureInfo.InvariantCulture), _prefs.GetString("j"));
     }
+
+    [Fact]
+    public void AHandMadeRecordIsReadAndWrittenBackKeyForKey()
+    {
+        AddModes(("Timer", true), ("SpeedRun", true));
+        var stored = new (string Key, object Value)[]
+        {
+            ("a", "Zoë"), ("b", 14), ("c", 321), ("d", 12.5f), ("f", 250), ("e", "SpeedRun"), ("i", 0), ("k", 1),
+            ("g", ";14;20"), ("l", "City;Harbor"), ("m", "Harbor"), ("d2", "CityTimer_300;CitySpeedRun_41.25;"),
+        };
+        foreach (var (key, value) in stored)
+            switch (value)
+            {
+                case string text: _prefs.SetString(key, text); break;
+                case int number: _prefs.SetInt(key, number); break;
+                case float real: _prefs.SetFloat(key, real); break;
+            }
+
+        var data = PlayerData.Instance;
+        Assert.Equal(("Zoë", 14, 321, "SpeedRun", false, true, "Harbor"), (data.Pseudo, data.Skin, data.Xp, data.LastMode, data.Vibrations, data.LowGraphicSettings, data.LastMap));
+        Assert.Equal(41.25f, data.GetBestScore("SpeedRun"));
+        data.SaveData();
+        foreach (var (key, value) in stored)
+        {
+            object back = value switch
+            {
+                string => _prefs.GetString(key),
+                int => _prefs.GetInt(key),
+                _ => _prefs.GetFloat(key),
+            };
+            Assert.Equal(value, back);
+        }
+    }
 }
