@@ -16,4 +16,6 @@ public sealed record AppOptions
     public int? BenchFrames { get; init; }
     public int Objects { get; init; } = 300;
     public bool Overview { get; init; }
+    public string City { get; init; } = "City";
+    public int Level { get; init; } = 3;
 }

@@ -42,6 +42,7 @@ public sealed class DesktopApp
         bool unattended = _options.Screenshot is not null || _options.BenchFrames is not null;
         // Until the home screen exists a demo is what opens.
         if (_options.Demo == "ui") UiDemoScreen.Build();
+        else if (_options.Demo == "city") CityDemo.Build(runtime, _options.City, _options.Level, autopilot: unattended, overview: _options.Overview);
         else if (_options.Demo == "hole") HoleDemo.Build(runtime, _options.Objects, autopilot: unattended);
         else PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview);
         StartupNotice.Show(runtime);
