@@ -22,4 +22,6 @@ public sealed record AppOptions
     public bool Autoplay { get; init; }
     public string? Simulate { get; init; }
     public double? Seconds { get; init; }
+    public string City { get; init; } = "City";
+    public int Level { get; init; } = 3;
 }

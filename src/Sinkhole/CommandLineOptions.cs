@@ -14,7 +14,9 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log more, including the window library's messages." };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the frame shown after --after seconds as this PNG file and exit." };
     private readonly Option<double?> _after = new("--after") { Description = "Game seconds before the screenshot (default 1)." };
-    private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, physics or ui." };
+    private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics or ui." };
+    private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
+    private readonly Option<int?> _level = new("--level") { Description = "With --demo city: the hole's level at the start, 1 to 20 (default 3)." };
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
     private readonly Option<double?> _seconds = new("--seconds") { Description = "With --headless: game seconds to simulate." };
@@ -28,7 +30,7 @@ public sealed class CommandLineOptions
     public CommandLineOptions(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Sinkhole: steer a hole through a city and swallow whatever fits.");
-        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects, _overview, _mode, _map, _autoplay })
+        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
             Root.Options.Add(o);
         Root.SetAction(parse =>
         {
@@ -74,7 +76,12 @@ public sealed class CommandLineOptions
         if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot)) return Fail("--screenshot needs a file name.", out problem);
 
         var demo = parse.GetValue(_demo) ?? "none";
-        if (demo is not ("none" or "hole" or "physics" or "ui")) return Fail($"there is no demo '{demo}'; the demos are: hole, physics, ui.", out problem);
+        if (demo is not ("none" or "hole" or "city" or "physics" or "ui")) return Fail($"there is no demo '{demo}'; the demos are: hole, city, physics, ui.", out problem);
+        var city = parse.GetValue(_city);
+        var level = parse.GetValue(_level);
+        if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
+        if (city is not null && !Cities.Names.Contains(city)) return Fail($"there is no city '{city}'; the cities are: {string.Join(", ", Cities.Names)}.", out problem);
+        if (level is < 1 or > 20) return Fail($"--level {level} must be between 1 and 20.", out problem);
 
         var bench = parse.GetValue(_benchFrames);
         if (bench is < 1 or > 1_000_000) return Fail($"--bench-frames {bench} must be between 1 and 1000000.", out problem);
@@ -105,6 +112,8 @@ public sealed class CommandLineOptions
             Autoplay = parse.GetValue(_autoplay),
             Simulate = simulate,
             Seconds = seconds,
+            City = city ?? "City",
+            Level = level ?? 3,
         };
         return true;
     }

@@ -18,8 +18,7 @@ public static class GameScenes
     {
         scenes.Register(HOME, BuildHome);
         scenes.Register(TIMER_GAME, BuildTimerGame);
-        // The small test city stands in for the real cities until they are generated.
-        scenes.Register("City", scene => TestCity.BuildScene(scene));
+        Cities.Register(scenes);
     }
 
     /// <summary>The long-lived objects (created once; later copies remove themselves) and the title screen.</summary>

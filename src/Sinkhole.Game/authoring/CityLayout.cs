@@ -1,0 +1,29 @@
+using Sinkhole.Engine;
+
+/// <summary>
+/// The small description a city is generated from (data/cities/*.json): a square grid of roads around blocks,
+/// what the blocks hold and what stands on the sidewalks and roads; the seed makes it the same city every time.
+/// </summary>
+public sealed class CityLayout
+{
+    public string name = "";
+    public int seed = 1;
+    public float size = 360f;
+
+    /// <summary>Blocks along each side.</summary>
+    public int blocks = 6;
+    public float road = 10f;
+    public float sidewalk = 3f;
+    public Color roadColor = new(0.36f, 0.37f, 0.42f);
+    public Color lineColor = new(0.95f, 0.93f, 0.85f);
+    public Color sidewalkColor = new(0.8f, 0.78f, 0.74f);
+    public List<CityZone> zones = new();
+
+    /// <summary>Per block, along its sidewalk.</summary>
+    public List<CityFill> sidewalkFill = new();
+
+    /// <summary>Per road between two crossings, in its lanes.</summary>
+    public List<CityFill> roadFill = new();
+    public int spawnGroups = 6;
+    public int pointsPerGroup = 24;
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Mathematics;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Rendering;
+using Color = Sinkhole.Engine.Color;
+
+/// <summary>
+/// The object kinds of the cities (data/catalog.json), each merged once into shared meshes so that every instance
+/// of a kind draws in one instanced batch with the catalog's one material.
+/// </summary>
+public sealed class ObjectCatalog
+{
+    public const string FILE = "catalog.json";
+    public const int MAX_LEVEL = 20;
+
+    private readonly Dictionary<string, CatalogEntry> _byId = new(StringComparer.Ordinal);
+    private readonly List<CatalogEntry> _entries = new();
+
+    public ObjectCatalog(IEnumerable<CatalogKind> kinds)
+    {
+        Material = new Material(Color.White, name: "CityProps");
+        var units = new Dictionary<string, Mesh>
+        {
+            ["box"] = Meshes.Box(1f),
+            ["cylinder"] = Meshes.Cylinder(0.5f, 1f, 10),
+            ["cone"] = Meshes.Cone(0.5f, 1f, 10),
+            ["sphere"] = Meshes.Sphere(0.5f, 8, 5),
+        };
+        foreach (var kind in kinds)
+        {
+            var entry = Prepare(kind, units);
+            if (!_byId.TryAdd(kind.id, entry)) throw Invalid(kind, "the id is used twice");
+            _entries.Add(entry);
+        }
+    }
+
+    /// <summary>The catalog of the data folder; a broken file throws with the file and the kind named.</summary>
+    public static ObjectCatalog Load(string relativePath = FILE) => new(DesignerData.Load<CatalogFile>(relativePath).kinds);
+
+    public IReadOnlyList<CatalogEntry> Entries => _entries;
+
+    /// <summary>The one material every catalog object draws with; the colours live in the vertices.</summary>
+    public Material Material { get; }
+
+    public bool Contains(string id) => _byId.ContainsKey(id);
+
+    public CatalogEntry Get(string id) =>
+        _byId.TryGetValue(id, out var entry) ? entry : throw new KeyNotFoundException($"The object catalog has no kind '{id}'.");
+
+    /// <summary>Builds one object of a kind standing on the ground at a local position under <paramref name="parent"/>.</summary>
+    public GameObject Spawn(string id, Transform parent, Vector3 localPosition, float heading = 0f)
+    {
+        var created = parent.GameObject.Runtime.Instantiate(Get(id).Template, parent: parent);
+        created.Transform.SetLocalPositionAndRotation(localPosition, Rotations.Euler(0f, heading, 0f));
+        return created;
+    }
+
+    /// <summary>Across the opening of a hole of a level.</summary>
+    public static float OpeningDiameter(int level) => 2f + 38f * (level - 1) / 19f;
+
+    /// <summary>The lowest level whose opening is wider than a footprint of this diagonal (at most 20).</summary>
+    public static int LevelForFootprint(float diagonal)
+    {
+        for (int level = 1; level < MAX_LEVEL; level++)
+            if (OpeningDiameter(level) > diagonal) return level;
+        return MAX_LEVEL;
+    }
+
+    internal static Vector3 Vector(float[] v) => v.Length == 3 ? new Vector3(v[0], v[1], v[2]) : throw new InvalidDataException($"[{string.Join(", ", v)}] is not an [x, y, z] vector.");
+
+    private static InvalidDataException Invalid(CatalogKind kind, string problem) =>
+        new($"Object kind '{kind.id}' in the catalog: {problem}.");
+
+    private CatalogEntry Prepare(CatalogKind kind, Dictionary<string, Mesh> units)
+    {
+        try
+        {
+            return PrepareChecked(kind, units);
+        }
+        catch (InvalidDataException e) when (!e.Message.StartsWith("Object kind", StringComparison.Ordinal))
+        {
+            throw Invalid(kind, e.Message.TrimEnd('.'));
+        }
+    }
+
+    private CatalogEntry PrepareChecked(CatalogKind kind, Dictionary<string, Mesh> units)
+    {
+        if (string.IsNullOrWhiteSpace(kind.id)) throw Invalid(kind, "it has no id");
+        if (!Enum.TryParse<FallingObjectType>(kind.type, out _)) throw Invalid(kind, $"'{kind.type}' is not a kind of object");
+        if (kind.sizeRequired is < 1 or > MAX_LEVEL) throw Invalid(kind, $"the size requirement {kind.sizeRequired} is outside 1..20");
+        if (kind.BotSizeRequired is < 1 or > MAX_LEVEL) throw Invalid(kind, $"the bot size requirement {kind.BotSizeRequired} is outside 1..20");
+        if (kind.points is < 0 or > 20) throw Invalid(kind, $"the value class {kind.points} is outside 0..20");
+        if (kind.mass is { } m && !(m > 0f && float.IsFinite(m))) throw Invalid(kind, $"the mass {m} is not positive");
+
+        var parts = new List<CatalogPart>(kind.parts);
+        var nodes = new Dictionary<string, Vector3>(StringComparer.Ordinal);
+        if (kind.nodes is not null) foreach (var (name, pivot) in kind.nodes) nodes[name] = Vector(pivot);
+        var colliders = kind.colliders is null ? null : new List<CatalogCollider>(kind.colliders);
+        if (kind.figure is { } figure) CatalogShapes.Figure(figure, parts, nodes);
+        if (kind.quadruped is { } animal) CatalogShapes.Quadruped(animal, parts, nodes);
+        if (kind.building is { } building) colliders ??= CatalogShapes.Building(building, parts);
+        if (parts.Count == 0) throw Invalid(kind, "it has no parts");
+
+        var rootParts = new List<MeshPart>();
+        var nodeParts = new Dictionary<string, List<MeshPart>>(StringComparer.Ordinal);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var part in parts)
+        {
+            if (!units.TryGetValue(part.shape, out var unit)) throw Invalid(kind, $"a part has the unknown shape '{part.shape}'");
+            var pivot = Vector3.Zero;
+            if (part.node is { } node && !nodes.TryGetValue(node, out pivot)) throw Invalid(kind, $"a part is on the node '{node}', which has no pivot");
+            var rotation = part.rot is null ? Quaternion.Identity : Rotations.Euler(Vector(part.rot).X, Vector(part.rot).Y, Vector(part.rot).Z);
+            var size = Vector(part.size);
+            var at = Vector(part.at);
+            var local = MeshPart.At(unit, at - pivot, rotation, size, part.color);
+            if (part.node is null) rootParts.Add(local);
+            else (nodeParts.TryGetValue(part.node, out var list) ? list : nodeParts[part.node] = new()).Add(local);
+            var placed = MeshPart.At(unit, at, rotation, size, part.color).Local;
+            foreach (var p in unit.Positions)
+            {
+                var w = Vector3.Transform(p, placed);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+        if (min.Y < -0.05f) throw Invalid(kind, $"its parts reach {min.Y:0.00} below the ground");
+
+        colliders ??= new List<CatalogCollider> { BoxAround(min, max) };
+        if (colliders.Count == 0) throw Invalid(kind, "it has no collider");
+        var bounds = ColliderBounds(kind, colliders);
+        float mass = kind.mass ?? Math.Clamp(bounds.Size.X * bounds.Size.Y * bounds.Size.Z * 120f, 5f, 40000f);
+
+        var rootMesh = rootParts.Count > 0 ? MeshMerger.Merge(kind.id, rootParts) : null;
+        var nodeMeshes = nodeParts.Select(p => (p.Key, nodes[p.Key], MeshMerger.Merge(kind.id + "/" + p.Key, p.Value))).ToList();
+        return new CatalogEntry(kind, rootMesh, nodeMeshes, colliders, bounds, mass, Material);
+    }
+
+    private static CatalogCollider BoxAround(Vector3 min, Vector3 max)
+    {
+        // From the ground up, so the object rests on its box and not on a part that floats above it.
+        min.Y = 0f;
+        var size = max - min;
+        var centre = (min + max) * 0.5f;
+        return new CatalogCollider { shape = "box", size = new[] { size.X, size.Y, size.Z }, at = new[] { centre.X, centre.Y, centre.Z } };
+    }
+
+    private static Bounds ColliderBounds(CatalogKind kind, List<CatalogCollider> colliders)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var c in colliders)
+        {
+            var size = Vector(c.size);
+            var at = Vector(c.at);
+            if (c.shape is not ("box" or "cylinder" or "sphere" or "capsule")) throw Invalid(kind, $"a collider has the unknown shape '{c.shape}'");
+            if (!(size.X > 0f && size.Y > 0f && size.Z > 0f)) throw Invalid(kind, "a collider has no volume");
+            var half = c.shape switch
+            {
+                "sphere" => new Vector3(size.X * 0.5f),
+                "cylinder" or "capsule" => new Vector3(size.X * 0.5f, size.Y * 0.5f, size.X * 0.5f),
+                _ => size * 0.5f,
+            };
+            min = Vector3.Min(min, at - half);
+            max = Vector3.Max(max, at + half);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    private sealed class CatalogFile
+    {
+        public List<CatalogKind> kinds = new();
+    }
+}

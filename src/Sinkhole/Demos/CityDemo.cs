@@ -1,0 +1,54 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole.Demos;
+
+/// <summary>
+/// The real hole in a generated city (City, Harbor or Suburb), starting on the first spawn point at a chosen level;
+/// the arrows steer it as in the hole demo.
+/// </summary>
+public static class CityDemo
+{
+    public static Hole Build(Runtime runtime, string cityName, int level, bool autopilot, bool overview)
+    {
+        var scene = runtime.Scenes.ActiveScene;
+        GameLayers.Install(runtime);
+        var generator = new CityGenerator(CityGenerator.LoadLayout(cityName), ObjectCatalog.Load(), runtime.Random.Seed == 1 ? null : runtime.Random.Seed);
+        foreach (var _ in generator.Build(scene)) { }
+        runtime.Log.Info($"{cityName}: {generator.ObjectCount} objects");
+        var map = runtime.FindObjectOfType<Map>()!;
+
+        var manager = new GameObject("GameManager", scene).AddComponent<TestGameManager>();
+        manager.GameInit();
+        manager.GameStart();
+
+        var start = map.GetSpawnPoints(0)[0].Position;
+        var hole = runtime.Instantiate(HoleTemplate.Create(), start).GetComponent<Hole>()!;
+        hole.IsLocalPlayer = true;
+        hole.SetHoleLayerIndex(6);
+        hole.SetPseudo("Player");
+        if (hole.references.pseudoText is { } plate) plate.Value = hole.Pseudo;
+        hole.SetLevel(level);
+        manager.AddHole(hole, isLocalPlayer: true);
+        var mover = hole.GameObject.AddComponent<HoleMover>();
+        mover.Autopilot = autopilot;
+        mover.Limit = generator.Layout.size * 0.5f - 4f;
+        mover.Speed = 6f * hole.Speed;
+        hole.OnLevelChanged += _ => mover.Speed = 6f * hole.Speed;
+
+        var cameraObject = new GameObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.FarClipPlane = 1500f;
+        var follow = cameraObject.AddComponent<FollowCamera>();
+        follow.Target = hole.Transform;
+        void Frame()
+        {
+            follow.Height = overview ? 420f : 14f + hole.Size * 2.6f;
+            follow.Back = overview ? 300f : 10f + hole.Size * 2f;
+        }
+        hole.OnLevelChanged += _ => Frame();
+        Frame();
+        return hole;
+    }
+}
