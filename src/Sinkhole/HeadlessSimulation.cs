@@ -19,7 +19,11 @@ public sealed class HeadlessSimulation(AppOptions options)
     {
         using var runtime = new Runtime(options.Seed) { Prefs = new MemoryKeyValueStore() };
         runtime.Clock.TargetFrameRate = DesktopApp.GameFrameRate;
-        if (options.Verbose) runtime.Log.AddSink(new Sinkhole.Engine.Logging.StandardErrorLogSink());
+        if (options.Verbose)
+        {
+            runtime.Log.MinimumLevel = Sinkhole.Engine.Logging.LogLevel.Debug;
+            runtime.Log.AddSink(new Sinkhole.Engine.Logging.StandardErrorLogSink());
+        }
         var host = new HeadlessHost(runtime, FrameTime);
         GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true);
 

@@ -309,6 +309,7 @@ namespace lumora.defaultgame
                 hole.SetLevel(1);
                 hole.SetHoleLayerIndex(i - 1);
                 hole.SetPseudo(names[Runtime.Random.Range(0, names.Length)]);
+                Runtime.Log.Debug($"bot {i} '{hole.Pseudo}' plays {hole.GetComponent<HoleController>()?.GetType().Name}");
                 hole.ShowCrown(false);
                 hole.SetRank(r);
                 _currentHoles.Add(hole);

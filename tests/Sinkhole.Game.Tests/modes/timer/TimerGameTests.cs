@@ -177,4 +177,19 @@ public class TimerGameTests
         Assert.True(ui.references.gameOverRoot!.ActiveSelf);
         Assert.False(ui.references.gameRoot!.ActiveSelf);
     }
+
+    [Fact]
+    public void ASeededGameInTheRealCityIsPlayedByTheBotsToTheEnd()
+    {
+        var host = new HeadlessHost(new Runtime(seed: 11) { Prefs = new MemoryKeyValueStore() });
+        GameLauncher.Open(host.Runtime, "Timer", "City", autoplay: true);
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { _hasGameEnded: true }, 140));
+        var manager = (GameManager)BaseGameManager.Instance!;
+        Assert.Equal("City", MapManager.Instance!.CurrentMap!.id);
+        Assert.IsType<BotTimerHard>(manager.CurrentHole!.GetComponent<HoleController>());
+        Assert.True(manager.CaptureCount > 50, $"only {manager.CaptureCount} captures");
+        Assert.True(manager.CurrentHoles.Max(h => h.Level) >= 3);
+        Assert.Equal(manager.CurrentHoles.OrderByDescending(h => h.Points).Select(h => h.Points), manager.CurrentHoles.Select(h => h.Points));
+        host.Runtime.Dispose();
+    }
 }
