@@ -44,13 +44,13 @@ public static class HoleTemplate
 
         var bottom = Child(size, "PipeBottom");
         bottom.Tag = FallingObjectBehaviour.PIPE_BOTTOM_TAG;
-        bottom.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 3f, Center = new Vector3(0f, -3.5f, 0f) });
+        bottom.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 2f, Center = new Vector3(0f, -2.5f, 0f) });
         r.triggerObjects.Add(bottom);
 
         // Wholly below the ground, so only what has dropped in can leave it, through its floor.
         var destroy = Child(size, "PipeDestroy");
         destroy.Tag = FallingObjectBehaviour.PIPE_DESTROY_TAG;
-        destroy.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 4.5f, Center = new Vector3(0f, -3.75f, 0f) });
+        destroy.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 3f, Center = new Vector3(0f, -3f, 0f) });
         r.triggerObjects.Add(destroy);
 
         var core = Child(size, "Core");
