@@ -19,14 +19,5 @@ public sealed class DebugManager : Component
         set => _testModeEnabled = value;
     }
 
-    protected override void Awake()
-    {
-        if (Instance is { } existing && !ReferenceEquals(existing, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        Runtime.Scenes.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => GameSingleton.Claim(ref _instance, this);
 }

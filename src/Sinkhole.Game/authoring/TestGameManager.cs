@@ -29,20 +29,9 @@ public sealed class TestGameManager : BaseGameManager
         _hasGameEnded = true;
     }
 
-    public override void RegisterFallingObject(FallingObject fo)
-    {
-        FallingObjectBehaviour behaviour = fo.PooledObject
-            ? fo.GameObject.AddComponent<DeactivableFallingObject>()
-            : fo.GameObject.AddComponent<DestroyableFallingObject>();
-        behaviour.SetGameManager(this);
-        behaviour.SetFallingObject(fo);
-        _currentFallingObjects.Add(behaviour);
-    }
+    public override void RegisterFallingObject(FallingObject fo) => AttachCaptureBehaviour<DestroyableFallingObject>(fo);
 
-    public override void UnregisterFallingObject(FallingObject fo)
-    {
-        if (fo.GetComponent<FallingObjectBehaviour>() is { } behaviour) _currentFallingObjects.Remove(behaviour);
-    }
+    public override void UnregisterFallingObject(FallingObject fo) => ForgetCaptureBehaviour(fo);
 
     public override void ProcessCapture(FallingObjectBehaviour fob, int holeId)
     {

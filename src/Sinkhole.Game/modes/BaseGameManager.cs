@@ -52,6 +52,23 @@ public abstract class BaseGameManager : Component
     public virtual void GameEnd() => Plinthkit.OnGameFinished(_currentHole.IsAlive() ? _currentHole!.Points : 0);
 
     public abstract void RegisterFallingObject(FallingObject fo);
+
+    /// <summary>Attaches the capture behaviour: switched off for its pool when pooled, else <typeparamref name="TNotPooled"/>.</summary>
+    protected FallingObjectBehaviour AttachCaptureBehaviour<TNotPooled>(FallingObject fo) where TNotPooled : FallingObjectBehaviour, new()
+    {
+        FallingObjectBehaviour behaviour = fo.PooledObject
+            ? fo.GameObject.AddComponent<DeactivableFallingObject>()
+            : fo.GameObject.AddComponent<TNotPooled>();
+        behaviour.SetGameManager(this);
+        behaviour.SetFallingObject(fo);
+        _currentFallingObjects.Add(behaviour);
+        return behaviour;
+    }
+
+    protected void ForgetCaptureBehaviour(FallingObject fo)
+    {
+        if (fo.GetComponent<FallingObjectBehaviour>() is { } behaviour) _currentFallingObjects.Remove(behaviour);
+    }
     public abstract void UnregisterFallingObject(FallingObject fo);
 
     /// <param name="holeId">The capturing hole's player id, or -1 when none was recorded.</param>

@@ -17,13 +17,7 @@ public sealed class GameModeManager : Component
     /// <summary>The registry; when none is set, the first one found in the loaded scenes takes the role.</summary>
     public static GameModeManager? Instance
     {
-        get
-        {
-            if (GameSingleton.IsPresent(_instance)) return _instance;
-            _instance = Runtime.Current?.FindObjectOfType<GameModeManager>();
-            if (_instance is not null) _instance.Runtime.Scenes.DontDestroyOnLoad(_instance.GameObject);
-            return _instance;
-        }
+        get => GameSingleton.FindKept(ref _instance);
     }
 
     public GameModeParameters? CurrentMode
@@ -37,14 +31,5 @@ public sealed class GameModeManager : Component
     public GameModeParameters? GetModeWithId(string id) =>
         references.gameModes.Find(m => string.Equals(m.id, id, StringComparison.Ordinal)) ?? references.defaultMode;
 
-    protected override void Awake()
-    {
-        if (GameSingleton.IsPresent(_instance) && !ReferenceEquals(_instance, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        Runtime.Scenes.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => GameSingleton.Claim(ref _instance, this);
 }

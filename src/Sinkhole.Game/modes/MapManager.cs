@@ -16,13 +16,7 @@ public sealed class MapManager : Component
 
     public static MapManager? Instance
     {
-        get
-        {
-            if (GameSingleton.IsPresent(_instance)) return _instance;
-            _instance = Runtime.Current?.FindObjectOfType<MapManager>();
-            if (_instance is not null) _instance.Runtime.Scenes.DontDestroyOnLoad(_instance.GameObject);
-            return _instance;
-        }
+        get => GameSingleton.FindKept(ref _instance);
     }
 
     public MapParameters? CurrentMap
@@ -38,14 +32,5 @@ public sealed class MapManager : Component
 
     public MapParameters GetRandomMap() => references.maps[Runtime.Random.Range(0, references.maps.Count)];
 
-    protected override void Awake()
-    {
-        if (GameSingleton.IsPresent(_instance) && !ReferenceEquals(_instance, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        Runtime.Scenes.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => GameSingleton.Claim(ref _instance, this);
 }

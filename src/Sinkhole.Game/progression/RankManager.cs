@@ -75,13 +75,6 @@ public sealed class RankManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { } existing && !ReferenceEquals(existing, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        Runtime.Scenes.DontDestroyOnLoad(GameObject);
-        CalculatePlayerRank();
+        if (GameSingleton.Claim(ref _instance, this)) CalculatePlayerRank();
     }
 }
