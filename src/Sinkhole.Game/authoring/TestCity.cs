@@ -44,13 +44,13 @@ public static class TestCity
         yield return 0.1f;
 
         var random = new GameRandom(seed);
-        var materials = new Dictionary<string, Material>();
+        var looks = new Dictionary<string, (Mesh, Material)>();
         for (int i = 0; i < count; i++)
         {
             var kind = Kinds[PickKind(random)];
             float half = GROUND_SIZE * 0.42f;
             var position = new Vector3(random.Range(-half, half), 0f, random.Range(-half, half));
-            Spawn(scene, kind.Name, position, random.Range(0f, 360f), materials);
+            Spawn(scene, kind.Name, position, random.Range(0f, 360f), looks);
             if (i % 8 == 7) yield return 0.1f + 0.9f * (i + 1) / count;
         }
     }
@@ -74,15 +74,19 @@ public static class TestCity
     }
 
     /// <summary>One object of a kind standing on the ground at <paramref name="position"/>.</summary>
-    public static GameObject Spawn(Scene scene, string kindName, Vector3 position, float heading = 0f, Dictionary<string, Material>? materials = null)
+    /// <param name="looks">Meshes and materials shared by kind, so a whole city of one kind draws in one batch.</param>
+    public static GameObject Spawn(Scene scene, string kindName, Vector3 position, float heading = 0f, Dictionary<string, (Mesh Mesh, Material Material)>? looks = null)
     {
         var kind = Array.Find(Kinds, k => k.Name == kindName);
         if (kind.Name is null) throw new ArgumentException($"No object kind '{kindName}'.", nameof(kindName));
         var o = new GameObject(kind.Name, scene, active: false);
         o.Transform.SetPositionAndRotation(position + new Vector3(0f, kind.Size.Y * 0.5f, 0f), Rotations.Euler(0f, heading, 0f));
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = Meshes.Box(kind.Size, kind.Color);
-        renderer.Material = materials is null ? new Material(Color.White, name: kind.Name) : Shared(materials, kind.Name);
+        var look = looks is not null && looks.TryGetValue(kind.Name, out var shared)
+            ? shared
+            : (Meshes.Box(kind.Size, kind.Color), new Material(Color.White, name: kind.Name));
+        if (looks is not null) looks[kind.Name] = look;
+        (renderer.Mesh, renderer.Material) = look;
         o.AddComponent(new BoxCollider { Size = kind.Size });
         o.AddComponent(new Rigidbody { Mass = MathF.Max(1f, kind.Size.X * kind.Size.Y * kind.Size.Z * 50f) });
         o.AddComponent(new FallingObject
@@ -110,9 +114,4 @@ public static class TestCity
         return 0;
     }
 
-    private static Material Shared(Dictionary<string, Material> materials, string name)
-    {
-        if (!materials.TryGetValue(name, out var m)) materials[name] = m = new Material(Color.White, name: name);
-        return m;
-    }
 }
