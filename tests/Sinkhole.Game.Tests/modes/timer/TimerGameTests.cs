@@ -183,6 +183,11 @@ public class TimerGameTests
     {
         var host = new HeadlessHost(new Runtime(seed: 11) { Prefs = new MemoryKeyValueStore() });
         GameLauncher.Open(host.Runtime, "Timer", "City", autoplay: true);
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 20));
+        // The city was turned by a quarter-turn multiple with its sleeping objects: they must still stand on the ground.
+        var objects = host.Runtime.FindObjectsOfType<FallingObject>();
+        Assert.True(objects.Count > 1000);
+        Assert.True(objects.Count(o => o.Transform.Position.Y < -1f) < objects.Count / 100, "objects fell through the ground after the city turned");
         Assert.True(host.RunUntil(() => BaseGameManager.Instance is { _hasGameEnded: true }, 140));
         var manager = (GameManager)BaseGameManager.Instance!;
         Assert.Equal("City", MapManager.Instance!.CurrentMap!.id);
