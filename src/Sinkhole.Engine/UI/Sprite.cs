@@ -21,6 +21,8 @@ public sealed class Sprite
         Thickness = thickness;
     }
 
+    private byte[]? _pixels;
+
     public SpriteShape Shape { get; }
 
     /// <summary>Size in pixels (of the rectangle, for a file sprite).</summary>
@@ -49,6 +51,18 @@ public sealed class Sprite
     public static Sprite FromTexture(string path, UiRect pixelRect, Vector4 border = default) =>
         new(SpriteShape.Texture, (int)pixelRect.Width, (int)pixelRect.Height, path, pixelRect, border, 0f);
 
+    /// <summary>
+    /// A picture drawn in code: <paramref name="rgba"/> holds 8-bit RGBA pixels, rows from the top. The sprite keeps
+    /// its own copy, so the caller may reuse the buffer.
+    /// </summary>
+    public static Sprite FromPixels(int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width > 0 && height > 0 && rgba.Length != width * height * 4)
+            throw new ArgumentException($"{width}x{height} RGBA pixels take {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        return new(SpriteShape.Pixels, width, height, null, new UiRect(0, 0, width, height), default, 0f) { _pixels = (byte[])rgba.Clone() };
+    }
+
     public static Sprite Solid() => new(SpriteShape.Solid, 4, 4, null, new UiRect(0, 0, 4, 4), default, 0f);
 
     public static Sprite Circle(int diameter = 128) =>
@@ -71,6 +85,7 @@ public sealed class Sprite
     public byte[]? GeneratePixels()
     {
         if (!IsGenerated) return null;
+        if (_pixels is not null) return (byte[])_pixels.Clone();
         var pixels = new byte[Width * Height * 4];
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)

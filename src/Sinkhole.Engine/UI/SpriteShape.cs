@@ -17,4 +17,7 @@ public enum SpriteShape
 
     /// <summary>Generated: a white rectangle with round corners, sliced so the corners keep their size when stretched.</summary>
     RoundedRect,
+
+    /// <summary>Generated: pixels handed over by the caller (a picture drawn in code).</summary>
+    Pixels,
 }

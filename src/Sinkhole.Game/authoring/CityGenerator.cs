@@ -47,7 +47,7 @@ public sealed class CityGenerator
         _random = new GameRandom(seed ?? layout.seed);
         float pitch = (layout.size - layout.road) / layout.blocks;
         if (pitch - layout.road - 2f * layout.sidewalk < 4f) throw new InvalidDataException($"City '{layout.name}' has no room left for its blocks.");
-        _roadCentres = Enumerable.Range(0, layout.blocks + 1).Select(i => -layout.size * 0.5f + layout.road * 0.5f + i * pitch).ToArray();
+        _roadCentres = RoadCentres(layout);
     }
 
     /// <summary>The layout file data/cities/{name}.json (lower case).</summary>
@@ -100,24 +100,44 @@ public sealed class CityGenerator
         new(_roadCentres[bx] + _layout.road * 0.5f, _roadCentres[bz] + _layout.road * 0.5f,
             _roadCentres[bx + 1] - _layout.road * 0.5f, _roadCentres[bz + 1] - _layout.road * 0.5f);
 
-    private CityZone[,] AssignZones()
+    /// <summary>
+    /// The zone of every block, [row, column], drawn by weight from <paramref name="random"/>. It is the first draw of
+    /// a build, so a fresh generator seeded with the layout's seed gives the zones the city is built with.
+    /// </summary>
+    public static CityZone[,] AssignZones(CityLayout layout, GameRandom random)
     {
-        var zones = new CityZone[_layout.blocks, _layout.blocks];
-        var drawn = _layout.zones.Where(z => z.rows is null || z.rows.Count == 0).ToList();
+        var zones = new CityZone[layout.blocks, layout.blocks];
+        var drawn = layout.zones.Where(z => z.rows is null || z.rows.Count == 0).ToList();
         int total = drawn.Sum(z => Math.Max(0, z.weight));
-        for (int bz = 0; bz < _layout.blocks; bz++)
-            for (int bx = 0; bx < _layout.blocks; bx++)
+        for (int bz = 0; bz < layout.blocks; bz++)
+            for (int bx = 0; bx < layout.blocks; bx++)
             {
-                var fixedZone = _layout.zones.Find(z => z.rows?.Contains(bz) == true);
-                zones[bz, bx] = fixedZone ?? Pick(drawn, total);
+                var fixedZone = layout.zones.Find(z => z.rows?.Contains(bz) == true);
+                zones[bz, bx] = fixedZone ?? Pick(layout, drawn, total, random);
             }
         return zones;
     }
 
-    private CityZone Pick(List<CityZone> zones, int total)
+    /// <summary>The ground rectangle of block (<paramref name="bx"/>, <paramref name="bz"/>), between the roads.</summary>
+    public static FloorRect BlockRect(CityLayout layout, int bx, int bz)
     {
-        if (total <= 0) return _layout.zones[0];
-        int roll = _random.Range(0, total);
+        var centres = RoadCentres(layout);
+        return new(centres[bx] + layout.road * 0.5f, centres[bz] + layout.road * 0.5f,
+            centres[bx + 1] - layout.road * 0.5f, centres[bz + 1] - layout.road * 0.5f);
+    }
+
+    private static float[] RoadCentres(CityLayout layout)
+    {
+        float pitch = (layout.size - layout.road) / layout.blocks;
+        return Enumerable.Range(0, layout.blocks + 1).Select(i => -layout.size * 0.5f + layout.road * 0.5f + i * pitch).ToArray();
+    }
+
+    private CityZone[,] AssignZones() => AssignZones(_layout, _random);
+
+    private static CityZone Pick(CityLayout layout, List<CityZone> zones, int total, GameRandom random)
+    {
+        if (total <= 0) return layout.zones[0];
+        int roll = random.Range(0, total);
         foreach (var z in zones)
         {
             if (roll < z.weight) return z;

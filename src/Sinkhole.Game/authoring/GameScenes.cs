@@ -80,37 +80,13 @@ public static class GameScenes
 
         var canvas = Canvas(scene, "GameCanvas", 0);
         var ui = new lumora.defaultgame.UIManager();
-        var r = ui.references;
-        var gameRoot = UiObjects.Create("GameRoot", canvas).GameObject;
-        r.gameRoot = gameRoot;
-        r.death = Widget<UIDeath>(gameRoot, "Death");
-        r.tutorial = Widget<UITutorial>(gameRoot, "Tutorial");
-        r.countdown = Widget<UICountdown>(gameRoot, "Countdown");
-        r.ranking = Widget<UIRealTimeRanking>(gameRoot, "Ranking");
-        r.timer = Widget<UITimer>(gameRoot, "Timer");
-        r.killCounter = Widget<UICounter>(gameRoot, "KillCounter");
-        r.indicators = Widget<UIIndicatorManager>(gameRoot, "Indicators");
-        r.floatingText = Widget<UIFloatingText>(gameRoot, "FloatingText");
-        r.remainingTimeAlert = Widget<UIRemainingTime>(gameRoot, "RemainingTime");
-        r.finalRemainingTimeAlert = Widget<UITimer>(gameRoot, "FinalRemainingTime");
-        var gameOverRoot = UiObjects.Create("GameOverRoot", canvas).GameObject;
-        r.gameOverRoot = gameOverRoot;
-        r.gameOver = Widget<lumora.defaultgame.UIGameOverTimer>(gameOverRoot, "GameOver");
-        r.loading = Widget<UILoading>(canvas.GameObject, "Loading");
-        r.loading.GameObject.AddComponent<UIBlackScreen>();
-        ui.blackScreen = r.loading.GameObject.GetComponent<UIBlackScreen>();
+        TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
         canvas.GameObject.AddComponent(ui);
 
         var manager = new lumora.defaultgame.GameManager();
         manager.references.holeTemplate = HoleTemplate.Create();
         new GameObject("GameManager", scene).AddComponent(manager);
         yield return 1f;
-    }
-
-    private static T Widget<T>(GameObject parent, string name) where T : Component, new()
-    {
-        var rect = UiObjects.Create(name, parent.GetComponent<RectTransform>()!);
-        return rect.GameObject.AddComponent<T>();
     }
 
     private static Canvas Canvas(Scene scene, string name, int order)

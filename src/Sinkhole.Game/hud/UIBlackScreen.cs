@@ -1,10 +1,30 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
 
-/// <summary>The full-screen fade used before leaving a game scene.</summary>
+/// <summary>The full-screen fade to black before leaving a game scene.</summary>
 public class UIBlackScreen : Component
 {
-    public const float FADE_DURATION = 0.5f;
+    public const float FADE_DURATION = 0.2f;
 
-    /// <summary>Fades to black, then runs <paramref name="onComplete"/>.</summary>
-    public virtual void Show(Action? onComplete) => Runtime.Tweens.DelayedCall(FADE_DURATION, () => onComplete?.Invoke()).SetTarget(this);
+    public EditorReferences references = new();
+
+    public sealed class EditorReferences
+    {
+        public Image? blackImage;
+    }
+
+    /// <summary>Fades to black, then runs <paramref name="onComplete"/>; a second call restarts the fade and only its callback runs.</summary>
+    public void Show(Action? onComplete)
+    {
+        GameObject.SetActive(true);
+        if (!references.blackImage.IsAlive())
+        {
+            onComplete?.Invoke();
+            return;
+        }
+        var image = references.blackImage!;
+        image.KillTweens();
+        image.Color = new Color(0f, 0f, 0f, 0f);
+        image.TweenAlpha(1f, FADE_DURATION).OnComplete(() => onComplete?.Invoke());
+    }
 }

@@ -1,11 +1,56 @@
+using System.Globalization;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Tweens;
+using Sinkhole.Engine.UI;
 
-/// <summary>The 3-2-1 countdown before a game.</summary>
+/// <summary>The 3-2-1 countdown before a game, ending on "go".</summary>
 public class UICountdown : Component
 {
-    public int Value { get; private set; } = -1;
+    public const float ANIMATION_DURATION = 0.2f;
 
-    public virtual void Show() => GameObject.SetActive(true);
-    public virtual void Hide() => GameObject.SetActive(false);
-    public virtual void SetCountdown(int value) => Value = value;
+    public EditorReferences references = new();
+
+    public sealed class EditorReferences
+    {
+        public RectTransform? content;
+        public Text? countdownText;
+    }
+
+    public void Show()
+    {
+        if (!references.content.IsAlive()) return;
+        var content = references.content!;
+        content.GameObject.SetActive(true);
+        content.KillTweens();
+        content.LocalScale = System.Numerics.Vector2.Zero;
+        content.TweenScale(1f, ANIMATION_DURATION).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>The number while above 0, then the "go" text.</summary>
+    public void SetCountdown(int countdown)
+    {
+        if (!references.countdownText.IsAlive()) return;
+        var text = references.countdownText!;
+        text.Value = countdown > 0 ? countdown.ToString(CultureInfo.InvariantCulture) : LocalizationManager.GetTranslation("TXT_GAME_GO");
+        text.RectTransform.KillTweens();
+        text.RectTransform.LocalScale = System.Numerics.Vector2.Zero;
+        text.RectTransform.TweenScale(1f, ANIMATION_DURATION);
+    }
+
+    public void Hide()
+    {
+        if (!references.content.IsAlive()) return;
+        var content = references.content!;
+        content.KillTweens();
+        content.TweenScale(0f, ANIMATION_DURATION).OnComplete(() =>
+        {
+            if (content.IsAlive()) content.GameObject.SetActive(false);
+        });
+    }
+
+    protected override void Awake()
+    {
+        references.content?.GameObject.SetActive(false);
+        if (references.countdownText.IsAlive()) references.countdownText!.Value = "";
+    }
 }

@@ -1,15 +1,55 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
 
-/// <summary>The panel shown while the player's hole waits to respawn.</summary>
+/// <summary>The death screen shown while the player's hole waits to come back: who swallowed it, and the time left.</summary>
 public class UIDeath : Component
 {
-    public bool IsShown { get; private set; }
+    public const float FADE_DURATION = 0.2f;
 
-    public virtual void Show() => IsShown = true;
+    public EditorReferences references = new();
 
-    public virtual void Hide() => IsShown = false;
+    public sealed class EditorReferences
+    {
+        public CanvasGroup? contentGroup;
+        public Text? killerText;
 
-    public string KillerName { get; private set; } = "";
+        /// <summary>A filled image that empties over <see cref="respawnSeconds"/>; optional.</summary>
+        public Image? respawnFill;
+        public float respawnSeconds = 5f;
+    }
 
-    public virtual void SetKillerName(string name, Color color) => KillerName = name;
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        if (references.contentGroup.IsAlive())
+        {
+            var group = references.contentGroup!;
+            group.KillTweens();
+            group.Alpha = 0f;
+            group.TweenAlpha(1f, FADE_DURATION);
+        }
+        if (references.respawnFill.IsAlive() && references.respawnSeconds > 0f)
+        {
+            var fill = references.respawnFill!;
+            fill.KillTweens();
+            fill.FillAmount = 1f;
+            fill.TweenFillAmount(0f, references.respawnSeconds).SetEase(Sinkhole.Engine.Tweens.Ease.Linear);
+        }
+        CameraManager.Instance?.ToggleGrayscale(true);
+    }
+
+    public void Hide()
+    {
+        GameObject.SetActive(false);
+        CameraManager.Instance?.ToggleGrayscale(false);
+    }
+
+    /// <summary>The "eaten by" text with the killer's nickname in its colour (six hex digits, alpha left out).</summary>
+    public void SetKillerName(string pseudo, Color color)
+    {
+        if (!references.killerText.IsAlive()) return;
+        string name = string.Format("<color=#{0}>{1}</color>", ColorUtils.ColorToHex(color), pseudo);
+        // Replace rather than format: a translation with stray braces must not stop the game.
+        references.killerText!.Value = LocalizationManager.GetTranslation("TXT_GAME_EATEN_BY").Replace("{0}", name);
+    }
 }

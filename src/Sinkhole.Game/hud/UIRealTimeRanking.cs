@@ -1,9 +1,81 @@
 using Sinkhole.Engine;
 
-/// <summary>The live ranking board.</summary>
-public class UIRealTimeRanking : Component
+/// <summary>
+/// The live ranking board: one row per leader plus an extra row for the player when the player is not among them.
+/// Rows slide sideways with their score against the leader's. The holes come already in ranking order; the
+/// variants decide what each row says.
+/// </summary>
+public abstract class UIRealTimeRanking : Component
 {
-    public IReadOnlyList<Hole> Shown { get; private set; } = [];
+    /// <summary>The strip behind a bot's row.</summary>
+    public static readonly Color BOT_BACKGROUND_COLOR = new(0f, 0f, 0f, 150f / 255f);
 
-    public virtual void UpdateRanking(List<Hole> holes) => Shown = holes.ToArray();
+    public EditorReferences references = new();
+
+    public sealed class EditorReferences
+    {
+        /// <summary>The leaders' rows, top row first.</summary>
+        public UIRealTimeRankingElement[] rankingElements = [];
+        public UIRealTimeRankingElement? localPlayerElement;
+    }
+
+    /// <summary>One hole's row as a variant words it.</summary>
+    public readonly record struct GameRank(int points, string content, Color textColor, Color backgroundColor, bool isLocalPlayer);
+
+    /// <summary>Refreshes the board from <paramref name="holes"/>, leader first.</summary>
+    public void UpdateRanking(List<Hole> holes)
+    {
+        var ranks = ConvertToRanking(holes);
+        var rows = references.rankingElements;
+        // Before anyone scores every row sits at the start; a zero leader must not divide by zero.
+        float top = ranks.Length > 0 ? ranks[0].points : 0f;
+        if (top < float.Epsilon) top = 1f;
+
+        bool playerShown = false;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            if (!row.IsAlive()) continue;
+            if (i >= ranks.Length)
+            {
+                row.GameObject.SetActive(false);
+                continue;
+            }
+            Show(row, ranks[i], ranks[i].points / top - 0.1f * i);
+            playerShown |= ranks[i].isLocalPlayer;
+        }
+
+        var extra = references.localPlayerElement;
+        if (!extra.IsAlive()) return;
+        if (playerShown)
+        {
+            extra!.GameObject.SetActive(false);
+            return;
+        }
+        for (int i = 0; i < ranks.Length; i++)
+        {
+            if (!ranks[i].isLocalPlayer) continue;
+            Show(extra!, ranks[i], ranks[i].points / top - 0.1f * i);
+            return;
+        }
+    }
+
+    /// <summary>One entry per hole, in the order given.</summary>
+    public abstract GameRank[] ConvertToRanking(List<Hole> holes);
+
+    /// <summary>The colours every variant uses: the player's skin colours, or the bot's ranking colour on a dark strip.</summary>
+    protected static (Color text, Color background) ColorsOf(Hole hole)
+    {
+        var skin = hole.CurrentSkinParameters;
+        if (hole.IsLocalPlayer) return (skin?.rankingColor ?? Color.White, skin?.mainColor ?? Color.Gray);
+        return (skin?.botRankingColor ?? Color.White, BOT_BACKGROUND_COLOR);
+    }
+
+    private static void Show(UIRealTimeRankingElement row, GameRank rank, float offset)
+    {
+        row.GameObject.SetActive(true);
+        row.SetColor(rank.textColor, rank.backgroundColor);
+        row.SetText(rank.content);
+        row.SetOffset(offset);
+    }
 }

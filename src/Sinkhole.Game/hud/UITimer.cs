@@ -1,9 +1,22 @@
+using System.Globalization;
 using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
 
-/// <summary>The game clock.</summary>
+/// <summary>A clock of minutes and seconds: the game clock, and the big one of the last five seconds.</summary>
 public class UITimer : Component
 {
-    public int Seconds { get; private set; }
+    public EditorReferences references = new();
 
-    public virtual void SetTime(int seconds) => Seconds = seconds;
+    public sealed class EditorReferences
+    {
+        public Text? timeText;
+    }
+
+    /// <summary>"mm:ss"; whole hours wrap, and a negative time shows as 00:00.</summary>
+    public void SetTime(int seconds)
+    {
+        if (!references.timeText.IsAlive()) return;
+        var time = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        references.timeText!.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", time.Minutes, time.Seconds);
+    }
 }

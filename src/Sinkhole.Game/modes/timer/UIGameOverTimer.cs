@@ -1,14 +1,111 @@
+using System.Globalization;
+using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
 
 namespace lumora.defaultgame
 {
-    /// <summary>The Timer mode's game-over panel: the final leaderboard and the continue buttons.</summary>
+    /// <summary>The Timer mode's game-over panel: the final leaderboard with points and stars, and the continue buttons.</summary>
     public class UIGameOverTimer : Component
     {
-        public IReadOnlyList<Hole> Leaderboard { get; private set; } = [];
+        public const float TITLE_START_Y = 130f;
+        public const float TITLE_END_Y = 210f;
+        public const float TITLE_DELAY = 0.5f;
+        public const float TITLE_DURATION = 0.3f;
+        public const float BACKGROUND_ALPHA = 0.6f;
+        public const float BACKGROUND_DELAY = 0.8f;
+        public const float BACKGROUND_DURATION = 0.3f;
+        public const float ROW_DELAY = 1.3f;
+        public const float ROW_STEP = 0.1f;
+        public const float ROW_DURATION = 0.2f;
+        public const float CONTINUE_DELAY = 1.8f;
+        public const float CONTINUE_DURATION = 0.2f;
 
-        public virtual void SetLeaderboard(List<Hole> holes) => Leaderboard = holes.ToArray();
+        public EditorReferences references = new();
 
-        public virtual void Show() => GameObject.SetActive(true);
+        public sealed class EditorReferences
+        {
+            public RectTransform? title;
+            public Image? background;
+            public List<GameOverRank> ranks = new();
+            public CanvasGroup? continueGroup;
+            public GameObject? continueNormalObject;
+            public GameObject? continueRVObject;
+        }
+
+        /// <summary>Fills one row per place from <paramref name="holes"/>, sorted by points; rows past the last hole are hidden.</summary>
+        public void SetLeaderboard(List<Hole> holes)
+        {
+            var stars = BaseGameManager.Instance as GameManager;
+            var ranks = references.ranks;
+            for (int i = 0; i < ranks.Count; i++)
+            {
+                var row = ranks[i];
+                if (i >= holes.Count)
+                {
+                    row.canvasGroup?.GameObject.SetActive(false);
+                    continue;
+                }
+                var hole = holes[i];
+                var color = hole.CurrentSkinParameters?.mainColor ?? Color.White;
+                row.canvasGroup?.GameObject.SetActive(true);
+                string label = LocalizationManager.GetTranslation(hole.Points > 1 ? "TXT_GAME_POINTS" : "TXT_GAME_POINT");
+                SetText(row.scoreText, string.Format(CultureInfo.InvariantCulture, "{0}{1}", hole.Points, label), color);
+                SetText(row.pseudoText, hole.Pseudo, color);
+                int reward = stars?.GetStarRewardByRank(i) ?? GameManager.STAR_REWARD_TABLE[Math.Clamp(i, 0, GameManager.STAR_REWARD_TABLE.Length - 1)];
+                SetText(row.starText, reward.ToString(CultureInfo.InvariantCulture), null);
+                row.localPlayerBackground?.SetActive(hole.IsLocalPlayer);
+            }
+        }
+
+        /// <summary>The entrance: title, dimmed background, the rows one after another, then the continue buttons, usable once shown.</summary>
+        public void Show()
+        {
+            GameObject.SetActive(true);
+            var r = references;
+            if (r.title.IsAlive())
+            {
+                var title = r.title!;
+                title.KillTweens();
+                title.AnchoredPosition = new Vector2(title.AnchoredPosition.X, TITLE_START_Y);
+                title.TweenAnchoredPosition(new Vector2(title.AnchoredPosition.X, TITLE_END_Y), TITLE_DURATION).SetDelay(TITLE_DELAY);
+            }
+            if (r.background.IsAlive())
+            {
+                var background = r.background!;
+                background.KillTweens();
+                background.Color = new Color(0f, 0f, 0f, 0f);
+                background.TweenAlpha(BACKGROUND_ALPHA, BACKGROUND_DURATION).SetDelay(BACKGROUND_DELAY);
+            }
+            for (int k = 0; k < r.ranks.Count; k++)
+            {
+                if (!r.ranks[k].canvasGroup.IsAlive()) continue;
+                var group = r.ranks[k].canvasGroup!;
+                group.KillTweens();
+                group.Alpha = 0f;
+                group.TweenAlpha(1f, ROW_DURATION).SetDelay(ROW_DELAY + ROW_STEP * k);
+            }
+            if (r.continueGroup.IsAlive())
+            {
+                var buttons = r.continueGroup!;
+                buttons.KillTweens();
+                buttons.Interactable = false;
+                buttons.Alpha = 0f;
+                buttons.TweenAlpha(1f, CONTINUE_DURATION).SetDelay(CONTINUE_DELAY + ROW_STEP * r.ranks.Count)
+                    .OnComplete(() => buttons.Interactable = true);
+            }
+
+            // Doubling the reward is only worth a video above the smallest reward.
+            bool rewarded = TamarakServiceLocator.Ads?.IsRewardedVideoAvailable() == true && (BaseGameManager.Instance?.Reward ?? 0) > 1;
+            r.continueRVObject?.SetActive(rewarded);
+            r.continueNormalObject?.SetActive(!rewarded);
+        }
+
+        private static void SetText(Text? text, string value, Color? color)
+        {
+            if (!text.IsAlive()) return;
+            text!.Value = value;
+            if (color is { } c) text.Color = c;
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Hosting;
+using Sinkhole.Engine.Localization;
 using Sinkhole.Engine.Scenes;
 using Sinkhole.Engine.Storage;
 using lumora.defaultgame;
@@ -13,7 +14,7 @@ public class TimerGameTests
 
     private static HeadlessHost StartTimerGame()
     {
-        var host = new HeadlessHost(new Runtime(seed: 3) { Prefs = new MemoryKeyValueStore() });
+        var host = new HeadlessHost(new Runtime(seed: 3) { Prefs = new MemoryKeyValueStore(), Localization = EnglishTexts() });
         var scenes = host.Runtime.Scenes;
         GameScenes.Register(scenes);
         // No objects: nothing scores unless a test says so.
@@ -26,6 +27,8 @@ public class TimerGameTests
         host.Step();
         return host;
     }
+
+    private static LocalizationTable EnglishTexts() => LocalizationTable.FromJson(File.ReadAllText(DesignerData.PathOf("lang/en.json")), "en");
 
     [Fact]
     public void AWholeGameLoadsTheCitySpawnsSevenHolesCountsDownPlaysTwoMinutesAndEnds()
@@ -41,7 +44,7 @@ public class TimerGameTests
         Assert.Equal(0, manager.CurrentHole!.PlayerId);
         Assert.Equal("Player Local", manager.CurrentHole.GameObject.Name);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6 }, manager.CurrentHoles.Select(h => h.PlayerId));
-        Assert.Equal(1f, ui.LoadingComponent!.Progress);
+        Assert.Equal("Loading... 100%", ui.LoadingComponent!.references.loadingText!.Value);
         Assert.All(manager.CurrentHoles.Skip(1), h => Assert.IsAssignableFrom<BotHoleController>(h.GetComponent<HoleController>()));
         Assert.Equal(0f, manager.CurrentMap!.Transform.EulerAngles.Y % 90f, 3);
 
@@ -53,8 +56,9 @@ public class TimerGameTests
 
         Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
         Assert.InRange(runtime.Clock.Time - startedAt, 119.9f, 120.2f);
-        Assert.Equal(0, ui.TimerComponent!.Seconds);
-        Assert.Equal(7, ui.GameOverComponent!.Leaderboard.Count);
+        Assert.Equal("00:00", ui.TimerComponent!.references.timeText!.Value);
+        Assert.All(ui.GameOverComponent!.references.ranks, row => Assert.True(row.canvasGroup!.GameObject.ActiveSelf));
+        Assert.Equal(manager.CurrentHoles.Select(h => h.Pseudo), ui.GameOverComponent.references.ranks.Select(row => row.pseudoText!.Value));
         int place = manager.CurrentHoles.IndexOf(manager.CurrentHole);
         Assert.Equal(manager.GetStarRewardByRank(place), manager.Reward);
         Assert.Equal(manager.Reward, RankManager.Instance!.XpReward);
@@ -133,7 +137,7 @@ public class TimerGameTests
         Assert.Equal(new[] { 1, 2, 1, 2 }, streaks);
         Assert.Equal(10 + 5 + 5 + 5, player.Points);
         Assert.Equal(4, manager.KillCount);
-        Assert.Equal(4, UIManager.Instance!.KillCounterComponent!.Count);
+        Assert.Equal("Kills: 4", UIManager.Instance!.KillCounterComponent!.references.countText!.Value);
         Assert.False(manager.CurrentHoles[1].IsDead); // back 5 s after its death at 20 s
         Assert.True(manager.CurrentHoles[4].IsDead);
 
@@ -142,7 +146,7 @@ public class TimerGameTests
         Assert.Equal(8, AchievementManager.Instance.GetData(AchievementKeys.Kills));
 
         manager.ProcessKill(2, 0);
-        Assert.Equal(manager.CurrentHoles[2].Pseudo, UIManager.Instance.DeathComponent!.KillerName);
+        Assert.Contains(manager.CurrentHoles[2].Pseudo, UIManager.Instance.DeathComponent!.references.killerText!.Value);
     }
 
     [Fact]
@@ -150,16 +154,21 @@ public class TimerGameTests
     {
         var (host, manager) = PlayingGame();
         host.Step(10);
-        var ranking = UIManager.Instance!.RankingComponent!;
-        Assert.Same(manager.CurrentHole, ranking.Shown[0]);
+        var rows = UIManager.Instance!.RankingComponent!.references.rankingElements;
+        string Row(int i) => rows[i].references.scoreText!.Value;
+        var player = manager.CurrentHole!;
+        Assert.Equal($"1 - 0 pt {player.Pseudo}", Row(0));
         Assert.All(manager.CurrentHoles, h => Assert.False(h.references.crownObject!.ActiveSelf));
 
         var bot = manager.CurrentHoles[3];
         bot.AddPoints(5);
         host.Run(0.5);
-        Assert.Same(bot, ranking.Shown[0]);
+        Assert.Equal($"1 - 5 pts {bot.Pseudo}", Row(0));
         Assert.True(bot.references.crownObject!.ActiveSelf);
-        Assert.Equal(new[] { 0, 1, 2, 4, 5, 6 }, ranking.Shown.Skip(1).Select(h => h.PlayerId));
+        // The others keep their spawn order behind the leader: the player, then bots 1 and 2.
+        Assert.Equal($"2 - 0 pt {player.Pseudo}", Row(1));
+        Assert.Equal($"3 - 0 pt {manager.CurrentHoles[1].Pseudo}", Row(2));
+        Assert.False(UIManager.Instance.RankingComponent.references.localPlayerElement!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -170,8 +179,8 @@ public class TimerGameTests
         manager.CurrentHoles[1].AddPoints(30);
         manager.CurrentHoles[2].AddPoints(20);
         Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
-        Assert.Equal(10, ui.references.remainingTimeAlert!.LastShown);
-        Assert.Equal(1, ui.references.finalRemainingTimeAlert!.Seconds);
+        Assert.Equal("10 seconds left!", ui.references.remainingTimeAlert!.references.remainingTimeText!.Value);
+        Assert.Equal("00:01", ui.references.finalRemainingTimeAlert!.references.timeText!.Value);
         Assert.Equal(2, manager.CurrentHoles.IndexOf(manager.CurrentHole!));
         Assert.Equal(5, manager.Reward);
         Assert.True(ui.references.gameOverRoot!.ActiveSelf);
