@@ -164,7 +164,7 @@ public static class TimerInterfaceLayout
         var widget = UiObjects.Create("Countdown", parent).Stretch();
         var content = UiObjects.CreateImage("Content", widget, PanelColor, Sprite.Circle(256));
         content.RaycastTarget = false;
-        content.RectTransform.Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(220f, 220f));
+        content.RectTransform.Place(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(200f, 200f));
         var ring = UiObjects.CreateImage("Ring", content.RectTransform, Accent, Sprite.Ring(256, 14f));
         ring.RaycastTarget = false;
         ring.RectTransform.Stretch();

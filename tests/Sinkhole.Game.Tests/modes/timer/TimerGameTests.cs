@@ -185,6 +185,16 @@ public class TimerGameTests
         Assert.Equal(5, manager.Reward);
         Assert.True(ui.references.gameOverRoot!.ActiveSelf);
         Assert.False(ui.references.gameRoot!.ActiveSelf);
+
+        // The plain continue button answers once the panel is in, and leads home through the fade.
+        var button = ui.references.gameOver!.references.continueNormalObject!.GetComponent<Sinkhole.Engine.UI.Button>()!;
+        Assert.False(button.IsInteractable);
+        host.Run(3.0);
+        button.Click();
+        host.Run(0.1);
+        Assert.Equal(GameScenes.TIMER_GAME, host.Runtime.Scenes.ActiveScene.Name);
+        host.Run(0.3);
+        Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -1,0 +1,111 @@
+using Sinkhole.Engine;
+
+namespace Sinkhole.Game.Tests.hud;
+
+public class RankingBoardTests
+{
+    private static readonly SkinParameters PlayerSkin = new() { mainColor = Color.Red, rankingColor = Color.White, botRankingColor = Color.Yellow };
+    private static readonly SkinParameters BotSkin = new() { mainColor = Color.Blue, rankingColor = Color.Green, botRankingColor = Color.Yellow };
+
+    /// <summary>Seven holes in ranking order with the given points; the player at <paramref name="playerAt"/>.</summary>
+    private static List<Hole> Holes(HudFixture f, int[] points, int playerAt) =>
+        points.Select((p, i) => f.Hole(i == playerAt ? "Me" : $"Bot{i}", p, local: i == playerAt, skin: i == playerAt ? PlayerSkin : BotSkin)).ToList();
+
+    private static UIRealTimeRanking Board(HudFixture f) => f.Widgets.ranking!;
+
+    private static float X(UIRealTimeRankingElement row) => row.references.contentTransform!.AnchoredPosition.X;
+    private static string Text(UIRealTimeRankingElement row) => row.references.scoreText!.Value;
+
+    [Fact]
+    public void RowsSlideByTheirShareOfTheLeadersPointsLessATenthPerPlace()
+    {
+        using var f = new HudFixture();
+        var board = Board(f);
+        board.UpdateRanking(Holes(f, new[] { 200, 100, 10, 0, 0, 0, 0 }, playerAt: 0));
+        var rows = board.references.rankingElements;
+        Assert.Equal(-60f, X(rows[0]), 3);
+        Assert.Equal(-42f, X(rows[1]), 3);
+        Assert.Equal(-30f, X(rows[2]), 3); // 0.05 - 0.2 is below 0
+    }
+
+    [Fact]
+    public void WithNobodyScoringEveryRowStaysAtTheStart()
+    {
+        using var f = new HudFixture();
+        var board = Board(f);
+        board.UpdateRanking(Holes(f, new int[7], playerAt: 0));
+        Assert.All(board.references.rankingElements, row => Assert.Equal(-30f, X(row), 3));
+    }
+
+    [Fact]
+    public void APlayerBelowTheLeadersGetsTheExtraRowWithItsPlace()
+    {
+        using var f = new HudFixture();
+        var board = Board(f);
+        board.UpdateRanking(Holes(f, new[] { 50, 40, 30, 20, 10, 5, 2 }, playerAt: 4));
+        var rows = board.references.rankingElements;
+        Assert.Equal(3, rows.Length);
+        Assert.Equal(new[] { "1 - 50 pts Bot0", "2 - 40 pts Bot1", "3 - 30 pts Bot2" }, rows.Select(Text));
+        var extra = board.references.localPlayerElement!;
+        Assert.True(extra.GameObject.ActiveSelf);
+        Assert.Equal("5 - 10 pts Me", Text(extra));
+        Assert.Equal(-30f, X(extra), 3); // 0.2 - 0.4
+        Assert.Equal(Color.White, extra.references.scoreText!.Color);
+        Assert.Equal(Color.Red, extra.references.backgroundImage!.Color);
+        Assert.Equal(Color.Yellow, rows[0].references.scoreText!.Color);
+        Assert.Equal(UIRealTimeRanking.BOT_BACKGROUND_COLOR, rows[0].references.backgroundImage!.Color);
+
+        // Climbing into the leaders hides the extra row again.
+        board.UpdateRanking(Holes(f, new[] { 50, 40, 30, 20, 10, 5, 2 }, playerAt: 2));
+        Assert.False(extra.GameObject.ActiveSelf);
+        Assert.Equal("3 - 30 pts Me", Text(rows[2]));
+    }
+
+    [Theory]
+    [InlineData(0, "1 - 0 pt Me")]
+    [InlineData(1, "1 - 1 pt Me")]
+    [InlineData(2, "1 - 2 pts Me")]
+    public void OnePointOrNoneTakesTheSingular(int points, string text)
+    {
+        using var f = new HudFixture();
+        var board = Board(f);
+        board.UpdateRanking(new List<Hole> { f.Hole("Me", points, local: true) });
+        Assert.Equal(text, Text(board.references.rankingElements[0]));
+    }
+
+    [Fact]
+    public void SurplusRowsHideAndAnEmptyListKeepsTheBoardStanding()
+    {
+        using var f = new HudFixture();
+        var board = Board(f);
+        board.UpdateRanking(Holes(f, new[] { 9, 3 }, playerAt: 1));
+        Assert.Equal(new[] { true, true, false }, board.references.rankingElements.Select(r => r.GameObject.ActiveSelf));
+        board.UpdateRanking(new List<Hole>());
+        Assert.All(board.references.rankingElements, r => Assert.False(r.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheBattleRoyaleVariantShowsLevelsButSlidesByPoints()
+    {
+        using var f = new HudFixture();
+        var variant = new UIRealTimeRankingBattleRoyale();
+        var holes = Holes(f, new[] { 40, 20 }, playerAt: 1);
+        holes[0].SetLevel(7);
+        var ranks = variant.ConvertToRanking(holes);
+        Assert.Equal("Level 7 - Bot0", ranks[0].content);
+        Assert.Equal(40, ranks[0].points);
+        Assert.True(ranks[1].isLocalPlayer);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, -30f)]
+    [InlineData(0.5f, -45f)]
+    [InlineData(1.5f, -60f)]
+    public void ARowsOffsetIsClampedToItsTwoEnds(float offset, float x)
+    {
+        using var f = new HudFixture();
+        var row = Board(f).references.rankingElements[0];
+        row.SetOffset(offset);
+        Assert.Equal(x, X(row), 3);
+    }
+}
