@@ -28,6 +28,7 @@ public static class GameScenes
         var app = new GameObject("App", scene, active: false);
         app.AddComponent<App>();
         app.AddComponent(new DebugManager());
+        app.AddComponent<FPSDisplay>(); // hidden until F3
         var modes = new GameModeManager();
         var modeFile = DesignerData.Load<ModesFile>("modes.json");
         modes.references.gameModes = modeFile.gameModes;
