@@ -37,16 +37,7 @@ public class UICountdown : Component
         text.RectTransform.TweenScale(1f, ANIMATION_DURATION);
     }
 
-    public void Hide()
-    {
-        if (!references.content.IsAlive()) return;
-        var content = references.content!;
-        content.KillTweens();
-        content.TweenScale(0f, ANIMATION_DURATION).OnComplete(() =>
-        {
-            if (content.IsAlive()) content.GameObject.SetActive(false);
-        });
-    }
+    public void Hide() => UiAnimations.ShrinkAway(references.content, ANIMATION_DURATION);
 
     protected override void Awake()
     {

@@ -34,16 +34,7 @@ public class UIRemainingTime : Component
         Invoke(Hide, SHOW_DURATION);
     }
 
-    public void Hide()
-    {
-        if (!references.content.IsAlive()) return;
-        var content = references.content!;
-        content.KillTweens();
-        content.TweenScale(0f, ANIMATION_DURATION).OnComplete(() =>
-        {
-            if (content.IsAlive()) content.GameObject.SetActive(false);
-        });
-    }
+    public void Hide() => UiAnimations.ShrinkAway(references.content, ANIMATION_DURATION);
 
     protected override void Awake()
     {
