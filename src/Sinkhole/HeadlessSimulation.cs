@@ -24,6 +24,8 @@ public sealed class HeadlessSimulation(AppOptions options)
             runtime.Log.MinimumLevel = Sinkhole.Engine.Logging.LogLevel.Debug;
             runtime.Log.AddSink(new Sinkhole.Engine.Logging.StandardErrorLogSink());
         }
+        // As in the window: one failing component is reported and the game goes on.
+        runtime.ExceptionHandler = (e, source) => Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         var host = new HeadlessHost(runtime, FrameTime);
         GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true);
 
