@@ -94,6 +94,14 @@ public abstract class Component : ITweenTargetLifetime
     public void Destroy(Component? target) { if (target is not null) Runtime.Destroy(target); }
     public void Destroy(GameObject? target, float delaySeconds) { if (target is not null) Runtime.Destroy(target, delaySeconds); }
 
+    /// <summary>Unique within its runtime, in creation order.</summary>
+    public int InstanceId { get; private set; }
+
+    // Sets of components enumerate in hash order; a creation-order hash makes a seeded run repeat exactly.
+    public sealed override int GetHashCode() => InstanceId;
+
+    public sealed override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
     public override string ToString() => _gameObject is null ? GetType().Name : $"{_gameObject.Name} ({GetType().Name})";
 
     protected virtual void Awake() { }
@@ -114,7 +122,11 @@ public abstract class Component : ITweenTargetLifetime
     protected internal virtual void OnBecameVisible() { }
     protected internal virtual void OnBecameInvisible() { }
 
-    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+    internal void Attach(GameObject gameObject)
+    {
+        _gameObject = gameObject;
+        InstanceId = gameObject.Runtime.NextInstanceId();
+    }
 
     internal void Activate()
     {

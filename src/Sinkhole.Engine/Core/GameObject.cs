@@ -27,6 +27,7 @@ public sealed class GameObject : ITweenTargetLifetime
     {
         Name = name;
         Runtime = scene.Runtime;
+        InstanceId = Runtime.NextInstanceId();
         Transform = new Transform(this);
         _activeSelf = active;
         Scene = scene;
@@ -159,6 +160,14 @@ public sealed class GameObject : ITweenTargetLifetime
     }
 
     public void Destroy() => Runtime.Destroy(this);
+
+    /// <summary>Unique within its runtime, in creation order.</summary>
+    public int InstanceId { get; }
+
+    // As for components: hash order follows creation order, so seeded runs repeat.
+    public override int GetHashCode() => InstanceId;
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override string ToString() => Name;
 

@@ -232,6 +232,10 @@ public sealed class Runtime : IDisposable
         else ExceptionDispatchInfo.Capture(exception).Throw();
     }
 
+    /// <summary>Ids in creation order: hash codes from them keep sets and dictionaries of objects in the same order on every run.</summary>
+    internal int NextInstanceId() => ++_lastInstanceId;
+    private int _lastInstanceId;
+
     internal void OnComponentAdded(Component component)
     {
         var type = component.GetType();
