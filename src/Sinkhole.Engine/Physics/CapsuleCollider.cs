@@ -17,25 +17,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            CheckSize(value, nameof(value));
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            CheckSize(value, nameof(value));
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _height, value);
     }
 
     public Axis Direction

@@ -97,6 +97,15 @@ public abstract class Collider : Component
     /// <summary>Sizes or flags changed: the shape is rebuilt before the next step or query.</summary>
     private protected void ShapeChanged() => World?.ColliderChanged(this);
 
+    /// <summary>Sets a checked size field and reshapes the collider when the value really changed.</summary>
+    private protected void SetSize(ref float field, float value)
+    {
+        CheckSize(value, nameof(value));
+        if (field == value) return;
+        field = value;
+        ShapeChanged();
+    }
+
     internal Rigidbody? FindRigidbody(Rigidbody? except)
     {
         for (var t = GameObjectOrNull?.Transform; t is not null; t = t.Parent)

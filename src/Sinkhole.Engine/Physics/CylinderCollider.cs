@@ -12,25 +12,13 @@ public sealed class CylinderCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            CheckSize(value, nameof(value));
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            CheckSize(value, nameof(value));
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _height, value);
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)

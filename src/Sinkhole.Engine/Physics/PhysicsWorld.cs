@@ -388,13 +388,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
         _world.Remove(body);
         rb.Body = null;
         rb.HasTarget = false;
-        int slot = rb.BodySlot;
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[slot] = moved;
-        moved.BodySlot = slot;
-        _bodies.RemoveAt(last);
-        rb.BodySlot = -1;
+        SwapRemove(_bodies, rb, static b => ref b.BodySlot);
     }
 
     /// <summary>A destroyed body hands its colliders to the next body up, or makes them static.</summary>
@@ -1031,13 +1025,21 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
             _triggerColliders.Add(c);
             return;
         }
-        int slot = c.TriggerSlot;
-        int last = _triggerColliders.Count - 1;
-        var moved = _triggerColliders[last];
-        _triggerColliders[slot] = moved;
-        moved.TriggerSlot = slot;
-        _triggerColliders.RemoveAt(last);
-        c.TriggerSlot = -1;
+        SwapRemove(_triggerColliders, c, static t => ref t.TriggerSlot);
+    }
+
+    private delegate ref int SlotOf<T>(T item);
+
+    /// <summary>Removes an item that knows its own index by moving the last item into its place.</summary>
+    private static void SwapRemove<T>(List<T> list, T item, SlotOf<T> slotOf)
+    {
+        int slot = slotOf(item);
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[slot] = moved;
+        slotOf(moved) = slot;
+        list.RemoveAt(last);
+        slotOf(item) = -1;
     }
 
     private void AddStatic(Collider c)
@@ -1049,14 +1051,8 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
 
     private void RemoveStatic(Collider c)
     {
-        int slot = c.StaticSlot;
-        if (slot < 0) return;
-        int last = _staticColliders.Count - 1;
-        var moved = _staticColliders[last];
-        _staticColliders[slot] = moved;
-        moved.StaticSlot = slot;
-        _staticColliders.RemoveAt(last);
-        c.StaticSlot = -1;
+        if (c.StaticSlot < 0) return;
+        SwapRemove(_staticColliders, c, static t => ref t.StaticSlot);
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f * MathF.Max(1f, a.LengthSquared());

@@ -105,7 +105,7 @@ public class BotHoleController : HoleController
     }
 
     /// <summary>One frame of the chase; a bot that flees takes a far object when a hole of another size is near.</summary>
-    protected void Chase(ref bool runAway, bool flees, Func<float> flightWindow)
+    protected void Chase(ref bool runAway, bool flees, float flightMin = 0f, float flightMax = 0f)
     {
         if (DestroyTargetIfOutOfBounds()) return;
         MoveToward(target!.Position);
@@ -114,7 +114,24 @@ public class BotHoleController : HoleController
             target = null;
             runAway = false;
         }
-        if (flees && AreHoleAround() && !runAway && TakeTarget(FindFurthestTarget(), flightWindow())) runAway = true;
+        if (flees && AreHoleAround() && !runAway && TakeTarget(FindFurthestTarget(), U(flightMin, flightMax))) runAway = true;
+    }
+
+    /// <summary>
+    /// The frame of a bot that wanders while dead and flees while alive, up to the point where it has no target:
+    /// true when this frame is done, false when the bot must choose a new target.
+    /// </summary>
+    protected bool WanderOrChase(ref bool runAway, float flightMin, float flightMax)
+    {
+        if (_hole is { IsDead: true })
+        {
+            GoToFurthestTarget();
+            return true;
+        }
+        if (targetObject.IsAlive() && targetObject!.IsDestroyed) target = null;
+        if (!target.IsAlive()) return false;
+        Chase(ref runAway, flees: true, flightMin, flightMax);
+        return true;
     }
 
     protected float U(float a, float b) => Runtime.Random.Range(a, b);

@@ -8,17 +8,7 @@ public class BotTimerEasy : BotHoleController
     protected override void Update()
     {
         if (!GameIsRunning) return;
-        if (_hole is { IsDead: true })
-        {
-            GoToFurthestTarget();
-            return;
-        }
-        if (targetObject.IsAlive() && targetObject!.IsDestroyed) target = null;
-        if (target.IsAlive())
-        {
-            Chase(ref runAway, flees: true, () => U(5f, 10f));
-            return;
-        }
+        if (WanderOrChase(ref runAway, 5f, 10f)) return;
         if (Runtime.Random.Value < 0.5f) TakeTarget(FindClosestTarget(), U(5f, 10f));
         else TakeTarget(FindFurthestTarget(), U(10f, 15f));
     }

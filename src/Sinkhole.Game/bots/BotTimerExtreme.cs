@@ -31,7 +31,7 @@ public class BotTimerExtreme : BotHoleController
         }
         if (target.IsAlive())
         {
-            Chase(ref runAway, flees: true, () => U(2f, 5f));
+            Chase(ref runAway, flees: true, 2f, 5f);
             return;
         }
         Choose();

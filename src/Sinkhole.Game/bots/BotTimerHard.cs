@@ -10,7 +10,7 @@ public class BotTimerHard : BotHoleController
         if (target.IsAlive())
         {
             bool never = false;
-            Chase(ref never, flees: false, () => 0f);
+            Chase(ref never, flees: false);
             return;
         }
         TakeTarget(FindClosestTarget(), U(5f, 10f));

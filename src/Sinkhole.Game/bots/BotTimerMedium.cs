@@ -15,17 +15,7 @@ public class BotTimerMedium : BotHoleController
     protected override void Update()
     {
         if (!GameIsRunning) return;
-        if (_hole is { IsDead: true })
-        {
-            GoToFurthestTarget();
-            return;
-        }
-        if (targetObject.IsAlive() && targetObject!.IsDestroyed) target = null;
-        if (target.IsAlive())
-        {
-            Chase(ref runAway, flees: true, () => U(2f, 5f));
-            return;
-        }
+        if (WanderOrChase(ref runAway, 2f, 5f)) return;
         if (isOverAgressive || Runtime.Random.Value < 0.5f) TakeTarget(FindClosestTarget(), U(5f, 10f));
         else TakeTarget(FindFurthestTarget(), U(5f, 10f));
     }
