@@ -20,6 +20,8 @@ public abstract class BaseGameManager : Component
     protected readonly List<Hole> _currentHoles = new();
     protected bool _spawnInfiniteMovableElements = true;
     protected int _reward;
+    private readonly Dictionary<int, int> _killsByHole = new();
+    private int _captureCount;
 
     /// <summary>The manager of the running game, absent once its scene is gone.</summary>
     public static BaseGameManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
@@ -33,6 +35,18 @@ public abstract class BaseGameManager : Component
     public int Reward => _reward;
 
     public Hole? GetHole(int playerId) => _currentHoleDictionary.GetValueOrDefault(playerId);
+
+    /// <summary>Captures credited to any hole so far.</summary>
+    public int CaptureCount => _captureCount;
+
+    /// <summary>Holes this hole has swallowed so far.</summary>
+    public int KillsOf(int playerId) => _killsByHole.GetValueOrDefault(playerId);
+
+    /// <summary>The end of the game, once the mode has reported it; null before.</summary>
+    public GameResult? Result { get; private set; }
+
+    /// <summary>Raised once, when the mode has finished its end of game.</summary>
+    public event Action<GameResult>? Ended;
 
     /// <summary>Derived managers call this first.</summary>
     protected override void Awake() => _instance = this;
@@ -50,6 +64,45 @@ public abstract class BaseGameManager : Component
 
     /// <summary>Reports the end with the player's points; derived managers call it first.</summary>
     public virtual void GameEnd() => Plinthkit.OnGameFinished(_currentHole.IsAlive() ? _currentHole!.Points : 0);
+
+    /// <summary>How the game stands now (or ended), in the mode's order; the simulation also reads it when it stops early.</summary>
+    public GameResult GetResult() => new()
+    {
+        Mode = GameModeManager.Instance?.CurrentMode?.id ?? "",
+        Map = MapManager.Instance?.CurrentMap?.id ?? "",
+        Seed = Runtime.Random.Seed,
+        Ended = _hasGameEnded,
+        Ranking = ResultOrder().Select(h => new GameResultEntry(h.Pseudo, h.IsLocalPlayer, h.Points, h.Level, KillsOf(h.PlayerId), !h.IsDead)).ToList(),
+        Captures = _captureCount,
+        Kills = _killsByHole.Values.Sum(),
+        Extra = ResultFields(),
+    };
+
+    /// <summary>The holes in the mode's final order: by points, ties in spawn order, unless the mode says otherwise.</summary>
+    protected virtual IEnumerable<Hole> ResultOrder() => SortedByPoints(_currentHoles.Where(h => h.IsAlive()));
+
+    /// <summary>Fields a mode adds to its result, such as the Speed-run share.</summary>
+    protected virtual List<KeyValuePair<string, double>> ResultFields() => [];
+
+    /// <summary>The modes call this last in their end of game: the result is fixed and reported.</summary>
+    protected void ReportEnd()
+    {
+        if (Result is not null) return;
+        Result = GetResult();
+        var player = Result.Player;
+        Runtime.Log.Info($"game over: {Result.Mode} in {Result.Map}, player {(player is null ? "absent" : $"{player.Points} points, level {player.Level}")}, {Result.Captures} captures");
+        Ended?.Invoke(Result);
+    }
+
+    /// <summary>Puts the mode's own bot on the player's hole (autoplay and the simulation); it moves once the game has started.</summary>
+    public virtual HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
+
+    protected void CountCapture() => _captureCount++;
+
+    protected void CountKill(int killerHoleId) => _killsByHole[killerHoleId] = KillsOf(killerHoleId) + 1;
+
+    /// <summary>Highest points first; equal points keep their order (a stable sort).</summary>
+    protected static List<Hole> SortedByPoints(IEnumerable<Hole> holes) => holes.OrderByDescending(h => h.Points).ToList();
 
     public abstract void RegisterFallingObject(FallingObject fo);
 

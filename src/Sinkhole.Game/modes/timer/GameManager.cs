@@ -35,15 +35,7 @@ namespace lumora.defaultgame
             public ObjectTemplate? holeTemplate;
         }
 
-        private readonly Dictionary<int, int> _killsByHole = new();
-        private int _captureCount;
-
         public int KillCount => _killCount;
-
-        /// <summary>Captures credited to a hole so far, for the game's summary.</summary>
-        public int CaptureCount => _captureCount;
-
-        public int KillsOf(int playerId) => _killsByHole.GetValueOrDefault(playerId);
         public int ConsecutiveKillCount => _consecutiveKillCount;
         public Map? CurrentMap => _currentMap;
 
@@ -124,7 +116,10 @@ namespace lumora.defaultgame
             TamarakServiceLocator.Analytics?.GameEnd(points);
             if (_currentHole?.CurrentSkinParameters is { } skin) TamarakServiceLocator.Analytics?.LogSkinUsed(skin.skinIndex);
             if (data.Vibrations) VibrationUtils.StrongVibrate();
+            ReportEnd();
         }
+
+        public override HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
 
         public override void RegisterFallingObject(FallingObject fo) => AttachCaptureBehaviour<DestroyableFallingObject>(fo);
 
@@ -134,7 +129,7 @@ namespace lumora.defaultgame
         {
             if (holeId == -1 || _hasGameEnded) return;
             if (GetHole(holeId) is not { } h || fob.FallingObject is not { } fo) return;
-            _captureCount++;
+            CountCapture();
             int p = POINTS_PER_SIZE_TABLE[Math.Clamp(fo.Points, 0, POINTS_PER_SIZE_TABLE.Length - 1)];
             h.AddXp(p, XpAt(h.Level), XpAt(h.Level + 1));
             h.AddPoints(p);
@@ -160,7 +155,7 @@ namespace lumora.defaultgame
         {
             if (_hasGameEnded) return;
             if (GetHole(killerHoleId) is not { } k || GetHole(victimHoleId) is not { } w) return;
-            _killsByHole[killerHoleId] = KillsOf(killerHoleId) + 1;
+            CountKill(killerHoleId);
             int b = 5 * w.Level;
             k.AddPoints(b);
             k.AddXp(b, XpAt(k.Level), XpAt(k.Level + 1));
@@ -214,10 +209,9 @@ namespace lumora.defaultgame
 
         private static int XpAt(int level) => XP_TABLE[Math.Clamp(level, 0, XP_TABLE.Length - 1)];
 
-        /// <summary>Highest points first; equal points keep their order (a stable sort).</summary>
         private static void SortByPoints(List<Hole> holes)
         {
-            var sorted = holes.Select((h, i) => (h, i)).OrderByDescending(x => x.h.Points).ThenBy(x => x.i).Select(x => x.h).ToList();
+            var sorted = SortedByPoints(holes);
             holes.Clear();
             holes.AddRange(sorted);
         }
