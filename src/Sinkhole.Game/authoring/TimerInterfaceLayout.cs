@@ -25,11 +25,12 @@ public static class TimerInterfaceLayout
 
         var gameRoot = UiObjects.Create("GameRoot", gameCanvas).Stretch();
         r.gameRoot = gameRoot.GameObject;
-        r.indicators = Plain<UIIndicatorManager>(gameRoot, "Indicators");
-        r.floatingText = Plain<UIFloatingText>(gameRoot, "FloatingText");
+        r.indicators = HudFeedbackLayout.Indicators(gameRoot);
+        r.floatingText = HudFeedbackLayout.FloatingText(gameRoot);
         r.timer = Clock(gameRoot, "Timer", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(170f, 60f), 42f, rounded);
         r.killCounter = KillCounter(gameRoot, rounded);
         r.ranking = Ranking(gameRoot);
+        r.indicators.references.keepClear.AddRange(new[] { Rect(r.timer), Rect(r.killCounter), Rect(r.ranking) });
         r.remainingTimeAlert = RemainingTime(gameRoot, rounded);
         r.finalRemainingTimeAlert = FinalClock(gameRoot);
         r.countdown = Countdown(gameRoot);
@@ -362,8 +363,7 @@ public static class TimerInterfaceLayout
 
     private static T Add<T>(GameObject target, T component) where T : Component => (T)target.AddComponent(component);
 
-    private static T Plain<T>(RectTransform parent, string name) where T : Component, new() =>
-        UiObjects.Create(name, parent).Stretch().GameObject.AddComponent<T>();
+    private static RectTransform Rect(Component widget) => widget.GameObject.GetComponent<RectTransform>()!;
 
     private static Text Label(RectTransform parent, string name, string value, float size, Color color)
     {

@@ -1,51 +1,232 @@
+using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 
 /// <summary>
-/// Keeps the followed hole in view. For now it only hides what the camera itself stands inside (a tall building
-/// beside the hole would otherwise fill the screen with its inside) and shows it again once the camera has left.
+/// Keeps the followed hole in view: every frame it casts the line of sight from behind the camera towards the
+/// hole, and whatever swallowable object on it may be see-through is drawn through its see-through copy until it
+/// leaves the line. Besides the ray through the hole's middle, rays to the near, far, left and right edges of
+/// the opening catch a tower that hides half of a wide hole. Whatever the camera itself stands inside and may not
+/// be see-through is hidden until the camera has left it.
 /// </summary>
 public class TransparencyManager : Component
 {
+    /// <summary>The ray starts one camera-to-target distance behind the camera and runs this many distances.</summary>
+    public const float RAY_LENGTH_FACTOR = 1.8f;
+
+    /// <summary>The edge rays aim this far out across the opening (1 = the rim).</summary>
+    public const float EDGE_RAY_SPREAD = 0.9f;
+
+    /// <summary>
+    /// An object already see-through stays so while its box, grown by this share of the hole's size (at least
+    /// <see cref="MIN_KEEP_MARGIN"/>), still crosses the line: what grazes the line does not blink.
+    /// </summary>
+    public const float KEEP_MARGIN_FACTOR = 0.15f;
+    public const float MIN_KEEP_MARGIN = 0.6f;
+
+    private const int EDGE_RAYS = 4;
+
     private static TransparencyManager? _instance;
 
-    private readonly List<MeshRenderer> _hidden = new();
-    private readonly List<MeshRenderer> _inside = new();
+    public EditorReferences references = new();
 
-    public Transform? Target { get; private set; }
+    public sealed class EditorReferences
+    {
+        public Material? transparentMaterial;
+    }
+
+    private Camera? _mainCamera;
+    private Transform? _target;
+    private Hole? _targetHole;
+    private readonly List<FallingObjectTransparency> _currentTransparentObjects = new();
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<Collider> _inside = new();
+    private readonly List<MeshRenderer> _hidden = new();
+    private readonly Vector3[] _aims = new Vector3[EDGE_RAYS + 1];
 
     public static TransparencyManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
 
-    public virtual void SetTarget(Transform target) => Target = target;
+    /// <summary>The shared see-through material of every copy.</summary>
+    public Material TransparentMaterial => references.transparentMaterial ??= SeeThroughLook.CreateMaterial();
 
-    protected override void Awake() => _instance = this;
+    public Transform? Target => _target;
+
+    /// <summary>The objects drawn see-through after this frame's pass.</summary>
+    public IReadOnlyList<FallingObjectTransparency> CurrentTransparentObjects => _currentTransparentObjects;
+
+    public virtual void SetTarget(Transform target)
+    {
+        _target = target;
+        _targetHole = target.IsAlive() ? target.GameObject.GetComponent<Hole>() : null;
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _mainCamera = RenderWorld.Of(Runtime).MainCamera;
+    }
 
     protected override void LateUpdate()
     {
-        if (Runtime.SkipsPresentation || !Target.IsAlive() || RenderWorld.Of(Runtime).MainCamera is not { } camera) return;
-        var eye = camera.Transform.Position;
+        if (!Runtime.SkipsPresentation) UpdateLineOfSight();
+    }
 
-        for (int i = _hidden.Count - 1; i >= 0; i--)
+    /// <summary>This frame's pass: what stands on the line of sight turns see-through, what left it turns back.</summary>
+    public void UpdateLineOfSight()
+    {
+        if (!_target.IsAlive()) return;
+        if (!_mainCamera.IsAlive()) _mainCamera = RenderWorld.Of(Runtime).MainCamera;
+        if (_mainCamera is null) return;
+
+        var eye = _mainCamera.Transform.Position;
+        var goal = _target!.Position;
+        int aims = AimPoints(eye, goal);
+
+        foreach (var t in _currentTransparentObjects) t.IsRaycasted = false;
+
+        var physics = PhysicsWorld.Of(Runtime);
+        for (int a = 0; a < aims; a++)
         {
-            var r = _hidden[i];
-            if (r.IsAlive() && r.WorldBounds.Contains(eye)) continue;
-            if (r.IsAlive()) r.Enabled = true;
-            _hidden.RemoveAt(i);
+            var v = _aims[a] - eye;
+            float d = v.Length();
+            if (!(d > 1e-4f)) continue;
+            physics.RaycastAll(eye - v, v / d, RAY_LENGTH_FACTOR * d, LayerMask.Everything, false, _hits);
+            foreach (var hit in _hits) Take(hit.Collider);
         }
 
-        _inside.Clear();
-        foreach (var r in RenderWorld.Of(Runtime).Renderers)
-            if (r.Enabled && !r.Material!.IsGround && r.WorldBounds.Contains(eye)) _inside.Add(r);
-        foreach (var r in _inside)
+        KeepGrazing(eye, goal);
+
+        float dt = Runtime.Clock.DeltaTime;
+        for (int i = _currentTransparentObjects.Count - 1; i >= 0; i--)
         {
-            r.Enabled = false;
-            _hidden.Add(r);
+            var t = _currentTransparentObjects[i];
+            if (t.IsAlive() && t.IsRaycasted)
+            {
+                t.AdvanceFade(dt);
+                continue;
+            }
+            t.IsListed = false;
+            if (t.IsAlive()) t.SetTransparent(false);
+            _currentTransparentObjects.RemoveAt(i);
         }
+
+        HideWhatTheCameraIsIn(eye);
     }
 
     protected override void OnDestroy()
     {
+        foreach (var t in _currentTransparentObjects)
+        {
+            t.IsListed = false;
+            if (t.IsAlive()) t.SetTransparent(false);
+        }
+        _currentTransparentObjects.Clear();
         foreach (var r in _hidden) if (r.IsAlive()) r.Enabled = true;
         _hidden.Clear();
+    }
+
+    private void Take(Collider collider)
+    {
+        var go = collider.GameObject;
+        if (!go.CompareTag(FallingObject.FALLING_OBJECT_TAG)) return;
+        var fallingObject = go.GetComponentInParent<FallingObject>();
+        if (fallingObject is null || !fallingObject.CanBeTransparent) return;
+        var owner = fallingObject.GameObject;
+        var transparency = owner.GetComponent<FallingObjectTransparency>();
+        if (transparency is null)
+        {
+            transparency = owner.AddComponent<FallingObjectTransparency>();
+            transparency.Init();
+        }
+        if (!transparency.IsListed)
+        {
+            transparency.IsListed = true;
+            _currentTransparentObjects.Add(transparency);
+        }
+        transparency.IsRaycasted = true;
+        transparency.SetTransparent(true);
+    }
+
+    /// <summary>The hole's middle and, for a hole, four points across its opening as the camera sees it.</summary>
+    private int AimPoints(Vector3 eye, Vector3 goal)
+    {
+        _aims[0] = goal;
+        if (!_targetHole.IsAlive() || !(_targetHole!.Size > 0f)) return 1;
+        var flat = new Vector3(goal.X - eye.X, 0f, goal.Z - eye.Z);
+        var ahead = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var side = new Vector3(ahead.Z, 0f, -ahead.X);
+        float reach = _targetHole.Size * 0.5f * EDGE_RAY_SPREAD;
+        _aims[1] = goal + ahead * reach;
+        _aims[2] = goal - ahead * reach;
+        _aims[3] = goal + side * reach;
+        _aims[4] = goal - side * reach;
+        return 1 + EDGE_RAYS;
+    }
+
+    /// <summary>What was see-through last frame and was missed this frame only by a hair stays see-through.</summary>
+    private void KeepGrazing(Vector3 eye, Vector3 goal)
+    {
+        float size = _targetHole.IsAlive() ? _targetHole!.Size : 0f;
+        float margin = MathF.Max(MIN_KEEP_MARGIN, size * KEEP_MARGIN_FACTOR) + size * 0.5f * EDGE_RAY_SPREAD;
+        var v = goal - eye;
+        var start = eye - v;
+        var end = eye + v * (RAY_LENGTH_FACTOR - 1f);
+        foreach (var t in _currentTransparentObjects)
+        {
+            if (t.IsRaycasted || !t.IsAlive() || !t.IsActiveAndEnabled) continue;
+            if (t.ColliderBounds(out var box) && SegmentMeetsBox(start, end, box.Min - new Vector3(margin), box.Max + new Vector3(margin)))
+                t.IsRaycasted = true;
+        }
+    }
+
+    /// <summary>Hides what the camera stands inside that may not be see-through (the see-through ones are on the ray).</summary>
+    private void HideWhatTheCameraIsIn(Vector3 eye)
+    {
+        for (int i = _hidden.Count - 1; i >= 0; i--)
+        {
+            var r = _hidden[i];
+            if (r.IsAlive() && r.GameObject.ActiveInHierarchy && Contains(r, eye)) continue;
+            if (r.IsAlive()) r.Enabled = true;
+            _hidden.RemoveAt(i);
+        }
+
+        PhysicsWorld.Of(Runtime).OverlapSphere(eye, 0.05f, LayerMask.Everything, false, _inside);
+        foreach (var c in _inside)
+        {
+            var owner = c.GameObject.GetComponentInParent<FallingObject>()?.GameObject ?? c.GameObject;
+            if (owner.GetComponent<FallingObjectTransparency>() is { IsTransparent: true }) continue;
+            foreach (var r in owner.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!r.Enabled || r.Material is null || r.Material.IsGround) continue;
+                r.Enabled = false;
+                _hidden.Add(r);
+            }
+        }
+        _inside.Clear();
+    }
+
+    private static bool Contains(MeshRenderer r, Vector3 point) => r.Mesh is not null && r.WorldBounds.Contains(point);
+
+    /// <summary>Slab test of the segment from <paramref name="a"/> to <paramref name="b"/> against a box.</summary>
+    internal static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        var d = b - a;
+        float enter = 0f, leave = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = a[axis], dir = d[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(dir) < 1e-9f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float t0 = (lo - o) / dir, t1 = (hi - o) / dir;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
     }
 }

@@ -297,7 +297,7 @@ namespace lumora.defaultgame
                 hole.SetRank(r);
                 _currentHoles.Add(hole);
                 _currentHoleDictionary[i] = hole;
-                if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole, hole);
+                if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole.Transform, hole);
             }
         }
 

@@ -117,7 +117,9 @@ public class TimerGameTests
         Assert.Equal(1, achievements.GetData(AchievementKeys.EatPeople));
         Assert.Equal(1, achievements.GetData(AchievementKeys.EatCar));
         Assert.Equal(11, achievements.GetData(AchievementKeys.Score));
-        Assert.Equal(new[] { "+6", "level up", "+5" }, UIManager.Instance!.FloatingTextComponent!.Shown.Take(3));
+        var floating = UIManager.Instance!.FloatingTextComponent!.references;
+        Assert.Equal(new[] { "+6", "+5" }, floating.textPool.Where(t => t.GameObject.ActiveSelf).Select(t => t.Value));
+        Assert.True(floating.levelUpText!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+using Color = Sinkhole.Engine.Color;
+
+/// <summary>
+/// The floating texts and the edge indicators of a game's interface, as a designer would lay them out: the
+/// texts start just above the middle of the screen, where the player's hole is; an indicator is an arrow with
+/// the bot's nickname under it.
+/// </summary>
+public static class HudFeedbackLayout
+{
+    public const int POINTS_POOL_SIZE = 12;
+    public static readonly Vector2 IndicatorSize = new(150f, 76f);
+
+    public static UIFloatingText FloatingText(RectTransform parent)
+    {
+        var root = UiObjects.Create("FloatingText", parent).Stretch();
+        var floating = new UIFloatingText();
+        var r = floating.references;
+        for (int i = 0; i < POINTS_POOL_SIZE; i++) r.textPool.Add(Message(root, $"Points{i}", UIFloatingText.POINTS_FONT_SIZE, new Vector2(300f, 40f)));
+        r.levelUpText = Message(root, "SizeUp", 46f, new Vector2(700f, 64f));
+        r.killText = Message(root, "Kill", 46f, new Vector2(800f, 64f));
+        return (UIFloatingText)root.GameObject.AddComponent(floating);
+    }
+
+    public static UIIndicatorManager Indicators(RectTransform parent)
+    {
+        var root = UiObjects.Create("Indicators", parent).Stretch();
+        var manager = new UIIndicatorManager();
+        var arrow = ArrowSprite();
+        manager.references.indicatorTemplate = new ObjectTemplate("Indicator", go => BuildIndicator(go, arrow));
+        return (UIIndicatorManager)root.GameObject.AddComponent(manager);
+    }
+
+    private static Text Message(RectTransform parent, string name, float size, Vector2 box)
+    {
+        var text = UiObjects.CreateText(name, parent, "", size, Color.White);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, UIFloatingText.START_Y), box);
+        text.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        text.Wrap = false;
+        return text;
+    }
+
+    private static void BuildIndicator(GameObject root, Sprite arrowSprite)
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = IndicatorSize;
+        rect.AnchoredPosition = Vector2.Zero;
+
+        var arrow = UiObjects.CreateImage("Arrow", rect, Color.White, arrowSprite);
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(40f, 40f));
+        arrow.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+
+        var plate = UiObjects.CreateImage("Plate", rect, new Color(0f, 0f, 0f, 0.45f), Sprite.RoundedRect(10));
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(150f, 30f));
+        plate.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        var name = UiObjects.CreateText("Name", plate.RectTransform, "", 20f, Color.White);
+        name.RectTransform.Stretch(3f);
+        name.Overflow = TextOverflow.Shrink;
+        name.MinFontSize = 12f;
+        name.Wrap = false;
+
+        var indicator = new UIIndicator();
+        indicator.references.rectTransform = rect;
+        indicator.references.arrowImage = arrow;
+        indicator.references.nameText = name;
+        root.AddComponent(indicator);
+        root.SetActive(false);
+    }
+
+    /// <summary>A chevron pointing down (the indicator turns it towards its target), white with a dark edge.</summary>
+    private static Sprite ArrowSprite()
+    {
+        const int n = 64;
+        var pixels = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            // Rows from the top: the wide end at the top, the point at the bottom.
+            float u = (x + 0.5f) / n - 0.5f, v = (y + 0.5f) / n;
+            float half = 0.46f * (1f - v);
+            float inside = MathF.Min(half - MathF.Abs(u), MathF.Min(v - 0.06f, 0.94f - v)) * n;
+            float alpha = Math.Clamp(inside + 0.5f, 0f, 1f);
+            float shade = inside < 3f ? 0.25f : 1f;
+            int i = (y * n + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = (byte)(255 * shade);
+            pixels[i + 3] = (byte)(255 * alpha);
+        }
+        return Sprite.FromPixels(n, n, pixels);
+    }
+}
