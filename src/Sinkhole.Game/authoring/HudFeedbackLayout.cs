@@ -73,7 +73,7 @@ public static class HudFeedbackLayout
         root.SetActive(false);
     }
 
-    /// <summary>A chevron pointing down (the indicator turns it towards its target), white with a dark edge.</summary>
+    /// <summary>An arrowhead pointing down (the indicator turns it towards its target), white with a dark edge.</summary>
     private static Sprite ArrowSprite()
     {
         const int n = 64;
@@ -81,12 +81,13 @@ public static class HudFeedbackLayout
         for (int y = 0; y < n; y++)
         for (int x = 0; x < n; x++)
         {
-            // Rows from the top: the wide end at the top, the point at the bottom.
-            float u = (x + 0.5f) / n - 0.5f, v = (y + 0.5f) / n;
-            float half = 0.46f * (1f - v);
-            float inside = MathF.Min(half - MathF.Abs(u), MathF.Min(v - 0.06f, 0.94f - v)) * n;
+            // Rows from the top: the point at the bottom, a notch cut into the back.
+            float u = MathF.Abs((x + 0.5f) / n - 0.5f), v = (y + 0.5f) / n;
+            float outer = 0.46f * (0.94f - v) / 0.88f - u;
+            float notch = v - (0.06f + 0.3f * (1f - u / 0.46f)) + 0.02f;
+            float inside = MathF.Min(outer, MathF.Min(v - 0.06f, notch)) * n;
             float alpha = Math.Clamp(inside + 0.5f, 0f, 1f);
-            float shade = inside < 3f ? 0.25f : 1f;
+            float shade = inside < 2.5f ? 0.2f : 1f;
             int i = (y * n + x) * 4;
             pixels[i] = pixels[i + 1] = pixels[i + 2] = (byte)(255 * shade);
             pixels[i + 3] = (byte)(255 * alpha);

@@ -1,10 +1,11 @@
+using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 
 /// <summary>
 /// One edge indicator per bot, made from the template beside this object and placed every frame. An indicator
-/// that would cover one of the <see cref="EditorReferences.keepClear"/> widgets (the clock, the ranking) slides
-/// down below it.
+/// that would cover one of the <see cref="EditorReferences.keepClear"/> widgets (the clock, the ranking) moves
+/// beside or below it.
 /// </summary>
 public class UIIndicatorManager : Component
 {
@@ -46,25 +47,37 @@ public class UIIndicatorManager : Component
         }
     }
 
+    /// <summary>
+    /// Moves an indicator off the widgets it covers: along the top edge to the nearer side of the widget when it
+    /// points upwards from there, else down below it.
+    /// </summary>
     private void KeepClear(UIIndicator indicator)
     {
         var rect = indicator.references.rectTransform;
         if (!rect.IsAlive() || rect!.Parent is not { } parent) return;
-        float parentHeight = parent.ScreenRect.Height;
-        if (!(parentHeight > 0f)) return;
-        foreach (var widget in references.keepClear)
+        var area = parent.ScreenRect;
+        if (!(area.Width > 0f) || !(area.Height > 0f)) return;
+        bool onTop = rect.AnchorMin.Y >= UIIndicator.MaxAnchor.Y - 1e-4f;
+        for (int pass = 0; pass < 3; pass++)
         {
-            if (!widget.IsAlive() || !widget.GameObject.ActiveInHierarchy) continue;
-            var mine = rect.ScreenRect;
-            var other = widget.ScreenRect;
-            bool overlaps = mine.X < other.XMax && other.X < mine.XMax && mine.Y < other.YMax && other.Y < mine.YMax;
-            if (!overlaps) continue;
-            // Screen y runs down: move the indicator's top just under the widget's bottom.
-            float down = other.YMax + KEEP_CLEAR_GAP - mine.Y;
-            var anchor = rect.AnchorMin;
-            anchor.Y -= down / parentHeight;
-            rect.AnchorMin = anchor;
-            rect.AnchorMax = anchor;
+            bool moved = false;
+            foreach (var widget in references.keepClear)
+            {
+                if (!widget.IsAlive() || !widget.GameObject.ActiveInHierarchy) continue;
+                var mine = rect.ScreenRect;
+                var other = widget.ScreenRect;
+                if (!(mine.X < other.XMax && other.X < mine.XMax && mine.Y < other.YMax && other.Y < mine.YMax)) continue;
+                var shift = Vector2.Zero;
+                float left = other.X - KEEP_CLEAR_GAP - mine.XMax, right = other.XMax + KEEP_CLEAR_GAP - mine.X;
+                float best = MathF.Abs(left) <= MathF.Abs(right) ? left : right;
+                if (onTop && mine.X + best >= area.X && mine.XMax + best <= area.XMax) shift.X = best / area.Width;
+                // Screen y runs down, anchors up: the top goes just under the widget's bottom.
+                else shift.Y = -(other.YMax + KEEP_CLEAR_GAP - mine.Y) / area.Height;
+                rect.AnchorMin += shift;
+                rect.AnchorMax = rect.AnchorMin;
+                moved = true;
+            }
+            if (!moved) return;
         }
     }
 }
