@@ -85,15 +85,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             // Our triangles face out when counter-clockwise in a left-handed world, which OpenGL sees as clockwise.
             Rlgl.SetCullFace(0);
-            foreach (var batch in _list.Opaque) DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
-            if (_list.Transparent.Count > 0)
+            bool blending = false;
+            foreach (var batch in _list.Opaque)
             {
-                Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
-                Rlgl.DisableDepthMask();
-                foreach (var batch in _list.Transparent) DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
-                Rlgl.EnableDepthMask();
-                Raylib_cs.Raylib.EndBlendMode();
+                if (batch.Material.Decal != blending)
+                {
+                    blending = batch.Material.Decal;
+                    SetBlending(blending);
+                }
+                DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
             }
+            if (!blending && _list.Transparent.Count > 0) SetBlending(true);
+            foreach (var batch in _list.Transparent)
+            {
+                if (batch.Material.DepthPrepass)
+                {
+                    // Depth first, colour second: only the surface nearest the eye blends in.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.EnableDepthMask();
+                    DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.ColorMask(true, true, true, true);
+                    Rlgl.DisableDepthMask();
+                }
+                DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
+            }
+            if (blending || _list.Transparent.Count > 0) SetBlending(false);
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
         }
@@ -161,6 +179,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < count; i++) _holes[i] = new Vector4(cutouts[i].Center.X, cutouts[i].Center.Y, cutouts[i].Radius, 0f);
         if (count > 0) Raylib_cs.Raylib.SetShaderValueV(_scene, _locHoles, _holes, ShaderUniformDataType.Vec4, count);
         Raylib_cs.Raylib.SetShaderValue(_scene, _locHoleCount, count, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Blended drawing reads depth but leaves it alone.</summary>
+    private static void SetBlending(bool on)
+    {
+        if (on)
+        {
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.EnableDepthMask();
+            Raylib_cs.Raylib.EndBlendMode();
+        }
     }
 
     private void DrawBatch(RenderBatch batch, ref int drawCalls, ref int instances, ref long triangles)

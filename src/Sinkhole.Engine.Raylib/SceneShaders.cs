@@ -44,6 +44,7 @@ internal static class SceneShaders
         {
             bool inHole = false;
             bool nearHole = false;
+            float holeRadius = 0.0;
             for (int i = 0; i < holeCount; i++)
             {
                 vec2 d = fragWorld.xz - holes[i].xy;
@@ -51,7 +52,11 @@ internal static class SceneShaders
                 float d2 = dot(d, d);
                 if (d2 < r * r) inHole = true;
                 // A little slack so the pipe wall, which sits exactly on the circle, is not clipped.
-                if (d2 < (r + 0.05) * (r + 0.05)) nearHole = true;
+                if (d2 < (r + 0.05) * (r + 0.05))
+                {
+                    nearHole = true;
+                    holeRadius = max(holeRadius, r);
+                }
             }
             if (isGround == 1 && inHole) discard;
             if (fragWorld.y < -0.01 && !nearHole) discard;
@@ -65,6 +70,10 @@ internal static class SceneShaders
                 float sky = 0.9 + 0.1 * n.y;
                 rgb = base.rgb * (ambient * sky + lightColor * diffuse);
             }
+            // Below the ground inside a hole, light dies away with depth, faster in a narrow hole: the wall
+            // reads as going down into the dark, and what falls sinks out of sight.
+            if (fragWorld.y < 0.0 && nearHole)
+                rgb *= exp(fragWorld.y / max(0.8, holeRadius * 0.7));
             finalColor = vec4(rgb, base.a);
         }
         """;

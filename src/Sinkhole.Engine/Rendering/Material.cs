@@ -7,6 +7,7 @@ namespace Sinkhole.Engine.Rendering;
 public sealed class Material
 {
     public const int OpaqueQueue = 2000;
+    public const int DecalQueue = 2500;
     public const int TransparentQueue = 3000;
 
     private int? _renderQueue;
@@ -30,10 +31,23 @@ public sealed class Material
     /// <summary>The ground: not drawn inside any hole's circle.</summary>
     public bool IsGround { get; set; }
 
+    /// <summary>
+    /// Transparent only: writes its depth before its colour, so only its nearest surface shows through, as a
+    /// faint solid rather than a tangle of its own insides.
+    /// </summary>
+    public bool DepthPrepass { get; set; }
+
+    /// <summary>
+    /// A soft mark lying on what is below it (a contact shadow): blended over the picture without writing depth,
+    /// but batched and queued like an opaque object rather than sorted, so thousands cost one call. Its queue
+    /// defaults to just after the opaque objects.
+    /// </summary>
+    public bool Decal { get; set; }
+
     /// <summary>Lower queues draw first; defaults to <see cref="OpaqueQueue"/> or <see cref="TransparentQueue"/>.</summary>
     public int RenderQueue
     {
-        get => _renderQueue ?? (Transparent ? TransparentQueue : OpaqueQueue);
+        get => _renderQueue ?? (Transparent ? TransparentQueue : Decal ? DecalQueue : OpaqueQueue);
         set => _renderQueue = value;
     }
 

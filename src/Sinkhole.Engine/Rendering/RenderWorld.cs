@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Engine.Physics;
 
 namespace Sinkhole.Engine.Rendering;
 
@@ -15,6 +16,7 @@ public sealed class RenderWorld : IRuntimeSystem
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<GroundCutout> _cutoutSources = new();
+    private readonly List<ContactShadow> _shadows = new();
     private readonly List<CutoutCircle> _cutouts = new();
     private readonly List<MeshRenderer> _pendingInvisible = new();
     private readonly List<MeshRenderer> _scratch = new();
@@ -58,6 +60,10 @@ public sealed class RenderWorld : IRuntimeSystem
 
     /// <summary>The unit cube particles use unless their emitter names another mesh; shared so emitters batch together.</summary>
     public Mesh ParticleMesh { get; } = Meshes.Box(1f);
+
+    /// <summary>What every contact shadow draws with: one soft disc, blended over the ground, cut by the holes.</summary>
+    public Mesh ContactShadowMesh { get; } = ContactShadow.CreateMesh();
+    public Material ContactShadowMaterial { get; } = new(Color.White, name: "ContactShadow") { Decal = true, Unlit = true, IsGround = true };
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
@@ -111,6 +117,19 @@ public sealed class RenderWorld : IRuntimeSystem
             if (!r.IsVisible || !r.CanDraw) continue;
             var world = r.Transform.LocalToWorldMatrix;
             Add(list, r.Mesh!, r.Material!, r.EffectiveColor, world, view, order++);
+        }
+        if (_shadows.Count > 0)
+        {
+            var frustum = camera.GetFrustum();
+            var shadowColor = ContactShadowMaterial.Color;
+            foreach (var s in _shadows)
+            {
+                if (!s.TryGetMatrix(out var world)) continue;
+                float reach = MathF.Max(MathF.Abs(world.M11) + MathF.Abs(world.M31), MathF.Abs(world.M13) + MathF.Abs(world.M33));
+                var middle = world.Translation;
+                if (!frustum.Intersects(new Bounds(middle, new Vector3(2f * reach, 0.1f, 2f * reach)))) continue;
+                Add(list, ContactShadowMesh, ContactShadowMaterial, shadowColor, world, view, order++);
+            }
         }
         foreach (var e in _emitters)
         {
@@ -173,6 +192,23 @@ public sealed class RenderWorld : IRuntimeSystem
 
     internal void AddEmitter(ParticleEmitter emitter) => _emitters.Add(emitter);
     internal void RemoveEmitter(ParticleEmitter emitter) => _emitters.Remove(emitter);
+    internal void AddContactShadow(ContactShadow shadow)
+    {
+        shadow.Slot = _shadows.Count;
+        _shadows.Add(shadow);
+    }
+
+    internal void RemoveContactShadow(ContactShadow shadow)
+    {
+        int i = shadow.Slot;
+        if ((uint)i >= (uint)_shadows.Count || !ReferenceEquals(_shadows[i], shadow)) return;
+        var last = _shadows[^1];
+        _shadows[i] = last;
+        last.Slot = i;
+        _shadows.RemoveAt(_shadows.Count - 1);
+        shadow.Slot = -1;
+    }
+
     internal void AddCutout(GroundCutout cutout) => _cutoutSources.Add(cutout);
     internal void RemoveCutout(GroundCutout cutout) => _cutoutSources.Remove(cutout);
 

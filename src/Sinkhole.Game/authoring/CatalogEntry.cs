@@ -70,6 +70,7 @@ public sealed class CatalogEntry
                 _ => (Collider)new BoxCollider { Size = size, Center = center },
             });
         }
+        root.AddComponent(new ContactShadow { Size = Footprint * 1.15f, Center = new Vector2(Bounds.Center.X, Bounds.Center.Z) });
         root.AddComponent(new Rigidbody { Mass = Mass });
         root.AddComponent(new FallingObject
         {

@@ -22,6 +22,9 @@ public static class HoleTemplate
     public const string LABEL_CANVAS = "HoleLabels";
 
     private static readonly Color RimColor = new(0.16f, 0.14f, 0.22f);
+    private static readonly Color LipColor = new(0.86f, 0.84f, 0.8f);
+    private static readonly Color WallTopColor = new(0.62f, 0.5f, 0.4f);
+    private static readonly Color WallBottomColor = new(0.3f, 0.24f, 0.2f);
 
     public static ObjectTemplate Create() => new("Hole", Build);
 
@@ -97,14 +100,16 @@ public static class HoleTemplate
         var pipe = Child(size, "Pipe");
         pipe.Transform.LocalScale = new Vector3(OPENING_RADIUS, PIPE_DEPTH, OPENING_RADIUS);
         var renderer = pipe.AddComponent<MeshRenderer>();
-        renderer.Mesh = Meshes.Pipe(1f, 1f, 40);
+        // Bare earth at the top of the wall; the scene's light fades it to black further down.
+        renderer.Mesh = Meshes.Pipe(1f, 1f, 40, WallTopColor, WallBottomColor);
         renderer.Material = new Material(Color.White, name: "HolePipe");
 
+        // A pale lip round the opening and a dark band just outside it set the edge off from any ground.
         var edge = Child(size, "Edge");
-        edge.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
+        edge.Transform.LocalPosition = new Vector3(0f, 0.012f, 0f);
         var edgeRenderer = edge.AddComponent<MeshRenderer>();
-        edgeRenderer.Mesh = Meshes.Ring(OPENING_RADIUS, OPENING_RADIUS * 1.06f, 40);
-        edgeRenderer.Material = new Material(RimColor, name: "HoleEdge");
+        edgeRenderer.Mesh = RimMesh();
+        edgeRenderer.Material = new Material(Color.White, name: "HoleEdge");
     }
 
     /// <summary>
@@ -193,6 +198,12 @@ public static class HoleTemplate
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return child;
     }
+
+    private static Mesh RimMesh() => MeshMerger.Merge("HoleRim", new List<MeshPart>
+    {
+        new(Meshes.Ring(OPENING_RADIUS, OPENING_RADIUS * 1.035f, 48), Matrix4x4.Identity, LipColor),
+        new(Meshes.Ring(OPENING_RADIUS * 1.035f, OPENING_RADIUS * 1.07f, 48), Matrix4x4.Identity, RimColor),
+    });
 
     private static Mesh MarkerMesh()
     {

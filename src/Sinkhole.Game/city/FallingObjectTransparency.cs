@@ -34,6 +34,9 @@ public class FallingObjectTransparency : Component
     public IReadOnlyList<MeshRenderer> OpaqueRenderers => _opaqueRenderers ?? (IReadOnlyList<MeshRenderer>)Array.Empty<MeshRenderer>();
     public IReadOnlyList<MeshRenderer> TransparentRenderers => _transparentRenderers ?? (IReadOnlyList<MeshRenderer>)Array.Empty<MeshRenderer>();
 
+    /// <summary>Whether <paramref name="renderer"/> belongs to the see-through copy.</summary>
+    public bool IsInCopy(MeshRenderer renderer) => _transparentRenderers is not null && _transparentRenderers.Contains(renderer);
+
     /// <summary>Held in the manager's list (saves searching it for every hit).</summary>
     internal bool IsListed { get; set; }
 

@@ -75,6 +75,7 @@ public class TransparencyManager : Component
     /// <summary>This frame's pass: what stands on the line of sight turns see-through, what left it turns back.</summary>
     public void UpdateLineOfSight()
     {
+        ShowHidden();
         if (!_target.IsAlive()) return;
         if (!_mainCamera.IsAlive()) _mainCamera = RenderWorld.Of(Runtime).MainCamera;
         if (_mainCamera is null) return;
@@ -122,8 +123,7 @@ public class TransparencyManager : Component
             if (t.IsAlive()) t.SetTransparent(false);
         }
         _currentTransparentObjects.Clear();
-        foreach (var r in _hidden) if (r.IsAlive()) r.Enabled = true;
-        _hidden.Clear();
+        ShowHidden();
     }
 
     private void Take(Collider collider)
@@ -180,22 +180,16 @@ public class TransparencyManager : Component
         }
     }
 
-    /// <summary>Hides what the camera stands inside that may not be see-through (the see-through ones are on the ray).</summary>
+    /// <summary>
+    /// Hides whatever the camera stands inside, see-through copy and all: from inside, its walls' far sides would
+    /// fill the screen. Worked out afresh each frame; what was hidden last frame first gets its own look back.
+    /// </summary>
     private void HideWhatTheCameraIsIn(Vector3 eye)
     {
-        for (int i = _hidden.Count - 1; i >= 0; i--)
-        {
-            var r = _hidden[i];
-            if (r.IsAlive() && r.GameObject.ActiveInHierarchy && Contains(r, eye)) continue;
-            if (r.IsAlive()) r.Enabled = true;
-            _hidden.RemoveAt(i);
-        }
-
         PhysicsWorld.Of(Runtime).OverlapSphere(eye, 0.05f, LayerMask.Everything, false, _inside);
         foreach (var c in _inside)
         {
             var owner = c.GameObject.GetComponentInParent<FallingObject>()?.GameObject ?? c.GameObject;
-            if (owner.GetComponent<FallingObjectTransparency>() is { IsTransparent: true }) continue;
             foreach (var r in owner.GetComponentsInChildren<MeshRenderer>())
             {
                 if (!r.Enabled || r.Material is null || r.Material.IsGround) continue;
@@ -206,7 +200,16 @@ public class TransparencyManager : Component
         _inside.Clear();
     }
 
-    private static bool Contains(MeshRenderer r, Vector3 point) => r.Mesh is not null && r.WorldBounds.Contains(point);
+    private void ShowHidden()
+    {
+        foreach (var r in _hidden)
+        {
+            if (!r.IsAlive()) continue;
+            var t = r.GameObject.GetComponentInParent<FallingObjectTransparency>();
+            r.Enabled = t is null || t.IsTransparent == t.IsInCopy(r);
+        }
+        _hidden.Clear();
+    }
 
     /// <summary>Slab test of the segment from <paramref name="a"/> to <paramref name="b"/> against a box.</summary>
     internal static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)

@@ -42,6 +42,7 @@ public static class CityDemo
         camera.FarClipPlane = 1500f;
         var follow = cameraObject.AddComponent<FollowCamera>();
         follow.Target = hole.Transform;
+        new GameObject("Transparency", scene).AddComponent<TransparencyManager>().SetTarget(hole.Transform);
         void Frame()
         {
             follow.Height = overview ? 420f : 14f + hole.Size * 2.6f;

@@ -215,6 +215,26 @@ public class TransparencyTests
         Assert.Single(manager.CurrentTransparentObjects);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhatTheCameraStandsInsideIsHiddenUntilTheCameraLeaves(bool canBeTransparent)
+    {
+        using var s = new Scene();
+        var block = s.Box(Scene.Eye, canBeTransparent, size: 4f);
+        s.Host.Step();
+        Assert.All(block.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Enabled));
+
+        // Out of the block, which still stands on the line behind the camera.
+        var camera = RenderWorld.Of(s.Runtime).MainCamera!.Transform;
+        camera.Position = Vector3.Lerp(Scene.Eye, Vector3.Zero, 0.2f);
+        s.Host.Step();
+        var t = block.GetComponent<FallingObjectTransparency>();
+        Assert.Equal(canBeTransparent, t is { IsTransparent: true });
+        foreach (var r in block.GetComponentsInChildren<MeshRenderer>())
+            Assert.Equal(t is null || t.IsInCopy(r) == t.IsTransparent, r.Enabled);
+    }
+
     [Fact]
     public void WithoutATargetNothingHappens()
     {
