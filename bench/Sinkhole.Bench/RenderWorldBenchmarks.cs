@@ -18,6 +18,10 @@ public class RenderWorldBenchmarks
     private RenderWorld _world = null!;
     private readonly RenderList _list = new();
 
+    /// <summary>Each object also has a contact shadow under it (one more batch; the list grows by one instance an object).</summary>
+    [Params(false, true)]
+    public bool Shadows { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -37,6 +41,7 @@ public class RenderWorldBenchmarks
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = meshes[i % 4];
             r.Material = materials[i / 4 % 5];
+            if (Shadows) go.AddComponent(new ContactShadow { Size = new Vector2(1.2f) });
         }
         _runtime.Frame(1.0 / 30.0, 1.0 / 30.0);
     }

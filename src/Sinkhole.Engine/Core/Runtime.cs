@@ -238,9 +238,24 @@ public sealed class Runtime : IDisposable
         else ExceptionDispatchInfo.Capture(exception).Throw();
     }
 
+    /// <summary>
+    /// Until the returned scope is disposed, new objects and components take ids from a count of their own:
+    /// for what is made only for the picture, so that the ids of the game's own objects, and the order of the
+    /// sets keyed by them, are the same whether or not it is made.
+    /// </summary>
+    public PresentationIdScope BeginPresentationIds()
+    {
+        _presentationDepth++;
+        return new PresentationIdScope(this);
+    }
+
+    internal void EndPresentationIds() => _presentationDepth = Math.Max(0, _presentationDepth - 1);
+
     /// <summary>Ids in creation order: hash codes from them keep sets and dictionaries of objects in the same order on every run.</summary>
-    internal int NextInstanceId() => ++_lastInstanceId;
+    internal int NextInstanceId() => _presentationDepth > 0 ? --_lastPresentationId : ++_lastInstanceId;
     private int _lastInstanceId;
+    private int _lastPresentationId;
+    private int _presentationDepth;
 
     internal void OnComponentAdded(Component component)
     {

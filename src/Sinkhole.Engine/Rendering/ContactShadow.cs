@@ -42,10 +42,10 @@ public sealed class ContactShadow : Component
     }
 
     /// <summary>A disc of radius 1 facing up, dark in the middle and clear at the rim.</summary>
-    public static Mesh CreateMesh(int segments = 20)
+    public static Mesh CreateMesh(int segments = 14)
     {
         var b = new MeshBuilder();
-        (float Radius, float Alpha)[] rings = { (0f, 0.5f), (0.45f, 0.42f), (0.75f, 0.2f), (1f, 0f) };
+        (float Radius, float Alpha)[] rings = { (0f, 0.48f), (0.55f, 0.34f), (1f, 0f) };
         for (int k = 0; k + 1 < rings.Length; k++)
         for (int j = 0; j < segments; j++)
         {

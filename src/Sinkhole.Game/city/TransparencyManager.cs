@@ -136,6 +136,8 @@ public class TransparencyManager : Component
         var transparency = owner.GetComponent<FallingObjectTransparency>();
         if (transparency is null)
         {
+            // Made only where the picture is drawn: kept out of the game objects' ids.
+            using var ids = Runtime.BeginPresentationIds();
             transparency = owner.AddComponent<FallingObjectTransparency>();
             transparency.Init();
         }

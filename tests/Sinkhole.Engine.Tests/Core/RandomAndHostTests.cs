@@ -6,6 +6,21 @@ namespace Sinkhole.Engine.Tests.Core;
 public class RandomAndHostTests
 {
     [Fact]
+    public void WhatIsMadeForThePictureLeavesTheGameObjectsIdsAsTheyWere()
+    {
+        int IdAfter(bool withPicture)
+        {
+            using var runtime = new Runtime(seed: 1);
+            new GameObject("before").AddComponent<Recorder>();
+            if (withPicture)
+                using (runtime.BeginPresentationIds())
+                    new GameObject("copy").AddComponent<Recorder>();
+            return new GameObject("after").AddComponent<Recorder>().InstanceId;
+        }
+        Assert.Equal(IdAfter(false), IdAfter(true));
+    }
+
+    [Fact]
     public void TheSameSeedGivesTheSameDraws()
     {
         var a = new GameRandom(42);
