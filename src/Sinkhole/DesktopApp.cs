@@ -49,6 +49,7 @@ public sealed class DesktopApp
             default: GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay); break;
         }
         StartupNotice.Show(runtime);
+        if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
 
         using var host = new RaylibHost(runtime, new RaylibHostOptions
         {
