@@ -68,7 +68,8 @@ public sealed class AdSwitchRequest
         }
         catch (HttpRequestException e)
         {
-            return (null, e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message);
+            var inner = e.InnerException?.Message;
+            return (null, inner is null || e.Message.Contains(inner) ? e.Message : $"{e.Message} ({inner})");
         }
         catch (Exception e) when (e is IOException or DecoderFallbackException or InvalidOperationException)
         {
