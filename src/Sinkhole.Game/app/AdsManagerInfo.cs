@@ -133,7 +133,7 @@ public sealed class AdsManagerInfo : Component
             Log($"ad-switch request not sent: {problem}");
             yield break;
         }
-        Log($"ad-switch request to {endpoint}");
+        Runtime.Log.Info($"ads: ad-switch request to {endpoint}");
         var exchange = serverRequest.SendAsync(endpoint);
         yield return new WaitUntil(() => exchange.IsCompleted);
         var (body, error) = exchange.Result;
@@ -143,7 +143,7 @@ public sealed class AdsManagerInfo : Component
             yield break;
         }
         Log($"ad-switch answer: {AdBridgeMessage.ForLog(body)}");
-        if (AdSwitchAnswer.Apply(body!, out var outcome)) Log($"ad-switch answer read: {outcome}");
+        if (AdSwitchAnswer.Apply(body!, out var outcome)) Runtime.Log.Info($"ads: ad-switch answer read: {outcome}");
         else Runtime.Log.Warning($"ads: ad-switch answer not accepted: {outcome}; switches unchanged");
     }
 
