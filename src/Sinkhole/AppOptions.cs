@@ -24,6 +24,7 @@ public sealed record AppOptions
     public string? AdSwitchUrl { get; init; }
     public string? Simulate { get; init; }
     public double? Seconds { get; init; }
+    public int Games { get; init; } = 1;
     public string City { get; init; } = "City";
     public int Level { get; init; } = 3;
 }

@@ -20,6 +20,7 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
     private readonly Option<double?> _seconds = new("--seconds") { Description = "With --headless: game seconds to simulate." };
+    private readonly Option<int?> _games = new("--games") { Description = "With --headless: play this many games (seeds --seed and on) in parallel." };
     private readonly Option<int?> _benchFrames = new("--bench-frames") { Description = "Measure this many frames, print draw calls and frame times as JSON, exit." };
     private readonly Option<int?> _objects = new("--objects") { Description = "Objects in the demo (default 300; 3000 with --bench-frames)." };
     private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode (Timer)." };
@@ -31,7 +32,7 @@ public sealed class CommandLineOptions
     public CommandLineOptions(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Sinkhole: steer a hole through a city and swallow whatever fits.");
-        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
+        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _games, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
             Root.Options.Add(o);
         Root.Options.Add(_adSwitchUrl);
         Root.SetAction(parse =>
@@ -64,7 +65,10 @@ public sealed class CommandLineOptions
         if (headless != (simulate is not null)) return Fail("--headless and --simulate MODE go together.", out problem);
         if (seconds is not null && !headless) return Fail("--seconds goes with --headless --simulate MODE.", out problem);
         if (seconds is { } sec && (!double.IsFinite(sec) || sec <= 0 || sec > 3600)) return Fail($"--seconds {sec} must be above 0 and at most 3600.", out problem);
-        string[] modes = ["Timer"];
+        var games = parse.GetValue(_games);
+        if (games is not null && !headless) return Fail("--games goes with --headless --simulate MODE.", out problem);
+        if (games is < 1 or > 10_000) return Fail($"--games {games} must be between 1 and 10000.", out problem);
+        string[] modes = GameScenes.PlayableModes();
         var mode = parse.GetValue(_mode);
         foreach (var m in new[] { simulate, mode })
             if (m is not null && !modes.Contains(m)) return Fail($"there is no mode '{m}' yet; the modes are: {string.Join(", ", modes)}.", out problem);
@@ -119,6 +123,7 @@ public sealed class CommandLineOptions
             AdSwitchUrl = adSwitchUrl,
             Simulate = simulate,
             Seconds = seconds,
+            Games = games ?? 1,
             City = city ?? "City",
             Level = level ?? 3,
         };

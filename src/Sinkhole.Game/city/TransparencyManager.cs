@@ -22,7 +22,7 @@ public class TransparencyManager : Component
 
     protected override void LateUpdate()
     {
-        if (!Target.IsAlive() || RenderWorld.Of(Runtime).MainCamera is not { } camera) return;
+        if (Runtime.SkipsPresentation || !Target.IsAlive() || RenderWorld.Of(Runtime).MainCamera is not { } camera) return;
         var eye = camera.Transform.Position;
 
         for (int i = _hidden.Count - 1; i >= 0; i--)
