@@ -7,7 +7,8 @@ using Sinkhole.Engine.Scheduling;
 /// the pending request and runs it when the layer says how the ad ended. One slot for success and one for
 /// failure: each request replaces what was there, and a callback runs at most once. Where the platform has no
 /// advertising layer (the desktop) the bridge is switched off: nothing is sent, nothing is stored, and a caller
-/// waiting for a reward goes on without it.
+/// waiting for a reward goes on without it. The requests go to the bridge last created; before one exists they
+/// go nowhere.
 /// </summary>
 public sealed class AdsManagerInfo : Component
 {
