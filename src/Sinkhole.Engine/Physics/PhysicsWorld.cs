@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     private readonly List<Collider> _staticColliders = new();
     private readonly List<Collider> _triggerColliders = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
+    private readonly List<Rigidbody> _movedBodies = new();
+    private readonly List<Collider> _movedStatics = new();
+    private readonly List<Rigidbody> _kinematicBodies = new();
     private readonly List<Collider> _dirtyStatics = new();
     private readonly List<JRigidBody> _revalidate = new();
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
