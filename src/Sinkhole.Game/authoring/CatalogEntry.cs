@@ -71,6 +71,9 @@ public sealed class CatalogEntry
             });
         }
         root.AddComponent(new ContactShadow { Size = Footprint * 1.15f, Center = new Vector2(Bounds.Center.X, Bounds.Center.Z) });
+        // Born where the falling object would put it at its first frame: a layer change then would wake the body.
+        if (LayerMask.NameToLayer(FallingObject.ON_GROUND_LAYER) is var onGround and >= 0) root.Layer = onGround;
+        root.Tag = FallingObject.FALLING_OBJECT_TAG;
         root.AddComponent(new Rigidbody { Mass = Mass });
         root.AddComponent(new FallingObject
         {

@@ -79,10 +79,11 @@ public static class GameScenes
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         var follow = cameraObject.AddComponent<CameraSmoothFollow>();
         // The framing of a level-1 hole; level-ups move it back from there.
-        follow.distance = 13f;
-        follow.height = 16f;
+        var (distance, height) = CameraManager.FramingAtLevel(1);
+        follow.distance = distance;
+        follow.height = height;
         follow.heightDamping = 4f;
-        cameraObject.Transform.Position = new Vector3(0f, 16f, -13f);
+        cameraObject.Transform.Position = new Vector3(0f, height, -distance);
         var grayscale = cameraObject.AddComponent<GrayscaleEffect>();
         var cameraManager = new CameraManager();
         cameraManager.references.smoothFollow = follow;

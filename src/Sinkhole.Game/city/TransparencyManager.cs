@@ -27,7 +27,7 @@ public class TransparencyManager : Component
 
     private const int EDGE_RAYS = 4;
 
-    private static TransparencyManager? _instance;
+    [ThreadStatic] private static TransparencyManager? _instance;
 
     public EditorReferences references = new();
 
