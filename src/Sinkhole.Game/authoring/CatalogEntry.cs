@@ -70,7 +70,9 @@ public sealed class CatalogEntry
                 _ => (Collider)new BoxCollider { Size = size, Center = center },
             });
         }
-        root.AddComponent(new ContactShadow { Size = Footprint * 1.15f, Center = new Vector2(Bounds.Center.X, Bounds.Center.Z) });
+        // Buildings stand plainly on the ground and would spend the most on a patch they mostly cover themselves.
+        if (Kind.ObjectType != FallingObjectType.Building)
+            root.AddComponent(new ContactShadow { Size = Footprint * 1.15f, Center = new Vector2(Bounds.Center.X, Bounds.Center.Z) });
         // Born where the falling object would put it at its first frame: a layer change then would wake the body.
         if (LayerMask.NameToLayer(FallingObject.ON_GROUND_LAYER) is var onGround and >= 0) root.Layer = onGround;
         root.Tag = FallingObject.FALLING_OBJECT_TAG;

@@ -9,7 +9,8 @@ using Sinkhole.Engine.UI;
 /// </summary>
 public class UIFloatingText : Component
 {
-    public const float POINTS_FONT_SIZE = 20f;
+    /// <summary>Larger than a phone layout's 20: at a desktop's viewing distance 20 units of a 720-high layout read as specks.</summary>
+    public const float POINTS_FONT_SIZE = 30f;
     public const float START_Y = 20f;
     public const float POINTS_END_Y = 70f;
     public const float LEVEL_UP_END_Y = 90f;

@@ -48,7 +48,7 @@ public class UIIndicatorManager : Component
     }
 
     /// <summary>
-    /// Moves an indicator off the widgets it covers: along the top edge to the nearer side of the widget when it
+    /// Keeps an indicator inside the screen and moves it off the widgets it covers: along the top edge to the nearer side of the widget when it
     /// points upwards from there, else down below it.
     /// </summary>
     private void KeepClear(UIIndicator indicator)
@@ -58,6 +58,16 @@ public class UIIndicatorManager : Component
         var area = parent.ScreenRect;
         if (!(area.Width > 0f) || !(area.Height > 0f)) return;
         bool onTop = rect.AnchorMin.Y >= UIIndicator.MaxAnchor.Y - 1e-4f;
+        // Wholly on screen first: the nickname is wider than the edge's margin.
+        var box = rect.ScreenRect;
+        var inward = new Vector2(
+            box.X < area.X ? area.X - box.X : box.XMax > area.XMax ? area.XMax - box.XMax : 0f,
+            box.Y < area.Y ? area.Y - box.Y : box.YMax > area.YMax ? area.YMax - box.YMax : 0f);
+        if (inward != Vector2.Zero)
+        {
+            rect.AnchorMin += new Vector2(inward.X / area.Width, -inward.Y / area.Height);
+            rect.AnchorMax = rect.AnchorMin;
+        }
         for (int pass = 0; pass < 3; pass++)
         {
             bool moved = false;

@@ -20,7 +20,7 @@ public class FloatingTextTests
         floating.ShowText(string.Format("+{0:0.00}%", 1.5f));
         var shown = pool.Where(t => t.GameObject.ActiveSelf).ToList();
         Assert.Equal(new[] { "+12", "+1.50%" }, shown.Select(t => t.Value));
-        Assert.All(shown, t => Assert.Equal((20f, Color.White, new Vector2(0f, 20f)), (t.FontSize, t.Color, t.RectTransform.AnchoredPosition)));
+        Assert.All(shown, t => Assert.Equal((UIFloatingText.POINTS_FONT_SIZE, Color.White, new Vector2(0f, 20f)), (t.FontSize, t.Color, t.RectTransform.AnchoredPosition)));
         // The newest is drawn on top of the other messages.
         Assert.Equal(shown[1].Transform.Parent!.Children.Count - 1, shown[1].Transform.GetSiblingIndex());
 

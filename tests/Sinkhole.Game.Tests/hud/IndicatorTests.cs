@@ -42,6 +42,7 @@ public class IndicatorTests
     [InlineData(0.3f, 1.6f, 0.3f, 0.95f)] // top, clear of the clock and the counters
     [InlineData(0.7f, -0.5f, 0.7f, 0.1f)] // bottom
     [InlineData(-0.6f, -0.4f, 0.05f, 0.1f)] // a corner
+    [InlineData(1.02f, 0.5f, 0.95f, 0.5f)] // just out of view: at the edge all the same
     public void AnIndicatorSitsAtTheEdgeOnTheBotsSideAndPointsAtIt(float x, float y, float ax, float ay)
     {
         using var s = new Scene();
@@ -49,8 +50,13 @@ public class IndicatorTests
         var indicator = s.Indicator;
         Assert.True(indicator.GameObject.ActiveSelf);
         var rect = indicator.references.rectTransform!;
-        Assert.Equal(ax, rect.AnchorMin.X, 3);
-        Assert.Equal(ay, rect.AnchorMin.Y, 3);
+        // The placement the rules give, then pulled in just far enough for the nickname to show whole.
+        var screen = rect.Parent!.ScreenRect;
+        var box = rect.ScreenRect;
+        Assert.True(box.X >= screen.X - 0.01f && box.XMax <= screen.XMax + 0.01f && box.Y >= screen.Y - 0.01f && box.YMax <= screen.YMax + 0.01f);
+        var half = HudFeedbackLayout.IndicatorSize * 0.5f * (screen.Height / 720f) / screen.Size;
+        Assert.Equal(Math.Clamp(ax, half.X, 1f - half.X), rect.AnchorMin.X, 3);
+        Assert.Equal(Math.Clamp(ay, half.Y, 1f - half.Y), rect.AnchorMin.Y, 3);
         Assert.Equal(rect.AnchorMin, rect.AnchorMax);
 
         // The arrow is drawn pointing down; turned by its rotation it points from the middle to the bot.
