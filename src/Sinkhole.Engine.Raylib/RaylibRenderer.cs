@@ -25,7 +25,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private Shader _scene;
     private Shader _grayscale;
+    private Shader _depthOnly;
     private RlMaterial _material;
+    private RlMaterial _depthMaterial;
+    private readonly int _locDepthViewProj;
     private RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
     private readonly int _locViewProj, _locLightDir, _locLightColor, _locAmbient, _locHoles, _locHoleCount, _locIsGround, _locUnlit, _locMix;
@@ -35,7 +38,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _scene = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.SceneVertex, SceneShaders.SceneFragment);
         _grayscale = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.ScreenVertex, SceneShaders.GrayscaleFragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(_scene) || !Raylib_cs.Raylib.IsShaderValid(_grayscale))
+        _depthOnly = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.SceneVertex, SceneShaders.DepthFragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(_scene) || !Raylib_cs.Raylib.IsShaderValid(_grayscale) || !Raylib_cs.Raylib.IsShaderValid(_depthOnly))
             throw new InvalidOperationException("The scene shaders did not compile on this OpenGL driver (OpenGL 3.3 is needed).");
 
         // Instancing reads the per-instance matrix from the attribute at the model-matrix slot.
@@ -52,6 +56,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _scene;
+        _depthOnly.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_depthOnly, "instanceTransform");
+        _locDepthViewProj = Raylib_cs.Raylib.GetShaderLocation(_depthOnly, "viewProj");
+        _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthOnly;
     }
 
     /// <summary>Drawn after the 3D picture, in order.</summary>
@@ -104,7 +112,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.ColorMask(false, false, false, false);
                     Rlgl.EnableDepthMask();
-                    DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
+                    DrawBatch(batch, ref drawCalls, ref instances, ref triangles, depthOnly: true);
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.ColorMask(true, true, true, true);
                     Rlgl.DisableDepthMask();
@@ -152,7 +160,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_targetWidth > 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         // The material's shader is ours; detach it so unloading the material leaves it to us.
         _material.Shader = default;
+        _depthMaterial.Shader = default;
         Raylib_cs.Raylib.UnloadShader(_scene);
+        Raylib_cs.Raylib.UnloadShader(_depthOnly);
         Raylib_cs.Raylib.UnloadShader(_grayscale);
     }
 
@@ -170,6 +180,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void SetFrameUniforms(RenderWorld world, Camera camera)
     {
         Raylib_cs.Raylib.SetShaderValueMatrix(_scene, _locViewProj, Matrix4x4.Transpose(camera.ViewProjectionMatrix));
+        Raylib_cs.Raylib.SetShaderValueMatrix(_depthOnly, _locDepthViewProj, Matrix4x4.Transpose(camera.ViewProjectionMatrix));
         var light = world.LightDirection;
         Raylib_cs.Raylib.SetShaderValue(_scene, _locLightDir, light, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_scene, _locLightColor, ToVec3(world.LightColor), ShaderUniformDataType.Vec3);
@@ -196,7 +207,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawBatch(RenderBatch batch, ref int drawCalls, ref int instances, ref long triangles)
+    private void DrawBatch(RenderBatch batch, ref int drawCalls, ref int instances, ref long triangles, bool depthOnly = false)
     {
         int n = batch.Count;
         if (n == 0 || batch.Mesh.TriangleCount == 0) return;
@@ -206,11 +217,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < n; i++) _instances[i] = Matrix4x4.Transpose(source[i]);
 
         var material = batch.Material;
-        Raylib_cs.Raylib.SetShaderValue(_scene, _locIsGround, material.IsGround ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib_cs.Raylib.SetShaderValue(_scene, _locUnlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(batch.Color);
-        fixed (Matrix4x4* transforms = _instances)
-            Raylib_cs.Raylib.DrawMeshInstanced(gpu, _material, transforms, n);
+        if (depthOnly)
+        {
+            fixed (Matrix4x4* transforms = _instances)
+                Raylib_cs.Raylib.DrawMeshInstanced(gpu, _depthMaterial, transforms, n);
+        }
+        else
+        {
+            Raylib_cs.Raylib.SetShaderValue(_scene, _locIsGround, material.IsGround ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib_cs.Raylib.SetShaderValue(_scene, _locUnlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(batch.Color);
+            fixed (Matrix4x4* transforms = _instances)
+                Raylib_cs.Raylib.DrawMeshInstanced(gpu, _material, transforms, n);
+        }
 
         drawCalls++;
         instances += n;

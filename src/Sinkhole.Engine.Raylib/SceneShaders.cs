@@ -78,6 +78,17 @@ internal static class SceneShaders
         }
         """;
 
+    /// <summary>Writes depth only (colour writes are masked off meanwhile): the cheap first pass of a see-through copy.</summary>
+    public const string DepthFragment = """
+        #version 330
+        in vec3 fragWorld;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.0);
+        }
+        """;
+
     public const string ScreenVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using static Sinkhole.Engine.SlotLists;
 
 namespace Sinkhole.Engine.Physics;
 
@@ -388,20 +389,6 @@ public sealed partial class PhysicsWorld
             return;
         }
         SwapRemove(_triggerColliders, c, static t => ref t.TriggerSlot);
-    }
-
-    private delegate ref int SlotOf<T>(T item);
-
-    /// <summary>Removes an item that knows its own index by moving the last item into its place.</summary>
-    private static void SwapRemove<T>(List<T> list, T item, SlotOf<T> slotOf)
-    {
-        int slot = slotOf(item);
-        int last = list.Count - 1;
-        var moved = list[last];
-        list[slot] = moved;
-        slotOf(moved) = slot;
-        list.RemoveAt(last);
-        slotOf(item) = -1;
     }
 
     private void AddStatic(Collider c)

@@ -60,7 +60,7 @@ public sealed class ContactShadow : Component
         return b.Build("ContactShadow");
     }
 
-    internal int Slot { get; set; } = -1;
+    internal int Slot = -1;
 
     protected override void OnEnable() => RenderWorld.Of(Runtime).AddContactShadow(this);
 

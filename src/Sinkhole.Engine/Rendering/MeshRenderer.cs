@@ -23,7 +23,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawable at all: enabled on an active object with a mesh and a material.</summary>
     public bool CanDraw => IsActiveAndEnabled && Mesh is not null && Material is not null;
 
-    internal int Order { get; set; }
+    internal int Order;
 
     protected override void OnEnable() => RenderWorld.Of(Runtime).AddRenderer(this);
 

@@ -178,11 +178,7 @@ public sealed class RenderWorld : IRuntimeSystem
     {
         int i = renderer.Order;
         if ((uint)i >= (uint)_renderers.Count || !ReferenceEquals(_renderers[i], renderer)) return;
-        var last = _renderers[^1];
-        _renderers[i] = last;
-        last.Order = i;
-        _renderers.RemoveAt(_renderers.Count - 1);
-        renderer.Order = -1;
+        SlotLists.SwapRemove(_renderers, renderer, static r => ref r.Order);
         if (renderer.IsVisible)
         {
             renderer.IsVisible = false;
@@ -192,6 +188,7 @@ public sealed class RenderWorld : IRuntimeSystem
 
     internal void AddEmitter(ParticleEmitter emitter) => _emitters.Add(emitter);
     internal void RemoveEmitter(ParticleEmitter emitter) => _emitters.Remove(emitter);
+
     internal void AddContactShadow(ContactShadow shadow)
     {
         shadow.Slot = _shadows.Count;
@@ -202,11 +199,7 @@ public sealed class RenderWorld : IRuntimeSystem
     {
         int i = shadow.Slot;
         if ((uint)i >= (uint)_shadows.Count || !ReferenceEquals(_shadows[i], shadow)) return;
-        var last = _shadows[^1];
-        _shadows[i] = last;
-        last.Slot = i;
-        _shadows.RemoveAt(_shadows.Count - 1);
-        shadow.Slot = -1;
+        SlotLists.SwapRemove(_shadows, shadow, static s => ref s.Slot);
     }
 
     internal void AddCutout(GroundCutout cutout) => _cutoutSources.Add(cutout);
