@@ -113,8 +113,12 @@ public class Transform : ITweenTargetLifetime
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent is null)
+        {
+            SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+        SetLocalPositionAndRotation(_parent.InverseTransformPoint(position), Quaternion.Inverse(_parent.Rotation) * rotation);
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

@@ -100,6 +100,7 @@ public sealed class CityGenerator
             {
                 _nearPeople = _peoplePaths[bz, bx];
                 _nearAnimals = _animalPaths[bz, bx].Count > 0 ? _animalPaths[bz, bx] : _peoplePaths[bz, bx];
+                _nearLanes = new(); // a vehicle on a lot stays parked
                 FillBlock(BlockRect(bx, bz), zones[bz, bx]);
                 done++;
                 yield return 0.1f + 0.75f * done / blockCount;

@@ -13,6 +13,12 @@ public class MovableAnimation : Component, IFallingStateListener
     /// <summary>A model this low has gone down the hole for good.</summary>
     public const float SUNK_HEIGHT = -1f;
 
+    /// <summary>
+    /// How far beyond a hole's rim a travelling movable keeps its body in the physics. Farther out nothing but a
+    /// hole's trigger could ever meet it, so it travels without one and costs the physics nothing.
+    /// </summary>
+    public const float PHYSICS_REACH = 8f;
+
     public EditorReferences references = new();
 
     private AnimationPlayer? _animator;
@@ -22,6 +28,7 @@ public class MovableAnimation : Component, IFallingStateListener
     private Rigidbody? _rigidbody;
     private List<Collider> _colliders = new();
     private bool _awake;
+    private bool _travelling;
 
     public sealed class EditorReferences
     {
@@ -50,6 +57,8 @@ public class MovableAnimation : Component, IFallingStateListener
 
     public void SetKinematic(bool s)
     {
+        _travelling = s && _splineAdapter is not null;
+        if (!_travelling && _rigidbody is not null) _rigidbody.Enabled = true;
         if (_rigidbody is not null) _rigidbody.IsKinematic = s;
         foreach (var c in _colliders)
             if (c.IsAlive()) c.IsTrigger = s;
@@ -60,6 +69,8 @@ public class MovableAnimation : Component, IFallingStateListener
         _splineAdapter = GetComponentInParent<MovableSplineAdapter>();
         _rigidbody = GetComponent<Rigidbody>();
         _colliders = GetComponentsInChildren<Collider>(includeInactive: true);
+        // While travelling only the holes need to find it.
+        foreach (var c in _colliders) c.FindsOverlaps = false;
         SetKinematic(_splineAdapter is not null);
         _animator = GetComponentInChildren<AnimationPlayer>(includeInactive: true);
         if (_animator is not null)
@@ -85,6 +96,32 @@ public class MovableAnimation : Component, IFallingStateListener
         if (_animator is null) return;
         _animatorTransform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         if (_currentAnimation is not null) _animator.Play(_currentAnimation);
+    }
+
+    protected override void Update()
+    {
+        // A few frames between looks: nothing closes 8 units that fast.
+        if (!_travelling || _rigidbody is null || (Runtime.Clock.FrameCount + InstanceId) % 4 != 0) return;
+        // A little farther to leave than to join, so a movable on the edge does not flicker in and out.
+        bool near = NearAHole(_rigidbody.Enabled ? PHYSICS_REACH + 4f : PHYSICS_REACH);
+        if (near != _rigidbody.Enabled) _rigidbody.Enabled = near;
+    }
+
+    private bool NearAHole(float reach)
+    {
+        if (BaseGameManager.Instance is not { } game) return true;
+        var p = Transform.Position;
+        var holes = game.CurrentHoles;
+        for (int i = 0; i < holes.Count; i++)
+        {
+            var hole = holes[i];
+            if (!hole.IsAlive()) continue;
+            var h = hole.Transform.Position;
+            float r = hole.Size * 0.5f + reach;
+            float dx = p.X - h.X, dz = p.Z - h.Z;
+            if (dx * dx + dz * dz < r * r) return true;
+        }
+        return false;
     }
 
     private void OnHoleEnter()
