@@ -14,6 +14,10 @@ public sealed class SplineFollower : Component
     private SplinePath? _path;
     private float _position;
 
+    // Where a follower that stands still last put its object, so that it need not place it again every frame.
+    private int _placedVersion = int.MinValue;
+    private Matrix4x4 _placedOn;
+
     /// <summary>The path followed; none leaves the object where it is. Setting it places the object at once.</summary>
     public SplinePath? Path
     {
@@ -21,6 +25,7 @@ public sealed class SplineFollower : Component
         set
         {
             _path = value;
+            _placedVersion = int.MinValue;
             if (value is not null && IsActiveAndEnabled) Apply();
         }
     }
@@ -29,21 +34,57 @@ public sealed class SplineFollower : Component
     public float Position
     {
         get => _position;
-        set => _position = float.IsFinite(value) ? value : 0f;
+        set
+        {
+            _position = float.IsFinite(value) ? value : 0f;
+            _placedVersion = int.MinValue;
+        }
     }
 
     /// <summary>World units per second along the path, never negative.</summary>
     public float Speed { get; set; }
 
-    public SplineDirection Direction { get; set; } = SplineDirection.Forward;
+    public SplineDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            _placedVersion = int.MinValue;
+        }
+    }
 
     /// <summary>Distance to the right of the direction of travel.</summary>
-    public float Offset { get; set; }
+    public float Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            _placedVersion = int.MinValue;
+        }
+    }
+
+    private SplineDirection _direction = SplineDirection.Forward;
+    private float _offset;
 
     /// <summary>Turns the object to face the way it travels (its up stays world up).</summary>
     public bool Orient { get; set; } = true;
 
     public SplineEndMode EndMode { get; set; } = SplineEndMode.Clamp;
+
+    /// <summary>
+    /// Places the object only every so many frames while the position moves on every frame: for followers far
+    /// from anything that looks at them. 1 (every frame) unless set.
+    /// </summary>
+    public int PlacementInterval
+    {
+        get => _placementInterval;
+        set => _placementInterval = Math.Max(1, value);
+    }
+
+    private int _placementInterval = 1;
+    private int _framesSincePlaced;
 
     /// <summary>True while an open path's follower rests at the end it was heading for.</summary>
     public bool IsAtEnd => _path is not null && !_path.Loop && EndMode == SplineEndMode.Clamp
@@ -54,6 +95,7 @@ public sealed class SplineFollower : Component
     {
         if (!_path.IsAlive()) return;
         float length = _path!.Length;
+        if (Speed <= 0f && _placedVersion == Transform.Version && _placedOn == _path.Transform.LocalToWorldMatrix) return;
         if (length > 0f && Speed > 0f && deltaTime > 0f)
         {
             float step = Speed * deltaTime / length;
@@ -69,6 +111,7 @@ public sealed class SplineFollower : Component
                 _position = Math.Clamp(_position, 0f, 1f);
             }
         }
+        if (++_framesSincePlaced < _placementInterval) return;
         Apply();
     }
 
@@ -86,8 +129,20 @@ public sealed class SplineFollower : Component
         // Right of the facing, with y up and +z forward.
         var right = new Vector3(flat.Z, 0f, -flat.X);
         var position = point + right * Offset;
-        if (Orient) Transform.SetPositionAndRotation(position, Rotations.LookRotation(flat, Vector3.UnitY));
+        if (Orient) Transform.SetPositionAndRotation(position, Heading(flat));
         else Transform.Position = position;
+        _placedVersion = Transform.Version;
+        _placedOn = path.Transform.LocalToWorldMatrix;
+        _framesSincePlaced = 0;
+    }
+
+    /// <summary>The turn about y that faces the flat unit direction: half-angle formulas, no trigonometry.</summary>
+    private static Quaternion Heading(Vector3 flat)
+    {
+        float c = MathF.Sqrt(MathF.Max(0f, (1f + flat.Z) * 0.5f));
+        float s = MathF.Sqrt(MathF.Max(0f, (1f - flat.Z) * 0.5f));
+        if (flat.X < 0f) s = -s;
+        return c < 1e-4f ? new Quaternion(0f, 1f, 0f, 0f) : new Quaternion(0f, s, 0f, c);
     }
 
     protected override void Update() => Advance(Runtime.Clock.DeltaTime);

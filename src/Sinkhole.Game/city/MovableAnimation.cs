@@ -19,6 +19,11 @@ public class MovableAnimation : Component, IFallingStateListener
     /// </summary>
     public const float PHYSICS_REACH = 8f;
 
+    /// <summary>Beyond this many hole sizes (plus a margin) from the player's hole a movable is out of sight, and its path places it less often.</summary>
+    public const float SIGHT_IN_HOLE_SIZES = 5f;
+    public const float SIGHT_MARGIN = 40f;
+    public const int FAR_PLACEMENT_INTERVAL = 4;
+
     public EditorReferences references = new();
 
     private AnimationPlayer? _animator;
@@ -59,6 +64,7 @@ public class MovableAnimation : Component, IFallingStateListener
     {
         _travelling = s && _splineAdapter is not null;
         if (!_travelling && _rigidbody is not null) _rigidbody.Enabled = true;
+        if (_splineAdapter?.SplineController is { } follower) follower.PlacementInterval = 1;
         if (_rigidbody is not null) _rigidbody.IsKinematic = s;
         foreach (var c in _colliders)
             if (c.IsAlive()) c.IsTrigger = s;
@@ -105,6 +111,18 @@ public class MovableAnimation : Component, IFallingStateListener
         // A little farther to leave than to join, so a movable on the edge does not flicker in and out.
         bool near = NearAHole(_rigidbody.Enabled ? PHYSICS_REACH + 4f : PHYSICS_REACH);
         if (near != _rigidbody.Enabled) _rigidbody.Enabled = near;
+        if (_splineAdapter!.SplineController is { } follower)
+            follower.PlacementInterval = near || InSight() ? 1 : FAR_PLACEMENT_INTERVAL;
+    }
+
+    private bool InSight()
+    {
+        if (BaseGameManager.Instance?.CurrentHole is not { } player || !player.IsAlive()) return true;
+        var p = Transform.Position;
+        var h = player.Transform.Position;
+        float r = player.Size * SIGHT_IN_HOLE_SIZES + SIGHT_MARGIN;
+        float dx = p.X - h.X, dz = p.Z - h.Z;
+        return dx * dx + dz * dz < r * r;
     }
 
     private bool NearAHole(float reach)

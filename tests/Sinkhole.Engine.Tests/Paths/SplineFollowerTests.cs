@@ -136,6 +136,35 @@ public class SplineFollowerTests
     }
 
     [Fact]
+    public void AFollowerThatStandsStillFollowsItsPathWhenThePathTurns()
+    {
+        var line = Line();
+        var still = Follower(line, 0.5f);
+        _host.Run(0.5);
+        Near(new Vector3(15, 0, 0), still.Transform.Position);
+        line.Transform.EulerAngles = new Vector3(0, 90, 0);
+        _host.Step();
+        Near(new Vector3(0, 0, -15), still.Transform.Position);
+    }
+
+    [Fact]
+    public void APlacementIntervalPlacesLessOftenWithoutLosingGround()
+    {
+        var every = Follower(Line(), 0f, speed: 3f);
+        var sparse = Follower(Line(), 0f, speed: 3f);
+        sparse.PlacementInterval = 4;
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            _host.Step();
+            seen.Add(sparse.Transform.Position.X);
+        }
+        Assert.Equal(every.Position, sparse.Position, 5);
+        Assert.Equal(every.Transform.Position.X, sparse.Transform.Position.X, 3); // placed on the 8th frame
+        Assert.True(seen.Count <= 3, $"placed {seen.Count} times in 8 frames");
+    }
+
+    [Fact]
     public void FollowingAllocatesNothingPerFrame()
     {
         var loop = Line(loop: true);
