@@ -72,6 +72,16 @@ public class MovableTests
         return (movable, path);
     }
 
+    /// <summary>A level-3 hole at the origin and a walker that has walked into its trigger and started to fall.</summary>
+    private static (Hole Hole, MovableSplineAdapter Walker, GameObject O) WalkIntoAHole(GameFixture f)
+    {
+        var hole = f.AddHole(0, level: 3, new Vector3(0, 0, 0), local: true);
+        var (walker, _) = Walker(f);
+        var o = walker.GameObject;
+        Assert.True(f.Host.RunUntil(() => o.GetComponent<FallingObject>()!.IsFalling, 10), "it never reached the hole");
+        return (hole, walker, o);
+    }
+
     private static bool Travelling(GameObject o) =>
         o.GetComponent<Rigidbody>()!.IsKinematic && o.GetComponentsInChildren<Collider>().All(c => c.IsTrigger)
         && o.GetComponent<SplineFollower>()!.Path is not null;
@@ -107,10 +117,7 @@ public class MovableTests
     public void AWalkerThatEscapesTheHoleGoesBackToItsPathWithItsOffsetAndWalk()
     {
         using var f = new GameFixture();
-        var hole = f.AddHole(0, level: 3, new Vector3(0, 0, 0), local: true);
-        var (walker, _) = Walker(f);
-        var o = walker.GameObject;
-        Assert.True(f.Host.RunUntil(() => o.GetComponent<FallingObject>()!.IsFalling, 10));
+        var (hole, walker, o) = WalkIntoAHole(f);
         hole.Transform.Position = new Vector3(60, 0, 60);
         Assert.True(f.Host.RunUntil(() => !o.GetComponent<FallingObject>()!.IsFalling, 1), "it never left the trigger");
 
@@ -130,10 +137,7 @@ public class MovableTests
     public void AMovableThatHasSunkWhenItLeavesTheTriggerKeepsFalling()
     {
         using var f = new GameFixture();
-        f.AddHole(0, level: 3, new Vector3(0, 0, 0), local: true);
-        var (walker, _) = Walker(f);
-        var o = walker.GameObject;
-        Assert.True(f.Host.RunUntil(() => o.GetComponent<FallingObject>()!.IsFalling, 10));
+        var (_, _, o) = WalkIntoAHole(f);
         o.Transform.Position = new Vector3(0, -3, 0);
         o.GetComponent<MovableAnimation>()!.OnFallingStateChanged(false);
         Assert.False(o.GetComponent<Rigidbody>()!.IsKinematic);
