@@ -146,8 +146,12 @@ public class MovableAnimation : Component, IFallingStateListener
     {
         if (_splineAdapter is not null)
         {
+            // It goes on the way it was going: a car that reaches the rim rolls over it rather than stopping dead.
+            var follower = _splineAdapter.SplineController;
+            var travel = follower is { Path: not null } ? Transform.Forward * follower.Speed : Vector3.Zero;
             SetKinematic(false);
             _splineAdapter.RemoveSpline();
+            if (_rigidbody is not null) _rigidbody.Velocity = travel;
         }
         if (references.HasFallingAnimation()) _animator?.Play(references.GetRandomAnimation(Runtime.Random));
     }
