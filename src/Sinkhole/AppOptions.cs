@@ -24,4 +24,7 @@ public sealed record AppOptions
     public double? Seconds { get; init; }
     public string City { get; init; } = "City";
     public int Level { get; init; } = 3;
+
+    /// <summary>The skin of the city demo's hole.</summary>
+    public int Skin { get; init; }
 }

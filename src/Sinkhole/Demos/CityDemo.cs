@@ -5,11 +5,12 @@ namespace Sinkhole.Demos;
 
 /// <summary>
 /// The real hole in a generated city (City, Harbor or Suburb), starting on the first spawn point at a chosen level;
-/// the arrows steer it as in the hole demo.
+/// the arrows steer it as in the hole demo. It wears a chosen skin, and its plate shows the medal of the rank equal
+/// to its level, so the skins and the medals can be looked at side by side; nothing of the player's record is read.
 /// </summary>
 public static class CityDemo
 {
-    public static Hole Build(Runtime runtime, string cityName, int level, bool autopilot, bool overview)
+    public static Hole Build(Runtime runtime, string cityName, int level, bool autopilot, bool overview, int skinIndex = 0)
     {
         var scene = runtime.Scenes.ActiveScene;
         GameLayers.Install(runtime);
@@ -28,6 +29,9 @@ public static class CityDemo
         hole.SetHoleLayerIndex(6);
         hole.SetPseudo("Player");
         if (hole.references.pseudoText is { } plate) plate.Value = hole.Pseudo;
+        if (ProgressionData.LoadSkins().Find(s => s.skinIndex == skinIndex) is { } skin) hole.SetSkin(skin);
+        var ranks = ProgressionData.LoadRanks();
+        if (hole.references.pseudoRankSprite is { } medal) medal.Sprite = ranks[Math.Clamp(level - 1, 0, ranks.Length - 1)].icon;
         hole.SetLevel(level);
         manager.AddHole(hole, isLocalPlayer: true);
         var mover = hole.GameObject.AddComponent<HoleMover>();
