@@ -84,8 +84,8 @@ public static class SkinModels
         d.Grown.Add(Torus(0.8f, 0.02f, 0.01f, p[0], 48));
         var ball = Ball();
         d.Glowing.AddRange(Around(14, 0.72f, 0.03f, i => Piece(ball, i % 2 == 0 ? p[2] : p[3], new Vector3(0.05f))));
-        // A small saucer keeping watch behind the hole, higher the bigger the hole.
-        var behind = new Vector3(0f, 0f, -0.75f);
+        // A small saucer keeping watch beyond the hole, higher the bigger the hole.
+        var behind = new Vector3(0f, 0f, 0.8f);
         d.Hovering.Add(Piece(Cylinder(), p[0], new Vector3(0.4f, 0.04f, 0.4f), 0f, behind));
         d.Hovering.Add(Piece(ball, p[2], new Vector3(0.2f, 0.14f, 0.2f), 0f, behind + new Vector3(0f, 0.04f, 0f)));
         d.Hovering.Add(Piece(Cone(), p[1], new Vector3(0.3f, 0.05f, 0.3f), 180f, behind - new Vector3(0f, 0.04f, 0f)));
@@ -102,24 +102,26 @@ public static class SkinModels
         d.Grown.Add(Torus(0.5f, 0.035f, 0.012f, p[1]));
         var stick = Cylinder();
         var ball = Ball();
-        d.Grown.AddRange(Around(10, 0.73f, 0.07f, _ => Piece(stick, p[1], new Vector3(0.018f, 0.14f, 0.018f))));
-        d.Grown.AddRange(Around(10, 0.73f, 0.16f, i => Piece(ball, p[i % 3 == 0 ? 0 : i % 3 == 1 ? 2 : 3], new Vector3(0.1f, 0.1f, 0.04f))));
-        d.Grown.AddRange(Around(10, 0.73f, 0.16f, _ => Piece(ball, p[1], new Vector3(0.05f, 0.05f, 0.045f)), 0f));
+        d.Grown.AddRange(Around(10, 0.74f, 0.09f, _ => Piece(stick, p[1], new Vector3(0.025f, 0.18f, 0.025f))));
+        d.Grown.AddRange(Around(10, 0.74f, 0.2f, i => Piece(ball, p[i % 3 == 0 ? 0 : i % 3 == 1 ? 2 : 3], new Vector3(0.15f, 0.15f, 0.05f))));
+        d.Grown.AddRange(Around(10, 0.74f, 0.2f, _ => Piece(ball, p[1], new Vector3(0.07f, 0.07f, 0.06f))));
+        d.Grown.AddRange(Around(20, 0.66f, 0.02f, i => Piece(ball, p[i % 4], new Vector3(0.05f, 0.03f, 0.05f)), 9f));
     }
 
     private static void Pumpkin(SkinModelDesign d, IReadOnlyList<Color> p)
     {
         d.Lining.Add(new MeshPart(Stripes(0f, -0.26f, p[0], p[1], 12, 0f), Matrix4x4.Identity, Color.White));
         var ball = Ball();
-        // The shell: ribbed lobes round the opening, a stem and a leaf at the back, a carved face at the front.
-        d.Grown.AddRange(Around(14, 0.74f, 0.05f, i => Piece(ball, i % 2 == 0 ? p[0] : p[1], new Vector3(0.2f, 0.14f, 0.16f))));
-        var back = new Vector3(0f, 0.16f, -0.8f);
-        d.Grown.Add(Piece(Cylinder(), p[2], new Vector3(0.05f, 0.14f, 0.05f), -15f, back));
-        d.Grown.Add(Piece(ball, p[2], new Vector3(0.16f, 0.02f, 0.08f), 0f, back + new Vector3(0.08f, -0.04f, 0.02f)));
+        // The shell: ribbed lobes round the opening, a stem and a leaf at the front, a carved face at the back that
+        // looks at the camera.
+        d.Grown.AddRange(Around(16, 0.72f, 0.045f, i => Piece(ball, i % 2 == 0 ? p[0] : p[1], new Vector3(0.3f, 0.15f, 0.17f))));
+        var front = new Vector3(0f, 0.13f, 0.76f);
+        d.Grown.Add(Piece(Cylinder(), p[2], new Vector3(0.06f, 0.16f, 0.06f), 15f, front));
+        d.Grown.Add(Piece(ball, p[2], new Vector3(0.2f, 0.025f, 0.1f), 0f, front + new Vector3(0.1f, -0.05f, 0.02f)));
         var cube = Cube();
-        d.Glowing.Add(Piece(cube, p[3], new Vector3(0.05f, 0.04f, 0.02f), 0f, new Vector3(-0.09f, 0.09f, 0.83f)));
-        d.Glowing.Add(Piece(cube, p[3], new Vector3(0.05f, 0.04f, 0.02f), 0f, new Vector3(0.09f, 0.09f, 0.83f)));
-        d.Glowing.Add(Piece(cube, p[3], new Vector3(0.16f, 0.025f, 0.02f), 0f, new Vector3(0f, 0.035f, 0.84f)));
+        d.Glowing.Add(Piece(cube, p[3], new Vector3(0.06f, 0.05f, 0.02f), 0f, new Vector3(-0.1f, 0.085f, -0.81f)));
+        d.Glowing.Add(Piece(cube, p[3], new Vector3(0.06f, 0.05f, 0.02f), 0f, new Vector3(0.1f, 0.085f, -0.81f)));
+        d.Glowing.Add(Piece(cube, p[3], new Vector3(0.2f, 0.03f, 0.02f), 0f, new Vector3(0f, 0.035f, -0.815f)));
         d.Effects.Add(new SkinEffect(p[3], p[1] with { A = 0.4f }) { Rate = 8f, Lifetime = 1.1f, StartSize = 0.06f, Radius = 0.46f });
     }
 
@@ -129,17 +131,18 @@ public static class SkinModels
         d.Lining.Add(Band(-0.06f, -0.24f, p[0]));
         var cone = Cone();
         var ball = Ball();
-        // A wreath of fir round the rim with baubles, and a fir tree behind the hole with its star.
-        d.Grown.AddRange(Around(20, 0.72f, 0.03f, i => Piece(cone, i % 2 == 0 ? p[0] : p[1], new Vector3(0.1f, 0.09f, 0.1f), 70f)));
-        d.Glowing.AddRange(Around(8, 0.76f, 0.06f, i => Piece(ball, i % 2 == 0 ? p[2] : p[3], new Vector3(0.045f)), 22f));
-        var at = new Vector3(0f, 0f, -0.92f);
-        d.Grown.Add(Piece(Cylinder(), new Color(0.45f, 0.28f, 0.14f), new Vector3(0.05f, 0.08f, 0.05f), 0f, at + new Vector3(0f, 0.04f, 0f)));
-        d.Grown.Add(Piece(cone, p[0], new Vector3(0.3f, 0.2f, 0.3f), 0f, at + new Vector3(0f, 0.16f, 0f)));
-        d.Grown.Add(Piece(cone, p[1], new Vector3(0.23f, 0.17f, 0.23f), 0f, at + new Vector3(0f, 0.27f, 0f)));
-        d.Grown.Add(Piece(cone, p[0], new Vector3(0.16f, 0.14f, 0.16f), 0f, at + new Vector3(0f, 0.37f, 0f)));
-        d.Glowing.Add(Piece(Star(), p[3], new Vector3(0.1f), 0f, at + new Vector3(0f, 0.47f, 0f)));
-        d.Glowing.AddRange(new[] { (-0.07f, 0.14f, p[2]), (0.06f, 0.2f, p[3]), (-0.03f, 0.29f, p[2]), (0.04f, 0.35f, p[3]) }
-            .Select(b => Piece(ball, b.Item3, new Vector3(0.035f), 0f, at + new Vector3(b.Item1, b.Item2, 0.1f))));
+        // A wreath of fir round the rim with baubles, and a fir tree beyond the hole with its star.
+        d.Grown.Add(Torus(0.72f, 0.05f, 0.03f, p[0], 40, 6));
+        d.Grown.AddRange(Around(30, 0.72f, 0.05f, i => Piece(cone, i % 2 == 0 ? p[0] : p[1], new Vector3(0.12f, 0.14f, 0.07f), i % 3 == 0 ? 60f : 35f)));
+        d.Glowing.AddRange(Around(10, 0.74f, 0.08f, i => Piece(ball, i % 2 == 0 ? p[2] : p[3], new Vector3(0.05f)), 18f));
+        var at = new Vector3(0f, 0f, 0.95f);
+        d.Grown.Add(Piece(Cylinder(), new Color(0.45f, 0.28f, 0.14f), new Vector3(0.06f, 0.1f, 0.06f), 0f, at + new Vector3(0f, 0.05f, 0f)));
+        d.Grown.Add(Piece(cone, p[0], new Vector3(0.36f, 0.24f, 0.36f), 0f, at + new Vector3(0f, 0.2f, 0f)));
+        d.Grown.Add(Piece(cone, p[1], new Vector3(0.28f, 0.2f, 0.28f), 0f, at + new Vector3(0f, 0.33f, 0f)));
+        d.Grown.Add(Piece(cone, p[0], new Vector3(0.19f, 0.17f, 0.19f), 0f, at + new Vector3(0f, 0.45f, 0f)));
+        d.Glowing.Add(Piece(Star(), p[3], new Vector3(0.12f), 0f, at + new Vector3(0f, 0.57f, 0f)));
+        d.Glowing.AddRange(new[] { (-0.09f, 0.17f, p[2]), (0.08f, 0.24f, p[3]), (-0.04f, 0.34f, p[2]), (0.05f, 0.42f, p[3]) }
+            .Select(b => Piece(ball, b.Item3, new Vector3(0.045f), 0f, at + new Vector3(b.Item1, b.Item2, -0.11f))));
         d.Effects.Add(new SkinEffect(Color.White, new Color(0.9f, 0.95f, 1f, 0.6f))
         {
             Rate = 14f, Lifetime = 1.4f, Spread = 35f, MinSpeed = 0.6f, MaxSpeed = 1f, Gravity = new(0f, -0.9f, 0f), StartSize = 0.04f, EndSize = 0.03f, Radius = 0.7f,
@@ -177,9 +180,10 @@ public static class SkinModels
         var ball = Ball();
         foreach (var x in new[] { -0.16f, 0.16f })
         {
-            var eye = new Vector3(x, 0.1f, -0.78f);
-            d.Grown.Add(Piece(ball, p[2], new Vector3(0.16f), 0f, eye));
-            d.Grown.Add(Piece(ball, p[3], new Vector3(0.07f), 0f, eye + new Vector3(0f, 0.01f, 0.06f)));
+            // Eyes beyond the hole, looking back at the camera.
+            var eye = new Vector3(x, 0.1f, 0.78f);
+            d.Grown.Add(Piece(ball, p[2], new Vector3(0.18f), 0f, eye));
+            d.Grown.Add(Piece(ball, p[3], new Vector3(0.08f), 0f, eye + new Vector3(0f, 0.02f, -0.07f)));
         }
     }
 
