@@ -148,8 +148,10 @@ public class UISkinNotification : Component
 
     protected override void Awake() => _instance = this;
 
+    /// <summary>What the previous scene left waiting appears at once; unless an announcement came before this first frame.</summary>
     protected override void Start()
     {
+        if (_isShowingNotification) return;
         references.notificationTransform?.GameObject.SetActive(false);
         CheckPendingNotifications();
     }
