@@ -151,4 +151,31 @@ public class AchievementTests
         f.Achievements.IncrementTemporaryData(AchievementKeys.EatCar, 0);
         Assert.True(cars.IsValidated());
     }
+
+    [Fact]
+    public void ReturningHomeKeepsTheFirstManagersAndTheirCounters()
+    {
+        var host = new Sinkhole.Engine.Hosting.HeadlessHost(new Runtime(seed: 1) { Prefs = new Sinkhole.Engine.Storage.MemoryKeyValueStore() });
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.LoadScene(0);
+        host.Step(2);
+        var (achievements, skins, ranks) = (AchievementManager.Instance!, SkinManager.Instance!, RankManager.Instance!);
+        achievements.SetTemporaryData(AchievementKeys.EatCar, 3);
+
+        host.Runtime.Scenes.LoadScene(0);
+        host.Step(2);
+        Assert.Same(achievements, AchievementManager.Instance);
+        Assert.Same(skins, SkinManager.Instance);
+        Assert.Same(ranks, RankManager.Instance);
+        Assert.Equal(3, achievements.GetData(AchievementKeys.EatCar));
+        Assert.Single(host.Runtime.FindObjectsOfType<AchievementManager>());
+        // Every achievement listens once: reaching one objective unlocks one skin with one banner.
+        var cars = achievements.references.achievements.OfType<GenericHoleAchievement>().First(a => a.CurrentStateKey == AchievementKeys.EatCar);
+        achievements.SetTemporaryData(AchievementKeys.EatCar, cars.objective);
+        host.Step();
+        Assert.True(PlayerData.Instance.IsSkinUnlocked(cars.unlockableSkinId));
+        Assert.True(UISkinNotification.Instance!.IsShowingNotification);
+        Assert.Empty(UISkinNotification.PendingNotifications(host.Runtime));
+        host.Runtime.Dispose();
+    }
 }
