@@ -48,14 +48,22 @@ public static class ProgressionData
         }
     }
 
-    /// <summary>The skin's icon: a disc in its colour round a dark opening ringed in its ring colour.</summary>
-    public static Sprite DrawSkinIcon(Color main, Color ring, Color accent) =>
-        new PixelPainter(96)
-            .Disc(Vector2.Zero, 0.97f, Color.Lerp(main, Color.White, 0.35f), Color.Lerp(main, Color.Black, 0.2f))
-            .Ring(Vector2.Zero, 0.78f, 0.1f, accent)
-            .Disc(Vector2.Zero, 0.56f, ring)
-            .Disc(new Vector2(0f, -0.04f), 0.46f, new Color(0.1f, 0.09f, 0.14f), new Color(0.02f, 0.02f, 0.04f))
+    /// <summary>The skin's icon: a disc in its colour studded with its palette, round a dark opening ringed in its ring colour.</summary>
+    public static Sprite DrawSkinIcon(Color main, Color ring, IReadOnlyList<Color> palette)
+    {
+        var painter = new PixelPainter(96)
+            .Disc(Vector2.Zero, 0.97f, Color.Lerp(main, Color.White, 0.35f), Color.Lerp(main, Color.Black, 0.2f));
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI * 2f * i / 10f;
+            var dot = palette.Count > 1 ? palette[1 + i % (palette.Count - 1)] : main;
+            painter.Disc(new Vector2(MathF.Sin(a), MathF.Cos(a)) * 0.78f, 0.12f, dot);
+        }
+        return painter
+            .Disc(Vector2.Zero, 0.58f, ring)
+            .Disc(new Vector2(0f, -0.04f), 0.47f, new Color(0.1f, 0.09f, 0.14f), new Color(0.02f, 0.02f, 0.04f))
             .ToSprite();
+    }
 
     private sealed class SkinsFile
     {
@@ -86,7 +94,7 @@ public static class ProgressionData
         {
             skinIndex = skinIndex,
             name = name,
-            skinIcon = DrawSkinIcon(mainColor, xpCircleColor, palette.Count > 1 ? palette[1] : mainColor),
+            skinIcon = DrawSkinIcon(mainColor, xpCircleColor, palette),
             skinTemplate = SkinModels.Create(model, palette),
             mainColor = mainColor,
             shadowColor = mainColor,

@@ -36,7 +36,8 @@ public sealed class SkinModelDesign
         // Drawn at half the size's height by its listener, so the design's depths are doubled here.
         var lining = Merge(name + "Lining", Lining.Select(p => p with { Local = p.Local * Matrix4x4.CreateScale(1f, 2f, 1f) }).ToList());
         var hovering = Merge(name + "Hover", Hovering);
-        var pieces = Pieces.Select((p, i) => (mesh: MeshMerger.Merge(name + "Piece" + i, new[] { p with { Local = Matrix4x4.Identity } }), at: p.Local.Translation)).ToList();
+        // Each piece keeps its shape in its mesh and its place in its node, which the rainbow moves.
+        var pieces = Pieces.Select((p, i) => (mesh: MeshMerger.Merge(name + "Piece" + i, new[] { p with { Local = p.Local with { Translation = Vector3.Zero } } }), at: p.Local.Translation)).ToList();
         var chase = ChaseColors;
         var effects = Effects.ToList();
         float hoverMin = HoverMinY, hoverMax = HoverMaxY;

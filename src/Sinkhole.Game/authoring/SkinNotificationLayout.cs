@@ -41,37 +41,39 @@ public static class SkinNotificationLayout
         var skinPart = UiObjects.Create("SkinPart", banner).Stretch();
         r.normalNotif = skinPart.GameObject;
         r.skinIcon = UiObjects.CreateImage("SkinIcon", skinPart, Color.White);
-        r.skinIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(100f, 100f));
+        r.skinIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 110f));
         r.skinIcon.RaycastTarget = false;
-        r.unlockTitleText = Label(skinPart, "Title", LocalizationManager.GetTranslation("TXT_SKIN_UNLOCKED"), 34f, new Vector2(40f, 22f));
-        r.unlockConditionText = Label(skinPart, "Condition", "", 24f, new Vector2(40f, -24f));
+        r.unlockTitleText = Label(skinPart, "Title", LocalizationManager.GetTranslation("TXT_SKIN_UNLOCKED"), 32f, 22f);
+        r.unlockConditionText = Label(skinPart, "Condition", "", 24f, -24f);
         r.unlockConditionText.Color = new Color(0.9f, 0.9f, 0.95f);
         var check = UiObjects.CreateImage("Check", skinPart, Color.White, CheckMark());
-        check.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-56f, 0f), new Vector2(64f, 64f));
+        check.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(64f, 64f));
         check.RaycastTarget = false;
         r.unlockCheckTransform = check.RectTransform;
 
         var animalPart = UiObjects.Create("AnimalPart", banner).Stretch();
         r.animalNotif = animalPart.GameObject;
         var track = UiObjects.CreateImage("Track", animalPart, new Color(1f, 1f, 1f, 0.18f), Sprite.Ring(128, 16f));
-        track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(100f, 100f));
+        track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 110f));
         track.RaycastTarget = false;
         r.animalImage = UiObjects.CreateImage("Collection", animalPart, new Color(0.45f, 0.9f, 0.4f), Sprite.Ring(128, 16f));
-        r.animalImage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(100f, 100f));
+        r.animalImage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 110f));
         r.animalImage.Type = ImageType.Filled;
         r.animalImage.FillMethod = FillMethod.Radial360;
         r.animalImage.RaycastTarget = false;
-        Label(animalPart, "Title", LocalizationManager.GetTranslation("TXT_SKIN_ZOO_TITLE"), 30f, new Vector2(40f, 22f)).Color = new Color(0.45f, 0.9f, 0.4f);
-        r.animalNameText = Label(animalPart, "Caption", "", 28f, new Vector2(40f, -24f));
+        Label(animalPart, "Title", LocalizationManager.GetTranslation("TXT_SKIN_ZOO_TITLE"), 30f, 22f).Color = new Color(0.45f, 0.9f, 0.4f);
+        r.animalNameText = Label(animalPart, "Caption", "", 28f, -24f);
 
         anchor.GameObject.AddComponent(notification);
         return notification;
     }
 
-    private static Text Label(RectTransform parent, string name, string value, float size, Vector2 offset)
+    /// <summary>A line between the picture on the left and the check mark on the right.</summary>
+    private static Text Label(RectTransform parent, string name, string value, float size, float y)
     {
+        const float left = 190f, width = 330f;
         var text = UiObjects.CreateText(name, parent, value, size);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), offset, new Vector2(BannerSize.X - 260f, 44f));
+        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(left, y), new Vector2(width, 44f));
         text.Alignment = TextAnchor.MiddleLeft;
         text.Overflow = TextOverflow.Shrink;
         text.Wrap = false;
