@@ -40,6 +40,8 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         };
         bool unattended = _options.Screenshot is not null || _options.BenchFrames is not null;
+        // A game the player does not steer is not theirs: it reads their settings and saves nothing.
+        if (unattended || _options.Autoplay) runtime.Prefs = new ScratchKeyValueStore(services.Prefs);
         switch (_options.Demo)
         {
             case "ui": UiDemoScreen.Build(); break;
@@ -49,6 +51,7 @@ public sealed class DesktopApp
             default: GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay); break;
         }
         StartupNotice.Show(runtime);
+        if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
 
         using var host = new RaylibHost(runtime, new RaylibHostOptions
         {
@@ -122,7 +125,7 @@ public sealed class DesktopApp
         Array.Sort(times);
         Array.Sort(calls);
         double median = times[frames / 2];
-        double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
+        double p99 = FrameStats.Percentile(times, 0.99);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
             $"{{\"frames\":{frames},\"objects\":{host.World.Renderers.Count},\"width\":{host.World.ScreenWidth},\"height\":{host.World.ScreenHeight}," +

@@ -19,7 +19,7 @@ public class UISkinNotification : Component
 
     // One queue per running application, so a finished run or test leaves nothing behind.
     private static readonly ConditionalWeakTable<Runtime, List<NotificationContent>> s_pending = new();
-    private static UISkinNotification? _instance;
+    [ThreadStatic] private static UISkinNotification? _instance;
 
     public EditorReferences references = new();
     protected bool _isShowingNotification;
