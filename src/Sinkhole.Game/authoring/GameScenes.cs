@@ -51,12 +51,13 @@ public static class GameScenes
         maps.references.maps = mapFile.maps;
         maps.references.defaultMap = mapFile.maps.Find(m => m.id == mapFile.defaultMap) ?? mapFile.maps[0];
         Child(app, "Maps").AddComponent(maps);
-        var skins = ProgressionData.LoadSkins();
+        // The home scene loaded again makes copies that go at once: they borrow what the kept managers drew.
+        var skins = SkinManager.Instance?.Skins ?? ProgressionData.LoadSkins();
         var achievements = Child(app, "Achievements");
         ProgressionData.AddAchievements(achievements, achievements.AddComponent<AchievementManager>(), skins);
         Child(app, "Skins").AddComponent(new SkinManager { Skins = skins });
         var ranks = new RankManager();
-        ranks.references.ranks = ProgressionData.LoadRanks();
+        ranks.references.ranks = RankManager.Instance?.references.ranks ?? ProgressionData.LoadRanks();
         Child(app, "Ranks").AddComponent(ranks);
         app.SetActive(true);
 

@@ -20,21 +20,17 @@ public sealed class PixelPainter
 
     /// <summary>A polygon (corners in order, convex or not), filled with a vertical gradient from top to bottom.</summary>
     public PixelPainter Polygon(IReadOnlyList<Vector2> corners, Color top, Color bottom) =>
-        Fill(p => SignedDistance(corners, p), top, bottom);
+        Fill(p => SignedDistance(corners, p), top, bottom, Bounds(corners));
 
     public PixelPainter Polygon(IReadOnlyList<Vector2> corners, Color color) => Polygon(corners, color, color);
 
-    /// <summary>The band between the polygon's edge and <paramref name="width"/> inside it.</summary>
-    public PixelPainter Outline(IReadOnlyList<Vector2> corners, float width, Color color) =>
-        Fill(p => MathF.Abs(SignedDistance(corners, p) + width * 0.5f) - width * 0.5f, color, color);
-
     public PixelPainter Disc(Vector2 centre, float radius, Color top, Color bottom) =>
-        Fill(p => Vector2.Distance(p, centre) - radius, top, bottom);
+        Fill(p => Vector2.Distance(p, centre) - radius, top, bottom, (centre - new Vector2(radius), centre + new Vector2(radius)));
 
     public PixelPainter Disc(Vector2 centre, float radius, Color color) => Disc(centre, radius, color, color);
 
     public PixelPainter Ring(Vector2 centre, float radius, float width, Color color) =>
-        Fill(p => MathF.Abs(Vector2.Distance(p, centre) - radius) - width * 0.5f, color, color);
+        Fill(p => MathF.Abs(Vector2.Distance(p, centre) - radius) - width * 0.5f, color, color, (centre - new Vector2(radius + width), centre + new Vector2(radius + width)));
 
     public Sprite ToSprite()
     {
@@ -57,11 +53,14 @@ public sealed class PixelPainter
         return list;
     }
 
-    private PixelPainter Fill(Func<Vector2, float> distance, Color top, Color bottom)
+    /// <summary>Paints the pixels of <paramref name="bounds"/> (in shape coordinates) by their distance to the shape's edge.</summary>
+    private PixelPainter Fill(Func<Vector2, float> distance, Color top, Color bottom, (Vector2 Min, Vector2 Max) bounds)
     {
         float pixel = 2f / Size;
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        int x0 = Math.Max(0, (int)MathF.Floor((bounds.Min.X + 1f) / pixel) - 1), x1 = Math.Min(Size - 1, (int)MathF.Ceiling((bounds.Max.X + 1f) / pixel) + 1);
+        int y0 = Math.Max(0, (int)MathF.Floor((1f - bounds.Max.Y) / pixel) - 1), y1 = Math.Min(Size - 1, (int)MathF.Ceiling((1f - bounds.Min.Y) / pixel) + 1);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
                 var p = new Vector2((x + 0.5f) * pixel - 1f, 1f - (y + 0.5f) * pixel);
                 float coverage = Math.Clamp(0.5f - distance(p) / pixel, 0f, 1f);
@@ -78,6 +77,18 @@ public sealed class PixelPainter
                 _rgba[i + 3] = outA;
             }
         return this;
+    }
+
+    private static (Vector2, Vector2) Bounds(IReadOnlyList<Vector2> corners)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            min = Vector2.Min(min, c);
+            max = Vector2.Max(max, c);
+        }
+        return (min, max);
     }
 
     /// <summary>Distance to the polygon's edge, negative inside (even-odd rule for the inside).</summary>

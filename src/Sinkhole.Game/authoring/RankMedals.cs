@@ -20,9 +20,10 @@ public static class RankMedals
         var inner = Outline(shape, 0.74f);
         var light = Color.Lerp(main, Color.White, 0.45f);
         var dark = Color.Lerp(rim, Color.Black, 0.35f);
-        var painter = new PixelPainter(SIZE)
-            .Polygon(outline, rim, dark)
-            .Polygon(inner, light, main);
+        var painter = new PixelPainter(SIZE);
+        // A circle is painted as a disc: exact, and far cheaper than its many-sided outline.
+        if (shape == "circle") painter.Disc(Vector2.Zero, 0.98f, rim, dark).Disc(Vector2.Zero, 0.74f, light, main);
+        else painter.Polygon(outline, rim, dark).Polygon(inner, light, main);
         var mark = Color.Lerp(rim, Color.Black, 0.55f);
         switch (emblem)
         {

@@ -40,6 +40,7 @@ public sealed class SkinModelDesign
         var pieces = Pieces.Select((p, i) => (mesh: MeshMerger.Merge(name + "Piece" + i, new[] { p with { Local = p.Local with { Translation = Vector3.Zero } } }), at: p.Local.Translation)).ToList();
         var chase = ChaseColors;
         var effects = Effects.ToList();
+        var speck = effects.Count > 0 ? Meshes.Sphere(0.5f, 6, 4) : null;
         float hoverMin = HoverMinY, hoverMax = HoverMaxY;
         return new ObjectTemplate(name, root =>
         {
@@ -64,7 +65,7 @@ public sealed class SkinModelDesign
                 node.AddComponent(new SkinResizeThickness { references = { upTransform = node.Transform, minY = hoverMin, maxY = hoverMax } });
                 Render(Grow(node, "Grown"), "Model", hovering, unlit: false);
             }
-            if (effects.Count > 0) AddEffects(root, effects);
+            if (speck is not null) AddEffects(root, effects, speck);
         });
     }
 
@@ -84,7 +85,7 @@ public sealed class SkinModelDesign
     }
 
     /// <summary>The effects sit under one node whose listener gives them the hole's size (2 at level 1, 40 at level 20).</summary>
-    private static void AddEffects(GameObject root, List<SkinEffect> effects)
+    private static void AddEffects(GameObject root, List<SkinEffect> effects, Mesh speck)
     {
         var node = Child(root, "Effects");
         node.AddComponent(new SkinResizeParticle { references = { minSize = 2f, maxSize = 40f } });
@@ -108,6 +109,7 @@ public sealed class SkinModelDesign
             emitter.EndColor = e.EndColor;
             emitter.MaxParticles = 200;
             emitter.Seed = i + 1;
+            emitter.Mesh = speck;
             emitter.Material = new Material(Color.White, name: "SkinParticles") { Unlit = e.Unlit };
         }
     }

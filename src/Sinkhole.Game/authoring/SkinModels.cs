@@ -70,9 +70,9 @@ public static class SkinModels
         d.Lining.Add(Band(-0.08f, -0.26f, p[3]));
         d.Grown.Add(Torus(0.5f, 0.03f, 0.01f, p[3]));
         var cone = Cone();
-        d.Glowing.AddRange(Around(18, 0.51f, 0.05f, i => Piece(cone, p[0], new Vector3(0.07f, i % 3 == 0 ? 0.16f : 0.1f, 0.05f), -8f)));
-        d.Glowing.AddRange(Around(18, 0.5f, 0.035f, i => Piece(cone, p[2], new Vector3(0.04f, i % 2 == 0 ? 0.09f : 0.06f, 0.03f), -8f), 10f));
-        d.Effects.Add(new SkinEffect(p[2], p[0] with { A = 0.6f }) { Rate = 24f, Lifetime = 0.7f, Gravity = new(0f, 0.8f, 0f), StartSize = 0.07f });
+        d.Glowing.AddRange(Around(18, 0.51f, 0.07f, i => Piece(cone, p[0], new Vector3(0.09f, i % 3 == 0 ? 0.22f : 0.14f, 0.06f), -8f)));
+        d.Glowing.AddRange(Around(18, 0.5f, 0.045f, i => Piece(cone, p[2], new Vector3(0.05f, i % 2 == 0 ? 0.12f : 0.08f, 0.04f), -8f), 10f));
+        d.Effects.Add(new SkinEffect(p[2], p[0] with { A = 0.6f }) { Rate = 30f, Lifetime = 0.8f, Gravity = new(0f, 0.8f, 0f), StartSize = 0.08f });
     }
 
     private static void Ufo(SkinModelDesign d, IReadOnlyList<Color> p)
@@ -217,7 +217,7 @@ public static class SkinModels
         d.Grown.Add(Torus(0.5f, 0.04f, 0.015f, p[1]));
         var ball = Ball();
         d.Grown.AddRange(Around(11, 0.73f, 0.05f, i => Piece(ball, i % 2 == 0 ? p[1] : p[2], new Vector3(i % 3 == 0 ? 0.11f : 0.07f))));
-        d.Effects.Add(new SkinEffect(p[2], p[1] with { A = 0.3f }) { Rate = 10f, Lifetime = 1.3f, StartSize = 0.05f, EndSize = 0.09f, Radius = 0.4f, Unlit = false });
+        d.Effects.Add(new SkinEffect(p[2], p[1] with { A = 0.3f }) { Rate = 10f, Lifetime = 1.3f, StartSize = 0.05f, EndSize = 0.09f, Radius = 0.4f });
     }
 
     private static void Portal(SkinModelDesign d, IReadOnlyList<Color> p)
