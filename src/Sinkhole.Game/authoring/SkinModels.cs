@@ -151,11 +151,11 @@ public static class SkinModels
 
     private static void Rainbow(SkinModelDesign d, IReadOnlyList<Color> p)
     {
-        var hues = Enumerable.Range(0, 10).Select(i => Hue(i / 10f)).ToList();
-        for (int i = 0; i < 5; i++) d.Lining.Add(Band(-0.05f * i, -0.05f * (i + 1), hues[i * 2]));
+        var hues = Enumerable.Range(0, 14).Select(i => Hue(i / 14f)).ToList();
+        for (int i = 0; i < 7; i++) d.Lining.Add(Band(-0.036f * i, -0.036f * (i + 1), hues[i * 2]));
         d.Grown.Add(Torus(0.5f, 0.03f, 0.01f, p[0]));
         var ball = Ball();
-        foreach (var at in Around(10, 0.72f, 0.05f, _ => Piece(ball, Color.White, new Vector3(0.1f))))
+        foreach (var at in Around(14, 0.73f, 0.075f, _ => Piece(ball, Color.White, new Vector3(0.16f))))
             d.Pieces.Add(at);
         d.ChaseColors = hues;
     }
