@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         ApplySettings(rb);
         rb.BodySlot = _bodies.Count;
         _bodies.Add(rb);
+        WatchBody(rb, true);
 
         // Colliders below that were static or belonged to a body further up now move with this one.
         _colliderScratch.Clear();
@@ -81,6 +82,7 @@ public sealed partial class PhysicsWorld
         rb.Body = null;
         rb.HasTarget = false;
         SwapRemove(_bodies, rb, static b => ref b.BodySlot);
+        WatchBody(rb, false);
     }
 
     /// <summary>A destroyed body hands its colliders to the next body up, or makes them static.</summary>
@@ -101,6 +103,8 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Body is not { } body) return;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!rb.IsKinematic) _kinematicBodies.Remove(rb);
+        else if (!_kinematicBodies.Contains(rb)) _kinematicBodies.Add(rb);
         if (!rb.IsKinematic && rb.HasTarget)
         {
             // Land where the game last put it, not where the kinematic motion had got to.
@@ -161,6 +165,7 @@ public sealed partial class PhysicsWorld
             AddStatic(c);
             MarkStaticDirty(c);
         }
+        WatchCollider(c, true);
     }
 
     /// <summary>Takes the collider out of the world and away from its body; it stays registered.</summary>
@@ -189,6 +194,7 @@ public sealed partial class PhysicsWorld
             }
             ForgetShape(c);
         }
+        WatchCollider(c, false);
         c.Owner = null;
     }
 

@@ -1,72 +1,140 @@
 using System.Numerics;
-using Jitter2;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sinkhole.Engine.Physics;
 
 // Between the game's transforms and Jitter's bodies: moves made by game code before a step, poses written back after it.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Reads what game code did to transforms since the last step.</summary>
+    /// <summary>
+    /// Reads what game code did to transforms since the last step. Only the transforms that told us they moved
+    /// are read, in the order of the body and collider lists, so a city of resting objects costs nothing here.
+    /// </summary>
     private void SyncTransforms(float deltaTime)
     {
         float horizon = deltaTime * StepsLeftInFrame(deltaTime);
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_movedBodies.Count > 1) _movedBodies.Sort(BySlot);
+        for (int i = 0; i < _movedBodies.Count; i++)
         {
-            var rb = _bodies[i];
-            var t = rb.Transform;
-            if (t.Version != rb.TransformVersion)
+            var rb = _movedBodies[i];
+            rb.MoveQueued = false;
+            if (rb.BodySlot >= 0 && rb.Body is not null) SyncBody(rb);
+        }
+        _movedBodies.Clear();
+        if (_kinematicBodies.Count > 1) _kinematicBodies.Sort(BySlot);
+        for (int i = 0; i < _kinematicBodies.Count; i++) Drive(_kinematicBodies[i], horizon);
+
+        if (_movedStatics.Count > 1) _movedStatics.Sort(ByStaticSlot);
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var c = _movedStatics[i];
+            c.MoveQueued = false;
+            if (c.StaticSlot >= 0) SyncStatic(c);
+        }
+        _movedStatics.Clear();
+    }
+
+    private void SyncBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        if (t.Version != rb.TransformVersion)
+        {
+            var position = t.Position;
+            var rotation = t.Rotation;
+            rb.TransformVersion = t.Version;
+            if (CollidersMoved(rb, t, all: true))
             {
-                var position = t.Position;
-                var rotation = t.Rotation;
-                rb.TransformVersion = t.Version;
-                if (CollidersMoved(rb, t, all: true))
-                {
-                    BuildBody(rb, placeAtTransform: !rb.IsKinematic);
-                    if (rb.IsKinematic)
-                    {
-                        rb.HasTarget = true;
-                        rb.TargetPosition = position;
-                        rb.TargetRotation = rotation;
-                    }
-                }
-                else if (rb.IsKinematic && !IsJump(rb, position))
+                BuildBody(rb, placeAtTransform: !rb.IsKinematic);
+                if (rb.IsKinematic)
                 {
                     rb.HasTarget = true;
                     rb.TargetPosition = position;
                     rb.TargetRotation = rotation;
                 }
-                else
-                {
-                    rb.HasTarget = false;
-                    Place(rb, position, rotation);
-                }
             }
-            else if (CollidersMoved(rb, t, all: false))
+            else if (rb.IsKinematic && !IsJump(rb, position))
             {
-                BuildBody(rb, placeAtTransform: !rb.IsKinematic);
+                rb.HasTarget = true;
+                rb.TargetPosition = position;
+                rb.TargetRotation = rotation;
             }
-            if (rb.IsKinematic) Drive(rb, horizon);
+            else
+            {
+                rb.HasTarget = false;
+                Place(rb, position, rotation);
+            }
         }
-
-        for (int i = 0; i < _staticColliders.Count; i++)
+        else if (CollidersMoved(rb, t, all: false))
         {
-            var c = _staticColliders[i];
-            var t = c.Transform;
-            if (t.Version == c.TransformVersion || c.StaticBody is not { } body || c.Shape is null) continue;
-            var position = t.Position;
-            var rotation = t.Rotation;
-            c.TransformVersion = t.Version;
-            LocalPose(c, position, rotation, out var scale, out var local, out var localRotation);
-            if (!Near(scale, c.BuiltScale) || !Near(local, c.BuiltPosition) || !Near(localRotation, c.BuiltRotation))
-            {
-                BuildStatic(c);
-                continue;
-            }
-            if (!Near(body.Position.ToNumerics(), position)) body.Position = position.ToJ();
-            if (!Near(body.Orientation.ToNumerics(), rotation)) body.Orientation = rotation.ToJ();
+            BuildBody(rb, placeAtTransform: !rb.IsKinematic);
+        }
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        var t = c.Transform;
+        if (t.Version == c.TransformVersion || c.StaticBody is not { } body || c.Shape is null) return;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        c.TransformVersion = t.Version;
+        LocalPose(c, position, rotation, out var scale, out var local, out var localRotation);
+        if (!Near(scale, c.BuiltScale) || !Near(local, c.BuiltPosition) || !Near(localRotation, c.BuiltRotation))
+        {
+            BuildStatic(c);
+            return;
+        }
+        if (!Near(body.Position.ToNumerics(), position)) body.Position = position.ToJ();
+        if (!Near(body.Orientation.ToNumerics(), rotation)) body.Orientation = rotation.ToJ();
+    }
+
+    private static readonly Comparison<Rigidbody> BySlot = static (a, b) => a.BodySlot.CompareTo(b.BodySlot);
+    private static readonly Comparison<Collider> ByStaticSlot = static (a, b) => a.StaticSlot.CompareTo(b.StaticSlot);
+
+    private void QueueBody(Rigidbody rb)
+    {
+        if (rb.MoveQueued) return;
+        rb.MoveQueued = true;
+        _movedBodies.Add(rb);
+    }
+
+    /// <summary>A watched collider's transform moved: its body (when it sits on another object) or itself, when static.</summary>
+    private void ColliderMoved(Collider c)
+    {
+        if (c.Owner is { } owner)
+        {
+            QueueBody(owner);
+            return;
+        }
+        if (c.MoveQueued) return;
+        c.MoveQueued = true;
+        _movedStatics.Add(c);
+    }
+
+    /// <summary>Static colliders and colliders below their body's object tell us when their transform moves.</summary>
+    private void WatchCollider(Collider c, bool watch)
+    {
+        bool needed = watch && (c.Owner is null || !ReferenceEquals(c.GameObjectOrNull, c.Owner.GameObjectOrNull));
+        if (needed == c.Watching) return;
+        c.MoveHandler ??= _ => ColliderMoved(c);
+        if (needed) c.Transform.VersionChanged += c.MoveHandler;
+        else c.Transform.VersionChanged -= c.MoveHandler;
+        c.Watching = needed;
+        if (needed) ColliderMoved(c);
+    }
+
+    private void WatchBody(Rigidbody rb, bool watch)
+    {
+        rb.MoveHandler ??= _ => QueueBody(rb);
+        if (watch)
+        {
+            rb.Transform.VersionChanged += rb.MoveHandler;
+            if (rb.IsKinematic && !_kinematicBodies.Contains(rb)) _kinematicBodies.Add(rb);
+            QueueBody(rb);
+        }
+        else
+        {
+            rb.Transform.VersionChanged -= rb.MoveHandler;
+            _kinematicBodies.Remove(rb);
         }
     }
 

@@ -19,7 +19,8 @@ namespace Sinkhole.Engine.Physics;
 /// body, enabled or not; components that are destroyed, or whose object is inactive, are skipped.
 /// A pair whose collider left the world (disabled, deactivated, destroyed, moved to a layer that no longer meets)
 /// gets its exit after the next step. Queries see bodies where the last step left them, plus colliders added
-/// or rebuilt since. Single-threaded steps repeat exactly; Jitter's multi-threaded solver does not, though the
+/// or rebuilt since. Single-threaded steps repeat exactly (across processes only under <see cref="StableHashSeed"/>,
+/// as Jitter keys its pairs by hash); Jitter's multi-threaded solver does not, though the
 /// callbacks keep their order.
 /// </remarks>
 public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
@@ -35,6 +36,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     private readonly List<Collider> _staticColliders = new();
     private readonly List<Collider> _triggerColliders = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
+    private readonly List<Rigidbody> _movedBodies = new();
+    private readonly List<Collider> _movedStatics = new();
+    private readonly List<Rigidbody> _kinematicBodies = new();
     private readonly List<Collider> _dirtyStatics = new();
     private readonly List<JRigidBody> _revalidate = new();
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();

@@ -266,7 +266,7 @@ public sealed class CityGenerator
         Paint(new FloorRect(h, -h, far, h), country, 0f);
 
         var ground = Child(root, "Ground");
-        ground.Layer = PhysicsWorld.Of(root.Runtime).Layers.NameToLayer(PhysicsLayers.Ground);
+        ground.Layer = PhysicsWorld.Of(root.Runtime).Layers.NameToLayer(GameLayers.GROUND);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshMerger.Merge(_layout.name + "Ground", _ground);
         renderer.Material = new Material(Color.White, name: _layout.name + "Ground") { IsGround = true };
@@ -281,7 +281,7 @@ public sealed class CityGenerator
     private void BuildWalls(GameObject root)
     {
         var walls = Child(root, "InvisibleWalls");
-        int layer = PhysicsWorld.Of(root.Runtime).Layers.NameToLayer(PhysicsLayers.InvisibleWall);
+        int layer = PhysicsWorld.Of(root.Runtime).Layers.NameToLayer(GameLayers.INVISIBLE_WALL);
         float offset = Half + WALL_THICKNESS * 0.5f;
         float length = _layout.size + 2f * WALL_THICKNESS;
         var sides = new[]
