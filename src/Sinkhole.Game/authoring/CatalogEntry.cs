@@ -132,6 +132,8 @@ public sealed class CatalogEntry
             walk.references.maxXOffset = laneOffset ?? movable.maxXOffset;
             root.AddComponent(walk);
         }
+        if (movable.pauseEvery is [var minWalk, var maxWalk] && movable.pauseFor is [var minPause, var maxPause])
+            root.AddComponent(new MovablePause { minWalkTime = minWalk, maxWalkTime = maxWalk, minPauseTime = minPause, maxPauseTime = maxPause });
         if (movable.idles is { Count: > 0 } idles)
         {
             var idle = new MovableRandomIdle();

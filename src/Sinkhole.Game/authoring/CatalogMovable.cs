@@ -11,6 +11,10 @@ public sealed class CatalogMovable
     /// <summary>Clips played while it falls into a hole; none keeps the travelling one.</summary>
     public List<string> falls = new();
 
+    /// <summary>Seconds of walking between two short stops, and of each stop; none walks on without stopping.</summary>
+    public float[]? pauseEvery;
+    public float[]? pauseFor;
+
     /// <summary>Clips of which one is chosen at its first frame.</summary>
     public List<string>? idles;
 }

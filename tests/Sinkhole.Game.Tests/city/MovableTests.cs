@@ -183,6 +183,22 @@ public class MovableTests
     }
 
     [Fact]
+    public void AWalkerStopsNowAndThenToIdleAndWalksOnAtItsSpeed()
+    {
+        using var f = new GameFixture();
+        var (walker, _) = Walker(f, from: -200f);
+        var pause = walker.GetComponent<MovablePause>()!;
+        var follower = walker.SplineController!;
+        var player = walker.GetComponent<AnimationPlayer>()!;
+        Assert.True(f.Host.RunUntil(() => pause.IsPaused, pause.maxWalkTime + 0.5), "it never stopped");
+        Assert.Equal(0f, follower.Speed);
+        Assert.Equal(HumanoidClips.Idle, player.CurrentClipName);
+        Assert.True(f.Host.RunUntil(() => !pause.IsPaused, pause.maxPauseTime + 0.5), "it never walked on");
+        Assert.Equal(1.5f, follower.Speed);
+        Assert.Equal(HumanoidClips.Walk, player.CurrentClipName);
+    }
+
+    [Fact]
     public void TheManagerPrespawnsBySetAndThenSendsOneMovablePerSetEveryOneToThreeSeconds()
     {
         using var f = new GameFixture();
