@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Hosting;
+using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Storage;
 
 namespace Sinkhole;
@@ -17,13 +18,13 @@ public sealed class HeadlessSimulation(AppOptions options)
 
     public int Run()
     {
-        using var runtime = new Runtime(options.Seed) { Prefs = new MemoryKeyValueStore() };
+        // The log goes to the data folder as in the window; the settings stay in memory.
+        var folder = DataFolder.Resolve(options.DataDir);
+        using var log = AppLog.Open(folder, options.Verbose);
+        if (log.Problem is { } problem) Console.Error.WriteLine($"sinkhole: {problem}");
+        log.Log.Info($"Simulating {options.Simulate} with seed {options.Seed}; data folder {folder}");
+        using var runtime = new Runtime(options.Seed) { Prefs = new MemoryKeyValueStore(), Log = log.Log };
         runtime.Clock.TargetFrameRate = DesktopApp.GameFrameRate;
-        if (options.Verbose)
-        {
-            runtime.Log.MinimumLevel = Sinkhole.Engine.Logging.LogLevel.Debug;
-            runtime.Log.AddSink(new Sinkhole.Engine.Logging.StandardErrorLogSink());
-        }
         // As in the window: one failing component is reported and the game goes on.
         runtime.ExceptionHandler = (e, source) => Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         var host = new HeadlessHost(runtime, FrameTime);

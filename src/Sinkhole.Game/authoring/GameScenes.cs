@@ -21,6 +21,9 @@ public static class GameScenes
         Cities.Register(scenes);
     }
 
+    /// <summary>The ids of the maps in data/maps.json, as the command line and the registry know them.</summary>
+    public static IReadOnlyList<string> MapIds() => DesignerData.Load<MapsFile>("maps.json").maps.ConvertAll(m => m.id);
+
     /// <summary>The long-lived objects (created once; later copies remove themselves) and the title screen.</summary>
     public static IEnumerable<float> BuildHome(Scene scene)
     {
