@@ -40,7 +40,6 @@ public sealed class AppServices : IDisposable
         var folder = Storage.DataFolder.Resolve(dataDirOverride);
         var appLog = AppLog.Open(folder, verbose);
         var log = appLog.Log;
-        if (appLog.Problem is { } problem) log.Warning(problem);
         log.Info($"Sinkhole starting; data folder {folder}");
 
         var store = KeyValueStoreFactory.Open(folder, log);

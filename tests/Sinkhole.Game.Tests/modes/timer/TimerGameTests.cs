@@ -4,6 +4,8 @@ using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Localization;
 using Sinkhole.Engine.Scenes;
 using Sinkhole.Engine.Storage;
+using Sinkhole.Engine.Input;
+using Sinkhole.Engine.UI;
 using lumora.defaultgame;
 
 namespace Sinkhole.Game.Tests.modes.timer;
@@ -195,6 +197,74 @@ public class TimerGameTests
         Assert.Equal(GameScenes.TIMER_GAME, host.Runtime.Scenes.ActiveScene.Name);
         host.Run(0.3);
         Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    private static ScriptedInputSource WindowInput(HeadlessHost host)
+    {
+        var script = new ScriptedInputSource();
+        host.Runtime.InputSource = script;
+        UiSystem.Of(host.Runtime).FeedFromInput = true;
+        return script;
+    }
+
+    [Fact]
+    public void ADragInTheLowerPartOfTheViewSteersThePlayersHoleAndTheTopDoesNot()
+    {
+        var (host, manager) = PlayingGame();
+        var script = WindowInput(host);
+        var player = manager.CurrentHole!;
+        var start = player.CurrentPosition;
+
+        // Input pixels have y up: press 200 px above the bottom and drag right past the stick's reach.
+        script.PointerTo(new Vector2(500, 200)).PointerDown();
+        host.Step();
+        script.PointerTo(new Vector2(700, 200));
+        host.Run(1.0);
+        var moved = player.CurrentPosition - start;
+        Assert.InRange(moved.X, 12.5f * 0.65f * 0.9f, 12.5f * 0.65f * 1.05f); // full right at level 1
+        Assert.InRange(MathF.Abs(moved.Z), 0f, 0.05f);
+        Assert.Equal(90f, player.ForwardDirection.X * 90f, 1);
+
+        // Let go: the hole stops; a drag from the clock's strip at the top steers nothing.
+        script.PointerUp();
+        host.Step(2);
+        var stopped = player.CurrentPosition;
+        host.Run(0.5);
+        Assert.Equal(stopped, player.CurrentPosition);
+        script.PointerTo(new Vector2(640, 700)).PointerDown();
+        host.Step();
+        script.PointerTo(new Vector2(640, 500));
+        host.Run(0.5);
+        Assert.Equal(stopped, player.CurrentPosition);
+        script.PointerUp();
+
+        // The keys still steer alongside the stick.
+        script.Press(Sinkhole.Engine.Input.Key.Up);
+        host.Run(0.5);
+        Assert.True(player.CurrentPosition.Z > stopped.Z + 3f);
+        host.Runtime.Dispose();
+    }
+
+    [Fact]
+    public void EnterReachesContinueOnceThePanelIsInAndEscapeInAGameHarmsNothing()
+    {
+        var (host, manager) = PlayingGame();
+        var script = WindowInput(host);
+        script.Tap(Sinkhole.Engine.Input.Key.Escape);
+        host.Step(2);
+        Assert.False(manager._hasGameEnded);
+        Assert.True(manager.CurrentHole!.GetComponent<HoleController>()!.CanMove);
+
+        Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
+        // Before the buttons are in, Enter does nothing.
+        script.Tap(Sinkhole.Engine.Input.Key.Enter);
+        host.Run(0.5);
+        Assert.Equal(GameScenes.TIMER_GAME, host.Runtime.Scenes.ActiveScene.Name);
+        host.Run(3.0);
+        script.Tap(Sinkhole.Engine.Input.Key.Space);
+        host.Run(0.5);
+        Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
+        host.Runtime.Dispose();
     }
 
     [Fact]
