@@ -246,6 +246,49 @@ public class TimerGameTests
     }
 
     [Fact]
+    public void NicknamePlatesStayClearOfPanelsOfEachOtherAndOfTheScreenEdges()
+    {
+        var (host, manager) = PlayingGame();
+        foreach (var hole in manager.CurrentHoles) hole.GetComponent<HoleController>()!.CanMove = false;
+        var player = manager.CurrentHole!;
+        var camera = Sinkhole.Engine.Rendering.RenderWorld.Of(host.Runtime).MainCamera!;
+        var ui = UIManager.Instance!;
+        CanvasGroup Plate(Hole h) => h.references.pseudoObject!.GetComponent<CanvasGroup>()!;
+        // The ground point under which a plate (1.5 above its hole) shows at this pixel, y down.
+        Vector3 HoleUnder(Vector2 pixel)
+        {
+            var screen = UiSystem.Of(host.Runtime).ScreenSize;
+            var origin = camera.Transform.Position;
+            var direction = Vector3.Normalize(camera.ScreenToWorldPoint(new Vector3(pixel.X, screen.Y - pixel.Y, 1f)) - origin);
+            var point = origin + direction * ((1.5f - origin.Y) / direction.Y);
+            return point - new Vector3(0f, 1.5f, 0f);
+        }
+
+        var crowd = manager.CurrentHoles[1];
+        var underClock = manager.CurrentHoles[2];
+        var atEdge = manager.CurrentHoles[3];
+        crowd.SetPosition(player.CurrentPosition + new Vector3(0.3f, 0f, 0.2f));
+        underClock.SetPosition(HoleUnder(ui.references.timer!.GetComponent<RectTransform>()!.ScreenRect.Center));
+        atEdge.SetPosition(HoleUnder(new Vector2(20f, 500f)));
+        host.Run(1.0);
+
+        Assert.Equal(1f, Plate(player).Alpha);
+        Assert.Equal(0f, Plate(crowd).Alpha);
+        Assert.Equal(0f, Plate(underClock).Alpha);
+        Assert.Equal(0f, Plate(atEdge).Alpha);
+        // The rank disc sits left of the name, clear of its first letter.
+        var plate = player.references.pseudoObject!.GetComponent<RectTransform>()!;
+        Assert.True(player.references.pseudoRankSprite!.RectTransform.ScreenRect.XMax <= player.references.pseudoText!.RectTransform.ScreenRect.X);
+        Assert.InRange(plate.ScreenRect.Width, 60f, NicknamePlate.MAX_WIDTH);
+
+        // Room again: the plate fades back in.
+        crowd.SetPosition(player.CurrentPosition + new Vector3(0f, 0f, -6f));
+        host.Run(0.5);
+        Assert.Equal(1f, Plate(crowd).Alpha);
+        host.Runtime.Dispose();
+    }
+
+    [Fact]
     public void EnterReachesContinueOnceThePanelIsInAndEscapeInAGameHarmsNothing()
     {
         var (host, manager) = PlayingGame();
