@@ -132,26 +132,22 @@ public sealed class CommandLineOptions
     }
 
     // The library's own messages name .NET types ("System.Nullable`1[System.Double]"); these say it plainly.
-    private static Option<int?> Whole(string name, string description) => new(name)
-    {
-        Description = description,
-        CustomParser = result =>
-        {
-            var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
-            if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
-            result.AddError($"{name} needs a whole number, not '{token}'.");
-            return null;
-        },
-    };
+    private static Option<int?> Whole(string name, string description) =>
+        Parsed(name, description, "a whole number", (string text, out int value) => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value));
 
-    private static Option<double?> Seconds(string name, string description) => new(name)
+    private static Option<double?> Seconds(string name, string description) =>
+        Parsed(name, description, "a number of seconds such as 2 or 0.5", (string text, out double value) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value));
+
+    private delegate bool TryParse<T>(string text, out T value);
+
+    private static Option<T?> Parsed<T>(string name, string description, string needs, TryParse<T> parse) where T : struct => new(name)
     {
         Description = description,
         CustomParser = result =>
         {
             var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
-            if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return value;
-            result.AddError($"{name} needs a number of seconds such as 2 or 0.5, not '{token}'.");
+            if (parse(token, out var value)) return value;
+            result.AddError($"{name} needs {needs}, not '{token}'.");
             return null;
         },
     };

@@ -17,6 +17,7 @@ public sealed class NicknamePlate : Component
     public Image? icon;
 
     private ScreenFollower? _follower;
+    private string? _fitted;
 
     protected override void Awake() => _follower = GetComponent<ScreenFollower>();
 
@@ -24,8 +25,10 @@ public sealed class NicknamePlate : Component
     {
         if (!hole.IsAlive() || label is null) return;
         if (_follower is not null) _follower.important = hole!.IsLocalPlayer;
-        if (label.Value == hole!.Pseudo) return;
-        label.Value = hole.Pseudo;
+        if (label.Value != hole!.Pseudo) label.Value = hole.Pseudo;
+        // The hole may write the name itself, so the plate follows the text, not its own writes.
+        if (label.Value == _fitted) return;
+        _fitted = label.Value;
         Fit();
     }
 

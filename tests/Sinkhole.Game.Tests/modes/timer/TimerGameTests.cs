@@ -289,7 +289,7 @@ public class TimerGameTests
     }
 
     [Fact]
-    public void EnterReachesContinueOnceThePanelIsInAndEscapeInAGameHarmsNothing()
+    public void EnterReachesContinueOnceThePanelIsInEscapeInAGameHarmsNothingAndAClickAtHomePlaysAgain()
     {
         var (host, manager) = PlayingGame();
         var script = WindowInput(host);
@@ -307,6 +307,15 @@ public class TimerGameTests
         script.Tap(Sinkhole.Engine.Input.Key.Space);
         host.Run(0.5);
         Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
+
+        // At home a click starts the next game, once the first two seconds are over.
+        script.Click();
+        host.Run(0.5);
+        Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
+        host.Run(2.0);
+        script.Click();
+        host.Run(0.5);
+        Assert.Equal(GameScenes.TIMER_GAME, host.Runtime.Scenes.ActiveScene.Name);
         host.Runtime.Dispose();
     }
 
