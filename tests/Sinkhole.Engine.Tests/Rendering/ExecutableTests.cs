@@ -82,7 +82,6 @@ public class ExecutableTests
     public void AHeadlessRunLogsToItsDataFolderNamesAnyCaseAndNeverTouchesTheRealOne()
     {
         var realLog = Path.Combine(Sinkhole.Engine.Storage.DataFolder.Resolve(null), "sinkhole.log");
-        long? realBefore = File.Exists(realLog) ? new FileInfo(realLog).Length : null;
         var home = Path.Combine(Path.GetTempPath(), $"sinkhole-home-{Guid.NewGuid():N}");
         try
         {
@@ -95,9 +94,13 @@ public class ExecutableTests
             Assert.Contains("Simulating Timer", File.ReadAllText(Path.Combine(given, "sinkhole.log")));
 
             // Without --data-dir the run goes to the home folder it was given; a folder that cannot be used is reported.
-            (code, _, errors) = ExecutableRunner.RunIn(home, false, Limit, null, "--headless", "--simulate", "Timer", "--seconds", "1");
+            // A seed of its own marks this run's log line.
+            var seed = Random.Shared.Next(100_000_000, 999_999_999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            (code, _, errors) = ExecutableRunner.RunIn(home, false, Limit, null, "--headless", "--simulate", "Timer", "--seconds", "1", "--seed", seed);
             Assert.True(code == 0, $"exit {code}: {errors}");
-            Assert.True(File.Exists(Path.Combine(home, "share", "sinkhole", "sinkhole.log")));
+            Assert.Contains($"seed {seed};", File.ReadAllText(Path.Combine(home, "share", "sinkhole", "sinkhole.log")));
+            // The user may be playing meanwhile, so the test looks for its own run's line only.
+            if (File.Exists(realLog)) Assert.DoesNotContain($"seed {seed};", File.ReadAllText(realLog));
             var blocker = Path.Combine(home, "blocker");
             File.WriteAllText(blocker, "a file, not a folder");
             (code, _, errors) = ExecutableRunner.RunIn(home, false, Limit, null, "--headless", "--simulate", "Timer", "--seconds", "1", "--data-dir", Path.Combine(blocker, "data"));
@@ -108,7 +111,6 @@ public class ExecutableTests
         {
             if (Directory.Exists(home)) Directory.Delete(home, recursive: true);
         }
-        Assert.Equal(realBefore, File.Exists(realLog) ? new FileInfo(realLog).Length : null);
     }
 
     [Fact]

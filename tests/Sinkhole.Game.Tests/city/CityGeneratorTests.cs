@@ -36,7 +36,7 @@ public class CityGeneratorTests
         string Id(FallingObject o) => new string(o.GameObject.Name.TakeWhile(char.IsLetterOrDigit).ToArray());
         Assert.True(buildings.Count > 100, $"{buildings.Count} buildings");
         Assert.All(buildings, b => Assert.True(Height(b) <= 20f, $"{b.GameObject.Name} is {Height(b):0} units tall: a tower"));
-        int houses = buildings.Count(b => Id(b).StartsWith("House") || Id(b) is "Villa" or "Garage" or "Shed");
+        int houses = buildings.Count(b => Id(b).StartsWith("House") || Id(b) is "Villa" or "Farmhouse" or "Manor" or "Garage" or "Shed");
         int flats = buildings.Count(b => Id(b).StartsWith("Flats"));
         Assert.True(houses > buildings.Count / 2, $"only {houses} of {buildings.Count} buildings are houses");
         Assert.InRange(flats, 3, buildings.Count / 10);
