@@ -6,13 +6,20 @@ namespace Sinkhole.Engine.Tests.UI;
 
 public class InputFeedTests
 {
-    [Fact]
-    public void TheWindowsInputReachesButtonsTextFieldsAndTheStickAxes()
+    /// <summary>An interface fed by a scripted window input, as the desktop host feeds it.</summary>
+    private static (UiFixture, ScriptedInputSource) WindowInput()
     {
         var f = new UiFixture();
         var script = new ScriptedInputSource();
         f.Runtime.InputSource = script;
         f.Ui.FeedFromInput = true;
+        return (f, script);
+    }
+
+    [Fact]
+    public void TheWindowsInputReachesButtonsTextFieldsAndTheStickAxes()
+    {
+        var (f, script) = WindowInput();
 
         var button = f.Box("button", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100)).GameObject.AddComponent<Button>();
         int clicks = 0;
@@ -40,13 +47,11 @@ public class InputFeedTests
         f.Host.Step(2);
         Assert.Equal(0f, f.Runtime.Input.GetAxis(InputState.Horizontal));
     }
+
     [Fact]
     public void EnterAndSpacePressTheFocusedOrOnlyButtonButNeverWhileTyping()
     {
-        var f = new UiFixture();
-        var script = new ScriptedInputSource();
-        f.Runtime.InputSource = script;
-        f.Ui.FeedFromInput = true;
+        var (f, script) = WindowInput();
         var clicks = new List<string>();
         Button Make(string name, float x)
         {
