@@ -21,18 +21,21 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
     private readonly Option<double?> _seconds = Seconds("--seconds", "With --headless: game seconds to simulate.");
+    private readonly Option<int?> _games = Whole("--games", "With --headless: play this many games (seeds --seed and on) in parallel.");
     private readonly Option<int?> _benchFrames = Whole("--bench-frames", "Measure this many frames, print draw calls and frame times as JSON, exit.");
     private readonly Option<int?> _objects = Whole("--objects", "Objects in the demo (default 300; 3000 with --bench-frames).");
     private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode (Timer)." };
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game (City)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
+    private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Sinkhole: steer a hole through a city and swallow whatever fits.");
-        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
+        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _games, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
             Root.Options.Add(o);
+        Root.Options.Add(_adSwitchUrl);
         Root.SetAction(parse =>
         {
             if (!TryRead(parse, out var options, out var problem))
@@ -63,7 +66,10 @@ public sealed class CommandLineOptions
         if (headless != (simulate is not null)) return Fail("--headless and --simulate MODE go together.", out problem);
         if (seconds is not null && !headless) return Fail("--seconds goes with --headless --simulate MODE.", out problem);
         if (seconds is { } sec && (!double.IsFinite(sec) || sec <= 0 || sec > 3600)) return Fail($"--seconds {sec} must be above 0 and at most 3600.", out problem);
-        string[] modes = ["Timer"];
+        var games = parse.GetValue(_games);
+        if (games is not null && !headless) return Fail("--games goes with --headless --simulate MODE.", out problem);
+        if (games is < 1 or > 10_000) return Fail($"--games {games} must be between 1 and 10000.", out problem);
+        string[] modes = GameScenes.PlayableModes();
         if (!TryName(parse.GetValue(_simulate), modes, "mode", out simulate, out problem)) return false;
         if (!TryName(parse.GetValue(_mode), modes, "mode", out var mode, out problem)) return false;
         var map = parse.GetValue(_map);
@@ -90,6 +96,10 @@ public sealed class CommandLineOptions
         var objects = parse.GetValue(_objects);
         if (objects is < 0 or > 50_000) return Fail($"--objects {objects} must be between 0 and 50000.", out problem);
 
+        var adSwitchUrl = parse.GetValue(_adSwitchUrl);
+        if (adSwitchUrl is not null && !AdSwitchRequest.TryGetEndpoint(adSwitchUrl, out _, out var adSwitchProblem)) return Fail($"--ad-switch-url: {adSwitchProblem}.", out problem);
+        if (adSwitchUrl is not null && headless) return Fail("--ad-switch-url goes with the windowed game, not --headless.", out problem);
+
         var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
 
@@ -111,8 +121,10 @@ public sealed class CommandLineOptions
             Mode = mode,
             Map = map,
             Autoplay = parse.GetValue(_autoplay),
+            AdSwitchUrl = adSwitchUrl,
             Simulate = simulate,
             Seconds = seconds,
+            Games = games ?? 1,
             City = city ?? "City",
             Level = level ?? 3,
         };

@@ -90,6 +90,7 @@ public sealed class RenderWorld : IRuntimeSystem
 
     void IRuntimeSystem.EndOfFrame()
     {
+        if (Runtime.SkipsPresentation) return;
         UpdateCutouts();
         UpdateVisibility();
     }

@@ -14,15 +14,27 @@ public static class GameScenes
     public const string HOME = "Home";
     public const string TIMER_GAME = "TimerGame";
 
+    /// <summary>Each mode's game scene by name; a mode is playable once its scene is here.</summary>
+    private static readonly (string Name, SceneBuilder Build)[] ModeScenes =
+    [
+        (TIMER_GAME, BuildTimerGame),
+    ];
+
     public static void Register(SceneManager scenes)
     {
         scenes.Register(HOME, BuildHome);
-        scenes.Register(TIMER_GAME, BuildTimerGame);
+        foreach (var (name, build) in ModeScenes) scenes.Register(name, build);
         Cities.Register(scenes);
     }
 
     /// <summary>The ids of the maps in data/maps.json, as the command line and the registry know them.</summary>
     public static IReadOnlyList<string> MapIds() => DesignerData.Load<MapsFile>("maps.json").maps.ConvertAll(m => m.id);
+
+    /// <summary>The ids of the modes whose game scene exists, in the designers' order.</summary>
+    public static string[] PlayableModes() =>
+        LoadModes().gameModes.Where(m => ModeScenes.Any(s => s.Name == m.gameScene)).Select(m => m.id).ToArray();
+
+    private static ModesFile LoadModes() => DesignerData.Load<ModesFile>("modes.json");
 
     /// <summary>The long-lived objects (created once; later copies remove themselves) and the title screen.</summary>
     public static IEnumerable<float> BuildHome(Scene scene)
@@ -33,7 +45,7 @@ public static class GameScenes
         app.AddComponent(new DebugManager());
         app.AddComponent<FPSDisplay>(); // hidden until F3
         var modes = new GameModeManager();
-        var modeFile = DesignerData.Load<ModesFile>("modes.json");
+        var modeFile = LoadModes();
         modes.references.gameModes = modeFile.gameModes;
         modes.references.defaultMode = modeFile.gameModes.Find(m => m.id == modeFile.defaultMode) ?? modeFile.gameModes[0];
         Child(app, "Modes").AddComponent(modes);
@@ -70,10 +82,11 @@ public static class GameScenes
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         var follow = cameraObject.AddComponent<CameraSmoothFollow>();
         // The framing of a level-1 hole; level-ups move it back from there.
-        follow.distance = 13f;
-        follow.height = 16f;
+        var (distance, height) = CameraManager.FramingAtLevel(1);
+        follow.distance = distance;
+        follow.height = height;
         follow.heightDamping = 4f;
-        cameraObject.Transform.Position = new Vector3(0f, 16f, -13f);
+        cameraObject.Transform.Position = new Vector3(0f, height, -distance);
         var grayscale = cameraObject.AddComponent<GrayscaleEffect>();
         var cameraManager = new CameraManager();
         cameraManager.references.smoothFollow = follow;
