@@ -31,7 +31,8 @@ public sealed class HeadlessSimulation(AppOptions options)
         var folder = DataFolder.Resolve(options.DataDir);
         using var log = AppLog.Open(folder, options.Verbose);
         if (log.Problem is { } logProblem) Console.Error.WriteLine($"sinkhole: {logProblem}");
-        log.Log.Info($"Simulating {options.Simulate} with seed {options.Seed}; data folder {folder}");
+        var seeds = options.Games > 1 ? $"seeds {options.Seed} to {options.Seed + options.Games - 1}" : $"seed {options.Seed}";
+        log.Log.Info($"Simulating {options.Simulate} with {seeds}; data folder {folder}");
         _log = log.Log;
         var wall = Stopwatch.StartNew();
         var outcomes = new Outcome?[options.Games];
