@@ -18,7 +18,8 @@ internal sealed class AppendOnlyFile : IDisposable
 
     public AppendOnlyFile(string path)
     {
-        if (OperatingSystem.IsLinux())
+        // The flag values below are those of Linux on the common processors.
+        if (OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64 or Architecture.X86 or Architecture.Arm)
         {
             _fd = open(path, O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC, Convert.ToInt32("644", 8));
             if (_fd < 0) throw Failure(path);

@@ -22,7 +22,7 @@ public sealed class ScreenLabelLayout : Component
 
     protected override void LateUpdate()
     {
-        if (_canvas is null) return;
+        if (_canvas is null || Runtime.SkipsPresentation) return;
         var ui = UiSystem.Of(Runtime);
         _followers.Clear();
         foreach (var child in Transform.Children)
