@@ -18,6 +18,7 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics or ui." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
     private readonly Option<int?> _level = Whole("--level", "With --demo city: the hole's level at the start, 1 to 20 (default 3).");
+    private readonly Option<int?> _skin = Whole("--skin", "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0).");
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
     private readonly Option<double?> _seconds = Seconds("--seconds", "With --headless: game seconds to simulate.");
@@ -36,6 +37,7 @@ public sealed class CommandLineOptions
         foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _games, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
             Root.Options.Add(o);
         Root.Options.Add(_adSwitchUrl);
+        Root.Options.Add(_skin);
         Root.SetAction(parse =>
         {
             if (!TryRead(parse, out var options, out var problem))
@@ -89,6 +91,9 @@ public sealed class CommandLineOptions
         if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
         if (!TryName(city, Cities.Names, "city", out city, out problem)) return false;
         if (level is < 1 or > 20) return Fail($"--level {level} must be between 1 and 20.", out problem);
+        var skin = parse.GetValue(_skin);
+        if (skin is not null && demo != "city") return Fail("--skin goes with --demo city.", out problem);
+        if (skin is { } s && !SkinIndices().Contains(s)) return Fail($"there is no skin {s}; the skins are {string.Join(", ", SkinIndices())}.", out problem);
 
         var bench = parse.GetValue(_benchFrames);
         if (bench is < 1 or > 1_000_000) return Fail($"--bench-frames {bench} must be between 1 and 1000000.", out problem);
@@ -127,6 +132,7 @@ public sealed class CommandLineOptions
             Games = games ?? 1,
             City = city ?? "City",
             Level = level ?? 3,
+            Skin = skin ?? 0,
         };
         return true;
     }
@@ -163,6 +169,18 @@ public sealed class CommandLineOptions
             return null;
         },
     };
+
+    private static List<int> SkinIndices() => DesignerData.Load<SkinIndexFile>("skins.json").skins.Select(s => s.skinIndex).ToList();
+
+    private sealed class SkinIndexFile
+    {
+        public List<SkinIndexEntry> skins = new();
+    }
+
+    private sealed class SkinIndexEntry
+    {
+        public int skinIndex = 0;
+    }
 
     private static bool Fail(string message, out string problem)
     {

@@ -3,8 +3,9 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 
 /// <summary>
-/// Writes its hole's nickname on the plate that follows the hole, and fits the plate to it: the rank disc just
-/// left of the name, never over its first letter, so the plate is as wide as what it shows.
+/// Writes its hole's nickname on the plate that follows the hole, in the colour of the hole's skin, and fits the
+/// plate to it: the rank disc just left of the name, never over its first letter, so the plate is as wide as what
+/// it shows.
 /// </summary>
 public sealed class NicknamePlate : Component
 {
@@ -26,6 +27,8 @@ public sealed class NicknamePlate : Component
         if (!hole.IsAlive() || label is null) return;
         if (_follower is not null) _follower.important = hole!.IsLocalPlayer;
         if (label.Value != hole!.Pseudo) label.Value = hole.Pseudo;
+        var color = hole.CurrentSkinParameters?.mainColor ?? Color.White;
+        if (label.Color != color) label.Color = color;
         // The hole may write the name itself, so the plate follows the text, not its own writes.
         if (label.Value == _fitted) return;
         _fitted = label.Value;
