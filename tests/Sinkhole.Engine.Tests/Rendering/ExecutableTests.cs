@@ -67,7 +67,8 @@ public class ExecutableTests
                 Assert.Equal(1, code);
                 Assert.Equal("", output);
                 Assert.Single(errors.TrimEnd().Split('\n'));
-                Assert.StartsWith(display is null ? "sinkhole: no display" : "sinkhole: the display ':97' does not answer", errors);
+                // A machine without the X11 library says that instead of asking the display.
+                Assert.Matches(display is null ? "^sinkhole: no display" : "^sinkhole: (the display ':97' does not answer|the X11 library)", errors);
             }
             // Nothing was started, so nothing was written.
             Assert.False(Directory.Exists(Path.Combine(home, "share", "sinkhole")));
