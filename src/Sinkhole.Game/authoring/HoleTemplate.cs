@@ -143,7 +143,7 @@ public static class HoleTemplate
 
         var plate = Follower(canvas, "Plate", root.Transform, new Vector3(0f, 1.5f, 0f), new Vector2(NicknamePlate.MAX_WIDTH, 40f));
         // A dim backing keeps a name in its skin's colour readable over a road, a lawn or its own rim.
-        var backing = UiObjects.CreateImage("Backing", plate, new Color(0f, 0f, 0f, 0.4f), Sprite.RoundedRect(14));
+        var backing = UiObjects.CreateImage("Backing", plate, new Color(0f, 0f, 0f, 0.55f), Sprite.RoundedRect(14));
         backing.RectTransform.Stretch();
         backing.RaycastTarget = false;
         var icon = UiObjects.CreateImage("RankIcon", plate, Color.White, Sprite.Circle(64));
