@@ -26,7 +26,7 @@ public sealed class AppLog : IDisposable
         var file = new FileLogSink(dataFolder);
         string? problem = null;
         if (file.IsOpen) log.AddSink(file);
-        else problem = $"{file.Problem ?? $"No log file in {dataFolder}."} The log goes to standard error.";
+        else problem = $"{(file.Problem ?? $"No log file in {dataFolder}").TrimEnd('.', ' ')}. The log goes to standard error.";
         if (verbose || problem is not null) log.AddSink(new StandardErrorLogSink());
         return new AppLog(log, file, problem);
     }
