@@ -92,7 +92,7 @@ public static class HoleTemplate
         root.AddComponent(hole);
     }
 
-    private static void AddPipe(GameObject size)
+    internal static void AddPipe(GameObject size)
     {
         var pipe = Child(size, "Pipe");
         pipe.Transform.LocalScale = new Vector3(OPENING_RADIUS, PIPE_DEPTH, OPENING_RADIUS);
@@ -194,7 +194,7 @@ public static class HoleTemplate
         return child;
     }
 
-    private static Mesh MarkerMesh()
+    internal static Mesh MarkerMesh()
     {
         var b = new MeshBuilder();
         b.AddTriangleFacing(new Vector3(-0.09f, 0f, 0f), new Vector3(0.09f, 0f, 0f), new Vector3(0f, 0f, 0.12f), Vector3.UnitY, Color.White);

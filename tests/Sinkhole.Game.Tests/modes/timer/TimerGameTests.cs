@@ -23,7 +23,7 @@ public class TimerGameTests
         host.Step(2);
         var map = new MapParameters { id = "Test", gameScene = TestCityScene };
         MapManager.Instance!.references.maps.Add(map);
-        host.Runtime.FindObjectOfType<HomeStarter>()!.Play(map);
+        host.Runtime.FindObjectOfType<HomeManager>()!.LaunchGame(map);
         host.Step();
         return host;
     }
