@@ -148,6 +148,8 @@ public static class HoleTemplate
         name.RectTransform.Stretch();
         name.Overflow = TextOverflow.Shrink;
         name.Wrap = false;
+        // A nickname is shown as typed, tags and all.
+        name.RichText = false;
         plate.GameObject.AddComponent(new NicknamePlate { hole = hole, label = name });
         r.pseudoObject = plate.GameObject;
         r.pseudoRankSprite = icon;

@@ -71,11 +71,13 @@ public static class HomeLayout
 
         var navigation = new HomeNavigation { highlight = Highlight(root) };
         var main = new HomeNavigation.Page { name = "Home" };
+        var cityButtons = city.GetComponentsInChildren<Button>();
+        // Tab goes round as the eye reads: the name, then the bottom row from the left, then the top.
         main.controls.AddRange(new Component[]
         {
-            pseudo.pseudoField!, city.GetComponentInChildren<Button>()!, play.playButton!, modesButton, settingsButton,
+            pseudo.pseudoField!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
+            cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, settingsButton,
         });
-        main.controls.InsertRange(2, city.GetComponentsInChildren<Button>().Skip(1));
         main.defaultIndex = main.controls.IndexOf(play.playButton!);
         var modePage = new HomeNavigation.Page { name = "Modes", isOpen = () => modes.IsOpen, back = modes.CALLBACK_BUTTON_CloseGameModes };
         modePage.onHighlight = control =>
