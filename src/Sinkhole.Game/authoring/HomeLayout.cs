@@ -222,8 +222,11 @@ public static class HomeLayout
         var holder = UiObjects.Create("Pseudo", root);
         holder.Place(new Vector2(0.5f, 0f), new Vector2(0f, 178f), new Vector2(440f, 84f));
         holderObject = holder.GameObject;
-        var label = Label(holder, "Label", LocalizationManager.GetTranslation("TXT_HOME_NICKNAME"), 20f, Color.White);
-        label.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(440f, 24f));
+        var tab = UiObjects.CreateImage("LabelTab", holder, Panel, Sprite.RoundedRect(8));
+        tab.RaycastTarget = false;
+        tab.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(150f, 34f));
+        var label = Label(tab.RectTransform, "Label", LocalizationManager.GetTranslation("TXT_HOME_NICKNAME"), 20f, Muted);
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(140f, 26f));
         var box = UiObjects.CreateImage("Field", holder, Panel, Rounded);
         box.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(440f, 58f));
         var text = UiObjects.CreateText("Text", box.RectTransform, "", 32f, Color.White);
@@ -352,7 +355,7 @@ public static class HomeLayout
         var fade = UiObjects.CreateImage("Fade", popup, new Color(0f, 0f, 0f, 0f));
         fade.RectTransform.Stretch();
         var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, HomeSettings.WINDOW_SHOWN_Y), new Vector2(780f, 560f));
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, HomeSettings.WINDOW_SHOWN_Y), new Vector2(780f, 500f));
         var w = window.RectTransform;
         var title = Label(w, "Title", LocalizationManager.GetTranslation("TXT_HOME_SETTINGS"), 44f, Color.White);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(600f, 56f));
@@ -401,7 +404,7 @@ public static class HomeLayout
         row.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var text = Label(row.RectTransform, "Value", "", 26f, Color.White);
         text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 84f));
-        down = Button(row.RectTransform, "Down", "\u2212", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(-1), translate: false);
+        down = Button(row.RectTransform, "Down", "\u2013", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(-1), translate: false);
         up = Button(row.RectTransform, "Up", "+", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(+1), translate: false);
         return text;
     }

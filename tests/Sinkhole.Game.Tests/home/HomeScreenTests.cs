@@ -321,6 +321,29 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void AFinishedGameComesBackToAWorkingHomeScreen()
+    {
+        using var f = new HomeFixture();
+        f.Runtime.Scenes.Register("EmptyCity", scene => TestCity.BuildScene(scene, objects: 0));
+        var map = new MapParameters { id = "Empty", gameScene = "EmptyCity" };
+        f.Home.LaunchGame(map);
+        f.Host.Step(3);
+        Assert.Equal(GameScenes.TIMER_GAME, f.Runtime.Scenes.ActiveScene.Name);
+        BaseGameManager.Instance!.LoadHome();
+        f.Host.Step(2);
+        Assert.Equal(GameScenes.HOME, f.Runtime.Scenes.ActiveScene.Name);
+        Assert.Single(f.Runtime.FindObjectsOfType<App>());
+        Assert.Equal("Player", f.PseudoField.Value);
+        f.Modes.CALLBACK_BUTTON_OpenGameModes();
+        Assert.Equal(3, f.Modes.Slots.Count);
+        f.Host.Run(HomeManager.IGNORE_PLAY_SECONDS);
+        f.Tap(Key.Escape);
+        f.Host.Run(0.5);
+        f.Tap(Key.Enter);
+        Assert.Equal(GameScenes.TIMER_GAME, f.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void AModeWithoutItsGameCannotBeStarted()
     {
         using var f = new HomeFixture();
