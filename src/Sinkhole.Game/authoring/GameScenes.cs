@@ -93,7 +93,7 @@ public static class GameScenes
         yield return 1f;
     }
 
-    private static Canvas Canvas(Scene scene, string name, int order)
+    internal static Canvas Canvas(Scene scene, string name, int order)
     {
         var go = new GameObject(name, scene);
         go.AddComponent<RectTransform>();
@@ -103,7 +103,7 @@ public static class GameScenes
         return canvas;
     }
 
-    private static GameObject Child(GameObject parent, string name)
+    internal static GameObject Child(GameObject parent, string name)
     {
         var child = new GameObject(name, parent.Scene!);
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);

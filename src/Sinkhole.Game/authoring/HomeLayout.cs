@@ -41,8 +41,8 @@ public static class HomeLayout
         maps.buildMap = map => BuildBackgroundCity(scene, map, catalog.Value);
         new GameObject("HomeMaps", scene).AddComponent(maps);
 
-        var canvas = NewCanvas(scene, "HomeCanvas", 0);
-        var popups = NewCanvas(scene, "HomePopups", 10);
+        var canvas = GameScenes.Canvas(scene, "HomeCanvas", 0);
+        var popups = GameScenes.Canvas(scene, "HomePopups", 10);
         var root = UiObjects.Create("HomeRoot", canvas).Stretch();
 
         BuildTitle(root);
@@ -134,22 +134,22 @@ public static class HomeLayout
     private static HomeHole BuildHole(Scene scene)
     {
         var root = new GameObject("HomeHole", scene);
-        var size = Child(root, "Size");
+        var size = GameScenes.Child(root, "Size");
         size.Transform.LocalScale = new Vector3(6f);
         size.AddComponent<GroundCutout>().Radius = HoleTemplate.OPENING_RADIUS;
         HoleTemplate.AddPipe(size);
-        var ringObject = Child(size, "Ring");
+        var ringObject = GameScenes.Child(size, "Ring");
         ringObject.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         var ring = ringObject.AddComponent<RadialRing>();
         ring.InnerRadius = 0.55f;
         ring.OuterRadius = 0.66f;
-        var turning = Child(size, "Turning");
-        var marker = Child(turning, "DirectionMarker");
+        var turning = GameScenes.Child(size, "Turning");
+        var marker = GameScenes.Child(turning, "DirectionMarker");
         marker.Transform.LocalPosition = new Vector3(0f, 0.03f, 0.82f);
         var markerRenderer = marker.AddComponent<MeshRenderer>();
         markerRenderer.Mesh = HoleTemplate.MarkerMesh();
         markerRenderer.Material = new Material(Color.White, name: "HoleMarker") { Unlit = true };
-        var skin = Child(turning, "Skin");
+        var skin = GameScenes.Child(turning, "Skin");
         return (HomeHole)root.AddComponent(new HomeHole { ring = ring, turning = turning.Transform, skinContainer = skin.Transform });
     }
 
@@ -437,23 +437,4 @@ public static class HomeLayout
         text.MinFontSize = Math.Min(14f, size);
         return text;
     }
-
-    private static Canvas NewCanvas(Scene scene, string name, int order)
-    {
-        var go = new GameObject(name, scene);
-        go.AddComponent<RectTransform>();
-        go.AddComponent<CanvasScaler>();
-        var canvas = go.AddComponent<Canvas>();
-        canvas.SortingOrder = order;
-        return canvas;
-    }
-
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name, parent.Scene!);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
-
-    private static GameObject gameObject(this Button button) => button.GameObject;
 }

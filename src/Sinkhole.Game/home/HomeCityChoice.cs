@@ -51,10 +51,8 @@ public sealed class HomeCityChoice : Component
     public void DisplayWithAnimation(bool state)
     {
         if (buttonTransform is null) return;
-        _displayTween?.Kill();
         var target = new Vector2(state ? 0f : BUTTON_HIDDEN_X, buttonTransform.AnchoredPosition.Y);
-        _displayTween = buttonTransform.TweenAnchoredPosition(target, BUTTON_DURATION);
-        if (state) _displayTween.SetEase(Ease.OutBack);
+        _displayTween = UiAnimations.Slide(buttonTransform, _displayTween, target, BUTTON_DURATION, state);
     }
 
     protected override void Start() => Refresh();

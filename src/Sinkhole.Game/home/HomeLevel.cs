@@ -81,10 +81,8 @@ public sealed class HomeLevel : Component
             _shownY = panelTransform.AnchoredPosition.Y;
             _placed = true;
         }
-        _displayTween?.Kill();
         var target = new Vector2(panelTransform.AnchoredPosition.X, state ? _shownY : _shownY + HIDDEN_Y);
-        _displayTween = panelTransform.TweenAnchoredPosition(target, DISPLAY_DURATION);
-        if (state) _displayTween.SetEase(Ease.OutBack);
+        _displayTween = UiAnimations.Slide(panelTransform, _displayTween, target, DISPLAY_DURATION, state);
     }
 
     private void SetXpText(int xp, RankManager.RankParameters next)

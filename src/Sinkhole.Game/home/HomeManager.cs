@@ -44,6 +44,27 @@ public sealed class HomeManager : Component
         data.SaveData();
     }
 
+    /// <summary>After the skin selector has set the app's skin: the preview and the nickname take it, and it is stored.</summary>
+    public void OnChangeSkin()
+    {
+        if (CurrentSkin() is not { } skin) return;
+        references.hole?.SetSkin(skin);
+        references.pseudo?.SetColor(skin.mainColor);
+        var data = PlayerData.Instance;
+        data.Skin = skin.skinIndex;
+        data.SaveData();
+    }
+
+    /// <summary>A developer's shortcut: grants experience and animates the rank panel as after a game.</summary>
+    public void TEST_AddXp(int xp)
+    {
+        if (RankManager.Instance is not { } ranks || references.level is not { } level) return;
+        int rank = ranks.CachedRank;
+        ranks.AddXpReward(xp);
+        ranks.CashInXpReward();
+        ShowRankChange(ranks, level, rank);
+    }
+
     /// <summary>Hides (false) or brings back (true) the main widgets around an open popup.</summary>
     public void DisplayHomeUI(bool state)
     {
@@ -133,10 +154,15 @@ public sealed class HomeManager : Component
         if (ranks.XpReward <= 0) return;
         level.SetReward(ranks.XpReward);
         ranks.CashInXpReward();
-        int now = ranks.CachedRank;
-        if (now == rank) level.UpdateRank(ranks.CachedXp, ranks.GetRankParameters(rank));
-        else level.LevelUpRank(now, ranks.CachedXp, ranks.GetRankParameters(now - 1), ranks.GetRankParameters(now));
+        ShowRankChange(ranks, level, rank);
         TamarakServiceLocator.Ads?.ShowRater();
+    }
+
+    private static void ShowRankChange(RankManager ranks, HomeLevel level, int rankBefore)
+    {
+        int now = ranks.CachedRank;
+        if (now == rankBefore) level.UpdateRank(ranks.CachedXp, ranks.GetRankParameters(rankBefore));
+        else level.LevelUpRank(now, ranks.CachedXp, ranks.GetRankParameters(now - 1), ranks.GetRankParameters(now));
     }
 
     private void InitializePseudo()

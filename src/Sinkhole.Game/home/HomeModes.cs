@@ -32,10 +32,8 @@ public sealed class HomeModes : Component
     public void DisplayWithAnimation(bool state)
     {
         if (buttonTransfrom is null) return;
-        _displayTween?.Kill();
         var target = new Vector2(state ? 0f : BUTTON_HIDDEN_X, buttonTransfrom.AnchoredPosition.Y);
-        _displayTween = buttonTransfrom.TweenAnchoredPosition(target, BUTTON_DURATION);
-        if (state) _displayTween.SetEase(Ease.OutBack);
+        _displayTween = UiAnimations.Slide(buttonTransfrom, _displayTween, target, BUTTON_DURATION, state);
     }
 
     public void CALLBACK_BUTTON_OpenGameModes()

@@ -44,12 +44,10 @@ public sealed class HomeSettings : Component
     /// <summary>The settings button slides up off the screen with the other widgets, and back.</summary>
     public void DisplayWithAnimation(bool state)
     {
-        _displayTween?.Kill();
         if (settingsButton is null) return;
         var shown = _buttonShownAt ??= settingsButton.AnchoredPosition;
         var target = state ? shown : shown + new Vector2(0f, BUTTON_HIDDEN_OFFSET);
-        _displayTween = settingsButton.TweenAnchoredPosition(target, WINDOW_DURATION);
-        if (state) _displayTween.SetEase(Ease.OutBack);
+        _displayTween = UiAnimations.Slide(settingsButton, _displayTween, target, WINDOW_DURATION, state);
     }
 
     public void CALLBACK_BUTTON_OpenSettings()

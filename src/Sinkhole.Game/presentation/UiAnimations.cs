@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Tweens;
 using Sinkhole.Engine.UI;
 
 /// <summary>The interface's shared little animations.</summary>
@@ -14,5 +16,17 @@ public static class UiAnimations
         {
             if (target.IsAlive()) target.GameObject.SetActive(false);
         });
+    }
+
+    /// <summary>
+    /// Stops <paramref name="running"/> and slides the element to <paramref name="target"/>: with a little overshoot
+    /// when it comes into view, plainly when it leaves. Returns the new animation, to be stopped the same way.
+    /// </summary>
+    public static Tween Slide(RectTransform element, Tween? running, Vector2 target, float duration, bool showing)
+    {
+        running?.Kill();
+        var tween = element.TweenAnchoredPosition(target, duration);
+        if (showing) tween.SetEase(Ease.OutBack);
+        return tween;
     }
 }

@@ -344,6 +344,21 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void ExperienceEarnedInAGameFillsTheRankBarOnTheWayBack()
+    {
+        using var f = new HomeFixture();
+        var level = f.Refs.level!;
+        Assert.Equal("Rank 1", level.rankText!.Value);
+        int needed = RankManager.Instance!.GetRankParameters(1).xpRequired;
+        RankManager.Instance.AddXpReward(needed + 1);
+        f.Runtime.Scenes.LoadScene(0);
+        f.Host.Step(2);
+        Assert.Equal("Rank 2", HomeManager.Instance!.references.level!.rankText!.Value);
+        Assert.Equal($"+{needed + 1}", HomeManager.Instance.references.level.rewardText!.Value);
+        Assert.Equal(0, RankManager.Instance.XpReward);
+    }
+
+    [Fact]
     public void AModeWithoutItsGameCannotBeStarted()
     {
         using var f = new HomeFixture();
