@@ -106,7 +106,11 @@ public static class HomeLayout
         return Slot(holder, "Slot", rect.SizeDelta);
     }
 
-    /// <summary>A small piece of the map's city: its look and its kinds of object on two blocks a side.</summary>
+    /// <summary>
+    /// A small piece of the map's city, its look and its kinds of object on two blocks a side, as a still picture:
+    /// it is generated in a runtime of its own and only its renderers are copied over, so the home scene holds no
+    /// bodies and the next game's physics is exactly what it would be without it.
+    /// </summary>
     public static GameObject? BuildBackgroundCity(Scene scene, MapParameters map, ObjectCatalog catalog)
     {
         if (!Cities.Names.Contains(map.gameScene)) return null;
@@ -115,9 +119,32 @@ public static class HomeLayout
         layout.blocks = 2;
         layout.spawnGroups = 1;
         layout.pointsPerGroup = 4;
-        var before = scene.GetRootGameObjects().ToHashSet();
-        foreach (var _ in new CityGenerator(layout, catalog).Build(scene)) { }
-        var root = scene.GetRootGameObjects().FirstOrDefault(g => !before.Contains(g) && g.GetComponent<Map>() is not null);
+        var runtime = scene.Runtime;
+        var root = new GameObject(layout.name, scene, active: false);
+        try
+        {
+            using var workshop = new Runtime();
+            GameLayers.Install(workshop);
+            foreach (var _ in new CityGenerator(layout, catalog).Build(workshop.Scenes.ActiveScene)) { }
+            var pieces = workshop.FindObjectsOfType<MeshRenderer>().Where(r => r.CanDraw).ToList();
+            runtime.MakeCurrent();
+            foreach (var source in pieces)
+            {
+                var piece = new GameObject(source.GameObject.Name, scene);
+                piece.Transform.SetParent(root.Transform, worldPositionStays: false);
+                piece.Transform.SetLocalPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+                piece.Transform.LocalScale = source.Transform.LossyScale;
+                var copy = piece.AddComponent<MeshRenderer>();
+                copy.Mesh = source.Mesh;
+                copy.Material = source.Material;
+                copy.SetColorOverride(source.ColorOverride);
+            }
+        }
+        finally
+        {
+            runtime.MakeCurrent();
+        }
+        root.SetActive(true);
         return root;
     }
 

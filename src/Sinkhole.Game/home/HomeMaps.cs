@@ -23,8 +23,15 @@ public sealed class HomeMaps : Component
     {
         if (map is null || ReferenceEquals(map, Shown) || Runtime.SkipsPresentation) return;
         Shown = map;
-        if (!maps.Exists(m => ReferenceEquals(m.mapParameters, map)) && buildMap?.Invoke(map) is { } built)
-            maps.Add(new MapReference { mapObject = built, mapParameters = map });
+        if (!maps.Exists(m => ReferenceEquals(m.mapParameters, map)))
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            if (buildMap?.Invoke(map) is { } built)
+            {
+                maps.Add(new MapReference { mapObject = built, mapParameters = map });
+                Runtime.Log.Info($"Home background {map.id} built in {clock.Elapsed.TotalMilliseconds:0} ms");
+            }
+        }
         foreach (var m in maps) m.mapObject?.SetActive(ReferenceEquals(m.mapParameters, map));
     }
 

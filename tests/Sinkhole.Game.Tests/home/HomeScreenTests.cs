@@ -380,12 +380,43 @@ public class HomeScreenTests
         using var f = new HomeFixture(store, drawn: true);
         var maps = f.Runtime.FindObjectOfType<HomeMaps>()!;
         Assert.Equal("Suburb", maps.Shown!.id);
-        var objects = f.Runtime.FindObjectsOfType<FallingObject>();
-        Assert.InRange(objects.Count, 50, 1500);
-        Assert.All(objects, o => Assert.True(MathF.Abs(o.Transform.Position.X) < 80f && MathF.Abs(o.Transform.Position.Z) < 80f));
-        // Nothing stands in the opening.
-        Assert.DoesNotContain(objects, o => new Vector2(o.Transform.Position.X, o.Transform.Position.Z).Length() < 3.5f);
+        var pieces = maps.maps.Single().mapObject!.GetComponentsInChildren<Sinkhole.Engine.Rendering.MeshRenderer>();
+        Assert.InRange(pieces.Count, 50, 3000);
+        Assert.All(pieces, o => Assert.True(MathF.Abs(o.Transform.Position.X) < 80f && MathF.Abs(o.Transform.Position.Z) < 80f));
+        // Nothing stands in the opening, and nothing of it takes part in physics.
+        var standing = pieces.Where(o => o.Transform.Position.Y > 0.2f).ToList();
+        Assert.NotEmpty(standing);
+        Assert.DoesNotContain(standing, o => new Vector2(o.Transform.Position.X, o.Transform.Position.Z).Length() < 3.5f);
+        Assert.Empty(f.Runtime.FindObjectsOfType<Sinkhole.Engine.Physics.Collider>());
         Assert.Equal("Suburb", f.Prefs.GetString(PlayerData.PLAYER_PREFS_LAST_MAP));
+    }
+
+    [Fact]
+    public void TheBackgroundCityLeavesTheNextGameAsItWouldBeWithoutIt()
+    {
+        static string Play(bool drawn, bool elsewhere = false)
+        {
+            using var f = new HomeFixture(drawn: drawn);
+            if (elsewhere)
+            {
+                using var other = new Runtime();
+                GameLayers.Install(other);
+                foreach (var _ in TestCity.Build(other.Scenes.ActiveScene, 300)) { }
+                new Sinkhole.Engine.Hosting.HeadlessHost(other).Step(2);
+                f.Runtime.MakeCurrent();
+            }
+            f.Runtime.Scenes.Register("SmallCity", scene => TestCity.BuildScene(scene, objects: 160));
+            f.Home.LaunchGame(new MapParameters { id = "Small", gameScene = "SmallCity" });
+            var manager = (Func<BaseGameManager?>)(() => BaseGameManager.Instance);
+            Assert.True(f.Host.RunUntil(() => manager() is { HasGameStarted: true }, 15));
+            f.Host.Run(25);
+            return string.Join(";", manager()!.CurrentHoles.Select(h => $"{h.Pseudo}:{h.Points}:{h.Level}:{h.Transform.Position.X:0.000}"));
+        }
+
+        var plain = Play(drawn: false);
+        Assert.Equal(plain, Play(drawn: false, elsewhere: true));
+        Assert.Equal(plain, Play(drawn: true));
+        Assert.Contains(":", plain);
     }
 
     [Fact]
