@@ -15,7 +15,7 @@ public sealed class AdsManagerInfo : Component
     /// <summary>How long the command line's request waits for the bridge to appear.</summary>
     private const int READY_WAIT_FRAMES = 300;
 
-    private static AdsManagerInfo? _instance;
+    [ThreadStatic] private static AdsManagerInfo? _instance;
 
     /// <summary>The bridge is switched on; nothing in the game changes it, a scene may.</summary>
     public bool isOpen = true;

@@ -51,14 +51,18 @@ public static class GameScenes
         maps.references.maps = mapFile.maps;
         maps.references.defaultMap = mapFile.maps.Find(m => m.id == mapFile.defaultMap) ?? mapFile.maps[0];
         Child(app, "Maps").AddComponent(maps);
-        Child(app, "Achievements").AddComponent<AchievementManager>();
-        Child(app, "Skins").AddComponent(new SkinManager { Skins = ProgressionData.LoadSkins() });
+        // The home scene loaded again makes copies that go at once: they borrow what the kept managers drew.
+        var skins = SkinManager.Instance?.Skins ?? ProgressionData.LoadSkins();
+        var achievements = Child(app, "Achievements");
+        ProgressionData.AddAchievements(achievements, achievements.AddComponent<AchievementManager>(), skins);
+        Child(app, "Skins").AddComponent(new SkinManager { Skins = skins });
         var ranks = new RankManager();
-        ranks.references.ranks = ProgressionData.LoadRanks();
+        ranks.references.ranks = RankManager.Instance?.references.ranks ?? ProgressionData.LoadRanks();
         Child(app, "Ranks").AddComponent(ranks);
         app.SetActive(true);
 
         HomeLayout.Build(scene);
+        SkinNotificationLayout.Build(scene);
         yield return 1f;
     }
 
@@ -86,6 +90,7 @@ public static class GameScenes
         var ui = new lumora.defaultgame.UIManager();
         TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
         canvas.GameObject.AddComponent(ui);
+        SkinNotificationLayout.Build(scene);
 
         var manager = new lumora.defaultgame.GameManager();
         manager.references.holeTemplate = HoleTemplate.Create();
