@@ -162,7 +162,8 @@ public static class HomeLayout
     {
         var root = new GameObject("HomeHole", scene);
         var size = GameScenes.Child(root, "Size");
-        size.Transform.LocalScale = new Vector3(6f);
+        // As a hole scales its size node: across, not down, so a skin's lining keeps its depth.
+        size.Transform.LocalScale = new Vector3(6f, 1f, 6f);
         size.AddComponent<GroundCutout>().Radius = HoleTemplate.OPENING_RADIUS;
         HoleTemplate.AddPipe(size);
         var ringObject = GameScenes.Child(size, "Ring");
@@ -438,7 +439,7 @@ public static class HomeLayout
 
     private static RectTransform Highlight(RectTransform root)
     {
-        var ring = UiObjects.CreateImage("KeyboardHighlight", root, Accent, Sprite.RoundedRect(18));
+        var ring = UiObjects.CreateImage("KeyboardHighlight", root, new Color(0.97f, 0.97f, 1f), Sprite.RoundedRect(18));
         ring.RaycastTarget = false;
         ring.GameObject.SetActive(false);
         return ring.RectTransform;

@@ -28,12 +28,18 @@ public sealed class HomeLevel : Component
 
     public void SetRank(int rank, int xp, RankManager.RankParameters look, RankManager.RankParameters next)
     {
+        // A rank with a medal picture shows it as drawn; a plain badge takes the rank's colour and its number.
+        bool medal = look.icon is { Shape: SpriteShape.Pixels or SpriteShape.Texture };
         if (rankBadge is not null)
         {
-            rankBadge.Color = look.mainColor;
+            rankBadge.Color = medal ? Color.White : look.mainColor;
             if (look.icon is not null) rankBadge.Sprite = look.icon;
         }
-        if (rankNumberText is not null) rankNumberText.Value = rank.ToString(CultureInfo.InvariantCulture);
+        if (rankNumberText is not null)
+        {
+            rankNumberText.Value = rank.ToString(CultureInfo.InvariantCulture);
+            rankNumberText.GameObject.SetActive(!medal);
+        }
         if (rankText is not null) rankText.Value = LocalizationManager.GetTranslation("TXT_HOME_RANK").Replace("{0}", rank.ToString(CultureInfo.InvariantCulture));
         if (xpBar is not null)
         {
