@@ -340,6 +340,7 @@ public static class HomeLayout
         modes.skinContentTransform = panel.RectTransform;
         modes.scrollView = snap;
         modes.slotTemplate = template;
+        modes.cloneSlot = CloneSlot;
         popup.GameObject.SetActive(false);
     }
 

@@ -21,6 +21,9 @@ public sealed class HomeModes : Component
     public RectTransform? skinContentTransform;
     public SnapScrollView? scrollView;
     public HomeModeSlot? slotTemplate;
+
+    /// <summary>Makes a fresh slot like the template under the given parent (set by the scene; a live object is never copied).</summary>
+    public Func<HomeModeSlot, Transform?, HomeModeSlot>? cloneSlot;
     private readonly List<HomeModeSlot> _slotList = new();
     private Tween? _displayTween;
     private bool _canClosePopup;
@@ -113,14 +116,14 @@ public sealed class HomeModes : Component
 
     protected override void Start()
     {
-        if (slotTemplate is null || GameModeManager.Instance is not { } modes) return;
+        if (slotTemplate is null || cloneSlot is null || GameModeManager.Instance is not { } modes) return;
         var parent = slotTemplate.Transform.Parent;
         float w = slotTemplate.GetComponent<RectTransform>()?.SizeDelta.X ?? 0f;
         int n = modes.references.gameModes.Count;
         foreach (var mode in modes.references.gameModes)
         {
             int i = _slotList.Count;
-            var clone = HomeLayout.CloneSlot(slotTemplate, parent);
+            var clone = cloneSlot(slotTemplate, parent);
             clone.GameObject.SetActive(true);
             clone.SetGameMode(mode);
             clone.SetXPosition((int)Math.Round(w * (n - 1) / 2f - w * i, MidpointRounding.ToEven));

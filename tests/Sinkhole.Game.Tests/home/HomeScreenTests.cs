@@ -144,6 +144,46 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void TheClosestSlotTakesTheLowerIndexOnATieAndThereIsNoneWithoutSlots()
+    {
+        using var f = new HomeFixture();
+        f.Modes.CALLBACK_BUTTON_OpenGameModes();
+        f.Host.Step();
+        var snap = f.Modes.scrollView!;
+        Assert.Equal(0, snap.GetClosestElement(170f));
+        Assert.Equal(1, snap.GetClosestElement(-170f));
+        Assert.Equal(2, snap.GetClosestElement(-5000f));
+        var empty = new GameObject("Empty").AddComponent<SnapScrollView>();
+        Assert.Equal(-1, empty.GetClosestElement(0f));
+    }
+
+    [Fact]
+    public void ThePlayButtonsFaceGoesDownWhilePressedButNotWhenItCannotBePressed()
+    {
+        using var f = new HomeFixture();
+        var button = f.Refs.play!.playButton!;
+        var push = button.GetComponent<PushButton>()!;
+        var face = push.references.buttonTransform!;
+        var events = UiSystem.Of(f.Runtime).Events;
+        var centre = face.ScreenRect.Center;
+        events.PointerDown(centre);
+        f.Host.Step();
+        Assert.Equal(push.references.downPosition, face.AnchoredPosition);
+        // Switched off while held, it comes back up.
+        button.GameObject.SetActive(false);
+        button.GameObject.SetActive(true);
+        f.Host.Step();
+        Assert.Equal(push.references.upPosition, face.AnchoredPosition);
+        events.PointerUp(centre);
+
+        button.Interactable = false;
+        events.PointerDown(centre);
+        f.Host.Step();
+        Assert.Equal(push.references.upPosition, face.AnchoredPosition);
+        events.PointerUp(centre);
+    }
+
+    [Fact]
     public void APointerDragOnTheSlotsMovesOneSlotAndClicksNothing()
     {
         using var f = new HomeFixture();
