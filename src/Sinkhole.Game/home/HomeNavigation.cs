@@ -60,6 +60,8 @@ public sealed class HomeNavigation : Component
         }
         _wasTyping = false;
         if (_page is null) return;
+        // A control pressed with the mouse takes the highlight, so the keys go on from there.
+        if (input.GetPointerDown() && IndexOf(events.Pointer.PressTarget) is int pressed and >= 0) _index = pressed;
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab)) Move(shift ? -1 : +1);
@@ -85,6 +87,16 @@ public sealed class HomeNavigation : Component
             _page.onHighlight?.Invoke(_page.controls[i]);
             return;
         }
+    }
+
+    private int IndexOf(GameObject? target)
+    {
+        for (var t = target?.Transform; t is not null; t = t.Parent)
+        {
+            int i = _page!.controls.FindIndex(c => c.IsAlive() && ReferenceEquals(c.GameObject, t.GameObject));
+            if (i >= 0) return i;
+        }
+        return -1;
     }
 
     private static bool Pressed(InputState input, Key key, GamepadButton button) => input.GetKeyDown(key) || input.GetPadButtonDown(button);

@@ -327,6 +327,13 @@ public class HomeScreenTests
         f.Host.Run(0.3);
         Assert.False(f.Modes.IsOpen);
 
+        // A click moves the highlight to what was clicked.
+        var next = f.Refs.city!.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Next").GetComponent<RectTransform>()!;
+        f.Input.PointerTo(new Vector2(next.ScreenRect.Center.X, 720f - next.ScreenRect.Center.Y)).Click();
+        f.Host.Step(2);
+        Assert.Equal("Next", nav.Selected!.GameObject.Name);
+        Assert.Equal("City", f.Refs.city.ChosenMap!.id);
+
         // Typing a name takes the keys: Enter confirms it and presses nothing else.
         while (nav.Selected is not InputField) f.Tap(Key.Left);
         f.Tap(Key.Enter);
