@@ -35,6 +35,9 @@ public class MovableAnimation : Component, IFallingStateListener
     private bool _awake;
     private bool _travelling;
 
+    // Spreads the look-outs over the frames by when each movable was made, the same in every run of a seed.
+    private int _bornOnFrame;
+
     public sealed class EditorReferences
     {
         /// <summary>Clip names of the animation player; may be empty.</summary>
@@ -72,6 +75,7 @@ public class MovableAnimation : Component, IFallingStateListener
 
     protected override void Awake()
     {
+        _bornOnFrame = Runtime.Clock.FrameCount;
         _splineAdapter = GetComponentInParent<MovableSplineAdapter>();
         _rigidbody = GetComponent<Rigidbody>();
         _colliders = GetComponentsInChildren<Collider>(includeInactive: true);
@@ -107,7 +111,7 @@ public class MovableAnimation : Component, IFallingStateListener
     protected override void Update()
     {
         // A few frames between looks: nothing closes 8 units that fast.
-        if (!_travelling || _rigidbody is null || (Runtime.Clock.FrameCount + InstanceId) % 4 != 0) return;
+        if (!_travelling || _rigidbody is null || (Runtime.Clock.FrameCount - _bornOnFrame) % 4 != 0) return;
         // A little farther to leave than to join, so a movable on the edge does not flicker in and out.
         bool near = NearAHole(_rigidbody.Enabled ? PHYSICS_REACH + 4f : PHYSICS_REACH);
         if (near != _rigidbody.Enabled) _rigidbody.Enabled = near;

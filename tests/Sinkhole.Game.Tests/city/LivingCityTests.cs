@@ -13,13 +13,8 @@ public class LivingCityTests
     {
         var host = new HeadlessHost(new Runtime(seed: 5) { Prefs = new MemoryKeyValueStore() });
         using var runtime = host.Runtime;
-        GameScenes.Register(runtime.Scenes);
-        runtime.Scenes.LoadScene(0);
-        host.Step(2);
-        var city = MapManager.Instance!.references.maps.First(m => m.id == "City");
-        runtime.FindObjectOfType<HomeStarter>()!.Play(city);
-        host.Step();
-        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 15));
+        GameLauncher.Open(runtime, "Timer", "City", autoplay: false);
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 20));
         var game = BaseGameManager.Instance!;
 
         var movers = runtime.FindObjectsOfType<SplineFollower>().Where(f => f.Path is not null && f.Speed > 0f).ToList();
