@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Engine.Raylib;
 
 /// <summary>
-/// The desktop window and its frame loop: poll input, run the frame, draw, present. F11 toggles fullscreen;
-/// closing the window ends <see cref="Run"/>.
+/// The desktop window and its frame loop: poll input, run the frame, feed the sound card, draw, present. F11
+/// toggles fullscreen; closing the window (or the game asking to quit) ends <see cref="Run"/>.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -15,6 +16,8 @@ public sealed class RaylibHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private double _lastTime;
     private bool _open;
+    private RaylibAudioOutput? _audio;
+    private RaylibWindow? _window;
 
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
@@ -54,6 +57,13 @@ public sealed class RaylibHost : IDisposable
         if (_options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         _renderer = new RaylibRenderer();
         Runtime.InputSource = new RaylibInputSource();
+        _window = new RaylibWindow();
+        Runtime.Window = _window;
+        if (_options.Audio)
+        {
+            _audio = RaylibAudioOutput.TryOpen(Runtime.Log);
+            if (_audio is not null) AudioMixer.Of(Runtime).AddSink(_audio);
+        }
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _clock.Start();
         _lastTime = 0;
@@ -74,7 +84,7 @@ public sealed class RaylibHost : IDisposable
     public bool Step(Action? beforePresent = null)
     {
         Open();
-        if (Raylib_cs.Raylib.WindowShouldClose()) return false;
+        if (Raylib_cs.Raylib.WindowShouldClose() || _window?.CloseRequested == true) return false;
         ApplyFrameRate();
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -84,6 +94,7 @@ public sealed class RaylibHost : IDisposable
         _lastTime = now;
         double dt = _options.FixedFrameTime ?? real;
         Runtime.Frame(dt, real);
+        _audio?.Pump();
         Renderer.Draw(World);
         beforePresent?.Invoke();
         Raylib_cs.Raylib.EndDrawing();
@@ -95,6 +106,12 @@ public sealed class RaylibHost : IDisposable
     {
         if (!_open) return;
         _open = false;
+        if (_audio is not null)
+        {
+            AudioMixer.Of(Runtime).RemoveSink(_audio);
+            _audio.Dispose();
+            _audio = null;
+        }
         _renderer?.Dispose();
         _renderer = null;
         Raylib_cs.Raylib.CloseWindow();

@@ -24,4 +24,6 @@ public sealed record AppOptions
     public double? Seconds { get; init; }
     public string City { get; init; } = "City";
     public int Level { get; init; } = 3;
+    /// <summary>A WAV file that receives the run's sound, in game time.</summary>
+    public string? AudioOut { get; init; }
 }

@@ -25,12 +25,13 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode (Timer)." };
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game (City)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole." };
+    private readonly Option<string?> _audioOut = new("--audio-out") { Description = "Write the run's sound to this WAV file (works with --screenshot and --headless too)." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Sinkhole: steer a hole through a city and swallow whatever fits.");
-        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
+        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level, _audioOut })
             Root.Options.Add(o);
         Root.SetAction(parse =>
         {
@@ -89,6 +90,9 @@ public sealed class CommandLineOptions
         var objects = parse.GetValue(_objects);
         if (objects is < 0 or > 50_000) return Fail($"--objects {objects} must be between 0 and 50000.", out problem);
 
+        var audioOut = parse.GetValue(_audioOut);
+        if (audioOut is not null && string.IsNullOrWhiteSpace(audioOut)) return Fail("--audio-out needs a file name.", out problem);
+
         var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
 
@@ -114,6 +118,7 @@ public sealed class CommandLineOptions
             Seconds = seconds,
             City = city ?? "City",
             Level = level ?? 3,
+            AudioOut = audioOut,
         };
         return true;
     }

@@ -26,6 +26,12 @@ public sealed class HeadlessSimulation(AppOptions options)
         }
         // As in the window: one failing component is reported and the game goes on.
         runtime.ExceptionHandler = (e, source) => Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
+        using var recording = AudioRecording.Start(runtime, options.AudioOut, out var audioError);
+        if (audioError is not null)
+        {
+            Console.Error.WriteLine($"sinkhole: {audioError}");
+            return Program.ExitUsage;
+        }
         var host = new HeadlessHost(runtime, FrameTime);
         GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true);
 

@@ -1,0 +1,26 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Audio;
+
+namespace Sinkhole;
+
+/// <summary>The --audio-out file: everything the mixer makes during the run, written as it is made, in game time.</summary>
+internal static class AudioRecording
+{
+    /// <returns>The open file (null without a path, or on failure with <paramref name="error"/> set).</returns>
+    public static WavWriter? Start(Runtime runtime, string? path, out string? error)
+    {
+        error = null;
+        if (path is null) return null;
+        try
+        {
+            var wav = new WavWriter(path);
+            AudioMixer.Of(runtime).AddSink(wav);
+            return wav;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot write the sound to {path}: {e.Message}";
+            return null;
+        }
+    }
+}
