@@ -19,16 +19,19 @@ public static class Synth
         int first = (int)MathF.Round(start * sampleRate);
         int count = Frames(length, sampleRate);
         double phase = 0;
-        float ratio = fromHz > 0f && toHz > 0f ? toHz / fromHz : 1f;
+        double f = fromHz;
+        double glide = fromHz > 0f && toHz > 0f && count > 0 ? Math.Pow(toHz / (double)fromHz, 1.0 / count) : 1.0;
+        var level = new EnvelopeCursor(envelope, length, sampleRate);
+        double vibratoStep = 2.0 * Math.PI * vibratoHz / sampleRate;
         for (int i = 0; i < count; i++)
         {
-            float t = i / (float)sampleRate;
-            float f = fromHz * MathF.Pow(ratio, t / length);
-            if (vibratoDepth > 0f) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
-            phase += f / sampleRate;
-            phase -= Math.Floor(phase);
-            float x = Shape(wave, (float)phase) * amplitude * envelope.At(t, length);
-            if (!Add(buffer, first + i, x, wrap)) break;
+            float e = level.Next();
+            if (level.Silent) break;
+            double hz = vibratoDepth > 0f ? f * (1.0 + vibratoDepth * Math.Sin(vibratoStep * i)) : f;
+            phase += hz / sampleRate;
+            if (phase >= 1.0) phase -= Math.Floor(phase);
+            f *= glide;
+            if (!Add(buffer, first + i, Shape(wave, (float)phase) * amplitude * e, wrap)) break;
         }
     }
 
@@ -48,18 +51,21 @@ public static class Synth
         int count = Frames(length, sampleRate);
         uint state = seed == 0 ? 0x9E3779B9u : seed;
         float y = 0f;
-        float ratio = toHz / fromHz;
+        double cutoff = fromHz;
+        double glide = count > 0 ? Math.Pow(toHz / (double)fromHz, 1.0 / count) : 1.0;
+        var level = new EnvelopeCursor(envelope, length, sampleRate);
         for (int i = 0; i < count; i++)
         {
+            float e = level.Next();
+            if (level.Silent) break;
             state ^= state << 13;
             state ^= state >> 17;
             state ^= state << 5;
             float white = state / (float)uint.MaxValue * 2f - 1f;
-            float t = i / (float)sampleRate;
-            float cutoff = fromHz * MathF.Pow(ratio, t / length);
-            float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / sampleRate);
+            float a = 1f - MathF.Exp(-2f * MathF.PI * (float)cutoff / sampleRate);
+            cutoff *= glide;
             y += a * (white - y);
-            if (!Add(buffer, first + i, y * amplitude * envelope.At(t, length), wrap)) break;
+            if (!Add(buffer, first + i, y * amplitude * e, wrap)) break;
         }
     }
 
@@ -100,6 +106,32 @@ public static class Synth
                 return s * 0.55f;
             default:
                 return MathF.Sin(w);
+        }
+    }
+
+    /// <summary>Walks an envelope sample by sample with one multiply for the fall; silent once it has faded out.</summary>
+    private struct EnvelopeCursor(Envelope envelope, float length, int sampleRate)
+    {
+        private readonly int _attack = Math.Max(0, (int)(envelope.Attack * sampleRate));
+        private readonly int _end = Math.Max(1, (int)(0.004f * sampleRate));
+        private readonly int _count = Frames(length, sampleRate);
+        private readonly float _fall = envelope.Decay > 0f ? MathF.Exp(-1f / (envelope.Decay * sampleRate)) : 1f;
+        private float _level = 1f;
+        private int _i;
+
+        public bool Silent { get; private set; }
+
+        public float Next()
+        {
+            int i = _i++;
+            float rise = i < _attack ? i / (float)_attack : 1f;
+            if (i > _attack)
+            {
+                _level *= _fall;
+                if (_level < 1e-4f) Silent = true;
+            }
+            int left = _count - i;
+            return rise * _level * (left < _end ? left / (float)_end : 1f);
         }
     }
 }
