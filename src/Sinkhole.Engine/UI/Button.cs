@@ -35,7 +35,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Raises <see cref="Clicked"/> as if pressed, when interactable.</summary>
     public void Click()
     {
-        if (IsActiveAndEnabled && IsInteractable) UiSystem.Of(Runtime).Raise(Clicked);
+        if (!IsActiveAndEnabled || !IsInteractable) return;
+        var ui = UiSystem.Of(Runtime);
+        ui.NotifyClicked(this);
+        ui.Raise(Clicked);
     }
 
     public void OnPointerDown(PointerEventData eventData)

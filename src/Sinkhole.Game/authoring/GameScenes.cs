@@ -29,6 +29,7 @@ public static class GameScenes
         app.AddComponent<App>();
         app.AddComponent(new DebugManager());
         app.AddComponent<FPSDisplay>(); // hidden until F3
+        app.AddComponent<InterfaceSounds>();
         var modes = new GameModeManager();
         var modeFile = DesignerData.Load<ModesFile>("modes.json");
         modes.references.gameModes = modeFile.gameModes;
@@ -57,6 +58,7 @@ public static class GameScenes
         var hint = UiObjects.CreateText("Hint", canvas.RectTransform, LocalizationManager.GetTranslation("TXT_HOME_PRESS_ENTER"), 40f);
         hint.RectTransform.Place(new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(1000f, 60f));
         new GameObject("HomeStarter", scene).AddComponent<HomeStarter>();
+        new GameObject("HomeMusic", scene).AddComponent(new MusicPlayer { music = bank => bank.HomeMusic });
         yield return 1f;
     }
 
@@ -87,6 +89,7 @@ public static class GameScenes
         var manager = new lumora.defaultgame.GameManager();
         manager.references.holeTemplate = HoleTemplate.Create();
         new GameObject("GameManager", scene).AddComponent(manager);
+        GameSoundPlayer.AddTo(scene);
         yield return 1f;
     }
 

@@ -34,6 +34,41 @@ public abstract class BaseGameManager : Component
 
     public Hole? GetHole(int playerId) => _currentHoleDictionary.GetValueOrDefault(playerId);
 
+    /// <summary>A capture the mode counted: the hole and the object it swallowed. Raised for every mode by <see cref="ReportCapture"/>.</summary>
+    public event Action<Hole, FallingObject>? ObjectCaptured;
+
+    /// <summary>A hole swallowed another (killer, victim). Raised for every mode by <see cref="ReportKill"/>.</summary>
+    public event Action<Hole, Hole>? HoleKilled;
+
+    /// <summary>The game is over; true when the player won. Raised by the base's <see cref="GameEnd"/>, which every mode calls first.</summary>
+    public event Action<bool>? GameEnded;
+
+    /// <summary>Where the capture behaviours report a capture: the mode's <see cref="ProcessCapture"/>, then <see cref="ObjectCaptured"/>.</summary>
+    public void ReportCapture(FallingObjectBehaviour fob, int holeId)
+    {
+        bool counts = !_hasGameEnded;
+        ProcessCapture(fob, holeId);
+        if (counts && GetHole(holeId) is { } hole && fob.FallingObject is { } fo) ObjectCaptured?.Invoke(hole, fo);
+    }
+
+    /// <summary>Where a hole's core reports a kill: the mode's <see cref="ProcessKill"/>, then <see cref="HoleKilled"/> if the victim went down.</summary>
+    public void ReportKill(int killerHoleId, int victimHoleId)
+    {
+        var victim = GetHole(victimHoleId);
+        bool wasAlive = victim.IsAlive() && !victim!.IsDead;
+        ProcessKill(killerHoleId, victimHoleId);
+        if (wasAlive && victim!.IsDead && GetHole(killerHoleId) is { } killer) HoleKilled?.Invoke(killer, victim);
+    }
+
+    /// <summary>True when no hole has more points than the player's; a mode with another idea of winning overrides it.</summary>
+    public virtual bool HasLocalPlayerWon()
+    {
+        if (!_currentHole.IsAlive()) return false;
+        foreach (var hole in _currentHoles)
+            if (hole.IsAlive() && hole.Points > _currentHole!.Points) return false;
+        return true;
+    }
+
     /// <summary>Derived managers call this first.</summary>
     protected override void Awake() => _instance = this;
 
@@ -49,7 +84,11 @@ public abstract class BaseGameManager : Component
     public abstract void GameStart();
 
     /// <summary>Reports the end with the player's points; derived managers call it first.</summary>
-    public virtual void GameEnd() => Plinthkit.OnGameFinished(_currentHole.IsAlive() ? _currentHole!.Points : 0);
+    public virtual void GameEnd()
+    {
+        Plinthkit.OnGameFinished(_currentHole.IsAlive() ? _currentHole!.Points : 0);
+        GameEnded?.Invoke(HasLocalPlayerWon());
+    }
 
     public abstract void RegisterFallingObject(FallingObject fo);
 

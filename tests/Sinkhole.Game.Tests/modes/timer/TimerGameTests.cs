@@ -12,7 +12,7 @@ public class TimerGameTests
 {
     private const string TestCityScene = "TestCityScene";
 
-    private static HeadlessHost StartTimerGame()
+    internal static HeadlessHost StartTimerGame()
     {
         var host = new HeadlessHost(new Runtime(seed: 3) { Prefs = new MemoryKeyValueStore(), Localization = EnglishTexts() });
         var scenes = host.Runtime.Scenes;
