@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Engine.Input;
+using GamepadButton = Sinkhole.Engine.Input.GamepadButton;
 
 namespace Sinkhole.Engine.Raylib;
 
@@ -8,6 +9,14 @@ namespace Sinkhole.Engine.Raylib;
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] PadMap =
+    {
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight), (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight), (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown), (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    };
 
     public void Poll(InputSnapshot snapshot)
     {
@@ -27,6 +36,9 @@ public sealed class RaylibInputSource : IInputSource
             float x = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
             float y = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
             snapshot.LeftStick = new Vector2(x, -y); // the pad reports down as positive
+            foreach (var (button, raylibButton) in PadMap)
+                if (Raylib_cs.Raylib.IsGamepadButtonDown(0, raylibButton) || Raylib_cs.Raylib.IsGamepadButtonPressed(0, raylibButton))
+                    snapshot.SetGamepadButton(button, true);
         }
 
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())

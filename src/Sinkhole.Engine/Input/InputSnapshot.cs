@@ -10,6 +10,7 @@ public sealed class InputSnapshot
 
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _pad = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly StringBuilder _text = new();
 
     /// <summary>Pointer position in screen pixels from the bottom-left corner, y up (as camera screen points).</summary>
@@ -37,6 +38,13 @@ public sealed class InputSnapshot
         if ((uint)button < (uint)_buttons.Length) _buttons[(int)button] = down;
     }
 
+    public bool IsGamepadButtonDown(GamepadButton button) => (uint)button < (uint)_pad.Length && _pad[(int)button];
+
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if ((uint)button < (uint)_pad.Length) _pad[(int)button] = down;
+    }
+
     public void AppendText(string text) => _text.Append(text);
 
     public void AppendText(char c) => _text.Append(c);
@@ -45,6 +53,7 @@ public sealed class InputSnapshot
     {
         Array.Clear(_keys);
         Array.Clear(_buttons);
+        Array.Clear(_pad);
         _text.Clear();
         Wheel = 0f;
         LeftStick = Vector2.Zero;
@@ -55,6 +64,7 @@ public sealed class InputSnapshot
     {
         Array.Copy(other._keys, _keys, _keys.Length);
         Array.Copy(other._buttons, _buttons, _buttons.Length);
+        Array.Copy(other._pad, _pad, _pad.Length);
         _text.Clear().Append(other._text);
         PointerPosition = other.PointerPosition;
         Wheel = other.Wheel;

@@ -25,6 +25,9 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _current.IsKeyDown(key) && !_previous.IsKeyDown(key);
     public bool GetKeyUp(Key key) => !_current.IsKeyDown(key) && _previous.IsKeyDown(key);
 
+    public bool GetGamepadButton(GamepadButton button) => _current.IsGamepadButtonDown(button);
+    public bool GetGamepadButtonDown(GamepadButton button) => _current.IsGamepadButtonDown(button) && !_previous.IsGamepadButtonDown(button);
+
     public bool GetPointer(PointerButton button = PointerButton.Primary) => _current.IsButtonDown(button);
     public bool GetPointerDown(PointerButton button = PointerButton.Primary) => _current.IsButtonDown(button) && !_previous.IsButtonDown(button);
     public bool GetPointerUp(PointerButton button = PointerButton.Primary) => !_current.IsButtonDown(button) && _previous.IsButtonDown(button);

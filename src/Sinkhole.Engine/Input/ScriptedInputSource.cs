@@ -11,6 +11,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly InputSnapshot _held = new();
     private readonly HashSet<Key> _tapKeys = new();
     private readonly HashSet<PointerButton> _tapButtons = new();
+    private readonly HashSet<GamepadButton> _tapPad = new();
     private string _text = "";
     private float _wheel;
 
@@ -24,6 +25,8 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource PointerDown(PointerButton button = PointerButton.Primary) { _held.SetButton(button, true); return this; }
     public ScriptedInputSource PointerUp(PointerButton button = PointerButton.Primary) { _held.SetButton(button, false); return this; }
     public ScriptedInputSource Click(PointerButton button = PointerButton.Primary) { _tapButtons.Add(button); return this; }
+    /// <summary>A gamepad button down for the next frame only.</summary>
+    public ScriptedInputSource Tap(GamepadButton button) { _tapPad.Add(button); return this; }
     public ScriptedInputSource Stick(Vector2 value) { _held.LeftStick = value; return this; }
     public ScriptedInputSource Type(string text) { _text += text; return this; }
     public ScriptedInputSource Scroll(float notches) { _wheel += notches; return this; }
@@ -33,10 +36,12 @@ public sealed class ScriptedInputSource : IInputSource
         snapshot.CopyFrom(_held);
         foreach (var k in _tapKeys) snapshot.SetKey(k, true);
         foreach (var b in _tapButtons) snapshot.SetButton(b, true);
+        foreach (var b in _tapPad) snapshot.SetGamepadButton(b, true);
         snapshot.AppendText(_text);
         snapshot.Wheel = _wheel;
         _tapKeys.Clear();
         _tapButtons.Clear();
+        _tapPad.Clear();
         _text = "";
         _wheel = 0f;
     }

@@ -45,6 +45,8 @@ public sealed class App : Component
         if (_isDuplicate) return;
         var data = PlayerData.Instance;
         currentSkinIndex = data.Skin;
+        // The player's own frame rate and fullscreen choices, over the defaults above.
+        DisplaySettings.Apply(Runtime);
         GameModeManager.Instance?.SetLastMode(data.LastMode);
         MapManager.Instance?.SetLastMap(data.LastMap);
     }

@@ -90,10 +90,11 @@ public static class GameScenes
         manager.references.holeTemplate = HoleTemplate.Create();
         new GameObject("GameManager", scene).AddComponent(manager);
         GameSoundPlayer.AddTo(scene);
+        PauseMenuLayout.Add(scene);
         yield return 1f;
     }
 
-    private static Canvas Canvas(Scene scene, string name, int order)
+    internal static Canvas Canvas(Scene scene, string name, int order)
     {
         var go = new GameObject(name, scene);
         go.AddComponent<RectTransform>();

@@ -12,13 +12,13 @@ public class TimerGameTests
 {
     private const string TestCityScene = "TestCityScene";
 
-    internal static HeadlessHost StartTimerGame()
+    internal static HeadlessHost StartTimerGame(int objects = 0)
     {
         var host = new HeadlessHost(new Runtime(seed: 3) { Prefs = new MemoryKeyValueStore(), Localization = EnglishTexts() });
         var scenes = host.Runtime.Scenes;
         GameScenes.Register(scenes);
         // No objects: nothing scores unless a test says so.
-        scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects: 0));
+        scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects));
         scenes.LoadScene(0);
         host.Step(2);
         var map = new MapParameters { id = "Test", gameScene = TestCityScene };
