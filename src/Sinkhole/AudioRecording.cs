@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Audio;
 
@@ -14,7 +15,11 @@ internal static class AudioRecording
         try
         {
             var wav = new WavWriter(path);
-            AudioMixer.Of(runtime).AddSink(wav);
+            var mixer = AudioMixer.Of(runtime);
+            mixer.AddSink(wav);
+            // With --verbose the log lists every sound and where it starts in the file.
+            mixer.VoiceStarted += (clip, group) => runtime.Log.Debug(string.Create(CultureInfo.InvariantCulture,
+                $"sound {clip.Name} ({group}) at {mixer.FramesProduced / (double)AudioMixer.SampleRate:F3} s"));
             return wav;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

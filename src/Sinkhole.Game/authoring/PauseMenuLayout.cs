@@ -26,7 +26,7 @@ public static class PauseMenuLayout
         var dim = UiObjects.CreateImage("Pause", canvas.RectTransform, new Color(0f, 0f, 0f, 0.55f));
         dim.RectTransform.Stretch(); // catches the pointer, so nothing behind is clicked
         r.root = dim.GameObject;
-        var card = UiObjects.CreateImage("Card", dim.RectTransform, new Color(0.1f, 0.14f, 0.24f, 0.96f), rounded);
+        var card = UiObjects.CreateImage("Card", dim.RectTransform, new Color(0.1f, 0.14f, 0.24f), rounded);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 560f));
         r.panel = card.RectTransform;
 
@@ -79,7 +79,7 @@ public static class PauseMenuLayout
         row.value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(steps ? -74f : -20f, 0f), new Vector2(130f, RowHeight));
         row.value.Alignment = steps ? TextAnchor.MiddleCenter : TextAnchor.MiddleRight;
         if (!steps) return row;
-        row.decrease = StepButton(background.RectTransform, "Decrease", "\u2212", -214f, rounded);
+        row.decrease = StepButton(background.RectTransform, "Decrease", "-", -214f, rounded);
         row.increase = StepButton(background.RectTransform, "Increase", "+", -12f, rounded);
         return row;
     }
