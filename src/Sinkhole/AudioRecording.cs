@@ -7,6 +7,22 @@ namespace Sinkhole;
 /// <summary>The --audio-out file: everything the mixer makes during the run, written as it is made, in game time.</summary>
 internal static class AudioRecording
 {
+    /// <summary>Whether the file can be made, checked before a run starts so a bad path is a usage error.</summary>
+    public static bool CanWrite(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            using (new FileStream(path, FileMode.Create, FileAccess.Write)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot write the sound to {path}: {e.Message}";
+            return false;
+        }
+    }
+
     /// <returns>The open file (null without a path, or on failure with <paramref name="error"/> set).</returns>
     public static WavWriter? Start(Runtime runtime, string? path, out string? error)
     {

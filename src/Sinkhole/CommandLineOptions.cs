@@ -17,9 +17,11 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics or ui." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
     private readonly Option<int?> _level = new("--level") { Description = "With --demo city: the hole's level at the start, 1 to 20 (default 3)." };
+    private readonly Option<int?> _skin = new("--skin") { Description = "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0)." };
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
     private readonly Option<double?> _seconds = new("--seconds") { Description = "With --headless: game seconds to simulate." };
+    private readonly Option<int?> _games = new("--games") { Description = "With --headless: play this many games (seeds --seed and on) in parallel." };
     private readonly Option<int?> _benchFrames = new("--bench-frames") { Description = "Measure this many frames, print draw calls and frame times as JSON, exit." };
     private readonly Option<int?> _objects = new("--objects") { Description = "Objects in the demo (default 300; 3000 with --bench-frames)." };
     private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode (Timer)." };
@@ -27,12 +29,16 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole." };
     private readonly Option<string?> _audioOut = new("--audio-out") { Description = "Write the run's sound to this WAV file (works with --screenshot and --headless too)." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
+    private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Sinkhole: steer a hole through a city and swallow whatever fits.");
-        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level, _audioOut })
+        foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _games, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
             Root.Options.Add(o);
+        Root.Options.Add(_adSwitchUrl);
+        Root.Options.Add(_skin);
+        Root.Options.Add(_audioOut);
         Root.SetAction(parse =>
         {
             if (!TryRead(parse, out var options, out var problem))
@@ -63,7 +69,10 @@ public sealed class CommandLineOptions
         if (headless != (simulate is not null)) return Fail("--headless and --simulate MODE go together.", out problem);
         if (seconds is not null && !headless) return Fail("--seconds goes with --headless --simulate MODE.", out problem);
         if (seconds is { } sec && (!double.IsFinite(sec) || sec <= 0 || sec > 3600)) return Fail($"--seconds {sec} must be above 0 and at most 3600.", out problem);
-        string[] modes = ["Timer"];
+        var games = parse.GetValue(_games);
+        if (games is not null && !headless) return Fail("--games goes with --headless --simulate MODE.", out problem);
+        if (games is < 1 or > 10_000) return Fail($"--games {games} must be between 1 and 10000.", out problem);
+        string[] modes = GameScenes.PlayableModes();
         var mode = parse.GetValue(_mode);
         foreach (var m in new[] { simulate, mode })
             if (m is not null && !modes.Contains(m)) return Fail($"there is no mode '{m}' yet; the modes are: {string.Join(", ", modes)}.", out problem);
@@ -83,6 +92,9 @@ public sealed class CommandLineOptions
         if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
         if (city is not null && !Cities.Names.Contains(city)) return Fail($"there is no city '{city}'; the cities are: {string.Join(", ", Cities.Names)}.", out problem);
         if (level is < 1 or > 20) return Fail($"--level {level} must be between 1 and 20.", out problem);
+        var skin = parse.GetValue(_skin);
+        if (skin is not null && demo != "city") return Fail("--skin goes with --demo city.", out problem);
+        if (skin is { } s && !SkinIndices().Contains(s)) return Fail($"there is no skin {s}; the skins are {string.Join(", ", SkinIndices())}.", out problem);
 
         var bench = parse.GetValue(_benchFrames);
         if (bench is < 1 or > 1_000_000) return Fail($"--bench-frames {bench} must be between 1 and 1000000.", out problem);
@@ -92,6 +104,10 @@ public sealed class CommandLineOptions
 
         var audioOut = parse.GetValue(_audioOut);
         if (audioOut is not null && string.IsNullOrWhiteSpace(audioOut)) return Fail("--audio-out needs a file name.", out problem);
+        if (audioOut is not null && games > 1) return Fail("--audio-out records one game, not --games.", out problem);
+        var adSwitchUrl = parse.GetValue(_adSwitchUrl);
+        if (adSwitchUrl is not null && !AdSwitchRequest.TryGetEndpoint(adSwitchUrl, out _, out var adSwitchProblem)) return Fail($"--ad-switch-url: {adSwitchProblem}.", out problem);
+        if (adSwitchUrl is not null && headless) return Fail("--ad-switch-url goes with the windowed game, not --headless.", out problem);
 
         var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
@@ -114,13 +130,28 @@ public sealed class CommandLineOptions
             Mode = mode,
             Map = map,
             Autoplay = parse.GetValue(_autoplay),
+            AdSwitchUrl = adSwitchUrl,
             Simulate = simulate,
             Seconds = seconds,
+            Games = games ?? 1,
             City = city ?? "City",
             Level = level ?? 3,
             AudioOut = audioOut,
+            Skin = skin ?? 0,
         };
         return true;
+    }
+
+    private static List<int> SkinIndices() => DesignerData.Load<SkinIndexFile>("skins.json").skins.Select(s => s.skinIndex).ToList();
+
+    private sealed class SkinIndexFile
+    {
+        public List<SkinIndexEntry> skins = new();
+    }
+
+    private sealed class SkinIndexEntry
+    {
+        public int skinIndex = 0;
     }
 
     private static bool Fail(string message, out string problem)

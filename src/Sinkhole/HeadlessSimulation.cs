@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Hosting;
@@ -8,17 +9,51 @@ using Sinkhole.Engine.Storage;
 namespace Sinkhole;
 
 /// <summary>
-/// A game played by bots without a window, as fast as the machine allows on the game clock; prints a one-line
-/// JSON summary. The player's progress is not touched: the run keeps its settings in memory.
+/// Games played by bots without a window, as fast as the machine allows on the game clock; prints a one-line
+/// JSON summary of each game and, for several games, a last line with their means and ranges. The player's
+/// progress is not touched: each game keeps its settings in memory.
 /// </summary>
 public sealed class HeadlessSimulation(AppOptions options)
 {
     public const double FrameTime = 1.0 / DesktopApp.GameFrameRate;
 
+    /// <summary>How long a game may take to start before the run gives up on it (the city did not load).</summary>
+    private const double StartLimitSeconds = 120;
+
     public int Run()
     {
-        using var runtime = new Runtime(options.Seed) { Prefs = new MemoryKeyValueStore() };
-        runtime.Clock.TargetFrameRate = DesktopApp.GameFrameRate;
+        if (Program.ReplayProblem is { } replay) Console.Error.WriteLine($"sinkhole: warning: {replay}");
+        if (options.AudioOut is { } wavPath && !AudioRecording.CanWrite(wavPath, out var audioProblem))
+        {
+            Console.Error.WriteLine($"sinkhole: {audioProblem}");
+            return Program.ExitUsage;
+        }
+        var wall = Stopwatch.StartNew();
+        var outcomes = new Outcome?[options.Games];
+        if (options.Games == 1) outcomes[0] = Play(options.Seed);
+        else
+            Parallel.For(0, options.Games, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+                i => outcomes[i] = Play(options.Seed + i));
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+
+        int failed = 0;
+        foreach (var outcome in outcomes)
+        {
+            if (outcome!.Problem is { } problem)
+            {
+                failed++;
+                Console.Error.WriteLine($"sinkhole: seed {outcome.Seed}: {problem}");
+            }
+            else Console.WriteLine(outcome.Json);
+        }
+        if (options.Games > 1) Console.WriteLine(BatchSummary(outcomes!, wallSeconds));
+        return failed == 0 ? Program.ExitOk : Program.ExitFailure;
+    }
+
+    /// <summary>One game on this thread with its own runtime; the same seed gives the same game on any thread.</summary>
+    private Outcome Play(int seed)
+    {
+        using var runtime = new Runtime(seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
         if (options.Verbose)
         {
             runtime.Log.MinimumLevel = Sinkhole.Engine.Logging.LogLevel.Debug;
@@ -27,68 +62,97 @@ public sealed class HeadlessSimulation(AppOptions options)
         // As in the window: one failing component is reported and the game goes on.
         runtime.ExceptionHandler = (e, source) => Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         using var recording = AudioRecording.Start(runtime, options.AudioOut, out var audioError);
-        if (audioError is not null)
-        {
-            Console.Error.WriteLine($"sinkhole: {audioError}");
-            return Program.ExitUsage;
-        }
+        if (audioError is not null) return new Outcome(seed, null, audioError, default);
         var host = new HeadlessHost(runtime, FrameTime);
         GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true);
 
-        var frameMs = new List<double>();
+        var frameMs = new List<double>(8192);
         var clock = new Stopwatch();
-        double limit = options.Seconds ?? 600;
+        var wall = Stopwatch.StartNew();
+        double limit = options.Seconds ?? 3600;
         double? startedAt = null;
-        var manager = default(BaseGameManager);
+        double wallAtStart = 0;
+        BaseGameManager? manager = null;
         while (true)
         {
             clock.Restart();
             host.Step();
             frameMs.Add(clock.Elapsed.TotalMilliseconds);
             manager = BaseGameManager.Instance ?? manager;
-            if (manager is { HasGameStarted: true } && startedAt is null) startedAt = runtime.Clock.TimeAsDouble;
+            if (manager is { HasGameStarted: true } && startedAt is null)
+            {
+                startedAt = runtime.Clock.TimeAsDouble;
+                wallAtStart = wall.Elapsed.TotalSeconds;
+            }
             if (manager is { _hasGameEnded: true }) break;
             if (startedAt is { } t0 && runtime.Clock.TimeAsDouble - t0 >= limit - 1e-9) break;
-            if (startedAt is null && runtime.Clock.TimeAsDouble > 120) return Fail("the game never started (the city did not load).");
+            if (startedAt is null && runtime.Clock.TimeAsDouble > StartLimitSeconds) return new Outcome(seed, null, "the game never started (the city did not load).", default);
         }
-
-        Console.WriteLine(Summary(manager!, runtime, startedAt ?? 0, frameMs));
-        return Program.ExitOk;
+        double seconds = runtime.Clock.TimeAsDouble - startedAt!.Value;
+        var result = manager!.Result ?? manager.GetResult();
+        var figures = new GameFigures(result, seconds, wall.Elapsed.TotalSeconds - wallAtStart);
+        return new Outcome(seed, Summary(result, seconds, frameMs), null, figures);
     }
 
-    private string Summary(BaseGameManager manager, Runtime runtime, double startedAt, List<double> frameMs)
+    private static string Summary(GameResult result, double seconds, List<double> frameMs)
     {
-        var timer = manager as lumora.defaultgame.GameManager;
-        var ranking = manager.CurrentHoles.Where(h => h.IsAlive()).OrderByDescending(h => h.Points).Select(h => new
-        {
-            name = h.Pseudo,
-            player = h.IsLocalPlayer,
-            points = h.Points,
-            level = h.Level,
-            kills = timer?.KillsOf(h.PlayerId) ?? 0,
-            alive = !h.IsDead,
-        }).ToArray();
         var sorted = frameMs.Order().ToArray();
-        var summary = new
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
         {
-            mode = options.Simulate,
-            map = MapManager.Instance?.CurrentMap?.id ?? options.Map ?? "",
-            seed = options.Seed,
-            seconds = Math.Round(runtime.Clock.TimeAsDouble - startedAt, 3),
-            ended = manager._hasGameEnded,
-            ranking,
-            captures = timer?.CaptureCount ?? 0,
-            kills = manager.CurrentHoles.Sum(h => timer?.KillsOf(h.PlayerId) ?? 0),
-            frames = frameMs.Count,
-            frameMsMean = Math.Round(frameMs.Average(), 3),
-            frameMsP99 = Math.Round(sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)], 3),
-        };
-        return JsonSerializer.Serialize(summary);
+            json.WriteStartObject();
+            json.WriteString("mode", result.Mode);
+            json.WriteString("map", result.Map);
+            json.WriteNumber("seed", result.Seed);
+            json.WriteNumber("seconds", Math.Round(seconds, 3));
+            json.WriteBoolean("ended", result.Ended);
+            json.WriteStartArray("ranking");
+            foreach (var e in result.Ranking)
+            {
+                json.WriteStartObject();
+                json.WriteString("name", e.Name);
+                json.WriteBoolean("player", e.Player);
+                json.WriteNumber("points", e.Points);
+                json.WriteNumber("level", e.Level);
+                json.WriteNumber("kills", e.Kills);
+                json.WriteBoolean("alive", e.Alive);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteNumber("captures", result.Captures);
+            json.WriteNumber("kills", result.Kills);
+            foreach (var (name, value) in result.Extra) json.WriteNumber(name, Math.Round(value, 6));
+            json.WriteBoolean("replayable", Program.ReplayProblem is null);
+            json.WriteNumber("frames", frameMs.Count);
+            json.WriteNumber("frameMsMean", Math.Round(frameMs.Average(), 3));
+            json.WriteNumber("frameMsP99", Math.Round(FrameStats.Percentile(sorted, 0.99), 3));
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static int Fail(string message)
+    private string BatchSummary(IReadOnlyList<Outcome> outcomes, double wallSeconds)
     {
-        Console.Error.WriteLine($"sinkhole: {message}");
-        return Program.ExitFailure;
+        var played = outcomes.Where(o => o.Problem is null).Select(o => o.Figures).ToList();
+        var inv = CultureInfo.InvariantCulture;
+        string Range(Func<GameFigures, double> of)
+        {
+            if (played.Count == 0) return "null";
+            var values = played.Select(of).ToList();
+            return string.Create(inv, $"{{\"mean\":{Math.Round(values.Average(), 3)},\"min\":{values.Min()},\"max\":{values.Max()}}}");
+        }
+        double gameSeconds = played.Sum(f => f.Seconds);
+        return string.Create(inv,
+            $"{{\"games\":{outcomes.Count},\"mode\":\"{options.Simulate}\",\"seeds\":[{options.Seed},{options.Seed + outcomes.Count - 1}]," +
+            $"\"failed\":{outcomes.Count - played.Count},\"ended\":{played.Count(f => f.Result.Ended)}," +
+            $"\"playerLevel\":{Range(f => f.Result.Player?.Level ?? 0)},\"playerPoints\":{Range(f => f.Result.Player?.Points ?? 0)}," +
+            $"\"captures\":{Range(f => f.Result.Captures)},\"seconds\":{Range(f => f.Seconds)}," +
+            $"\"wallSeconds\":{Math.Round(wallSeconds, 3)},\"realTimeFactor\":{Math.Round(gameSeconds / Math.Max(wallSeconds, 1e-9), 1)}," +
+            $"\"perGameRealTimeFactor\":{Range(f => Math.Round(f.Seconds / Math.Max(f.PlayWallSeconds, 1e-9), 1))}}}");
     }
+
+    /// <param name="PlayWallSeconds">Wall time from the start of play to the end, loading left out.</param>
+    private readonly record struct GameFigures(GameResult Result, double Seconds, double PlayWallSeconds);
+
+    private sealed record Outcome(int Seed, string? Json, string? Problem, GameFigures Figures);
 }

@@ -70,6 +70,12 @@ public sealed class Runtime : IDisposable
     /// <summary>The persistent key-value settings store (in memory until a host opens the real one).</summary>
     public IKeyValueStore Prefs { get; set; } = new MemoryKeyValueStore();
 
+    /// <summary>
+    /// Nothing is shown (the headless simulation): work that only feeds the picture (visibility, see-through
+    /// drawing) is skipped. It never feeds game rules, so a game plays the same either way.
+    /// </summary>
+    public bool SkipsPresentation { get; set; }
+
     public LocalizationTable Localization { get; set; } = LocalizationTable.FromJson("{}");
 
     /// <summary>Problems found at start-up that the player must be told about once (e.g. settings cannot be saved).</summary>

@@ -11,7 +11,7 @@ public sealed class GameLauncher : Component
     public bool autoplay;
 
     private bool _launched;
-    private bool _botAttached;
+    private HoleController? _driver;
 
     /// <summary>Opens the game at the home scene; with a mode, goes straight into a game of it.</summary>
     public static void Open(Runtime runtime, string? modeId, string? mapId, bool autoplay)
@@ -32,17 +32,16 @@ public sealed class GameLauncher : Component
             if (GameModeManager.Instance is { } modes) modes.CurrentMode = modes.GetModeWithId(modeId);
             home.Play(mapId is null ? null : MapManager.Instance?.GetMapWithId(mapId));
         }
-        if (autoplay && !_botAttached && BaseGameManager.Instance?.CurrentHole is { } hole && hole.IsAlive())
+        var manager = BaseGameManager.Instance;
+        if (autoplay && _driver is null && manager?.CurrentHole is { } hole && hole.IsAlive())
         {
-            _botAttached = true;
             if (hole.GetComponent<HoleJoystickController>() is { } joystick) Destroy(joystick);
-            var bot = hole.GameObject.AddComponent<BotTimerHard>();
-            bot.CanMove = BaseGameManager.Instance.HasGameStarted;
+            _driver = manager.AttachAutoplayBot(hole);
+            _driver.CanMove = manager.HasGameStarted;
         }
-        if (_botAttached && BaseGameManager.Instance is { HasGameStarted: true, _hasGameEnded: false } manager
-            && manager.CurrentHole?.GetComponent<BotTimerHard>() is { CanMove: false } driver)
-            driver.CanMove = true;
+        if (_driver.IsAlive() && manager is { HasGameStarted: true, _hasGameEnded: false } && !_driver!.CanMove)
+            _driver.CanMove = true;
         // A new game (back home and again) gets its own bot.
-        if (_botAttached && BaseGameManager.Instance is null) _botAttached = false;
+        if (_driver is not null && manager is null) _driver = null;
     }
 }

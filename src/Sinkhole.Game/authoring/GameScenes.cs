@@ -14,12 +14,24 @@ public static class GameScenes
     public const string HOME = "Home";
     public const string TIMER_GAME = "TimerGame";
 
+    /// <summary>Each mode's game scene by name; a mode is playable once its scene is here.</summary>
+    private static readonly (string Name, SceneBuilder Build)[] ModeScenes =
+    [
+        (TIMER_GAME, BuildTimerGame),
+    ];
+
     public static void Register(SceneManager scenes)
     {
         scenes.Register(HOME, BuildHome);
-        scenes.Register(TIMER_GAME, BuildTimerGame);
+        foreach (var (name, build) in ModeScenes) scenes.Register(name, build);
         Cities.Register(scenes);
     }
+
+    /// <summary>The ids of the modes whose game scene exists, in the designers' order.</summary>
+    public static string[] PlayableModes() =>
+        LoadModes().gameModes.Where(m => ModeScenes.Any(s => s.Name == m.gameScene)).Select(m => m.id).ToArray();
+
+    private static ModesFile LoadModes() => DesignerData.Load<ModesFile>("modes.json");
 
     /// <summary>The long-lived objects (created once; later copies remove themselves) and the title screen.</summary>
     public static IEnumerable<float> BuildHome(Scene scene)
@@ -31,7 +43,7 @@ public static class GameScenes
         app.AddComponent<FPSDisplay>(); // hidden until F3
         app.AddComponent<InterfaceSounds>();
         var modes = new GameModeManager();
-        var modeFile = DesignerData.Load<ModesFile>("modes.json");
+        var modeFile = LoadModes();
         modes.references.gameModes = modeFile.gameModes;
         modes.references.defaultMode = modeFile.gameModes.Find(m => m.id == modeFile.defaultMode) ?? modeFile.gameModes[0];
         Child(app, "Modes").AddComponent(modes);
@@ -40,10 +52,13 @@ public static class GameScenes
         maps.references.maps = mapFile.maps;
         maps.references.defaultMap = mapFile.maps.Find(m => m.id == mapFile.defaultMap) ?? mapFile.maps[0];
         Child(app, "Maps").AddComponent(maps);
-        Child(app, "Achievements").AddComponent<AchievementManager>();
-        Child(app, "Skins").AddComponent(new SkinManager { Skins = ProgressionData.LoadSkins() });
+        // The home scene loaded again makes copies that go at once: they borrow what the kept managers drew.
+        var skins = SkinManager.Instance?.Skins ?? ProgressionData.LoadSkins();
+        var achievements = Child(app, "Achievements");
+        ProgressionData.AddAchievements(achievements, achievements.AddComponent<AchievementManager>(), skins);
+        Child(app, "Skins").AddComponent(new SkinManager { Skins = skins });
         var ranks = new RankManager();
-        ranks.references.ranks = ProgressionData.LoadRanks();
+        ranks.references.ranks = RankManager.Instance?.references.ranks ?? ProgressionData.LoadRanks();
         Child(app, "Ranks").AddComponent(ranks);
         app.SetActive(true);
 
@@ -59,6 +74,7 @@ public static class GameScenes
         hint.RectTransform.Place(new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(1000f, 60f));
         new GameObject("HomeStarter", scene).AddComponent<HomeStarter>();
         new GameObject("HomeMusic", scene).AddComponent(new MusicPlayer { music = bank => bank.HomeMusic });
+        SkinNotificationLayout.Build(scene);
         yield return 1f;
     }
 
@@ -69,10 +85,11 @@ public static class GameScenes
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         var follow = cameraObject.AddComponent<CameraSmoothFollow>();
         // The framing of a level-1 hole; level-ups move it back from there.
-        follow.distance = 13f;
-        follow.height = 16f;
+        var (distance, height) = CameraManager.FramingAtLevel(1);
+        follow.distance = distance;
+        follow.height = height;
         follow.heightDamping = 4f;
-        cameraObject.Transform.Position = new Vector3(0f, 16f, -13f);
+        cameraObject.Transform.Position = new Vector3(0f, height, -distance);
         var grayscale = cameraObject.AddComponent<GrayscaleEffect>();
         var cameraManager = new CameraManager();
         cameraManager.references.smoothFollow = follow;
@@ -85,6 +102,7 @@ public static class GameScenes
         var ui = new lumora.defaultgame.UIManager();
         TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
         canvas.GameObject.AddComponent(ui);
+        SkinNotificationLayout.Build(scene);
 
         var manager = new lumora.defaultgame.GameManager();
         manager.references.holeTemplate = HoleTemplate.Create();

@@ -57,7 +57,7 @@ public sealed class ObjectCatalog
     }
 
     /// <summary>Across the opening of a hole of a level.</summary>
-    public static float OpeningDiameter(int level) => 2f + 38f * (level - 1) / 19f;
+    public static float OpeningDiameter(int level) => Hole.SizeAtLevel(level);
 
     /// <summary>The lowest level whose opening is wider than a footprint of this diagonal (at most 20).</summary>
     public static int LevelForFootprint(float diagonal)

@@ -6,9 +6,6 @@ using Sinkhole.Engine;
 /// </summary>
 public sealed class TestGameManager : BaseGameManager
 {
-    /// <summary>Experience each level needs, level 1 first; the last level has none.</summary>
-    public static readonly int[] XP_TABLE = { 10, 17, 25, 35, 48, 62, 78, 95, 112, 130, 150, 172, 196, 222, 250, 280, 312, 346, 382 };
-
     public readonly List<(FallingObjectBehaviour Behaviour, int HoleId)> Captures = new();
     public readonly List<(int Killer, int Victim)> Kills = new();
 
@@ -38,10 +35,7 @@ public sealed class TestGameManager : BaseGameManager
         Captures.Add((fob, holeId));
         if (holeId == -1 || GetHole(holeId) is not { } hole || fob.FallingObject is not { } fo) return;
         hole.AddPoints(fo.Points);
-        int level = Math.Clamp(hole.Level, 1, XP_TABLE.Length + 1);
-        int required = level <= XP_TABLE.Length ? XP_TABLE[level - 1] : -1;
-        int next = level < XP_TABLE.Length ? XP_TABLE[level] : -1;
-        hole.AddXp(fo.Points, required, next);
+        LevelTables.AddXp(hole, fo.Points);
     }
 
     public override void ProcessKill(int killerHoleId, int victimHoleId)

@@ -7,7 +7,7 @@ using Sinkhole.Engine.Rendering;
 /// </summary>
 public class TransparencyManager : Component
 {
-    private static TransparencyManager? _instance;
+    [ThreadStatic] private static TransparencyManager? _instance;
 
     private readonly List<MeshRenderer> _hidden = new();
     private readonly List<MeshRenderer> _inside = new();
@@ -22,7 +22,7 @@ public class TransparencyManager : Component
 
     protected override void LateUpdate()
     {
-        if (!Target.IsAlive() || RenderWorld.Of(Runtime).MainCamera is not { } camera) return;
+        if (Runtime.SkipsPresentation || !Target.IsAlive() || RenderWorld.Of(Runtime).MainCamera is not { } camera) return;
         var eye = camera.Transform.Position;
 
         for (int i = _hidden.Count - 1; i >= 0; i--)

@@ -90,11 +90,11 @@ public class Hole : Component
     /// <summary>Puts the hole on layer set <paramref name="index"/>: its solid pieces, its triggers and what it takes.</summary>
     public void SetHoleLayerIndex(int index)
     {
-        int alternate = LayerMask.NameToLayer($"AlternateHole{index}");
-        int hole = LayerMask.NameToLayer($"Hole{index}");
+        int alternate = LayerMask.NameToLayer(GameLayers.AlternateHole(index));
+        int hole = LayerMask.NameToLayer(GameLayers.Hole(index));
         foreach (var o in references.colliderObjects) o.Layer = alternate;
         foreach (var o in references.triggerObjects) o.Layer = hole;
-        references.fallingObjectTrigger?.SetLayerOnEnter($"InHole{index}");
+        references.fallingObjectTrigger?.SetLayerOnEnter(GameLayers.InHole(index));
     }
 
     public void SetSkin(SkinParameters skin)
@@ -119,13 +119,20 @@ public class Hole : Component
         }
     }
 
+    /// <summary>How far a level stands between 1 (0) and 20 (1); below 0 for level 0.</summary>
+    public static float LevelRatio(int level) => (level - 1) / (float)(MAX_LEVEL - 1);
+
+    /// <summary>Across the opening at a level: 2 at level 1 to 40 at level 20.</summary>
+    public static float SizeAtLevel(int level) => MIN_SIZE + (MAX_SIZE - MIN_SIZE) * Math.Clamp(LevelRatio(level), 0f, 1f);
+
+    public static float SpeedAtLevel(int level) => MIN_SPEED + (MAX_SPEED - MIN_SPEED) * Math.Clamp(LevelRatio(level), 0f, 1f);
+
     public void SetLevel(int level)
     {
         _level = Math.Clamp(level, 0, MAX_LEVEL);
-        float ratio = (_level - 1) / 19f;
-        float t = Math.Clamp(ratio, 0f, 1f);
-        _speed = MIN_SPEED + (MAX_SPEED - MIN_SPEED) * t;
-        SetSize(MIN_SIZE + (MAX_SIZE - MIN_SIZE) * t);
+        float ratio = LevelRatio(_level);
+        _speed = SpeedAtLevel(_level);
+        SetSize(SizeAtLevel(_level));
         references.fallingObjectTrigger?.SetMinimumSize(_level);
         references.crown?.SetSize(ratio);
         _currentSkin?.SetSize(ratio);

@@ -1,4 +1,6 @@
+using System.Collections;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Scheduling;
 
 /// <summary>
 /// What every mode's game manager shares: the way in for everything of the running game (holes, falling
@@ -8,7 +10,7 @@ public abstract class BaseGameManager : Component
 {
     public const string TIPS_KEY = "TIPS";
 
-    private static BaseGameManager? _instance;
+    [ThreadStatic] private static BaseGameManager? _instance;
 
     protected bool _hasGameLoaded;
     protected bool _hasGameStarted;
@@ -20,6 +22,13 @@ public abstract class BaseGameManager : Component
     protected readonly List<Hole> _currentHoles = new();
     protected bool _spawnInfiniteMovableElements = true;
     protected int _reward;
+    protected Map? _currentMap;
+    private readonly Dictionary<int, int> _killsByHole = new();
+    private int _captureCount;
+
+    private static readonly WaitForSeconds LoadPoll = new(0.2f);
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
 
     /// <summary>The manager of the running game, absent once its scene is gone.</summary>
     public static BaseGameManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
@@ -32,16 +41,28 @@ public abstract class BaseGameManager : Component
     public bool SpawnInfiniteMovableElements { get => _spawnInfiniteMovableElements; set => _spawnInfiniteMovableElements = value; }
     public int Reward => _reward;
 
+    /// <summary>The city of this game, once loaded.</summary>
+    public Map? CurrentMap => _currentMap;
+
     public Hole? GetHole(int playerId) => _currentHoleDictionary.GetValueOrDefault(playerId);
+
+    /// <summary>Captures credited to any hole so far.</summary>
+    public int CaptureCount => _captureCount;
+
+    /// <summary>Holes this hole has swallowed so far.</summary>
+    public int KillsOf(int playerId) => _killsByHole.GetValueOrDefault(playerId);
+
+    /// <summary>The end of the game, once the mode has reported it; null before.</summary>
+    public GameResult? Result { get; private set; }
+
+    /// <summary>Raised once, when the mode has finished its end of game.</summary>
+    public event Action<GameResult>? Ended;
 
     /// <summary>A capture the mode counted: the hole and the object it swallowed. Raised for every mode by <see cref="ReportCapture"/>.</summary>
     public event Action<Hole, FallingObject>? ObjectCaptured;
 
     /// <summary>A hole swallowed another (killer, victim). Raised for every mode by <see cref="ReportKill"/>.</summary>
     public event Action<Hole, Hole>? HoleKilled;
-
-    /// <summary>The game is over; true when the player won. Raised by the base's <see cref="GameEnd"/>, which every mode calls first.</summary>
-    public event Action<bool>? GameEnded;
 
     /// <summary>Where the capture behaviours report a capture: the mode's <see cref="ProcessCapture"/>, then <see cref="ObjectCaptured"/>.</summary>
     public void ReportCapture(FallingObjectBehaviour fob, int holeId)
@@ -60,15 +81,6 @@ public abstract class BaseGameManager : Component
         if (wasAlive && victim!.IsDead && GetHole(killerHoleId) is { } killer) HoleKilled?.Invoke(killer, victim);
     }
 
-    /// <summary>True when no hole has more points than the player's; a mode with another idea of winning overrides it.</summary>
-    public virtual bool HasLocalPlayerWon()
-    {
-        if (!_currentHole.IsAlive()) return false;
-        foreach (var hole in _currentHoles)
-            if (hole.IsAlive() && hole.Points > _currentHole!.Points) return false;
-        return true;
-    }
-
     /// <summary>Derived managers call this first.</summary>
     protected override void Awake() => _instance = this;
 
@@ -84,11 +96,46 @@ public abstract class BaseGameManager : Component
     public abstract void GameStart();
 
     /// <summary>Reports the end with the player's points; derived managers call it first.</summary>
-    public virtual void GameEnd()
+    public virtual void GameEnd() => Plinthkit.OnGameFinished(_currentHole.IsAlive() ? _currentHole!.Points : 0);
+
+    /// <summary>How the game stands now (or ended), in the mode's order; the simulation also reads it when it stops early.</summary>
+    public GameResult GetResult() => new()
     {
-        Plinthkit.OnGameFinished(_currentHole.IsAlive() ? _currentHole!.Points : 0);
-        GameEnded?.Invoke(HasLocalPlayerWon());
+        Mode = GameModeManager.Instance?.CurrentMode?.id ?? "",
+        Map = MapManager.Instance?.CurrentMap?.id ?? "",
+        Seed = Runtime.Random.Seed,
+        Ended = _hasGameEnded,
+        Ranking = ResultOrder().Select(h => new GameResultEntry(h.Pseudo, h.IsLocalPlayer, h.Points, h.Level, KillsOf(h.PlayerId), !h.IsDead)).ToList(),
+        Captures = _captureCount,
+        Kills = _killsByHole.Values.Sum(),
+        Extra = ResultFields(),
+    };
+
+    /// <summary>The holes in the mode's final order: by points, ties in spawn order, unless the mode says otherwise.</summary>
+    protected virtual IEnumerable<Hole> ResultOrder() => SortedByPoints(_currentHoles.Where(h => h.IsAlive()));
+
+    /// <summary>Fields a mode adds to its result, such as the Speed-run share.</summary>
+    protected virtual List<KeyValuePair<string, double>> ResultFields() => [];
+
+    /// <summary>The modes call this last in their end of game: the result is fixed and reported.</summary>
+    protected void ReportEnd()
+    {
+        if (Result is not null) return;
+        Result = GetResult();
+        var player = Result.Player;
+        Runtime.Log.Info($"game over: {Result.Mode} in {Result.Map}, player {(player is null ? "absent" : $"{player.Points} points, level {player.Level}")}, {Result.Captures} captures");
+        Ended?.Invoke(Result);
     }
+
+    /// <summary>Puts the mode's own bot on the player's hole (autoplay and the simulation); it moves once the game has started.</summary>
+    public virtual HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
+
+    protected void CountCapture() => _captureCount++;
+
+    protected void CountKill(int killerHoleId) => _killsByHole[killerHoleId] = KillsOf(killerHoleId) + 1;
+
+    /// <summary>Highest points first; equal points keep their order (a stable sort).</summary>
+    protected static List<Hole> SortedByPoints(IEnumerable<Hole> holes) => holes.OrderByDescending(h => h.Points).ToList();
 
     public abstract void RegisterFallingObject(FallingObject fo);
 
@@ -163,6 +210,109 @@ public abstract class BaseGameManager : Component
         data.SetLastTimeAsNow();
         if (_currentHole.IsAlive() && _currentHole!.CurrentSkinParameters is { } skin)
             SkinManager.Instance?.RegisterSkinUse(skin.skinIndex);
+    }
+
+    /// <summary>
+    /// The load every mode shares: the current city added in the background while the bar follows, turned by a
+    /// random quarter, then <paramref name="spawn"/> puts the holes on one shuffled spawn group, and after a second
+    /// <paramref name="then"/> starts the countdown.
+    /// </summary>
+    protected IEnumerator LoadCitySequence(UILoading? loading, Action<List<Transform>> spawn, Action then)
+    {
+        var scene = MapManager.Instance?.CurrentMap?.gameScene ?? "";
+        var operation = Runtime.Scenes.LoadSceneAdditiveAsync(scene);
+        while (!operation.IsDone)
+        {
+            if (operation.IsAborted) yield break;
+            loading?.UpdateLoading(0.8f * operation.Progress);
+            yield return LoadPoll;
+        }
+        _hasGameLoaded = true;
+        loading?.UpdateLoading(0.9f);
+        yield return OneSecond;
+
+        _currentMap = operation.Scene is { } cityScene ? FindMap(cityScene) : null;
+        if (_currentMap is null) throw new InvalidOperationException($"The city scene '{scene}' has no Map.");
+        _currentMap.Rotate(90f * Runtime.Random.Range(0, 4));
+        var group = _currentMap.GetSpawnPoints(Runtime.Random.Range(0, _currentMap.spawnPoints.Count));
+        spawn(FisherYatesRandom.Shuffle_Fisher_Yates(new List<Transform>(group)));
+
+        loading?.UpdateLoading(1f);
+        yield return OneSecond;
+        then();
+    }
+
+    /// <summary>
+    /// The player's hole at <paramref name="point"/>, steered by the joystick, named, dressed, ranked and followed
+    /// by the camera; <paramref name="onLevelChanged"/> hears its level-ups.
+    /// </summary>
+    protected Hole SpawnLocalPlayer(ObjectTemplate? template, Transform point, int holeLayerIndex, Action<int> onLevelChanged)
+    {
+        var hole = NewHole(template, "Player Local");
+        hole.GameObject.AddComponent<HoleJoystickController>();
+        hole.Transform.Position = point.Position;
+        hole.PlayerId = 0;
+        hole.IsLocalPlayer = true;
+        hole.SetPseudo(PlayerData.Instance.Pseudo);
+        if (SkinManager.Instance?.GetSkinWithIndex(App.Instance?.currentSkinIndex ?? 0) is { } skin) hole.SetSkin(skin);
+        hole.SetLevel(App.Instance is { enableBigStart: true } ? 2 : 1);
+        hole.SetHoleLayerIndex(holeLayerIndex);
+        hole.ShowCrown(false);
+        if (RankManager.Instance is { } ranks) hole.SetRank(ranks.CachedRank);
+        hole.OnLevelChanged += onLevelChanged;
+        _currentHole = hole;
+        _currentHoles.Add(hole);
+        _currentHoleDictionary[0] = hole;
+        CameraManager.Instance?.SetTarget(hole.Transform);
+        TransparencyManager.Instance?.SetTarget(hole.Transform);
+        return hole;
+    }
+
+    /// <summary>A fresh hole from the mode's template, at the origin, named <paramref name="name"/>.</summary>
+    protected Hole NewHole(ObjectTemplate? template, string name)
+    {
+        if (template is null) throw new InvalidOperationException($"The {GetType().FullName} has no hole template.");
+        var created = Runtime.Instantiate(template, System.Numerics.Vector3.Zero);
+        created.Name = name;
+        return created.GetComponent<Hole>() ?? throw new InvalidOperationException("The hole template has no Hole.");
+    }
+
+    /// <summary>Registers a hole of the game under its player id, after those already there.</summary>
+    protected void AddHole(Hole hole)
+    {
+        _currentHoles.Add(hole);
+        _currentHoleDictionary[hole.PlayerId] = hole;
+    }
+
+    /// <summary>3, 2, 1 at one-second steps, then 0 with <paramref name="start"/>; the widget hides half a second later.</summary>
+    protected IEnumerator CountdownSequence(UICountdown? countdown, Action start)
+    {
+        countdown?.Show();
+        int c = 3;
+        while (true)
+        {
+            countdown?.SetCountdown(c);
+            if (c <= 0) break;
+            yield return OneSecond;
+            c--;
+        }
+        start();
+        yield return HalfSecond;
+        countdown?.Hide();
+    }
+
+    /// <summary>Lets every hole's controller move (at the start) or stops them (at the end).</summary>
+    protected void SetHolesCanMove(bool canMove)
+    {
+        foreach (var hole in _currentHoles)
+            if (hole.IsAlive() && hole.GetComponent<HoleController>() is { } controller) controller.CanMove = canMove;
+    }
+
+    private static Map? FindMap(Sinkhole.Engine.Scenes.Scene scene)
+    {
+        foreach (var root in scene.GetRootGameObjects())
+            if (root.GetComponentInChildren<Map>(includeInactive: true) is { } map) return map;
+        return null;
     }
 
     public void LoadHome() => Runtime.Scenes.LoadScene(0);

@@ -10,7 +10,7 @@ public sealed class CameraManager : Component
 {
     public const float GRAYSCALE_FADE_DURATION = 0.3f;
 
-    private static CameraManager? _instance;
+    [ThreadStatic] private static CameraManager? _instance;
 
     public EditorReferences references = new();
 
@@ -36,6 +36,20 @@ public sealed class CameraManager : Component
     {
         _target = target;
         if (references.smoothFollow is { } follow) follow.target = target;
+    }
+
+    /// <summary>How far behind and above its hole the camera hangs at a level: 13 and 16 at level 1, 175 and 130 at 20.</summary>
+    public static (float Distance, float Height) FramingAtLevel(int level)
+    {
+        float t = Math.Clamp(Hole.LevelRatio(level), 0f, 1f);
+        return (13f + (175f - 13f) * t, 16f + (130f - 16f) * t);
+    }
+
+    /// <summary>Glides to the framing of a hole of <paramref name="level"/>.</summary>
+    public void FrameLevel(int level)
+    {
+        var (distance, height) = FramingAtLevel(level);
+        SetDistance(distance, height);
     }
 
     /// <summary>The camera glides to <paramref name="distance"/> behind and <paramref name="height"/> above the target.</summary>

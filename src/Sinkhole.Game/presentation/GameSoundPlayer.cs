@@ -47,7 +47,7 @@ public sealed class GameSoundPlayer : Component
         {
             _manager.ObjectCaptured += OnCaptured;
             _manager.HoleKilled += OnKilled;
-            _manager.GameEnded += OnGameEnded;
+            _manager.Ended += OnGameEnded;
         }
         _ui = Runtime.FindObjectOfType<BaseUIManager>(includeInactive: true);
         if (_ui is not null) _ui.RemainingTimeAlerted += OnTimeAlert;
@@ -73,7 +73,7 @@ public sealed class GameSoundPlayer : Component
         {
             _manager.ObjectCaptured -= OnCaptured;
             _manager.HoleKilled -= OnKilled;
-            _manager.GameEnded -= OnGameEnded;
+            _manager.Ended -= OnGameEnded;
         }
         if (_ui is not null) _ui.RemainingTimeAlerted -= OnTimeAlert;
         foreach (var countdown in _countdowns) countdown.CountdownChanged -= OnCountdown;
@@ -123,7 +123,12 @@ public sealed class GameSoundPlayer : Component
         else Mixer.Play(Sounds.FinalTick, volume: 0.7f, pitch: 1f + 0.05f * (5 - second));
     }
 
-    private void OnGameEnded(bool won) => Mixer.Play(won ? Sounds.Win : Sounds.Lose, duckMusic: JINGLE_MUSIC_DUCK);
+    /// <summary>A win is first place in the mode's own final order.</summary>
+    private void OnGameEnded(GameResult result)
+    {
+        bool won = result.Ranking.Count > 0 && result.Ranking[0].Player;
+        Mixer.Play(won ? Sounds.Win : Sounds.Lose, duckMusic: JINGLE_MUSIC_DUCK);
+    }
 
     private bool Nearby(Vector3 position, out float volume, out float pan)
     {

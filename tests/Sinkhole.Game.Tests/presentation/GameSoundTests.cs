@@ -62,10 +62,7 @@ public class GameSoundTests
         Assert.Equal(new[] { "alert", "alert", "alert", "tick", "tick", "tick", "tick", "tick", "lose" }, heard.Where(n => n is "alert" or "tick" or "win" or "lose"));
         host.Run(0.5);
         Assert.InRange(mixer.GetGroupDuckGain(AudioGroup.Music), 0f, 0.25f);
-        Assert.False(manager.HasLocalPlayerWon());
-        far.Points = 0;
-        near.Points = player.Points;
-        Assert.True(manager.HasLocalPlayerWon()); // a tie for first is still first
+        Assert.False(manager.Result!.Ranking[0].Player);
         heard.Clear();
 
         host.Run(3); // the continue button wakes after the panel's entrance

@@ -15,17 +15,15 @@ namespace lumora.defaultgame
         public const int BOT_COUNT = 6;
         public const int PLAYER_HOLE_LAYER_INDEX = 6;
 
-        public static readonly int[] XP_TABLE = { 0, 10, 17, 24, 31, 38, 45, 52, 59, 66, 73, 80, 87, 94, 101, 108, 115, 122, 129, 136, -1, -1 };
-        public static readonly int[] POINTS_PER_SIZE_TABLE = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 16, 18, 20, 23, 28, 30 };
+        public static readonly int[] XP_TABLE = LevelTables.XP_TABLE;
+        public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
         public static readonly int[] STAR_REWARD_TABLE = { 20, 10, 5, 2, 2, 1, 1 };
 
-        private static readonly WaitForSeconds LoadPoll = new(0.2f);
         private static readonly WaitForSeconds OneSecond = new(1f);
         private static readonly WaitForSeconds RankingPeriod = new(0.2f);
 
         public EditorReferences references = new();
 
-        protected Map? _currentMap;
         protected float _lastKillTime;
         protected int _killCount;
         protected int _consecutiveKillCount;
@@ -35,17 +33,8 @@ namespace lumora.defaultgame
             public ObjectTemplate? holeTemplate;
         }
 
-        private readonly Dictionary<int, int> _killsByHole = new();
-        private int _captureCount;
-
         public int KillCount => _killCount;
-
-        /// <summary>Captures credited to a hole so far, for the game's summary.</summary>
-        public int CaptureCount => _captureCount;
-
-        public int KillsOf(int playerId) => _killsByHole.GetValueOrDefault(playerId);
         public int ConsecutiveKillCount => _consecutiveKillCount;
-        public Map? CurrentMap => _currentMap;
 
         protected override void Awake()
         {
@@ -71,20 +60,23 @@ namespace lumora.defaultgame
             ui?.OnGameInit();
             ui?.TimerComponent?.SetTime(GAME_DURATION_IN_SECONDS);
             ui?.KillCounterComponent?.SetCount(_killCount);
-            StartSequence(LoadSequence());
+            StartSequence(LoadCitySequence(ui?.LoadingComponent, points =>
+            {
+                SpawnLocalPlayer(references.holeTemplate, points[0], PLAYER_HOLE_LAYER_INDEX, OnHoleLevelUp);
+                SpawnBots(points);
+            }, CountdownStart));
         }
 
         public void CountdownStart()
         {
             UIManager.Instance?.OnGameStart();
-            StartSequence(CountdownSequence(), SequencePhase.LateUpdate);
+            StartSequence(CountdownSequence(UIManager.Instance?.CountdownComponent, GameStart), SequencePhase.LateUpdate);
         }
 
         public override void GameStart()
         {
             _hasGameStarted = true;
-            foreach (var hole in _currentHoles)
-                if (hole.IsAlive() && hole.GetComponent<HoleController>() is { } controller) controller.CanMove = true;
+            SetHolesCanMove(true);
             var ui = UIManager.Instance;
             ui?.TimerComponent?.GameObject.SetActive(true);
             ui?.KillCounterComponent?.GameObject.SetActive(true);
@@ -97,8 +89,7 @@ namespace lumora.defaultgame
         {
             base.GameEnd();
             _hasGameEnded = true;
-            foreach (var hole in _currentHoles)
-                if (hole.IsAlive() && hole.GetComponent<HoleController>() is { } controller) controller.CanMove = false;
+            SetHolesCanMove(false);
 
             SortByPoints(_currentHoles);
             var ui = UIManager.Instance;
@@ -124,7 +115,10 @@ namespace lumora.defaultgame
             TamarakServiceLocator.Analytics?.GameEnd(points);
             if (_currentHole?.CurrentSkinParameters is { } skin) TamarakServiceLocator.Analytics?.LogSkinUsed(skin.skinIndex);
             if (data.Vibrations) VibrationUtils.StrongVibrate();
+            ReportEnd();
         }
+
+        public override HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
 
         public override void RegisterFallingObject(FallingObject fo) => AttachCaptureBehaviour<DestroyableFallingObject>(fo);
 
@@ -134,9 +128,9 @@ namespace lumora.defaultgame
         {
             if (holeId == -1 || _hasGameEnded) return;
             if (GetHole(holeId) is not { } h || fob.FallingObject is not { } fo) return;
-            _captureCount++;
-            int p = POINTS_PER_SIZE_TABLE[Math.Clamp(fo.Points, 0, POINTS_PER_SIZE_TABLE.Length - 1)];
-            h.AddXp(p, XpAt(h.Level), XpAt(h.Level + 1));
+            CountCapture();
+            int p = LevelTables.PointsForValueClass(fo.Points);
+            LevelTables.AddXp(h, p);
             h.AddPoints(p);
             if (!ReferenceEquals(h, _currentHole)) return;
 
@@ -160,10 +154,10 @@ namespace lumora.defaultgame
         {
             if (_hasGameEnded) return;
             if (GetHole(killerHoleId) is not { } k || GetHole(victimHoleId) is not { } w) return;
-            _killsByHole[killerHoleId] = KillsOf(killerHoleId) + 1;
+            CountKill(killerHoleId);
             int b = 5 * w.Level;
             k.AddPoints(b);
-            k.AddXp(b, XpAt(k.Level), XpAt(k.Level + 1));
+            LevelTables.AddXp(k, b);
             w.Die(true);
 
             var ui = UIManager.Instance;
@@ -203,8 +197,7 @@ namespace lumora.defaultgame
 
         public void OnHoleLevelUp(int level)
         {
-            float t = Math.Clamp((level - 1) / 19f, 0f, 1f);
-            CameraManager.Instance?.SetDistance(13f + (175f - 13f) * t, 16f + (130f - 16f) * t);
+            CameraManager.Instance?.FrameLevel(level);
             var color = _currentHole?.CurrentSkinParameters?.mainColor ?? Color.White;
             UIManager.Instance?.FloatingTextComponent?.ShowLevelUp(color, level == 20);
             if (level == 20) AchievementManager.Instance?.IncrementPersistentData(AchievementKeys.MaxSize, 1);
@@ -212,72 +205,16 @@ namespace lumora.defaultgame
 
         public int GetStarRewardByRank(int rank) => STAR_REWARD_TABLE[Math.Clamp(rank, 0, STAR_REWARD_TABLE.Length - 1)];
 
-        private static int XpAt(int level) => XP_TABLE[Math.Clamp(level, 0, XP_TABLE.Length - 1)];
-
-        /// <summary>Highest points first; equal points keep their order (a stable sort).</summary>
         private static void SortByPoints(List<Hole> holes)
         {
-            var sorted = holes.Select((h, i) => (h, i)).OrderByDescending(x => x.h.Points).ThenBy(x => x.i).Select(x => x.h).ToList();
+            var sorted = SortedByPoints(holes);
             holes.Clear();
             holes.AddRange(sorted);
         }
 
-        private IEnumerator LoadSequence()
-        {
-            var loading = UIManager.Instance?.LoadingComponent;
-            var mapParameters = MapManager.Instance?.CurrentMap;
-            var scene = mapParameters?.gameScene ?? "";
-            var operation = Runtime.Scenes.LoadSceneAdditiveAsync(scene);
-            while (!operation.IsDone)
-            {
-                if (operation.IsAborted) yield break;
-                loading?.UpdateLoading(0.8f * operation.Progress);
-                yield return LoadPoll;
-            }
-            _hasGameLoaded = true;
-            loading?.UpdateLoading(0.9f);
-            yield return OneSecond;
-
-            _currentMap = operation.Scene is { } cityScene ? FindMap(cityScene) : null;
-            if (_currentMap is null) throw new InvalidOperationException($"The city scene '{scene}' has no Map.");
-            _currentMap.Rotate(90f * Runtime.Random.Range(0, 4));
-
-            var groupCount = _currentMap.spawnPoints.Count;
-            var points = FisherYatesRandom.Shuffle_Fisher_Yates(new List<Transform>(_currentMap.GetSpawnPoints(Runtime.Random.Range(0, groupCount))));
-            SpawnPlayer(points[0]);
-            SpawnBots(points);
-
-            loading?.UpdateLoading(1f);
-            yield return OneSecond;
-            CountdownStart();
-        }
-
-        private void SpawnPlayer(Transform point)
-        {
-            var hole = NewHole("Player Local");
-            hole.GameObject.AddComponent<HoleJoystickController>();
-            hole.Transform.Position = point.Position;
-            hole.PlayerId = 0;
-            hole.IsLocalPlayer = true;
-            hole.SetPseudo(PlayerData.Instance.Pseudo);
-            if (SkinManager.Instance?.GetSkinWithIndex(App.Instance?.currentSkinIndex ?? 0) is { } skin) hole.SetSkin(skin);
-            hole.SetLevel(App.Instance is { enableBigStart: true } ? 2 : 1);
-            hole.SetHoleLayerIndex(PLAYER_HOLE_LAYER_INDEX);
-            hole.ShowCrown(false);
-            if (RankManager.Instance is { } ranks) hole.SetRank(ranks.CachedRank);
-            hole.OnLevelChanged += OnHoleLevelUp;
-            _currentHole = hole;
-            _currentHoles.Add(hole);
-            _currentHoleDictionary[0] = hole;
-            CameraManager.Instance?.SetTarget(hole.Transform);
-            TransparencyManager.Instance?.SetTarget(hole.Transform);
-        }
-
         private void SpawnBots(List<Transform> points)
         {
-            int playerSkin = App.Instance?.currentSkinIndex ?? 0;
-            var botSkins = FisherYatesRandom.Shuffle_Fisher_Yates(
-                (SkinManager.Instance?.Skins ?? new List<SkinParameters>()).Where(s => s.isAvailableForBots && s.skinIndex != playerSkin).ToList());
+            var botSkins = SkinManager.Instance?.GetBotSkins(App.Instance?.currentSkinIndex ?? 0, BOT_COUNT) ?? new List<SkinParameters>();
             var source = LocalizationManager.GetLanguage() == "Chinese"
                 ? string.Format("{0},{1}", StringDatabase.LIST_NAME, StringDatabase.LIST_NAME_CHINESE)
                 : StringDatabase.LIST_NAME;
@@ -286,7 +223,7 @@ namespace lumora.defaultgame
 
             for (int i = 1; i <= BOT_COUNT; i++)
             {
-                var hole = NewHole(string.Format("Bot {0}", i - 1));
+                var hole = NewHole(references.holeTemplate, string.Format("Bot {0}", i - 1));
                 hole.Transform.Position = points[i].Position;
                 hole.PlayerId = i;
                 float v = Runtime.Random.Value;
@@ -301,45 +238,12 @@ namespace lumora.defaultgame
                 Runtime.Log.Debug($"bot {i} '{hole.Pseudo}' plays {hole.GetComponent<HoleController>()?.GetType().Name}");
                 hole.ShowCrown(false);
                 hole.SetRank(r);
-                _currentHoles.Add(hole);
-                _currentHoleDictionary[i] = hole;
+                AddHole(hole);
                 if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole, hole);
             }
         }
 
         private static void AddBot(Hole hole, Type kind) => hole.GameObject.AddComponent((Component)Activator.CreateInstance(kind)!);
-
-        private Hole NewHole(string name)
-        {
-            var template = references.holeTemplate ?? throw new InvalidOperationException("The Timer game has no hole template.");
-            var created = Runtime.Instantiate(template, System.Numerics.Vector3.Zero);
-            created.Name = name;
-            return created.GetComponent<Hole>() ?? throw new InvalidOperationException("The hole template has no Hole.");
-        }
-
-        private static Map? FindMap(Sinkhole.Engine.Scenes.Scene scene)
-        {
-            foreach (var root in scene.GetRootGameObjects())
-                if (root.GetComponentInChildren<Map>(includeInactive: true) is { } map) return map;
-            return null;
-        }
-
-        private IEnumerator CountdownSequence()
-        {
-            var countdown = UIManager.Instance?.CountdownComponent;
-            countdown?.Show();
-            int c = 3;
-            while (true)
-            {
-                countdown?.SetCountdown(c);
-                if (c <= 0) break;
-                yield return OneSecond;
-                c--;
-            }
-            GameStart();
-            yield return new WaitForSeconds(0.5f);
-            countdown?.Hide();
-        }
 
         private IEnumerator GameClockSequence()
         {
