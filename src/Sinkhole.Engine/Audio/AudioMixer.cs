@@ -249,37 +249,72 @@ public sealed class AudioMixer : IRuntimeSystem
         float g0 = v.Volume * _groupVolumes[v.Group] * _blockStartDuck[v.Group];
         float g1 = v.Volume * _groupVolumes[v.Group] * _duckGain[v.Group];
         float dg = (g1 - g0) / frames;
+        float gain = g0;
         float fade = v.Fade;
-        for (int i = 0; i < frames; i++)
+        int i = 0;
+        while (i < frames)
         {
             if (pos >= length)
             {
                 if (!v.Loop) { v.Active = false; break; }
                 pos %= length;
             }
-            int i0 = (int)pos;
-            float frac = (float)(pos - i0);
-            float a = samples[i0];
-            float b = i0 + 1 < length ? samples[i0 + 1] : v.Loop ? samples[0] : 0f;
-            float x = (a + (b - a) * frac) * (g0 + dg * i) * fade;
-            stereo[2 * i] += x * left;
-            stereo[2 * i + 1] += x * right;
-            pos += step;
-            if (v.FadeStep != 0f)
+            // A run of frames whose two neighbouring samples are both inside the clip and whose fade, if any, does not end.
+            int run = Math.Min(frames - i, (int)Math.Ceiling((length - 1 - pos) / step));
+            if (v.FadeStep != 0f) run = Math.Min(run, Math.Max(1, (int)((v.FadeTarget - fade) / v.FadeStep)));
+            if (run <= 0)
             {
-                fade += v.FadeStep;
-                if (v.FadeStep > 0f ? fade >= v.FadeTarget : fade <= v.FadeTarget)
-                {
-                    fade = v.FadeTarget;
-                    v.FadeStep = 0f;
-                    if (v.StopWhenSilent && fade <= 0f) { v.Active = false; break; }
-                }
+                // The last sample: its right neighbour is the clip's start (looping) or silence.
+                int last = (int)pos;
+                float frac = (float)(pos - last);
+                float a = samples[last], b = v.Loop ? samples[0] : 0f;
+                float x = (a + (b - a) * frac) * gain * fade;
+                stereo[2 * i] += x * left;
+                stereo[2 * i + 1] += x * right;
+                pos += step;
+                gain += dg;
+                i++;
+                if (v.FadeStep != 0f && StepFade(v, ref fade)) break;
+                continue;
+            }
+            float fadeStep = v.FadeStep;
+            for (int k = 0; k < run; k++, i++)
+            {
+                int i0 = (int)pos;
+                float frac = (float)(pos - i0);
+                float a = samples[i0];
+                float x = (a + (samples[i0 + 1] - a) * frac) * gain * fade;
+                stereo[2 * i] += x * left;
+                stereo[2 * i + 1] += x * right;
+                pos += step;
+                gain += dg;
+                fade += fadeStep;
+            }
+            if (fadeStep != 0f && ReachedFadeTarget(v, fade))
+            {
+                fade = v.FadeTarget;
+                v.FadeStep = 0f;
+                if (v.StopWhenSilent && fade <= 0f) { v.Active = false; break; }
             }
         }
         v.Position = pos;
         v.Fade = fade;
         if (v.Active && !v.Loop && pos >= length) v.Active = false;
     }
+
+    /// <summary>One sample's fade step; true when it silenced a stopping voice.</summary>
+    private static bool StepFade(Voice v, ref float fade)
+    {
+        fade += v.FadeStep;
+        if (!ReachedFadeTarget(v, fade)) return false;
+        fade = v.FadeTarget;
+        v.FadeStep = 0f;
+        if (!v.StopWhenSilent || fade > 0f) return false;
+        v.Active = false;
+        return true;
+    }
+
+    private static bool ReachedFadeTarget(Voice v, float fade) => v.FadeStep > 0f ? fade >= v.FadeTarget - 1e-6f : fade <= v.FadeTarget + 1e-6f;
 
     /// <summary>False when the fade ended the voice.</summary>
     private static bool AdvanceFade(Voice v, int frames)

@@ -13,6 +13,7 @@ public static class PauseMenuLayout
 {
     public const int SORTING_ORDER = 30;
     private const float RowWidth = 460f, RowHeight = 58f, RowGap = 10f;
+    private const float TopSpace = 100f, BottomSpace = 54f;
 
     private static readonly Color Accent = new(1f, 0.82f, 0.2f);
 
@@ -47,10 +48,15 @@ public static class PauseMenuLayout
         })
             r.settingsRows.Add(Row(r.settingsPage, r.settingsRows.Count, action, key, rounded, setting: action != PauseAction.Back, steps));
 
+        // The card fits the longer page; the panel shrinks it to the page shown.
+        r.pageHeights = new[] { Height(r.mainRows.Count), Height(r.settingsRows.Count) };
+        card.RectTransform.SizeDelta = new Vector2(560f, r.pageHeights.Max());
         var hint = Label(card.RectTransform, "Hint", LocalizationManager.GetTranslation("TXT_PAUSE_HINT"), 18f, new Color(1f, 1f, 1f, 0.6f));
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(520f, 28f));
         return (UIPause)canvas.GameObject.AddComponent(pause);
     }
+
+    private static float Height(int rows) => TopSpace + rows * (RowHeight + RowGap) - RowGap + BottomSpace;
 
     private static GameObject Page(RectTransform card, string name, string titleKey)
     {
@@ -64,7 +70,7 @@ public static class PauseMenuLayout
     {
         var rect = page.GetComponent<RectTransform>()!;
         var background = UiObjects.CreateImage(action.ToString(), rect, new Color(1f, 1f, 1f, 0.12f), rounded);
-        background.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f - index * (RowHeight + RowGap)), new Vector2(RowWidth, RowHeight));
+        background.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TopSpace - index * (RowHeight + RowGap)), new Vector2(RowWidth, RowHeight));
         var row = new PauseRow { action = action, background = background, button = background.GameObject.AddComponent<Button>() };
         var label = Label(background.RectTransform, "Label", LocalizationManager.GetTranslation(key), 28f, Color.White);
         row.label = label;

@@ -45,6 +45,8 @@ public sealed class UIPause : Component
         public GameObject? settingsPage;
         public List<PauseRow> mainRows = new();
         public List<PauseRow> settingsRows = new();
+        /// <summary>The card's height for the main page and for the settings page.</summary>
+        public float[]? pageHeights;
     }
 
     /// <summary>True when the pause opens or closes: true on pause.</summary>
@@ -223,6 +225,8 @@ public sealed class UIPause : Component
         _selected = 0;
         references.mainPage?.SetActive(!settings);
         references.settingsPage?.SetActive(settings);
+        if (references.panel.IsAlive() && references.pageHeights is { Length: 2 } heights)
+            references.panel!.SizeDelta = new System.Numerics.Vector2(references.panel.SizeDelta.X, heights[settings ? 1 : 0]);
         Refresh();
     }
 
