@@ -27,6 +27,9 @@ public static class GameScenes
         Cities.Register(scenes);
     }
 
+    /// <summary>The ids of the maps in data/maps.json, as the command line and the registry know them.</summary>
+    public static IReadOnlyList<string> MapIds() => DesignerData.Load<MapsFile>("maps.json").maps.ConvertAll(m => m.id);
+
     /// <summary>The ids of the modes whose game scene exists, in the designers' order.</summary>
     public static string[] PlayableModes() =>
         LoadModes().gameModes.Where(m => ModeScenes.Any(s => s.Name == m.gameScene)).Select(m => m.id).ToArray();
@@ -98,6 +101,8 @@ public static class GameScenes
         cameraObject.SetActive(true);
         new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
 
+        // Under the widgets, above the nickname plates: a press on a plate still steers.
+        JoystickLayout.Build(Canvas(scene, "JoystickCanvas", -5));
         var canvas = Canvas(scene, "GameCanvas", 0);
         var ui = new lumora.defaultgame.UIManager();
         TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);

@@ -85,8 +85,8 @@ public sealed class UIPause : Component
             _stopped.Add(controller);
         }
         AudioMixer.Of(Runtime).SetGroupDuck(AudioGroup.Music, PAUSED_MUSIC_LEVEL);
-        ShowPage(settings: false);
         if (references.root is { } root) root.SetActive(true);
+        ShowPage(settings: false);
         if (references.panel.IsAlive())
         {
             var panel = references.panel!;
@@ -177,7 +177,8 @@ public sealed class UIPause : Component
         if (row is null) return;
         if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) Press(row.decrease, row.action, -1);
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) Press(row.increase, row.action, +1);
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South)) row.button?.Click();
+        // Enter and Space press the focused button through the interface (see Refresh); the pad's South does it here.
+        if (input.GetGamepadButtonDown(GamepadButton.South)) row.button?.Click();
     }
 
     protected override void LateUpdate()
@@ -253,6 +254,7 @@ public sealed class UIPause : Component
         var rows = Rows;
         for (int i = 0; i < rows.Count; i++)
             if (rows[i].background is { } bg) bg.Color = i == _selected ? SelectedColor : RowColor;
+        if (_paused && _selected < rows.Count) rows[_selected].button?.Focus();
         foreach (var row in references.settingsRows)
             if (row.value is { } value) value.Value = ValueOf(row.action);
     }

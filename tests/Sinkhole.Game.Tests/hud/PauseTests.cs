@@ -26,6 +26,7 @@ public class PauseTests
         var host = TimerGameTests.StartTimerGame(CityObjects);
         var keys = new ScriptedInputSource();
         host.Runtime.InputSource = keys;
+        UiSystem.Of(host.Runtime).FeedFromInput = true; // as the window does: Enter presses the focused button
         Assert.True(host.RunUntil(() => BaseGameManager.Instance!.CurrentHoles.Count == 7, 8));
         return (host, keys, host.Runtime.FindObjectOfType<UIPause>()!);
     }

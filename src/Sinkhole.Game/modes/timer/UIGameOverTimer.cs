@@ -62,6 +62,7 @@ namespace lumora.defaultgame
         public void Show()
         {
             GameObject.SetActive(true);
+            CameraManager.Instance?.FrameCity();
             var r = references;
             if (r.title.IsAlive())
             {
