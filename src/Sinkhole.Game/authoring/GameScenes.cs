@@ -13,11 +13,13 @@ public static class GameScenes
 {
     public const string HOME = "Home";
     public const string TIMER_GAME = "TimerGame";
+    public const string BATTLE_ROYALE_GAME = "BattleRoyaleGame";
 
     /// <summary>Each mode's game scene by name; a mode is playable once its scene is here.</summary>
     private static readonly (string Name, SceneBuilder Build)[] ModeScenes =
     [
         (TIMER_GAME, BuildTimerGame),
+        (BATTLE_ROYALE_GAME, BuildBattleRoyaleGame),
     ];
 
     public static void Register(SceneManager scenes)
@@ -75,6 +77,36 @@ public static class GameScenes
     /// <summary>The Timer game: its manager, its interface with every widget, the camera and the see-through manager.</summary>
     public static IEnumerable<float> BuildTimerGame(Scene scene)
     {
+        AddGameCamera(scene);
+        var canvas = Canvas(scene, "GameCanvas", 0);
+        var ui = new lumora.defaultgame.UIManager();
+        TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
+        canvas.GameObject.AddComponent(ui);
+
+        var manager = new lumora.defaultgame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        new GameObject("GameManager", scene).AddComponent(manager);
+        yield return 1f;
+    }
+
+    /// <summary>The Battle-royale game: its manager, its interface, the camera and the see-through manager.</summary>
+    public static IEnumerable<float> BuildBattleRoyaleGame(Scene scene)
+    {
+        AddGameCamera(scene);
+        var canvas = Canvas(scene, "GameCanvas", 0);
+        var ui = new lumora.battleroyalegame.UIManager();
+        BattleRoyaleInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
+        canvas.GameObject.AddComponent(ui);
+
+        var manager = new lumora.battleroyalegame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        new GameObject("GameManager", scene).AddComponent(manager);
+        yield return 1f;
+    }
+
+    /// <summary>The camera that follows the player's hole from the framing of level 1, and the see-through manager.</summary>
+    private static void AddGameCamera(Scene scene)
+    {
         var cameraObject = new GameObject("Main Camera", scene, active: false) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         var follow = cameraObject.AddComponent<CameraSmoothFollow>();
@@ -91,16 +123,6 @@ public static class GameScenes
         cameraObject.AddComponent(cameraManager);
         cameraObject.SetActive(true);
         new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
-
-        var canvas = Canvas(scene, "GameCanvas", 0);
-        var ui = new lumora.defaultgame.UIManager();
-        TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
-        canvas.GameObject.AddComponent(ui);
-
-        var manager = new lumora.defaultgame.GameManager();
-        manager.references.holeTemplate = HoleTemplate.Create();
-        new GameObject("GameManager", scene).AddComponent(manager);
-        yield return 1f;
     }
 
     private static Canvas Canvas(Scene scene, string name, int order)

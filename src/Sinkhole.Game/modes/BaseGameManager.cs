@@ -261,6 +261,59 @@ public abstract class BaseGameManager : Component
         _currentHoleDictionary[hole.PlayerId] = hole;
     }
 
+    /// <summary>
+    /// Every skin the bots may wear, the player's left out, shuffled. <see cref="BotSkinAt"/> repeats the list when
+    /// there are more bots than skins.
+    /// </summary>
+    protected static List<SkinParameters> ShuffledBotSkins()
+    {
+        int playerSkin = App.Instance?.currentSkinIndex ?? 0;
+        return FisherYatesRandom.Shuffle_Fisher_Yates(
+            (SkinManager.Instance?.Skins ?? new List<SkinParameters>()).Where(s => s.isAvailableForBots && s.skinIndex != playerSkin).ToList());
+    }
+
+    /// <summary>Bot <paramref name="i"/>'s skin: its own while there are enough, then the shuffled list again.</summary>
+    public static SkinParameters? BotSkinAt(List<SkinParameters> skins, int i) => skins.Count == 0 ? null : skins[i % skins.Count];
+
+    /// <summary>The bots' nicknames, with the Chinese list too when the game speaks Chinese.</summary>
+    protected static string[] BotNames()
+    {
+        var source = LocalizationManager.GetLanguage() == "Chinese"
+            ? string.Format("{0},{1}", StringDatabase.LIST_NAME, StringDatabase.LIST_NAME_CHINESE)
+            : StringDatabase.LIST_NAME;
+        return source.Split(',');
+    }
+
+    /// <summary>A bot's rank: from the lower half of the rank system.</summary>
+    protected int DrawBotRank()
+    {
+        int rankCount = RankManager.Instance?.references.ranks.Length ?? 1;
+        return rankCount / 2 > 0 ? Runtime.Random.Range(0, rankCount / 2) : 0;
+    }
+
+    /// <summary>
+    /// A level-1 bot hole named <paramref name="name"/> at <paramref name="point"/>, steered by
+    /// <paramref name="controller"/>, dressed, on layer set <paramref name="holeLayerIndex"/>, with a nickname
+    /// drawn from <paramref name="names"/> and rank <paramref name="rank"/>; registered after the holes already there.
+    /// </summary>
+    protected Hole SpawnBot(ObjectTemplate? template, string name, Transform point, int playerId, Component controller,
+        SkinParameters? skin, int holeLayerIndex, string[] names, int rank)
+    {
+        var hole = NewHole(template, name);
+        hole.Transform.Position = point.Position;
+        hole.PlayerId = playerId;
+        hole.GameObject.AddComponent(controller);
+        if (skin is not null) hole.SetSkin(skin);
+        hole.SetLevel(1);
+        hole.SetHoleLayerIndex(holeLayerIndex);
+        hole.SetPseudo(names[Runtime.Random.Range(0, names.Length)]);
+        hole.ShowCrown(false);
+        hole.SetRank(rank);
+        AddHole(hole);
+        Runtime.Log.Debug($"bot {playerId} '{hole.Pseudo}' plays {controller.GetType().Name}");
+        return hole;
+    }
+
     /// <summary>3, 2, 1 at one-second steps, then 0 with <paramref name="start"/>; the widget hides half a second later.</summary>
     protected IEnumerator CountdownSequence(UICountdown? countdown, Action start)
     {

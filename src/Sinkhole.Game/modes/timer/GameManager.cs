@@ -214,38 +214,22 @@ namespace lumora.defaultgame
 
         private void SpawnBots(List<Transform> points)
         {
-            int playerSkin = App.Instance?.currentSkinIndex ?? 0;
-            var botSkins = FisherYatesRandom.Shuffle_Fisher_Yates(
-                (SkinManager.Instance?.Skins ?? new List<SkinParameters>()).Where(s => s.isAvailableForBots && s.skinIndex != playerSkin).ToList());
-            var source = LocalizationManager.GetLanguage() == "Chinese"
-                ? string.Format("{0},{1}", StringDatabase.LIST_NAME, StringDatabase.LIST_NAME_CHINESE)
-                : StringDatabase.LIST_NAME;
-            var names = source.Split(',');
+            var botSkins = ShuffledBotSkins();
+            var names = BotNames();
             int rankCount = RankManager.Instance?.references.ranks.Length ?? 1;
 
             for (int i = 1; i <= BOT_COUNT; i++)
             {
-                var hole = NewHole(references.holeTemplate, string.Format("Bot {0}", i - 1));
-                hole.Transform.Position = points[i].Position;
-                hole.PlayerId = i;
                 float v = Runtime.Random.Value;
-                int r = rankCount / 2 > 0 ? Runtime.Random.Range(0, rankCount / 2) : 0;
-                if (r < rankCount / 3) AddBot(hole, v <= 0.7f ? typeof(BotTimerEasy) : typeof(BotTimerHard));
-                else if (r > rankCount / 6) AddBot(hole, v <= 0.7f ? typeof(BotTimerHard) : typeof(BotTimerExtreme));
-                else AddBot(hole, v <= 0.7f ? typeof(BotTimerMedium) : typeof(BotTimerHard));
-                if (i - 1 < botSkins.Count) hole.SetSkin(botSkins[i - 1]);
-                hole.SetLevel(1);
-                hole.SetHoleLayerIndex(i - 1);
-                hole.SetPseudo(names[Runtime.Random.Range(0, names.Length)]);
-                Runtime.Log.Debug($"bot {i} '{hole.Pseudo}' plays {hole.GetComponent<HoleController>()?.GetType().Name}");
-                hole.ShowCrown(false);
-                hole.SetRank(r);
-                AddHole(hole);
+                int r = DrawBotRank();
+                Component bot;
+                if (r < rankCount / 3) bot = v <= 0.7f ? new BotTimerEasy() : new BotTimerHard();
+                else if (r > rankCount / 6) bot = v <= 0.7f ? new BotTimerHard() : new BotTimerExtreme();
+                else bot = v <= 0.7f ? new BotTimerMedium() : new BotTimerHard();
+                var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i - 1), points[i], i, bot, BotSkinAt(botSkins, i - 1), i - 1, names, r);
                 if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole, hole);
             }
         }
-
-        private static void AddBot(Hole hole, Type kind) => hole.GameObject.AddComponent((Component)Activator.CreateInstance(kind)!);
 
         private IEnumerator GameClockSequence()
         {
