@@ -15,7 +15,7 @@ public class BotBattleRoyale : BotHoleController
     public float agressiveTimer;
 
     /// <summary>How many bots of the running game are hunting the player's hole; the load sequence resets it.</summary>
-    public static int nbTargetPlayer;
+    [ThreadStatic] public static int nbTargetPlayer;
 
     private bool _firstTarget = true;
     private float _timeStart;

@@ -20,7 +20,7 @@ namespace lumora.battleroyalegame
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
         public static readonly int[] STAR_REWARD_TABLE = { 30, 20, 15, 10, 8, 6, 4, 3, 2, 1, 0 };
 
-        private static GameManager? _instanceMode;
+        [ThreadStatic] private static GameManager? _instanceMode;
         private static readonly WaitForSeconds RankingPeriod = new(0.2f);
 
         public EditorReferences references = new();

@@ -9,7 +9,7 @@ namespace lumora.battleroyalegame
     /// </summary>
     public class UIManager : BaseUIManager
     {
-        private static UIManager? _instance;
+        [ThreadStatic] private static UIManager? _instance;
 
         public EditorReferences references = new();
 
