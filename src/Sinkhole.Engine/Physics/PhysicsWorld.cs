@@ -865,6 +865,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         if (c.Shape is not { } shape) return;
         shape.Layer = c.GameObject.Layer;
+        shape.Group = c.GameObject.CollisionGroup;
         if (shape.RigidBody is { } body) _revalidate.Add(body);
     }
 

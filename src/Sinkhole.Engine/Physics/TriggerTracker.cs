@@ -45,7 +45,7 @@ internal sealed class TriggerTracker
                 var otherCollider = other.Collider;
                 // Trigger-trigger pairs are found from both sides; the lower id keeps them.
                 if (other.IsTrigger && otherCollider.Id < trigger.Id) continue;
-                if ((meets & (1u << other.Layer)) == 0) continue;
+                if ((meets & (1u << other.Layer)) == 0 || !ColliderShape.GroupsMeet(shape, other)) continue;
                 if (otherCollider.Owner is not null && ReferenceEquals(otherCollider.Owner, trigger.Owner)) continue;
                 if (other.RigidBody is not { } otherBody) continue;
 
