@@ -74,14 +74,16 @@ public static class BattleRoyaleInterfaceLayout
         var rewardRow = UiObjects.Create("Reward", card.RectTransform);
         rewardRow.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(300f, 60f));
         rewardRow.Pivot = new Vector2(0.5f, 0.5f);
+        // The number ends just left of the middle and the star starts just right of it.
         var reward = L.Label(rewardRow, "Stars", "", 48f, L.Accent);
-        reward.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-28f, 0f), new Vector2(140f, 60f));
+        reward.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-66f, 0f), new Vector2(120f, 60f));
         reward.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         reward.Alignment = TextAnchor.MiddleRight;
         over.rewardText = reward;
         var star = L.Label(rewardRow, "StarIcon", "\u2605", 48f, L.Accent);
-        star.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(32f, 0f), new Vector2(60f, 60f));
+        star.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(52f, 60f));
         star.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        star.Alignment = TextAnchor.MiddleLeft;
 
         var killer = L.Label(card.RectTransform, "Killer", "", 32f, Color.White);
         killer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(520f, 48f));

@@ -156,6 +156,7 @@ namespace lumora.battleroyalegame
 
             if (w.GetComponent<HoleController>() is { } controller) controller.CanMove = false;
             w.Die(false);
+            w.ShowCrown(false); // a swallowed leader leaves the ranking, and its crown with it
             _currentHoles.Remove(w);
             _eliminated.Add(w);
             ui?.PlayerCounterComponent?.SetCount(_currentHoles.Count);

@@ -234,6 +234,10 @@ public class BattleRoyaleGameTests
         host.Run(0.5);
         Assert.Equal($"Level 2 - {bot.Pseudo}", rows[0].references.scoreText!.Value);
         Assert.True(bot.references.crownObject!.ActiveSelf);
+
+        manager.CurrentHoles[8].SetLevel(3);
+        manager.ProcessKill(8, 7);
+        Assert.False(bot.references.crownObject.ActiveSelf);
         host.Runtime.Dispose();
     }
 
