@@ -189,6 +189,41 @@ public abstract class BaseGameManager : Component
             SkinManager.Instance?.RegisterSkinUse(skin.skinIndex);
     }
 
+    /// <summary>The loading screen's tip, the city's picture and the mode's title and description.</summary>
+    protected void FillLoadingScreen(UILoading? loading)
+    {
+        if (loading is null) return;
+        loading.SetTips(GetRandomTips());
+        if (MapManager.Instance?.CurrentMap is { } map) loading.SetLoadingImage(map.loadingSprite);
+        if (GameModeManager.Instance?.CurrentMode is { } mode) loading.SetModeDescription(mode.loadingTitle, mode.loadingDescription);
+    }
+
+    /// <summary>
+    /// The crown for the live ranking in <paramref name="ranking"/>'s order: on the leader only, or, while nobody
+    /// has scored, on nobody, with the player's hole moved to the top.
+    /// </summary>
+    protected void CrownLeader(List<Hole> ranking)
+    {
+        if (ranking.Count == 0) return;
+        if (ranking[0].Points <= 0)
+        {
+            if (_currentHole is not null && ranking.Remove(_currentHole)) ranking.Insert(0, _currentHole);
+            foreach (var hole in ranking) hole.ShowCrown(false);
+            return;
+        }
+        for (int i = 0; i < ranking.Count; i++) ranking[i].ShowCrown(i == 0);
+    }
+
+    /// <summary>Runs <paramref name="step"/> every <paramref name="period"/> until the game has ended.</summary>
+    protected IEnumerator EveryUntilEnd(WaitForSeconds period, Action step)
+    {
+        while (!_hasGameEnded)
+        {
+            step();
+            yield return period;
+        }
+    }
+
     /// <summary>
     /// The load every mode shares: the current city added in the background while the bar follows, turned by a
     /// random quarter, then <paramref name="spawn"/> puts the holes on one shuffled spawn group, and after a second

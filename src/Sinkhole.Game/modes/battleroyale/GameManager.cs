@@ -60,12 +60,7 @@ namespace lumora.battleroyalegame
         {
             base.GameInit();
             var ui = UIManager.Instance;
-            if (ui?.LoadingComponent is { } loading)
-            {
-                loading.SetTips(GetRandomTips());
-                if (MapManager.Instance?.CurrentMap is { } map) loading.SetLoadingImage(map.loadingSprite);
-                if (GameModeManager.Instance?.CurrentMode is { } mode) loading.SetModeDescription(mode.loadingTitle, mode.loadingDescription);
-            }
+            FillLoadingScreen(ui?.LoadingComponent);
             ui?.OnGameInit();
             ui?.KillCounterComponent?.SetCount(_killCount);
             StartSequence(LoadCitySequence(ui?.LoadingComponent, points =>
@@ -93,7 +88,7 @@ namespace lumora.battleroyalegame
                 counter.GameObject.SetActive(true);
                 counter.SetCount(_currentHoles.Count);
             }
-            StartSequence(RankingSequence(), SequencePhase.LateUpdate);
+            StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
         }
 
         /// <summary>The end, reached once through <see cref="CheckGameOver"/>; the holes' move flags stay as they are.</summary>
@@ -185,15 +180,7 @@ namespace lumora.battleroyalegame
         {
             var ranking = SortedByLevelThenPoints(_currentHoles);
             if (ranking.Count == 0) return;
-            if (ranking[0].Points <= 0)
-            {
-                if (_currentHole is not null && ranking.Remove(_currentHole)) ranking.Insert(0, _currentHole);
-                foreach (var hole in ranking) hole.ShowCrown(false);
-            }
-            else
-            {
-                for (int i = 0; i < ranking.Count; i++) ranking[i].ShowCrown(i == 0);
-            }
+            CrownLeader(ranking);
             UIManager.Instance?.RankingComponent?.UpdateRanking(ranking);
         }
 
@@ -248,15 +235,6 @@ namespace lumora.battleroyalegame
                 var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i), points[i + 1], i + 1, new BotBattleRoyale(),
                     BotSkinAt(botSkins, i), i % BOT_LAYER_SETS, names, r);
                 if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole, hole);
-            }
-        }
-
-        private IEnumerator RankingSequence()
-        {
-            while (!_hasGameEnded)
-            {
-                UpdateRanking();
-                yield return RankingPeriod;
             }
         }
     }

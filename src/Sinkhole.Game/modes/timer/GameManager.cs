@@ -51,12 +51,7 @@ namespace lumora.defaultgame
             _hasGameStarted = false;
             _hasGameEnded = false;
             var ui = UIManager.Instance;
-            if (ui?.LoadingComponent is { } loading)
-            {
-                loading.SetTips(GetRandomTips());
-                if (MapManager.Instance?.CurrentMap is { } map) loading.SetLoadingImage(map.loadingSprite);
-                if (GameModeManager.Instance?.CurrentMode is { } mode) loading.SetModeDescription(mode.loadingTitle, mode.loadingDescription);
-            }
+            FillLoadingScreen(ui?.LoadingComponent);
             ui?.OnGameInit();
             ui?.TimerComponent?.SetTime(GAME_DURATION_IN_SECONDS);
             ui?.KillCounterComponent?.SetCount(_killCount);
@@ -82,7 +77,7 @@ namespace lumora.defaultgame
             ui?.KillCounterComponent?.GameObject.SetActive(true);
             ui?.RankingComponent?.GameObject.SetActive(true);
             StartSequence(GameClockSequence(), SequencePhase.LateUpdate);
-            StartSequence(RankingSequence(), SequencePhase.LateUpdate);
+            StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
         }
 
         public override void GameEnd()
@@ -183,15 +178,7 @@ namespace lumora.defaultgame
             var ranking = new List<Hole>(_currentHoles);
             SortByPoints(ranking);
             if (ranking.Count == 0) return;
-            if (ranking[0].Points <= 0)
-            {
-                if (_currentHole is not null && ranking.Remove(_currentHole)) ranking.Insert(0, _currentHole);
-                foreach (var hole in ranking) hole.ShowCrown(false);
-            }
-            else
-            {
-                for (int i = 0; i < ranking.Count; i++) ranking[i].ShowCrown(i == 0);
-            }
+            CrownLeader(ranking);
             UIManager.Instance?.RankingComponent?.UpdateRanking(ranking);
         }
 
@@ -246,15 +233,6 @@ namespace lumora.defaultgame
                     yield break;
                 }
                 yield return OneSecond;
-            }
-        }
-
-        private IEnumerator RankingSequence()
-        {
-            while (!_hasGameEnded)
-            {
-                UpdateRanking();
-                yield return RankingPeriod;
             }
         }
     }
