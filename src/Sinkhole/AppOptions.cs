@@ -20,6 +20,8 @@ public sealed record AppOptions
     public string? Mode { get; init; }
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Stored as the ad-switch server, which is asked once at start.</summary>
+    public string? AdSwitchUrl { get; init; }
     public string? Simulate { get; init; }
     public double? Seconds { get; init; }
     public int Games { get; init; } = 1;

@@ -27,12 +27,14 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game (City)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
+    private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Sinkhole: steer a hole through a city and swallow whatever fits.");
         foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _games, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
             Root.Options.Add(o);
+        Root.Options.Add(_adSwitchUrl);
         Root.SetAction(parse =>
         {
             if (!TryRead(parse, out var options, out var problem))
@@ -93,6 +95,10 @@ public sealed class CommandLineOptions
         var objects = parse.GetValue(_objects);
         if (objects is < 0 or > 50_000) return Fail($"--objects {objects} must be between 0 and 50000.", out problem);
 
+        var adSwitchUrl = parse.GetValue(_adSwitchUrl);
+        if (adSwitchUrl is not null && !AdSwitchRequest.TryGetEndpoint(adSwitchUrl, out _, out var adSwitchProblem)) return Fail($"--ad-switch-url: {adSwitchProblem}.", out problem);
+        if (adSwitchUrl is not null && headless) return Fail("--ad-switch-url goes with the windowed game, not --headless.", out problem);
+
         var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
 
@@ -114,6 +120,7 @@ public sealed class CommandLineOptions
             Mode = mode,
             Map = map,
             Autoplay = parse.GetValue(_autoplay),
+            AdSwitchUrl = adSwitchUrl,
             Simulate = simulate,
             Seconds = seconds,
             Games = games ?? 1,

@@ -94,8 +94,8 @@ public class Hole : Component
     /// </summary>
     public void SetHoleLayerIndex(int index)
     {
-        int alternate = LayerMask.NameToLayer($"AlternateHole{index}");
-        int hole = LayerMask.NameToLayer($"Hole{index}");
+        int alternate = LayerMask.NameToLayer(GameLayers.AlternateHole(index));
+        int hole = LayerMask.NameToLayer(GameLayers.Hole(index));
         int group = GameObject.InstanceId;
         foreach (var o in references.colliderObjects)
         {
@@ -107,7 +107,7 @@ public class Hole : Component
             o.Layer = hole;
             if (references.core is null || !ReferenceEquals(o, references.core.GameObject)) o.CollisionGroup = group;
         }
-        references.fallingObjectTrigger?.SetLayerOnEnter($"InHole{index}");
+        references.fallingObjectTrigger?.SetLayerOnEnter(GameLayers.InHole(index));
     }
 
     public void SetSkin(SkinParameters skin)
