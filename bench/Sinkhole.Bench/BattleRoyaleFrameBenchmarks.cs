@@ -56,17 +56,24 @@ public class BattleRoyaleFrameBenchmarks
     {
         var frames = new List<double>();
         var stages = new FrameStages();
+        // Processor time as well as wall time: on a busy machine the wall clock also counts the waits for a core.
+        var process = Process.GetCurrentProcess();
+        var cpu = TimeSpan.Zero;
         for (int seed = 1; seed <= games; seed++)
         {
             var (host, startedAt) = StartGame(seed, warmUpSeconds: 0);
             host.Runtime.Stages = stages;
             var clock = new Stopwatch();
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
             while (host.Runtime.Clock.TimeAsDouble - startedAt < seconds && BaseGameManager.Instance is { _hasGameEnded: false })
             {
                 clock.Restart();
                 host.Step();
                 frames.Add(clock.Elapsed.TotalMilliseconds);
             }
+            process.Refresh();
+            cpu += process.TotalProcessorTime - cpuBefore;
             host.Runtime.Dispose();
         }
         frames.Sort();
@@ -77,7 +84,7 @@ public class BattleRoyaleFrameBenchmarks
         double logic = total - physics - triggers - bots;
         int n = stages.Frames;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"{games} games, {n} in-game frames: mean {frames.Average():0.000} ms, p99 {frames[(int)Math.Ceiling(0.99 * frames.Count) - 1]:0.000} ms, max {frames[^1]:0.000} ms"));
+        Console.WriteLine(string.Create(inv, $"{games} games, {n} in-game frames: mean {frames.Average():0.000} ms, p99 {frames[(int)Math.Ceiling(0.99 * frames.Count) - 1]:0.000} ms, max {frames[^1]:0.000} ms; processor time {cpu.TotalMilliseconds / n:0.000} ms a frame"));
         foreach (var (name, ms) in new[] { ("physics step", physics), ("triggers and their callbacks", triggers), ("bots", bots), ("game logic and the rest", logic) })
             Console.WriteLine(string.Create(inv, $"  {name,-30} {ms / n:0.000} ms a frame ({100 * ms / total:0}%)"));
         foreach (var (type, ticks) in stages.UpdateTicks.OrderByDescending(e => e.Value).Take(6))
