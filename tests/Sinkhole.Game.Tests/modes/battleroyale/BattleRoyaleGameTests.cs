@@ -256,4 +256,22 @@ public class BattleRoyaleGameTests
         Assert.Equal(size, Panel.rankText.FontSize);
         Assert.Equal(reward, Panel.rewardText!.Value);
     }
+
+    [Fact]
+    public void ASeededGameInTheRealCityIsPlayedByTheBotsToItsEnd()
+    {
+        var host = new HeadlessHost(new Runtime(seed: 39) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true });
+        GameLauncher.Open(host.Runtime, "BattleRoyale", "City", autoplay: true);
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 20));
+        var manager = (GameManager)BaseGameManager.Instance!;
+        Assert.IsType<BotBattleRoyale>(manager.CurrentHole!.GetComponent<HoleController>());
+        Assert.True(host.RunUntil(() => manager._hasGameEnded, 300), "the game did not end in five minutes");
+        var result = manager.Result!;
+        Assert.Equal(20, result.Ranking.Count);
+        Assert.Equal(manager.PlayerPlace, result.Ranking.ToList().FindIndex(e => e.Player));
+        Assert.Equal(manager.CurrentHoles.Count, result.Ranking.Count(e => e.Alive));
+        Assert.Equal(20 - manager.CurrentHoles.Count, result.Kills);
+        Assert.True(result.Captures > 20, $"only {result.Captures} captures");
+        host.Runtime.Dispose();
+    }
 }
