@@ -17,6 +17,7 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics or ui." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
     private readonly Option<int?> _level = new("--level") { Description = "With --demo city: the hole's level at the start, 1 to 20 (default 3)." };
+    private readonly Option<int?> _skin = new("--skin") { Description = "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0)." };
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
     private readonly Option<double?> _seconds = new("--seconds") { Description = "With --headless: game seconds to simulate." };
@@ -35,6 +36,7 @@ public sealed class CommandLineOptions
         foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _games, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
             Root.Options.Add(o);
         Root.Options.Add(_adSwitchUrl);
+        Root.Options.Add(_skin);
         Root.SetAction(parse =>
         {
             if (!TryRead(parse, out var options, out var problem))
@@ -88,6 +90,9 @@ public sealed class CommandLineOptions
         if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
         if (city is not null && !Cities.Names.Contains(city)) return Fail($"there is no city '{city}'; the cities are: {string.Join(", ", Cities.Names)}.", out problem);
         if (level is < 1 or > 20) return Fail($"--level {level} must be between 1 and 20.", out problem);
+        var skin = parse.GetValue(_skin);
+        if (skin is not null && demo != "city") return Fail("--skin goes with --demo city.", out problem);
+        if (skin is { } s && !SkinIndices().Contains(s)) return Fail($"there is no skin {s}; the skins are {string.Join(", ", SkinIndices())}.", out problem);
 
         var bench = parse.GetValue(_benchFrames);
         if (bench is < 1 or > 1_000_000) return Fail($"--bench-frames {bench} must be between 1 and 1000000.", out problem);
@@ -126,8 +131,21 @@ public sealed class CommandLineOptions
             Games = games ?? 1,
             City = city ?? "City",
             Level = level ?? 3,
+            Skin = skin ?? 0,
         };
         return true;
+    }
+
+    private static List<int> SkinIndices() => DesignerData.Load<SkinIndexFile>("skins.json").skins.Select(s => s.skinIndex).ToList();
+
+    private sealed class SkinIndexFile
+    {
+        public List<SkinIndexEntry> skins = new();
+    }
+
+    private sealed class SkinIndexEntry
+    {
+        public int skinIndex = 0;
     }
 
     private static bool Fail(string message, out string problem)

@@ -47,7 +47,7 @@ public sealed class DesktopApp
         switch (_options.Demo)
         {
             case "ui": UiDemoScreen.Build(); break;
-            case "city": CityDemo.Build(runtime, _options.City, _options.Level, autopilot: unattended, overview: _options.Overview); break;
+            case "city": CityDemo.Build(runtime, _options.City, _options.Level, autopilot: unattended, overview: _options.Overview, skinIndex: _options.Skin); break;
             case "hole": HoleDemo.Build(runtime, _options.Objects, autopilot: unattended); break;
             case "physics": PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview); break;
             default: GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay); break;

@@ -296,19 +296,9 @@ public abstract class BaseGameManager : Component
         _currentHoleDictionary[hole.PlayerId] = hole;
     }
 
-    /// <summary>
-    /// Every skin the bots may wear, the player's left out, shuffled. <see cref="BotSkinAt"/> repeats the list when
-    /// there are more bots than skins.
-    /// </summary>
-    protected static List<SkinParameters> ShuffledBotSkins()
-    {
-        int playerSkin = App.Instance?.currentSkinIndex ?? 0;
-        return FisherYatesRandom.Shuffle_Fisher_Yates(
-            (SkinManager.Instance?.Skins ?? new List<SkinParameters>()).Where(s => s.isAvailableForBots && s.skinIndex != playerSkin).ToList());
-    }
-
-    /// <summary>Bot <paramref name="i"/>'s skin: its own while there are enough, then the shuffled list again.</summary>
-    public static SkinParameters? BotSkinAt(List<SkinParameters> skins, int i) => skins.Count == 0 ? null : skins[i % skins.Count];
+    /// <summary>One skin for each of <paramref name="botCount"/> bots, by the skin manager's rule for bots.</summary>
+    protected static List<SkinParameters> BotSkins(int botCount) =>
+        SkinManager.Instance?.GetBotSkins(App.Instance?.currentSkinIndex ?? 0, botCount) ?? new List<SkinParameters>();
 
     /// <summary>The bots' nicknames, with the Chinese list too when the game speaks Chinese.</summary>
     protected static string[] BotNames()

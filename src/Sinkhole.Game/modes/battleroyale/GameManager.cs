@@ -226,14 +226,14 @@ namespace lumora.battleroyalegame
 
         private void SpawnBots(List<Transform> points)
         {
-            var botSkins = ShuffledBotSkins();
+            var botSkins = BotSkins(BOT_COUNT);
             var names = BotNames();
             BotBattleRoyale.nbTargetPlayer = 0;
             for (int i = 0; i < BOT_COUNT; i++)
             {
                 int r = DrawBotRank();
                 var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i), points[i + 1], i + 1, new BotBattleRoyale(),
-                    BotSkinAt(botSkins, i), i % BOT_LAYER_SETS, names, r);
+                    botSkins.ElementAtOrDefault(i), i % BOT_LAYER_SETS, names, r);
                 if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole, hole);
             }
         }

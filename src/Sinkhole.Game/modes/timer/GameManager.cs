@@ -201,7 +201,7 @@ namespace lumora.defaultgame
 
         private void SpawnBots(List<Transform> points)
         {
-            var botSkins = ShuffledBotSkins();
+            var botSkins = BotSkins(BOT_COUNT);
             var names = BotNames();
             int rankCount = RankManager.Instance?.references.ranks.Length ?? 1;
 
@@ -213,7 +213,7 @@ namespace lumora.defaultgame
                 if (r < rankCount / 3) bot = v <= 0.7f ? new BotTimerEasy() : new BotTimerHard();
                 else if (r > rankCount / 6) bot = v <= 0.7f ? new BotTimerHard() : new BotTimerExtreme();
                 else bot = v <= 0.7f ? new BotTimerMedium() : new BotTimerHard();
-                var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i - 1), points[i], i, bot, BotSkinAt(botSkins, i - 1), i - 1, names, r);
+                var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i - 1), points[i], i, bot, botSkins.ElementAtOrDefault(i - 1), i - 1, names, r);
                 if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole, hole);
             }
         }
