@@ -52,13 +52,12 @@ public class BattleRoyaleGameTests
         Assert.Equal(Enumerable.Range(0, 19).Select(i => $"InHole{i % 6}"), holes.Skip(1).Select(h => LayerName(host, h.references.fallingObjectTrigger!.LayerOnEnter)));
         Assert.Equal(20, holes.Select(h => h.Transform.Position).Distinct().Count());
 
-        // Fewer skins than bots: each bot wears one, never the player's, and the shuffled list comes round again.
+        // Each bot wears a skin of its own, for bots, never the player's.
         var playerSkin = holes[0].CurrentSkinParameters!;
         var botSkins = holes.Skip(1).Select(h => h.CurrentSkinParameters!).ToList();
         Assert.DoesNotContain(playerSkin, botSkins);
         Assert.All(botSkins, s => Assert.True(s.isAvailableForBots));
-        int distinct = botSkins.Distinct().Count();
-        Assert.All(Enumerable.Range(0, 19 - distinct), i => Assert.Same(botSkins[i], botSkins[i + distinct]));
+        Assert.Equal(19, botSkins.Distinct().Count());
 
         Assert.Equal(0, BotBattleRoyale.nbTargetPlayer);
         Assert.Equal("20 left", Counter);
