@@ -360,7 +360,7 @@ public static class TimerInterfaceLayout
         return Add(image.GameObject, fade);
     }
 
-    internal static T Add<T>(GameObject target, T component) where T : Component => (T)target.AddComponent(component);
+    private static T Add<T>(GameObject target, T component) where T : Component => (T)target.AddComponent(component);
 
     internal static T Plain<T>(RectTransform parent, string name) where T : Component, new() =>
         UiObjects.Create(name, parent).Stretch().GameObject.AddComponent<T>();
