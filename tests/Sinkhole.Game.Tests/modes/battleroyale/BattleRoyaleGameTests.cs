@@ -23,7 +23,7 @@ public class BattleRoyaleGameTests
         var map = new MapParameters { id = "Test", gameScene = TestCityScene };
         MapManager.Instance!.references.maps.Add(map);
         GameModeManager.Instance!.CurrentMode = GameModeManager.Instance.GetModeWithId("BattleRoyale");
-        host.Runtime.FindObjectOfType<HomeStarter>()!.Play(map);
+        host.Runtime.FindObjectOfType<HomeManager>()!.LaunchGame(map);
         host.Step();
         var manager = (GameManager)BaseGameManager.Instance!;
         Assert.True(host.RunUntil(() => manager.HasGameStarted, 12));
