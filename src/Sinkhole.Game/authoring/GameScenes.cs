@@ -74,37 +74,37 @@ public static class GameScenes
     /// <summary>The Timer game: its manager, its interface with every widget, the camera and the see-through manager.</summary>
     public static IEnumerable<float> BuildTimerGame(Scene scene)
     {
-        AddGameCamera(scene);
-        // Under the widgets, above the nickname plates: a press on a plate still steers.
-        JoystickLayout.Build(Canvas(scene, "JoystickCanvas", -5));
-        var canvas = Canvas(scene, "GameCanvas", 0);
         var ui = new lumora.defaultgame.UIManager();
-        TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
-        canvas.GameObject.AddComponent(ui);
-        SkinNotificationLayout.Build(scene);
-
         var manager = new lumora.defaultgame.GameManager();
         manager.references.holeTemplate = HoleTemplate.Create();
-        new GameObject("GameManager", scene).AddComponent(manager);
+        BuildGame(scene, ui, (game, loading, fade) => TimerInterfaceLayout.Build(game, loading, fade, ui), manager);
         yield return 1f;
     }
 
     /// <summary>The Battle-royale game: its manager, its interface, the camera and the see-through manager.</summary>
     public static IEnumerable<float> BuildBattleRoyaleGame(Scene scene)
     {
+        var ui = new lumora.battleroyalegame.UIManager();
+        var manager = new lumora.battleroyalegame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        BuildGame(scene, ui, (game, loading, fade) => BattleRoyaleInterfaceLayout.Build(game, loading, fade, ui), manager);
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// What every game scene holds: the camera, the joystick, the mode's interface laid out on its game, loading
+    /// and fade canvases, the skin banner, and the mode's manager.
+    /// </summary>
+    private static void BuildGame(Scene scene, BaseUIManager ui, Action<Canvas, Canvas, Canvas> layout, BaseGameManager manager)
+    {
         AddGameCamera(scene);
         // Under the widgets, above the nickname plates: a press on a plate still steers.
         JoystickLayout.Build(Canvas(scene, "JoystickCanvas", -5));
         var canvas = Canvas(scene, "GameCanvas", 0);
-        var ui = new lumora.battleroyalegame.UIManager();
-        BattleRoyaleInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
+        layout(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20));
         canvas.GameObject.AddComponent(ui);
         SkinNotificationLayout.Build(scene);
-
-        var manager = new lumora.battleroyalegame.GameManager();
-        manager.references.holeTemplate = HoleTemplate.Create();
         new GameObject("GameManager", scene).AddComponent(manager);
-        yield return 1f;
     }
 
     /// <summary>The camera that follows the player's hole from the framing of level 1, and the see-through manager.</summary>
