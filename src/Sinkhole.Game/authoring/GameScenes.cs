@@ -46,6 +46,7 @@ public static class GameScenes
         app.AddComponent<App>();
         app.AddComponent(new DebugManager());
         app.AddComponent<FPSDisplay>(); // hidden until F3
+        app.AddComponent<InterfaceSounds>();
         var modes = new GameModeManager();
         var modeFile = LoadModes();
         modes.references.gameModes = modeFile.gameModes;
@@ -67,6 +68,7 @@ public static class GameScenes
         app.SetActive(true);
 
         HomeLayout.Build(scene);
+        new GameObject("HomeMusic", scene).AddComponent(new MusicPlayer { music = bank => bank.HomeMusic });
         SkinNotificationLayout.Build(scene);
         yield return 1f;
     }
@@ -93,7 +95,7 @@ public static class GameScenes
 
     /// <summary>
     /// What every game scene holds: the camera, the joystick, the mode's interface laid out on its game, loading
-    /// and fade canvases, the skin banner, and the mode's manager.
+    /// and fade canvases, the skin banner, the mode's manager, the game's sounds and the pause panel.
     /// </summary>
     private static void BuildGame(Scene scene, BaseUIManager ui, Action<Canvas, Canvas, Canvas> layout, BaseGameManager manager)
     {
@@ -105,6 +107,8 @@ public static class GameScenes
         canvas.GameObject.AddComponent(ui);
         SkinNotificationLayout.Build(scene);
         new GameObject("GameManager", scene).AddComponent(manager);
+        GameSoundPlayer.AddTo(scene);
+        PauseMenuLayout.Add(scene);
     }
 
     /// <summary>The camera that follows the player's hole from the framing of level 1, and the see-through manager.</summary>
