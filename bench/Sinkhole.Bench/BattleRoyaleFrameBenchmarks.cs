@@ -59,6 +59,8 @@ public class BattleRoyaleFrameBenchmarks
         // Processor time as well as wall time: on a busy machine the wall clock also counts the waits for a core.
         var process = Process.GetCurrentProcess();
         var cpu = TimeSpan.Zero;
+        int gen0 = 0, gen2 = 0;
+        long allocated = 0;
         for (int seed = 1; seed <= games; seed++)
         {
             var (host, startedAt) = StartGame(seed, warmUpSeconds: 0);
@@ -66,6 +68,8 @@ public class BattleRoyaleFrameBenchmarks
             var clock = new Stopwatch();
             process.Refresh();
             var cpuBefore = process.TotalProcessorTime;
+            int gen0Before = GC.CollectionCount(0), gen2Before = GC.CollectionCount(2);
+            long allocatedBefore = GC.GetTotalAllocatedBytes();
             while (host.Runtime.Clock.TimeAsDouble - startedAt < seconds && BaseGameManager.Instance is { _hasGameEnded: false })
             {
                 clock.Restart();
@@ -74,6 +78,9 @@ public class BattleRoyaleFrameBenchmarks
             }
             process.Refresh();
             cpu += process.TotalProcessorTime - cpuBefore;
+            gen0 += GC.CollectionCount(0) - gen0Before;
+            gen2 += GC.CollectionCount(2) - gen2Before;
+            allocated += GC.GetTotalAllocatedBytes() - allocatedBefore;
             host.Runtime.Dispose();
         }
         frames.Sort();
@@ -85,6 +92,7 @@ public class BattleRoyaleFrameBenchmarks
         int n = stages.Frames;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{games} games, {n} in-game frames: mean {frames.Average():0.000} ms, p99 {frames[(int)Math.Ceiling(0.99 * frames.Count) - 1]:0.000} ms, max {frames[^1]:0.000} ms; processor time {cpu.TotalMilliseconds / n:0.000} ms a frame"));
+        Console.WriteLine(string.Create(inv, $"  garbage: {allocated / 1024.0 / n:0.0} KB a frame, {gen0} gen-0 and {gen2} gen-2 collections"));
         foreach (var (name, ms) in new[] { ("physics step", physics), ("triggers and their callbacks", triggers), ("bots", bots), ("game logic and the rest", logic) })
             Console.WriteLine(string.Create(inv, $"  {name,-30} {ms / n:0.000} ms a frame ({100 * ms / total:0}%)"));
         foreach (var (type, ticks) in stages.UpdateTicks.OrderByDescending(e => e.Value).Take(6))
