@@ -13,11 +13,13 @@ public static class GameScenes
 {
     public const string HOME = "Home";
     public const string TIMER_GAME = "TimerGame";
+    public const string BATTLE_ROYALE_GAME = "BattleRoyaleGame";
 
     /// <summary>Each mode's game scene by name; a mode is playable once its scene is here.</summary>
     private static readonly (string Name, SceneBuilder Build)[] ModeScenes =
     [
         (TIMER_GAME, BuildTimerGame),
+        (BATTLE_ROYALE_GAME, BuildBattleRoyaleGame),
     ];
 
     public static void Register(SceneManager scenes)
@@ -74,6 +76,44 @@ public static class GameScenes
     /// <summary>The Timer game: its manager, its interface with every widget, the camera and the see-through manager.</summary>
     public static IEnumerable<float> BuildTimerGame(Scene scene)
     {
+        var ui = new lumora.defaultgame.UIManager();
+        var manager = new lumora.defaultgame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        BuildGame(scene, ui, (game, loading, fade) => TimerInterfaceLayout.Build(game, loading, fade, ui), manager);
+        yield return 1f;
+    }
+
+    /// <summary>The Battle-royale game: its manager, its interface, the camera and the see-through manager.</summary>
+    public static IEnumerable<float> BuildBattleRoyaleGame(Scene scene)
+    {
+        var ui = new lumora.battleroyalegame.UIManager();
+        var manager = new lumora.battleroyalegame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        BuildGame(scene, ui, (game, loading, fade) => BattleRoyaleInterfaceLayout.Build(game, loading, fade, ui), manager);
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// What every game scene holds: the camera, the joystick, the mode's interface laid out on its game, loading
+    /// and fade canvases, the skin banner, the mode's manager, the game's sounds and the pause panel.
+    /// </summary>
+    private static void BuildGame(Scene scene, BaseUIManager ui, Action<Canvas, Canvas, Canvas> layout, BaseGameManager manager)
+    {
+        AddGameCamera(scene);
+        // Under the widgets, above the nickname plates: a press on a plate still steers.
+        JoystickLayout.Build(Canvas(scene, "JoystickCanvas", -5));
+        var canvas = Canvas(scene, "GameCanvas", 0);
+        layout(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20));
+        canvas.GameObject.AddComponent(ui);
+        SkinNotificationLayout.Build(scene);
+        new GameObject("GameManager", scene).AddComponent(manager);
+        GameSoundPlayer.AddTo(scene);
+        PauseMenuLayout.Add(scene);
+    }
+
+    /// <summary>The camera that follows the player's hole from the framing of level 1, and the see-through manager.</summary>
+    private static void AddGameCamera(Scene scene)
+    {
         var cameraObject = new GameObject("Main Camera", scene, active: false) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         var follow = cameraObject.AddComponent<CameraSmoothFollow>();
@@ -90,21 +130,6 @@ public static class GameScenes
         cameraObject.AddComponent(cameraManager);
         cameraObject.SetActive(true);
         new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
-
-        // Under the widgets, above the nickname plates: a press on a plate still steers.
-        JoystickLayout.Build(Canvas(scene, "JoystickCanvas", -5));
-        var canvas = Canvas(scene, "GameCanvas", 0);
-        var ui = new lumora.defaultgame.UIManager();
-        TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
-        canvas.GameObject.AddComponent(ui);
-        SkinNotificationLayout.Build(scene);
-
-        var manager = new lumora.defaultgame.GameManager();
-        manager.references.holeTemplate = HoleTemplate.Create();
-        new GameObject("GameManager", scene).AddComponent(manager);
-        GameSoundPlayer.AddTo(scene);
-        PauseMenuLayout.Add(scene);
-        yield return 1f;
     }
 
     internal static Canvas Canvas(Scene scene, string name, int order)
