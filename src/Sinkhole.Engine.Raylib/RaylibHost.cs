@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Sinkhole.Engine.Audio;
+using Sinkhole.Engine.Display;
 using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Engine.Raylib;
 
 /// <summary>
-/// The desktop window and its frame loop: poll input, run the frame, draw, present. F11 toggles fullscreen;
-/// closing the window ends <see cref="Run"/>.
+/// The desktop window and its frame loop: poll input, run the frame, feed the sound card, draw, present. The
+/// game's <see cref="DisplaySettings"/> and target frame rate are applied whenever they change; F11 toggles
+/// fullscreen; closing the window (or the game asking to quit) ends <see cref="Run"/>.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -15,6 +18,9 @@ public sealed class RaylibHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private double _lastTime;
     private bool _open;
+    private bool _fullscreen;
+    private RaylibAudioOutput? _audio;
+    private RaylibWindow? _window;
 
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
@@ -51,9 +57,18 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        var display = DisplaySettings.Of(Runtime);
+        if (_options.Fullscreen) display.Fullscreen = true;
+        ApplyDisplay(display);
         _renderer = new RaylibRenderer();
         Runtime.InputSource = new RaylibInputSource();
+        _window = new RaylibWindow();
+        Runtime.Window = _window;
+        if (_options.Audio)
+        {
+            _audio = RaylibAudioOutput.TryOpen(Runtime.Log);
+            if (_audio is not null) AudioMixer.Of(Runtime).AddSink(_audio);
+        }
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _clock.Start();
         _lastTime = 0;
@@ -74,9 +89,11 @@ public sealed class RaylibHost : IDisposable
     public bool Step(Action? beforePresent = null)
     {
         Open();
-        if (Raylib_cs.Raylib.WindowShouldClose()) return false;
+        if (Raylib_cs.Raylib.WindowShouldClose() || _window?.CloseRequested == true) return false;
+        var display = DisplaySettings.Of(Runtime);
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) display.Fullscreen = !display.Fullscreen;
+        ApplyDisplay(display);
         ApplyFrameRate();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
         double now = _clock.Elapsed.TotalSeconds;
@@ -84,6 +101,7 @@ public sealed class RaylibHost : IDisposable
         _lastTime = now;
         double dt = _options.FixedFrameTime ?? real;
         Runtime.Frame(dt, real);
+        _audio?.Pump();
         Renderer.Draw(World);
         beforePresent?.Invoke();
         Raylib_cs.Raylib.EndDrawing();
@@ -95,14 +113,33 @@ public sealed class RaylibHost : IDisposable
     {
         if (!_open) return;
         _open = false;
+        if (_audio is not null)
+        {
+            AudioMixer.Of(Runtime).RemoveSink(_audio);
+            _audio.Dispose();
+            _audio = null;
+        }
         _renderer?.Dispose();
         _renderer = null;
         Raylib_cs.Raylib.CloseWindow();
     }
 
+    private void ApplyDisplay(DisplaySettings display)
+    {
+        if (display.Fullscreen != _fullscreen)
+        {
+            _fullscreen = display.Fullscreen;
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        display.DisplayRefreshRate = Math.Max(0, Raylib_cs.Raylib.GetMonitorRefreshRate(monitor));
+    }
+
     private void ApplyFrameRate()
     {
-        int fps = _options.FrameRateOverride ?? Runtime.Clock.TargetFrameRate;
+        var display = DisplaySettings.Of(Runtime);
+        int wanted = display.MatchDisplayRate && display.DisplayRefreshRate > 0 ? display.DisplayRefreshRate : Runtime.Clock.TargetFrameRate;
+        int fps = _options.FrameRateOverride ?? wanted;
         if (_options.FixedFrameTime is not null && _options.FrameRateOverride is null) fps = 0;
         if (fps < 0) fps = 0;
         if (fps == _appliedFrameRate) return;

@@ -27,4 +27,10 @@ public sealed record AppOptions
     public int Games { get; init; } = 1;
     public string City { get; init; } = "City";
     public int Level { get; init; } = 3;
+
+    /// <summary>The skin of the city demo's hole.</summary>
+    public int Skin { get; init; }
+
+    /// <summary>A WAV file that receives the run's sound, in game time.</summary>
+    public string? AudioOut { get; init; }
 }

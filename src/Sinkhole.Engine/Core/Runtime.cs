@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Localization;
 using Sinkhole.Engine.Logging;
@@ -60,6 +61,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The devices the host reads; headless runs keep the empty source.</summary>
     public IInputSource InputSource { get; set; } = new EmptyInputSource();
 
+    /// <summary>The window the game runs in (focus, fullscreen, quit); headless runs keep the stand-in.</summary>
+    public IGameWindow Window { get; set; } = new HeadlessWindow();
+
     /// <summary>The debug log; never shown on screen. Without sinks it drops everything.</summary>
     public Log Log { get; set; } = new();
 
@@ -118,7 +122,21 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> game seconds (before scaling) and <paramref name="realDeltaTime"/> wall seconds.</summary>
+    /// <summary>When set, each frame adds where its time went.</summary>
+    public FrameStages? Stages { get; set; }
+
     public void Frame(double deltaTime, double realDeltaTime)
+    {
+        long started = Stages is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        FrameBody(deltaTime, realDeltaTime);
+        if (Stages is { } stages)
+        {
+            stages.FrameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            stages.Frames++;
+        }
+    }
+
+    private void FrameBody(double deltaTime, double realDeltaTime)
     {
         MakeCurrent();
         Clock.BeginFrame(deltaTime, realDeltaTime);
@@ -143,10 +161,11 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Builds a fresh copy of a template; its components wake once the whole hierarchy is built.</summary>
-    public GameObject Instantiate(ObjectTemplate template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    /// <param name="active">False builds it switched off: its components wake at its first switching on.</param>
+    public GameObject Instantiate(ObjectTemplate template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null, bool active = true)
     {
         var scene = parent?.GameObject.Scene ?? Scenes.ActiveScene;
-        var root = new GameObject(template.Name, scene, active: true);
+        var root = new GameObject(template.Name, scene, active);
         root.BeginBuild();
         try
         {

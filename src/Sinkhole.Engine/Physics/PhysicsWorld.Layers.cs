@@ -1,7 +1,4 @@
-using System.Numerics;
-using Jitter2;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sinkhole.Engine.Physics;
@@ -13,6 +10,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Shape is not { } shape) return;
         shape.Layer = c.GameObject.Layer;
+        shape.Group = c.GameObject.CollisionGroup;
         if (shape.RigidBody is { } body) _revalidate.Add(body);
     }
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Jitter2;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sinkhole.Engine.Physics;
 
@@ -37,11 +33,17 @@ public sealed partial class PhysicsWorld
         return result;
     }
 
-    /// <summary>As <see cref="RaycastAll(Vector3, Vector3, float, LayerMask, bool)"/>, into <paramref name="results"/> (cleared first); returns the count.</summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, bool includeTriggers, List<RaycastHit> results)
+    /// <summary>
+    /// As <see cref="RaycastAll(Vector3, Vector3, float, LayerMask, bool)"/>, into <paramref name="results"/> (cleared
+    /// first); returns the count. <paramref name="asOfLastStep"/> queries the world as the last step left it, without
+    /// first taking in what moved or changed layer since: for what only feeds the picture, which must leave the
+    /// game's physics exactly as it would be without it.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, bool includeTriggers, List<RaycastHit> results, bool asOfLastStep = false)
     {
         ArgumentNullException.ThrowIfNull(results);
-        BeforeQuery();
+        if (asOfLastStep) ObjectDisposedException.ThrowIf(_disposed, this);
+        else BeforeQuery();
         results.Clear();
         _queries.RaycastAll(origin, direction, maxDistance, mask, includeTriggers, results);
         return results.Count;
@@ -82,10 +84,12 @@ public sealed partial class PhysicsWorld
         return result;
     }
 
-    public int OverlapSphere(Vector3 center, float radius, LayerMask mask, bool includeTriggers, List<Collider> results)
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, LayerMask, bool)"/>, into a list; <paramref name="asOfLastStep"/> as for <see cref="RaycastAll(Vector3, Vector3, float, LayerMask, bool, List{RaycastHit}, bool)"/>.</summary>
+    public int OverlapSphere(Vector3 center, float radius, LayerMask mask, bool includeTriggers, List<Collider> results, bool asOfLastStep = false)
     {
         ArgumentNullException.ThrowIfNull(results);
-        BeforeQuery();
+        if (asOfLastStep) ObjectDisposedException.ThrowIf(_disposed, this);
+        else BeforeQuery();
         results.Clear();
         _queries.OverlapSphere(center, radius, mask, includeTriggers, results);
         return results.Count;

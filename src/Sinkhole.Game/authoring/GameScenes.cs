@@ -6,18 +6,20 @@ using Sinkhole.Engine.UI;
 using Color = Sinkhole.Engine.Color;
 
 /// <summary>
-/// The game's scenes: the home scene at build index 0 (for now a title with "press Enter"), the Timer game
-/// scene, and the cities. Registered in build order.
+/// The game's scenes: the home scene at build index 0, the Timer game scene, and the cities. Registered in
+/// build order.
 /// </summary>
 public static class GameScenes
 {
     public const string HOME = "Home";
     public const string TIMER_GAME = "TimerGame";
+    public const string BATTLE_ROYALE_GAME = "BattleRoyaleGame";
 
     /// <summary>Each mode's game scene by name; a mode is playable once its scene is here.</summary>
     private static readonly (string Name, SceneBuilder Build)[] ModeScenes =
     [
         (TIMER_GAME, BuildTimerGame),
+        (BATTLE_ROYALE_GAME, BuildBattleRoyaleGame),
     ];
 
     public static void Register(SceneManager scenes)
@@ -27,13 +29,16 @@ public static class GameScenes
         Cities.Register(scenes);
     }
 
+    /// <summary>The ids of the maps in data/maps.json, as the command line and the registry know them.</summary>
+    public static IReadOnlyList<string> MapIds() => DesignerData.Load<MapsFile>("maps.json").maps.ConvertAll(m => m.id);
+
     /// <summary>The ids of the modes whose game scene exists, in the designers' order.</summary>
     public static string[] PlayableModes() =>
         LoadModes().gameModes.Where(m => ModeScenes.Any(s => s.Name == m.gameScene)).Select(m => m.id).ToArray();
 
     private static ModesFile LoadModes() => DesignerData.Load<ModesFile>("modes.json");
 
-    /// <summary>The long-lived objects (created once; later copies remove themselves) and the title screen.</summary>
+    /// <summary>The long-lived objects (created once; later copies remove themselves) and the home screen.</summary>
     public static IEnumerable<float> BuildHome(Scene scene)
     {
         GameLayers.Install(scene.Runtime);
@@ -41,6 +46,7 @@ public static class GameScenes
         app.AddComponent<App>();
         app.AddComponent(new DebugManager());
         app.AddComponent<FPSDisplay>(); // hidden until F3
+        app.AddComponent<InterfaceSounds>();
         var modes = new GameModeManager();
         var modeFile = LoadModes();
         modes.references.gameModes = modeFile.gameModes;
@@ -51,29 +57,62 @@ public static class GameScenes
         maps.references.maps = mapFile.maps;
         maps.references.defaultMap = mapFile.maps.Find(m => m.id == mapFile.defaultMap) ?? mapFile.maps[0];
         Child(app, "Maps").AddComponent(maps);
-        Child(app, "Achievements").AddComponent<AchievementManager>();
-        Child(app, "Skins").AddComponent(new SkinManager { Skins = ProgressionData.LoadSkins() });
+        // The home scene loaded again makes copies that go at once: they borrow what the kept managers drew.
+        var skins = SkinManager.Instance?.Skins ?? ProgressionData.LoadSkins();
+        var achievements = Child(app, "Achievements");
+        ProgressionData.AddAchievements(achievements, achievements.AddComponent<AchievementManager>(), skins);
+        Child(app, "Skins").AddComponent(new SkinManager { Skins = skins });
         var ranks = new RankManager();
-        ranks.references.ranks = ProgressionData.LoadRanks();
+        ranks.references.ranks = RankManager.Instance?.references.ranks ?? ProgressionData.LoadRanks();
         Child(app, "Ranks").AddComponent(ranks);
         app.SetActive(true);
 
-        var camera = new GameObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
-        camera.Transform.Position = new Vector3(0f, 10f, -10f);
-        camera.Transform.LookAt(Vector3.Zero);
-
-        var canvas = Canvas(scene, "HomeCanvas", 0);
-        var title = UiObjects.CreateText("Title", canvas.RectTransform, "SINKHOLE", 120f);
-        title.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000f, 160f));
-        var hint = UiObjects.CreateText("Hint", canvas.RectTransform, LocalizationManager.GetTranslation("TXT_HOME_PRESS_ENTER"), 40f);
-        hint.RectTransform.Place(new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(1000f, 60f));
-        new GameObject("HomeStarter", scene).AddComponent<HomeStarter>();
+        HomeLayout.Build(scene);
+        new GameObject("HomeMusic", scene).AddComponent(new MusicPlayer { music = bank => bank.HomeMusic });
+        SkinNotificationLayout.Build(scene);
         yield return 1f;
     }
 
     /// <summary>The Timer game: its manager, its interface with every widget, the camera and the see-through manager.</summary>
     public static IEnumerable<float> BuildTimerGame(Scene scene)
+    {
+        var ui = new lumora.defaultgame.UIManager();
+        var manager = new lumora.defaultgame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        BuildGame(scene, ui, (game, loading, fade) => TimerInterfaceLayout.Build(game, loading, fade, ui), manager);
+        yield return 1f;
+    }
+
+    /// <summary>The Battle-royale game: its manager, its interface, the camera and the see-through manager.</summary>
+    public static IEnumerable<float> BuildBattleRoyaleGame(Scene scene)
+    {
+        var ui = new lumora.battleroyalegame.UIManager();
+        var manager = new lumora.battleroyalegame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        BuildGame(scene, ui, (game, loading, fade) => BattleRoyaleInterfaceLayout.Build(game, loading, fade, ui), manager);
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// What every game scene holds: the camera, the joystick, the mode's interface laid out on its game, loading
+    /// and fade canvases, the skin banner, the mode's manager, the game's sounds and the pause panel.
+    /// </summary>
+    private static void BuildGame(Scene scene, BaseUIManager ui, Action<Canvas, Canvas, Canvas> layout, BaseGameManager manager)
+    {
+        AddGameCamera(scene);
+        // Under the widgets, above the nickname plates: a press on a plate still steers.
+        JoystickLayout.Build(Canvas(scene, "JoystickCanvas", -5));
+        var canvas = Canvas(scene, "GameCanvas", 0);
+        layout(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20));
+        canvas.GameObject.AddComponent(ui);
+        SkinNotificationLayout.Build(scene);
+        new GameObject("GameManager", scene).AddComponent(manager);
+        GameSoundPlayer.AddTo(scene);
+        PauseMenuLayout.Add(scene);
+    }
+
+    /// <summary>The camera that follows the player's hole from the framing of level 1, and the see-through manager.</summary>
+    private static void AddGameCamera(Scene scene)
     {
         var cameraObject = new GameObject("Main Camera", scene, active: false) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
@@ -91,19 +130,9 @@ public static class GameScenes
         cameraObject.AddComponent(cameraManager);
         cameraObject.SetActive(true);
         new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
-
-        var canvas = Canvas(scene, "GameCanvas", 0);
-        var ui = new lumora.defaultgame.UIManager();
-        TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
-        canvas.GameObject.AddComponent(ui);
-
-        var manager = new lumora.defaultgame.GameManager();
-        manager.references.holeTemplate = HoleTemplate.Create();
-        new GameObject("GameManager", scene).AddComponent(manager);
-        yield return 1f;
     }
 
-    private static Canvas Canvas(Scene scene, string name, int order)
+    internal static Canvas Canvas(Scene scene, string name, int order)
     {
         var go = new GameObject(name, scene);
         go.AddComponent<RectTransform>();
@@ -113,7 +142,7 @@ public static class GameScenes
         return canvas;
     }
 
-    private static GameObject Child(GameObject parent, string name)
+    internal static GameObject Child(GameObject parent, string name)
     {
         var child = new GameObject(name, parent.Scene!);
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);

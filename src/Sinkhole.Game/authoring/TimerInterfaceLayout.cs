@@ -14,8 +14,8 @@ public static class TimerInterfaceLayout
     public const int LEADER_ROWS = 3;
     public const int GAME_OVER_ROWS = 7;
 
-    private static readonly Color PanelColor = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color Accent = new(1f, 0.82f, 0.2f);
+    internal static readonly Color PanelColor = new(0f, 0f, 0f, 0.55f);
+    internal static readonly Color Accent = new(1f, 0.82f, 0.2f);
 
     /// <summary>Builds every widget on the three canvases and wires them into <paramref name="ui"/>.</summary>
     public static void Build(Canvas gameCanvas, Canvas loadingCanvas, Canvas fadeCanvas, UIManager ui)
@@ -80,7 +80,7 @@ public static class TimerInterfaceLayout
         return Add(panel.GameObject, timer);
     }
 
-    private static UICounter KillCounter(RectTransform parent, Sprite rounded)
+    internal static UICounter KillCounter(RectTransform parent, Sprite rounded)
     {
         var panel = UiObjects.CreateImage("KillCounter", parent, PanelColor, rounded);
         panel.RaycastTarget = false;
@@ -94,11 +94,11 @@ public static class TimerInterfaceLayout
     }
 
     // The rows hang from the right edge; their strips reach past it, so sliding left never opens a gap.
-    private static UIRealTimeRanking Ranking(RectTransform parent)
+    internal static UIRealTimeRanking Ranking(RectTransform parent, UIRealTimeRanking? ranking = null)
     {
         var board = UiObjects.Create("Ranking", parent);
         board.Place(new Vector2(1f, 1f), new Vector2(0f, -16f), new Vector2(420f, 4 * 42f + 14f));
-        var ranking = new UIRealTimeRankingTimer();
+        ranking ??= new UIRealTimeRankingTimer();
         var rows = new UIRealTimeRankingElement[LEADER_ROWS];
         for (int i = 0; i < LEADER_ROWS; i++) rows[i] = RankingRow(board, $"Row{i}", -i * 42f);
         ranking.references.rankingElements = rows;
@@ -160,7 +160,7 @@ public static class TimerInterfaceLayout
         return Add(widget.GameObject, timer);
     }
 
-    private static UICountdown Countdown(RectTransform parent)
+    internal static UICountdown Countdown(RectTransform parent)
     {
         var widget = UiObjects.Create("Countdown", parent).Stretch();
         var content = UiObjects.CreateImage("Content", widget, PanelColor, Sprite.Circle(256));
@@ -177,7 +177,7 @@ public static class TimerInterfaceLayout
         return Add(widget.GameObject, countdown);
     }
 
-    private static UITutorial Tutorial(RectTransform parent, Sprite rounded)
+    internal static UITutorial Tutorial(RectTransform parent, Sprite rounded)
     {
         var widget = UiObjects.Create("Tutorial", parent).Stretch();
         var panel = UiObjects.CreateImage("Content", widget, PanelColor, rounded);
@@ -281,7 +281,7 @@ public static class TimerInterfaceLayout
         return new GameOverRank { canvasGroup = group, scoreText = score, pseudoText = pseudo, starText = stars, localPlayerBackground = mine.GameObject };
     }
 
-    private static GameObject ContinueButton(RectTransform parent, string name, string key, Color color, Sprite rounded, Action onClick)
+    internal static GameObject ContinueButton(RectTransform parent, string name, string key, Color color, Sprite rounded, Action onClick)
     {
         var image = UiObjects.CreateImage(name, parent, color, rounded);
         image.RectTransform.Stretch();
@@ -292,7 +292,7 @@ public static class TimerInterfaceLayout
         return image.GameObject;
     }
 
-    private static UILoading Loading(Canvas canvas, Sprite rounded)
+    internal static UILoading Loading(Canvas canvas, Sprite rounded)
     {
         var root = UiObjects.CreateImage("Loading", canvas.RectTransform, new Color(0.1f, 0.14f, 0.24f));
         root.RectTransform.Stretch();
@@ -351,7 +351,7 @@ public static class TimerInterfaceLayout
         return Add(root.GameObject, loading);
     }
 
-    private static UIBlackScreen BlackScreen(Canvas canvas)
+    internal static UIBlackScreen BlackScreen(Canvas canvas)
     {
         var image = UiObjects.CreateImage("BlackScreen", canvas.RectTransform, new Color(0f, 0f, 0f, 0f));
         image.RectTransform.Stretch();
@@ -363,9 +363,9 @@ public static class TimerInterfaceLayout
 
     private static T Add<T>(GameObject target, T component) where T : Component => (T)target.AddComponent(component);
 
-    private static RectTransform Rect(Component widget) => widget.GameObject.GetComponent<RectTransform>()!;
+    internal static RectTransform Rect(Component widget) => widget.GameObject.GetComponent<RectTransform>()!;
 
-    private static Text Label(RectTransform parent, string name, string value, float size, Color color)
+    internal static Text Label(RectTransform parent, string name, string value, float size, Color color)
     {
         var text = UiObjects.CreateText(name, parent, value, size, color);
         text.Overflow = TextOverflow.Shrink;

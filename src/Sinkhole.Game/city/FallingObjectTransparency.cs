@@ -19,7 +19,6 @@ public class FallingObjectTransparency : Component
     private List<MeshRenderer>? _opaqueRenderers;
     private List<MeshRenderer>? _transparentRenderers;
     private readonly List<Color?> _copyColors = new();
-    private readonly List<Collider> _colliders = new();
     private GameObject? _copy;
     private float _fade;
 
@@ -57,7 +56,6 @@ public class FallingObjectTransparency : Component
         _opaqueRenderers.AddRange(GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         _transparentRenderers.AddRange(_copy.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         foreach (var r in _transparentRenderers) _copyColors.Add(r.ColorOverride);
-        _colliders.AddRange(GameObject.GetComponentsInChildren<Collider>(includeInactive: true));
     }
 
     /// <summary>Switches between the object's own look and its see-through copy.</summary>
@@ -72,15 +70,20 @@ public class FallingObjectTransparency : Component
         if (state) ApplyFade();
     }
 
-    /// <summary>The box of the object's colliders in the world; false when it has none.</summary>
-    public bool ColliderBounds(out Bounds bounds)
+    /// <summary>
+    /// The box of the object's own looks in the world (the renderers that were there before the copy); false when
+    /// it has none. Read from the renderers, not the physics, so asking syncs nothing.
+    /// </summary>
+    public bool LookBounds(out Bounds bounds)
     {
         bounds = default;
         bool any = false;
-        foreach (var c in _colliders)
+        if (_opaqueRenderers is null) return false;
+        foreach (var r in _opaqueRenderers)
         {
-            if (!c.IsAlive() || !c.IsActiveAndEnabled) continue;
-            bounds = any ? bounds.Encapsulate(c.Bounds) : c.Bounds;
+            if (!r.IsAlive() || r.Mesh is null || IsInCopy(r)) continue;
+            var b = r.WorldBounds;
+            bounds = any ? bounds.Encapsulate(b) : b;
             any = true;
         }
         return any;

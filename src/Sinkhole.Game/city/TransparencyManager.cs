@@ -92,7 +92,8 @@ public class TransparencyManager : Component
             var v = _aims[a] - eye;
             float d = v.Length();
             if (!(d > 1e-4f)) continue;
-            physics.RaycastAll(eye - v, v / d, RAY_LENGTH_FACTOR * d, LayerMask.Everything, false, _hits);
+            // As of the last step: the picture's queries must not make the physics take in changes early.
+            physics.RaycastAll(eye - v, v / d, RAY_LENGTH_FACTOR * d, LayerMask.Everything, false, _hits, asOfLastStep: true);
             foreach (var hit in _hits) Take(hit.Collider);
         }
 
@@ -177,7 +178,7 @@ public class TransparencyManager : Component
         foreach (var t in _currentTransparentObjects)
         {
             if (t.IsRaycasted || !t.IsAlive() || !t.IsActiveAndEnabled) continue;
-            if (t.ColliderBounds(out var box) && SegmentMeetsBox(start, end, box.Min - new Vector3(margin), box.Max + new Vector3(margin)))
+            if (t.LookBounds(out var box) && SegmentMeetsBox(start, end, box.Min - new Vector3(margin), box.Max + new Vector3(margin)))
                 t.IsRaycasted = true;
         }
     }
@@ -188,7 +189,7 @@ public class TransparencyManager : Component
     /// </summary>
     private void HideWhatTheCameraIsIn(Vector3 eye)
     {
-        PhysicsWorld.Of(Runtime).OverlapSphere(eye, 0.05f, LayerMask.Everything, false, _inside);
+        PhysicsWorld.Of(Runtime).OverlapSphere(eye, 0.05f, LayerMask.Everything, false, _inside, asOfLastStep: true);
         foreach (var c in _inside)
         {
             var owner = c.GameObject.GetComponentInParent<FallingObject>()?.GameObject ?? c.GameObject;

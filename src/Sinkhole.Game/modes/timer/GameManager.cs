@@ -51,12 +51,7 @@ namespace lumora.defaultgame
             _hasGameStarted = false;
             _hasGameEnded = false;
             var ui = UIManager.Instance;
-            if (ui?.LoadingComponent is { } loading)
-            {
-                loading.SetTips(GetRandomTips());
-                if (MapManager.Instance?.CurrentMap is { } map) loading.SetLoadingImage(map.loadingSprite);
-                if (GameModeManager.Instance?.CurrentMode is { } mode) loading.SetModeDescription(mode.loadingTitle, mode.loadingDescription);
-            }
+            FillLoadingScreen(ui?.LoadingComponent);
             ui?.OnGameInit();
             ui?.TimerComponent?.SetTime(GAME_DURATION_IN_SECONDS);
             ui?.KillCounterComponent?.SetCount(_killCount);
@@ -82,7 +77,7 @@ namespace lumora.defaultgame
             ui?.KillCounterComponent?.GameObject.SetActive(true);
             ui?.RankingComponent?.GameObject.SetActive(true);
             StartSequence(GameClockSequence(), SequencePhase.LateUpdate);
-            StartSequence(RankingSequence(), SequencePhase.LateUpdate);
+            StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
         }
 
         public override void GameEnd()
@@ -183,15 +178,7 @@ namespace lumora.defaultgame
             var ranking = new List<Hole>(_currentHoles);
             SortByPoints(ranking);
             if (ranking.Count == 0) return;
-            if (ranking[0].Points <= 0)
-            {
-                if (_currentHole is not null && ranking.Remove(_currentHole)) ranking.Insert(0, _currentHole);
-                foreach (var hole in ranking) hole.ShowCrown(false);
-            }
-            else
-            {
-                for (int i = 0; i < ranking.Count; i++) ranking[i].ShowCrown(i == 0);
-            }
+            CrownLeader(ranking);
             UIManager.Instance?.RankingComponent?.UpdateRanking(ranking);
         }
 
@@ -214,38 +201,22 @@ namespace lumora.defaultgame
 
         private void SpawnBots(List<Transform> points)
         {
-            int playerSkin = App.Instance?.currentSkinIndex ?? 0;
-            var botSkins = FisherYatesRandom.Shuffle_Fisher_Yates(
-                (SkinManager.Instance?.Skins ?? new List<SkinParameters>()).Where(s => s.isAvailableForBots && s.skinIndex != playerSkin).ToList());
-            var source = LocalizationManager.GetLanguage() == "Chinese"
-                ? string.Format("{0},{1}", StringDatabase.LIST_NAME, StringDatabase.LIST_NAME_CHINESE)
-                : StringDatabase.LIST_NAME;
-            var names = source.Split(',');
+            var botSkins = BotSkins(BOT_COUNT);
+            var names = BotNames();
             int rankCount = RankManager.Instance?.references.ranks.Length ?? 1;
 
             for (int i = 1; i <= BOT_COUNT; i++)
             {
-                var hole = NewHole(references.holeTemplate, string.Format("Bot {0}", i - 1));
-                hole.Transform.Position = points[i].Position;
-                hole.PlayerId = i;
                 float v = Runtime.Random.Value;
-                int r = rankCount / 2 > 0 ? Runtime.Random.Range(0, rankCount / 2) : 0;
-                if (r < rankCount / 3) AddBot(hole, v <= 0.7f ? typeof(BotTimerEasy) : typeof(BotTimerHard));
-                else if (r > rankCount / 6) AddBot(hole, v <= 0.7f ? typeof(BotTimerHard) : typeof(BotTimerExtreme));
-                else AddBot(hole, v <= 0.7f ? typeof(BotTimerMedium) : typeof(BotTimerHard));
-                if (i - 1 < botSkins.Count) hole.SetSkin(botSkins[i - 1]);
-                hole.SetLevel(1);
-                hole.SetHoleLayerIndex(i - 1);
-                hole.SetPseudo(names[Runtime.Random.Range(0, names.Length)]);
-                Runtime.Log.Debug($"bot {i} '{hole.Pseudo}' plays {hole.GetComponent<HoleController>()?.GetType().Name}");
-                hole.ShowCrown(false);
-                hole.SetRank(r);
-                AddHole(hole);
+                int r = DrawBotRank();
+                Component bot;
+                if (r < rankCount / 3) bot = v <= 0.7f ? new BotTimerEasy() : new BotTimerHard();
+                else if (r > rankCount / 6) bot = v <= 0.7f ? new BotTimerHard() : new BotTimerExtreme();
+                else bot = v <= 0.7f ? new BotTimerMedium() : new BotTimerHard();
+                var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i - 1), points[i], i, bot, botSkins.ElementAtOrDefault(i - 1), i - 1, names, r);
                 if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole.Transform, hole);
             }
         }
-
-        private static void AddBot(Hole hole, Type kind) => hole.GameObject.AddComponent((Component)Activator.CreateInstance(kind)!);
 
         private IEnumerator GameClockSequence()
         {
@@ -262,15 +233,6 @@ namespace lumora.defaultgame
                     yield break;
                 }
                 yield return OneSecond;
-            }
-        }
-
-        private IEnumerator RankingSequence()
-        {
-            while (!_hasGameEnded)
-            {
-                UpdateRanking();
-                yield return RankingPeriod;
             }
         }
     }
