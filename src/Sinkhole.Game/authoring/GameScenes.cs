@@ -6,18 +6,20 @@ using Sinkhole.Engine.UI;
 using Color = Sinkhole.Engine.Color;
 
 /// <summary>
-/// The game's scenes: the home scene at build index 0 (for now a title with "press Enter"), the Timer game
-/// scene, and the cities. Registered in build order.
+/// The game's scenes: the home scene at build index 0 (for now a title with "press Enter"), each playable
+/// mode's game scene, and the cities. Registered in build order.
 /// </summary>
 public static class GameScenes
 {
     public const string HOME = "Home";
     public const string TIMER_GAME = "TimerGame";
+    public const string SPEEDRUN_GAME = "SpeedRunGame";
 
     /// <summary>Each mode's game scene by name; a mode is playable once its scene is here.</summary>
     private static readonly (string Name, SceneBuilder Build)[] ModeScenes =
     [
         (TIMER_GAME, BuildTimerGame),
+        (SPEEDRUN_GAME, BuildSpeedRunGame),
     ];
 
     public static void Register(SceneManager scenes)
@@ -75,10 +77,39 @@ public static class GameScenes
     /// <summary>The Timer game: its manager, its interface with every widget, the camera and the see-through manager.</summary>
     public static IEnumerable<float> BuildTimerGame(Scene scene)
     {
+        GameCamera(scene);
+        var canvas = Canvas(scene, "GameCanvas", 0);
+        var ui = new lumora.defaultgame.UIManager();
+        TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
+        canvas.GameObject.AddComponent(ui);
+
+        var manager = new lumora.defaultgame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        new GameObject("GameManager", scene).AddComponent(manager);
+        yield return 1f;
+    }
+
+    /// <summary>The Speed-run game: its manager, its interface, the camera and the see-through manager.</summary>
+    public static IEnumerable<float> BuildSpeedRunGame(Scene scene)
+    {
+        GameCamera(scene);
+        var canvas = Canvas(scene, "GameCanvas", 0);
+        var ui = new lumora.speedrungame.UIManager();
+        SpeedRunInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
+        canvas.GameObject.AddComponent(ui);
+
+        var manager = new lumora.speedrungame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        new GameObject("GameManager", scene).AddComponent(manager);
+        yield return 1f;
+    }
+
+    /// <summary>The camera of a game, framing a level-1 hole (level-ups move it back), and the see-through manager.</summary>
+    private static void GameCamera(Scene scene)
+    {
         var cameraObject = new GameObject("Main Camera", scene, active: false) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         var follow = cameraObject.AddComponent<CameraSmoothFollow>();
-        // The framing of a level-1 hole; level-ups move it back from there.
         var (distance, height) = CameraManager.FramingAtLevel(1);
         follow.distance = distance;
         follow.height = height;
@@ -91,16 +122,6 @@ public static class GameScenes
         cameraObject.AddComponent(cameraManager);
         cameraObject.SetActive(true);
         new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
-
-        var canvas = Canvas(scene, "GameCanvas", 0);
-        var ui = new lumora.defaultgame.UIManager();
-        TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
-        canvas.GameObject.AddComponent(ui);
-
-        var manager = new lumora.defaultgame.GameManager();
-        manager.references.holeTemplate = HoleTemplate.Create();
-        new GameObject("GameManager", scene).AddComponent(manager);
-        yield return 1f;
     }
 
     private static Canvas Canvas(Scene scene, string name, int order)

@@ -7,15 +7,15 @@ using Color = Sinkhole.Engine.Color;
 /// <summary>
 /// The Timer game's interface as a designer would lay it out, for a 1280x720 reference screen scaled to the
 /// window's height: the game widgets over the city, the game-over panel, the loading screen above both and the
-/// black fade above everything.
+/// black fade above everything. The other modes' layouts build their shared widgets with its builders.
 /// </summary>
 public static class TimerInterfaceLayout
 {
     public const int LEADER_ROWS = 3;
     public const int GAME_OVER_ROWS = 7;
 
-    private static readonly Color PanelColor = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color Accent = new(1f, 0.82f, 0.2f);
+    internal static readonly Color PanelColor = new(0f, 0f, 0f, 0.55f);
+    internal static readonly Color Accent = new(1f, 0.82f, 0.2f);
 
     /// <summary>Builds every widget on the three canvases and wires them into <paramref name="ui"/>.</summary>
     public static void Build(Canvas gameCanvas, Canvas loadingCanvas, Canvas fadeCanvas, UIManager ui)
@@ -67,7 +67,7 @@ public static class TimerInterfaceLayout
         };
     }
 
-    private static UITimer Clock(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Sprite rounded)
+    internal static UITimer Clock(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Sprite rounded)
     {
         var panel = UiObjects.CreateImage(name, parent, PanelColor, rounded);
         panel.RaycastTarget = false;
@@ -134,7 +134,7 @@ public static class TimerInterfaceLayout
         return Add(row.GameObject, element);
     }
 
-    private static UIRemainingTime RemainingTime(RectTransform parent, Sprite rounded)
+    internal static UIRemainingTime RemainingTime(RectTransform parent, Sprite rounded)
     {
         var widget = UiObjects.Create("RemainingTime", parent).Stretch();
         var panel = UiObjects.CreateImage("Content", widget, new Color(0.75f, 0.12f, 0.1f, 0.85f), rounded);
@@ -148,7 +148,7 @@ public static class TimerInterfaceLayout
         return Add(widget.GameObject, alert);
     }
 
-    private static UITimer FinalClock(RectTransform parent)
+    internal static UITimer FinalClock(RectTransform parent)
     {
         var widget = UiObjects.Create("FinalRemainingTime", parent);
         widget.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(360f, 150f));
@@ -159,7 +159,7 @@ public static class TimerInterfaceLayout
         return Add(widget.GameObject, timer);
     }
 
-    private static UICountdown Countdown(RectTransform parent)
+    internal static UICountdown Countdown(RectTransform parent)
     {
         var widget = UiObjects.Create("Countdown", parent).Stretch();
         var content = UiObjects.CreateImage("Content", widget, PanelColor, Sprite.Circle(256));
@@ -176,7 +176,7 @@ public static class TimerInterfaceLayout
         return Add(widget.GameObject, countdown);
     }
 
-    private static UITutorial Tutorial(RectTransform parent, Sprite rounded)
+    internal static UITutorial Tutorial(RectTransform parent, Sprite rounded)
     {
         var widget = UiObjects.Create("Tutorial", parent).Stretch();
         var panel = UiObjects.CreateImage("Content", widget, PanelColor, rounded);
@@ -239,13 +239,20 @@ public static class TimerInterfaceLayout
         refs.background = background;
         for (int i = 0; i < GAME_OVER_ROWS; i++) refs.ranks.Add(GameOverRow(panel, i, rounded));
 
-        var buttons = UiObjects.Create("Continue", panel);
-        buttons.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(420f, 64f));
-        buttons.Pivot = new Vector2(0.5f, 0.5f);
-        refs.continueGroup = buttons.GameObject.AddComponent<CanvasGroup>();
-        refs.continueNormalObject = ContinueButton(buttons, "ContinueNormal", "TXT_GAME_CONTINUE", new Color(0.2f, 0.65f, 0.3f), rounded, ui.CALLBACK_BUTTON_ReloadGame);
-        refs.continueRVObject = ContinueButton(buttons, "ContinueRewarded", "TXT_GAME_CONTINUE_RV", new Color(0.85f, 0.55f, 0.1f), rounded, ui.CALLBACK_BUTTON_ReloadGameWithRewarded);
+        (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -250f, ui, rounded);
         return Add(panel.GameObject, over);
+    }
+
+    /// <summary>The plain and the rewarded continue button, one over the other in one fading group at height <paramref name="y"/>.</summary>
+    internal static (CanvasGroup Group, GameObject Normal, GameObject Rewarded) ContinueButtons(RectTransform panel, float y, BaseUIManager ui, Sprite rounded)
+    {
+        var buttons = UiObjects.Create("Continue", panel);
+        buttons.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(420f, 64f));
+        buttons.Pivot = new Vector2(0.5f, 0.5f);
+        var group = buttons.GameObject.AddComponent<CanvasGroup>();
+        var normal = ContinueButton(buttons, "ContinueNormal", "TXT_GAME_CONTINUE", new Color(0.2f, 0.65f, 0.3f), rounded, ui.CALLBACK_BUTTON_ReloadGame);
+        var rewarded = ContinueButton(buttons, "ContinueRewarded", "TXT_GAME_CONTINUE_RV", new Color(0.85f, 0.55f, 0.1f), rounded, ui.CALLBACK_BUTTON_ReloadGameWithRewarded);
+        return (group, normal, rewarded);
     }
 
     private static GameOverRank GameOverRow(RectTransform panel, int place, Sprite rounded)
@@ -291,7 +298,7 @@ public static class TimerInterfaceLayout
         return image.GameObject;
     }
 
-    private static UILoading Loading(Canvas canvas, Sprite rounded)
+    internal static UILoading Loading(Canvas canvas, Sprite rounded)
     {
         var root = UiObjects.CreateImage("Loading", canvas.RectTransform, new Color(0.1f, 0.14f, 0.24f));
         root.RectTransform.Stretch();
@@ -350,7 +357,7 @@ public static class TimerInterfaceLayout
         return Add(root.GameObject, loading);
     }
 
-    private static UIBlackScreen BlackScreen(Canvas canvas)
+    internal static UIBlackScreen BlackScreen(Canvas canvas)
     {
         var image = UiObjects.CreateImage("BlackScreen", canvas.RectTransform, new Color(0f, 0f, 0f, 0f));
         image.RectTransform.Stretch();
@@ -360,12 +367,12 @@ public static class TimerInterfaceLayout
         return Add(image.GameObject, fade);
     }
 
-    private static T Add<T>(GameObject target, T component) where T : Component => (T)target.AddComponent(component);
+    internal static T Add<T>(GameObject target, T component) where T : Component => (T)target.AddComponent(component);
 
-    private static T Plain<T>(RectTransform parent, string name) where T : Component, new() =>
+    internal static T Plain<T>(RectTransform parent, string name) where T : Component, new() =>
         UiObjects.Create(name, parent).Stretch().GameObject.AddComponent<T>();
 
-    private static Text Label(RectTransform parent, string name, string value, float size, Color color)
+    internal static Text Label(RectTransform parent, string name, string value, float size, Color color)
     {
         var text = UiObjects.CreateText(name, parent, value, size, color);
         text.Overflow = TextOverflow.Shrink;

@@ -116,15 +116,18 @@ public abstract class BaseGameManager : Component
 
     public abstract void RegisterFallingObject(FallingObject fo);
 
-    /// <summary>Attaches the capture behaviour: switched off for its pool when pooled, else <typeparamref name="TNotPooled"/>.</summary>
-    protected FallingObjectBehaviour AttachCaptureBehaviour<TNotPooled>(FallingObject fo) where TNotPooled : FallingObjectBehaviour, new()
+    /// <summary>
+    /// Attaches the capture behaviour: switched off for its pool when pooled, else <typeparamref name="TNotPooled"/>;
+    /// <paramref name="searchedByBots"/> puts it among the targets the bots search.
+    /// </summary>
+    protected FallingObjectBehaviour AttachCaptureBehaviour<TNotPooled>(FallingObject fo, bool searchedByBots = true) where TNotPooled : FallingObjectBehaviour, new()
     {
         FallingObjectBehaviour behaviour = fo.PooledObject
             ? fo.GameObject.AddComponent<DeactivableFallingObject>()
             : fo.GameObject.AddComponent<TNotPooled>();
         behaviour.SetGameManager(this);
         behaviour.SetFallingObject(fo);
-        _currentFallingObjects.Add(behaviour);
+        if (searchedByBots) _currentFallingObjects.Add(behaviour);
         return behaviour;
     }
 
@@ -187,6 +190,15 @@ public abstract class BaseGameManager : Component
         data.SetLastTimeAsNow();
         if (_currentHole.IsAlive() && _currentHole!.CurrentSkinParameters is { } skin)
             SkinManager.Instance?.RegisterSkinUse(skin.skinIndex);
+    }
+
+    /// <summary>The loading screen of this game: a tip, the city's picture and the mode's texts.</summary>
+    protected void FillLoadingScreen(UILoading? loading)
+    {
+        if (!loading.IsAlive()) return;
+        loading!.SetTips(GetRandomTips());
+        if (MapManager.Instance?.CurrentMap is { } map) loading.SetLoadingImage(map.loadingSprite);
+        if (GameModeManager.Instance?.CurrentMode is { } mode) loading.SetModeDescription(mode.loadingTitle, mode.loadingDescription);
     }
 
     /// <summary>
@@ -276,6 +288,28 @@ public abstract class BaseGameManager : Component
         start();
         yield return HalfSecond;
         countdown?.Hide();
+    }
+
+    /// <summary>
+    /// The game clock: one tick a second from <paramref name="seconds"/> down, shown on <paramref name="timer"/>;
+    /// <paramref name="alert"/> hears 60, 30, 10 and 5 to 1 seconds left, and <paramref name="end"/> runs at 0. A game
+    /// that ended earlier stops the clock at its next tick.
+    /// </summary>
+    protected IEnumerator GameClockSequence(int seconds, UITimer? timer, Action<int> alert, Action end)
+    {
+        int t = seconds;
+        while (!_hasGameEnded)
+        {
+            yield return OneSecond;
+            t--;
+            timer?.SetTime(t);
+            if (t == 60 || t == 30 || t == 10 || (t >= 1 && t <= 5)) alert(t);
+            if (t <= 0)
+            {
+                end();
+                yield break;
+            }
+        }
     }
 
     /// <summary>Lets every hole's controller move (at the start) or stops them (at the end).</summary>

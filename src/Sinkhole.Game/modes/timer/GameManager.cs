@@ -19,7 +19,6 @@ namespace lumora.defaultgame
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
         public static readonly int[] STAR_REWARD_TABLE = { 20, 10, 5, 2, 2, 1, 1 };
 
-        private static readonly WaitForSeconds OneSecond = new(1f);
         private static readonly WaitForSeconds RankingPeriod = new(0.2f);
 
         public EditorReferences references = new();
@@ -51,12 +50,7 @@ namespace lumora.defaultgame
             _hasGameStarted = false;
             _hasGameEnded = false;
             var ui = UIManager.Instance;
-            if (ui?.LoadingComponent is { } loading)
-            {
-                loading.SetTips(GetRandomTips());
-                if (MapManager.Instance?.CurrentMap is { } map) loading.SetLoadingImage(map.loadingSprite);
-                if (GameModeManager.Instance?.CurrentMode is { } mode) loading.SetModeDescription(mode.loadingTitle, mode.loadingDescription);
-            }
+            FillLoadingScreen(ui?.LoadingComponent);
             ui?.OnGameInit();
             ui?.TimerComponent?.SetTime(GAME_DURATION_IN_SECONDS);
             ui?.KillCounterComponent?.SetCount(_killCount);
@@ -81,7 +75,7 @@ namespace lumora.defaultgame
             ui?.TimerComponent?.GameObject.SetActive(true);
             ui?.KillCounterComponent?.GameObject.SetActive(true);
             ui?.RankingComponent?.GameObject.SetActive(true);
-            StartSequence(GameClockSequence(), SequencePhase.LateUpdate);
+            StartSequence(GameClockSequence(GAME_DURATION_IN_SECONDS, ui?.TimerComponent, t => UIManager.Instance?.AlertRemainingTime(t), GameEnd), SequencePhase.LateUpdate);
             StartSequence(RankingSequence(), SequencePhase.LateUpdate);
         }
 
@@ -246,24 +240,6 @@ namespace lumora.defaultgame
         }
 
         private static void AddBot(Hole hole, Type kind) => hole.GameObject.AddComponent((Component)Activator.CreateInstance(kind)!);
-
-        private IEnumerator GameClockSequence()
-        {
-            int t = GAME_DURATION_IN_SECONDS;
-            yield return OneSecond;
-            while (true)
-            {
-                t--;
-                UIManager.Instance?.TimerComponent?.SetTime(t);
-                if (t == 60 || t == 30 || t == 10 || (t >= 1 && t <= 5)) UIManager.Instance?.AlertRemainingTime(t);
-                if (t <= 0)
-                {
-                    GameEnd();
-                    yield break;
-                }
-                yield return OneSecond;
-            }
-        }
 
         private IEnumerator RankingSequence()
         {

@@ -59,26 +59,12 @@ namespace lumora.defaultgame
             references.tutorial?.Show();
         }
 
-        public void AlertRemainingTime(int second)
-        {
-            if (second > 5)
-            {
-                references.remainingTimeAlert?.ShowRemainingTime(second);
-                return;
-            }
-            if (references.finalRemainingTimeAlert is { } final)
-            {
-                final.GameObject.SetActive(true);
-                final.SetTime(second);
-            }
-        }
+        public void AlertRemainingTime(int second) => AlertRemainingTime(references.remainingTimeAlert, references.finalRemainingTimeAlert, second);
 
         public void OnGameEnd()
         {
             Runtime.Log.Debug("模式1游戏结束===================");
-            AdsManagerInfo.AddInsertScreenAds(() => { }, "native");
-            references.gameRoot?.SetActive(false);
-            references.gameOverRoot?.SetActive(true);
+            ShowGameOver(references.gameRoot, references.gameOverRoot);
             references.gameOver?.Show();
         }
 
