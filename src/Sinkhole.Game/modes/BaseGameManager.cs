@@ -293,7 +293,7 @@ public abstract class BaseGameManager : Component
     /// <summary>
     /// The game clock: one tick a second from <paramref name="seconds"/> down, shown on <paramref name="timer"/>;
     /// <paramref name="alert"/> hears 60, 30, 10 and 5 to 1 seconds left, and <paramref name="end"/> runs at 0. A game
-    /// that ended earlier stops the clock at its next tick.
+    /// that ended earlier stops the clock without a further tick.
     /// </summary>
     protected IEnumerator GameClockSequence(int seconds, UITimer? timer, Action<int> alert, Action end)
     {
@@ -301,6 +301,7 @@ public abstract class BaseGameManager : Component
         while (!_hasGameEnded)
         {
             yield return OneSecond;
+            if (_hasGameEnded) yield break;
             t--;
             timer?.SetTime(t);
             if (t == 60 || t == 30 || t == 10 || (t >= 1 && t <= 5)) alert(t);

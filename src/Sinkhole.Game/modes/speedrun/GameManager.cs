@@ -46,7 +46,7 @@ namespace lumora.speedrungame
         public IReadOnlyList<FallingObject> FallingObjects => _fallingObjects;
 
         /// <summary>The share of the city's value swallowed so far, 0 to 1.</summary>
-        public float Share => ShareOf(_currentHole.IsAlive() ? _currentHole!.Points : 0, _totalPoints);
+        public float Share => ShareOf(PlayerPoints, _totalPoints);
 
         protected override void Awake()
         {
@@ -108,15 +108,8 @@ namespace lumora.speedrungame
             var data = PlayerData.Instance;
             if (GameModeManager.Instance?.CurrentMode is { } mode)
             {
-                float percent = TruncatedPercent(_currentHole.IsAlive() ? _currentHole!.Points : 0, _totalPoints);
-                float best = data.GetBestScore(mode.id);
-                bool beaten = percent > best;
-                if (beaten)
-                {
-                    data.SetBestScore(mode.id, percent);
-                    data.SaveData();
-                }
-                gameOver?.SetBest(beaten ? percent : best, beaten);
+                bool beaten = SaveBestShare(mode.id, PlayerPoints, _totalPoints);
+                gameOver?.SetBest(data.GetBestScore(mode.id), beaten);
             }
 
             _reward = STAR_REWARD_TABLE[GetRewardStep(score)];
@@ -125,6 +118,20 @@ namespace lumora.speedrungame
             CheckEndGameAchievements();
             if (data.Vibrations) VibrationUtils.StrongVibrate();
             ReportEnd();
+        }
+
+        /// <summary>
+        /// Stores the share of <paramref name="points"/> in <paramref name="total"/> as the best of the mode when its
+        /// truncated percentage beats the stored one, and saves at once; true when it did.
+        /// </summary>
+        public static bool SaveBestShare(string modeId, int points, int total)
+        {
+            var data = PlayerData.Instance;
+            float percent = TruncatedPercent(points, total);
+            if (!(percent > data.GetBestScore(modeId))) return false;
+            data.SetBestScore(modeId, percent);
+            data.SaveData();
+            return true;
         }
 
         /// <summary>The first step, from the highest, whose threshold the unrounded share reaches.</summary>
@@ -203,6 +210,8 @@ namespace lumora.speedrungame
             CameraManager.Instance?.FrameLevel(level);
             UIManager.Instance?.FloatingTextComponent?.ShowLevelUp(SkinColor(_currentHole), level == 20);
         }
+
+        private int PlayerPoints => _currentHole.IsAlive() ? _currentHole!.Points : 0;
 
         protected override List<KeyValuePair<string, double>> ResultFields() => [new(SHARE_FIELD, Share)];
 
