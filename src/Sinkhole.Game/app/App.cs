@@ -9,7 +9,7 @@ public sealed class App : Component
 {
     public const int TARGET_FRAME_RATE = 30;
 
-    private static App? _instance;
+    [ThreadStatic] private static App? _instance;
 
     public ABTests AbTests = new();
     public int currentSkinIndex;

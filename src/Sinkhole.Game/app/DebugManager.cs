@@ -3,7 +3,7 @@ using Sinkhole.Engine;
 /// <summary>Holds the debug test mode (every skin selectable); one per run.</summary>
 public sealed class DebugManager : Component
 {
-    private static DebugManager? _instance;
+    [ThreadStatic] private static DebugManager? _instance;
 
     public EditorReferences references = new();
     private bool _testModeEnabled;

@@ -6,7 +6,7 @@ using Sinkhole.Engine;
 /// </summary>
 public sealed class FeatureManager : Component
 {
-    private static FeatureManager? _instance;
+    [ThreadStatic] private static FeatureManager? _instance;
 
     public bool debugMode;
 

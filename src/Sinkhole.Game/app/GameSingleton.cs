@@ -2,7 +2,8 @@ using Sinkhole.Engine;
 
 /// <summary>
 /// The static instances of the game's managers count only while they are alive and belong to the runtime that
-/// is running, so a finished game or test never leaks its managers into the next one.
+/// is running, so a finished game or test never leaks its managers into the next one. The fields themselves are
+/// thread-static: a runtime lives on one thread, and simulated games run side by side on several.
 /// </summary>
 public static class GameSingleton
 {

@@ -3,8 +3,8 @@ using Sinkhole.Engine;
 /// <summary>Where game code reaches the advertising and analytics services; each service registers itself when created.</summary>
 public static class TamarakServiceLocator
 {
-    private static AdManager? _ads;
-    private static AnalyticsManager? _analytics;
+    [ThreadStatic] private static AdManager? _ads;
+    [ThreadStatic] private static AnalyticsManager? _analytics;
 
     /// <summary>The advertising service, absent until one is created or once it is gone.</summary>
     public static AdManager? Ads

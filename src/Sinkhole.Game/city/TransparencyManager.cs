@@ -7,7 +7,7 @@ using Sinkhole.Engine.Rendering;
 /// </summary>
 public class TransparencyManager : Component
 {
-    private static TransparencyManager? _instance;
+    [ThreadStatic] private static TransparencyManager? _instance;
 
     private readonly List<MeshRenderer> _hidden = new();
     private readonly List<MeshRenderer> _inside = new();

@@ -9,7 +9,7 @@ public class UISkinNotification : Component
 {
     // One queue per running game application, so a finished run or test leaves nothing behind.
     private static readonly ConditionalWeakTable<Runtime, List<NotificationContent>> s_pending = new();
-    private static UISkinNotification? _instance;
+    [ThreadStatic] private static UISkinNotification? _instance;
 
     protected bool _isShowingNotification;
 

@@ -10,7 +10,7 @@ public abstract class BaseGameManager : Component
 {
     public const string TIPS_KEY = "TIPS";
 
-    private static BaseGameManager? _instance;
+    [ThreadStatic] private static BaseGameManager? _instance;
 
     protected bool _hasGameLoaded;
     protected bool _hasGameStarted;

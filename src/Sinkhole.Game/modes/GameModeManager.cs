@@ -3,7 +3,7 @@ using Sinkhole.Engine;
 /// <summary>The registry of game modes and the current choice; lives across scene changes.</summary>
 public sealed class GameModeManager : Component
 {
-    private static GameModeManager? _instance;
+    [ThreadStatic] private static GameModeManager? _instance;
 
     public EditorReferences references = new();
     private GameModeParameters? _currentMode;

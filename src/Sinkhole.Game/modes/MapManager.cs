@@ -3,7 +3,7 @@ using Sinkhole.Engine;
 /// <summary>The registry of cities and the current choice; lives across scene changes.</summary>
 public sealed class MapManager : Component
 {
-    private static MapManager? _instance;
+    [ThreadStatic] private static MapManager? _instance;
 
     public EditorReferences references = new();
     private MapParameters? _currentMap;

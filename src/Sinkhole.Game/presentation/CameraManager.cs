@@ -10,7 +10,7 @@ public sealed class CameraManager : Component
 {
     public const float GRAYSCALE_FADE_DURATION = 0.3f;
 
-    private static CameraManager? _instance;
+    [ThreadStatic] private static CameraManager? _instance;
 
     public EditorReferences references = new();
 

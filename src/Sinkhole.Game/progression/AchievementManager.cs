@@ -6,7 +6,7 @@ using Sinkhole.Engine;
 /// </summary>
 public sealed class AchievementManager : Component
 {
-    private static AchievementManager? _instance;
+    [ThreadStatic] private static AchievementManager? _instance;
 
     public EditorReferences references = new();
     private readonly Dictionary<string, List<Achievement>> _eventDictionary = new();

@@ -30,7 +30,7 @@ public sealed class PlayerData : Component
     // Numbers and dates are written culture-free so a saved record always reads back, on any machine.
     private static readonly CultureInfo StoreCulture = CultureInfo.InvariantCulture;
 
-    private static PlayerData? _instance;
+    [ThreadStatic] private static PlayerData? _instance;
 
     private string _pseudo = "Player";
     private int _skin;

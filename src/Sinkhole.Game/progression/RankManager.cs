@@ -7,7 +7,7 @@ using Sinkhole.Engine.UI;
 /// </summary>
 public sealed class RankManager : Component
 {
-    private static RankManager? _instance;
+    [ThreadStatic] private static RankManager? _instance;
 
     public EditorReferences references = new();
     private int _cachedRank = 1;

@@ -3,7 +3,7 @@ using Sinkhole.Engine;
 /// <summary>The list of skins; unlocks skins for achievements and counts their use.</summary>
 public sealed class SkinManager : Component
 {
-    private static SkinManager? _instance;
+    [ThreadStatic] private static SkinManager? _instance;
 
     public List<SkinParameters> Skins = new();
 

@@ -15,7 +15,7 @@ namespace lumora.speedrungame
         public const int PLAYER_HOLE_LAYER_INDEX = 6;
         public const string SHARE_FIELD = "share";
 
-        private static GameManager? _instanceMode;
+        [ThreadStatic] private static GameManager? _instanceMode;
 
         public static readonly int[] XP_TABLE = LevelTables.XP_TABLE;
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;

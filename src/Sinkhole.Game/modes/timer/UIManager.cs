@@ -8,7 +8,7 @@ namespace lumora.defaultgame
     /// </summary>
     public class UIManager : BaseUIManager
     {
-        private static UIManager? _instance;
+        [ThreadStatic] private static UIManager? _instance;
 
         public EditorReferences references = new();
 
