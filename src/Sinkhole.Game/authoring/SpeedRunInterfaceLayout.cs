@@ -77,6 +77,10 @@ public static class SpeedRunInterfaceLayout
         refs.background = background.GameObject.AddComponent<CanvasGroup>();
         var shade = UiObjects.CreateImage("Shade", background, new Color(0f, 0f, 0f, 0.6f));
         shade.RectTransform.Stretch();
+        // A card under the figures, so the bar and the steps read over any part of the city.
+        var card = UiObjects.CreateImage("Card", background, new Color(0.06f, 0.08f, 0.13f, 0.88f), Sprite.RoundedRect(24));
+        card.RaycastTarget = false;
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(1180f, 402f));
 
         var share = Label(background, "Share", "0.00%", 80f, Color.White);
         share.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 118f), new Vector2(600f, 96f));
@@ -100,19 +104,19 @@ public static class SpeedRunInterfaceLayout
         for (int k = 0; k < steps; k++) refs.scaleObjects[k] = StepNode(background, k, steps);
 
         var rewardCaption = Label(background, "RewardCaption", LocalizationManager.GetTranslation("TXT_GAME_REWARD"), 30f, SoftText);
-        rewardCaption.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-20f, -168f), new Vector2(360f, 44f));
+        rewardCaption.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-20f, -172f), new Vector2(360f, 44f));
         rewardCaption.RectTransform.Pivot = new Vector2(1f, 0.5f);
         rewardCaption.Alignment = TextAnchor.MiddleRight;
         var star = Label(background, "StarIcon", "\u2605", 38f, Accent);
-        star.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(4f, -168f), new Vector2(44f, 44f));
+        star.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(4f, -172f), new Vector2(44f, 44f));
         var reward = Label(background, "Reward", "0", 38f, Accent);
-        reward.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30f, -168f), new Vector2(140f, 44f));
+        reward.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30f, -172f), new Vector2(140f, 44f));
         reward.RectTransform.Pivot = new Vector2(0f, 0.5f);
         reward.Alignment = TextAnchor.MiddleLeft;
         refs.rewardText = reward;
 
         var best = Label(background, "Best", "", 26f, SoftText);
-        best.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(600f, 36f));
+        best.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -214f), new Vector2(600f, 36f));
         refs.bestScoreText = best;
 
         var title = Label(panel, "Title", LocalizationManager.GetTranslation("TXT_GAME_OVER_TITLE"), 64f, Accent);
@@ -150,7 +154,8 @@ public static class SpeedRunInterfaceLayout
         var track = UiObjects.CreateImage("BarTrack", parent, TrackColor, rounded);
         track.RaycastTarget = false;
         track.RectTransform.Place(new Vector2(0.5f, 0.5f), position, size);
-        var fill = UiObjects.CreateImage("Bar", track.RectTransform, Color.White, rounded);
+        // A plain fill: a rounded sprite cut at a fraction of its width would taper like a wedge.
+        var fill = UiObjects.CreateImage("Bar", track.RectTransform, Color.White);
         fill.RaycastTarget = false;
         fill.RectTransform.Stretch(3f);
         fill.Type = ImageType.Filled;
