@@ -77,31 +77,34 @@ public static class GameScenes
     /// <summary>The Timer game: its manager, its interface with every widget, the camera and the see-through manager.</summary>
     public static IEnumerable<float> BuildTimerGame(Scene scene)
     {
-        GameCamera(scene);
-        var canvas = Canvas(scene, "GameCanvas", 0);
         var ui = new lumora.defaultgame.UIManager();
-        TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
-        canvas.GameObject.AddComponent(ui);
-
         var manager = new lumora.defaultgame.GameManager();
         manager.references.holeTemplate = HoleTemplate.Create();
-        new GameObject("GameManager", scene).AddComponent(manager);
+        GameScene(scene, ui, (game, loading, fade) => TimerInterfaceLayout.Build(game, loading, fade, ui), manager);
         yield return 1f;
     }
 
     /// <summary>The Speed-run game: its manager, its interface, the camera and the see-through manager.</summary>
     public static IEnumerable<float> BuildSpeedRunGame(Scene scene)
     {
-        GameCamera(scene);
-        var canvas = Canvas(scene, "GameCanvas", 0);
         var ui = new lumora.speedrungame.UIManager();
-        SpeedRunInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
-        canvas.GameObject.AddComponent(ui);
-
         var manager = new lumora.speedrungame.GameManager();
         manager.references.holeTemplate = HoleTemplate.Create();
-        new GameObject("GameManager", scene).AddComponent(manager);
+        GameScene(scene, ui, (game, loading, fade) => SpeedRunInterfaceLayout.Build(game, loading, fade, ui), manager);
         yield return 1f;
+    }
+
+    /// <summary>
+    /// What every game scene holds: the camera and the see-through manager, the interface laid out by
+    /// <paramref name="layout"/> on the game, loading and fade canvases, and the game manager, created last.
+    /// </summary>
+    private static void GameScene(Scene scene, BaseUIManager ui, Action<Canvas, Canvas, Canvas> layout, BaseGameManager manager)
+    {
+        GameCamera(scene);
+        var canvas = Canvas(scene, "GameCanvas", 0);
+        layout(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20));
+        canvas.GameObject.AddComponent(ui);
+        new GameObject("GameManager", scene).AddComponent(manager);
     }
 
     /// <summary>The camera of a game, framing a level-1 hole (level-ups move it back), and the see-through manager.</summary>

@@ -1,6 +1,9 @@
 using Sinkhole.Engine;
 
-/// <summary>What every mode's interface manager shares: the continue buttons of the game-over panel, the clock's alerts and the switch to the panel.</summary>
+/// <summary>
+/// What every mode's interface manager shares: the continue buttons of the game-over panel, and the switches of
+/// its widgets at the load, the start and the end, with the clock's alerts between.
+/// </summary>
 public abstract class BaseUIManager : Component
 {
     public UIBlackScreen? blackScreen;
@@ -8,6 +11,23 @@ public abstract class BaseUIManager : Component
     public void CALLBACK_BUTTON_ReloadGame() => FadeOut(() => BaseGameManager.Instance?.LoadHome());
 
     public void CALLBACK_BUTTON_ReloadGameWithRewarded() => FadeOut(() => BaseGameManager.Instance?.LoadHomeWithRewarded());
+
+    /// <summary>Before the load: only the loading screen; the game's widgets and the game-over panel are off.</summary>
+    protected static void ShowLoading(GameObject? gameRoot, GameObject? gameOverRoot, UILoading? loading, params Component?[] hidden)
+    {
+        gameRoot?.SetActive(false);
+        gameOverRoot?.SetActive(false);
+        loading?.Show();
+        foreach (var widget in hidden) widget?.GameObject.SetActive(false);
+    }
+
+    /// <summary>From the countdown on: the game's widgets and the tutorial instead of the loading screen.</summary>
+    protected static void ShowGame(GameObject? gameRoot, UILoading? loading, UITutorial? tutorial)
+    {
+        gameRoot?.SetActive(true);
+        loading?.Hide();
+        tutorial?.Show();
+    }
 
     /// <summary>Above 5 seconds the alert says how many are left; from 5 down the big final clock counts them.</summary>
     protected static void AlertRemainingTime(UIRemainingTime? alert, UITimer? finalClock, int second)

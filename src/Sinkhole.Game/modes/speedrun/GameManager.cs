@@ -59,10 +59,7 @@ namespace lumora.speedrungame
 
         public override void GameInit()
         {
-            base.GameInit();
-            _hasGameLoaded = false;
-            _hasGameStarted = false;
-            _hasGameEnded = false;
+            base.GameInit(); // clears the three game flags
             var ui = UIManager.Instance;
             FillLoadingScreen(ui?.LoadingComponent);
             ui?.OnGameInit();

@@ -39,19 +39,10 @@ namespace lumora.speedrungame
         public void OnGameInit()
         {
             var r = references;
-            r.gameRoot?.SetActive(false);
-            r.gameOverRoot?.SetActive(false);
-            r.loading?.Show();
-            foreach (var widget in new Component?[] { r.remainingTimeAlert, r.finalRemainingTimeAlert, r.tutorial, r.timer, r.progression })
-                widget?.GameObject.SetActive(false);
+            ShowLoading(r.gameRoot, r.gameOverRoot, r.loading, r.remainingTimeAlert, r.finalRemainingTimeAlert, r.tutorial, r.timer, r.progression);
         }
 
-        public void OnGameStart()
-        {
-            references.gameRoot?.SetActive(true);
-            references.loading?.Hide();
-            references.tutorial?.Show();
-        }
+        public void OnGameStart() => ShowGame(references.gameRoot, references.loading, references.tutorial);
 
         public void AlertRemainingTime(int second) => AlertRemainingTime(references.remainingTimeAlert, references.finalRemainingTimeAlert, second);
 
