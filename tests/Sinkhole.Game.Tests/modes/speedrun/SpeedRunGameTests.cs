@@ -136,8 +136,21 @@ public class SpeedRunGameTests
         Assert.Equal(20, manager.TotalPoints); // captured objects keep counting once they are gone
         Assert.False(manager._hasGameEnded);
 
-        float before = host.Runtime.Clock.Time;
+        // A pooled object is switched off at its capture; when its pool brings it back it counts once more.
+        var pooled = new GameObject("Pooled", host.Runtime.Scenes.ActiveScene, active: false);
+        pooled.Transform.Position = new Vector3(-40f, 0.5f, 40f);
+        pooled.AddComponent(new FallingObject { Points = 3, PooledObject = true });
+        pooled.SetActive(true);
+        Assert.Equal(23, manager.TotalPoints);
+        Capture(host, "Pooled");
+        Assert.False(pooled.ActiveSelf);
+        pooled.SetActive(true);
+        Assert.Equal(26, manager.TotalPoints);
         Capture(host, "House");
+        Assert.False(manager._hasGameEnded); // 23 of 26
+
+        float before = host.Runtime.Clock.Time;
+        Capture(host, "Pooled");
         Assert.True(manager._hasGameEnded);
         Assert.Equal(1f, manager.Share);
         Assert.Equal(100, manager.Reward);
