@@ -32,7 +32,7 @@ public class HoleControllerBenchmarks
         var runtime = _host.Runtime;
         GameLayers.Install(runtime);
         var layers = PhysicsWorld.Of(runtime).Layers;
-        int wallLayer = layers.NameToLayer(PhysicsLayers.InvisibleWall);
+        int wallLayer = layers.NameToLayer(GameLayers.INVISIBLE_WALL);
         var wall = new GameObject("wall") { Layer = wallLayer };
         wall.Transform.Position = new Vector3(30.5f, 2f, 0f);
         wall.AddComponent(new BoxCollider { Size = new Vector3(1f, 4f, 70f) });

@@ -33,10 +33,11 @@ public class PhysicsBenchmarks
     {
         _host = new HeadlessHost(frameTime: 1.0 / 60.0);
         _world = PhysicsWorld.Of(_host.Runtime);
-        _world.Layers.RegisterGameLayers();
-        int ground = _world.Layers.NameToLayer(PhysicsLayers.Ground);
-        int onGround = _world.Layers.NameToLayer(PhysicsLayers.OnGround);
-        int hole = _world.Layers.NameToLayer(PhysicsLayers.Hole(0));
+        GameLayers.Install(_host.Runtime);
+        _world.Gravity = new Vector3(0f, -9.81f, 0f);
+        int ground = _world.Layers.NameToLayer(GameLayers.GROUND);
+        int onGround = _world.Layers.NameToLayer(GameLayers.ON_GROUND);
+        int hole = _world.Layers.NameToLayer(GameLayers.Hole(0));
         _world.Layers.SetCollision(hole, ground, false);
 
         var floor = new GameObject("ground") { Layer = ground };

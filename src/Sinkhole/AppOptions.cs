@@ -20,9 +20,14 @@ public sealed record AppOptions
     public string? Mode { get; init; }
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Stored as the ad-switch server, which is asked once at start.</summary>
+    public string? AdSwitchUrl { get; init; }
     public string? Simulate { get; init; }
     public double? Seconds { get; init; }
     public int Games { get; init; } = 1;
     public string City { get; init; } = "City";
     public int Level { get; init; } = 3;
+
+    /// <summary>The skin of the city demo's hole.</summary>
+    public int Skin { get; init; }
 }

@@ -17,6 +17,7 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics or ui." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
     private readonly Option<int?> _level = new("--level") { Description = "With --demo city: the hole's level at the start, 1 to 20 (default 3)." };
+    private readonly Option<int?> _skin = new("--skin") { Description = "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0)." };
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
     private readonly Option<double?> _seconds = new("--seconds") { Description = "With --headless: game seconds to simulate." };
@@ -27,12 +28,15 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game (City)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
+    private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
     {
         Root = new RootCommand("Sinkhole: steer a hole through a city and swallow whatever fits.");
         foreach (var o in new Option[] { _width, _height, _fullscreen, _fps, _seed, _dataDir, _verbose, _screenshot, _after, _demo, _headless, _simulate, _seconds, _games, _benchFrames, _objects, _overview, _mode, _map, _autoplay, _city, _level })
             Root.Options.Add(o);
+        Root.Options.Add(_adSwitchUrl);
+        Root.Options.Add(_skin);
         Root.SetAction(parse =>
         {
             if (!TryRead(parse, out var options, out var problem))
@@ -86,12 +90,19 @@ public sealed class CommandLineOptions
         if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
         if (city is not null && !Cities.Names.Contains(city)) return Fail($"there is no city '{city}'; the cities are: {string.Join(", ", Cities.Names)}.", out problem);
         if (level is < 1 or > 20) return Fail($"--level {level} must be between 1 and 20.", out problem);
+        var skin = parse.GetValue(_skin);
+        if (skin is not null && demo != "city") return Fail("--skin goes with --demo city.", out problem);
+        if (skin is { } s && !SkinIndices().Contains(s)) return Fail($"there is no skin {s}; the skins are {string.Join(", ", SkinIndices())}.", out problem);
 
         var bench = parse.GetValue(_benchFrames);
         if (bench is < 1 or > 1_000_000) return Fail($"--bench-frames {bench} must be between 1 and 1000000.", out problem);
         if (bench is not null && screenshot is not null) return Fail("--bench-frames and --screenshot cannot be combined.", out problem);
         var objects = parse.GetValue(_objects);
         if (objects is < 0 or > 50_000) return Fail($"--objects {objects} must be between 0 and 50000.", out problem);
+
+        var adSwitchUrl = parse.GetValue(_adSwitchUrl);
+        if (adSwitchUrl is not null && !AdSwitchRequest.TryGetEndpoint(adSwitchUrl, out _, out var adSwitchProblem)) return Fail($"--ad-switch-url: {adSwitchProblem}.", out problem);
+        if (adSwitchUrl is not null && headless) return Fail("--ad-switch-url goes with the windowed game, not --headless.", out problem);
 
         var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
@@ -114,13 +125,27 @@ public sealed class CommandLineOptions
             Mode = mode,
             Map = map,
             Autoplay = parse.GetValue(_autoplay),
+            AdSwitchUrl = adSwitchUrl,
             Simulate = simulate,
             Seconds = seconds,
             Games = games ?? 1,
             City = city ?? "City",
             Level = level ?? 3,
+            Skin = skin ?? 0,
         };
         return true;
+    }
+
+    private static List<int> SkinIndices() => DesignerData.Load<SkinIndexFile>("skins.json").skins.Select(s => s.skinIndex).ToList();
+
+    private sealed class SkinIndexFile
+    {
+        public List<SkinIndexEntry> skins = new();
+    }
+
+    private sealed class SkinIndexEntry
+    {
+        public int skinIndex = 0;
     }
 
     private static bool Fail(string message, out string problem)

@@ -13,7 +13,8 @@ namespace Sinkhole;
 /// <summary>Opens the window and runs the chosen scene: interactively, for one screenshot, or for a measurement.</summary>
 public sealed class DesktopApp
 {
-    public const int GameFrameRate = 30;
+    /// <summary>The game's own rate (the app object sets it); fixed-step runs advance by one such frame.</summary>
+    public const int GameFrameRate = App.TARGET_FRAME_RATE;
     private const int BenchWarmupFrames = 30;
 
     private readonly AppOptions _options;
@@ -30,7 +31,6 @@ public sealed class DesktopApp
         }
 
         using var runtime = new Runtime(_options.Seed);
-        runtime.Clock.TargetFrameRate = GameFrameRate;
         using var services = AppServices.Open(_options.DataDir, _options.Verbose, DataFile("lang", "en.json"));
         services.AttachTo(runtime);
         // One broken component must not take the window down; the frame goes on and the log keeps the error.
@@ -42,15 +42,18 @@ public sealed class DesktopApp
         bool unattended = _options.Screenshot is not null || _options.BenchFrames is not null;
         // A game the player does not steer is not theirs: it reads their settings and saves nothing.
         if (unattended || _options.Autoplay) runtime.Prefs = new ScratchKeyValueStore(services.Prefs);
+        // The game's app object sets the frame rate; the demos have none.
+        if (_options.Demo != "none") runtime.Clock.TargetFrameRate = GameFrameRate;
         switch (_options.Demo)
         {
             case "ui": UiDemoScreen.Build(); break;
-            case "city": CityDemo.Build(runtime, _options.City, _options.Level, autopilot: unattended, overview: _options.Overview); break;
+            case "city": CityDemo.Build(runtime, _options.City, _options.Level, autopilot: unattended, overview: _options.Overview, skinIndex: _options.Skin); break;
             case "hole": HoleDemo.Build(runtime, _options.Objects, autopilot: unattended); break;
             case "physics": PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview); break;
             default: GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay); break;
         }
         StartupNotice.Show(runtime);
+        if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
 
         using var host = new RaylibHost(runtime, new RaylibHostOptions
         {

@@ -49,7 +49,6 @@ public sealed class HeadlessSimulation(AppOptions options)
     private Outcome Play(int seed)
     {
         using var runtime = new Runtime(seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
-        runtime.Clock.TargetFrameRate = DesktopApp.GameFrameRate;
         if (options.Verbose)
         {
             runtime.Log.MinimumLevel = Sinkhole.Engine.Logging.LogLevel.Debug;

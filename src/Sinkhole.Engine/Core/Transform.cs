@@ -29,6 +29,9 @@ public class Transform : ITweenTargetLifetime
     /// <summary>Grows whenever this node's world placement may have changed (physics uses it to spot teleports).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Raised whenever <see cref="Version"/> grows, so the physics reads only the transforms that moved.</summary>
+    internal event Action<Transform>? VersionChanged;
+
     public Transform? Parent
     {
         get => _parent;
@@ -233,6 +236,7 @@ public class Transform : ITweenTargetLifetime
     private void MarkDirty()
     {
         Version++;
+        VersionChanged?.Invoke(this);
         if (_worldDirty) return; // every descendant of a dirty node is dirty already
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

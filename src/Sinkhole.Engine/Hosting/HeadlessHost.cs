@@ -2,7 +2,8 @@ namespace Sinkhole.Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop without a window: every frame advances the game clock and a fake real clock by the same
-/// fixed frame time, so a run with the same seed and inputs repeats exactly.
+/// fixed frame time, so a run with the same seed and inputs repeats exactly in this process (and in another one
+/// when <see cref="StableHashSeed"/> is in force in both).
 /// </summary>
 public sealed class HeadlessHost
 {

@@ -81,6 +81,9 @@ public abstract class Collider : Component
     internal int TriggerSlot = -1;
     internal int DirtySlot = -1;
     internal int TransformVersion = int.MinValue;
+    internal bool MoveQueued;
+    internal bool Watching;
+    internal Action<Transform>? MoveHandler;
     internal Vector3 BuiltScale;
     internal Vector3 BuiltPosition;
     internal Quaternion BuiltRotation = Quaternion.Identity;

@@ -9,8 +9,8 @@ namespace Sinkhole.Engine.Physics;
 /// <remarks>
 /// The matrix file read by <see cref="LoadMatrixJson"/> looks like
 /// <code>
-/// { "layers": ["Default", "Ground", "OnGround"],
-///   "ignore": [["Ground", "InHole0"], ["OnGround", "OnGround"]] }
+/// { "layers": ["Default", "Floor", "Crates"],
+///   "ignore": [["Floor", "Crates"], ["Crates", "Crates"]] }
 /// </code>
 /// "layers" (optional) names the layers by index; slots past its end and empty or null entries are unnamed.
 /// Without it the current names stay. Then either "ignore" lists the pairs that never meet (every other pair
@@ -21,13 +21,6 @@ public sealed class PhysicsLayers
 {
     public const int Count = 32;
     public const string Default = "Default";
-    public const string Ground = "Ground";
-    public const string OnGround = "OnGround";
-    public const string InvisibleWall = "InvisibleWall";
-
-    /// <summary>How many holes the game's standard layers have room for (Hole0 to Hole6 and their kin).</summary>
-    public const int GameHoleCount = 7;
-
     private readonly string[] _names = new string[Count];
 
     // Bit b of _meets[a] says whether layers a and b meet; read by the broad phase on worker threads, written
@@ -40,10 +33,6 @@ public sealed class PhysicsLayers
         Array.Fill(_meets, uint.MaxValue);
         _names[0] = Default;
     }
-
-    public static string Hole(int index) => "Hole" + CheckHoleIndex(index);
-    public static string AlternateHole(int index) => "AlternateHole" + CheckHoleIndex(index);
-    public static string InHole(int index) => "InHole" + CheckHoleIndex(index);
 
     /// <summary>Raised after the matrix changes, so the world can drop contacts that are no longer allowed.</summary>
     internal event Action? MatrixChanged;
@@ -69,30 +58,6 @@ public sealed class PhysicsLayers
             if (other >= 0 && other != layer) throw new ArgumentException($"Layer {other} is called '{name}' already.", nameof(name));
         }
         _names[layer] = name;
-    }
-
-    /// <summary>Names the layers the game uses: Default, Ground, OnGround, InvisibleWall, then HoleN, AlternateHoleN and InHoleN.</summary>
-    /// <remarks>
-    /// Indices: 0 Default, 1 Ground, 2 OnGround, 3 InvisibleWall, 4-10 Hole0-6, 11-17 AlternateHole0-6,
-    /// 18-24 InHole0-6. Any other names on these indices are replaced; the matrix is left alone.
-    /// </remarks>
-    public void RegisterGameLayers()
-    {
-        var names = GameLayerNames();
-        // Clear clashing names first so a half-named registry cannot make SetName throw.
-        for (int i = 0; i < Count; i++)
-            if (i >= names.Length && Array.IndexOf(names, _names[i]) >= 0) _names[i] = "";
-        for (int i = 0; i < names.Length; i++) _names[i] = names[i];
-    }
-
-    /// <summary>The standard names by index, as <see cref="RegisterGameLayers"/> assigns them.</summary>
-    public static string[] GameLayerNames()
-    {
-        var names = new List<string> { Default, Ground, OnGround, InvisibleWall };
-        for (int i = 0; i < GameHoleCount; i++) names.Add(Hole(i));
-        for (int i = 0; i < GameHoleCount; i++) names.Add(AlternateHole(i));
-        for (int i = 0; i < GameHoleCount; i++) names.Add(InHole(i));
-        return names.ToArray();
     }
 
     /// <summary>A mask of the named layers. An unknown name throws, so a typo cannot quietly empty a mask.</summary>
@@ -222,7 +187,4 @@ public sealed class PhysicsLayers
 
     private static int CheckLayer(int layer) =>
         (uint)layer < Count ? layer : throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
-
-    private static int CheckHoleIndex(int index) =>
-        (uint)index < GameHoleCount ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"Hole layers go from 0 to {GameHoleCount - 1}.");
 }

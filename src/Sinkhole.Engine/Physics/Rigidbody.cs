@@ -228,6 +228,8 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> Colliders = new();
     internal Vector3 CenterOfMass;
     internal int BodySlot = -1;
+    internal bool MoveQueued;
+    internal Action<Transform>? MoveHandler;
     internal int DirtySlot = -1;
     internal int TransformVersion = int.MinValue;
     internal int AwakeStamp = -1;

@@ -48,6 +48,18 @@ public sealed class ParticleEmitter : Component
     public float EmissionRate { get; set; }
 
     public bool IsEmitting { get; set; } = true;
+
+    /// <summary>
+    /// Particles take the emitter's world scale (the smallest axis of it, so a parent widened on one plane does
+    /// not blow them up): sizes, speeds and gravity grow with it, as when a whole effect is scaled.
+    /// </summary>
+    public bool ScaleWithTransform { get; set; }
+
+    /// <summary>
+    /// Above 0, particles start on a circle of this radius round the emitter, in its own horizontal plane; the radius
+    /// grows with the particles' scale under <see cref="ScaleWithTransform"/>.
+    /// </summary>
+    public float ShapeRadius { get; set; }
     public int MaxParticles { get; set; } = 1000;
 
     /// <summary>Restarts the emitter's own generator, so the same seed gives the same spray (the game's generator is left alone).</summary>
@@ -66,6 +78,8 @@ public sealed class ParticleEmitter : Component
         if (!float.IsFinite(Lifetime) || Lifetime <= 0f) return;
         var origin = Transform.Position;
         var up = Transform.Up;
+        float scale = ScaleWithTransform ? WorldScale() : 1f;
+        var turn = Transform.Rotation;
         var rotation = Rotations.LookRotation(up, MathF.Abs(up.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitZ);
         float cosMax = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * Rotations.Deg2Rad);
         for (int i = 0; i < count && _particles.Count < MaxParticles; i++)
@@ -75,18 +89,28 @@ public sealed class ParticleEmitter : Component
             float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
             float phi = NextFloat() * 2f * MathF.PI;
             var local = new Vector3(sin * MathF.Cos(phi), sin * MathF.Sin(phi), cos);
-            float speed = MinSpeed + (MaxSpeed - MinSpeed) * NextFloat();
+            float speed = (MinSpeed + (MaxSpeed - MinSpeed) * NextFloat()) * scale;
+            var start = origin;
+            if (ShapeRadius > 0f)
+            {
+                float around = NextFloat() * 2f * MathF.PI;
+                start = origin + Vector3.Transform(new Vector3(MathF.Cos(around), 0f, MathF.Sin(around)) * (ShapeRadius * scale), turn);
+            }
             _particles.Add(new Particle
             {
-                Position = origin,
+                Position = start,
                 Velocity = Vector3.Transform(local, rotation) * speed,
                 Age = 0f,
                 Lifetime = Lifetime,
+                Scale = scale,
             });
         }
     }
 
     public float SizeAt(float lifeFraction) => StartSize + (EndSize - StartSize) * Math.Clamp(lifeFraction, 0f, 1f);
+
+    /// <summary>The drawn size of one particle now: the size of its age times the scale it was born with.</summary>
+    public float SizeOf(in Particle particle) => SizeAt(particle.Age / particle.Lifetime) * particle.Scale;
 
     public Color ColorAt(float lifeFraction) => Color.LerpClamped(StartColor, EndColor, lifeFraction);
 
@@ -104,7 +128,7 @@ public sealed class ParticleEmitter : Component
         {
             ref var p = ref span[i];
             p.Age += deltaTime;
-            p.Velocity += gravity * deltaTime;
+            p.Velocity += gravity * (p.Scale * deltaTime);
             p.Position += p.Velocity * deltaTime;
         }
         _particles.RemoveAll(static p => p.Age >= p.Lifetime);
@@ -123,6 +147,12 @@ public sealed class ParticleEmitter : Component
     protected override void OnDisable() => RenderWorld.Of(Runtime).RemoveEmitter(this);
 
     protected override void Update() => Simulate(Runtime.Clock.DeltaTime);
+
+    private float WorldScale()
+    {
+        var s = Vector3.Abs(Transform.LossyScale);
+        return MathF.Min(s.X, MathF.Min(s.Y, s.Z));
+    }
 
     private float NextFloat()
     {

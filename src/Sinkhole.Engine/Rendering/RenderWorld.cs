@@ -120,7 +120,7 @@ public sealed class RenderWorld : IRuntimeSystem
             foreach (ref readonly var p in e.Particles)
             {
                 float t = p.Age / p.Lifetime;
-                float size = e.SizeAt(t);
+                float size = e.SizeOf(p);
                 if (size <= 0f) continue;
                 var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
                 Add(list, mesh, material, e.QuantizedColorAt(t), world, view, order++);

@@ -2,8 +2,8 @@ using Sinkhole.Engine;
 
 /// <summary>
 /// The static instances of the game's managers count only while they are alive and belong to the runtime that
-/// is running, so a finished game or test never leaks its managers into the next one. The fields themselves are
-/// thread-static: a runtime lives on one thread, and simulated games run side by side on several.
+/// is running, so a finished game or test never leaks its managers into the next one. The fields behind them are
+/// thread-static: a runtime runs on one thread, and several games may run side by side (the batch simulation).
 /// </summary>
 public static class GameSingleton
 {

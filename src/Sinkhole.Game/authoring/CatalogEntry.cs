@@ -70,6 +70,9 @@ public sealed class CatalogEntry
                 _ => (Collider)new BoxCollider { Size = size, Center = center },
             });
         }
+        // Born where the falling object would put it at its first frame: a layer change then would wake the body.
+        if (LayerMask.NameToLayer(FallingObject.ON_GROUND_LAYER) is var onGround and >= 0) root.Layer = onGround;
+        root.Tag = FallingObject.FALLING_OBJECT_TAG;
         root.AddComponent(new Rigidbody { Mass = Mass });
         root.AddComponent(new FallingObject
         {

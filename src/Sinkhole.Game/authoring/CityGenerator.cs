@@ -80,13 +80,24 @@ public sealed class CityGenerator
             for (int bx = 0; bx < _layout.blocks; bx++)
             {
                 FillBlock(BlockRect(bx, bz), zones[bz, bx]);
+                RestAll(root);
                 done++;
                 yield return 0.1f + 0.75f * done / blockCount;
             }
 
         foreach (var (segment, alongX) in RoadSegments())
             FillRoad(segment, alongX);
+        RestAll(root);
         yield return 1f;
+    }
+
+    /// <summary>
+    /// Everything placed so far rests before the next physics step. A body is asleep from its placing, but a
+    /// neighbour placed after it wakes it, and some 2,000 awake bodies would cost the loading frames dearly.
+    /// </summary>
+    private static void RestAll(GameObject root)
+    {
+        foreach (var body in root.GetComponentsInChildren<Rigidbody>()) body.Sleep();
     }
 
     private static IEnumerable<string> KindsOf(CityLayout layout) =>
@@ -255,7 +266,7 @@ public sealed class CityGenerator
         Paint(new FloorRect(h, -h, far, h), country, 0f);
 
         var ground = Child(root, "Ground");
-        ground.Layer = PhysicsWorld.Of(root.Runtime).Layers.NameToLayer(PhysicsLayers.Ground);
+        ground.Layer = PhysicsWorld.Of(root.Runtime).Layers.NameToLayer(GameLayers.GROUND);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshMerger.Merge(_layout.name + "Ground", _ground);
         renderer.Material = new Material(Color.White, name: _layout.name + "Ground") { IsGround = true };
@@ -270,7 +281,7 @@ public sealed class CityGenerator
     private void BuildWalls(GameObject root)
     {
         var walls = Child(root, "InvisibleWalls");
-        int layer = PhysicsWorld.Of(root.Runtime).Layers.NameToLayer(PhysicsLayers.InvisibleWall);
+        int layer = PhysicsWorld.Of(root.Runtime).Layers.NameToLayer(GameLayers.INVISIBLE_WALL);
         float offset = Half + WALL_THICKNESS * 0.5f;
         float length = _layout.size + 2f * WALL_THICKNESS;
         var sides = new[]
@@ -478,9 +489,7 @@ public sealed class CityGenerator
             if (area.Overlaps(rect)) return false;
         _taken.Take(padded);
 
-        var created = _catalog.Spawn(id, _objects!, new Vector3(position.X, 0f, position.Y), heading);
-        // Placed at rest: asleep until a hole or a neighbour disturbs it, so the first frames cost little.
-        created.GetComponent<Rigidbody>()?.Sleep();
+        _catalog.Spawn(id, _objects!, new Vector3(position.X, 0f, position.Y), heading);
         ObjectCount++;
         return true;
     }

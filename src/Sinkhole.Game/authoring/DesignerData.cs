@@ -10,7 +10,7 @@ public static class DesignerData
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new HtmlColorConverter() },
+        Converters = { new HtmlColorConverter(), new JsonStringEnumConverter() },
     };
 
     public static string PathOf(string relativePath) => Path.Combine(AppContext.BaseDirectory, "data", relativePath);

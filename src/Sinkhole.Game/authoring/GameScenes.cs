@@ -53,10 +53,13 @@ public static class GameScenes
         maps.references.maps = mapFile.maps;
         maps.references.defaultMap = mapFile.maps.Find(m => m.id == mapFile.defaultMap) ?? mapFile.maps[0];
         Child(app, "Maps").AddComponent(maps);
-        Child(app, "Achievements").AddComponent<AchievementManager>();
-        Child(app, "Skins").AddComponent(new SkinManager { Skins = ProgressionData.LoadSkins() });
+        // The home scene loaded again makes copies that go at once: they borrow what the kept managers drew.
+        var skins = SkinManager.Instance?.Skins ?? ProgressionData.LoadSkins();
+        var achievements = Child(app, "Achievements");
+        ProgressionData.AddAchievements(achievements, achievements.AddComponent<AchievementManager>(), skins);
+        Child(app, "Skins").AddComponent(new SkinManager { Skins = skins });
         var ranks = new RankManager();
-        ranks.references.ranks = ProgressionData.LoadRanks();
+        ranks.references.ranks = RankManager.Instance?.references.ranks ?? ProgressionData.LoadRanks();
         Child(app, "Ranks").AddComponent(ranks);
         app.SetActive(true);
 
@@ -71,6 +74,7 @@ public static class GameScenes
         var hint = UiObjects.CreateText("Hint", canvas.RectTransform, LocalizationManager.GetTranslation("TXT_HOME_PRESS_ENTER"), 40f);
         hint.RectTransform.Place(new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(1000f, 60f));
         new GameObject("HomeStarter", scene).AddComponent<HomeStarter>();
+        SkinNotificationLayout.Build(scene);
         yield return 1f;
     }
 
@@ -104,6 +108,7 @@ public static class GameScenes
         var canvas = Canvas(scene, "GameCanvas", 0);
         layout(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20));
         canvas.GameObject.AddComponent(ui);
+        SkinNotificationLayout.Build(scene);
         new GameObject("GameManager", scene).AddComponent(manager);
     }
 

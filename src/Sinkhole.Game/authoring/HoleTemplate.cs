@@ -68,7 +68,8 @@ public static class HoleTemplate
         markerRenderer.Material = new Material(Color.White, name: "HoleMarker") { Unlit = true };
         r.directionTriangleSprite = markerRenderer;
 
-        r.skinTransform = Child(root, "Skin").Transform;
+        // Under the size node, which widens the skin to the opening; its resize listeners give it the height.
+        r.skinTransform = Child(size, "Skin").Transform;
 
         var ring = Child(size, "XpRing");
         ring.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);

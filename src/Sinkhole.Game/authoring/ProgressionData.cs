@@ -1,18 +1,68 @@
+using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+using Color = Sinkhole.Engine.Color;
 
-/// <summary>The skins and the rank table as the designers list them in data/skins.json and data/ranks.json.</summary>
+/// <summary>
+/// The skins, the rank table and the achievements as the designers list them in data/skins.json,
+/// data/ranks.json and data/achievements.json, with the skins' models and icons and the rank medals made from them.
+/// </summary>
 public static class ProgressionData
 {
     public static List<SkinParameters> LoadSkins() =>
         DesignerData.Load<SkinsFile>("skins.json").skins.Select(s => s.ToParameters()).ToList();
 
-    /// <summary>The rank table; until the medal pictures exist every rank shows a round badge.</summary>
-    public static RankManager.RankParameters[] LoadRanks()
-    {
-        var badge = Sinkhole.Engine.UI.Sprite.Circle(64);
-        return DesignerData.Load<RanksFile>("ranks.json").ranks
-            .Select(r => new RankManager.RankParameters { icon = badge, mainColor = r.mainColor, xpRequired = r.xpRequired })
+    public static RankManager.RankParameters[] LoadRanks() =>
+        DesignerData.Load<RanksFile>("ranks.json").ranks
+            .Select(r => new RankManager.RankParameters
+            {
+                icon = RankMedals.Draw(r.shape, r.emblem, r.mainColor, r.rimColor),
+                mainColor = r.mainColor,
+                xpRequired = r.xpRequired,
+            })
             .ToArray();
+
+    /// <summary>
+    /// Adds every achievement as a component of <paramref name="holder"/> (which holds the manager) and lists them in
+    /// the manager; each starts listening when its object is switched on.
+    /// </summary>
+    public static void AddAchievements(GameObject holder, AchievementManager manager, IReadOnlyList<SkinParameters> skins)
+    {
+        foreach (var entry in DesignerData.Load<AchievementsFile>("achievements.json").achievements)
+        {
+            if (entry.type != nameof(GenericHoleAchievement))
+                throw new InvalidDataException($"achievements.json: there is no achievement kind '{entry.type}'.");
+            var achievement = new GenericHoleAchievement
+            {
+                unlockableSkinId = entry.unlockableSkinId,
+                description = entry.description,
+                objective = entry.objective,
+                hasProgression = entry.hasProgression,
+                hasBestScore = entry.hasBestScore,
+                keysToUse = entry.keysToUse.ToList(),
+                CurrentStateKey = entry.currentStateKey,
+                skinParameters = skins.FirstOrDefault(s => s.skinIndex == entry.unlockableSkinId),
+            };
+            holder.AddComponent(achievement);
+            manager.references.achievements.Add(achievement);
+        }
+    }
+
+    /// <summary>The skin's icon: a disc in its colour studded with its palette, round a dark opening ringed in its ring colour.</summary>
+    public static Sprite DrawSkinIcon(Color main, Color ring, IReadOnlyList<Color> palette)
+    {
+        var painter = new PixelPainter(96)
+            .Disc(Vector2.Zero, 0.97f, Color.Lerp(main, Color.White, 0.35f), Color.Lerp(main, Color.Black, 0.2f));
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI * 2f * i / 10f;
+            var dot = palette.Count > 1 ? palette[1 + i % (palette.Count - 1)] : main;
+            painter.Disc(new Vector2(MathF.Sin(a), MathF.Cos(a)) * 0.78f, 0.12f, dot);
+        }
+        return painter
+            .Disc(Vector2.Zero, 0.58f, ring)
+            .Disc(new Vector2(0f, -0.04f), 0.47f, new Color(0.1f, 0.09f, 0.14f), new Color(0.02f, 0.02f, 0.04f))
+            .ToSprite();
     }
 
     private sealed class SkinsFile
@@ -24,7 +74,8 @@ public static class ProgressionData
     {
         public int skinIndex = 0;
         public string name = "";
-        public string skinIcon = "";
+        public string model = "rings";
+        public List<Color> palette = new();
         public Color mainColor = Color.White;
         public Color rankingColor = Color.White;
         public Color botRankingColor = Color.White;
@@ -37,10 +88,14 @@ public static class ProgressionData
         public float triangleDirectionOffset = 0.82f;
         public bool isDefaultSkin = false;
         public bool isAvailableForBots = true;
+        public SkinManager.EventName eventName = SkinManager.EventName.None;
 
         public SkinParameters ToParameters() => new()
         {
             skinIndex = skinIndex,
+            name = name,
+            skinIcon = DrawSkinIcon(mainColor, xpCircleColor, palette),
+            skinTemplate = SkinModels.Create(model, palette),
             mainColor = mainColor,
             shadowColor = mainColor,
             rankingColor = rankingColor,
@@ -54,6 +109,7 @@ public static class ProgressionData
             triangleDirectionOffset = triangleDirectionOffset,
             isDefaultSkin = isDefaultSkin,
             isAvailableForBots = isAvailableForBots,
+            eventName = eventName,
         };
     }
 
@@ -64,8 +120,28 @@ public static class ProgressionData
 
     private sealed class RankEntry
     {
-        public string icon = "";
+        public string name = "";
+        public string shape = "circle";
+        public string emblem = "dot";
         public Color mainColor = Color.White;
+        public Color rimColor = Color.Gray;
         public int xpRequired = 0;
+    }
+
+    private sealed class AchievementsFile
+    {
+        public List<AchievementEntry> achievements = new();
+    }
+
+    private sealed class AchievementEntry
+    {
+        public string type = nameof(GenericHoleAchievement);
+        public int unlockableSkinId = 0;
+        public List<AchievementKeys> keysToUse = new();
+        public AchievementKeys currentStateKey = AchievementKeys.Example;
+        public int objective = 0;
+        public bool hasProgression = false;
+        public bool hasBestScore = false;
+        public string description = "";
     }
 }

@@ -31,7 +31,7 @@ public static class TestCity
     public static IEnumerable<float> Build(Scene scene, int count = 48, int seed = 7)
     {
         var layers = PhysicsWorld.Of(scene.Runtime).Layers;
-        var ground = new GameObject("Ground", scene) { Layer = layers.NameToLayer(PhysicsLayers.Ground) };
+        var ground = new GameObject("Ground", scene) { Layer = layers.NameToLayer(GameLayers.GROUND) };
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = Meshes.Plane(GROUND_SIZE, GROUND_SIZE, new Color(0.78f, 0.83f, 0.76f));
         groundRenderer.Material = new Material(Color.White, name: "Ground") { IsGround = true };

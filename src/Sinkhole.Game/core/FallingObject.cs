@@ -8,7 +8,7 @@ using Sinkhole.Engine.Physics;
 public class FallingObject : Component
 {
     public const string FALLING_OBJECT_TAG = "FallingObject";
-    public const string ON_GROUND_LAYER = "OnGround";
+    public const string ON_GROUND_LAYER = GameLayers.ON_GROUND;
 
     private int _sizeRequired = 1;
     private int _botSizeRequired = 1;

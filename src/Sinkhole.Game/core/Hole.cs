@@ -90,11 +90,11 @@ public class Hole : Component
     /// <summary>Puts the hole on layer set <paramref name="index"/>: its solid pieces, its triggers and what it takes.</summary>
     public void SetHoleLayerIndex(int index)
     {
-        int alternate = LayerMask.NameToLayer($"AlternateHole{index}");
-        int hole = LayerMask.NameToLayer($"Hole{index}");
+        int alternate = LayerMask.NameToLayer(GameLayers.AlternateHole(index));
+        int hole = LayerMask.NameToLayer(GameLayers.Hole(index));
         foreach (var o in references.colliderObjects) o.Layer = alternate;
         foreach (var o in references.triggerObjects) o.Layer = hole;
-        references.fallingObjectTrigger?.SetLayerOnEnter($"InHole{index}");
+        references.fallingObjectTrigger?.SetLayerOnEnter(GameLayers.InHole(index));
     }
 
     public void SetSkin(SkinParameters skin)

@@ -24,7 +24,7 @@ public abstract class HoleInputController : HoleController
     /// <summary>This frame's input as (horizontal, 0, vertical), each in -1..1.</summary>
     protected abstract Vector3 ReadInput();
 
-    protected override void Start() => _wallLayer = PhysicsWorld.Of(Runtime).Layers.GetMask(PhysicsLayers.InvisibleWall);
+    protected override void Start() => _wallLayer = PhysicsWorld.Of(Runtime).Layers.GetMask(GameLayers.INVISIBLE_WALL);
 
     protected override void Update()
     {

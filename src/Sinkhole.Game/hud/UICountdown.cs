@@ -21,9 +21,7 @@ public class UICountdown : Component
         if (!references.content.IsAlive()) return;
         var content = references.content!;
         content.GameObject.SetActive(true);
-        content.KillTweens();
-        content.LocalScale = System.Numerics.Vector2.Zero;
-        content.TweenScale(1f, ANIMATION_DURATION).SetEase(Ease.OutBack);
+        UiAnimations.PopIn(content, ANIMATION_DURATION);
     }
 
     /// <summary>The number while above 0, then the "go" text.</summary>
@@ -32,9 +30,7 @@ public class UICountdown : Component
         if (!references.countdownText.IsAlive()) return;
         var text = references.countdownText!;
         text.Value = countdown > 0 ? countdown.ToString(CultureInfo.InvariantCulture) : LocalizationManager.GetTranslation("TXT_GAME_GO");
-        text.RectTransform.KillTweens();
-        text.RectTransform.LocalScale = System.Numerics.Vector2.Zero;
-        text.RectTransform.TweenScale(1f, ANIMATION_DURATION);
+        UiAnimations.PopIn(text.RectTransform, ANIMATION_DURATION, Ease.OutQuad);
     }
 
     public void Hide() => UiAnimations.ShrinkAway(references.content, ANIMATION_DURATION);

@@ -24,9 +24,7 @@ public class UIDeath : Component
         if (references.contentGroup.IsAlive())
         {
             var group = references.contentGroup!;
-            group.KillTweens();
-            group.Alpha = 0f;
-            group.TweenAlpha(1f, FADE_DURATION);
+            UiAnimations.FadeIn(group, FADE_DURATION);
         }
         if (references.respawnFill.IsAlive() && references.respawnSeconds > 0f)
         {

@@ -25,9 +25,7 @@ public class UIRemainingTime : Component
         {
             var content = references.content!;
             content.GameObject.SetActive(true);
-            content.KillTweens();
-            content.LocalScale = System.Numerics.Vector2.Zero;
-            content.TweenScale(1f, ANIMATION_DURATION).SetEase(Ease.OutBack);
+            UiAnimations.PopIn(content, ANIMATION_DURATION);
         }
         if (references.remainingTimeText.IsAlive())
             references.remainingTimeText!.Value = string.Format(CultureInfo.InvariantCulture, "{0}{1}", seconds, LocalizationManager.GetTranslation("TXT_GAME_SECOND"));

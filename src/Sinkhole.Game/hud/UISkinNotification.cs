@@ -1,17 +1,41 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Tweens;
+using Sinkhole.Engine.UI;
 
 /// <summary>
-/// The banner announcing an unlocked skin or a newly captured animal. Announcements wait in a queue that
-/// outlives scene changes until a banner is free to show them.
+/// The banner announcing an unlocked skin or a newly captured animal. It drops in from the top of the screen;
+/// announcements that arrive while one is shown wait in a queue that outlives scene changes, so one earned at the
+/// very end of a game appears on the next screen.
 /// </summary>
 public class UISkinNotification : Component
 {
-    // One queue per running game application, so a finished run or test leaves nothing behind.
+    public const float HIDDEN_Y = 300f;
+    public const float SHOWN_Y = 100f;
+
+    /// <summary>Drop in, wait, check mark, wait, rise: the time one banner is on screen.</summary>
+    public const float SHOW_SECONDS = 0.5f + 0.3f + 0.2f + 1.5f + 0.3f;
+
+    // One queue per running application, so a finished run or test leaves nothing behind.
     private static readonly ConditionalWeakTable<Runtime, List<NotificationContent>> s_pending = new();
     [ThreadStatic] private static UISkinNotification? _instance;
 
+    public EditorReferences references = new();
     protected bool _isShowingNotification;
+
+    public sealed class EditorReferences
+    {
+        public RectTransform? notificationTransform;
+        public GameObject? normalNotif;
+        public Image? skinIcon;
+        public Text? unlockTitleText;
+        public Text? unlockConditionText;
+        public RectTransform? unlockCheckTransform;
+        public GameObject? animalNotif;
+        public Image? animalImage;
+        public Text? animalNameText;
+    }
 
     public abstract class NotificationContent { }
 
@@ -31,10 +55,12 @@ public class UISkinNotification : Component
 
     public static UISkinNotification? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
 
+    public bool IsShowingNotification => _isShowingNotification;
+
     /// <summary>The announcements not shown yet, oldest first.</summary>
     public static List<NotificationContent> PendingNotifications(Runtime runtime) => s_pending.GetOrCreateValue(runtime);
 
-    /// <summary>Shows the announcement on this scene's banner, or queues it for the next banner.</summary>
+    /// <summary>Shows the announcement on this scene's banner, or queues it for the next scene's banner.</summary>
     public static void Notify(NotificationContent content)
     {
         if (Instance is { } banner) banner.ShowNotification(content);
@@ -48,7 +74,12 @@ public class UISkinNotification : Component
             PendingNotifications(Runtime).Add(content);
             return;
         }
-        Show(content);
+        switch (content)
+        {
+            case NotificationContentUnlock unlock: FillUnlock(unlock.skinParameters); break;
+            case NotificationContentAnimal animal: FillAnimal(animal); break;
+        }
+        Show();
     }
 
     public void CheckPendingNotifications()
@@ -60,10 +91,68 @@ public class UISkinNotification : Component
         ShowNotification(first);
     }
 
-    /// <summary>Puts the banner on screen; the banner itself comes with the in-game interface.</summary>
-    protected virtual void Show(NotificationContent content) { }
+    private void FillUnlock(SkinParameters skin)
+    {
+        var r = references;
+        r.normalNotif?.SetActive(true);
+        r.animalNotif?.SetActive(false);
+        if (r.unlockCheckTransform is { } check) check.LocalScale = Vector2.Zero;
+        if (r.skinIcon is { } icon)
+        {
+            icon.Sprite = skin.skinIcon;
+            icon.Color = Color.White;
+        }
+        if (r.unlockTitleText is { } title) title.Color = skin.mainColor;
+        if (r.unlockConditionText is { } condition)
+            condition.Value = AchievementManager.Instance?.GetAchievementForSkin(skin.skinIndex)?.GetDescription() ?? "";
+    }
+
+    private void FillAnimal(NotificationContentAnimal animal)
+    {
+        var r = references;
+        r.normalNotif?.SetActive(false);
+        r.animalNotif?.SetActive(true);
+        if (r.animalImage is { } image) image.FillAmount = animal.unlockRatio;
+        if (r.animalNameText is { } name)
+            name.Value = LocalizationManager.GetTranslation("TXT_SKIN_ZOO_ESCAPE_CAPTURE")
+                .Replace("{0}", LocalizationManager.GetTranslation(animal.animalName));
+    }
+
+    private void Show()
+    {
+        _isShowingNotification = true;
+        if (references.notificationTransform is not { } banner)
+        {
+            // Nothing to animate: the announcement counts as shown.
+            _isShowingNotification = false;
+            return;
+        }
+        banner.GameObject.SetActive(true);
+        banner.KillTweens();
+        banner.AnchoredPosition = new Vector2(0f, HIDDEN_Y);
+        var sequence = Runtime.Tweens.Sequence()
+            .Append(banner.TweenAnchoredPosition(new Vector2(0f, SHOWN_Y), 0.5f).SetEase(Ease.OutBack))
+            .AppendInterval(0.3f);
+        if (references.unlockCheckTransform is { } check) sequence.Append(check.TweenScale(1f, 0.2f).SetEase(Ease.OutBack));
+        else sequence.AppendInterval(0.2f);
+        sequence.AppendInterval(1.5f)
+            .Append(banner.TweenAnchoredPosition(new Vector2(0f, HIDDEN_Y), 0.3f).SetEase(Ease.InBack))
+            .SetTarget(banner)
+            .OnComplete(() =>
+            {
+                _isShowingNotification = false;
+                banner.GameObject.SetActive(false);
+                CheckPendingNotifications();
+            });
+    }
 
     protected override void Awake() => _instance = this;
 
-    protected override void Start() => CheckPendingNotifications();
+    /// <summary>What the previous scene left waiting appears at once; unless an announcement came before this first frame.</summary>
+    protected override void Start()
+    {
+        if (_isShowingNotification) return;
+        references.notificationTransform?.GameObject.SetActive(false);
+        CheckPendingNotifications();
+    }
 }

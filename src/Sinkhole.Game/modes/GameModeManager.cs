@@ -1,10 +1,6 @@
-using Sinkhole.Engine;
-
 /// <summary>The registry of game modes and the current choice; lives across scene changes.</summary>
-public sealed class GameModeManager : Component
+public sealed class GameModeManager : ChoiceRegistry<GameModeManager, GameModeParameters>
 {
-    [ThreadStatic] private static GameModeManager? _instance;
-
     public EditorReferences references = new();
     private GameModeParameters? _currentMode;
 
@@ -12,12 +8,6 @@ public sealed class GameModeManager : Component
     {
         public GameModeParameters? defaultMode;
         public List<GameModeParameters> gameModes = new();
-    }
-
-    /// <summary>The registry; when none is set, the first one found in the loaded scenes takes the role.</summary>
-    public static GameModeManager? Instance
-    {
-        get => GameSingleton.FindKept(ref _instance);
     }
 
     public GameModeParameters? CurrentMode
@@ -28,8 +18,5 @@ public sealed class GameModeManager : Component
 
     public void SetLastMode(string id) => CurrentMode = GetModeWithId(id);
 
-    public GameModeParameters? GetModeWithId(string id) =>
-        references.gameModes.Find(m => string.Equals(m.id, id, StringComparison.Ordinal)) ?? references.defaultMode;
-
-    protected override void Awake() => GameSingleton.Claim(ref _instance, this);
+    public GameModeParameters? GetModeWithId(string id) => FindById(references.gameModes, m => m.id, id, references.defaultMode);
 }

@@ -1,9 +1,26 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.Tweens;
 using Sinkhole.Engine.UI;
 
 /// <summary>The interface's shared little animations.</summary>
 public static class UiAnimations
 {
+    /// <summary>Stops what the element was doing and grows it from nothing to its size.</summary>
+    public static Tween PopIn(RectTransform element, float duration, Ease ease = Ease.OutBack)
+    {
+        element.KillTweens();
+        element.LocalScale = System.Numerics.Vector2.Zero;
+        return element.TweenScale(1f, duration).SetEase(ease);
+    }
+
+    /// <summary>Stops what the group was doing and fades it in from transparent.</summary>
+    public static Tween FadeIn(CanvasGroup group, float duration)
+    {
+        group.KillTweens();
+        group.Alpha = 0f;
+        return group.TweenAlpha(1f, duration);
+    }
+
     /// <summary>Stops what the element was doing, shrinks it to nothing and then switches it off.</summary>
     public static void ShrinkAway(RectTransform? element, float duration)
     {

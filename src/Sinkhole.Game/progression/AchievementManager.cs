@@ -79,5 +79,9 @@ public sealed class AchievementManager : Component
 
     public void DeletePersistentData(AchievementKeys key) => Runtime.Prefs.DeleteKey(key.ToString());
 
-    protected override void Awake() => _instance = this;
+    /// <summary>
+    /// The first manager stays for the whole run; the copy that comes with the home scene loaded again goes, so
+    /// the achievements and the temporary counters are never lost between games.
+    /// </summary>
+    protected override void Awake() => GameSingleton.Claim(ref _instance, this);
 }

@@ -6,6 +6,9 @@ using Sinkhole.Engine.UI;
 public sealed class SkinParameters
 {
     public int skinIndex;
+
+    /// <summary>The designers' name of the skin, for logs and tools.</summary>
+    public string name = "";
     public Sprite? skinIcon;
 
     /// <summary>Template of the skin's model; its root carries a <see cref="Skin"/>.</summary>

@@ -28,12 +28,12 @@ public static class PhysicsDemo
         var physics = PhysicsWorld.Of(runtime);
         physics.Multithreaded = true;
         var layers = physics.Layers;
-        layers.RegisterGameLayers();
-        int groundLayer = layers.NameToLayer(PhysicsLayers.Ground);
-        int onGround = layers.NameToLayer(PhysicsLayers.OnGround);
-        int rimLayer = layers.NameToLayer(PhysicsLayers.Hole(0));
-        int triggerLayer = layers.NameToLayer(PhysicsLayers.AlternateHole(0));
-        int inHole = layers.NameToLayer(PhysicsLayers.InHole(0));
+        GameLayers.Install(runtime);
+        int groundLayer = layers.NameToLayer(GameLayers.GROUND);
+        int onGround = layers.NameToLayer(GameLayers.ON_GROUND);
+        int rimLayer = layers.NameToLayer(GameLayers.Hole(0));
+        int triggerLayer = layers.NameToLayer(GameLayers.AlternateHole(0));
+        int inHole = layers.NameToLayer(GameLayers.InHole(0));
         // Falling objects ignore the ground; standing ones ignore the rim (or the moving rim would drag them along).
         layers.SetCollision(inHole, groundLayer, false);
         layers.SetCollision(onGround, rimLayer, false);

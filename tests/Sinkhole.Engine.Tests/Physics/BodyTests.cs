@@ -32,7 +32,7 @@ public class BodyTests
     public void MovingToALayerThatIgnoresTheGroundDropsThroughFromTheNextStep()
     {
         using var s = new PhysicsScene();
-        s.World.Layers.SetCollision(s.Layer("InHole0"), s.Layer(PhysicsLayers.Ground), false);
+        s.World.Layers.SetCollision(s.Layer("InHole0"), s.Layer(TestLayers.Ground), false);
         s.Ground();
         var crate = s.Crate("crate", Vector3.Zero);
         var body = crate.GetComponent<Rigidbody>()!;
@@ -180,8 +180,8 @@ public class BodyTests
         var crate = s.Crate("crate", Vector3.Zero);
         Assert.True(s.Host.RunUntil(() => crate.GetComponent<Rigidbody>()!.IsSleeping, 3.0));
         int groundLayer = ground.Layer;
-        int onGround = s.Layer(PhysicsLayers.OnGround);
-        int other = s.Layer(PhysicsLayers.InvisibleWall);
+        int onGround = s.Layer(TestLayers.OnGround);
+        int other = s.Layer(TestLayers.InvisibleWall);
         s.World.Layers.SetCollision(other, onGround, false);
 
         switch (how)
@@ -275,7 +275,7 @@ public class BodyTests
     public void AGrowingColliderLiftsWhatRestsOnItAndKeepsTheContact()
     {
         using var s = new PhysicsScene();
-        var plinth = s.Wall("plinth", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), PhysicsLayers.Ground);
+        var plinth = s.Wall("plinth", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), TestLayers.Ground);
         var crate = s.Crate("crate", Vector3.Zero);
         var recorder = s.Record(crate);
         s.Host.Run(1.5);
@@ -302,7 +302,7 @@ public class BodyTests
         for (int i = 0; i < 6; i++) pieces.Add(s.Crate($"box{i}", new Vector3(0f, i * 1.0f, 0f)));
         for (int i = 0; i < 6; i++)
         {
-            var go = new GameObject($"can{i}") { Layer = s.Layer(PhysicsLayers.OnGround) };
+            var go = new GameObject($"can{i}") { Layer = s.Layer(TestLayers.OnGround) };
             go.Transform.Position = new Vector3(4f, 0.5f + i * 1.0f, 0f);
             go.AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f });
             go.AddComponent<Rigidbody>();

@@ -17,7 +17,7 @@ public class HoleTests
     private static PhysicsScene Build()
     {
         var s = new PhysicsScene();
-        s.World.Layers.SetCollision(s.Layer("InHole0"), s.Layer(PhysicsLayers.Ground), false);
+        s.World.Layers.SetCollision(s.Layer("InHole0"), s.Layer(TestLayers.Ground), false);
         s.Ground();
         // Twelve boxes whose inner faces make a twelve-sided opening around the origin, tops level with the ground.
         const float depth = 3f;

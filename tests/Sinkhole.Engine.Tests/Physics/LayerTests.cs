@@ -6,12 +6,11 @@ namespace Sinkhole.Engine.Tests.Physics;
 public class LayerTests
 {
     [Fact]
-    public void TheGameLayersHaveFixedIndicesAndMasksGoByName()
+    public void NamedLayersAreFoundByNameAndMasksGoByName()
     {
         var layers = new PhysicsLayers();
-        layers.SetName(1, "Ground"); // an old name in the way must not make the registration throw
-        layers.SetName(30, "InHole6");
-        layers.RegisterGameLayers();
+        Assert.Equal(["Default"], Enumerable.Range(0, PhysicsLayers.Count).Select(layers.LayerToName).Where(n => n != ""));
+        TestLayers.Register(layers);
 
         Assert.Equal(0, layers.NameToLayer("Default"));
         Assert.Equal(3, layers.NameToLayer("InvisibleWall"));
@@ -28,7 +27,6 @@ public class LayerTests
         Assert.False(mask.Contains(40));
         Assert.Throws<ArgumentException>(() => layers.GetMask("Ground", "Gruond"));
         Assert.Throws<ArgumentException>(() => layers.SetName(5, "Ground"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsLayers.Hole(7));
     }
 
     [Fact]
@@ -36,7 +34,7 @@ public class LayerTests
     {
         var host = new HeadlessHost();
         using var world = PhysicsWorld.Of(host.Runtime);
-        world.Layers.RegisterGameLayers();
+        TestLayers.Register(world.Layers);
         Assert.Equal(1 << 2, (int)LayerMask.GetMask("OnGround"));
         Assert.Equal(18, LayerMask.NameToLayer("InHole0"));
         LayerMask everything = -1;
@@ -64,7 +62,7 @@ public class LayerTests
     public void ACollideListIsTheOnlyPairsThatMeet()
     {
         var layers = new PhysicsLayers();
-        layers.RegisterGameLayers();
+        TestLayers.Register(layers);
         layers.LoadMatrixJson("""{ "collide": [["InHole0", "Hole0"], ["OnGround", "Ground"]] }""");
         Assert.Equal(4, layers.NameToLayer("Hole0")); // names kept without "layers"
         Assert.True(layers.Collides(layers.NameToLayer("Hole0"), layers.NameToLayer("InHole0")));
@@ -85,7 +83,7 @@ public class LayerTests
     public void ABadMatrixFileThrowsAndChangesNothing(string json)
     {
         var layers = new PhysicsLayers();
-        layers.RegisterGameLayers();
+        TestLayers.Register(layers);
         layers.SetCollision(1, 2, false);
         Assert.Throws<FormatException>(() => layers.LoadMatrixJson(json));
         Assert.Equal(1, layers.NameToLayer("Ground"));

@@ -12,7 +12,7 @@ public sealed class PhysicsScene : IDisposable
     {
         Host = new HeadlessHost(frameTime: frameTime);
         World = PhysicsWorld.Of(Runtime);
-        World.Layers.RegisterGameLayers();
+        TestLayers.Register(World.Layers);
     }
 
     public HeadlessHost Host { get; }
@@ -23,7 +23,7 @@ public sealed class PhysicsScene : IDisposable
     public int Layer(string name) => World.Layers.NameToLayer(name);
 
     /// <summary>A static slab whose top face is at y = 0.</summary>
-    public GameObject Ground(float size = 40f, string layer = PhysicsLayers.Ground)
+    public GameObject Ground(float size = 40f, string layer = TestLayers.Ground)
     {
         var go = new GameObject("Ground") { Layer = Layer(layer) };
         go.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -32,7 +32,7 @@ public sealed class PhysicsScene : IDisposable
     }
 
     /// <summary>A dynamic cube whose pivot is its bottom face, standing at <paramref name="bottom"/>.</summary>
-    public GameObject Crate(string name, Vector3 bottom, float size = 1f, string layer = PhysicsLayers.OnGround)
+    public GameObject Crate(string name, Vector3 bottom, float size = 1f, string layer = TestLayers.OnGround)
     {
         var go = new GameObject(name) { Layer = Layer(layer) };
         go.Transform.Position = bottom;

@@ -14,10 +14,10 @@ public class QueryTests
     private static PhysicsScene Room()
     {
         var s = new PhysicsScene();
-        s.Wall("east", new Vector3(5f, 0f, 0f), new Vector3(1f, 4f, 20f), PhysicsLayers.InvisibleWall);
-        s.Wall("west", new Vector3(-5f, 0f, 0f), new Vector3(1f, 4f, 20f), PhysicsLayers.InvisibleWall);
-        s.Wall("north", new Vector3(0f, 0f, 5f), new Vector3(20f, 4f, 1f), PhysicsLayers.InvisibleWall);
-        s.Wall("south", new Vector3(0f, 0f, -5f), new Vector3(20f, 4f, 1f), PhysicsLayers.InvisibleWall);
+        s.Wall("east", new Vector3(5f, 0f, 0f), new Vector3(1f, 4f, 20f), TestLayers.InvisibleWall);
+        s.Wall("west", new Vector3(-5f, 0f, 0f), new Vector3(1f, 4f, 20f), TestLayers.InvisibleWall);
+        s.Wall("north", new Vector3(0f, 0f, 5f), new Vector3(20f, 4f, 1f), TestLayers.InvisibleWall);
+        s.Wall("south", new Vector3(0f, 0f, -5f), new Vector3(20f, 4f, 1f), TestLayers.InvisibleWall);
         return s;
     }
 
@@ -69,7 +69,7 @@ public class QueryTests
         var order = new[] { "far", "near", "middle" };
         var x = new[] { 9f, 3f, 6f };
         for (int i = 0; i < 3; i++) s.Wall(order[i], new Vector3(x[i], 0f, 0f), Vector3.One);
-        s.Wall("ghost", new Vector3(4.5f, 0f, 0f), Vector3.One, PhysicsLayers.InvisibleWall);
+        s.Wall("ghost", new Vector3(4.5f, 0f, 0f), Vector3.One, TestLayers.InvisibleWall);
         var zone = s.Wall("zone", new Vector3(7.5f, 0f, 0f), Vector3.One);
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
 
@@ -111,7 +111,7 @@ public class QueryTests
         using var s = new PhysicsScene();
         // A unit box turned 45 degrees about y: its corners are 0.71 out along x and z, its faces 0.5 out along the diagonals.
         s.Wall("turned", Vector3.Zero, new Vector3(1f, 1f, 1f), rotation: Rotations.Euler(0f, 45f, 0f));
-        s.Wall("wall", new Vector3(3f, 0f, 0f), Vector3.One, PhysicsLayers.InvisibleWall);
+        s.Wall("wall", new Vector3(3f, 0f, 0f), Vector3.One, TestLayers.InvisibleWall);
         var crate = s.Crate("crate", new Vector3(-3f, -0.5f, 0f));
 
         string Names(Collider[] found) => string.Join(" ", found.Select(c => c.Name));

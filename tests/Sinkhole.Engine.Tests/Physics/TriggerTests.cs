@@ -22,7 +22,7 @@ public class TriggerTests
     private static PhysicsScene Scene()
     {
         var s = new PhysicsScene();
-        s.World.Layers.SetCollision("Hole0", PhysicsLayers.Ground, false);
+        s.World.Layers.SetCollision("Hole0", TestLayers.Ground, false);
         return s;
     }
 

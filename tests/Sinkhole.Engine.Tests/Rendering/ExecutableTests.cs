@@ -62,4 +62,24 @@ public class ExecutableTests
         Assert.InRange(root.GetProperty("seconds").GetDouble(), 2.9, 3.2);
         Assert.False(root.GetProperty("ended").GetBoolean());
     }
+
+    [Fact]
+    public void ASeededGameReplaysExactlyInAnotherProcess()
+    {
+        // The physics library hashes its pairs with a per-process seed unless the game fixes it: two processes
+        // then drift apart within half a minute of play (seed 7 in the City does by 30 s).
+        string[] args = ["--headless", "--simulate", "Timer", "--map", "City", "--seconds", "30", "--seed", "7"];
+        var runs = new[] { 0, 1 }.AsParallel().Select(_ => ExecutableRunner.Run(false, Limit, args)).ToArray();
+        var summaries = runs.Select(run =>
+        {
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            var node = System.Text.Json.Nodes.JsonNode.Parse(run.Output.TrimEnd().Split('\n')[^1])!.AsObject();
+            Assert.True(node["replayable"]!.GetValue<bool>(), "the hash seed could not be fixed");
+            node.Remove("frameMsMean");
+            node.Remove("frameMsP99");
+            return node.ToJsonString();
+        }).ToArray();
+        Assert.Contains("\"captures\":", summaries[0]);
+        Assert.Equal(summaries[0], summaries[1]);
+    }
 }

@@ -73,4 +73,37 @@ public class ParticleEmitterTests
         Assert.Equal(Spray(a), Spray(b));
         Assert.Equal(new RenderFixture(seed: 1).Runtime.Random.NextUInt(), a.Runtime.Random.NextUInt());
     }
+
+    [Fact]
+    public void AnEmitterScaledWithItsTransformGrowsItsParticlesAndItsStartCircle()
+    {
+        var f = new RenderFixture();
+        var parent = new GameObject("wide");
+        parent.Transform.LocalScale = new Vector3(8f, 1f, 8f);
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        var e = Emitter(f);
+        e.Transform.SetParent(parent.Transform, false);
+        e.Transform.LocalScale = new Vector3(3f);
+        e.ScaleWithTransform = true;
+        e.ShapeRadius = 0.5f;
+        e.StartSize = 0.2f;
+        e.MinSpeed = e.MaxSpeed = 1f;
+        e.SpreadAngle = 0f;
+        e.Gravity = Vector3.Zero;
+        e.Emit(20);
+        foreach (var p in e.Particles)
+        {
+            // The smallest axis of the world scale (3) counts, not the widened one (24).
+            Assert.Equal(0.6f, e.SizeOf(p), 4);
+            Assert.Equal(3f, p.Velocity.Length(), 3);
+            Assert.Equal(1.5f, Vector2.Distance(new Vector2(p.Position.X, p.Position.Z), new Vector2(10f, 0f)), 3);
+        }
+
+        e.ScaleWithTransform = false;
+        e.ShapeRadius = 0f;
+        e.Clear();
+        e.Emit(1);
+        Assert.Equal(0.2f, e.SizeOf(e.Particles[0]), 4);
+        Assert.Equal(new Vector3(10f, 0f, 0f), e.Particles[0].Position);
+    }
 }

@@ -78,7 +78,7 @@ public class CityGeneratorTests
         var root = city.Map.Transform;
 
         var ground = root.Find("Ground")!.GameObject;
-        Assert.Equal(PhysicsLayers.Ground, layers.LayerToName(ground.Layer));
+        Assert.Equal(GameLayers.GROUND, layers.LayerToName(ground.Layer));
         var groundRenderer = ground.GetComponent<MeshRenderer>()!;
         Assert.True(groundRenderer.Material!.IsGround);
         // Flat within a few centimetres, or the hole's cut-out shows the pavement floating.
@@ -89,7 +89,7 @@ public class CityGeneratorTests
         Assert.Equal(4, walls.Count);
         foreach (var wall in walls)
         {
-            Assert.Equal(PhysicsLayers.InvisibleWall, layers.LayerToName(wall.GameObject.Layer));
+            Assert.Equal(GameLayers.INVISIBLE_WALL, layers.LayerToName(wall.GameObject.Layer));
             Assert.Null(wall.GameObject.GetComponent<MeshRenderer>());
             Assert.Null(wall.GameObject.GetComponentInParent<Rigidbody>());
             Assert.NotNull(wall.GameObject.GetComponent<BoxCollider>());

@@ -29,7 +29,7 @@ public class HoleControllerTests : IDisposable
     /// <summary>A wall of the invisible-wall layer whose face towards the origin is at x = <paramref name="faceX"/>.</summary>
     private void WallAt(float faceX)
     {
-        var wall = new GameObject("Wall", _game.Runtime.Scenes.ActiveScene) { Layer = _game.Layers.NameToLayer(PhysicsLayers.InvisibleWall) };
+        var wall = new GameObject("Wall", _game.Runtime.Scenes.ActiveScene) { Layer = _game.Layers.NameToLayer(GameLayers.INVISIBLE_WALL) };
         wall.Transform.Position = new Vector3(faceX + 0.5f, 1f, 0f);
         wall.AddComponent(new BoxCollider { Size = new Vector3(1f, 4f, 200f) });
     }

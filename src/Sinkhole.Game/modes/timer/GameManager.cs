@@ -208,9 +208,7 @@ namespace lumora.defaultgame
 
         private void SpawnBots(List<Transform> points)
         {
-            int playerSkin = App.Instance?.currentSkinIndex ?? 0;
-            var botSkins = FisherYatesRandom.Shuffle_Fisher_Yates(
-                (SkinManager.Instance?.Skins ?? new List<SkinParameters>()).Where(s => s.isAvailableForBots && s.skinIndex != playerSkin).ToList());
+            var botSkins = SkinManager.Instance?.GetBotSkins(App.Instance?.currentSkinIndex ?? 0, BOT_COUNT) ?? new List<SkinParameters>();
             var source = LocalizationManager.GetLanguage() == "Chinese"
                 ? string.Format("{0},{1}", StringDatabase.LIST_NAME, StringDatabase.LIST_NAME_CHINESE)
                 : StringDatabase.LIST_NAME;

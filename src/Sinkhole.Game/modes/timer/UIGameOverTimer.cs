@@ -75,9 +75,7 @@ namespace lumora.defaultgame
             {
                 if (!r.ranks[k].canvasGroup.IsAlive()) continue;
                 var group = r.ranks[k].canvasGroup!;
-                group.KillTweens();
-                group.Alpha = 0f;
-                group.TweenAlpha(1f, ROW_DURATION).SetDelay(ROW_DELAY + ROW_STEP * k);
+                UiAnimations.FadeIn(group, ROW_DURATION).SetDelay(ROW_DELAY + ROW_STEP * k);
             }
             GameOverEntrance.ShowContinue(r.continueGroup, r.continueNormalObject, r.continueRVObject, CONTINUE_DELAY + ROW_STEP * r.ranks.Count, CONTINUE_DURATION);
         }

@@ -214,6 +214,14 @@ public class TimerGameTests
         Assert.True(manager.CaptureCount > 50, $"only {manager.CaptureCount} captures");
         Assert.True(manager.CurrentHoles.Max(h => h.Level) >= 3);
         Assert.Equal(manager.CurrentHoles.OrderByDescending(h => h.Points).Select(h => h.Points), manager.CurrentHoles.Select(h => h.Points));
+
+        // The game's result is what every reader of the end sees: the mode's order, the summed counts.
+        var result = manager.Result!;
+        Assert.Equal(("Timer", "City", 11, true), (result.Mode, result.Map, result.Seed, result.Ended));
+        Assert.Equal(manager.CurrentHoles.Select(h => (h.Pseudo, h.Points, h.Level)), result.Ranking.Select(e => (e.Name, e.Points, e.Level)));
+        Assert.Equal(manager.CurrentHole!.Pseudo, Assert.Single(result.Ranking, e => e.Player).Name);
+        Assert.Equal(manager.CaptureCount, result.Captures);
+        Assert.Equal(result.Ranking.Sum(e => e.Kills), result.Kills);
         host.Runtime.Dispose();
     }
 }

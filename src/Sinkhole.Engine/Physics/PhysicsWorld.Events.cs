@@ -1,0 +1,130 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Sinkhole.Engine.Physics;
+
+// Contacts and trigger pairs turned into callbacks, delivered on the main thread in a repeatable order.
+public sealed partial class PhysicsWorld
+{
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var key = data.Key;
+        if (!_shapesById.TryGetValue(key.Key1, out var first) || !_shapesById.TryGetValue(key.Key2, out var second)) return;
+        if (!ReferenceEquals(first.RigidBody, arbiter.Body1)) (first, second) = (second, first);
+
+        uint used = data.UsageMask & ContactData.MaskContactAll;
+        var contact = (used & ContactData.MaskContact1) != 0 && (used & ContactData.MaskContact0) == 0 ? data.Contact1
+            : (used & ContactData.MaskContact2) != 0 && (used & (ContactData.MaskContact0 | ContactData.MaskContact1)) == 0 ? data.Contact2
+            : (used & ContactData.MaskContact3) != 0 && (used & (ContactData.MaskContact0 | ContactData.MaskContact1 | ContactData.MaskContact2)) == 0 ? data.Contact3
+            : data.Contact0;
+        // Halfway between the two bodies' contact points: the shapes may already overlap a little.
+        var point = 0.5f * ((arbiter.Body1.Position + contact.RelativePosition1).ToNumerics() + (arbiter.Body2.Position + contact.RelativePosition2).ToNumerics());
+        // Jitter's normal pushes body 2 away from body 1.
+        var normal = contact.Normal.ToNumerics();
+        var relative = (arbiter.Body2.Velocity - arbiter.Body1.Velocity).ToNumerics();
+        _newContacts.Add(new Contact(first.Collider, second.Collider, point, normal, relative));
+    }
+
+    private void CollectContacts()
+    {
+        if (_newContacts.Count == 0) return;
+        int start = _events.Count;
+        foreach (var c in _newContacts)
+        {
+            if (c.First.Id < c.Second.Id)
+                _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, PhysicsEvent.PairKey(c.First.Id, c.Second.Id), c.First, c.Second, c.Point, c.Normal, c.RelativeVelocity));
+            else
+                _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, PhysicsEvent.PairKey(c.First.Id, c.Second.Id), c.Second, c.First, c.Point, -c.Normal, -c.RelativeVelocity));
+        }
+        _newContacts.Clear();
+        _events.Sort(start, _events.Count - start, EventKeyComparer.Instance);
+        // Both bodies raise the same new pair when both are ours: keep one.
+        int write = start;
+        for (int read = start; read < _events.Count; read++)
+        {
+            if (write > start && _events[write - 1].Key == _events[read].Key) continue;
+            _events[write++] = _events[read];
+        }
+        _events.RemoveRange(write, _events.Count - write);
+    }
+
+    private void Dispatch()
+    {
+        _dispatching = true;
+        try
+        {
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                switch (e.Kind)
+                {
+                    case PhysicsEventKind.CollisionEnter:
+                        Deliver(e.A, e.B, e.Kind, new Collision(e.B, e.Point, -e.Normal, e.RelativeVelocity));
+                        Deliver(e.B, e.A, e.Kind, new Collision(e.A, e.Point, e.Normal, -e.RelativeVelocity));
+                        break;
+                    default:
+                        Deliver(e.A, e.B, e.Kind, null);
+                        Deliver(e.B, e.A, e.Kind, null);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private void Deliver(Collider receiver, Collider other, PhysicsEventKind kind, Collision? collision)
+    {
+        if (receiver.GameObjectOrNull is not { } go || go.IsDestroyed) return;
+        DeliverTo(go, other, kind, collision);
+        var owner = receiver.Owner ?? receiver.FindRigidbody(null);
+        if (owner is not null && !ReferenceEquals(owner.GameObjectOrNull, go) && owner.GameObjectOrNull is { } bodyObject)
+            DeliverTo(bodyObject, other, kind, collision);
+    }
+
+    private void DeliverTo(GameObject go, Collider other, PhysicsEventKind kind, Collision? collision)
+    {
+        if (!go.ActiveInHierarchy) return;
+        int start = _receivers.Count;
+        foreach (var component in go.Components) _receivers.Add(component);
+        try
+        {
+            for (int i = start; i < _receivers.Count; i++)
+            {
+                // A callback may deactivate or destroy the object: the rest of its components hear nothing more.
+                if (go.IsDestroyed || !go.ActiveInHierarchy) break;
+                var component = _receivers[i];
+                if (component.IsDestroyed) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case PhysicsEventKind.TriggerEnter: component.OnTriggerEnter(other); break;
+                        case PhysicsEventKind.TriggerStay: component.OnTriggerStay(other); break;
+                        case PhysicsEventKind.TriggerExit: component.OnTriggerExit(other); break;
+                        case PhysicsEventKind.CollisionEnter: component.OnCollisionEnter(collision!); break;
+                    }
+                }
+                catch (Exception e) { _runtime.ReportException(e, component); }
+            }
+        }
+        finally
+        {
+            _receivers.RemoveRange(start, _receivers.Count - start);
+        }
+    }
+
+    private readonly record struct Contact(Collider First, Collider Second, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    private sealed class EventKeyComparer : IComparer<PhysicsEvent>
+    {
+        public static readonly EventKeyComparer Instance = new();
+
+        public int Compare(PhysicsEvent x, PhysicsEvent y) => x.Key.CompareTo(y.Key);
+    }
+}

@@ -1,0 +1,48 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Hosting;
+using Sinkhole.Engine.Storage;
+
+namespace Sinkhole.Game.Tests.modes;
+
+public class GameShellTests
+{
+    /// <summary>A bot-driven game of <paramref name="mode"/> with <paramref name="seed"/>, played to <paramref name="seconds"/> after its start.</summary>
+    private static GameResult Play(string mode, int seed, double seconds, bool skipsPresentation, IKeyValueStore? prefs = null)
+    {
+        using var runtime = new Runtime(seed) { Prefs = prefs ?? new MemoryKeyValueStore(), SkipsPresentation = skipsPresentation };
+        var host = new HeadlessHost(runtime);
+        GameLauncher.Open(runtime, mode, "City", autoplay: true);
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 30), "the game never started");
+        var manager = BaseGameManager.Instance!;
+        host.RunUntil(() => manager._hasGameEnded, seconds);
+        return manager.Result ?? manager.GetResult();
+    }
+
+    private static string Fingerprint(GameResult r) =>
+        $"{r.Mode} {r.Map} {r.Seed} {r.Ended} {r.Captures} {r.Kills} " +
+        string.Join(";", r.Ranking.Select(e => $"{e.Name},{e.Player},{e.Points},{e.Level},{e.Kills},{e.Alive}")) +
+        string.Join(";", r.Extra.Select(e => $"{e.Key}={e.Value:R}"));
+
+    [Theory]
+    [InlineData("Timer")]
+    public void AGameWithoutPicturePlaysExactlyAsOneWithIt(string mode)
+    {
+        var shown = Play(mode, seed: 5, seconds: 25, skipsPresentation: false);
+        var headless = Play(mode, seed: 5, seconds: 25, skipsPresentation: true);
+        Assert.True(shown.Captures > 0, "nothing was captured: the comparison would prove little");
+        Assert.Equal(Fingerprint(shown), Fingerprint(headless));
+    }
+
+    [Fact]
+    public void ABotDrivenGameReadsThePlayersRecordAndChangesNone()
+    {
+        var record = new MemoryKeyValueStore();
+        record.SetString(PlayerData.PLAYER_PREFS_NAME, "Ada");
+        var scratch = new ScratchKeyValueStore(record);
+        var result = Play("Timer", seed: 2, seconds: 3, skipsPresentation: true, scratch);
+        Assert.Equal("Ada", result.Player!.Name);
+        Assert.False(record.HasKey(PlayerData.PLAYER_PREFS_LAST_MAP), "the game's city was stored as the player's last");
+        Assert.False(record.HasKey(BaseGameManager.TIPS_KEY), "the loading tip was counted in the player's record");
+        Assert.True(scratch.HasKey(BaseGameManager.TIPS_KEY));
+    }
+}
