@@ -118,6 +118,12 @@ public class SpeedRunGameTests
         var r = UIManager.Instance!.references;
         var hole = manager.CurrentHole!;
 
+        // Each level-up backs the camera off, up to the framing of the top level.
+        hole.SetLevel(20);
+        var follow = host.Runtime.FindObjectOfType<CameraSmoothFollow>()!;
+        Assert.Equal((175f, 130f), (follow.TargetDistance, follow.TargetHeight));
+        hole.SetLevel(1);
+
         Capture(host, "Car");
         Assert.Equal(4, hole.Points); // raw values, not the points table
         Assert.Equal(0.2f, manager.Share, 5);
