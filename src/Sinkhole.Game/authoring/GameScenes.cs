@@ -29,6 +29,9 @@ public static class GameScenes
         Cities.Register(scenes);
     }
 
+    /// <summary>The ids of the maps in data/maps.json, as the command line and the registry know them.</summary>
+    public static IReadOnlyList<string> MapIds() => DesignerData.Load<MapsFile>("maps.json").maps.ConvertAll(m => m.id);
+
     /// <summary>The ids of the modes whose game scene exists, in the designers' order.</summary>
     public static string[] PlayableModes() =>
         LoadModes().gameModes.Where(m => ModeScenes.Any(s => s.Name == m.gameScene)).Select(m => m.id).ToArray();
@@ -99,12 +102,15 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// What every game scene holds: the camera and the see-through manager, the interface laid out by
-    /// <paramref name="layout"/> on the game, loading and fade canvases, and the game manager, created last.
+    /// What every game scene holds: the camera and the see-through manager, the on-screen joystick, the interface
+    /// laid out by <paramref name="layout"/> on the game, loading and fade canvases, the skin notifications, and the
+    /// game manager, created last.
     /// </summary>
     private static void GameScene(Scene scene, BaseUIManager ui, Action<Canvas, Canvas, Canvas> layout, BaseGameManager manager)
     {
         GameCamera(scene);
+        // Under the widgets, above the nickname plates: a press on a plate still steers.
+        JoystickLayout.Build(Canvas(scene, "JoystickCanvas", -5));
         var canvas = Canvas(scene, "GameCanvas", 0);
         layout(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20));
         canvas.GameObject.AddComponent(ui);

@@ -2,7 +2,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
 
 /// <summary>
-/// The stand-in home screen's one action: Enter launches the current mode in a city (a random one once the
+/// The stand-in home screen's one action: Enter, Space or a click launches the current mode in a city (a random one once the
 /// player has more than 4 experience, else the default), ignoring presses in the first 2 seconds.
 /// </summary>
 public sealed class HomeStarter : Component
@@ -15,7 +15,8 @@ public sealed class HomeStarter : Component
 
     protected override void Update()
     {
-        if (Runtime.Clock.Time >= _readyAt && Runtime.Input.GetKeyDown(Key.Enter)) Play();
+        var input = Runtime.Input;
+        if (Runtime.Clock.Time >= _readyAt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPointerDown())) Play();
     }
 
     /// <param name="map">A city chosen beforehand (the command line's --map), else the usual choice.</param>

@@ -62,6 +62,7 @@ namespace lumora.defaultgame
         public void Show()
         {
             GameObject.SetActive(true);
+            CameraManager.Instance?.FrameCity();
             var r = references;
             GameOverEntrance.SlideTitle(r.title, TITLE_START_Y, TITLE_END_Y, TITLE_DELAY, TITLE_DURATION);
             if (r.background.IsAlive())
