@@ -6,8 +6,8 @@ using Sinkhole.Engine.UI;
 using Color = Sinkhole.Engine.Color;
 
 /// <summary>
-/// The game's scenes: the home scene at build index 0 (for now a title with "press Enter"), each playable
-/// mode's game scene, and the cities. Registered in build order.
+/// The game's scenes: the home scene at build index 0, each playable mode's game scene, and the cities.
+/// Registered in build order.
 /// </summary>
 public static class GameScenes
 {
@@ -38,7 +38,7 @@ public static class GameScenes
 
     private static ModesFile LoadModes() => DesignerData.Load<ModesFile>("modes.json");
 
-    /// <summary>The long-lived objects (created once; later copies remove themselves) and the title screen.</summary>
+    /// <summary>The long-lived objects (created once; later copies remove themselves) and the home screen.</summary>
     public static IEnumerable<float> BuildHome(Scene scene)
     {
         GameLayers.Install(scene.Runtime);
@@ -66,17 +66,7 @@ public static class GameScenes
         Child(app, "Ranks").AddComponent(ranks);
         app.SetActive(true);
 
-        var camera = new GameObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
-        camera.Transform.Position = new Vector3(0f, 10f, -10f);
-        camera.Transform.LookAt(Vector3.Zero);
-
-        var canvas = Canvas(scene, "HomeCanvas", 0);
-        var title = UiObjects.CreateText("Title", canvas.RectTransform, "SINKHOLE", 120f);
-        title.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000f, 160f));
-        var hint = UiObjects.CreateText("Hint", canvas.RectTransform, LocalizationManager.GetTranslation("TXT_HOME_PRESS_ENTER"), 40f);
-        hint.RectTransform.Place(new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(1000f, 60f));
-        new GameObject("HomeStarter", scene).AddComponent<HomeStarter>();
+        HomeLayout.Build(scene);
         SkinNotificationLayout.Build(scene);
         yield return 1f;
     }
@@ -138,7 +128,7 @@ public static class GameScenes
         new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
     }
 
-    private static Canvas Canvas(Scene scene, string name, int order)
+    internal static Canvas Canvas(Scene scene, string name, int order)
     {
         var go = new GameObject(name, scene);
         go.AddComponent<RectTransform>();
@@ -148,7 +138,7 @@ public static class GameScenes
         return canvas;
     }
 
-    private static GameObject Child(GameObject parent, string name)
+    internal static GameObject Child(GameObject parent, string name)
     {
         var child = new GameObject(name, parent.Scene!);
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);

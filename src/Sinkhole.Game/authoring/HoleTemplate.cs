@@ -93,7 +93,7 @@ public static class HoleTemplate
         root.AddComponent(hole);
     }
 
-    private static void AddPipe(GameObject size)
+    internal static void AddPipe(GameObject size)
     {
         var pipe = Child(size, "Pipe");
         pipe.Transform.LocalScale = new Vector3(OPENING_RADIUS, PIPE_DEPTH, OPENING_RADIUS);
@@ -154,6 +154,8 @@ public static class HoleTemplate
         name.Overflow = TextOverflow.Shrink;
         name.Wrap = false;
         name.RaycastTarget = false;
+        // A nickname is shown as typed, tags and all.
+        name.RichText = false;
         plate.GameObject.AddComponent(new NicknamePlate { hole = hole, label = name, icon = icon });
         r.pseudoObject = plate.GameObject;
         r.pseudoRankSprite = icon;
@@ -203,7 +205,7 @@ public static class HoleTemplate
         return child;
     }
 
-    private static Mesh MarkerMesh()
+    internal static Mesh MarkerMesh()
     {
         var b = new MeshBuilder();
         b.AddTriangleFacing(new Vector3(-0.09f, 0f, 0f), new Vector3(0.09f, 0f, 0f), new Vector3(0f, 0f, 0.12f), Vector3.UnitY, Color.White);

@@ -37,7 +37,7 @@ namespace lumora.speedrungame
             if (references.progressionImage.IsAlive()) references.progressionImage!.Color = color;
         }
 
-        /// <summary>"Best 52.10%".</summary>
+        /// <summary>"Best: 52.10%".</summary>
         public static string BestText(float best) =>
             string.Format(CultureInfo.InvariantCulture, "{0} {1:0.00}%", LocalizationManager.GetTranslation("TXT_GAME_BEST"), best);
     }

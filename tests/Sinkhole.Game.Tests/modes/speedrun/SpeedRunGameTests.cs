@@ -36,7 +36,7 @@ public class SpeedRunGameTests
         modes.CurrentMode = modes.GetModeWithId("SpeedRun");
         var map = new MapParameters { id = "Share", gameScene = ShareCity };
         MapManager.Instance!.references.maps.Add(map);
-        host.Runtime.FindObjectOfType<HomeStarter>()!.Play(map);
+        host.Runtime.FindObjectOfType<HomeManager>()!.LaunchGame(map);
         host.Step();
         return host;
     }
@@ -84,7 +84,7 @@ public class SpeedRunGameTests
         Assert.Equal(20, manager.TotalPoints);
         Assert.True(r.progression!.GameObject.ActiveSelf);
         Assert.Equal("0.00%", Text(r.progression.references.currentScoreText));
-        Assert.Equal("Best 0.00%", Text(r.progression.references.bestScoreText));
+        Assert.Equal("Best: 0.00%", Text(r.progression.references.bestScoreText));
 
         var alert = r.remainingTimeAlert!.references.content!.GameObject;
         Assert.True(host.RunUntil(() => Text(r.timer!.references.timeText) == "00:12", 120));
@@ -108,7 +108,7 @@ public class SpeedRunGameTests
         Assert.Equal("Time's up!", Text(r.gameOver!.references.title));
         var result = manager.Result!;
         Assert.Equal(("SpeedRun", true, 0.0), (result.Mode, result.Ended, result.ExtraValue(GameManager.SHARE_FIELD)));
-        Assert.Equal("Best 0.00%", Text(r.gameOver.references.bestScoreText)); // 0 does not beat 0
+        Assert.Equal("Best: 0.00%", Text(r.gameOver.references.bestScoreText)); // 0 does not beat 0
     }
 
     [Fact]

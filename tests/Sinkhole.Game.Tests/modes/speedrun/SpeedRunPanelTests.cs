@@ -58,7 +58,7 @@ public sealed class SpeedRunPanelTests : IDisposable
         bar.SetProgression(0, 0);
         Assert.Equal("0.00%", bar.references.currentScoreText.Value);
         bar.SetBest(52.1f);
-        Assert.Equal("Best 52.10%", bar.references.bestScoreText!.Value);
+        Assert.Equal("Best: 52.10%", bar.references.bestScoreText!.Value);
         bar.SetColor(Skin);
         Assert.Equal(Skin, bar.references.progressionImage.Color);
     }

@@ -25,7 +25,7 @@ public class TimerGameTests
         host.Step(2);
         var map = new MapParameters { id = "Test", gameScene = TestCityScene };
         MapManager.Instance!.references.maps.Add(map);
-        host.Runtime.FindObjectOfType<HomeStarter>()!.Play(map);
+        host.Runtime.FindObjectOfType<HomeManager>()!.LaunchGame(map);
         host.Step();
         return host;
     }
@@ -289,7 +289,7 @@ public class TimerGameTests
     }
 
     [Fact]
-    public void EnterReachesContinueOnceThePanelIsInEscapeInAGameHarmsNothingAndAClickAtHomePlaysAgain()
+    public void EnterReachesContinueOnceThePanelIsInEscapeInAGameHarmsNothingAndPlayAtHomePlaysAgain()
     {
         var (host, manager) = PlayingGame();
         var script = WindowInput(host);
@@ -308,12 +308,14 @@ public class TimerGameTests
         host.Run(0.5);
         Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
 
-        // At home a click starts the next game, once the first two seconds are over.
-        script.Click();
+        // At home Play starts the next game, once the first two seconds are over.
+        host.Run(0.1);
+        var play = host.Runtime.FindObjectOfType<HomePlay>()!.playButton!;
+        play.Click();
         host.Run(0.5);
         Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
         host.Run(2.0);
-        script.Click();
+        play.Click();
         host.Run(0.5);
         Assert.Equal(GameScenes.TIMER_GAME, host.Runtime.Scenes.ActiveScene.Name);
         host.Runtime.Dispose();
