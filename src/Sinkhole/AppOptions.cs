@@ -30,4 +30,7 @@ public sealed record AppOptions
 
     /// <summary>The skin of the city demo's hole.</summary>
     public int Skin { get; init; }
+
+    /// <summary>A WAV file that receives the run's sound, in game time.</summary>
+    public string? AudioOut { get; init; }
 }

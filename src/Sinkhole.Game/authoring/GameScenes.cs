@@ -46,6 +46,7 @@ public static class GameScenes
         app.AddComponent<App>();
         app.AddComponent(new DebugManager());
         app.AddComponent<FPSDisplay>(); // hidden until F3
+        app.AddComponent<InterfaceSounds>();
         var modes = new GameModeManager();
         var modeFile = LoadModes();
         modes.references.gameModes = modeFile.gameModes;
@@ -67,6 +68,7 @@ public static class GameScenes
         app.SetActive(true);
 
         HomeLayout.Build(scene);
+        new GameObject("HomeMusic", scene).AddComponent(new MusicPlayer { music = bank => bank.HomeMusic });
         SkinNotificationLayout.Build(scene);
         yield return 1f;
     }
@@ -93,8 +95,8 @@ public static class GameScenes
 
     /// <summary>
     /// What every game scene holds: the camera and the see-through manager, the on-screen joystick, the interface
-    /// laid out by <paramref name="layout"/> on the game, loading and fade canvases, the skin notifications, and the
-    /// game manager, created last.
+    /// laid out by <paramref name="layout"/> on the game, loading and fade canvases, the skin notifications, the game
+    /// manager, then the game's sound and the pause menu.
     /// </summary>
     private static void GameScene(Scene scene, BaseUIManager ui, Action<Canvas, Canvas, Canvas> layout, BaseGameManager manager)
     {
@@ -106,6 +108,8 @@ public static class GameScenes
         canvas.GameObject.AddComponent(ui);
         SkinNotificationLayout.Build(scene);
         new GameObject("GameManager", scene).AddComponent(manager);
+        GameSoundPlayer.AddTo(scene);
+        PauseMenuLayout.Add(scene);
     }
 
     /// <summary>The camera of a game, framing a level-1 hole (level-ups move it back), and the see-through manager.</summary>

@@ -1,12 +1,17 @@
 using Sinkhole.Engine;
 
 /// <summary>
-/// What every mode's interface manager shares: the continue buttons of the game-over panel, and the switches of
-/// its widgets at the load, the start and the end, with the clock's alerts between.
+/// What every mode's interface manager shares: the continue buttons of the game-over panel, the switches of its
+/// widgets at the load, the start and the end, and the clock's alerts with their event.
 /// </summary>
 public abstract class BaseUIManager : Component
 {
     public UIBlackScreen? blackScreen;
+
+    /// <summary>A warning of the seconds left was shown (60, 30, 10, then each of the last five).</summary>
+    public event Action<int>? RemainingTimeAlerted;
+
+    protected void RaiseRemainingTimeAlerted(int second) => RemainingTimeAlerted?.Invoke(second);
 
     public void CALLBACK_BUTTON_ReloadGame() => FadeOut(() => BaseGameManager.Instance?.LoadHome());
 
@@ -30,8 +35,9 @@ public abstract class BaseUIManager : Component
     }
 
     /// <summary>Above 5 seconds the alert says how many are left; from 5 down the big final clock counts them.</summary>
-    protected static void AlertRemainingTime(UIRemainingTime? alert, UITimer? finalClock, int second)
+    protected void AlertRemainingTime(UIRemainingTime? alert, UITimer? finalClock, int second)
     {
+        RaiseRemainingTimeAlerted(second);
         if (second > 5)
         {
             alert?.ShowRemainingTime(second);

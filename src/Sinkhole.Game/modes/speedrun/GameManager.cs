@@ -200,6 +200,9 @@ namespace lumora.speedrungame
             if (_totalPoints > 0 && h.Points >= _totalPoints) GameEnd();
         }
 
+        /// <summary>Whatever hole an object fell into, the capture is the player's.</summary>
+        protected override Hole? CreditedHole(int holeId) => _currentHole;
+
         public override void ProcessKill(int killerHoleId, int victimHoleId) { }
 
         public void OnHoleLevelUp(int level)
