@@ -30,4 +30,8 @@ public sealed record AppOptions
 
     /// <summary>The skin of the city demo's hole.</summary>
     public int Skin { get; init; }
+
+    /// <summary>The rank demo's experience before its reward, and the reward.</summary>
+    public int Xp { get; init; } = 30;
+    public int Reward { get; init; } = 40;
 }

@@ -93,7 +93,7 @@ public static class HoleTemplate
         root.AddComponent(hole);
     }
 
-    private static void AddPipe(GameObject size)
+    internal static void AddPipe(GameObject size)
     {
         var pipe = Child(size, "Pipe");
         pipe.Transform.LocalScale = new Vector3(OPENING_RADIUS, PIPE_DEPTH, OPENING_RADIUS);
