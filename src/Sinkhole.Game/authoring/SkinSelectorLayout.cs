@@ -50,7 +50,7 @@ public static class SkinSelectorLayout
         holder.Place(new Vector2(0f, 0.5f), new Vector2(0f, y), new Vector2(130f, 124f));
         holder.Pivot = new Vector2(0f, 0.5f);
         var face = UiObjects.CreateImage("Face", holder, RankPanelLayout.PanelColor, Rounded);
-        face.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(104f, 116f));
+        face.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(98f, 112f));
         face.RectTransform.Pivot = new Vector2(0f, 0.5f);
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
@@ -64,7 +64,7 @@ public static class SkinSelectorLayout
         caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(96f, 32f));
         caption.RectTransform.Pivot = new Vector2(0.5f, 0f);
         var mark = RankPanelLayout.Decoration(UiObjects.CreateImage("NewSkin", face.RectTransform, new Color(0.95f, 0.22f, 0.25f), Sprite.RoundedRect(12)));
-        mark.RectTransform.Place(new Vector2(1f, 1f), new Vector2(14f, 12f), new Vector2(64f, 30f));
+        mark.RectTransform.Place(new Vector2(1f, 1f), new Vector2(8f, 12f), new Vector2(64f, 30f));
         mark.RectTransform.Pivot = new Vector2(1f, 1f);
         var markText = RankPanelLayout.Label(mark.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_HOME_SKIN_NEW"), 18f, Color.White, TextAnchor.MiddleCenter);
         markText.RectTransform.Stretch(2f);
