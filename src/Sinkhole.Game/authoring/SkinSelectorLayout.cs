@@ -16,6 +16,9 @@ public static class SkinSelectorLayout
     public const float SLOT_HEIGHT = 430f;
     public const int PICTURE_PIXELS = 512;
 
+    /// <summary>The stage's pipe, in opening widths (the game's is 30).</summary>
+    public const float STAGE_PIPE_DEPTH = 1.25f;
+
     /// <summary>Far beyond the home camera's far plane, and outside any city: only the stage's camera sees it.</summary>
     public static readonly Vector3 StagePosition = new(5000f, 0f, 5000f);
 
@@ -177,7 +180,7 @@ public static class SkinSelectorLayout
         root.Transform.Position = StagePosition;
         var ground = Child(root, "Ground");
         ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        ground.Transform.LocalScale = new Vector3(5.6f, 1f, 5.6f);
+        ground.Transform.LocalScale = new Vector3(6.6f, 1f, 6.6f);
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = Meshes.Cylinder(1f, 1f, 48);
         groundRenderer.Material = new Material(new Color(0.42f, 0.66f, 0.38f), name: "StageGround") { IsGround = true };
@@ -185,6 +188,16 @@ public static class SkinSelectorLayout
         size.Transform.LocalScale = new Vector3(6f);
         size.AddComponent<GroundCutout>().Radius = HoleTemplate.OPENING_RADIUS;
         HoleTemplate.AddPipe(size);
+        // A shallow pipe with a dark floor: from the stage camera's height the eye never reaches deeper, and a deep
+        // pipe would show below the plate's edge.
+        var pipe = size.Transform.Find("Pipe")!;
+        pipe.LocalScale = new Vector3(pipe.LocalScale.X, STAGE_PIPE_DEPTH, pipe.LocalScale.Z);
+        var floor = Child(size, "Floor");
+        floor.Transform.LocalPosition = new Vector3(0f, -STAGE_PIPE_DEPTH, 0f);
+        floor.Transform.LocalScale = new Vector3(HoleTemplate.OPENING_RADIUS, 0.01f, HoleTemplate.OPENING_RADIUS);
+        var floorRenderer = floor.AddComponent<MeshRenderer>();
+        floorRenderer.Mesh = Meshes.Cylinder(1f, 1f, 40);
+        floorRenderer.Material = new Material(new Color(0.02f, 0.02f, 0.04f), name: "StageFloor") { Unlit = true };
         var ringObject = Child(size, "Ring");
         ringObject.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         var ring = ringObject.AddComponent<RadialRing>();
@@ -194,12 +207,11 @@ public static class SkinSelectorLayout
         var skin = Child(turning, "Skin");
 
         var cameraObject = Child(root, "StageCamera");
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 18f, -14f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 20f, -12f);
         cameraObject.Transform.LookAt(StagePosition + new Vector3(0f, 1f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 36f;
-        // Short enough that the pipe, seen past the plate's edge, ends in the dark rather than hanging below it.
-        camera.FarClipPlane = 34f;
+        camera.FieldOfView = 38f;
+        camera.FarClipPlane = 80f;
         camera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
         camera.TargetTexture = new RenderTexture(PICTURE_PIXELS, PICTURE_PIXELS);
 

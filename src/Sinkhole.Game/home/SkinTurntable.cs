@@ -24,6 +24,7 @@ public sealed class SkinTurntable : Component
     public Transform? skinContainer;
     public RadialRing? ring;
     private Skin? _model;
+    private Image? _coveredIcon;
     private SkinParameters? _skin;
     private float _angle;
 
@@ -55,6 +56,13 @@ public sealed class SkinTurntable : Component
         }
         picture.Color = unlocked ? Color.White : HomeSkinSlot.LockedColor;
         picture.GameObject.SetActive(true);
+        // The picture's background is clear: the icon under it goes while the model shows.
+        Uncover();
+        if (slot.skinImage is { } covered)
+        {
+            covered.Enabled = false;
+            _coveredIcon = covered;
+        }
     }
 
     /// <summary>Switches the stage's camera and picture off (the popup is closed).</summary>
@@ -62,6 +70,7 @@ public sealed class SkinTurntable : Component
     {
         if (stageCamera is not null) stageCamera.Enabled = false;
         picture?.GameObject.SetActive(false);
+        Uncover();
         if (_model.IsAlive()) _model!.StopFX();
     }
 
@@ -71,6 +80,12 @@ public sealed class SkinTurntable : Component
     {
         _angle = (_angle + DEGREES_PER_SECOND * Runtime.Clock.DeltaTime) % 360f;
         if (turning is not null) turning.LocalRotation = Rotations.Euler(0f, _angle, 0f);
+    }
+
+    private void Uncover()
+    {
+        if (_coveredIcon.IsAlive()) _coveredIcon!.Enabled = true;
+        _coveredIcon = null;
     }
 
     private void Place(SkinParameters skin)
