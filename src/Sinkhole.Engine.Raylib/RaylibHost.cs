@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Sinkhole.Engine.Display;
 using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Engine.Raylib;
 
 /// <summary>
-/// The desktop window and its frame loop: poll input, run the frame, draw, present. F11 toggles fullscreen;
+/// The desktop window and its frame loop: poll input, run the frame, draw, present. The game's
+/// <see cref="DisplaySettings"/> and target frame rate are applied whenever they change; F11 toggles fullscreen;
 /// closing the window ends <see cref="Run"/>.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -15,6 +17,7 @@ public sealed class RaylibHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private double _lastTime;
     private bool _open;
+    private bool _fullscreen;
 
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
@@ -51,7 +54,9 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        var display = DisplaySettings.Of(Runtime);
+        if (_options.Fullscreen) display.Fullscreen = true;
+        ApplyDisplay(display);
         _renderer = new RaylibRenderer();
         Runtime.InputSource = new RaylibInputSource();
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -75,8 +80,10 @@ public sealed class RaylibHost : IDisposable
     {
         Open();
         if (Raylib_cs.Raylib.WindowShouldClose()) return false;
+        var display = DisplaySettings.Of(Runtime);
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) display.Fullscreen = !display.Fullscreen;
+        ApplyDisplay(display);
         ApplyFrameRate();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
         double now = _clock.Elapsed.TotalSeconds;
@@ -100,9 +107,22 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.CloseWindow();
     }
 
+    private void ApplyDisplay(DisplaySettings display)
+    {
+        if (display.Fullscreen != _fullscreen)
+        {
+            _fullscreen = display.Fullscreen;
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        display.DisplayRefreshRate = Math.Max(0, Raylib_cs.Raylib.GetMonitorRefreshRate(monitor));
+    }
+
     private void ApplyFrameRate()
     {
-        int fps = _options.FrameRateOverride ?? Runtime.Clock.TargetFrameRate;
+        var display = DisplaySettings.Of(Runtime);
+        int wanted = display.MatchDisplayRate && display.DisplayRefreshRate > 0 ? display.DisplayRefreshRate : Runtime.Clock.TargetFrameRate;
+        int fps = _options.FrameRateOverride ?? wanted;
         if (_options.FixedFrameTime is not null && _options.FrameRateOverride is null) fps = 0;
         if (fps < 0) fps = 0;
         if (fps == _appliedFrameRate) return;

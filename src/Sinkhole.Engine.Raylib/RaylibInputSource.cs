@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Engine.Input;
+using GamepadButton = Sinkhole.Engine.Input.GamepadButton;
 
 namespace Sinkhole.Engine.Raylib;
 
@@ -8,6 +9,16 @@ namespace Sinkhole.Engine.Raylib;
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] PadMap =
+    {
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+    };
 
     public void Poll(InputSnapshot snapshot)
     {
@@ -27,6 +38,9 @@ public sealed class RaylibInputSource : IInputSource
             float x = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
             float y = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
             snapshot.LeftStick = new Vector2(x, -y); // the pad reports down as positive
+            foreach (var (button, raylibButton) in PadMap)
+                if (Raylib_cs.Raylib.IsGamepadButtonDown(0, raylibButton) || Raylib_cs.Raylib.IsGamepadButtonPressed(0, raylibButton))
+                    snapshot.SetPadButton(button, true);
         }
 
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())

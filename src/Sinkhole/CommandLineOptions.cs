@@ -1,31 +1,32 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace Sinkhole;
 
 /// <summary>The command line: what each option means and which combinations make sense.</summary>
 public sealed class CommandLineOptions
 {
-    private readonly Option<int> _width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-    private readonly Option<int> _height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+    private readonly Option<int?> _width = Whole("--width", "Window width in pixels (default 1280).");
+    private readonly Option<int?> _height = Whole("--height", "Window height in pixels (default 720).");
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
-    private readonly Option<int?> _fps = new("--fps") { Description = "Frames per second to aim for instead of the game's 30." };
-    private readonly Option<int> _seed = new("--seed") { Description = "Seed of the game's random generator.", DefaultValueFactory = _ => 1 };
+    private readonly Option<int?> _fps = Whole("--fps", "Frames per second to aim for instead of the game's 30.");
+    private readonly Option<int?> _seed = Whole("--seed", "Seed of the game's random generator (default 1).");
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for settings, progress and the log." };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log more, including the window library's messages." };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the frame shown after --after seconds as this PNG file and exit." };
-    private readonly Option<double?> _after = new("--after") { Description = "Game seconds before the screenshot (default 1)." };
+    private readonly Option<double?> _after = Seconds("--after", "Game seconds before the screenshot (default 1).");
     private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics, ui, skins or rank." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
-    private readonly Option<int?> _level = new("--level") { Description = "With --demo city: the hole's level at the start, 1 to 20 (default 3)." };
-    private readonly Option<int?> _xp = new("--xp") { Description = "With --demo rank: the experience held before the reward (default 30)." };
-    private readonly Option<int?> _reward = new("--reward") { Description = "With --demo rank: the experience just earned (default 40)." };
-    private readonly Option<int?> _skin = new("--skin") { Description = "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0)." };
+    private readonly Option<int?> _level = Whole("--level", "With --demo city: the hole's level at the start, 1 to 20 (default 3).");
+    private readonly Option<int?> _xp = Whole("--xp", "With --demo rank: the experience held before the reward (default 30).");
+    private readonly Option<int?> _reward = Whole("--reward", "With --demo rank: the experience just earned (default 40).");
+    private readonly Option<int?> _skin = Whole("--skin", "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0).");
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
-    private readonly Option<double?> _seconds = new("--seconds") { Description = "With --headless: game seconds to simulate." };
-    private readonly Option<int?> _games = new("--games") { Description = "With --headless: play this many games (seeds --seed and on) in parallel." };
-    private readonly Option<int?> _benchFrames = new("--bench-frames") { Description = "Measure this many frames, print draw calls and frame times as JSON, exit." };
-    private readonly Option<int?> _objects = new("--objects") { Description = "Objects in the demo (default 300; 3000 with --bench-frames)." };
+    private readonly Option<double?> _seconds = Seconds("--seconds", "With --headless: game seconds to simulate.");
+    private readonly Option<int?> _games = Whole("--games", "With --headless: play this many games (seeds --seed and on) in parallel.");
+    private readonly Option<int?> _benchFrames = Whole("--bench-frames", "Measure this many frames, print draw calls and frame times as JSON, exit.");
+    private readonly Option<int?> _objects = Whole("--objects", "Objects in the demo (default 300; 3000 with --bench-frames).");
     private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode (Timer)." };
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game (City)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole." };
@@ -59,7 +60,7 @@ public sealed class CommandLineOptions
     {
         options = new AppOptions();
         problem = "";
-        int width = parse.GetValue(_width), height = parse.GetValue(_height);
+        int width = parse.GetValue(_width) ?? 1280, height = parse.GetValue(_height) ?? 720;
         if (width is < 160 or > 16384 || height is < 120 or > 16384)
             return Fail($"the window size {width}x{height} is out of range (160x120 to 16384x16384).", out problem);
         var fps = parse.GetValue(_fps);
@@ -75,11 +76,11 @@ public sealed class CommandLineOptions
         if (games is not null && !headless) return Fail("--games goes with --headless --simulate MODE.", out problem);
         if (games is < 1 or > 10_000) return Fail($"--games {games} must be between 1 and 10000.", out problem);
         string[] modes = GameScenes.PlayableModes();
-        var mode = parse.GetValue(_mode);
-        foreach (var m in new[] { simulate, mode })
-            if (m is not null && !modes.Contains(m)) return Fail($"there is no mode '{m}' yet; the modes are: {string.Join(", ", modes)}.", out problem);
+        if (!TryName(parse.GetValue(_simulate), modes, "mode", out simulate, out problem)) return false;
+        if (!TryName(parse.GetValue(_mode), modes, "mode", out var mode, out problem)) return false;
         var map = parse.GetValue(_map);
         if (map is not null && mode is null && simulate is null) return Fail("--map goes with --mode MODE or --simulate MODE.", out problem);
+        if (map is not null && !TryName(map, GameScenes.MapIds(), "map", out map, out problem)) return false;
 
         var screenshot = parse.GetValue(_screenshot);
         var after = parse.GetValue(_after);
@@ -92,7 +93,7 @@ public sealed class CommandLineOptions
         var city = parse.GetValue(_city);
         var level = parse.GetValue(_level);
         if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
-        if (city is not null && !Cities.Names.Contains(city)) return Fail($"there is no city '{city}'; the cities are: {string.Join(", ", Cities.Names)}.", out problem);
+        if (!TryName(city, Cities.Names, "city", out city, out problem)) return false;
         if (level is < 1 or > 20) return Fail($"--level {level} must be between 1 and 20.", out problem);
         var skin = parse.GetValue(_skin);
         if (skin is not null && demo != "city") return Fail("--skin goes with --demo city.", out problem);
@@ -123,7 +124,7 @@ public sealed class CommandLineOptions
             Height = height,
             Fullscreen = parse.GetValue(_fullscreen),
             Fps = fps,
-            Seed = parse.GetValue(_seed),
+            Seed = parse.GetValue(_seed) ?? 1,
             DataDir = dataDir,
             Verbose = parse.GetValue(_verbose),
             Screenshot = screenshot,
@@ -147,6 +148,39 @@ public sealed class CommandLineOptions
         };
         return true;
     }
+
+    /// <summary>
+    /// Matches <paramref name="given"/> to one of <paramref name="names"/> whatever its case, giving the name as
+    /// the data spells it; null stays null.
+    /// </summary>
+    private static bool TryName(string? given, IReadOnlyList<string> names, string what, out string? name, out string problem)
+    {
+        problem = "";
+        name = given is null ? null : names.FirstOrDefault(n => string.Equals(n, given.Trim(), StringComparison.OrdinalIgnoreCase));
+        if (given is null || name is not null) return true;
+        return Fail($"there is no {what} '{given}'; the {what}s are: {string.Join(", ", names)}.", out problem);
+    }
+
+    // The library's own messages name .NET types ("System.Nullable`1[System.Double]"); these say it plainly.
+    private static Option<int?> Whole(string name, string description) =>
+        Parsed(name, description, "a whole number", (string text, out int value) => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value));
+
+    private static Option<double?> Seconds(string name, string description) =>
+        Parsed(name, description, "a number of seconds such as 2 or 0.5", (string text, out double value) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value));
+
+    private delegate bool TryParse<T>(string text, out T value);
+
+    private static Option<T?> Parsed<T>(string name, string description, string needs, TryParse<T> parse) where T : struct => new(name)
+    {
+        Description = description,
+        CustomParser = result =>
+        {
+            var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+            if (parse(token, out var value)) return value;
+            result.AddError($"{name} needs {needs}, not '{token}'.");
+            return null;
+        },
+    };
 
     private static List<int> SkinIndices() => DesignerData.Load<SkinIndexFile>("skins.json").skins.Select(s => s.skinIndex).ToList();
 

@@ -23,16 +23,30 @@ public sealed class DesktopApp
 
     public int Run()
     {
+        // A screenshot may go into the data folder the run is about to make (--data-dir D --screenshot D/s.png).
         string? error = null;
-        if (_options.Screenshot is { } shot && !RaylibScreenshot.CanWrite(shot, out error))
+        if (_options.Screenshot is { } shot)
         {
-            Console.Error.WriteLine($"sinkhole: {error}");
-            return Program.ExitUsage;
+            var folder = Path.GetDirectoryName(Path.GetFullPath(shot));
+            if (folder == DataFolder.Resolve(_options.DataDir)) TryCreate(folder);
+            if (!RaylibScreenshot.CanWrite(shot, out error))
+            {
+                Console.Error.WriteLine($"sinkhole: {error}");
+                return Program.ExitUsage;
+            }
+        }
+
+        // Without a display the window library takes the process down with it; say so and stop first.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"sinkhole: {noDisplay}");
+            return Program.ExitFailure;
         }
 
         using var runtime = new Runtime(_options.Seed);
         using var services = AppServices.Open(_options.DataDir, _options.Verbose, DataFile("lang", "en.json"));
         services.AttachTo(runtime);
+        foreach (var problem in services.Problems) Console.Error.WriteLine($"sinkhole: {problem}");
         // One broken component must not take the window down; the frame goes on and the log keeps the error.
         runtime.ExceptionHandler = (e, source) =>
         {
@@ -84,6 +98,12 @@ public sealed class DesktopApp
         if (_options.BenchFrames is { } frames) return Bench(host, frames);
         host.Run();
         return Program.ExitOk;
+    }
+
+    private static void TryCreate(string folder)
+    {
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the check below says what is wrong
     }
 
     private static string DataFile(params string[] parts) =>

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Hosting;
+using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Storage;
 
 namespace Sinkhole;
@@ -20,9 +21,19 @@ public sealed class HeadlessSimulation(AppOptions options)
     /// <summary>How long a game may take to start before the run gives up on it (the city did not load).</summary>
     private const double StartLimitSeconds = 120;
 
+    /// <summary>The run's log, shared by its games (it takes lines from any thread).</summary>
+    private Log? _log;
+
     public int Run()
     {
         if (Program.ReplayProblem is { } replay) Console.Error.WriteLine($"sinkhole: warning: {replay}");
+        // The log goes to the data folder as in the window; the settings stay in memory.
+        var folder = DataFolder.Resolve(options.DataDir);
+        using var log = AppLog.Open(folder, options.Verbose);
+        if (log.Problem is { } logProblem) Console.Error.WriteLine($"sinkhole: {logProblem}");
+        var seeds = options.Games > 1 ? $"seeds {options.Seed} to {options.Seed + options.Games - 1}" : $"seed {options.Seed}";
+        log.Log.Info($"Simulating {options.Simulate} with {seeds}; data folder {folder}");
+        _log = log.Log;
         var wall = Stopwatch.StartNew();
         var outcomes = new Outcome?[options.Games];
         if (options.Games == 1) outcomes[0] = Play(options.Seed);
@@ -49,11 +60,7 @@ public sealed class HeadlessSimulation(AppOptions options)
     private Outcome Play(int seed)
     {
         using var runtime = new Runtime(seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
-        if (options.Verbose)
-        {
-            runtime.Log.MinimumLevel = Sinkhole.Engine.Logging.LogLevel.Debug;
-            runtime.Log.AddSink(new Sinkhole.Engine.Logging.StandardErrorLogSink());
-        }
+        if (_log is not null) runtime.Log = _log;
         // As in the window: one failing component is reported and the game goes on.
         runtime.ExceptionHandler = (e, source) => Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         var host = new HeadlessHost(runtime, FrameTime);

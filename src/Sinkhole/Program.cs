@@ -1,3 +1,4 @@
+using System.CommandLine.Parsing;
 using Sinkhole.Engine;
 
 namespace Sinkhole;
@@ -19,11 +20,20 @@ public static class Program
         var parse = cli.Root.Parse(args);
         if (parse.Errors.Count > 0)
         {
-            foreach (var error in parse.Errors) Console.Error.WriteLine($"sinkhole: {error.Message}");
+            foreach (var error in parse.Errors) Console.Error.WriteLine($"sinkhole: {Plain(error)}");
             Console.Error.WriteLine("sinkhole: see --help for the options.");
             return ExitUsage;
         }
         // Runs --help or the game.
         return parse.Invoke();
     }
+
+    private static string Plain(ParseError error) => error.SymbolResult switch
+    {
+        OptionResult { Tokens.Count: 0 } option when error.Message.StartsWith("Required argument missing", StringComparison.Ordinal) =>
+            $"{option.Option.Name} needs a value.",
+        _ when error.Message.StartsWith("Unrecognized command or argument", StringComparison.Ordinal) && error.Message.IndexOf('\'') is >= 0 and var at =>
+            $"{error.Message[at..].TrimEnd('.')} is not an option of this program.",
+        _ => error.Message,
+    };
 }

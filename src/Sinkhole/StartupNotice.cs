@@ -9,6 +9,8 @@ namespace Sinkhole;
 public sealed class StartupNotice : Component
 {
     public const float ShownSeconds = 8f;
+    private const float FontSize = 20f;
+    private const float Margin = 16f;
 
     private string[] _lines = [];
     private float _until;
@@ -30,8 +32,17 @@ public sealed class StartupNotice : Component
             Destroy(GameObject);
             return;
         }
-        var overlay = UiSystem.Of(Runtime).Overlay;
-        for (int i = 0; i < _lines.Length; i++)
-            overlay.Label(_lines[i], new Vector2(16f, 16f + i * 28f), 20f, new Color(1f, 0.85f, 0.4f));
+        var ui = UiSystem.Of(Runtime);
+        int row = 0;
+        foreach (var line in Wrap(_lines, FontSize, ui.ScreenSize.X - 2f * Margin, ui.FontMetrics))
+            ui.Overlay.Label(line, new Vector2(Margin, Margin + row++ * FontSize * 1.4f), FontSize, new Color(1f, 0.85f, 0.4f));
+    }
+
+    /// <summary>The problems broken into lines no wider than <paramref name="width"/> (a long path is cut between characters).</summary>
+    public static IEnumerable<string> Wrap(IEnumerable<string> problems, float fontSize, float width, IFontMetrics metrics)
+    {
+        foreach (var problem in problems)
+            foreach (var line in TextLayout.Build([new RichTextRun(problem, null)], fontSize, MathF.Max(width, fontSize), metrics).Lines)
+                yield return string.Concat(line.Segments.Select(s => s.Text)).TrimEnd();
     }
 }

@@ -10,25 +10,27 @@ namespace Sinkhole.Engine.Hosting;
 /// </summary>
 public sealed class AppServices : IDisposable
 {
-    private readonly FileLogSink? _fileSink;
+    private readonly AppLog _log;
     private readonly StoreOpenResult _store;
 
-    private AppServices(string dataFolder, Log log, FileLogSink? fileSink, StoreOpenResult store, LocalizationTable texts)
+    private AppServices(string dataFolder, AppLog log, StoreOpenResult store, LocalizationTable texts)
     {
         DataFolder = dataFolder;
-        Log = log;
-        _fileSink = fileSink;
+        _log = log;
         _store = store;
         Localization = texts;
     }
 
     public string DataFolder { get; }
-    public Log Log { get; }
+    public Log Log => _log.Log;
     public IKeyValueStore Prefs => _store.Store;
     public LocalizationTable Localization { get; }
 
     /// <summary>Set when the settings cannot be saved; the game still runs on an in-memory store.</summary>
     public string? StoreProblem => _store.Problem;
+
+    /// <summary>What cannot be used in the data folder (the log file, the settings), one line each, for standard error.</summary>
+    public IEnumerable<string> Problems => new[] { _log.Problem, _store.Problem }.OfType<string>();
 
     /// <param name="dataDirOverride">The <c>--data-dir</c> option, or null for the per-user folder.</param>
     /// <param name="verbose">Also write the log to standard error.</param>
@@ -36,16 +38,13 @@ public sealed class AppServices : IDisposable
     public static AppServices Open(string? dataDirOverride, bool verbose, string languageFile)
     {
         var folder = Storage.DataFolder.Resolve(dataDirOverride);
-        var log = new Log { MinimumLevel = verbose ? LogLevel.Debug : LogLevel.Info };
-        if (verbose) log.AddSink(new StandardErrorLogSink());
-        var fileSink = new FileLogSink(folder);
-        if (fileSink.IsOpen) log.AddSink(fileSink);
-        else log.Warning(fileSink.Problem ?? $"No log file in {folder}.");
+        var appLog = AppLog.Open(folder, verbose);
+        var log = appLog.Log;
         log.Info($"Sinkhole starting; data folder {folder}");
 
         var store = KeyValueStoreFactory.Open(folder, log);
         var texts = LocalizationTable.Load(languageFile, log);
-        return new AppServices(folder, log, fileSink, store, texts);
+        return new AppServices(folder, appLog, store, texts);
     }
 
     public void AttachTo(Runtime runtime)
@@ -62,6 +61,6 @@ public sealed class AppServices : IDisposable
         try { _store.Dispose(); }
         catch (Exception e) { Log.Error("Could not save the settings at shutdown", e); }
         Log.Info("Sinkhole stopped");
-        _fileSink?.Dispose();
+        _log.Dispose();
     }
 }

@@ -7,8 +7,10 @@ namespace Sinkhole.Engine.Input;
 public sealed class InputSnapshot
 {
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _padButtons = new bool[PadButtonCount];
     private readonly bool[] _buttons = new bool[3];
     private readonly StringBuilder _text = new();
 
@@ -37,6 +39,13 @@ public sealed class InputSnapshot
         if ((uint)button < (uint)_buttons.Length) _buttons[(int)button] = down;
     }
 
+    public bool IsPadButtonDown(GamepadButton button) => (uint)button < (uint)_padButtons.Length && _padButtons[(int)button];
+
+    public void SetPadButton(GamepadButton button, bool down)
+    {
+        if ((uint)button < (uint)_padButtons.Length) _padButtons[(int)button] = down;
+    }
+
     public void AppendText(string text) => _text.Append(text);
 
     public void AppendText(char c) => _text.Append(c);
@@ -45,6 +54,7 @@ public sealed class InputSnapshot
     {
         Array.Clear(_keys);
         Array.Clear(_buttons);
+        Array.Clear(_padButtons);
         _text.Clear();
         Wheel = 0f;
         LeftStick = Vector2.Zero;
@@ -55,6 +65,7 @@ public sealed class InputSnapshot
     {
         Array.Copy(other._keys, _keys, _keys.Length);
         Array.Copy(other._buttons, _buttons, _buttons.Length);
+        Array.Copy(other._padButtons, _padButtons, _padButtons.Length);
         _text.Clear().Append(other._text);
         PointerPosition = other.PointerPosition;
         Wheel = other.Wheel;

@@ -4,7 +4,7 @@ namespace Sinkhole.Engine.Input;
 
 /// <summary>
 /// The input of the current frame, read once at the start of each frame: keys and pointer buttons held, pressed
-/// and released this frame, pointer position and wheel, the gamepad's left stick, text typed this frame, and the
+/// and released this frame, pointer position and wheel, the gamepad's left stick and buttons, text typed this frame, and the
 /// axes "Horizontal" and "Vertical" fed by the arrows, WASD, the stick and virtual sources such as an on-screen
 /// joystick.
 /// </summary>
@@ -28,6 +28,9 @@ public sealed class InputState
     public bool GetPointer(PointerButton button = PointerButton.Primary) => _current.IsButtonDown(button);
     public bool GetPointerDown(PointerButton button = PointerButton.Primary) => _current.IsButtonDown(button) && !_previous.IsButtonDown(button);
     public bool GetPointerUp(PointerButton button = PointerButton.Primary) => !_current.IsButtonDown(button) && _previous.IsButtonDown(button);
+
+    public bool GetPadButton(GamepadButton button) => _current.IsPadButtonDown(button);
+    public bool GetPadButtonDown(GamepadButton button) => _current.IsPadButtonDown(button) && !_previous.IsPadButtonDown(button);
 
     /// <summary>Screen pixels from the bottom-left corner, y up.</summary>
     public Vector2 PointerPosition => _current.PointerPosition;

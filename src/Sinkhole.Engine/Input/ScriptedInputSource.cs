@@ -11,6 +11,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly InputSnapshot _held = new();
     private readonly HashSet<Key> _tapKeys = new();
     private readonly HashSet<PointerButton> _tapButtons = new();
+    private readonly HashSet<GamepadButton> _tapPadButtons = new();
     private string _text = "";
     private float _wheel;
 
@@ -19,6 +20,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     /// <summary>Down for the next frame only, then up.</summary>
     public ScriptedInputSource Tap(Key key) { _tapKeys.Add(key); return this; }
+
+    /// <summary>A gamepad button down for the next frame only.</summary>
+    public ScriptedInputSource Tap(GamepadButton button) { _tapPadButtons.Add(button); return this; }
 
     public ScriptedInputSource PointerTo(Vector2 screenPixels) { _held.PointerPosition = screenPixels; return this; }
     public ScriptedInputSource PointerDown(PointerButton button = PointerButton.Primary) { _held.SetButton(button, true); return this; }
@@ -33,10 +37,12 @@ public sealed class ScriptedInputSource : IInputSource
         snapshot.CopyFrom(_held);
         foreach (var k in _tapKeys) snapshot.SetKey(k, true);
         foreach (var b in _tapButtons) snapshot.SetButton(b, true);
+        foreach (var b in _tapPadButtons) snapshot.SetPadButton(b, true);
         snapshot.AppendText(_text);
         snapshot.Wheel = _wheel;
         _tapKeys.Clear();
         _tapButtons.Clear();
+        _tapPadButtons.Clear();
         _text = "";
         _wheel = 0f;
     }

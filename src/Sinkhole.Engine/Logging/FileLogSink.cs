@@ -20,7 +20,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string _folder;
     private readonly long _maxBytes;
     private readonly int _maxFiles;
-    private FileStream? _stream;
+    private AppendOnlyFile? _stream;
     private long _size;
     private bool _disposed;
 
@@ -74,13 +74,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             try
             {
+                // Another copy of the game may have written since: the file's own length decides.
+                _size = _stream.Length;
                 if (_size > 0 && _size + bytes.Length > _maxBytes)
                 {
                     Rotate();
                 }
 
-                _stream.Write(bytes);
-                _stream.Flush();
+                _stream!.Append(bytes);
                 _size += bytes.Length;
             }
             catch (Exception ex) when (IsFileSystemError(ex))
@@ -131,13 +132,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void OpenCurrent()
     {
-        // Shared so a second copy of the game on the same data folder can log too instead of failing.
-        _stream = new FileStream(
-            FilePath,
-            FileMode.Append,
-            FileAccess.Write,
-            FileShare.ReadWrite | FileShare.Delete,
-            bufferSize: 1);
+        // Opened for appending, so a second copy of the game on the same data folder adds whole lines after ours.
+        _stream = new AppendOnlyFile(FilePath);
         _size = _stream.Length;
     }
 

@@ -12,15 +12,19 @@ public static class KeyValueStoreFactory
     /// When the folder cannot be created or written, or the file cannot be opened, the failure is logged once
     /// and the result holds an in-memory store and a <see cref="StoreOpenResult.Problem"/> for the screen.
     /// </summary>
-    public static StoreOpenResult Open(string dataFolder, Log log)
+    public static StoreOpenResult Open(string dataFolder, Log log) => Open(dataFolder, log, ProbeWritable);
+
+    /// <param name="probeWritable">Throws when the folder cannot be written (tests stand in for a read-only folder).</param>
+    internal static StoreOpenResult Open(string dataFolder, Log log, Action<string> probeWritable)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
+        var path = Path.Combine(dataFolder, FileName);
         try
         {
             Directory.CreateDirectory(dataFolder);
-            ProbeWritable(dataFolder);
-            return new StoreOpenResult(SqliteKeyValueStore.Open(Path.Combine(dataFolder, FileName), log), null);
+            probeWritable(dataFolder);
+            return new StoreOpenResult(SqliteKeyValueStore.Open(path, log), null);
         }
         catch (Exception ex)
         {
@@ -28,7 +32,22 @@ public static class KeyValueStoreFactory
             var reason = ex.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
             var problem = $"Settings will not be saved: {dataFolder} cannot be used ({reason}).";
             log.Error(problem, ex);
-            return new StoreOpenResult(new MemoryKeyValueStore(), problem);
+            return new StoreOpenResult(SavedValues(path, log), problem);
+        }
+    }
+
+    /// <summary>What the file already holds, so that a read-only folder still shows the player's progress.</summary>
+    private static MemoryKeyValueStore SavedValues(string path, Log log)
+    {
+        if (!File.Exists(path)) return new MemoryKeyValueStore();
+        try
+        {
+            return SqliteKeyValueStore.ReadCopy(path, log);
+        }
+        catch (Exception ex)
+        {
+            log.Error($"The saved settings in {path} cannot be read either; starting from the defaults.", ex);
+            return new MemoryKeyValueStore();
         }
     }
 

@@ -85,6 +85,46 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
         }
     }
 
+    /// <summary>
+    /// The values of the store at <paramref name="filePath"/> in a memory store, read from a copy so that a
+    /// folder that cannot be written (where SQLite could not make its journal) still gives the saved progress.
+    /// Throws when the file cannot be read or is not a valid store.
+    /// </summary>
+    internal static MemoryKeyValueStore ReadCopy(string filePath, Log log)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), $"sinkhole-settings-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(scratch);
+        try
+        {
+            var copy = Path.Combine(scratch, Path.GetFileName(filePath));
+            File.Copy(filePath, copy);
+            // The last flushes may still sit in the write-ahead log beside the file.
+            if (File.Exists(filePath + "-wal")) File.Copy(filePath + "-wal", copy + "-wal");
+            var memory = new MemoryKeyValueStore();
+            using (var connection = new SqliteConnection(StoreSchema.ConnectionString(copy, SqliteOpenMode.ReadWrite)))
+            {
+                connection.Open();
+                StoreSchema.Validate(connection);
+                foreach (var (key, value) in ReadAll(connection, filePath, log))
+                {
+                    switch (value.Kind)
+                    {
+                        case ValueKind.Int: memory.SetInt(key, value.Int); break;
+                        case ValueKind.Float: memory.SetFloat(key, value.Float); break;
+                        default: memory.SetString(key, value.String); break;
+                    }
+                }
+            }
+
+            return memory;
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     public override bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

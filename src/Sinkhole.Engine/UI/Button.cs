@@ -3,7 +3,8 @@ namespace Sinkhole.Engine.UI;
 /// <summary>
 /// A pressable element: raises <see cref="Clicked"/> when pressed and released on it, and tints its target graphic
 /// for the pressed and disabled looks. It is interactable when <see cref="Interactable"/> is on and no fading group
-/// above it turns interaction off.
+/// above it turns interaction off. Enter and Space press it when it has the focus (it was the last pressed) or is
+/// the only one that can be pressed (see <see cref="UiEventSystem.Submit"/>).
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -41,6 +42,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable) return;
+        UiSystem.Of(Runtime).Events.FocusButton(this);
         IsPressed = true;
         ApplyTint();
     }
@@ -53,13 +55,19 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerClick(PointerEventData eventData) => Click();
 
-    protected override void OnEnable() => ApplyTint();
+    protected override void OnEnable()
+    {
+        UiSystem.Of(Runtime).Events.AddButton(this);
+        ApplyTint();
+    }
 
     protected override void OnDisable()
     {
         IsPressed = false;
         ApplyTint();
-        UiSystem.Of(Runtime).Events.Release(this);
+        var events = UiSystem.Of(Runtime).Events;
+        events.RemoveButton(this);
+        events.Release(this);
     }
 
     // Groups above can change their interactable flag at any time, so the look is refreshed each frame.

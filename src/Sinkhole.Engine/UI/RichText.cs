@@ -5,12 +5,30 @@ namespace Sinkhole.Engine.UI;
 /// <summary>
 /// Reads <c>&lt;color=#RRGGBB&gt;...&lt;/color&gt;</c> tags (also #RRGGBBAA, optionally quoted), nested to any depth.
 /// A tag that is not well formed, an opening tag never closed and a closing tag never opened stay in the text as
-/// they were typed, so a bad string still shows everything it holds.
+/// they were typed, so a bad string still shows everything it holds. Text from outside (a nickname) goes through
+/// <see cref="Escape"/> first, so whatever it holds is shown as typed and never opens or closes a tag.
 /// </summary>
 public static class RichText
 {
     private const string OpenPrefix = "<color=";
     private const string CloseTag = "</color>";
+
+    // Never drawn: after a '<' it keeps the parser from reading a tag there, and it is dropped from the runs.
+    private const char NoTag = '\uE000';
+
+    /// <summary>The text made safe to put between tags: shown exactly as given, its own tags inert.</summary>
+    public static string Escape(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var builder = new StringBuilder(text.Length + 4);
+        foreach (char c in text)
+        {
+            if (c == NoTag) continue;
+            builder.Append(c);
+            if (c == '<') builder.Append(NoTag);
+        }
+        return builder.ToString();
+    }
 
     public static List<RichTextRun> Parse(string text)
     {
@@ -42,7 +60,7 @@ public static class RichText
                 current.Clear();
             }
             currentColor = color;
-            current.Append(text, token.Start, token.Length);
+            AppendShown(current, text.AsSpan(token.Start, token.Length));
         }
         if (current.Length > 0) into.Add(new RichTextRun(current.ToString(), currentColor));
     }
@@ -53,6 +71,12 @@ public static class RichText
         var builder = new StringBuilder(text.Length);
         foreach (var run in Parse(text)) builder.Append(run.Text);
         return builder.ToString();
+    }
+
+    private static void AppendShown(StringBuilder into, ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (c != NoTag) into.Append(c);
     }
 
     private enum TokenKind { Text, Open, Close }

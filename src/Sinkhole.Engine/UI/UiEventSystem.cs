@@ -17,6 +17,7 @@ namespace Sinkhole.Engine.UI;
 public sealed class UiEventSystem
 {
     private readonly UiSystem _ui;
+    private readonly List<Button> _buttons = new();
     private readonly PointerEventData _pointer = new();
     private IPointerUpHandler? _upHandler;
     private IPointerClickHandler? _clickHandler;
@@ -123,6 +124,42 @@ public sealed class UiEventSystem
         Call(Focused!, h => h.OnKeyPressed(key));
     }
 
+    /// <summary>The button Enter and Space press while no text input has the focus: the last one pressed, or null.</summary>
+    public Button? FocusedButton { get; private set; }
+
+    /// <summary>
+    /// Enter or Space outside a text input: clicks the focused button when it can be pressed, else the one button
+    /// on screen that can; with several and none focused, nothing (a guess would be worse). True when a button fired.
+    /// </summary>
+    public bool Submit()
+    {
+        if (CheckFocus()) return false;
+        var target = FocusedButton is { } focused && Pressable(focused) ? focused : null;
+        if (target is null)
+        {
+            foreach (var button in _buttons)
+            {
+                if (!Pressable(button)) continue;
+                if (target is not null) return false;
+                target = button;
+            }
+        }
+        if (target is null) return false;
+        target.Click();
+        return true;
+    }
+
+    internal void AddButton(Button button)
+    {
+        if (!_buttons.Contains(button)) _buttons.Add(button);
+    }
+
+    internal void RemoveButton(Button button) => _buttons.Remove(button);
+
+    internal void FocusButton(Button button) => FocusedButton = button;
+
+    private static bool Pressable(Button button) => button.IsAlive() && button.IsActiveAndEnabled && button.IsInteractable;
+
     /// <summary>Gives the keyboard to <paramref name="handler"/> (null: to nobody); the element losing it is told.</summary>
     public void SetFocus(IKeyboardHandler? handler)
     {
@@ -139,6 +176,7 @@ public sealed class UiEventSystem
     internal void Release(Component component)
     {
         if (ReferenceEquals(Focused, component)) SetFocus(null);
+        if (ReferenceEquals(FocusedButton, component)) FocusedButton = null;
         if (ReferenceEquals(_dragHandler, component))
         {
             if (_pointer.IsDragging && component is IEndDragHandler end) Call(end, h => h.OnEndDrag(_pointer));

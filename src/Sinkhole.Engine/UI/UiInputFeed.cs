@@ -25,8 +25,11 @@ internal sealed class UiInputFeed
         if (input.GetPointerUp()) events.PointerUp(pointer);
         _lastPointer = pointer;
 
+        // Decided before the keys go out: the Enter that ends an edit must not also press a button.
+        bool typing = events.Focused is not null;
         if (input.TextTyped.Length > 0) events.TextTyped(input.TextTyped);
         foreach (var (key, uiKey) in EditingKeys)
             if (input.GetKeyDown(key)) events.KeyPressed(uiKey);
+        if (!typing && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) events.Submit();
     }
 }

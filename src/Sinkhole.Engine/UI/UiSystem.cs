@@ -15,6 +15,7 @@ public sealed class UiSystem : IRuntimeSystem
     private readonly Stack<UiRect> _clipStack = new();
     private Vector2 _screenSize = new(1280f, 720f);
     private int _enableCounter;
+    private int _walkCanvas;
     private readonly UiInputFeed _feed = new();
 
     private UiSystem(Runtime runtime)
@@ -84,6 +85,33 @@ public sealed class UiSystem : IRuntimeSystem
             if (Hits(_nodes[i], screenPoint)) hits.Add(_nodes[i].Graphic);
     }
 
+    /// <summary>
+    /// Adds to <paramref name="boxes"/> the screen boxes of what the canvases drawn after <paramref name="canvas"/>
+    /// show at least <paramref name="minAlpha"/> opaque: the panels a label on <paramref name="canvas"/> would show
+    /// through. Graphics covering most of the screen (a dimming shade, a loading screen) are left out: they cover
+    /// everything alike.
+    /// </summary>
+    public void GetBoxesAbove(Canvas canvas, List<UiRect> boxes, float minAlpha = 0.05f, float maxScreenShare = 0.8f)
+    {
+        Walk(null);
+        int index = _sorted.IndexOf(canvas);
+        float screenArea = _screenSize.X * _screenSize.Y;
+        foreach (var node in _nodes)
+        {
+            if (node.CanvasIndex <= index || node.Alpha < minAlpha) continue;
+            Span<Vector2> corners =
+            [
+                Vector2.Transform(node.Rect.Min, node.LocalToScreen),
+                Vector2.Transform(new Vector2(node.Rect.X, node.Rect.YMax), node.LocalToScreen),
+                Vector2.Transform(node.Rect.Max, node.LocalToScreen),
+                Vector2.Transform(new Vector2(node.Rect.XMax, node.Rect.Y), node.LocalToScreen),
+            ];
+            var box = UiRect.Bounds(corners).Intersect(node.Clip);
+            if (box.Width <= 0f || box.Height <= 0f || box.Width * box.Height > maxScreenShare * screenArea) continue;
+            boxes.Add(box);
+        }
+    }
+
     /// <summary>From a canvas's layout space (y up, origin bottom-left) to screen pixels (y down, origin top-left).</summary>
     public static Matrix3x2 CanvasToScreen(float scaleFactor, float screenHeight) =>
         Matrix3x2.CreateScale(scaleFactor, -scaleFactor) * Matrix3x2.CreateTranslation(0f, screenHeight);
@@ -111,7 +139,7 @@ public sealed class UiSystem : IRuntimeSystem
         catch (Exception e) { Runtime.ReportException(e, null); }
     }
 
-    private readonly record struct UiNode(Graphic Graphic, Matrix3x2 LocalToScreen, UiRect Rect, bool Hittable, UiRect Clip);
+    private readonly record struct UiNode(Graphic Graphic, Matrix3x2 LocalToScreen, UiRect Rect, bool Hittable, UiRect Clip, float Alpha, int CanvasIndex);
 
     private static bool Hits(in UiNode node, Vector2 screenPoint)
     {
@@ -133,8 +161,10 @@ public sealed class UiSystem : IRuntimeSystem
         _nodes.Clear();
         _clipStack.Clear();
         SortCanvases();
+        _walkCanvas = -1;
         foreach (var canvas in _sorted)
         {
+            _walkCanvas++;
             float scale = canvas.ScaleFactor;
             var rt = canvas.RectTransform;
             rt.PlaceAsCanvas(_screenSize / scale, out var rect, out var localToCanvas);
@@ -159,7 +189,7 @@ public sealed class UiSystem : IRuntimeSystem
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic { IsDestroyed: false } graphic || !graphic.Enabled) continue;
-            _nodes.Add(new UiNode(graphic, toScreen, rect, hittable && graphic.RaycastTarget, clip));
+            _nodes.Add(new UiNode(graphic, toScreen, rect, hittable && graphic.RaycastTarget, clip, alpha * graphic.Color.A * graphic.Tint.A, _walkCanvas));
             if (context is null || clip.Width <= 0f || clip.Height <= 0f) continue;
             context.LocalToScreen = toScreen;
             context.Rect = rect;

@@ -26,11 +26,11 @@ public sealed class GameLauncher : Component
 
     protected override void Update()
     {
-        if (!_launched && modeId is not null && Runtime.FindObjectOfType<HomeStarter>() is { } home)
+        if (!_launched && modeId is not null && Runtime.FindObjectOfType<HomeManager>() is { } home)
         {
             _launched = true;
             if (GameModeManager.Instance is { } modes) modes.CurrentMode = modes.GetModeWithId(modeId);
-            home.Play(mapId is null ? null : MapManager.Instance?.GetMapWithId(mapId));
+            home.LaunchGame(mapId is null ? null : MapManager.Instance?.GetMapWithId(mapId));
         }
         var manager = BaseGameManager.Instance;
         if (autoplay && _driver is null && manager?.CurrentHole is { } hole && hole.IsAlive())

@@ -1,6 +1,6 @@
 using Sinkhole.Engine;
 
-/// <summary>A block building: walls, floor bands of windows on every side, a roof slab and an optional roof box.</summary>
+/// <summary>A block building: walls, floor bands of windows on every side, a roof slab and an optional roof box; a shop front with an awning.</summary>
 public sealed class CatalogBuilding
 {
     public float width = 10f;
@@ -13,4 +13,7 @@ public sealed class CatalogBuilding
 
     /// <summary>"flat" or "gable" (a pitched roof for houses).</summary>
     public string roofStyle = "flat";
+
+    /// <summary>A shop: a display window across the ground floor of the front under an awning of this colour.</summary>
+    public Color? awning;
 }

@@ -66,6 +66,12 @@ internal static class CatalogShapes
             parts.Add(Box(null, new(0.12f, band, b.depth * 0.86f), new(b.width * 0.5f + 0.03f, y, 0f), b.window));
             parts.Add(Box(null, new(0.12f, band, b.depth * 0.86f), new(-b.width * 0.5f - 0.03f, y, 0f), b.window));
         }
+        if (b.awning is { } awning)
+        {
+            float front = b.depth * 0.5f;
+            parts.Add(Box(null, new(b.width * 0.8f, b.floorHeight * 0.55f, 0.14f), new(0f, b.floorHeight * 0.4f, front + 0.05f), b.window));
+            parts.Add(new CatalogPart { shape = "box", size = [b.width * 0.9f, 0.15f, 1.3f], at = [0f, b.floorHeight * 0.78f, front + 0.55f], rot = [15f, 0f, 0f], color = awning });
+        }
         float top;
         if (b.roofStyle == "gable")
         {

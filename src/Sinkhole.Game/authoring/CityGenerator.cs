@@ -63,6 +63,7 @@ public sealed class CityGenerator
     {
         var root = new GameObject(_layout.name, scene);
         var map = root.AddComponent<Map>();
+        map.size = _layout.size;
         _objects = Child(root, "Objects").Transform;
         var zones = AssignZones();
         yield return 0.02f;
@@ -101,7 +102,7 @@ public sealed class CityGenerator
     }
 
     private static IEnumerable<string> KindsOf(CityLayout layout) =>
-        layout.zones.SelectMany(z => z.buildings.Concat(z.fill.SelectMany(f => f.kinds)))
+        layout.zones.SelectMany(z => z.buildings.Concat(z.fill.Concat(z.lotFill).SelectMany(f => f.kinds)))
             .Concat(layout.sidewalkFill.SelectMany(f => f.kinds))
             .Concat(layout.roadFill.SelectMany(f => f.kinds));
 
@@ -332,7 +333,12 @@ public sealed class CityGenerator
         var inside = zone.type == "water" ? block.Inflate(-1f) : block.Inflate(-_layout.sidewalk - 0.5f);
         if (zone.type == "buildings")
             foreach (var lot in SplitLots(inside, zone.minLot, zone.wholeLot))
+            {
                 PlaceBuilding(lot.Inflate(-zone.margin), zone.buildings);
+                foreach (var garden in zone.lotFill)
+                    for (int i = 0; i < garden.count; i++)
+                        Scatter(lot, garden);
+            }
         foreach (var fill in zone.fill)
             for (int i = 0; i < fill.count; i++)
                 Scatter(inside, fill);

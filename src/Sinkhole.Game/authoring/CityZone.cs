@@ -24,4 +24,7 @@ public sealed class CityZone
     /// <summary>Open ground kept between a building and its lot's edge.</summary>
     public float margin = 1f;
     public List<CityFill> fill = new();
+
+    /// <summary>Scattered in each lot around its building (a house's garden), after the building is placed.</summary>
+    public List<CityFill> lotFill = new();
 }

@@ -6,8 +6,8 @@ using Sinkhole.Engine.UI;
 using Color = Sinkhole.Engine.Color;
 
 /// <summary>
-/// The game's scenes: the home scene at build index 0 (for now a title with "press Enter"), the Timer game
-/// scene, and the cities. Registered in build order.
+/// The game's scenes: the home scene at build index 0, the Timer game scene, and the cities. Registered in
+/// build order.
 /// </summary>
 public static class GameScenes
 {
@@ -27,13 +27,16 @@ public static class GameScenes
         Cities.Register(scenes);
     }
 
+    /// <summary>The ids of the maps in data/maps.json, as the command line and the registry know them.</summary>
+    public static IReadOnlyList<string> MapIds() => DesignerData.Load<MapsFile>("maps.json").maps.ConvertAll(m => m.id);
+
     /// <summary>The ids of the modes whose game scene exists, in the designers' order.</summary>
     public static string[] PlayableModes() =>
         LoadModes().gameModes.Where(m => ModeScenes.Any(s => s.Name == m.gameScene)).Select(m => m.id).ToArray();
 
     private static ModesFile LoadModes() => DesignerData.Load<ModesFile>("modes.json");
 
-    /// <summary>The long-lived objects (created once; later copies remove themselves) and the title screen.</summary>
+    /// <summary>The long-lived objects (created once; later copies remove themselves) and the home screen.</summary>
     public static IEnumerable<float> BuildHome(Scene scene)
     {
         GameLayers.Install(scene.Runtime);
@@ -61,17 +64,7 @@ public static class GameScenes
         Child(app, "Ranks").AddComponent(ranks);
         app.SetActive(true);
 
-        var camera = new GameObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
-        camera.Transform.Position = new Vector3(0f, 10f, -10f);
-        camera.Transform.LookAt(Vector3.Zero);
-
-        var canvas = Canvas(scene, "HomeCanvas", 0);
-        var title = UiObjects.CreateText("Title", canvas.RectTransform, "SINKHOLE", 120f);
-        title.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000f, 160f));
-        var hint = UiObjects.CreateText("Hint", canvas.RectTransform, LocalizationManager.GetTranslation("TXT_HOME_PRESS_ENTER"), 40f);
-        hint.RectTransform.Place(new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(1000f, 60f));
-        new GameObject("HomeStarter", scene).AddComponent<HomeStarter>();
+        HomeLayout.Build(scene);
         SkinNotificationLayout.Build(scene);
         yield return 1f;
     }
@@ -96,6 +89,8 @@ public static class GameScenes
         cameraObject.SetActive(true);
         new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
 
+        // Under the widgets, above the nickname plates: a press on a plate still steers.
+        JoystickLayout.Build(Canvas(scene, "JoystickCanvas", -5));
         var canvas = Canvas(scene, "GameCanvas", 0);
         var ui = new lumora.defaultgame.UIManager();
         TimerInterfaceLayout.Build(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20), ui);
@@ -108,7 +103,7 @@ public static class GameScenes
         yield return 1f;
     }
 
-    private static Canvas Canvas(Scene scene, string name, int order)
+    internal static Canvas Canvas(Scene scene, string name, int order)
     {
         var go = new GameObject(name, scene);
         go.AddComponent<RectTransform>();
@@ -118,7 +113,7 @@ public static class GameScenes
         return canvas;
     }
 
-    private static GameObject Child(GameObject parent, string name)
+    internal static GameObject Child(GameObject parent, string name)
     {
         var child = new GameObject(name, parent.Scene!);
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);

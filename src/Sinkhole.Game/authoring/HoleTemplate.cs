@@ -141,15 +141,22 @@ public static class HoleTemplate
         var r = hole.references;
         var canvas = LabelCanvas(root.Scene!);
 
-        var plate = Follower(canvas, "Plate", root.Transform, new Vector3(0f, 1.5f, 0f), new Vector2(240f, 40f));
+        var plate = Follower(canvas, "Plate", root.Transform, new Vector3(0f, 1.5f, 0f), new Vector2(NicknamePlate.MAX_WIDTH, 40f));
+        // A dim backing keeps a name in its skin's colour readable over a road, a lawn or its own rim.
+        var backing = UiObjects.CreateImage("Backing", plate, new Color(0f, 0f, 0f, 0.55f), Sprite.RoundedRect(14));
+        backing.RectTransform.Stretch();
+        backing.RaycastTarget = false;
         var icon = UiObjects.CreateImage("RankIcon", plate, Color.White, Sprite.Circle(64));
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(30f, 30f));
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(NicknamePlate.GAP, 0f), new Vector2(NicknamePlate.ICON_SIZE, NicknamePlate.ICON_SIZE));
         icon.RaycastTarget = false;
         var name = UiObjects.CreateText("Nickname", plate, "", 24f);
         name.RectTransform.Stretch();
         name.Overflow = TextOverflow.Shrink;
         name.Wrap = false;
-        plate.GameObject.AddComponent(new NicknamePlate { hole = hole, label = name });
+        name.RaycastTarget = false;
+        // A nickname is shown as typed, tags and all.
+        name.RichText = false;
+        plate.GameObject.AddComponent(new NicknamePlate { hole = hole, label = name, icon = icon });
         r.pseudoObject = plate.GameObject;
         r.pseudoRankSprite = icon;
         r.pseudoText = name;
@@ -162,6 +169,8 @@ public static class HoleTemplate
         fill.RaycastTarget = false;
         var seconds = UiObjects.CreateText("Seconds", timer, "5", 56f);
         seconds.RectTransform.Stretch();
+        seconds.RaycastTarget = false;
+        timer.GameObject.GetComponent<ScreenFollower>()!.important = true;
         r.deathTimerObject = timer.GameObject;
         r.deathTimerImage = fill;
         r.deathTimerText = seconds;
@@ -185,6 +194,7 @@ public static class HoleTemplate
         go.AddComponent<CanvasScaler>();
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = -10;
+        go.AddComponent<ScreenLabelLayout>();
         return canvas;
     }
 
@@ -195,7 +205,7 @@ public static class HoleTemplate
         return child;
     }
 
-    private static Mesh MarkerMesh()
+    internal static Mesh MarkerMesh()
     {
         var b = new MeshBuilder();
         b.AddTriangleFacing(new Vector3(-0.09f, 0f, 0f), new Vector3(0.09f, 0f, 0f), new Vector3(0f, 0f, 0.12f), Vector3.UnitY, Color.White);

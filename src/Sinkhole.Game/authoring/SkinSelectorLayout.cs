@@ -73,6 +73,7 @@ public static class SkinSelectorLayout
         markText.RectTransform.Stretch(2f);
         mark.GameObject.SetActive(false);
         skins.buttonTransfrom = holder;
+        skins.openButton = button;
         skins.newSkinNotificationObject = mark.GameObject;
     }
 

@@ -136,7 +136,10 @@ public class Hole : Component
         references.fallingObjectTrigger?.SetMinimumSize(_level);
         references.crown?.SetSize(ratio);
         _currentSkin?.SetSize(ratio);
-        if (references.deathTimerObject is { } timer) timer.Transform.LocalScale = new Vector3(_size, 1f, _size);
+        // A timer lying in the world grows with the opening; one on the screen keeps its size, as the camera's
+        // backing off keeps the opening about as large on the screen (scaling it would stretch it sideways only).
+        if (references.deathTimerObject is { } timer && timer.GetComponent<Sinkhole.Engine.UI.RectTransform>() is null)
+            timer.Transform.LocalScale = new Vector3(_size, 1f, _size);
         OnLevelChanged?.Invoke(_level);
     }
 

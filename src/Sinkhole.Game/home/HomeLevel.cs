@@ -62,10 +62,16 @@ public sealed class HomeLevel : Component
         if (ranks.XpReward <= 0) return false;
         SetReward(ranks.XpReward);
         ranks.CashInXpReward();
-        int now = ranks.CachedRank;
-        if (now == rank) UpdateRank(ranks.CachedXp, ranks.GetRankParameters(rank));
-        else LevelUpRank(now, ranks.CachedXp, ranks.GetRankParameters(now - 1), ranks.GetRankParameters(now));
+        ShowRankChange(ranks, rank);
         return true;
+    }
+
+    /// <summary>After a reward was cashed in: the bar's update inside the rank, or the rank-up from <paramref name="rankBefore"/>.</summary>
+    public void ShowRankChange(RankManager ranks, int rankBefore)
+    {
+        int now = ranks.CachedRank;
+        if (now == rankBefore) UpdateRank(ranks.CachedXp, ranks.GetRankParameters(rankBefore));
+        else LevelUpRank(now, ranks.CachedXp, ranks.GetRankParameters(now - 1), ranks.GetRankParameters(now));
     }
 
     /// <summary>Shows rank <paramref name="rank"/> at once: <paramref name="parameters"/> gives its look, <paramref name="nextParameters"/> the experience needed to leave it.</summary>

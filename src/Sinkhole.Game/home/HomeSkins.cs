@@ -18,6 +18,9 @@ public sealed class HomeSkins : Component
     public const float BUTTON_HIDDEN_X = -120f;
 
     public RectTransform? buttonTransfrom;
+
+    /// <summary>The skins button itself, on the home screen (the keyboard's highlight goes to it).</summary>
+    public Button? openButton;
     public GameObject? skinsPopupObject;
     public RectTransform? skinContentTransform;
     public SnapScrollView? scrollView;
@@ -27,15 +30,6 @@ public sealed class HomeSkins : Component
 
     /// <summary>The stage on which the centred skin's model turns.</summary>
     public SkinTurntable? turntable;
-
-    /// <summary>
-    /// What a new current skin changes on the screen that hosts the selector (its hole preview, the nickname's
-    /// colour, the stored skin). Without a host the selector stores the skin itself.
-    /// </summary>
-    public Action? onChangeSkin;
-
-    /// <summary>Hides (false) and brings back (true) the host screen's widgets around the popup.</summary>
-    public Action<bool>? displayHomeUI;
 
     private readonly List<HomeSkinSlot> _slotList = new();
     private int _currentSelectedSkin;
@@ -90,7 +84,7 @@ public sealed class HomeSkins : Component
             panel.TweenScale(Vector2.One, PANEL_DURATION).SetDelay(PANEL_DELAY).OnComplete(() => _canClosePopup = true);
         }
         else _canClosePopup = true;
-        displayHomeUI?.Invoke(false);
+        HomeManager.Instance?.DisplayHomeUI(false);
     }
 
     public void CALLBACK_BUTTON_CloseSkins()
@@ -114,7 +108,8 @@ public sealed class HomeSkins : Component
         // The button only shows for an unlocked skin; a key press must not get round that.
         if (!PlayerData.Instance.IsSkinUnlocked(chosen.skinIndex)) return;
         if (App.Instance is { } app) app.currentSkinIndex = chosen.skinIndex;
-        if (onChangeSkin is not null) onChangeSkin();
+        // The home screen takes the new skin (its hole, the nickname's colour) and stores it; on its own the selector stores it.
+        if (HomeManager.Instance is { } home) home.OnChangeSkin();
         else
         {
             var data = PlayerData.Instance;
@@ -207,6 +202,6 @@ public sealed class HomeSkins : Component
     {
         skinsPopupObject?.SetActive(false);
         turntable?.Hide();
-        displayHomeUI?.Invoke(true);
+        HomeManager.Instance?.DisplayHomeUI(true);
     }
 }

@@ -42,11 +42,11 @@ public class UIDeath : Component
         CameraManager.Instance?.ToggleGrayscale(false);
     }
 
-    /// <summary>The "eaten by" text with the killer's nickname in its colour (six hex digits, alpha left out).</summary>
+    /// <summary>The "eaten by" text with the killer's nickname in its colour (six hex digits, alpha left out), shown as typed.</summary>
     public void SetKillerName(string pseudo, Color color)
     {
         if (!references.killerText.IsAlive()) return;
-        string name = string.Format("<color=#{0}>{1}</color>", ColorUtils.ColorToHex(color), pseudo);
+        string name = string.Format("<color=#{0}>{1}</color>", ColorUtils.ColorToHex(color), RichText.Escape(pseudo));
         // Replace rather than format: a translation with stray braces must not stop the game.
         references.killerText!.Value = LocalizationManager.GetTranslation("TXT_GAME_EATEN_BY").Replace("{0}", name);
     }

@@ -10,7 +10,7 @@ public class UIRealTimeRankingBattleRoyale : UIRealTimeRanking
         for (int i = 0; i < holes.Count; i++)
         {
             var hole = holes[i];
-            string content = string.Format(CultureInfo.InvariantCulture, "{0} {1} - {2}", label, hole.Level, hole.Pseudo);
+            string content = string.Format(CultureInfo.InvariantCulture, "{0} {1} - {2}", label, hole.Level, Sinkhole.Engine.UI.RichText.Escape(hole.Pseudo));
             var (text, background) = ColorsOf(hole);
             ranks[i] = new GameRank(hole.Points, content, text, background, hole.IsLocalPlayer);
         }

@@ -10,7 +10,7 @@ public class UIRealTimeRankingTimer : UIRealTimeRanking
         {
             var hole = holes[i];
             string label = LocalizationManager.GetTranslation(hole.Points >= 2 ? "TXT_GAME_POINTS" : "TXT_GAME_POINT");
-            string content = string.Format(CultureInfo.InvariantCulture, "{0} - {1}{2} {3}", i + 1, hole.Points, label, hole.Pseudo);
+            string content = string.Format(CultureInfo.InvariantCulture, "{0} - {1}{2} {3}", i + 1, hole.Points, label, Sinkhole.Engine.UI.RichText.Escape(hole.Pseudo));
             var (text, background) = ColorsOf(hole);
             ranks[i] = new GameRank(hole.Points, content, text, background, hole.IsLocalPlayer);
         }

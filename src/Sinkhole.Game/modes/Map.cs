@@ -6,6 +6,9 @@ public sealed class Map : Component
 {
     public List<MapSpawnPoint> spawnPoints = new();
 
+    /// <summary>The side of the city's square around this root, in world units.</summary>
+    public float size = 360f;
+
     /// <summary>Turns the city to an absolute heading.</summary>
     public void Rotate(float degree) => Transform.Rotation = Rotations.Euler(0f, degree, 0f);
 

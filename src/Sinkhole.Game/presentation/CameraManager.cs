@@ -9,6 +9,10 @@ using Sinkhole.Engine.Tweens;
 public sealed class CameraManager : Component
 {
     public const float GRAYSCALE_FADE_DURATION = 0.3f;
+    public const float CITY_VIEW_DURATION = 1.5f;
+    /// <summary>The city view's distance back and height, as shares of the city's side.</summary>
+    public const float CITY_VIEW_DISTANCE = 0.45f;
+    public const float CITY_VIEW_HEIGHT = 0.6f;
 
     [ThreadStatic] private static CameraManager? _instance;
 
@@ -78,6 +82,24 @@ public sealed class CameraManager : Component
                 .SetTarget(this)
                 .OnComplete(() => effect.Enabled = false);
         }
+    }
+
+    /// <summary>
+    /// Leaves the hole for a view over the whole city, gliding there in <see cref="CITY_VIEW_DURATION"/>: what the
+    /// game-over panel shows behind it, rather than whatever wall the hole ended beside.
+    /// </summary>
+    public void FrameCity()
+    {
+        if (references.smoothFollow is not { } follow || Runtime.FindObjectOfType<Map>() is not { } map) return;
+        var view = new GameObject("CityView", GameObject.Scene!);
+        view.Transform.Position = _target.IsAlive() ? _target!.Position : map.Transform.Position;
+        SetTarget(view.Transform);
+        view.Transform.TweenPosition(map.Transform.Position, CITY_VIEW_DURATION).SetEase(Ease.InOutSine);
+        float distance = map.size * CITY_VIEW_DISTANCE, height = map.size * CITY_VIEW_HEIGHT;
+        SetDistance(distance, height);
+        // Faster than the level-up glide, which would take several seconds over this range.
+        Runtime.Tweens.To(() => follow.distance, v => follow.distance = v, distance, CITY_VIEW_DURATION).SetEase(Ease.InOutSine).SetTarget(this);
+        Runtime.Tweens.To(() => follow.height, v => follow.height = v, height, CITY_VIEW_DURATION).SetEase(Ease.InOutSine).SetTarget(this);
     }
 
     /// <summary>Shakes the camera for <paramref name="seconds"/>, fading from <paramref name="amplitude"/> world units.</summary>

@@ -4,7 +4,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.UI;
 
-/// <summary>A frame-time readout across the top of the screen, shown and hidden with F3.</summary>
+/// <summary>A frame-time readout in the bottom-left corner, shown and hidden with F3.</summary>
 public sealed class FPSDisplay : Component
 {
     public const Key TOGGLE_KEY = Key.F3;
@@ -28,10 +28,10 @@ public sealed class FPSDisplay : Component
 
         var ui = UiSystem.Of(Runtime);
         int height = (int)ui.ScreenSize.Y;
-        int fontSize = height * 5 / 100;
+        int fontSize = Math.Max(12, height * 3 / 100);
         Text = Format(deltaTime);
-        // The overlay places labels by their corner, so centre it by hand on the top edge.
-        float width = ui.FontMetrics.MeasureWidth(Text, fontSize);
-        ui.Overlay.Label(Text, new Vector2(MathF.Max(0f, (ui.ScreenSize.X - width) / 2f), 0f), fontSize, TEXT_COLOR);
+        // The bottom-left corner is the one no game widget uses (the clock is at the top in the middle).
+        float margin = fontSize * 0.5f;
+        ui.Overlay.Label(Text, new Vector2(margin, ui.ScreenSize.Y - margin - ui.FontMetrics.LineHeight(fontSize)), fontSize, TEXT_COLOR);
     }
 }

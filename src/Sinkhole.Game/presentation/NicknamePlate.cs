@@ -1,17 +1,51 @@
+using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 
-/// <summary>Writes its hole's nickname on the plate that follows the hole, in the colour of the hole's skin.</summary>
+/// <summary>
+/// Writes its hole's nickname on the plate that follows the hole, in the colour of the hole's skin, and fits the
+/// plate to it: the rank disc just left of the name, never over its first letter, so the plate is as wide as what
+/// it shows.
+/// </summary>
 public sealed class NicknamePlate : Component
 {
+    public const float ICON_SIZE = 30f;
+    public const float GAP = 6f;
+    public const float MAX_WIDTH = 300f;
+
     public Hole? hole;
     public Text? label;
+    public Image? icon;
+
+    private ScreenFollower? _follower;
+    private string? _fitted;
+
+    protected override void Awake() => _follower = GetComponent<ScreenFollower>();
 
     protected override void LateUpdate()
     {
         if (!hole.IsAlive() || label is null) return;
+        if (_follower is not null) _follower.important = hole!.IsLocalPlayer;
         if (label.Value != hole!.Pseudo) label.Value = hole.Pseudo;
         var color = hole.CurrentSkinParameters?.mainColor ?? Color.White;
         if (label.Color != color) label.Color = color;
+        // The hole may write the name itself, so the plate follows the text, not its own writes.
+        if (label.Value == _fitted) return;
+        _fitted = label.Value;
+        Fit();
+    }
+
+    private void Fit()
+    {
+        if (label is null || GetComponent<RectTransform>() is not { } plate) return;
+        float textWidth = UiSystem.Of(Runtime).FontMetrics.MeasureWidth(label.Value, label.FontSize);
+        float width = MathF.Min(MAX_WIDTH, ICON_SIZE + GAP + textWidth + 2f * GAP);
+        plate.SizeDelta = new Vector2(width, plate.SizeDelta.Y);
+        if (icon.IsAlive()) icon!.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(GAP, 0f), new Vector2(ICON_SIZE, ICON_SIZE));
+        // The name fills what is right of the disc; one longer than the plate's limit shrinks.
+        var name = label.RectTransform;
+        name.Stretch();
+        name.SizeDelta = new Vector2(-(ICON_SIZE + 2f * GAP), 0f);
+        name.AnchoredPosition = new Vector2((ICON_SIZE + GAP) * 0.5f, 0f);
     }
 }

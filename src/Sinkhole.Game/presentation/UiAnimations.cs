@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Tweens;
 using Sinkhole.Engine.UI;
@@ -31,5 +32,17 @@ public static class UiAnimations
         {
             if (target.IsAlive()) target.GameObject.SetActive(false);
         });
+    }
+
+    /// <summary>
+    /// Stops <paramref name="running"/> and slides the element to <paramref name="target"/>: with a little overshoot
+    /// when it comes into view, plainly when it leaves. Returns the new animation, to be stopped the same way.
+    /// </summary>
+    public static Tween Slide(RectTransform element, Tween? running, Vector2 target, float duration, bool showing)
+    {
+        running?.Kill();
+        var tween = element.TweenAnchoredPosition(target, duration);
+        if (showing) tween.SetEase(Ease.OutBack);
+        return tween;
     }
 }

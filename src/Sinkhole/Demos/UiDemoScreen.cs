@@ -40,18 +40,7 @@ public sealed class UiDemoScreen
 
         // The joystick's area covers the whole view under the rest of the interface.
         var stickCanvas = UiObjects.CreateCanvas("Joystick canvas", sortingOrder: -10);
-        var area = UiObjects.CreateImage("Joystick area", stickCanvas.RectTransform, Color.Clear);
-        area.RectTransform.Stretch();
-        var stickBase = UiObjects.CreateImage("Base", area.RectTransform, new Color(1f, 1f, 1f, 0.35f), ring);
-        stickBase.RectTransform.SizeDelta = new Vector2(220, 220);
-        stickBase.RaycastTarget = false;
-        var knob = UiObjects.CreateImage("Knob", stickBase.RectTransform, new Color(1f, 1f, 1f, 0.8f), circle);
-        knob.RectTransform.SizeDelta = new Vector2(90, 90);
-        knob.RaycastTarget = false;
-        var joystick = area.GameObject.AddComponent<Joystick>();
-        joystick.Radius = 90f;
-        joystick.Base = stickBase.RectTransform;
-        joystick.Knob = knob.RectTransform;
+        var joystick = JoystickLayout.Build(stickCanvas, top: 1f);
 
         var canvas = UiObjects.CreateCanvas("Demo canvas", sortingOrder: 0);
         var root = canvas.RectTransform;

@@ -47,6 +47,9 @@ public class AppServicesTests : IDisposable
             Assert.Equal("x", runtime.Prefs.GetString("n"));
             Assert.Single(runtime.StartupProblems);
             Assert.Equal("TXT_ANY", runtime.Localization.GetTranslation("TXT_ANY"));
+            // Standard error hears of both, and takes the log lines the file cannot.
+            Assert.Equal(2, services.Problems.Count());
+            Assert.Contains(services.Problems, p => p.Contains("The log goes to standard error."));
         }
         finally { File.Delete(blocker); }
     }

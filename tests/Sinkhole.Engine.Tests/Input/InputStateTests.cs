@@ -15,6 +15,21 @@ public class InputStateTests
     }
 
     [Fact]
+    public void PadButtonsReportTheirPressFrameOnce()
+    {
+        var (host, script) = Host();
+        var input = host.Runtime.Input;
+        script.Tap(GamepadButton.South);
+        host.Step();
+        Assert.True(input.GetPadButtonDown(GamepadButton.South));
+        Assert.True(input.GetPadButton(GamepadButton.South));
+        Assert.False(input.GetPadButtonDown(GamepadButton.East));
+        host.Step();
+        Assert.False(input.GetPadButton(GamepadButton.South));
+        Assert.False(input.GetPadButtonDown(GamepadButton.South));
+    }
+
+    [Fact]
     public void KeysReportThePressAndReleaseFrameOnce()
     {
         var (host, script) = Host();

@@ -56,6 +56,41 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void TwoWritersOnOneFileKeepEveryLineWholeAndInTheOrderWritten()
+    {
+        // Two copies of the game: each has the file open from its own start and writes in turn.
+        using var first = new FileLogSink(_folder.Path);
+        using var second = new FileLogSink(_folder.Path);
+        var expected = new List<string>();
+        for (var i = 0; i < 50; i++)
+        {
+            var (sink, name) = i % 3 == 0 ? (second, "second") : (first, "first");
+            sink.Write(FixedTime, LogLevel.Info, $"{name} line {i:D2}");
+            expected.Add($"{name} line {i:D2}");
+        }
+
+        Assert.Equal(expected, File.ReadAllLines(first.FilePath).Select(l => l[31..]));
+    }
+
+    [Fact]
+    public void TwoProcessesWritingAtOnceLoseNoLine()
+    {
+        // Threads stand in for processes: each sink has its own handle, as a second copy of the game would.
+        var sinks = Enumerable.Range(0, 4).Select(_ => new FileLogSink(_folder.Path)).ToArray();
+        Parallel.For(0, sinks.Length, w =>
+        {
+            for (var i = 0; i < 200; i++) sinks[w].Write(FixedTime, LogLevel.Info, $"writer {w} line {i:D3} " + new string('x', 60));
+        });
+        foreach (var sink in sinks) sink.Dispose();
+
+        var lines = File.ReadAllLines(sinks[0].FilePath);
+        Assert.Equal(800, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"writer \d line \d{3} x{60}$", l));
+        for (var w = 0; w < sinks.Length; w++)
+            Assert.Equal(Enumerable.Range(0, 200), lines.Where(l => l.Contains($"writer {w} ")).Select(l => int.Parse(l[^64..^61])));
+    }
+
+    [Fact]
     public void AHugeLineIsCutToTheBound()
     {
         const long maxBytes = 256;

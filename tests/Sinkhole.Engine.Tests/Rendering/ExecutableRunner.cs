@@ -33,8 +33,25 @@ internal static class ExecutableRunner
         return null;
     }
 
-    /// <summary>Runs the game with <paramref name="args"/>, under xvfb-run when asked; returns the exit code and both outputs.</summary>
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>, under xvfb-run when asked; returns the exit code and both outputs.
+    /// The game sees a throw-away home folder, so a run without --data-dir never reaches the user's data.
+    /// </summary>
     public static (int ExitCode, string Output, string Errors) Run(bool underXvfb, TimeSpan limit, params string[] args)
+    {
+        var home = Path.Combine(Path.GetTempPath(), $"sinkhole-home-{Guid.NewGuid():N}");
+        try
+        {
+            return RunIn(home, underXvfb, limit, null, args);
+        }
+        finally
+        {
+            if (Directory.Exists(home)) Directory.Delete(home, recursive: true);
+        }
+    }
+
+    /// <summary>As <see cref="Run"/> with HOME and XDG_DATA_HOME under <paramref name="home"/>; <paramref name="environment"/> adds or removes (null) variables.</summary>
+    public static (int ExitCode, string Output, string Errors) RunIn(string home, bool underXvfb, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var start = new ProcessStartInfo
         {
@@ -43,6 +60,13 @@ internal static class ExecutableRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "share");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         if (underXvfb)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);

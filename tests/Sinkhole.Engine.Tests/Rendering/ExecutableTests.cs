@@ -7,11 +7,12 @@ public class ExecutableTests
     [XvfbFact]
     public void TheDemoScreenshotIsSavedAndShowsAPicture()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"sinkhole-smoke-{Environment.ProcessId}.png");
-        File.Delete(path);
+        // The screenshot goes into a data folder the run has yet to make.
+        var dataDir = Path.Combine(Path.GetTempPath(), $"sinkhole-smoke-{Guid.NewGuid():N}");
+        var path = Path.Combine(dataDir, "s.png");
         try
         {
-            var (code, _, errors) = ExecutableRunner.Run(true, Limit, "--demo", "physics", "--screenshot", path, "--after", "1", "--objects", "200");
+            var (code, _, errors) = ExecutableRunner.Run(true, Limit, "--demo", "physics", "--data-dir", dataDir, "--screenshot", path, "--after", "1", "--objects", "200");
             Assert.True(code == 0, $"exit {code}: {errors}");
             var png = PngPixels.Read(path);
             Assert.Equal((1280, 720), (png.Width, png.Height));
@@ -26,25 +27,91 @@ public class ExecutableTests
         }
         finally
         {
-            File.Delete(path);
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         }
     }
 
     [Theory]
-    [InlineData("--screenshot", "/nonexistent-folder/shot.png")]
-    [InlineData("--width", "abc")]
-    [InlineData("--no-such-option")]
-    [InlineData("--after", "2")]
-    [InlineData("--demo", "nope")]
-    [InlineData("--headless", "--simulate", "Nope")]
-    [InlineData("--headless")]
-    [InlineData("--seconds", "10")]
-    [InlineData("--headless", "--simulate", "Timer", "--seconds", "-1")]
-    public void BadRequestsExitWithTwoAndSayWhy(params string[] args)
+    [InlineData("the folder of '/nonexistent-folder/shot.png' does not exist", "--screenshot", "/nonexistent-folder/shot.png")]
+    [InlineData("--width needs a whole number, not 'abc'.", "--width", "abc")]
+    [InlineData("--after needs a number of seconds such as 2 or 0.5, not 'soon'.", "--screenshot", "x.png", "--after", "soon")]
+    [InlineData("--seconds needs a number of seconds such as 2 or 0.5, not '1,5'.", "--headless", "--simulate", "Timer", "--seconds", "1,5")]
+    [InlineData("--fps needs a value.", "--fps")]
+    [InlineData("'--no-such-option' is not an option of this program.", "--no-such-option")]
+    [InlineData("--after needs --screenshot FILE.", "--after", "2")]
+    [InlineData("there is no demo 'nope'", "--demo", "nope")]
+    [InlineData("there is no mode 'Nope'; the modes are: Timer.", "--headless", "--simulate", "Nope")]
+    [InlineData("there is no map 'Atlantis'; the maps are: City, Harbor, Suburb.", "--mode", "Timer", "--map", "Atlantis")]
+    [InlineData("there is no map 'nowhere'", "--headless", "--simulate", "Timer", "--map", "nowhere")]
+    [InlineData("--headless and --simulate MODE go together.", "--headless")]
+    [InlineData("--seconds goes with --headless --simulate MODE.", "--seconds", "10")]
+    [InlineData("--seconds -1 must be above 0", "--headless", "--simulate", "Timer", "--seconds", "-1")]
+    public void BadRequestsExitWithTwoAndSayWhyInPlainWords(string message, params string[] args)
     {
         var (code, _, errors) = ExecutableRunner.Run(false, Limit, args);
         Assert.Equal(2, code);
         Assert.StartsWith("sinkhole: ", errors);
+        Assert.Contains(message, errors);
+        Assert.DoesNotContain("System.", errors);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowSaysSoAndExitsWithOne()
+    {
+        var home = Path.Combine(Path.GetTempPath(), $"sinkhole-home-{Guid.NewGuid():N}");
+        try
+        {
+            foreach (var display in new string?[] { null, ":97" })
+            {
+                var (code, output, errors) = ExecutableRunner.RunIn(home, false, Limit, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+                Assert.Equal(1, code);
+                Assert.Equal("", output);
+                Assert.Single(errors.TrimEnd().Split('\n'));
+                // A machine without the X11 library says that instead of asking the display.
+                Assert.Matches(display is null ? "^sinkhole: no display" : "^sinkhole: (the display ':97' does not answer|the X11 library)", errors);
+            }
+            // Nothing was started, so nothing was written.
+            Assert.False(Directory.Exists(Path.Combine(home, "share", "sinkhole")));
+        }
+        finally
+        {
+            if (Directory.Exists(home)) Directory.Delete(home, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRunLogsToItsDataFolderNamesAnyCaseAndNeverTouchesTheRealOne()
+    {
+        var realLog = Path.Combine(Sinkhole.Engine.Storage.DataFolder.Resolve(null), "sinkhole.log");
+        var home = Path.Combine(Path.GetTempPath(), $"sinkhole-home-{Guid.NewGuid():N}");
+        try
+        {
+            var given = Path.Combine(home, "given");
+            var (code, output, errors) = ExecutableRunner.RunIn(home, false, Limit, null,
+                "--headless", "--simulate", "tImEr", "--map", "harbor", "--seconds", "1", "--data-dir", given);
+            Assert.True(code == 0, $"exit {code}: {errors}");
+            using (var summary = System.Text.Json.JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]))
+                Assert.Equal(("Timer", "Harbor"), (summary.RootElement.GetProperty("mode").GetString(), summary.RootElement.GetProperty("map").GetString()));
+            Assert.Contains("Simulating Timer", File.ReadAllText(Path.Combine(given, "sinkhole.log")));
+
+            // Without --data-dir the run goes to the home folder it was given; a folder that cannot be used is reported.
+            // A seed of its own marks this run's log line.
+            var seed = Random.Shared.Next(100_000_000, 999_999_999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            (code, _, errors) = ExecutableRunner.RunIn(home, false, Limit, null, "--headless", "--simulate", "Timer", "--seconds", "1", "--seed", seed);
+            Assert.True(code == 0, $"exit {code}: {errors}");
+            Assert.Contains($"seed {seed};", File.ReadAllText(Path.Combine(home, "share", "sinkhole", "sinkhole.log")));
+            // The user may be playing meanwhile, so the test looks for its own run's line only.
+            if (File.Exists(realLog)) Assert.DoesNotContain($"seed {seed};", File.ReadAllText(realLog));
+            var blocker = Path.Combine(home, "blocker");
+            File.WriteAllText(blocker, "a file, not a folder");
+            (code, _, errors) = ExecutableRunner.RunIn(home, false, Limit, null, "--headless", "--simulate", "Timer", "--seconds", "1", "--data-dir", Path.Combine(blocker, "data"));
+            Assert.Equal(0, code);
+            Assert.Contains($"sinkhole: Log file in {Path.Combine(blocker, "data")} cannot be written", errors);
+        }
+        finally
+        {
+            if (Directory.Exists(home)) Directory.Delete(home, recursive: true);
+        }
     }
 
     [Fact]

@@ -58,5 +58,31 @@ public sealed class KeyValueStoreFactoryTests : IDisposable
         Assert.Equal(3, result.Store.GetInt("level"));
     }
 
+    [Fact]
+    public void AFolderThatCannotBeWrittenStillGivesTheSavedProgressAndChangesNothing()
+    {
+        using (var first = KeyValueStoreFactory.Open(_folder.Path, _log))
+        {
+            first.Store.SetString("a", "Hole");
+            first.Store.SetInt("b", 12);
+            first.Store.SetFloat("c", 0.5f);
+        }
+
+        var file = _folder.File(KeyValueStoreFactory.FileName);
+        var before = File.ReadAllBytes(file);
+        // Root may write anywhere, so the test stands in for a read-only folder at the probe.
+        using (var result = KeyValueStoreFactory.Open(_folder.Path, _log, _ => throw new UnauthorizedAccessException("Access to the path is denied.")))
+        {
+            Assert.IsType<MemoryKeyValueStore>(result.Store);
+            Assert.Contains("Access to the path is denied", result.Problem);
+            Assert.Equal(("Hole", 12, 0.5f), (result.Store.GetString("a"), result.Store.GetInt("b"), result.Store.GetFloat("c")));
+            result.Store.SetInt("b", 13);
+            result.Store.Flush();
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"sinkhole-settings-{Environment.ProcessId}-*"));
+    }
+
     public void Dispose() => _folder.Dispose();
 }

@@ -6,13 +6,20 @@ namespace Sinkhole.Engine.Tests.UI;
 
 public class InputFeedTests
 {
-    [Fact]
-    public void TheWindowsInputReachesButtonsTextFieldsAndTheStickAxes()
+    /// <summary>An interface fed by a scripted window input, as the desktop host feeds it.</summary>
+    private static (UiFixture, ScriptedInputSource) WindowInput()
     {
         var f = new UiFixture();
         var script = new ScriptedInputSource();
         f.Runtime.InputSource = script;
         f.Ui.FeedFromInput = true;
+        return (f, script);
+    }
+
+    [Fact]
+    public void TheWindowsInputReachesButtonsTextFieldsAndTheStickAxes()
+    {
+        var (f, script) = WindowInput();
 
         var button = f.Box("button", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100)).GameObject.AddComponent<Button>();
         int clicks = 0;
@@ -39,5 +46,48 @@ public class InputFeedTests
         script.PointerUp();
         f.Host.Step(2);
         Assert.Equal(0f, f.Runtime.Input.GetAxis(InputState.Horizontal));
+    }
+
+    [Fact]
+    public void EnterAndSpacePressTheFocusedOrOnlyButtonButNeverWhileTyping()
+    {
+        var (f, script) = WindowInput();
+        var clicks = new List<string>();
+        Button Make(string name, float x)
+        {
+            var b = f.Box(name, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(100, 60)).GameObject.AddComponent<Button>();
+            b.Clicked += () => clicks.Add(name);
+            return b;
+        }
+        var only = Make("only", -300);
+        f.Host.Step();
+        void Tap(Key key) { script.Tap(key); f.Host.Step(2); } // the second frame lets the key up again
+
+        Tap(Key.Enter);
+        Tap(Key.Space);
+        Assert.Equal(["only", "only"], clicks);
+
+        // Two buttons and no focus: no guess. A press focuses one; the keys follow it.
+        var other = Make("other", 300);
+        f.Host.Step();
+        Tap(Key.Enter);
+        Assert.Equal(2, clicks.Count);
+        script.PointerTo(new Vector2(940, 360)).Click();
+        f.Host.Step(2);
+        Tap(Key.Enter);
+        Assert.Equal(["only", "only", "other", "other"], clicks);
+
+        // A button that cannot be pressed is passed over; the Enter that ends an edit presses nothing.
+        other.Interactable = false;
+        Tap(Key.Enter);
+        Assert.Equal("only", clicks[^1]);
+        var field = f.Box("field", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(300, 50)).GameObject.AddComponent<InputField>();
+        f.Host.Step();
+        f.Events.SetFocus(field);
+        int before = clicks.Count;
+        script.Type(" ");
+        Tap(Key.Space);
+        Tap(Key.Enter);
+        Assert.Equal(before, clicks.Count);
     }
 }

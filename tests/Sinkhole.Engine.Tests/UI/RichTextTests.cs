@@ -33,6 +33,26 @@ public class RichTextTests
         Assert.Equal(expected, written);
     }
 
+    [Theory]
+    [InlineData("<color=#FF0000>x")]
+    [InlineData("<color=#FF0000>x</color>")]
+    [InlineData("</color>")]
+    [InlineData("a<<color=#00FF00>>b</color>")]
+    [InlineData("\uE000<color=#FF0000>x</color>")]
+    [InlineData("Jo \U0001F600 1 < 2")]
+    [InlineData("")]
+    public void Escaped_text_shows_as_given_even_between_tags(string name)
+    {
+        var shown = name.Replace("\uE000", "");
+        Assert.Equal(shown, string.Concat(RichText.Parse(RichText.Escape(name)).Select(r => r.Text)));
+        Assert.All(RichText.Parse(RichText.Escape(name)), r => Assert.Null(r.Color));
+
+        // Inside someone else's tag the name takes that colour and nothing more, and the text after it keeps its own.
+        var runs = RichText.Parse($"by <color=#123456>{RichText.Escape(name)}</color>!");
+        var expected = shown.Length > 0 ? $"by |{shown}@123456|!" : "by !";
+        Assert.Equal(expected, string.Join("|", runs.Select(r => r.Color is { } c ? $"{r.Text}@{c.ToHex()}" : r.Text)));
+    }
+
     [Fact]
     public void Tagged_alpha_multiplies_with_the_element_colour_and_group()
     {

@@ -28,6 +28,23 @@ public class CityGeneratorTests
     }
 
     [Fact]
+    public void TheSuburbIsHousesWithGardensLowShopsAndAFewMidRiseBlocks()
+    {
+        using var city = new CityBuild("Suburb");
+        var buildings = city.Objects.Where(o => o.ObjectType == FallingObjectType.Building).ToList();
+        float Height(FallingObject o) => o.GetComponentsInChildren<BoxCollider>().Max(c => c.Size.Y);
+        string Id(FallingObject o) => new string(o.GameObject.Name.TakeWhile(char.IsLetterOrDigit).ToArray());
+        Assert.True(buildings.Count > 100, $"{buildings.Count} buildings");
+        Assert.All(buildings, b => Assert.True(Height(b) <= 20f, $"{b.GameObject.Name} is {Height(b):0} units tall: a tower"));
+        int houses = buildings.Count(b => Id(b).StartsWith("House") || Id(b) is "Villa" or "Farmhouse" or "Manor" or "Garage" or "Shed");
+        int flats = buildings.Count(b => Id(b).StartsWith("Flats"));
+        Assert.True(houses > buildings.Count / 2, $"only {houses} of {buildings.Count} buildings are houses");
+        Assert.InRange(flats, 3, buildings.Count / 10);
+        // Gardens: hedges, fences and trees stand beside the houses, not only along the streets.
+        Assert.True(city.Objects.Count(o => Id(o) is "Hedge" or "Fence") > houses / 2);
+    }
+
+    [Fact]
     public void TheSameSeedBuildsTheSameCityAndAnotherSeedAnother()
     {
         static List<string> Describe(CityBuild c) =>

@@ -1,8 +1,4 @@
-using Sinkhole.Engine;
-using Sinkhole.Engine.Hosting;
-using Sinkhole.Engine.Localization;
-using Sinkhole.Engine.Storage;
-using Sinkhole.Engine.UI;
+using Sinkhole.Engine.Input;
 
 namespace Sinkhole.Game.Tests.home;
 
@@ -11,39 +7,33 @@ public class ChosenSkinTests
     private const string TestCityScene = "TestCityScene";
 
     [Fact]
-    public void TheSkinChosenInTheSelectorIsStoredAndWornByTheNextGamesHole()
+    public void TheSkinChosenOnTheHomeScreenIsStoredShownAndWornByTheNextGamesHole()
     {
-        var store = new MemoryKeyValueStore();
-        var host = new HeadlessHost(new Runtime(seed: 3)
-        {
-            Prefs = store,
-            Localization = LocalizationTable.FromJson(File.ReadAllText(DesignerData.PathOf("lang/en.json")), "en"),
-        });
-        var scenes = host.Runtime.Scenes;
-        GameScenes.Register(scenes);
-        scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects: 0));
-        scenes.LoadScene(0);
-        host.Step(2);
-        var home = scenes.ActiveScene;
-        var skins = SkinSelectorLayout.Build(home, UiObjects.CreateCanvas("Screen").RectTransform, UiObjects.CreateCanvas("Popups", 10).RectTransform);
-        host.Step();
-
-        skins.CALLBACK_BUTTON_OpenSkins();
-        host.Run(0.5);
-        int ocean = skins.Slots.ToList().FindIndex(s => s.CurrentParameters!.skinIndex == 2);
-        skins.Highlight(ocean);
-        skins.CALLBACK_BUTTON_SelectSkin();
+        using var f = new HomeFixture();
+        var skins = f.Refs.skins!;
+        skins.openButton!.Click();
+        f.Host.Run(0.5);
+        Assert.True(skins.IsOpen);
+        Assert.False(f.Refs.playObject!.ActiveSelf); // the main widgets step aside
+        f.Tap(Key.Right);
+        f.Tap(Key.Right);
+        f.Tap(Key.Enter);
         Assert.Equal(2, App.Instance!.currentSkinIndex);
-        Assert.Equal(2, store.GetInt(PlayerData.PLAYER_PREFS_SKIN, -1));
+        Assert.Equal(2, f.Prefs.GetInt(PlayerData.PLAYER_PREFS_SKIN, -1));
+        Assert.Equal(2, f.Refs.hole!.CurrentSkinParameters!.skinIndex);
+        Assert.Equal(f.Refs.hole.CurrentSkinParameters.mainColor, f.Refs.pseudo!.pseudoField!.TextComponent!.Color);
+        Assert.True(skins.IsOpen); // choosing leaves the popup open
+        f.Tap(Key.Escape);
+        f.Host.Run(0.3);
+        Assert.False(skins.IsOpen);
+        Assert.True(f.Refs.playObject.ActiveSelf);
 
-        var map = new MapParameters { id = "Test", gameScene = TestCityScene };
-        MapManager.Instance!.references.maps.Add(map);
-        host.Runtime.FindObjectOfType<HomeStarter>()!.Play(map);
-        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { CurrentHoles.Count: 7 }, 10));
+        f.Runtime.Scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects: 0));
+        f.Home.LaunchGame(new MapParameters { id = "Test", gameScene = TestCityScene });
+        Assert.True(f.Host.RunUntil(() => BaseGameManager.Instance is { CurrentHoles.Count: 7 }, 10));
         var hole = BaseGameManager.Instance!.CurrentHole!;
-        Assert.Equal((2, 2), (App.Instance!.currentSkinIndex, hole.CurrentSkinParameters!.skinIndex));
+        Assert.Equal(2, hole.CurrentSkinParameters!.skinIndex);
         Assert.NotNull(hole.CurrentSkin);
         Assert.All(BaseGameManager.Instance.CurrentHoles.Where(h => h != hole), bot => Assert.NotEqual(2, bot.CurrentSkinParameters!.skinIndex));
-        host.Runtime.Dispose();
     }
 }

@@ -51,7 +51,7 @@ namespace lumora.defaultgame
                 row.canvasGroup?.GameObject.SetActive(true);
                 string label = LocalizationManager.GetTranslation(hole.Points > 1 ? "TXT_GAME_POINTS" : "TXT_GAME_POINT");
                 SetText(row.scoreText, string.Format(CultureInfo.InvariantCulture, "{0}{1}", hole.Points, label), color);
-                SetText(row.pseudoText, hole.Pseudo, color);
+                SetText(row.pseudoText, RichText.Escape(hole.Pseudo), color);
                 int reward = stars?.GetStarRewardByRank(i) ?? GameManager.STAR_REWARD_TABLE[Math.Clamp(i, 0, GameManager.STAR_REWARD_TABLE.Length - 1)];
                 SetText(row.starText, reward.ToString(CultureInfo.InvariantCulture), null);
                 row.localPlayerBackground?.SetActive(hole.IsLocalPlayer);
@@ -62,6 +62,7 @@ namespace lumora.defaultgame
         public void Show()
         {
             GameObject.SetActive(true);
+            CameraManager.Instance?.FrameCity();
             var r = references;
             if (r.title.IsAlive())
             {

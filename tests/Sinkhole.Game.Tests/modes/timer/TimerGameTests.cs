@@ -4,6 +4,8 @@ using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Localization;
 using Sinkhole.Engine.Scenes;
 using Sinkhole.Engine.Storage;
+using Sinkhole.Engine.Input;
+using Sinkhole.Engine.UI;
 using lumora.defaultgame;
 
 namespace Sinkhole.Game.Tests.modes.timer;
@@ -23,7 +25,7 @@ public class TimerGameTests
         host.Step(2);
         var map = new MapParameters { id = "Test", gameScene = TestCityScene };
         MapManager.Instance!.references.maps.Add(map);
-        host.Runtime.FindObjectOfType<HomeStarter>()!.Play(map);
+        host.Runtime.FindObjectOfType<HomeManager>()!.LaunchGame(map);
         host.Step();
         return host;
     }
@@ -195,6 +197,128 @@ public class TimerGameTests
         Assert.Equal(GameScenes.TIMER_GAME, host.Runtime.Scenes.ActiveScene.Name);
         host.Run(0.3);
         Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    private static ScriptedInputSource WindowInput(HeadlessHost host)
+    {
+        var script = new ScriptedInputSource();
+        host.Runtime.InputSource = script;
+        UiSystem.Of(host.Runtime).FeedFromInput = true;
+        return script;
+    }
+
+    [Fact]
+    public void ADragInTheLowerPartOfTheViewSteersThePlayersHoleAndTheTopDoesNot()
+    {
+        var (host, manager) = PlayingGame();
+        var script = WindowInput(host);
+        var player = manager.CurrentHole!;
+        var start = player.CurrentPosition;
+
+        // Input pixels have y up: press 200 px above the bottom and drag right past the stick's reach.
+        script.PointerTo(new Vector2(500, 200)).PointerDown();
+        host.Step();
+        script.PointerTo(new Vector2(700, 200));
+        host.Run(1.0);
+        var moved = player.CurrentPosition - start;
+        Assert.InRange(moved.X, 12.5f * 0.65f * 0.9f, 12.5f * 0.65f * 1.05f); // full right at level 1
+        Assert.InRange(MathF.Abs(moved.Z), 0f, 0.05f);
+        Assert.Equal(90f, player.ForwardDirection.X * 90f, 1);
+
+        // Let go: the hole stops; a drag from the clock's strip at the top steers nothing.
+        script.PointerUp();
+        host.Step(2);
+        var stopped = player.CurrentPosition;
+        host.Run(0.5);
+        Assert.Equal(stopped, player.CurrentPosition);
+        script.PointerTo(new Vector2(640, 700)).PointerDown();
+        host.Step();
+        script.PointerTo(new Vector2(640, 500));
+        host.Run(0.5);
+        Assert.Equal(stopped, player.CurrentPosition);
+        script.PointerUp();
+
+        // The keys still steer alongside the stick.
+        script.Press(Sinkhole.Engine.Input.Key.Up);
+        host.Run(0.5);
+        Assert.True(player.CurrentPosition.Z > stopped.Z + 3f);
+        host.Runtime.Dispose();
+    }
+
+    [Fact]
+    public void NicknamePlatesStayClearOfPanelsOfEachOtherAndOfTheScreenEdges()
+    {
+        var (host, manager) = PlayingGame();
+        foreach (var hole in manager.CurrentHoles) hole.GetComponent<HoleController>()!.CanMove = false;
+        var player = manager.CurrentHole!;
+        var camera = Sinkhole.Engine.Rendering.RenderWorld.Of(host.Runtime).MainCamera!;
+        var ui = UIManager.Instance!;
+        CanvasGroup Plate(Hole h) => h.references.pseudoObject!.GetComponent<CanvasGroup>()!;
+        // The ground point under which a plate (1.5 above its hole) shows at this pixel, y down.
+        Vector3 HoleUnder(Vector2 pixel)
+        {
+            var screen = UiSystem.Of(host.Runtime).ScreenSize;
+            var origin = camera.Transform.Position;
+            var direction = Vector3.Normalize(camera.ScreenToWorldPoint(new Vector3(pixel.X, screen.Y - pixel.Y, 1f)) - origin);
+            var point = origin + direction * ((1.5f - origin.Y) / direction.Y);
+            return point - new Vector3(0f, 1.5f, 0f);
+        }
+
+        var crowd = manager.CurrentHoles[1];
+        var underClock = manager.CurrentHoles[2];
+        var atEdge = manager.CurrentHoles[3];
+        crowd.SetPosition(player.CurrentPosition + new Vector3(0.3f, 0f, 0.2f));
+        underClock.SetPosition(HoleUnder(ui.references.timer!.GetComponent<RectTransform>()!.ScreenRect.Center));
+        atEdge.SetPosition(HoleUnder(new Vector2(20f, 500f)));
+        host.Run(1.0);
+
+        Assert.Equal(1f, Plate(player).Alpha);
+        Assert.Equal(0f, Plate(crowd).Alpha);
+        Assert.Equal(0f, Plate(underClock).Alpha);
+        Assert.Equal(0f, Plate(atEdge).Alpha);
+        // The rank disc sits left of the name, clear of its first letter.
+        var plate = player.references.pseudoObject!.GetComponent<RectTransform>()!;
+        Assert.True(player.references.pseudoRankSprite!.RectTransform.ScreenRect.XMax <= player.references.pseudoText!.RectTransform.ScreenRect.X);
+        Assert.InRange(plate.ScreenRect.Width, 60f, NicknamePlate.MAX_WIDTH);
+
+        // Room again: the plate fades back in.
+        crowd.SetPosition(player.CurrentPosition + new Vector3(0f, 0f, -6f));
+        host.Run(0.5);
+        Assert.Equal(1f, Plate(crowd).Alpha);
+        host.Runtime.Dispose();
+    }
+
+    [Fact]
+    public void EnterReachesContinueOnceThePanelIsInEscapeInAGameHarmsNothingAndPlayAtHomePlaysAgain()
+    {
+        var (host, manager) = PlayingGame();
+        var script = WindowInput(host);
+        script.Tap(Sinkhole.Engine.Input.Key.Escape);
+        host.Step(2);
+        Assert.False(manager._hasGameEnded);
+        Assert.True(manager.CurrentHole!.GetComponent<HoleController>()!.CanMove);
+
+        Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
+        // Before the buttons are in, Enter does nothing.
+        script.Tap(Sinkhole.Engine.Input.Key.Enter);
+        host.Run(0.5);
+        Assert.Equal(GameScenes.TIMER_GAME, host.Runtime.Scenes.ActiveScene.Name);
+        host.Run(3.0);
+        script.Tap(Sinkhole.Engine.Input.Key.Space);
+        host.Run(0.5);
+        Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
+
+        // At home Play starts the next game, once the first two seconds are over.
+        host.Run(0.1);
+        var play = host.Runtime.FindObjectOfType<HomePlay>()!.playButton!;
+        play.Click();
+        host.Run(0.5);
+        Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
+        host.Run(2.0);
+        play.Click();
+        host.Run(0.5);
+        Assert.Equal(GameScenes.TIMER_GAME, host.Runtime.Scenes.ActiveScene.Name);
+        host.Runtime.Dispose();
     }
 
     [Fact]

@@ -1,0 +1,21 @@
+namespace Sinkhole.Engine.Display;
+
+/// <summary>
+/// What the game asks of the window beyond the frame rate (which is <see cref="Clock.TargetFrameRate"/>): whether
+/// it fills the screen. The host reads it every frame and applies a change at once, and reports the display's own
+/// refresh rate back. Get it with <see cref="Of"/>; headless runs keep it and ignore it.
+/// </summary>
+public sealed class DisplaySettings : IRuntimeSystem
+{
+    public static DisplaySettings Of(Runtime runtime) =>
+        runtime.GetSystem<DisplaySettings>() ?? runtime.AddSystem(new DisplaySettings());
+
+    /// <summary>The window fills the screen (borderless); the host also flips it on F11.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Run at the display's refresh rate instead of <see cref="Clock.TargetFrameRate"/> (once the host knows the rate).</summary>
+    public bool MatchDisplayRate { get; set; }
+
+    /// <summary>The refresh rate of the display the window is on, in hertz; 0 until a window reports it.</summary>
+    public int DisplayRefreshRate { get; set; }
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+
+/// <summary>
+/// The play button in the colour of the chosen mode, with the mode's best score under its words when the mode
+/// keeps one, and the start-bigger button. A mode whose game is not built yet shows "coming soon" and cannot start.
+/// </summary>
+public sealed class HomePlay : Component
+{
+    public const float PLAY_TEXT_Y_WITH_SCORE = 14f;
+
+    public Button? playButton;
+    public GameObject? startBiggerButton;
+    public Text? playText;
+    public Text? bestScoreText;
+    private GameModeParameters? _mode;
+
+    public GameModeParameters? Mode => _mode;
+
+    public void SetGameMode(GameModeParameters mode)
+    {
+        _mode = mode;
+        bool playable = Runtime.Scenes.IsRegistered(mode.gameScene);
+        bool scoreLine = mode.hasBestScore || !playable;
+        if (playText is not null)
+        {
+            playText.Color = mode.color;
+            playText.RectTransform.AnchoredPosition = new Vector2(2f, scoreLine ? PLAY_TEXT_Y_WITH_SCORE : 0f);
+        }
+        if (bestScoreText is not null)
+        {
+            bestScoreText.Color = mode.color;
+            bestScoreText.GameObject.SetActive(scoreLine);
+        }
+        if (playButton is not null) playButton.Interactable = playable;
+    }
+
+    public void UpdateBestScore()
+    {
+        if (_mode is null || bestScoreText is null) return;
+        if (!Runtime.Scenes.IsRegistered(_mode.gameScene))
+        {
+            bestScoreText.Value = LocalizationManager.GetTranslation("TXT_HOME_COMING_SOON");
+            return;
+        }
+        float best = PlayerData.Instance.GetBestScore(_mode.id);
+        string label = LocalizationManager.GetTranslation("TXT_GAME_BEST");
+        // A designer's format with a slip in it shows the plain number rather than stopping the screen.
+        try { bestScoreText.Value = string.Format(CultureInfo.InvariantCulture, _mode.scoreFormat, label, best); }
+        catch (FormatException) { bestScoreText.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}", label, best); }
+    }
+
+    public void CALLBACK_BUTTON_Play() => HomeManager.Instance?.Play();
+
+    public void CALLBACK_BUTTON_PlayBigger() => HomeManager.Instance?.PlayBigger();
+
+    protected override void Start()
+    {
+        bool offer = App.Instance?.AbTests.StartBigger == true && TamarakServiceLocator.Ads?.IsRewardedVideoAvailable() == true;
+        startBiggerButton?.SetActive(offer);
+    }
+}

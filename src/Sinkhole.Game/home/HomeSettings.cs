@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Tweens;
+using Sinkhole.Engine.UI;
+
+/// <summary>
+/// The settings popup: vibrations (the camera's short shake on the desktop), the sound and music volumes,
+/// fullscreen, the frame-rate cap and the privacy screen. Every choice is stored and applied at once. Opening
+/// darkens the screen and slides the window up; it cannot be closed until the darkening is done.
+/// </summary>
+public sealed class HomeSettings : Component
+{
+    public const float FADE_ALPHA = 0.4f;
+    public const float FADE_DURATION = 0.3f;
+    public const float WINDOW_DELAY = 0.2f;
+    public const float WINDOW_DURATION = 0.2f;
+    public const float WINDOW_SHOWN_Y = 30f;
+    public const float WINDOW_HIDDEN_Y = -600f;
+    public const float VOLUME_STEP = 0.1f;
+    public const float BUTTON_HIDDEN_OFFSET = 140f;
+
+    public RectTransform? settingsButton;
+    public GameObject? settingsPopupObject;
+    public Image? fadeImage;
+    public RectTransform? popupTransform;
+    public Image? vibrationIcon;
+    public Sprite? vibrationOnSprite;
+    public Sprite? vibrationOffSprite;
+    public Text? vibrationText;
+    public Text? sfxVolumeText;
+    public Text? musicVolumeText;
+    public Text? fullscreenText;
+    public Text? frameRateText;
+    public GameObject? privacyObject;
+    private Tween? _displayTween;
+    private Vector2? _buttonShownAt;
+    private bool _canClosePopup;
+
+    public bool CanClosePopup => _canClosePopup;
+    public bool IsOpen => settingsPopupObject?.ActiveSelf == true;
+    public bool IsPrivacyOpen => privacyObject?.ActiveSelf == true;
+
+    /// <summary>The settings button slides up off the screen with the other widgets, and back.</summary>
+    public void DisplayWithAnimation(bool state)
+    {
+        if (settingsButton is null) return;
+        var shown = _buttonShownAt ??= settingsButton.AnchoredPosition;
+        var target = state ? shown : shown + new Vector2(0f, BUTTON_HIDDEN_OFFSET);
+        _displayTween = UiAnimations.Slide(settingsButton, _displayTween, target, WINDOW_DURATION, state);
+    }
+
+    public void CALLBACK_BUTTON_OpenSettings()
+    {
+        if (IsOpen) return;
+        AdsManagerInfo.AddInsertScreenAds(() => { }, "1");
+        _canClosePopup = false;
+        settingsPopupObject?.SetActive(true);
+        privacyObject?.SetActive(false);
+        Refresh();
+        HomeManager.Instance?.DisplayHomeUI(false);
+        if (fadeImage is { } fade)
+        {
+            fade.KillTweens();
+            fade.Color = new Color(0f, 0f, 0f, 0f);
+            fade.TweenAlpha(FADE_ALPHA, FADE_DURATION).OnComplete(() => _canClosePopup = true);
+        }
+        else _canClosePopup = true;
+        if (popupTransform is { } window)
+        {
+            window.KillTweens();
+            window.AnchoredPosition = new Vector2(0f, WINDOW_HIDDEN_Y);
+            window.TweenAnchoredPosition(new Vector2(0f, WINDOW_SHOWN_Y), WINDOW_DURATION).SetDelay(WINDOW_DELAY).SetEase(Ease.OutBack);
+        }
+    }
+
+    public void CALLBACK_BUTTON_CloseSettings()
+    {
+        if (!_canClosePopup) return;
+        _canClosePopup = false;
+        if (fadeImage is { } fade)
+        {
+            fade.KillTweens();
+            fade.TweenAlpha(0f, FADE_DURATION).OnComplete(Closed);
+        }
+        else Closed();
+        if (popupTransform is { } window)
+        {
+            window.KillTweens();
+            window.AnchoredPosition = new Vector2(0f, WINDOW_SHOWN_Y);
+            window.TweenAnchoredPosition(new Vector2(0f, WINDOW_HIDDEN_Y), WINDOW_DURATION);
+        }
+    }
+
+    public void CALLBACK_BUTTON_ToggleVibrations()
+    {
+        var data = PlayerData.Instance;
+        data.Vibrations = !data.Vibrations;
+        data.SaveData();
+        UpdateVibrationButton();
+    }
+
+    /// <summary>The desktop has no consent screen of a publisher: a plain page says what is kept and that nothing is sent.</summary>
+    public void CALLBACK_BUTTON_ShowPrivacyPolicy()
+    {
+        TamarakServiceLocator.Ads?.ShowGDPRSettings();
+        privacyObject?.SetActive(true);
+    }
+
+    public void CALLBACK_BUTTON_ClosePrivacyPolicy() => privacyObject?.SetActive(false);
+
+    public void CALLBACK_BUTTON_SfxVolume(int steps)
+    {
+        DesktopSettings.SetSfxVolume(Runtime, Step(DesktopSettings.SfxVolume(Runtime), steps));
+        Refresh();
+    }
+
+    public void CALLBACK_BUTTON_MusicVolume(int steps)
+    {
+        DesktopSettings.SetMusicVolume(Runtime, Step(DesktopSettings.MusicVolume(Runtime), steps));
+        Refresh();
+    }
+
+    public void CALLBACK_BUTTON_ToggleFullscreen()
+    {
+        DesktopSettings.SetFullscreen(Runtime, !DesktopSettings.Fullscreen(Runtime));
+        Refresh();
+    }
+
+    public void CALLBACK_BUTTON_NextFrameRate()
+    {
+        var choices = DesktopSettings.FrameRateChoices;
+        int at = Array.IndexOf(choices, DesktopSettings.FrameRateCap(Runtime));
+        DesktopSettings.SetFrameRateCap(Runtime, choices[(at + 1) % choices.Length]);
+        Refresh();
+    }
+
+    public void UpdateVibrationButton()
+    {
+        bool on = PlayerData.Instance.Vibrations;
+        if (vibrationIcon is not null)
+        {
+            var sprite = on ? vibrationOnSprite : vibrationOffSprite;
+            if (sprite is not null) vibrationIcon.Sprite = sprite;
+        }
+        if (vibrationText is not null)
+            vibrationText.Value = string.Format("{0}\n{1}", LocalizationManager.GetTranslation("TXT_VIBRATIONS"), YesNo(on));
+    }
+
+    /// <summary>The consent question's answer; the game does not depend on it.</summary>
+    public void OnGDPRApplicabiliy(bool applies) { }
+
+    protected override void Awake() => settingsPopupObject?.SetActive(false);
+
+    protected override void Start()
+    {
+        UpdateVibrationButton();
+        TamarakServiceLocator.Ads?.RequestGdprApplicability(OnGDPRApplicabiliy);
+    }
+
+    private void Refresh()
+    {
+        UpdateVibrationButton();
+        SetLine(sfxVolumeText, "TXT_SETTINGS_SFX_VOLUME", Percent(DesktopSettings.SfxVolume(Runtime)));
+        SetLine(musicVolumeText, "TXT_SETTINGS_MUSIC_VOLUME", Percent(DesktopSettings.MusicVolume(Runtime)));
+        SetLine(fullscreenText, "TXT_SETTINGS_FULLSCREEN", YesNo(DesktopSettings.Fullscreen(Runtime)));
+        int cap = DesktopSettings.FrameRateCap(Runtime);
+        SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", cap == DesktopSettings.DISPLAY_RATE
+            ? LocalizationManager.GetTranslation("TXT_SETTINGS_FRAME_RATE_DISPLAY")
+            : cap.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Closed()
+    {
+        settingsPopupObject?.SetActive(false);
+        HomeManager.Instance?.DisplayHomeUI(true);
+    }
+
+    private static void SetLine(Text? text, string key, string value)
+    {
+        if (text is not null) text.Value = string.Format("{0}\n{1}", LocalizationManager.GetTranslation(key), value);
+    }
+
+    private static string YesNo(bool on) => LocalizationManager.GetTranslation(on ? "TXT_YES" : "TXT_NO");
+
+    private static string Percent(float volume) => string.Format(CultureInfo.InvariantCulture, "{0:0}%", volume * 100f);
+
+    // Whole steps, so ten presses down always reach exactly 0.
+    private static float Step(float volume, int steps) => Math.Clamp(MathF.Round(volume / VOLUME_STEP + steps) * VOLUME_STEP, 0f, 1f);
+}
