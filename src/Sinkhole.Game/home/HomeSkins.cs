@@ -177,6 +177,9 @@ public sealed class HomeSkins : Component
 
     protected override void Update()
     {
+        // The mark follows the flag, which an unlock on this screen too can set (the rank reached after a game).
+        if (!IsOpen && newSkinNotificationObject is { } mark && App.Instance is { } app && mark.ActiveSelf != app.hasUnlockedSkin)
+            mark.SetActive(app.hasUnlockedSkin);
         // The key that opened the popup is not also a press inside it.
         if (!IsOpen || Runtime.Clock.FrameCount == _openedFrame) return;
         var input = Runtime.Input;

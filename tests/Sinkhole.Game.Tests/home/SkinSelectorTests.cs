@@ -130,6 +130,8 @@ public sealed class SkinSelectorTests : IDisposable
         Assert.False(_home.App.hasUnlockedSkin);
         Assert.False(skins.newSkinNotificationObject.ActiveSelf);
         Assert.True(skins.selectSkinButton!.ActiveSelf);
+        _home.Host.Step();
+        Assert.False(skins.newSkinNotificationObject.ActiveSelf);
         Assert.Same(current.CurrentParameters, skins.turntable!.ShownSkin);
         Assert.True(skins.turntable.stageCamera!.Enabled);
         Assert.NotNull(skins.turntable.Model);
@@ -143,6 +145,11 @@ public sealed class SkinSelectorTests : IDisposable
         _home.Run(0.25f);
         Assert.False(skins.IsOpen);
         Assert.False(skins.turntable.stageCamera.Enabled);
+
+        // A skin unlocked while the screen shows (the rank reached on the way back from a game) marks the button too.
+        _home.Skins.UnlockSkinWithAchievement(14);
+        _home.Host.Step();
+        Assert.True(skins.newSkinNotificationObject.ActiveSelf);
     }
 
     [Fact]
