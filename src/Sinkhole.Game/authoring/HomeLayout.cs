@@ -167,6 +167,22 @@ public static class HomeLayout
     private static HomeHole BuildHole(Scene scene)
     {
         var root = new GameObject("HomeHole", scene);
+        var (_, ring, turning) = BuildOpening(root);
+        var marker = GameScenes.Child(turning, "DirectionMarker");
+        marker.Transform.LocalPosition = new Vector3(0f, 0.03f, 0.82f);
+        var markerRenderer = marker.AddComponent<MeshRenderer>();
+        markerRenderer.Mesh = HoleTemplate.MarkerMesh();
+        markerRenderer.Material = new Material(Color.White, name: "HoleMarker") { Unlit = true };
+        var skin = GameScenes.Child(turning, "Skin");
+        return (HomeHole)root.AddComponent(new HomeHole { ring = ring, turning = turning.Transform, skinContainer = skin.Transform });
+    }
+
+    /// <summary>
+    /// A hole's opening six units across under <paramref name="root"/>: the size node with the ground's cut-out, the
+    /// pipe and the ring, and under it the node that turns with the skin.
+    /// </summary>
+    internal static (GameObject Size, RadialRing Ring, GameObject Turning) BuildOpening(GameObject root)
+    {
         var size = GameScenes.Child(root, "Size");
         // As a hole scales its size node: across, not down, so a skin's lining keeps its depth.
         size.Transform.LocalScale = new Vector3(6f, 1f, 6f);
@@ -177,14 +193,7 @@ public static class HomeLayout
         var ring = ringObject.AddComponent<RadialRing>();
         ring.InnerRadius = 0.55f;
         ring.OuterRadius = 0.66f;
-        var turning = GameScenes.Child(size, "Turning");
-        var marker = GameScenes.Child(turning, "DirectionMarker");
-        marker.Transform.LocalPosition = new Vector3(0f, 0.03f, 0.82f);
-        var markerRenderer = marker.AddComponent<MeshRenderer>();
-        markerRenderer.Mesh = HoleTemplate.MarkerMesh();
-        markerRenderer.Material = new Material(Color.White, name: "HoleMarker") { Unlit = true };
-        var skin = GameScenes.Child(turning, "Skin");
-        return (HomeHole)root.AddComponent(new HomeHole { ring = ring, turning = turning.Transform, skinContainer = skin.Transform });
+        return (size, ring, GameScenes.Child(size, "Turning"));
     }
 
     private static void BuildTitle(RectTransform root)
@@ -415,7 +424,7 @@ public static class HomeLayout
     }
 
     /// <summary>A dark rounded button with one label; <paramref name="key"/> is translated unless told otherwise.</summary>
-    private static Button Button(RectTransform parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color textColor,
+    internal static Button Button(RectTransform parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color textColor,
         Action onClick, bool translate = true, Color? face = null)
     {
         var image = UiObjects.CreateImage(name, parent, face ?? Panel, Rounded);
@@ -427,7 +436,7 @@ public static class HomeLayout
         return button;
     }
 
-    private static Text Label(RectTransform parent, string name, string value, float size, Color color)
+    internal static Text Label(RectTransform parent, string name, string value, float size, Color color)
     {
         var text = UiObjects.CreateText(name, parent, value, size, color);
         text.Overflow = TextOverflow.Shrink;

@@ -13,11 +13,7 @@ public static class RankPanelLayout
     public const float PANEL_WIDTH = 400f;
     public const float PANEL_HEIGHT = 96f;
 
-    public static readonly Color PanelColor = new(0.07f, 0.08f, 0.12f, 0.9f);
     public static readonly Color WindowColor = new(0.1f, 0.11f, 0.17f, 0.98f);
-    public static readonly Color Accent = new(1f, 0.82f, 0.2f);
-    public static readonly Color Muted = new(0.78f, 0.8f, 0.86f);
-    public static readonly Color Dark = new(0.08f, 0.08f, 0.11f);
 
     private static readonly Sprite Rounded = Sprite.RoundedRect(14);
 
@@ -29,22 +25,17 @@ public static class RankPanelLayout
     {
         var holder = UiObjects.Create("Rank", parent);
         holder.Place(new Vector2(0f, 1f), new Vector2(HomeLevel.SHOWN_X, -top), new Vector2(PANEL_WIDTH, PANEL_HEIGHT));
-        holder.Pivot = new Vector2(0f, 1f);
-        var panel = Decoration(UiObjects.CreateImage("Panel", holder, PanelColor, Rounded));
+        var panel = Decoration(UiObjects.CreateImage("Panel", holder, HomeLayout.Panel, Rounded));
         panel.RectTransform.Stretch();
         var medal = Decoration(UiObjects.CreateImage("Medal", holder, Color.White));
         medal.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(80f, 80f));
-        medal.RectTransform.Pivot = new Vector2(0f, 0.5f);
         var rank = Label(holder, "RankText", "", 30f, Color.White, TextAnchor.MiddleLeft);
         rank.RectTransform.Place(new Vector2(0f, 1f), new Vector2(102f, -8f), new Vector2(180f, 40f));
-        rank.RectTransform.Pivot = new Vector2(0f, 1f);
         var gain = Label(holder, "Gain", "", 30f, Color.White, TextAnchor.MiddleRight);
         gain.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-14f, -8f), new Vector2(120f, 40f));
-        gain.RectTransform.Pivot = new Vector2(1f, 1f);
         var track = Decoration(UiObjects.CreateImage("BarTrack", holder, new Color(1f, 1f, 1f, 0.16f), Sprite.RoundedRect(8)));
         track.RectTransform.Place(new Vector2(0f, 0f), new Vector2(102f, 14f), new Vector2(284f, 28f));
-        track.RectTransform.Pivot = new Vector2(0f, 0f);
-        var bar = Decoration(UiObjects.CreateImage("Bar", track.RectTransform, Accent));
+        var bar = Decoration(UiObjects.CreateImage("Bar", track.RectTransform, HomeLayout.Accent));
         bar.RectTransform.Stretch(3f);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
@@ -71,9 +62,8 @@ public static class RankPanelLayout
         var window = UiObjects.CreateImage("Window", popup, WindowColor, Rounded);
         window.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 470f));
         var w = window.RectTransform;
-        var title = Label(w, "Title", LocalizationManager.GetTranslation("TXT_HOME_RANK_UP"), 52f, Accent, TextAnchor.MiddleCenter);
+        var title = Label(w, "Title", LocalizationManager.GetTranslation("TXT_HOME_RANK_UP"), 52f, HomeLayout.Accent, TextAnchor.MiddleCenter);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(460f, 64f));
-        title.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var glow = Decoration(UiObjects.CreateImage("Glow", w, new Color(1f, 0.85f, 0.35f, 0.18f), Sprite.Circle(256)));
         glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(214f, 214f));
         var medal = Decoration(UiObjects.CreateImage("Medal", w, Color.White));
@@ -82,14 +72,8 @@ public static class RankPanelLayout
         next.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(180f, 180f));
         var rank = Label(w, "Rank", "", 36f, Color.White, TextAnchor.MiddleCenter);
         rank.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(460f, 48f));
-        rank.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        var buttonImage = UiObjects.CreateImage("Button", w, Accent, Rounded);
-        buttonImage.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 70f));
-        buttonImage.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        var button = buttonImage.GameObject.AddComponent<Button>();
-        button.TargetGraphic = buttonImage;
-        var caption = Label(buttonImage.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_HOME_RANK_UP_CONTINUE"), 32f, Dark, TextAnchor.MiddleCenter);
-        caption.RectTransform.Stretch(6f);
+        var button = HomeLayout.Button(w, "Button", "TXT_HOME_RANK_UP_CONTINUE", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 70f), 32f,
+            HomeLayout.Dark, () => { }, face: HomeLayout.Accent);
 
         level.rankUpObject = popup.GameObject;
         level.rankUpPopup = w;
@@ -108,10 +92,8 @@ public static class RankPanelLayout
 
     internal static Text Label(RectTransform parent, string name, string value, float size, Color color, TextAnchor alignment)
     {
-        var text = UiObjects.CreateText(name, parent, value, size, color);
+        var text = HomeLayout.Label(parent, name, value, size, color);
         text.Alignment = alignment;
-        text.Overflow = TextOverflow.Shrink;
-        text.MinFontSize = Math.Min(14f, size);
         return text;
     }
 }

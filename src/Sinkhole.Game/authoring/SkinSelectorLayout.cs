@@ -16,8 +16,8 @@ public static class SkinSelectorLayout
     public const float SLOT_HEIGHT = 430f;
     public const int PICTURE_PIXELS = 512;
 
-    /// <summary>The stage's pipe, in opening widths (the game's is 30).</summary>
-    public const float STAGE_PIPE_DEPTH = 1.25f;
+    /// <summary>How deep the stage's pipe goes, in world units (the game's goes 30 opening widths down).</summary>
+    public const float STAGE_PIPE_DEPTH = 7.5f;
 
     /// <summary>Far beyond the home camera's far plane, and outside any city: only the stage's camera sees it.</summary>
     public static readonly Vector3 StagePosition = new(5000f, 0f, 5000f);
@@ -51,24 +51,19 @@ public static class SkinSelectorLayout
     {
         var holder = UiObjects.Create("SkinsButton", parent);
         holder.Place(new Vector2(0f, 0.5f), new Vector2(0f, y), new Vector2(130f, 124f));
-        holder.Pivot = new Vector2(0f, 0.5f);
-        var face = UiObjects.CreateImage("Face", holder, RankPanelLayout.PanelColor, Rounded);
+        var face = UiObjects.CreateImage("Face", holder, HomeLayout.Panel, Rounded);
         face.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(98f, 112f));
-        face.RectTransform.Pivot = new Vector2(0f, 0.5f);
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Clicked += skins.CALLBACK_BUTTON_OpenSkins;
-        var icon = RankPanelLayout.Decoration(UiObjects.CreateImage("Icon", face.RectTransform, RankPanelLayout.Accent, Sprite.Ring(128, 16f)));
+        var icon = RankPanelLayout.Decoration(UiObjects.CreateImage("Icon", face.RectTransform, HomeLayout.Accent, Sprite.Ring(128, 16f)));
         icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(62f, 62f));
-        icon.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        var dot = RankPanelLayout.Decoration(UiObjects.CreateImage("Opening", icon.RectTransform, RankPanelLayout.Dark, Sprite.Circle(128)));
+        var dot = RankPanelLayout.Decoration(UiObjects.CreateImage("Opening", icon.RectTransform, HomeLayout.Dark, Sprite.Circle(128)));
         dot.RectTransform.Stretch(14f);
         var caption = RankPanelLayout.Label(face.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_HOME_SKINS"), 24f, Color.White, TextAnchor.MiddleCenter);
         caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(96f, 32f));
-        caption.RectTransform.Pivot = new Vector2(0.5f, 0f);
         var mark = RankPanelLayout.Decoration(UiObjects.CreateImage("NewSkin", face.RectTransform, new Color(0.95f, 0.22f, 0.25f), Sprite.RoundedRect(12)));
         mark.RectTransform.Place(new Vector2(1f, 1f), new Vector2(8f, 12f), new Vector2(64f, 30f));
-        mark.RectTransform.Pivot = new Vector2(1f, 1f);
         var markText = RankPanelLayout.Label(mark.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_HOME_SKIN_NEW"), 18f, Color.White, TextAnchor.MiddleCenter);
         markText.RectTransform.Stretch(2f);
         mark.GameObject.SetActive(false);
@@ -87,11 +82,9 @@ public static class SkinSelectorLayout
         var p = panel.RectTransform;
         var title = RankPanelLayout.Label(p, "Title", LocalizationManager.GetTranslation("TXT_HOME_SKINS_TITLE"), 42f, Color.White, TextAnchor.MiddleCenter);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(800f, 52f));
-        title.RectTransform.Pivot = new Vector2(0.5f, 1f);
 
         var viewport = UiObjects.CreateImage("ScrollView", p, new Color(0f, 0f, 0f, 0.01f));
         viewport.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1140f, SLOT_HEIGHT + 20f));
-        viewport.RectTransform.Pivot = new Vector2(0.5f, 1f);
         viewport.GameObject.AddComponent<RectMask>();
         var content = UiObjects.Create("Content", viewport.RectTransform);
         content.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1140f, SLOT_HEIGHT + 20f));
@@ -101,13 +94,12 @@ public static class SkinSelectorLayout
         var template = Slot(content, "SlotTemplate", new Vector2(SLOT_WIDTH, SLOT_HEIGHT));
         template.GameObject.SetActive(false);
 
-        var select = TextButton(p, "Select", "TXT_HOME_SKIN_SELECT", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 78f), 36f,
-            RankPanelLayout.Dark, RankPanelLayout.Accent, skins.CALLBACK_BUTTON_SelectSkin);
-        TextButton(p, "Close", "TXT_HOME_SKINS_CLOSE", new Vector2(1f, 0f), new Vector2(-30f, 34f), new Vector2(200f, 70f), 28f,
-            Color.White, new Color(0.16f, 0.18f, 0.26f, 0.96f), skins.CALLBACK_BUTTON_CloseSkins);
-        var hint = RankPanelLayout.Label(p, "Keys", LocalizationManager.GetTranslation("TXT_HOME_SKINS_KEYS"), 18f, RankPanelLayout.Muted, TextAnchor.MiddleLeft);
+        var select = HomeLayout.Button(p, "Select", "TXT_HOME_SKIN_SELECT", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 78f), 36f,
+            HomeLayout.Dark, skins.CALLBACK_BUTTON_SelectSkin, face: HomeLayout.Accent);
+        HomeLayout.Button(p, "Close", "TXT_HOME_SKINS_CLOSE", new Vector2(1f, 0f), new Vector2(-30f, 34f), new Vector2(200f, 70f), 28f,
+            Color.White, skins.CALLBACK_BUTTON_CloseSkins, face: HomeLayout.PanelLight);
+        var hint = RankPanelLayout.Label(p, "Keys", LocalizationManager.GetTranslation("TXT_HOME_SKINS_KEYS"), 18f, HomeLayout.Muted, TextAnchor.MiddleLeft);
         hint.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 44f), new Vector2(340f, 48f));
-        hint.RectTransform.Pivot = new Vector2(0f, 0f);
 
         skins.skinsPopupObject = popup.GameObject;
         skins.skinContentTransform = p;
@@ -123,36 +115,28 @@ public static class SkinSelectorLayout
         rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var face = UiObjects.CreateImage("Face", rect, new Color(0.05f, 0.05f, 0.08f, 0.9f), Rounded);
         face.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.X - 14f, 250f));
-        face.RectTransform.Pivot = new Vector2(0.5f, 0f);
         var button = face.GameObject.AddComponent<Button>();
         var icon = RankPanelLayout.Decoration(UiObjects.CreateImage("Icon", face.RectTransform, Color.White));
         icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(200f, 200f));
-        icon.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var locked = RankPanelLayout.Decoration(UiObjects.CreateImage("Locked", face.RectTransform, new Color(0f, 0f, 0f, 0.6f), Sprite.RoundedRect(10)));
         locked.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(150f, 44f));
-        locked.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var lockedText = RankPanelLayout.Label(locked.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_HOME_SKIN_LOCKED"), 24f, Color.White, TextAnchor.MiddleCenter);
         lockedText.RectTransform.Stretch(4f);
-        var selected = RankPanelLayout.Label(face.RectTransform, "Selected", "\u2713 " + LocalizationManager.GetTranslation("TXT_HOME_SKIN_SELECTED"), 22f, RankPanelLayout.Accent, TextAnchor.MiddleCenter);
+        var selected = RankPanelLayout.Label(face.RectTransform, "Selected", "\u2713 " + LocalizationManager.GetTranslation("TXT_HOME_SKIN_SELECTED"), 22f, HomeLayout.Accent, TextAnchor.MiddleCenter);
         selected.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(size.X - 30f, 32f));
-        selected.RectTransform.Pivot = new Vector2(0.5f, 0f);
 
         // The achievement above the slot: wider than the slot, since only the centred slot shows it.
         var info = RankPanelLayout.Decoration(UiObjects.CreateImage("Achievement", rect, new Color(0.16f, 0.18f, 0.26f, 0.97f), Rounded));
         info.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(300f, 158f));
-        info.RectTransform.Pivot = new Vector2(0.5f, 0f);
         var description = UiObjects.CreateText("Description", info.RectTransform, "", 22f, Color.White);
         description.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(276f, 86f));
-        description.RectTransform.Pivot = new Vector2(0.5f, 1f);
         description.Alignment = TextAnchor.MiddleCenter;
         description.Overflow = TextOverflow.Shrink;
         description.MinFontSize = 14f;
         var progress = UiObjects.Create("Progression", info.RectTransform);
         progress.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(276f, 54f));
-        progress.Pivot = new Vector2(0.5f, 0f);
         var track = RankPanelLayout.Decoration(UiObjects.CreateImage("Track", progress, new Color(1f, 1f, 1f, 0.16f), Sprite.RoundedRect(7)));
         track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(260f, 16f));
-        track.RectTransform.Pivot = new Vector2(0.5f, 0f);
         var bar = RankPanelLayout.Decoration(UiObjects.CreateImage("Bar", track.RectTransform, Color.White, Sprite.RoundedRect(7)));
         bar.RectTransform.Stretch(2f);
         bar.Type = ImageType.Filled;
@@ -160,10 +144,8 @@ public static class SkinSelectorLayout
         bar.FillOrigin = FillOrigin.Left;
         var progressText = RankPanelLayout.Label(progress, "Text", "", 22f, Color.White, TextAnchor.MiddleCenter);
         progressText.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260f, 30f));
-        progressText.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var best = RankPanelLayout.Label(info.RectTransform, "Best", "", 26f, Color.White, TextAnchor.MiddleCenter);
         best.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(260f, 40f));
-        best.RectTransform.Pivot = new Vector2(0.5f, 0f);
 
         var slot = new HomeSkinSlot
         {
@@ -179,35 +161,26 @@ public static class SkinSelectorLayout
     {
         var root = new GameObject("SkinStage", scene);
         root.Transform.Position = StagePosition;
-        var ground = Child(root, "Ground");
+        var ground = GameScenes.Child(root, "Ground");
         ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(6.6f, 1f, 6.6f);
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = Meshes.Cylinder(1f, 1f, 48);
         groundRenderer.Material = new Material(new Color(0.42f, 0.66f, 0.38f), name: "StageGround") { IsGround = true };
-        var size = Child(root, "Size");
-        size.Transform.LocalScale = new Vector3(6f);
-        size.AddComponent<GroundCutout>().Radius = HoleTemplate.OPENING_RADIUS;
-        HoleTemplate.AddPipe(size);
+        var (size, ring, turning) = HomeLayout.BuildOpening(root);
         // A shallow pipe with a dark floor: from the stage camera's height the eye never reaches deeper, and a deep
         // pipe would show below the plate's edge.
         var pipe = size.Transform.Find("Pipe")!;
         pipe.LocalScale = new Vector3(pipe.LocalScale.X, STAGE_PIPE_DEPTH, pipe.LocalScale.Z);
-        var floor = Child(size, "Floor");
+        var floor = GameScenes.Child(size, "Floor");
         floor.Transform.LocalPosition = new Vector3(0f, -STAGE_PIPE_DEPTH, 0f);
         floor.Transform.LocalScale = new Vector3(HoleTemplate.OPENING_RADIUS, 0.01f, HoleTemplate.OPENING_RADIUS);
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.Mesh = Meshes.Cylinder(1f, 1f, 40);
         floorRenderer.Material = new Material(new Color(0.02f, 0.02f, 0.04f), name: "StageFloor") { Unlit = true };
-        var ringObject = Child(size, "Ring");
-        ringObject.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        var ring = ringObject.AddComponent<RadialRing>();
-        ring.InnerRadius = 0.55f;
-        ring.OuterRadius = 0.66f;
-        var turning = Child(size, "Turning");
-        var skin = Child(turning, "Skin");
+        var skin = GameScenes.Child(turning, "Skin");
 
-        var cameraObject = Child(root, "StageCamera");
+        var cameraObject = GameScenes.Child(root, "StageCamera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 20f, -12f);
         cameraObject.Transform.LookAt(StagePosition + new Vector3(0f, 1f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
@@ -222,26 +195,5 @@ public static class SkinSelectorLayout
         {
             picture = picture, stageCamera = camera, turning = turning.Transform, skinContainer = skin.Transform, ring = ring,
         });
-    }
-
-    private static Button TextButton(RectTransform parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
-        Color textColor, Color faceColor, Action onClick)
-    {
-        var image = UiObjects.CreateImage(name, parent, faceColor, Rounded);
-        image.RectTransform.Place(anchor, position, size);
-        image.RectTransform.Pivot = anchor;
-        var button = image.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.Clicked += onClick;
-        var text = RankPanelLayout.Label(image.RectTransform, "Text", LocalizationManager.GetTranslation(key), fontSize, textColor, TextAnchor.MiddleCenter);
-        text.RectTransform.Stretch(6f);
-        return button;
-    }
-
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name, parent.Scene!);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
     }
 }

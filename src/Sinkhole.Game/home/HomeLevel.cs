@@ -169,12 +169,8 @@ public sealed class HomeLevel : Component
 
     public void DisplayWithAnimation(bool state)
     {
-        _displayTween?.Kill();
         if (barTransfrom is not { } panel) return;
-        var target = new Vector2(state ? SHOWN_X : HIDDEN_X, panel.AnchoredPosition.Y);
-        var tween = panel.TweenAnchoredPosition(target, DISPLAY_DURATION);
-        if (state) tween.SetEase(Ease.OutBack);
-        _displayTween = tween;
+        _displayTween = UiAnimations.Slide(panel, _displayTween, new Vector2(state ? SHOWN_X : HIDDEN_X, panel.AnchoredPosition.Y), DISPLAY_DURATION, state);
     }
 
     protected override void Awake()

@@ -44,11 +44,8 @@ public sealed class HomeSkins : Component
 
     public void DisplayWithAnimation(bool state)
     {
-        _displayTween?.Kill();
         if (buttonTransfrom is not { } button) return;
-        var tween = button.TweenAnchoredPosition(new Vector2(state ? 0f : BUTTON_HIDDEN_X, button.AnchoredPosition.Y), BUTTON_DURATION);
-        if (state) tween.SetEase(Ease.OutBack);
-        _displayTween = tween;
+        _displayTween = UiAnimations.Slide(button, _displayTween, new Vector2(state ? 0f : BUTTON_HIDDEN_X, button.AnchoredPosition.Y), BUTTON_DURATION, state);
     }
 
     public void CALLBACK_BUTTON_OpenSkins()
@@ -77,13 +74,7 @@ public sealed class HomeSkins : Component
         }
         if (App.Instance is { hasUnlockedSkin: true } app) app.hasUnlockedSkin = false;
         newSkinNotificationObject?.SetActive(false);
-        if (skinContentTransform is { } panel)
-        {
-            panel.KillTweens();
-            panel.LocalScale = new Vector2(1f, 0f);
-            panel.TweenScale(Vector2.One, PANEL_DURATION).SetDelay(PANEL_DELAY).OnComplete(() => _canClosePopup = true);
-        }
-        else _canClosePopup = true;
+        UiAnimations.Unfold(skinContentTransform, PANEL_DURATION, PANEL_DELAY, () => _canClosePopup = true);
         HomeManager.Instance?.DisplayHomeUI(false);
     }
 
@@ -91,14 +82,7 @@ public sealed class HomeSkins : Component
     {
         if (!_canClosePopup) return;
         _canClosePopup = false;
-        if (skinContentTransform is not { } panel)
-        {
-            Closed();
-            return;
-        }
-        panel.KillTweens();
-        panel.LocalScale = Vector2.One;
-        panel.TweenScale(new Vector2(1f, 0f), PANEL_DURATION).OnComplete(Closed);
+        UiAnimations.Fold(skinContentTransform, PANEL_DURATION, Closed);
     }
 
     public void CALLBACK_BUTTON_SelectSkin()

@@ -7,7 +7,7 @@ using Sinkhole.Engine.UI;
 /// <summary>
 /// A small stage far from the home city where one skin's model turns in a hole of its own, filmed by a camera that
 /// draws into a texture; <see cref="picture"/> shows that texture inside the centred slot of the skin selector,
-/// dark while the skin is locked. The stage lies beyond the home camera's far plane, so only its own camera sees it.
+/// darkened while the skin is locked. The stage lies beyond the home camera's far plane, so only its own camera sees it.
 /// </summary>
 public sealed class SkinTurntable : Component
 {
@@ -17,6 +17,9 @@ public sealed class SkinTurntable : Component
     public const float SKIN_SIZE = 0.15f;
 
     public const float PICTURE_SCALE = 1.2f;
+
+    /// <summary>A locked skin's model: dark like its icon, yet light enough to show what it would unlock.</summary>
+    public static readonly Color LockedTint = new(0.5f, 0.5f, 0.5f, 1f);
 
     public Image? picture;
     public Camera? stageCamera;
@@ -54,7 +57,7 @@ public sealed class SkinTurntable : Component
             // Drawn just over the icon, under the marks of the slot.
             picture.RectTransform.SetSiblingIndex(icon.GetSiblingIndex() + 1);
         }
-        picture.Color = unlocked ? Color.White : HomeSkinSlot.LockedColor;
+        picture.Color = unlocked ? Color.White : LockedTint;
         picture.GameObject.SetActive(true);
         // The picture's background is clear: the icon under it goes while the model shows.
         Uncover();

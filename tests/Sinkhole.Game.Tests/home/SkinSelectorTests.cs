@@ -209,7 +209,7 @@ public sealed class SkinSelectorTests : IDisposable
         skins.Highlight(skins.Slots.ToList().IndexOf(SlotOf(22)));
         _home.Tap(Key.Enter);
         Assert.Equal(7, _home.App.currentSkinIndex);
-        Assert.Equal(HomeSkinSlot.LockedColor, skins.turntable!.picture!.Color);
+        Assert.Equal(SkinTurntable.LockedTint, skins.turntable!.picture!.Color);
 
         _home.Tap(Key.Escape);
         _home.Run(0.3f);
