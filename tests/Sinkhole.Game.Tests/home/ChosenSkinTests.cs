@@ -11,7 +11,12 @@ public class ChosenSkinTests
     {
         using var f = new HomeFixture();
         var skins = f.Refs.skins!;
-        skins.openButton!.Click();
+        // From the play button, back along the row and up the left: the nickname's neighbour is the skins button.
+        f.Input.Press(Key.LeftShift);
+        for (int i = 0; i < 4; i++) f.Tap(Key.Tab);
+        f.Input.Release(Key.LeftShift);
+        Assert.Same(skins.openButton, f.Navigation.Selected);
+        f.Tap(Key.Enter);
         f.Host.Run(0.5);
         Assert.True(skins.IsOpen);
         Assert.False(f.Refs.playObject!.ActiveSelf); // the main widgets step aside
