@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Display;
 using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Engine.Raylib;
 
 /// <summary>
-/// The desktop window and its frame loop: poll input, run the frame, draw, present. The game's
-/// <see cref="DisplaySettings"/> and target frame rate are applied whenever they change; F11 toggles fullscreen;
-/// closing the window ends <see cref="Run"/>.
+/// The desktop window and its frame loop: poll input, run the frame, feed the sound card, draw, present. The
+/// game's <see cref="DisplaySettings"/> and target frame rate are applied whenever they change; F11 toggles
+/// fullscreen; closing the window (or the game asking to quit) ends <see cref="Run"/>.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -18,6 +19,8 @@ public sealed class RaylibHost : IDisposable
     private double _lastTime;
     private bool _open;
     private bool _fullscreen;
+    private RaylibAudioOutput? _audio;
+    private RaylibWindow? _window;
 
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
@@ -59,6 +62,13 @@ public sealed class RaylibHost : IDisposable
         ApplyDisplay(display);
         _renderer = new RaylibRenderer();
         Runtime.InputSource = new RaylibInputSource();
+        _window = new RaylibWindow();
+        Runtime.Window = _window;
+        if (_options.Audio)
+        {
+            _audio = RaylibAudioOutput.TryOpen(Runtime.Log);
+            if (_audio is not null) AudioMixer.Of(Runtime).AddSink(_audio);
+        }
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _clock.Start();
         _lastTime = 0;
@@ -79,7 +89,7 @@ public sealed class RaylibHost : IDisposable
     public bool Step(Action? beforePresent = null)
     {
         Open();
-        if (Raylib_cs.Raylib.WindowShouldClose()) return false;
+        if (Raylib_cs.Raylib.WindowShouldClose() || _window?.CloseRequested == true) return false;
         var display = DisplaySettings.Of(Runtime);
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) display.Fullscreen = !display.Fullscreen;
         ApplyDisplay(display);
@@ -91,6 +101,7 @@ public sealed class RaylibHost : IDisposable
         _lastTime = now;
         double dt = _options.FixedFrameTime ?? real;
         Runtime.Frame(dt, real);
+        _audio?.Pump();
         Renderer.Draw(World);
         beforePresent?.Invoke();
         Raylib_cs.Raylib.EndDrawing();
@@ -102,6 +113,12 @@ public sealed class RaylibHost : IDisposable
     {
         if (!_open) return;
         _open = false;
+        if (_audio is not null)
+        {
+            AudioMixer.Of(Runtime).RemoveSink(_audio);
+            _audio.Dispose();
+            _audio = null;
+        }
         _renderer?.Dispose();
         _renderer = null;
         Raylib_cs.Raylib.CloseWindow();

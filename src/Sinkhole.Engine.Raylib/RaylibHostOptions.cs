@@ -17,6 +17,9 @@ public sealed class RaylibHostOptions
     /// </summary>
     public double? FixedFrameTime { get; init; }
 
+    /// <summary>Play the mixer's output on the sound card (silent, with one log line, when there is none).</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>Raylib's own log lines on standard output.</summary>
     public bool Verbose { get; init; }
 }

@@ -9,6 +9,8 @@ namespace Sinkhole.Engine.Raylib;
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeyByRaylib = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
+
 
     private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] PadMap =
     {
@@ -23,8 +25,11 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputSnapshot snapshot)
     {
         foreach (var (key, raylibKey) in KeyMap)
-            // A tap shorter than a frame is down and up again by now; count it as down for this frame.
             if (Raylib_cs.Raylib.IsKeyDown(raylibKey) || Raylib_cs.Raylib.IsKeyPressed(raylibKey)) snapshot.SetKey(key, true);
+        // A tap shorter than a frame is down and up again before the poll and leaves the key states untouched;
+        // the queue of pressed keys still has it, so it counts as down for this frame.
+        for (var pressed = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed())
+            if (KeyByRaylib.TryGetValue(pressed, out var key)) snapshot.SetKey(key, true);
 
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         snapshot.PointerPosition = new Vector2(mouse.X, Raylib_cs.Raylib.GetRenderHeight() - mouse.Y);

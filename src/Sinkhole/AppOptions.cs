@@ -34,4 +34,7 @@ public sealed record AppOptions
     /// <summary>The rank demo's experience before its reward, and the reward.</summary>
     public int Xp { get; init; } = 30;
     public int Reward { get; init; } = 40;
+
+    /// <summary>A WAV file that receives the run's sound, in game time.</summary>
+    public string? AudioOut { get; init; }
 }

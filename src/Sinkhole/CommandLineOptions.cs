@@ -30,6 +30,7 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode (Timer)." };
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game (City)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole." };
+    private readonly Option<string?> _audioOut = new("--audio-out") { Description = "Write the run's sound to this WAV file (works with --screenshot and --headless too)." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
     private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
@@ -42,6 +43,7 @@ public sealed class CommandLineOptions
         Root.Options.Add(_skin);
         Root.Options.Add(_xp);
         Root.Options.Add(_reward);
+        Root.Options.Add(_audioOut);
         Root.SetAction(parse =>
         {
             if (!TryRead(parse, out var options, out var problem))
@@ -111,6 +113,9 @@ public sealed class CommandLineOptions
         var objects = parse.GetValue(_objects);
         if (objects is < 0 or > 50_000) return Fail($"--objects {objects} must be between 0 and 50000.", out problem);
 
+        var audioOut = parse.GetValue(_audioOut);
+        if (audioOut is not null && string.IsNullOrWhiteSpace(audioOut)) return Fail("--audio-out needs a file name.", out problem);
+        if (audioOut is not null && games > 1) return Fail("--audio-out records one game, not --games.", out problem);
         var adSwitchUrl = parse.GetValue(_adSwitchUrl);
         if (adSwitchUrl is not null && !AdSwitchRequest.TryGetEndpoint(adSwitchUrl, out _, out var adSwitchProblem)) return Fail($"--ad-switch-url: {adSwitchProblem}.", out problem);
         if (adSwitchUrl is not null && headless) return Fail("--ad-switch-url goes with the windowed game, not --headless.", out problem);
@@ -142,6 +147,7 @@ public sealed class CommandLineOptions
             Games = games ?? 1,
             City = city ?? "City",
             Level = level ?? 3,
+            AudioOut = audioOut,
             Skin = skin ?? 0,
             Xp = xp ?? 30,
             Reward = reward ?? 40,

@@ -47,6 +47,12 @@ public sealed class DesktopApp
         using var services = AppServices.Open(_options.DataDir, _options.Verbose, DataFile("lang", "en.json"));
         services.AttachTo(runtime);
         foreach (var problem in services.Problems) Console.Error.WriteLine($"sinkhole: {problem}");
+        using var recording = AudioRecording.Start(runtime, _options.AudioOut, out var audioError);
+        if (audioError is not null)
+        {
+            Console.Error.WriteLine($"sinkhole: {audioError}");
+            return Program.ExitUsage;
+        }
         // One broken component must not take the window down; the frame goes on and the log keeps the error.
         runtime.ExceptionHandler = (e, source) =>
         {

@@ -27,6 +27,11 @@ public sealed class HeadlessSimulation(AppOptions options)
     public int Run()
     {
         if (Program.ReplayProblem is { } replay) Console.Error.WriteLine($"sinkhole: warning: {replay}");
+        if (options.AudioOut is { } wavPath && !AudioRecording.CanWrite(wavPath, out var audioProblem))
+        {
+            Console.Error.WriteLine($"sinkhole: {audioProblem}");
+            return Program.ExitUsage;
+        }
         // The log goes to the data folder as in the window; the settings stay in memory.
         var folder = DataFolder.Resolve(options.DataDir);
         using var log = AppLog.Open(folder, options.Verbose);
@@ -63,6 +68,8 @@ public sealed class HeadlessSimulation(AppOptions options)
         if (_log is not null) runtime.Log = _log;
         // As in the window: one failing component is reported and the game goes on.
         runtime.ExceptionHandler = (e, source) => Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
+        using var recording = AudioRecording.Start(runtime, options.AudioOut, out var audioError);
+        if (audioError is not null) return new Outcome(seed, null, audioError, default);
         var host = new HeadlessHost(runtime, FrameTime);
         GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Localization;
 using Sinkhole.Engine.Logging;
@@ -59,6 +60,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The devices the host reads; headless runs keep the empty source.</summary>
     public IInputSource InputSource { get; set; } = new EmptyInputSource();
+
+    /// <summary>The window the game runs in (focus, fullscreen, quit); headless runs keep the stand-in.</summary>
+    public IGameWindow Window { get; set; } = new HeadlessWindow();
 
     /// <summary>The debug log; never shown on screen. Without sinks it drops everything.</summary>
     public Log Log { get; set; } = new();

@@ -36,8 +36,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Raises <see cref="Clicked"/> as if pressed, when interactable.</summary>
     public void Click()
     {
-        if (IsActiveAndEnabled && IsInteractable) UiSystem.Of(Runtime).Raise(Clicked);
+        if (!IsActiveAndEnabled || !IsInteractable) return;
+        var ui = UiSystem.Of(Runtime);
+        ui.NotifyClicked(this);
+        ui.Raise(Clicked);
     }
+
+    /// <summary>Makes this the button that Enter or Space presses (as a press on it does).</summary>
+    public void Focus() => UiSystem.Of(Runtime).Events.FocusButton(this);
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -39,6 +39,11 @@ public sealed class UiSystem : IRuntimeSystem
     public bool FeedFromInput { get; set; }
     public UiOverlay Overlay { get; }
 
+    /// <summary>Any button of any canvas was clicked (for interface sounds); raised before the button's own handlers.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void NotifyClicked(Button button) => Raise(ButtonClicked, button);
+
     /// <summary>The window's drawable size in pixels (at least 1x1); the host updates it every frame.</summary>
     public Vector2 ScreenSize
     {

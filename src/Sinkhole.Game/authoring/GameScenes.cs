@@ -44,6 +44,7 @@ public static class GameScenes
         app.AddComponent<App>();
         app.AddComponent(new DebugManager());
         app.AddComponent<FPSDisplay>(); // hidden until F3
+        app.AddComponent<InterfaceSounds>();
         var modes = new GameModeManager();
         var modeFile = LoadModes();
         modes.references.gameModes = modeFile.gameModes;
@@ -65,6 +66,7 @@ public static class GameScenes
         app.SetActive(true);
 
         HomeLayout.Build(scene);
+        new GameObject("HomeMusic", scene).AddComponent(new MusicPlayer { music = bank => bank.HomeMusic });
         SkinNotificationLayout.Build(scene);
         yield return 1f;
     }
@@ -100,6 +102,8 @@ public static class GameScenes
         var manager = new lumora.defaultgame.GameManager();
         manager.references.holeTemplate = HoleTemplate.Create();
         new GameObject("GameManager", scene).AddComponent(manager);
+        GameSoundPlayer.AddTo(scene);
+        PauseMenuLayout.Add(scene);
         yield return 1f;
     }
 

@@ -72,7 +72,7 @@ public abstract class FallingObjectBehaviour : Component
     {
         if (_isDestroyed) return false;
         _isDestroyed = true;
-        if (_gameManager.IsAlive()) _gameManager!.ProcessCapture(this, _holeId);
+        if (_gameManager.IsAlive()) _gameManager!.ReportCapture(this, _holeId);
         return true;
     }
 

@@ -17,6 +17,6 @@ public class HoleCore : Component
         // Sizes are diameters: the smaller opening must lie wholly inside the larger.
         float distance = Vector3.Distance(a.Transform.Position, b.Transform.Position);
         if (distance <= a.Size * 0.5f - b.Size * 0.5f)
-            BaseGameManager.Instance?.ProcessKill(a.PlayerId, b.PlayerId);
+            BaseGameManager.Instance?.ReportKill(a.PlayerId, b.PlayerId);
     }
 }

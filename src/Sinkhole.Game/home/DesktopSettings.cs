@@ -2,29 +2,17 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Display;
 
 /// <summary>
-/// The desktop's own settings beside the player record: sound and music volumes, fullscreen and the frame-rate
-/// cap, each under its key in the settings store and applied as soon as it is set.
+/// The desktop's window settings beside the player record: fullscreen and the frame-rate cap, each under its key
+/// in the settings store and applied as soon as it is set (the volumes are <see cref="AudioSettings"/>).
 /// </summary>
 public static class DesktopSettings
 {
-    public const string SFX_VOLUME_KEY = "SfxVolume";
-    public const string MUSIC_VOLUME_KEY = "MusicVolume";
     public const string FULLSCREEN_KEY = "Fullscreen";
     public const string FRAME_RATE_KEY = "FrameRateCap";
-
-    public const float DEFAULT_VOLUME = 0.8f;
 
     /// <summary>The cap as stored: frames per second, or <see cref="DISPLAY_RATE"/> for the display's own rate.</summary>
     public const int DISPLAY_RATE = 0;
     public static readonly int[] FrameRateChoices = { 30, 60, DISPLAY_RATE };
-
-    public static float SfxVolume(Runtime runtime) => Math.Clamp(runtime.Prefs.GetFloat(SFX_VOLUME_KEY, DEFAULT_VOLUME), 0f, 1f);
-
-    public static float MusicVolume(Runtime runtime) => Math.Clamp(runtime.Prefs.GetFloat(MUSIC_VOLUME_KEY, DEFAULT_VOLUME), 0f, 1f);
-
-    public static void SetSfxVolume(Runtime runtime, float volume) => Save(runtime, SFX_VOLUME_KEY, volume);
-
-    public static void SetMusicVolume(Runtime runtime, float volume) => Save(runtime, MUSIC_VOLUME_KEY, volume);
 
     public static bool Fullscreen(Runtime runtime) => DisplaySettings.Of(runtime).Fullscreen;
 
@@ -50,6 +38,19 @@ public static class DesktopSettings
         ApplyFrameRate(runtime, cap);
     }
 
+    /// <summary>The offered cap <paramref name="direction"/> steps on from the current one (round the list), stored and applied.</summary>
+    public static void StepFrameRateCap(Runtime runtime, int direction)
+    {
+        var choices = FrameRateChoices;
+        int at = Array.IndexOf(choices, FrameRateCap(runtime));
+        SetFrameRateCap(runtime, choices[((at + direction) % choices.Length + choices.Length) % choices.Length]);
+    }
+
+    /// <summary>The cap as the settings panels show it: a number, or the display's own rate.</summary>
+    public static string FrameRateCapText(Runtime runtime) => FrameRateCap(runtime) is var cap && cap == DISPLAY_RATE
+        ? LocalizationManager.GetTranslation("TXT_SETTINGS_FRAME_RATE_DISPLAY")
+        : cap.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Puts the stored window choices into effect; fullscreen only when the player ever chose it, so the command line's stays.</summary>
     public static void ApplyStored(Runtime runtime)
     {
@@ -62,11 +63,5 @@ public static class DesktopSettings
         // Where no window says what its display runs at, 60 stands in for it.
         DisplaySettings.Of(runtime).MatchDisplayRate = cap == DISPLAY_RATE;
         runtime.Clock.TargetFrameRate = cap == DISPLAY_RATE ? 60 : cap;
-    }
-
-    private static void Save(Runtime runtime, string key, float volume)
-    {
-        runtime.Prefs.SetFloat(key, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : DEFAULT_VOLUME);
-        runtime.Prefs.Flush();
     }
 }

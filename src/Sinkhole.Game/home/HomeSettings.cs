@@ -111,13 +111,13 @@ public sealed class HomeSettings : Component
 
     public void CALLBACK_BUTTON_SfxVolume(int steps)
     {
-        DesktopSettings.SetSfxVolume(Runtime, Step(DesktopSettings.SfxVolume(Runtime), steps));
+        AudioSettings.Set(Runtime, AudioSettings.EFFECTS_VOLUME_KEY, Step(AudioSettings.Get(Runtime.Prefs, AudioSettings.EFFECTS_VOLUME_KEY), steps));
         Refresh();
     }
 
     public void CALLBACK_BUTTON_MusicVolume(int steps)
     {
-        DesktopSettings.SetMusicVolume(Runtime, Step(DesktopSettings.MusicVolume(Runtime), steps));
+        AudioSettings.Set(Runtime, AudioSettings.MUSIC_VOLUME_KEY, Step(AudioSettings.Get(Runtime.Prefs, AudioSettings.MUSIC_VOLUME_KEY), steps));
         Refresh();
     }
 
@@ -129,9 +129,7 @@ public sealed class HomeSettings : Component
 
     public void CALLBACK_BUTTON_NextFrameRate()
     {
-        var choices = DesktopSettings.FrameRateChoices;
-        int at = Array.IndexOf(choices, DesktopSettings.FrameRateCap(Runtime));
-        DesktopSettings.SetFrameRateCap(Runtime, choices[(at + 1) % choices.Length]);
+        DesktopSettings.StepFrameRateCap(Runtime, +1);
         Refresh();
     }
 
@@ -161,13 +159,10 @@ public sealed class HomeSettings : Component
     private void Refresh()
     {
         UpdateVibrationButton();
-        SetLine(sfxVolumeText, "TXT_SETTINGS_SFX_VOLUME", Percent(DesktopSettings.SfxVolume(Runtime)));
-        SetLine(musicVolumeText, "TXT_SETTINGS_MUSIC_VOLUME", Percent(DesktopSettings.MusicVolume(Runtime)));
+        SetLine(sfxVolumeText, "TXT_SETTINGS_SFX_VOLUME", Percent(AudioSettings.Get(Runtime.Prefs, AudioSettings.EFFECTS_VOLUME_KEY)));
+        SetLine(musicVolumeText, "TXT_SETTINGS_MUSIC_VOLUME", Percent(AudioSettings.Get(Runtime.Prefs, AudioSettings.MUSIC_VOLUME_KEY)));
         SetLine(fullscreenText, "TXT_SETTINGS_FULLSCREEN", YesNo(DesktopSettings.Fullscreen(Runtime)));
-        int cap = DesktopSettings.FrameRateCap(Runtime);
-        SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", cap == DesktopSettings.DISPLAY_RATE
-            ? LocalizationManager.GetTranslation("TXT_SETTINGS_FRAME_RATE_DISPLAY")
-            : cap.ToString(CultureInfo.InvariantCulture));
+        SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", DesktopSettings.FrameRateCapText(Runtime));
     }
 
     private void Closed()

@@ -10,6 +10,9 @@ public class UICountdown : Component
 
     public EditorReferences references = new();
 
+    /// <summary>Each step shown: 3, 2, 1, then 0 for "go".</summary>
+    public event Action<int>? CountdownChanged;
+
     public sealed class EditorReferences
     {
         public RectTransform? content;
@@ -27,6 +30,7 @@ public class UICountdown : Component
     /// <summary>The number while above 0, then the "go" text.</summary>
     public void SetCountdown(int countdown)
     {
+        CountdownChanged?.Invoke(countdown);
         if (!references.countdownText.IsAlive()) return;
         var text = references.countdownText!;
         text.Value = countdown > 0 ? countdown.ToString(CultureInfo.InvariantCulture) : LocalizationManager.GetTranslation("TXT_GAME_GO");

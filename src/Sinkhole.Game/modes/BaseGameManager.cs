@@ -58,6 +58,29 @@ public abstract class BaseGameManager : Component
     /// <summary>Raised once, when the mode has finished its end of game.</summary>
     public event Action<GameResult>? Ended;
 
+    /// <summary>A capture the mode counted: the hole and the object it swallowed. Raised for every mode by <see cref="ReportCapture"/>.</summary>
+    public event Action<Hole, FallingObject>? ObjectCaptured;
+
+    /// <summary>A hole swallowed another (killer, victim). Raised for every mode by <see cref="ReportKill"/>.</summary>
+    public event Action<Hole, Hole>? HoleKilled;
+
+    /// <summary>Where the capture behaviours report a capture: the mode's <see cref="ProcessCapture"/>, then <see cref="ObjectCaptured"/>.</summary>
+    public void ReportCapture(FallingObjectBehaviour fob, int holeId)
+    {
+        bool counts = !_hasGameEnded;
+        ProcessCapture(fob, holeId);
+        if (counts && GetHole(holeId) is { } hole && fob.FallingObject is { } fo) ObjectCaptured?.Invoke(hole, fo);
+    }
+
+    /// <summary>Where a hole's core reports a kill: the mode's <see cref="ProcessKill"/>, then <see cref="HoleKilled"/> if the victim went down.</summary>
+    public void ReportKill(int killerHoleId, int victimHoleId)
+    {
+        var victim = GetHole(victimHoleId);
+        bool wasAlive = victim.IsAlive() && !victim!.IsDead;
+        ProcessKill(killerHoleId, victimHoleId);
+        if (wasAlive && victim!.IsDead && GetHole(killerHoleId) is { } killer) HoleKilled?.Invoke(killer, victim);
+    }
+
     /// <summary>Derived managers call this first.</summary>
     protected override void Awake() => _instance = this;
 

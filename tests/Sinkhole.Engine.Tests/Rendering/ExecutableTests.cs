@@ -46,6 +46,7 @@ public class ExecutableTests
     [InlineData("--headless and --simulate MODE go together.", "--headless")]
     [InlineData("--seconds goes with --headless --simulate MODE.", "--seconds", "10")]
     [InlineData("--seconds -1 must be above 0", "--headless", "--simulate", "Timer", "--seconds", "-1")]
+    [InlineData("cannot write the sound to /nonexistent-folder/sound.wav", "--headless", "--simulate", "Timer", "--audio-out", "/nonexistent-folder/sound.wav")]
     public void BadRequestsExitWithTwoAndSayWhyInPlainWords(string message, params string[] args)
     {
         var (code, _, errors) = ExecutableRunner.Run(false, Limit, args);
@@ -115,10 +116,20 @@ public class ExecutableTests
     }
 
     [Fact]
-    public void AHeadlessGameEndsWithItsSummaryAsTheLastLine()
+    public void AHeadlessGameEndsWithItsSummaryAsTheLastLineAndCanRecordItsSound()
     {
-        var (code, output, errors) = ExecutableRunner.Run(false, Limit, "--headless", "--simulate", "Timer", "--seconds", "3", "--seed", "4");
+        using var folder = new Storage.TempFolder();
+        var wav = folder.File("game.wav");
+        var (code, output, errors) = ExecutableRunner.Run(false, Limit, "--headless", "--simulate", "Timer", "--seconds", "3", "--seed", "4", "--audio-out", wav);
         Assert.True(code == 0, $"exit {code}: {errors}");
+        // The sound of the whole run in game time (loading, countdown, 3 s of play) as 16-bit stereo, and not silent.
+        var bytes = File.ReadAllBytes(wav);
+        int frames = BitConverter.ToInt32(bytes, 40) / 4;
+        Assert.Equal(44 + frames * 4, bytes.Length);
+        Assert.InRange(frames / 44100.0, 6.0, 20.0);
+        short loudest = 0;
+        for (int i = 44; i < bytes.Length; i += 2) loudest = Math.Max(loudest, Math.Abs(BitConverter.ToInt16(bytes, i)));
+        Assert.InRange(loudest, 3000, 32000);
         var last = output.TrimEnd().Split('\n')[^1];
         using var summary = System.Text.Json.JsonDocument.Parse(last);
         var root = summary.RootElement;

@@ -248,7 +248,7 @@ public class HomeScreenTests
 
             for (int i = 0; i < 3; i++) s.CALLBACK_BUTTON_SfxVolume(-1);
             for (int i = 0; i < 5; i++) s.CALLBACK_BUTTON_MusicVolume(+1);
-            Assert.Equal("Sound effects\n50%", s.sfxVolumeText!.Value);
+            Assert.Equal("Sound effects\n70%", s.sfxVolumeText!.Value);
             Assert.Equal("Music\n100%", s.musicVolumeText!.Value);
 
             s.CALLBACK_BUTTON_ToggleFullscreen();
@@ -262,8 +262,8 @@ public class HomeScreenTests
 
         using var next = new HomeFixture(store);
         Assert.False(PlayerData.Instance.Vibrations);
-        Assert.Equal(0.5f, DesktopSettings.SfxVolume(next.Runtime), 3);
-        Assert.Equal(1f, DesktopSettings.MusicVolume(next.Runtime), 3);
+        Assert.Equal(0.7f, AudioSettings.Get(next.Runtime.Prefs, AudioSettings.EFFECTS_VOLUME_KEY), 3);
+        Assert.Equal(1f, AudioSettings.Get(next.Runtime.Prefs, AudioSettings.MUSIC_VOLUME_KEY), 3);
         Assert.True(DisplaySettings.Of(next.Runtime).Fullscreen);
         Assert.True(DisplaySettings.Of(next.Runtime).MatchDisplayRate);
         next.Settings.CALLBACK_BUTTON_OpenSettings();

@@ -61,6 +61,7 @@ namespace lumora.defaultgame
 
         public void AlertRemainingTime(int second)
         {
+            RaiseRemainingTimeAlerted(second);
             if (second > 5)
             {
                 references.remainingTimeAlert?.ShowRemainingTime(second);

@@ -14,13 +14,13 @@ public class TimerGameTests
 {
     private const string TestCityScene = "TestCityScene";
 
-    private static HeadlessHost StartTimerGame()
+    internal static HeadlessHost StartTimerGame(int objects = 0)
     {
         var host = new HeadlessHost(new Runtime(seed: 3) { Prefs = new MemoryKeyValueStore(), Localization = EnglishTexts() });
         var scenes = host.Runtime.Scenes;
         GameScenes.Register(scenes);
         // No objects: nothing scores unless a test says so.
-        scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects: 0));
+        scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects));
         scenes.LoadScene(0);
         host.Step(2);
         var map = new MapParameters { id = "Test", gameScene = TestCityScene };
@@ -289,12 +289,17 @@ public class TimerGameTests
     }
 
     [Fact]
-    public void EnterReachesContinueOnceThePanelIsInEscapeInAGameHarmsNothingAndPlayAtHomePlaysAgain()
+    public void EnterReachesContinueOnceThePanelIsInEscapePausesAndResumesAndPlayAtHomePlaysAgain()
     {
         var (host, manager) = PlayingGame();
         var script = WindowInput(host);
+        // Escape pauses the game and a second Escape resumes it; nothing else changes.
         script.Tap(Sinkhole.Engine.Input.Key.Escape);
         host.Step(2);
+        Assert.True(host.Runtime.FindObjectOfType<UIPause>()!.IsPaused);
+        script.Tap(Sinkhole.Engine.Input.Key.Escape);
+        host.Step(2);
+        Assert.False(host.Runtime.FindObjectOfType<UIPause>()!.IsPaused);
         Assert.False(manager._hasGameEnded);
         Assert.True(manager.CurrentHole!.GetComponent<HoleController>()!.CanMove);
 

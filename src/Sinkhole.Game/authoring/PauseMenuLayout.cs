@@ -1,0 +1,109 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Scenes;
+using Sinkhole.Engine.UI;
+using Color = Sinkhole.Engine.Color;
+
+/// <summary>
+/// The pause panel as a designer would lay it out, on its own canvas above every other of a game scene: a dimmed
+/// screen, a card with the title, the main page (Resume, Settings, Quit to home, Quit game) and the settings page
+/// (three volumes with - and +, fullscreen, frame rate, Back). Any game scene builder adds it with one call.
+/// </summary>
+public static class PauseMenuLayout
+{
+    public const int SORTING_ORDER = 30;
+    private const float RowWidth = 460f, RowHeight = 58f, RowGap = 10f;
+    private const float TopSpace = 100f, BottomSpace = 54f;
+
+    private static readonly Color Accent = new(1f, 0.82f, 0.2f);
+
+    public static UIPause Add(Scene scene)
+    {
+        var canvas = GameScenes.Canvas(scene, "PauseCanvas", SORTING_ORDER);
+        var rounded = Sprite.RoundedRect(12);
+        var pause = new UIPause();
+        var r = pause.references;
+
+        var dim = UiObjects.CreateImage("Pause", canvas.RectTransform, new Color(0f, 0f, 0f, 0.55f));
+        dim.RectTransform.Stretch(); // catches the pointer, so nothing behind is clicked
+        r.root = dim.GameObject;
+        var card = UiObjects.CreateImage("Card", dim.RectTransform, new Color(0.1f, 0.14f, 0.24f), rounded);
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 560f));
+        r.panel = card.RectTransform;
+
+        r.mainPage = Page(card.RectTransform, "Main", "TXT_PAUSE_TITLE");
+        foreach (var (action, key) in new[]
+        {
+            (PauseAction.Resume, "TXT_PAUSE_RESUME"), (PauseAction.Settings, "TXT_PAUSE_SETTINGS"),
+            (PauseAction.QuitToHome, "TXT_PAUSE_QUIT_HOME"), (PauseAction.QuitGame, "TXT_PAUSE_QUIT_GAME"),
+        })
+            r.mainRows.Add(Row(r.mainPage, r.mainRows.Count, action, key, rounded, setting: false, steps: false));
+
+        r.settingsPage = Page(card.RectTransform, "Settings", "TXT_SETTINGS_TITLE");
+        foreach (var (action, key, steps) in new[]
+        {
+            (PauseAction.MasterVolume, "TXT_SETTINGS_MASTER_VOLUME", true), (PauseAction.EffectsVolume, "TXT_SETTINGS_EFFECTS_VOLUME", true),
+            (PauseAction.MusicVolume, "TXT_SETTINGS_MUSIC_VOLUME", true), (PauseAction.Fullscreen, "TXT_SETTINGS_FULLSCREEN", false),
+            (PauseAction.FrameRate, "TXT_SETTINGS_FRAME_RATE", false), (PauseAction.Back, "TXT_SETTINGS_BACK", false),
+        })
+            r.settingsRows.Add(Row(r.settingsPage, r.settingsRows.Count, action, key, rounded, setting: action != PauseAction.Back, steps));
+
+        // The card fits the longer page; the panel shrinks it to the page shown.
+        r.pageHeights = new[] { Height(r.mainRows.Count), Height(r.settingsRows.Count) };
+        card.RectTransform.SizeDelta = new Vector2(560f, r.pageHeights.Max());
+        var hint = Label(card.RectTransform, "Hint", LocalizationManager.GetTranslation("TXT_PAUSE_HINT"), 18f, new Color(1f, 1f, 1f, 0.6f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(520f, 28f));
+        return (UIPause)canvas.GameObject.AddComponent(pause);
+    }
+
+    private static float Height(int rows) => TopSpace + rows * (RowHeight + RowGap) - RowGap + BottomSpace;
+
+    private static GameObject Page(RectTransform card, string name, string titleKey)
+    {
+        var page = UiObjects.Create(name, card).Stretch();
+        var title = Label(page, "Title", LocalizationManager.GetTranslation(titleKey), 48f, Accent);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(500f, 64f));
+        return page.GameObject;
+    }
+
+    private static PauseRow Row(GameObject page, int index, PauseAction action, string key, Sprite rounded, bool setting, bool steps)
+    {
+        var rect = page.GetComponent<RectTransform>()!;
+        var background = UiObjects.CreateImage(action.ToString(), rect, new Color(1f, 1f, 1f, 0.12f), rounded);
+        background.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TopSpace - index * (RowHeight + RowGap)), new Vector2(RowWidth, RowHeight));
+        var row = new PauseRow { action = action, background = background, button = background.GameObject.AddComponent<Button>() };
+        var label = Label(background.RectTransform, "Label", LocalizationManager.GetTranslation(key), 28f, Color.White);
+        row.label = label;
+        if (!setting)
+        {
+            label.RectTransform.Stretch(8f);
+            return row;
+        }
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(200f, RowHeight));
+        row.value = Label(background.RectTransform, "Value", "", 28f, Accent);
+        row.value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(steps ? -74f : -20f, 0f), new Vector2(130f, RowHeight));
+        row.value.Alignment = steps ? TextAnchor.MiddleCenter : TextAnchor.MiddleRight;
+        if (!steps) return row;
+        row.decrease = StepButton(background.RectTransform, "Decrease", "-", -214f, rounded);
+        row.increase = StepButton(background.RectTransform, "Increase", "+", -12f, rounded);
+        return row;
+    }
+
+    private static Button StepButton(RectTransform row, string name, string sign, float x, Sprite rounded)
+    {
+        var image = UiObjects.CreateImage(name, row, new Color(1f, 1f, 1f, 0.2f), rounded);
+        image.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(46f, 46f));
+        var text = Label(image.RectTransform, "Sign", sign, 32f, Color.White);
+        text.RectTransform.Stretch();
+        return image.GameObject.AddComponent<Button>();
+    }
+
+    private static Text Label(RectTransform parent, string name, string value, float size, Color color)
+    {
+        var text = UiObjects.CreateText(name, parent, value, size, color);
+        text.Overflow = TextOverflow.Shrink;
+        text.MinFontSize = Math.Min(14f, size);
+        return text;
+    }
+}

@@ -1,0 +1,14 @@
+/// <summary>What a row of the pause panel does.</summary>
+public enum PauseAction
+{
+    Resume,
+    Settings,
+    QuitToHome,
+    QuitGame,
+    MasterVolume,
+    EffectsVolume,
+    MusicVolume,
+    Fullscreen,
+    FrameRate,
+    Back,
+}

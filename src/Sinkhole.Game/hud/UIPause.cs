@@ -1,0 +1,275 @@
+using System.Globalization;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Audio;
+using Sinkhole.Engine.Input;
+using Sinkhole.Engine.Tweens;
+using Sinkhole.Engine.UI;
+
+/// <summary>
+/// The pause of a running game, for any mode. Escape, P or the gamepad's Start (and the window losing focus) stop
+/// the game: the clock's time scale goes to 0, which holds physics, timed sequences, the countdown and the game
+/// clock, and every hole controller is switched off so no bot thinks and no input steers while the panel is open.
+/// The panel offers Resume, Settings (volumes, fullscreen, frame rate), Quit to home and Quit game; mouse and
+/// keyboard (arrows, Enter, Escape) and the gamepad's d-pad all work. Leaving saves the player record and flushes
+/// the settings store first.
+/// </summary>
+/// <remarks>
+/// A pause or resume asked for during a frame takes effect after that frame's updates, so every frame is either a
+/// whole game frame or a whole frozen one: the game resumes exactly where it stopped, as if never paused.
+/// </remarks>
+public sealed class UIPause : Component
+{
+    public const float ANIMATION_DURATION = 0.2f;
+    public const float VOLUME_STEP = 0.1f;
+    /// <summary>The music goes on, quieter, while the game is paused.</summary>
+    public const float PAUSED_MUSIC_LEVEL = 0.4f;
+
+    private static readonly Color RowColor = new(1f, 1f, 1f, 0.12f);
+    private static readonly Color SelectedColor = new(0.25f, 0.55f, 0.95f, 0.95f);
+
+    public EditorReferences references = new();
+
+    private readonly List<HoleController> _stopped = new();
+    private bool _paused;
+    private bool? _wanted;
+    private bool _onSettings;
+    private int _selected;
+    private bool _wasFocused = true;
+    private float _timeScaleBefore = 1f;
+
+    public sealed class EditorReferences
+    {
+        public GameObject? root;
+        public RectTransform? panel;
+        public GameObject? mainPage;
+        public GameObject? settingsPage;
+        public List<PauseRow> mainRows = new();
+        public List<PauseRow> settingsRows = new();
+        /// <summary>The card's height for the main page and for the settings page.</summary>
+        public float[]? pageHeights;
+    }
+
+    /// <summary>True when the pause opens or closes: true on pause.</summary>
+    public event Action<bool>? PausedChanged;
+
+    public bool IsPaused => _paused;
+    public bool IsOnSettings => _onSettings;
+    public int SelectedIndex => _selected;
+    private List<PauseRow> Rows => _onSettings ? references.settingsRows : references.mainRows;
+
+    /// <summary>A game may pause once its city is loaded and until it has ended.</summary>
+    public static bool CanPause => BaseGameManager.Instance is { HasGameLoaded: true, _hasGameEnded: false };
+
+    /// <summary>Pauses after this frame's updates (nothing when the game cannot pause).</summary>
+    public void Pause()
+    {
+        if (!_paused && CanPause) _wanted = true;
+    }
+
+    /// <summary>Resumes after this frame's updates.</summary>
+    public void Resume()
+    {
+        if (_paused) _wanted = false;
+    }
+
+    private void ApplyPause()
+    {
+        _paused = true;
+        _timeScaleBefore = Runtime.Clock.TimeScale;
+        Runtime.Clock.TimeScale = 0f;
+        _stopped.Clear();
+        foreach (var controller in Runtime.FindObjectsOfType<HoleController>())
+        {
+            if (!controller.Enabled) continue;
+            controller.Enabled = false;
+            _stopped.Add(controller);
+        }
+        AudioMixer.Of(Runtime).SetGroupDuck(AudioGroup.Music, PAUSED_MUSIC_LEVEL);
+        if (references.root is { } root) root.SetActive(true);
+        ShowPage(settings: false);
+        if (references.panel.IsAlive())
+        {
+            var panel = references.panel!;
+            panel.KillTweens();
+            panel.LocalScale = new System.Numerics.Vector2(0.85f);
+            panel.TweenScale(1f, ANIMATION_DURATION).SetEase(Ease.OutBack).SetUpdate(true);
+        }
+        Runtime.Log.Info("Game paused");
+        PausedChanged?.Invoke(true);
+    }
+
+    private void ApplyResume()
+    {
+        _paused = false;
+        Runtime.Clock.TimeScale = _timeScaleBefore;
+        foreach (var controller in _stopped)
+            if (controller.IsAlive()) controller.Enabled = true;
+        _stopped.Clear();
+        AudioMixer.Of(Runtime).SetGroupDuck(AudioGroup.Music, 1f);
+        references.root?.SetActive(false);
+        Runtime.Log.Info("Game resumed");
+        PausedChanged?.Invoke(false);
+    }
+
+    public void Activate(PauseAction action)
+    {
+        switch (action)
+        {
+            case PauseAction.Resume: Resume(); break;
+            case PauseAction.Settings: ShowPage(settings: true); break;
+            case PauseAction.Back: ShowPage(settings: false); break;
+            case PauseAction.QuitToHome: Leave(quit: false); break;
+            case PauseAction.QuitGame: Leave(quit: true); break;
+            default: Adjust(action, +1); break;
+        }
+    }
+
+    /// <summary>Moves a setting one step: volumes by 10 %, fullscreen on or off, the frame rate to the next offered.</summary>
+    public void Adjust(PauseAction action, int direction)
+    {
+        switch (action)
+        {
+            case PauseAction.MasterVolume: Step(AudioSettings.MASTER_VOLUME_KEY, direction); break;
+            case PauseAction.EffectsVolume: Step(AudioSettings.EFFECTS_VOLUME_KEY, direction); break;
+            case PauseAction.MusicVolume: Step(AudioSettings.MUSIC_VOLUME_KEY, direction); break;
+            case PauseAction.Fullscreen: DesktopSettings.SetFullscreen(Runtime, !DesktopSettings.Fullscreen(Runtime)); break;
+            case PauseAction.FrameRate: DesktopSettings.StepFrameRateCap(Runtime, direction); break;
+            default: return;
+        }
+        Refresh();
+    }
+
+    protected override void Awake()
+    {
+        references.root?.SetActive(false);
+        foreach (var row in references.mainRows.Concat(references.settingsRows))
+        {
+            var r = row;
+            if (r.button is not null) r.button.Clicked += () => Select(r, activate: true);
+            if (r.decrease is not null) r.decrease.Clicked += () => { Select(r, activate: false); Adjust(r.action, -1); };
+            if (r.increase is not null) r.increase.Clicked += () => { Select(r, activate: false); Adjust(r.action, +1); };
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        bool focused = Runtime.Window.IsFocused;
+        if (_wasFocused && !focused) Pause();
+        _wasFocused = focused;
+
+        bool toggle = input.GetKeyDown(Key.P) || input.GetPadButtonDown(GamepadButton.Start);
+        bool back = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.East);
+        if (!_paused || _wanted is not null)
+        {
+            if (!_paused && (toggle || input.GetKeyDown(Key.Escape))) Pause();
+            return;
+        }
+        if (toggle || back)
+        {
+            if (_onSettings && !toggle) ShowPage(settings: false);
+            else Resume();
+            return;
+        }
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(GamepadButton.DpadUp)) Move(-1);
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadButtonDown(GamepadButton.DpadDown)) Move(+1);
+        var row = Rows.Count > 0 ? Rows[_selected] : null;
+        if (row is null) return;
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(GamepadButton.DpadLeft)) Press(row.decrease, row.action, -1);
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(GamepadButton.DpadRight)) Press(row.increase, row.action, +1);
+        // Enter and Space press the focused button through the interface (see Refresh); the pad's South does it here.
+        if (input.GetPadButtonDown(GamepadButton.South)) row.button?.Click();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_wanted is not { } wanted) return;
+        _wanted = null;
+        if (wanted && !_paused && CanPause) ApplyPause();
+        else if (!wanted && _paused) ApplyResume();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The scene going away must not leave the next one frozen.
+        if (_paused) Runtime.Clock.TimeScale = _timeScaleBefore;
+        if (_paused) AudioMixer.Of(Runtime).SetGroupDuck(AudioGroup.Music, 1f);
+        _paused = false;
+    }
+
+    private void Press(Button? button, PauseAction action, int direction)
+    {
+        // Through the button, so the keyboard clicks like the mouse does.
+        if (button is not null) button.Click();
+        else if (action is PauseAction.Fullscreen or PauseAction.FrameRate) Adjust(action, direction);
+    }
+
+    private void Select(PauseRow row, bool activate)
+    {
+        int i = Rows.IndexOf(row);
+        if (i < 0) return;
+        _selected = i;
+        Refresh();
+        if (activate) Activate(row.action);
+    }
+
+    private void Move(int direction)
+    {
+        if (Rows.Count == 0) return;
+        _selected = (_selected + direction + Rows.Count) % Rows.Count;
+        Refresh();
+    }
+
+    private void ShowPage(bool settings)
+    {
+        _onSettings = settings;
+        _selected = 0;
+        references.mainPage?.SetActive(!settings);
+        references.settingsPage?.SetActive(settings);
+        if (references.panel.IsAlive() && references.pageHeights is { Length: 2 } heights)
+            references.panel!.SizeDelta = new System.Numerics.Vector2(references.panel.SizeDelta.X, heights[settings ? 1 : 0]);
+        Refresh();
+    }
+
+    private void Step(string key, int direction)
+    {
+        float now = AudioSettings.Get(Runtime.Prefs, key);
+        AudioSettings.Set(Runtime, key, MathF.Round((now + direction * VOLUME_STEP) * 10f) / 10f);
+    }
+
+    private void Leave(bool quit)
+    {
+        // The next scene must not start frozen; this one is gone at the end of the frame.
+        if (_paused) ApplyResume();
+        PlayerData.Instance.SaveData();
+        try { Runtime.Prefs.Flush(); }
+        catch (Exception e) { Runtime.Log.Error("Could not save the settings on leaving the game", e); }
+        if (quit) Runtime.Window.RequestClose();
+        else if (BaseGameManager.Instance is { } manager) manager.LoadHome();
+        else Runtime.Scenes.LoadScene(0);
+    }
+
+    private void Refresh()
+    {
+        var rows = Rows;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].background is { } bg) bg.Color = i == _selected ? SelectedColor : RowColor;
+        if (_paused && _selected < rows.Count) rows[_selected].button?.Focus();
+        foreach (var row in references.settingsRows)
+            if (row.value is { } value) value.Value = ValueOf(row.action);
+    }
+
+    private string ValueOf(PauseAction action)
+    {
+        static string Percent(float v) => string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Round(v * 100f));
+        return action switch
+        {
+            PauseAction.MasterVolume => Percent(AudioSettings.Get(Runtime.Prefs, AudioSettings.MASTER_VOLUME_KEY)),
+            PauseAction.EffectsVolume => Percent(AudioSettings.Get(Runtime.Prefs, AudioSettings.EFFECTS_VOLUME_KEY)),
+            PauseAction.MusicVolume => Percent(AudioSettings.Get(Runtime.Prefs, AudioSettings.MUSIC_VOLUME_KEY)),
+            PauseAction.Fullscreen => LocalizationManager.GetTranslation(DesktopSettings.Fullscreen(Runtime) ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
+            PauseAction.FrameRate => DesktopSettings.FrameRateCapText(Runtime),
+            _ => "",
+        };
+    }
+}
