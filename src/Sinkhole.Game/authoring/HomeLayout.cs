@@ -291,30 +291,41 @@ public static class HomeLayout
         return button;
     }
 
-    private static void BuildModesPopup(Canvas popups, HomeModes modes, out Button close)
+    /// <summary>
+    /// A selector's popup under <paramref name="parent"/>: a shade over the screen, a panel with its title, and in
+    /// the panel a masked row that scrolls and snaps to one slot at a time; the slots go in the returned content.
+    /// </summary>
+    internal static (RectTransform Popup, RectTransform Panel, SnapScrollView Snap, RectTransform Content) SnapPopup(RectTransform parent, string name,
+        string titleKey, Vector2 panelSize, Vector2 viewAnchor, Vector2 viewPosition, Vector2 viewSize)
     {
-        var popup = UiObjects.Create("ModesPopup", popups).Stretch();
+        var popup = UiObjects.Create(name, parent).Stretch();
         var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
         shade.RectTransform.Stretch();
         var panel = UiObjects.CreateImage("Panel", popup, new Color(0.1f, 0.11f, 0.17f, 0.97f), Rounded);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(1120f, 560f));
-        var title = Label(panel.RectTransform, "Title", LocalizationManager.GetTranslation("TXT_HOME_MODES_TITLE"), 44f, Color.White);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), panelSize);
+        var title = Label(panel.RectTransform, "Title", LocalizationManager.GetTranslation(titleKey), 44f, Color.White);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(800f, 56f));
 
         var viewport = UiObjects.CreateImage("ScrollView", panel.RectTransform, new Color(0f, 0f, 0f, 0.01f));
-        viewport.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(1080f, SLOT_HEIGHT + 30f));
+        viewport.RectTransform.Place(viewAnchor, viewPosition, viewSize);
         viewport.GameObject.AddComponent<RectMask>();
         var content = UiObjects.Create("Content", viewport.RectTransform);
-        content.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, SLOT_HEIGHT + 30f));
+        content.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, viewSize);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
-        var snap = viewport.GameObject.AddComponent<SnapScrollView>();
+        return (popup, panel.RectTransform, viewport.GameObject.AddComponent<SnapScrollView>(), content);
+    }
+
+    private static void BuildModesPopup(Canvas popups, HomeModes modes, out Button close)
+    {
+        var (popup, panel, snap, content) = SnapPopup(popups.RectTransform, "ModesPopup", "TXT_HOME_MODES_TITLE", new Vector2(1120f, 560f),
+            new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(1080f, SLOT_HEIGHT + 30f));
         var template = Slot(content, "SlotTemplate", new Vector2(SLOT_WIDTH, SLOT_HEIGHT));
         template.GameObject.SetActive(false);
 
-        close = Button(panel.RectTransform, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(240f, 60f), 28f, Color.White, modes.CALLBACK_BUTTON_CloseGameModes);
+        close = Button(panel, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(240f, 60f), 28f, Color.White, modes.CALLBACK_BUTTON_CloseGameModes);
         modes.modePopupObject = popup.GameObject;
-        modes.skinContentTransform = panel.RectTransform;
+        modes.skinContentTransform = panel;
         modes.scrollView = snap;
         modes.slotTemplate = template;
         modes.cloneSlot = CloneSlot;

@@ -74,23 +74,8 @@ public static class SkinSelectorLayout
 
     private static void BuildPopup(RectTransform parent, HomeSkins skins)
     {
-        var popup = UiObjects.Create("SkinsPopup", parent).Stretch();
-        var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
-        shade.RectTransform.Stretch();
-        var panel = UiObjects.CreateImage("Panel", popup, RankPanelLayout.WindowColor, Rounded);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180f, 660f));
-        var p = panel.RectTransform;
-        var title = RankPanelLayout.Label(p, "Title", LocalizationManager.GetTranslation("TXT_HOME_SKINS_TITLE"), 42f, Color.White, TextAnchor.MiddleCenter);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(800f, 52f));
-
-        var viewport = UiObjects.CreateImage("ScrollView", p, new Color(0f, 0f, 0f, 0.01f));
-        viewport.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1140f, SLOT_HEIGHT + 20f));
-        viewport.GameObject.AddComponent<RectMask>();
-        var content = UiObjects.Create("Content", viewport.RectTransform);
-        content.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1140f, SLOT_HEIGHT + 20f));
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        var snap = viewport.GameObject.AddComponent<SnapScrollView>();
+        var (popup, p, snap, content) = HomeLayout.SnapPopup(parent, "SkinsPopup", "TXT_HOME_SKINS_TITLE", new Vector2(1180f, 660f),
+            new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(1140f, SLOT_HEIGHT + 20f));
         var template = Slot(content, "SlotTemplate", new Vector2(SLOT_WIDTH, SLOT_HEIGHT));
         template.GameObject.SetActive(false);
 
