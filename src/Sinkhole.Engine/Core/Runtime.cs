@@ -147,10 +147,11 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Builds a fresh copy of a template; its components wake once the whole hierarchy is built.</summary>
-    public GameObject Instantiate(ObjectTemplate template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    /// <param name="active">False builds it switched off: its components wake at its first switching on.</param>
+    public GameObject Instantiate(ObjectTemplate template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null, bool active = true)
     {
         var scene = parent?.GameObject.Scene ?? Scenes.ActiveScene;
-        var root = new GameObject(template.Name, scene, active: true);
+        var root = new GameObject(template.Name, scene, active);
         root.BeginBuild();
         try
         {

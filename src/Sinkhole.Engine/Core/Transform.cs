@@ -18,6 +18,8 @@ public class Transform : ITweenTargetLifetime
 
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
@@ -111,13 +113,29 @@ public class Transform : ITweenTargetLifetime
         get { UpdateWorld(); return _localToWorld; }
     }
 
-    public Matrix4x4 WorldToLocalMatrix =>
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    /// <summary>Kept until the node or a parent moves: objects moved under a still parent each frame invert it once.</summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            UpdateWorld();
+            if (_inverseDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent is null)
+        {
+            SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+        SetLocalPositionAndRotation(_parent.InverseTransformPoint(position), Quaternion.Inverse(_parent.Rotation) * rotation);
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -257,6 +275,7 @@ public class Transform : ITweenTargetLifetime
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _worldDirty = false;
+        _inverseDirty = true;
     }
 
     private static Quaternion FromToRotation(Vector3 from, Vector3 to)

@@ -29,6 +29,13 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// False for a trigger that only needs to be found: it looks for nothing itself, so it costs nothing per step,
+    /// and only the triggers that do look report it (both sides still hear the pair). For the many moving things
+    /// that a few triggers watch for. True unless set.
+    /// </summary>
+    public bool FindsOverlaps { get; set; } = true;
+
     /// <summary>Centre of the shape in the object's local space (scaled with it).</summary>
     public Vector3 Center
     {

@@ -28,6 +28,7 @@ internal sealed class TriggerTracker
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
+            if (!trigger.FindsOverlaps) continue;
             var shape = trigger.Shape;
             if (shape?.RigidBody is not { } body) continue;
 
@@ -43,8 +44,8 @@ internal sealed class TriggerTracker
             {
                 if (_candidates[k] is not ColliderShape other || ReferenceEquals(other, shape)) continue;
                 var otherCollider = other.Collider;
-                // Trigger-trigger pairs are found from both sides; the lower id keeps them.
-                if (other.IsTrigger && otherCollider.Id < trigger.Id) continue;
+                // Trigger-trigger pairs are found from both sides when both look; the lower id keeps them.
+                if (other.IsTrigger && otherCollider.FindsOverlaps && otherCollider.Id < trigger.Id) continue;
                 if ((meets & (1u << other.Layer)) == 0) continue;
                 if (otherCollider.Owner is not null && ReferenceEquals(otherCollider.Owner, trigger.Owner)) continue;
                 if (other.RigidBody is not { } otherBody) continue;

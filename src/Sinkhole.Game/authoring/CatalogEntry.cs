@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Paths;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 
@@ -9,16 +10,21 @@ using Sinkhole.Engine.Rendering;
 /// </summary>
 public sealed class CatalogEntry
 {
+    private readonly Material _material;
+    private readonly IReadOnlyList<AnimationClip> _clips;
+
     internal CatalogEntry(CatalogKind kind, Mesh? mesh, IReadOnlyList<(string Name, Vector3 Pivot, Mesh Mesh)> nodes,
-        IReadOnlyList<CatalogCollider> colliders, Bounds bounds, float mass, Material material)
+        IReadOnlyList<CatalogCollider> colliders, Bounds bounds, float mass, Material material, IReadOnlyList<AnimationClip> clips)
     {
+        _material = material;
+        _clips = clips;
         Kind = kind;
         Mesh = mesh;
         Nodes = nodes;
         Colliders = colliders;
         Bounds = bounds;
         Mass = mass;
-        Template = new ObjectTemplate(kind.id, root => Build(root, material));
+        Template = new ObjectTemplate(kind.id, root => Build(root, placed: true, pooled: false, laneOffset: null));
     }
 
     public CatalogKind Kind { get; }
@@ -32,7 +38,21 @@ public sealed class CatalogEntry
     /// <summary>The colliders' box in the object's space; the object's origin is on the ground.</summary>
     public Bounds Bounds { get; }
     public float Mass { get; }
+    /// <summary>What a city places; a movable kind comes with a <see cref="MovablePrespawn"/> whose paths the placer fills.</summary>
     public ObjectTemplate Template { get; }
+
+    public bool IsMovable => Kind.movable is not null;
+
+    /// <summary>
+    /// A movable kind as its pool makes it: pooled, without paths of its own. <paramref name="laneOffset"/>, when
+    /// given, replaces the offset range: vehicles keep to their side of a road's centre line by it.
+    /// </summary>
+    public ObjectTemplate CreatePooledTemplate(float? laneOffset = null) =>
+        new(Kind.id, root => Build(root, placed: false, pooled: true, laneOffset));
+
+    /// <summary>As <see cref="Template"/>, with the lane offset of <see cref="CreatePooledTemplate"/>.</summary>
+    public ObjectTemplate CreatePlacedTemplate(float? laneOffset) =>
+        new(Kind.id, root => Build(root, placed: true, pooled: false, laneOffset));
 
     /// <summary>Width (x) and depth (z) on the ground.</summary>
     public Vector2 Footprint => new(Bounds.Size.X, Bounds.Size.Z);
@@ -41,8 +61,9 @@ public sealed class CatalogEntry
     public float FootprintDiagonal => Footprint.Length();
     public float Height => Bounds.Max.Y;
 
-    private void Build(GameObject root, Material material)
+    private void Build(GameObject root, bool placed, bool pooled, float? laneOffset)
     {
+        var material = _material;
         if (Mesh is not null)
         {
             var renderer = root.AddComponent<MeshRenderer>();
@@ -73,9 +94,10 @@ public sealed class CatalogEntry
         // Born where the falling object would put it at its first frame: a layer change then would wake the body.
         if (LayerMask.NameToLayer(FallingObject.ON_GROUND_LAYER) is var onGround and >= 0) root.Layer = onGround;
         root.Tag = FallingObject.FALLING_OBJECT_TAG;
-        root.AddComponent(new Rigidbody { Mass = Mass });
+        root.AddComponent(new Rigidbody { Mass = Mass, IsKinematic = IsMovable });
         root.AddComponent(new FallingObject
         {
+            PooledObject = pooled && IsMovable,
             SizeRequired = Kind.sizeRequired,
             BotSizeRequired = Kind.BotSizeRequired,
             Points = Kind.points,
@@ -83,6 +105,41 @@ public sealed class CatalogEntry
             ObjectType = Kind.ObjectType,
             ObjectTags = Kind.tags is null ? null : (string[])Kind.tags.Clone(),
         });
+        if (Kind.movable is { } movable) AddMovable(root, movable, placed, laneOffset);
+    }
+
+    private void AddMovable(GameObject root, CatalogMovable movable, bool placed, float? laneOffset)
+    {
+        root.AddComponent(new SplineFollower());
+        root.AddComponent(new MovableSplineAdapter());
+        // Before the walk: its first-frame choice of offset then has the last word.
+        if (placed) root.AddComponent(new MovablePrespawn());
+        if (Nodes.Count > 0)
+        {
+            var player = new AnimationPlayer();
+            player.AddClips(_clips);
+            player.Play(HumanoidClips.Idle);
+            root.AddComponent(player);
+        }
+        var animation = new MovableAnimation();
+        animation.references.fallingAnimations.AddRange(movable.falls);
+        root.AddComponent(animation);
+        if (movable.walks.Count > 0)
+        {
+            var walk = new MovableRandomWalk();
+            walk.references.walkAnimations.AddRange(movable.walks);
+            walk.references.minXOffset = laneOffset ?? movable.minXOffset;
+            walk.references.maxXOffset = laneOffset ?? movable.maxXOffset;
+            root.AddComponent(walk);
+        }
+        if (movable.pauseEvery is [var minWalk, var maxWalk] && movable.pauseFor is [var minPause, var maxPause])
+            root.AddComponent(new MovablePause { minWalkTime = minWalk, maxWalkTime = maxWalk, minPauseTime = minPause, maxPauseTime = maxPause });
+        if (movable.idles is { Count: > 0 } idles)
+        {
+            var idle = new MovableRandomIdle();
+            idle.references.idleAnimations = new List<string>(idles);
+            root.AddComponent(idle);
+        }
     }
 
     public override string ToString() => Id;

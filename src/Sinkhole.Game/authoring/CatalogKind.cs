@@ -29,6 +29,9 @@ public sealed class CatalogKind
     public CatalogQuadruped? quadruped;
     public CatalogBuilding? building;
 
+    /// <summary>Travels the city's paths by itself when set.</summary>
+    public CatalogMovable? movable;
+
     /// <summary>One box around the parts when left out.</summary>
     public List<CatalogCollider>? colliders;
 

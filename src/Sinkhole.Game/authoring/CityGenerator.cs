@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Mathematics;
+using Sinkhole.Engine.Paths;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Scenes;
@@ -35,11 +36,28 @@ public sealed class CityGenerator
     private readonly HashSet<int> _buildingLevels = new();
     private Transform? _objects;
 
+    // The paths of each block, [row, column], and those a movable placed now sets out on.
+    private List<SplinePath>[,] _peoplePaths = new List<SplinePath>[0, 0];
+    private List<SplinePath>[,] _animalPaths = new List<SplinePath>[0, 0];
+    private SplinePath[,] _lanes = new SplinePath[0, 0];
+    private readonly Dictionary<string, ObjectTemplate> _placedVehicles = new(StringComparer.Ordinal);
+    private List<SplinePath> _nearPeople = new();
+    private List<SplinePath> _nearAnimals = new();
+    private List<SplinePath> _nearLanes = new();
+
     public CityGenerator(CityLayout layout, ObjectCatalog catalog, int? seed = null)
     {
         if (layout.blocks < 1) throw new InvalidDataException($"City '{layout.name}' needs at least one block a side.");
         if (layout.zones.Count == 0) throw new InvalidDataException($"City '{layout.name}' has no zones.");
         if (layout.spawnGroups < 1) throw new InvalidDataException($"City '{layout.name}' needs a spawn group.");
+        foreach (var set in layout.movables)
+        {
+            if (set.kinds.Count == 0) throw new InvalidDataException($"City '{layout.name}' sends out the movables '{set.setName}' without a kind.");
+            if (set.paths is not (CityPath.PEOPLE or CityPath.VEHICLES or CityPath.ANIMALS)) throw new InvalidDataException($"City '{layout.name}' sends the movables '{set.setName}' along '{set.paths}', which is no kind of path.");
+            if (!(set.minSpawnTime >= 0f && set.maxSpawnTime >= set.minSpawnTime)) throw new InvalidDataException($"City '{layout.name}' has the spawn times {set.minSpawnTime}..{set.maxSpawnTime} for '{set.setName}'.");
+            foreach (var id in set.kinds)
+                if (catalog.Contains(id) && !catalog.Get(id).IsMovable) throw new InvalidDataException($"City '{layout.name}' sends out '{id}', which does not move.");
+        }
         foreach (var id in KindsOf(layout))
             if (!catalog.Contains(id)) throw new InvalidDataException($"City '{layout.name}' uses the kind '{id}', which the catalog lacks.");
         _layout = layout;
@@ -73,6 +91,7 @@ public sealed class CityGenerator
         BuildGround(root);
         BuildWalls(root);
         BuildPaths(root, zones);
+        BuildMovables(root);
         yield return 0.1f;
 
         int blockCount = _layout.blocks * _layout.blocks;
@@ -80,6 +99,9 @@ public sealed class CityGenerator
         for (int bz = 0; bz < _layout.blocks; bz++)
             for (int bx = 0; bx < _layout.blocks; bx++)
             {
+                _nearPeople = _peoplePaths[bz, bx];
+                _nearAnimals = _animalPaths[bz, bx].Count > 0 ? _animalPaths[bz, bx] : _peoplePaths[bz, bx];
+                _nearLanes = new(); // a vehicle on a lot stays parked
                 FillBlock(BlockRect(bx, bz), zones[bz, bx]);
                 RestAll(root);
                 done++;
@@ -104,7 +126,8 @@ public sealed class CityGenerator
     private static IEnumerable<string> KindsOf(CityLayout layout) =>
         layout.zones.SelectMany(z => z.buildings.Concat(z.fill.Concat(z.lotFill).SelectMany(f => f.kinds)))
             .Concat(layout.sidewalkFill.SelectMany(f => f.kinds))
-            .Concat(layout.roadFill.SelectMany(f => f.kinds));
+            .Concat(layout.roadFill.SelectMany(f => f.kinds))
+            .Concat(layout.movables.SelectMany(m => m.kinds));
 
     private float Half => _layout.size * 0.5f;
 
@@ -304,29 +327,82 @@ public sealed class CityGenerator
     private void BuildPaths(GameObject root, CityZone[,] zones)
     {
         var paths = Child(root, "Paths");
-        float lane = _layout.road * 0.25f;
-        for (int bz = 0; bz < _layout.blocks; bz++)
-            for (int bx = 0; bx < _layout.blocks; bx++)
+        int n = _layout.blocks;
+        _peoplePaths = new List<SplinePath>[n, n];
+        _animalPaths = new List<SplinePath>[n, n];
+        _lanes = new SplinePath[n, n];
+        float s = _layout.sidewalk;
+        for (int bz = 0; bz < n; bz++)
+            for (int bx = 0; bx < n; bx++)
             {
                 var block = BlockRect(bx, bz);
                 var zone = zones[bz, bx];
-                AddLoop(paths, $"Lane{bx}_{bz}", CityPath.VEHICLES, block.Inflate(lane));
+                _peoplePaths[bz, bx] = new();
+                _animalPaths[bz, bx] = new();
+                // Along the road's centre line: each vehicle keeps to its side by its offset, so both ways share it.
+                _lanes[bz, bx] = AddLoop(paths, $"Lane{bx}_{bz}", CityPath.VEHICLES, block.Inflate(_layout.road * 0.5f), _layout.road * 0.5f);
                 if (zone.type == "water") continue;
-                AddLoop(paths, $"Sidewalk{bx}_{bz}", CityPath.PEOPLE, block.Inflate(-_layout.sidewalk * 0.5f));
-                if (zone.type == "park") AddLoop(paths, $"Park{bx}_{bz}", CityPath.ANIMALS, block.Inflate(-_layout.sidewalk - 4f));
+                _peoplePaths[bz, bx].Add(AddLoop(paths, $"Sidewalk{bx}_{bz}", CityPath.PEOPLE, block.Inflate(-s * 0.5f), s * 0.5f));
+                if (zone.type != "park") continue;
+                var walk = block.Inflate(-s - 5f);
+                if (walk.Width > 8f && walk.Depth > 8f) _peoplePaths[bz, bx].Add(AddLoop(paths, $"ParkWalk{bx}_{bz}", CityPath.PEOPLE, walk, 4f));
+                var meadow = block.Inflate(-s - 12f);
+                if (meadow.Width > 6f && meadow.Depth > 6f) _animalPaths[bz, bx].Add(AddLoop(paths, $"Park{bx}_{bz}", CityPath.ANIMALS, meadow, 6f));
             }
     }
 
-    private static void AddLoop(GameObject parent, string name, string kind, FloorRect r)
+    /// <summary>A loop round a rectangle with rounded corners of <paramref name="radius"/>, points every few units along the sides.</summary>
+    private static CityPath AddLoop(GameObject parent, string name, string kind, FloorRect r, float radius)
     {
         var path = Child(parent, name).AddComponent<CityPath>();
         path.kind = kind;
-        path.points.AddRange(new[]
+        float c = MathF.Min(radius, MathF.Min(r.Width, r.Depth) * 0.25f);
+        var corners = new[] { new Vector2(r.MinX, r.MinZ), new Vector2(r.MaxX, r.MinZ), new Vector2(r.MaxX, r.MaxZ), new Vector2(r.MinX, r.MaxZ) };
+        var points = new List<Vector3>();
+        for (int i = 0; i < 4; i++)
         {
-            new Vector3(r.MinX, 0f, r.MinZ), new Vector3(r.MaxX, 0f, r.MinZ),
-            new Vector3(r.MaxX, 0f, r.MaxZ), new Vector3(r.MinX, 0f, r.MaxZ),
-        });
+            var a = corners[i];
+            var b = corners[(i + 1) % 4];
+            var along = Vector2.Normalize(b - a);
+            float side = Vector2.Distance(a, b);
+            // The corner's way out, a few points down the side, and the next corner's way in.
+            int pieces = Math.Max(1, (int)MathF.Round((side - 2f * c) / 12f));
+            for (int k = 0; k <= pieces; k++)
+            {
+                var p = a + along * (c + (side - 2f * c) * k / pieces);
+                points.Add(new Vector3(p.X, 0f, p.Y));
+            }
+            // Halfway round the corner, on the arc.
+            var next = Vector2.Normalize(corners[(i + 2) % 4] - b);
+            var centre = b - along * c + next * c;
+            var mid = centre + Vector2.Normalize(along - next) * c;
+            points.Add(new Vector3(mid.X, 0f, mid.Y));
+        }
+        path.SetPoints(points);
+        return path;
     }
+
+    private void BuildMovables(GameObject root)
+    {
+        if (_layout.movables.Count == 0) return;
+        var manager = root.AddComponent<MovableManager>();
+        var all = root.GetComponentsInChildren<CityPath>();
+        foreach (var family in _layout.movables)
+        {
+            var set = new MovableSet { setName = family.setName, minSpawnTime = family.minSpawnTime, maxSpawnTime = family.maxSpawnTime };
+            foreach (var id in family.kinds)
+            {
+                var entry = _catalog.Get(id);
+                set.movableTemplates.Add(entry.CreatePooledTemplate(LaneOffsetOf(entry)));
+            }
+            foreach (var path in all)
+                if (path.kind == family.paths) set.splines.Add(path);
+            if (set.splines.Count > 0) manager.references.movableSets.Add(set);
+        }
+    }
+
+    /// <summary>Vehicles drive on the right of the centre line, in the middle of their lane.</summary>
+    private float? LaneOffsetOf(CatalogEntry entry) => entry.Kind.ObjectType == FallingObjectType.Vehicle ? _layout.road * 0.25f : null;
 
     private void FillBlock(FloorRect block, CityZone zone)
     {
@@ -455,6 +531,7 @@ public sealed class CityGenerator
     private void FillRoad(FloorRect segment, bool alongX)
     {
         float lane = _layout.road * 0.25f;
+        _nearLanes = LanesBeside(segment);
         foreach (var fill in _layout.roadFill)
             for (int i = 0; i < fill.count; i++)
             {
@@ -472,6 +549,17 @@ public sealed class CityGenerator
                     if (TryPlace(id, p, heading, segment)) break;
                 }
             }
+    }
+
+    /// <summary>The vehicle loops of the blocks on either side of a road between two crossings.</summary>
+    private List<SplinePath> LanesBeside(FloorRect segment)
+    {
+        var beside = new List<SplinePath>();
+        var c = segment.Centre;
+        for (int bz = 0; bz < _layout.blocks; bz++)
+            for (int bx = 0; bx < _layout.blocks; bx++)
+                if (BlockRect(bx, bz).Inflate(_layout.road * 0.5f + 0.5f).Contains(new FloorRect(c.X, c.Y, c.X, c.Y))) beside.Add(_lanes[bz, bx]);
+        return beside;
     }
 
     /// <summary>Places a kind when its footprint lies inside <paramref name="within"/> on ground nothing else holds.</summary>
@@ -495,9 +583,29 @@ public sealed class CityGenerator
             if (area.Overlaps(rect)) return false;
         _taken.Take(padded);
 
-        _catalog.Spawn(id, _objects!, new Vector3(position.X, 0f, position.Y), heading);
+        if (entry.IsMovable) PlaceMovable(entry, new Vector3(position.X, 0f, position.Y), heading);
+        else _catalog.Spawn(id, _objects!, new Vector3(position.X, 0f, position.Y), heading);
         ObjectCount++;
         return true;
+    }
+
+    /// <summary>A movable stands where it was placed until its first frame, then sets out on a path of its kind nearby.</summary>
+    private GameObject PlaceMovable(CatalogEntry entry, Vector3 position, float heading)
+    {
+        var type = entry.Kind.ObjectType;
+        var template = type == FallingObjectType.Vehicle
+            ? _placedVehicles.TryGetValue(entry.Id, out var t) ? t : _placedVehicles[entry.Id] = entry.CreatePlacedTemplate(LaneOffsetOf(entry))
+            : entry.Template;
+        var created = _objects!.GameObject.Runtime.Instantiate(template, parent: _objects);
+        created.Transform.SetLocalPositionAndRotation(position, Rotations.Euler(0f, heading, 0f));
+        var near = type switch
+        {
+            FallingObjectType.Vehicle => _nearLanes,
+            FallingObjectType.Animal => _nearAnimals,
+            _ => _nearPeople,
+        };
+        created.GetComponent<MovablePrespawn>()?.references.splines.AddRange(near);
+        return created;
     }
 
     private static GameObject Child(GameObject parent, string name)

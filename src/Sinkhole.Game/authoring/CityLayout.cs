@@ -24,6 +24,9 @@ public sealed class CityLayout
 
     /// <summary>Per road between two crossings, in its lanes.</summary>
     public List<CityFill> roadFill = new();
+    /// <summary>The families sent out along the paths while a game runs.</summary>
+    public List<CityMovables> movables = new();
+
     public int spawnGroups = 6;
     public int pointsPerGroup = 24;
 }

@@ -17,6 +17,9 @@ public sealed class ObjectCatalog
     private readonly Dictionary<string, CatalogEntry> _byId = new(StringComparer.Ordinal);
     private readonly List<CatalogEntry> _entries = new();
 
+    // Shared by every animated kind: the clips hold no state of their own.
+    private readonly IReadOnlyList<AnimationClip> _clips = HumanoidClips.Create();
+
     public ObjectCatalog(IEnumerable<CatalogKind> kinds)
     {
         Material = new Material(Color.White, name: "CityProps");
@@ -93,6 +96,15 @@ public sealed class ObjectCatalog
         if (kind.points is < 0 or > 20) throw Invalid(kind, $"the value class {kind.points} is outside 0..20");
         if (kind.mass is { } m && !(m > 0f && float.IsFinite(m))) throw Invalid(kind, $"the mass {m} is not positive");
 
+        if (kind.movable is { } movable)
+        {
+            foreach (var walk in movable.walks)
+                if (!(walk.minSpeed >= 0f && walk.maxSpeed >= walk.minSpeed && float.IsFinite(walk.maxSpeed)))
+                    throw Invalid(kind, $"a walk's speeds {walk.minSpeed}..{walk.maxSpeed} are not a range from 0 up");
+            foreach (var clip in movable.walks.Select(w => w.animation).Concat(movable.falls).Concat(movable.idles ?? new()))
+                if (clip is not null && _clips.All(c => c.Name != clip)) throw Invalid(kind, $"it plays the unknown clip '{clip}'");
+        }
+
         var parts = new List<CatalogPart>(kind.parts);
         var nodes = new Dictionary<string, Vector3>(StringComparer.Ordinal);
         if (kind.nodes is not null) foreach (var (name, pivot) in kind.nodes) nodes[name] = Vector(pivot);
@@ -133,7 +145,7 @@ public sealed class ObjectCatalog
 
         var rootMesh = rootParts.Count > 0 ? MeshMerger.Merge(kind.id, rootParts) : null;
         var nodeMeshes = nodeParts.Select(p => (p.Key, nodes[p.Key], MeshMerger.Merge(kind.id + "/" + p.Key, p.Value))).ToList();
-        return new CatalogEntry(kind, rootMesh, nodeMeshes, colliders, bounds, mass, Material);
+        return new CatalogEntry(kind, rootMesh, nodeMeshes, colliders, bounds, mass, Material, _clips);
     }
 
     private static CatalogCollider BoxAround(Vector3 min, Vector3 max)

@@ -9,7 +9,7 @@ public sealed class HomeManager : Component
 {
     public const float IGNORE_PLAY_SECONDS = 2f;
 
-    private static HomeManager? _instance;
+    [ThreadStatic] private static HomeManager? _instance;
 
     public EditorReferences references = new();
     private float _startHomeTime;

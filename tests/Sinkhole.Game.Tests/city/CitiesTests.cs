@@ -36,8 +36,10 @@ public class CitiesTests
             }
             Assert.True(load.IsDone, $"{map.id} did not finish loading");
             Assert.True(seen.Distinct().Count() >= 10, $"{map.id} loaded in {seen.Distinct().Count()} steps");
-            var root = load.Scene!.GetRootGameObjects().Single();
-            Assert.NotNull(root.GetComponent<Map>());
+            // Beside the city itself, only the movables' pools stand at the root of its scene.
+            var roots = load.Scene!.GetRootGameObjects();
+            var root = roots.Single(r => r.GetComponent<Map>() is not null);
+            Assert.All(roots.Where(r => r != root), r => Assert.NotNull(r.GetComponent<ObjectPool>()));
             Assert.True(root.GetComponentsInChildren<FallingObject>().Count > 500);
             runtime.Scenes.UnloadSceneAsync(load.Scene);
             host.Step();

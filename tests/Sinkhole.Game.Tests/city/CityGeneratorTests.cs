@@ -118,7 +118,7 @@ public class CityGeneratorTests
 
         var paths = city.Runtime.FindObjectsOfType<CityPath>();
         foreach (var kind in new[] { CityPath.PEOPLE, CityPath.VEHICLES, CityPath.ANIMALS })
-            Assert.Contains(paths, p => p.kind == kind && p.points.Count >= 4 && p.Length > 20f);
+            Assert.Contains(paths, p => p.kind == kind && p.Points.Count >= 4 && p.Length > 20f);
     }
 
     [Theory]
@@ -126,7 +126,8 @@ public class CityGeneratorTests
     public void ObjectsStartAsleepAndStayPutOnceWoken(string name)
     {
         using var city = new CityBuild(name);
-        var bodies = city.Objects.Select(o => o.GetComponent<Rigidbody>()!).ToList();
+        // Movables travel from their first frame; everything else rests.
+        var bodies = city.Objects.Where(o => o.GetComponent<MovableSplineAdapter>() is null).Select(o => o.GetComponent<Rigidbody>()!).ToList();
         Assert.All(bodies, b => Assert.True(b.IsSleeping, $"{b.GameObject.Name} is awake"));
 
         // Woken, nothing should slide, topple or jump: they were placed apart and resting.
