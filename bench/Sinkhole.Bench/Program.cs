@@ -4,5 +4,14 @@ namespace Sinkhole.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>BenchmarkDotNet's switcher; "stages [games] [seconds]" prints the Battle-royale frame's breakdown instead.</summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "stages")
+        {
+            BattleRoyaleFrameBenchmarks.Stages(args.Length > 1 ? int.Parse(args[1]) : 5, args.Length > 2 ? double.Parse(args[2]) : 60);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

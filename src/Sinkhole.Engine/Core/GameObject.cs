@@ -52,6 +52,22 @@ public sealed class GameObject : ITweenTargetLifetime
     }
     private int _layer;
 
+    /// <summary>
+    /// Colliders of two different non-zero groups never meet, whatever their layers; 0 (the default) meets
+    /// every group. Lets several owners share one set of layers. Raises <see cref="LayerChanged"/> too.
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => _collisionGroup;
+        set
+        {
+            if (_collisionGroup == value) return;
+            _collisionGroup = value;
+            LayerChanged?.Invoke(this);
+        }
+    }
+    private int _collisionGroup;
+
     public Transform Transform { get; }
     public Runtime Runtime { get; }
     public Scene? Scene { get; private set; }
@@ -64,7 +80,7 @@ public sealed class GameObject : ITweenTargetLifetime
     /// <summary>True between a Destroy call and the end of that frame.</summary>
     public bool IsPendingDestroy { get; internal set; }
 
-    /// <summary>Raised when the layer changes; physics listens so the change counts from the next step.</summary>
+    /// <summary>Raised when the layer or the collision group changes; physics listens so the change counts from the next step.</summary>
     public event Action<GameObject>? LayerChanged;
 
     public IReadOnlyList<Component> Components => _components;

@@ -122,7 +122,21 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> game seconds (before scaling) and <paramref name="realDeltaTime"/> wall seconds.</summary>
+    /// <summary>When set, each frame adds where its time went.</summary>
+    public FrameStages? Stages { get; set; }
+
     public void Frame(double deltaTime, double realDeltaTime)
+    {
+        long started = Stages is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        FrameBody(deltaTime, realDeltaTime);
+        if (Stages is { } stages)
+        {
+            stages.FrameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            stages.Frames++;
+        }
+    }
+
+    private void FrameBody(double deltaTime, double realDeltaTime)
     {
         MakeCurrent();
         Clock.BeginFrame(deltaTime, realDeltaTime);

@@ -38,16 +38,19 @@ internal sealed class UpdateList
         {
             // Components added during the pass (or switched off and on again) wait for the next frame.
             int count = _count;
+            var stages = runtime.Stages;
             for (int i = 0; i < count; i++)
             {
                 var c = _items[i];
                 if (c is null || !c.Started || !c.IsActiveAndEnabled) continue;
+                long started = stages is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                 try
                 {
                     if (_late) c.InvokeLateUpdate();
                     else c.InvokeUpdate();
                 }
                 catch (Exception e) { runtime.ReportException(e, c); }
+                stages?.AddUpdate(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - started);
             }
         }
         finally

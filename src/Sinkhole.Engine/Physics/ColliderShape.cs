@@ -11,6 +11,7 @@ internal sealed class ColliderShape : TransformedShape
 {
     private volatile int _layer;
     private volatile bool _isTrigger;
+    private volatile int _group;
 
     public ColliderShape(Collider collider, RigidBodyShape primitive, JVector translation, JMatrix rotation)
         : base(primitive, translation, rotation)
@@ -18,6 +19,7 @@ internal sealed class ColliderShape : TransformedShape
         Collider = collider;
         _layer = collider.GameObject.Layer;
         _isTrigger = collider.IsTrigger;
+        _group = collider.GameObject.CollisionGroup;
     }
 
     public Collider Collider { get; }
@@ -27,6 +29,16 @@ internal sealed class ColliderShape : TransformedShape
         get => _layer;
         set => _layer = value;
     }
+
+    /// <summary>The object's collision group (see <see cref="GameObject.CollisionGroup"/>).</summary>
+    public int Group
+    {
+        get => _group;
+        set => _group = value;
+    }
+
+    /// <summary>False when both belong to groups, and not the same one.</summary>
+    public static bool GroupsMeet(ColliderShape a, ColliderShape b) => a._group == 0 || b._group == 0 || a._group == b._group;
 
     public bool IsTrigger
     {

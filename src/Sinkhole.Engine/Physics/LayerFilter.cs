@@ -21,6 +21,6 @@ internal sealed class LayerFilter : IBroadPhaseFilter
     public bool Allows(ColliderShape a, ColliderShape b)
     {
         if (a.IsTrigger || b.IsTrigger) return false;
-        return (_layers.MeetsUnchecked(a.Layer) & (1u << b.Layer)) != 0;
+        return (_layers.MeetsUnchecked(a.Layer) & (1u << b.Layer)) != 0 && ColliderShape.GroupsMeet(a, b);
     }
 }

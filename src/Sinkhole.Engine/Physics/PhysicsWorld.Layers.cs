@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Shape is not { } shape) return;
         shape.Layer = c.GameObject.Layer;
+        shape.Group = c.GameObject.CollisionGroup;
         if (shape.RigidBody is { } body) _revalidate.Add(body);
     }
 

@@ -196,17 +196,23 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         if (_disposed) return;
         if (_dispatching) throw new InvalidOperationException("The physics cannot step from inside its own callbacks.");
+        var stages = _runtime.Stages;
+        long started = stages is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         SyncTransforms(deltaTime);
         _newContacts.Clear();
         _world.Step(deltaTime, Multithreaded);
         _stepIndex++;
         WriteBack();
+        long stepped = stages is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
 
         _events.Clear();
         _triggers.Update(_world, _triggerColliders, _events);
         CollectContacts();
         Dispatch();
+        if (stages is null) return;
+        stages.PhysicsTicks += stepped - started;
+        stages.TriggerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepped;
     }
 
     /// <summary>Builds what changed since the last step: new and changed shapes, contacts a layer change forbids.</summary>

@@ -46,7 +46,7 @@ internal sealed class TriggerTracker
                 var otherCollider = other.Collider;
                 // Trigger-trigger pairs are found from both sides when both look; the lower id keeps them.
                 if (other.IsTrigger && otherCollider.FindsOverlaps && otherCollider.Id < trigger.Id) continue;
-                if ((meets & (1u << other.Layer)) == 0) continue;
+                if ((meets & (1u << other.Layer)) == 0 || !ColliderShape.GroupsMeet(shape, other)) continue;
                 if (otherCollider.Owner is not null && ReferenceEquals(otherCollider.Owner, trigger.Owner)) continue;
                 if (other.RigidBody is not { } otherBody) continue;
 

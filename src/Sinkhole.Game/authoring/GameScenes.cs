@@ -14,12 +14,14 @@ public static class GameScenes
     public const string HOME = "Home";
     public const string TIMER_GAME = "TimerGame";
     public const string SPEEDRUN_GAME = "SpeedRunGame";
+    public const string BATTLE_ROYALE_GAME = "BattleRoyaleGame";
 
     /// <summary>Each mode's game scene by name; a mode is playable once its scene is here.</summary>
     private static readonly (string Name, SceneBuilder Build)[] ModeScenes =
     [
         (TIMER_GAME, BuildTimerGame),
         (SPEEDRUN_GAME, BuildSpeedRunGame),
+        (BATTLE_ROYALE_GAME, BuildBattleRoyaleGame),
     ];
 
     public static void Register(SceneManager scenes)
@@ -79,7 +81,7 @@ public static class GameScenes
         var ui = new lumora.defaultgame.UIManager();
         var manager = new lumora.defaultgame.GameManager();
         manager.references.holeTemplate = HoleTemplate.Create();
-        GameScene(scene, ui, (game, loading, fade) => TimerInterfaceLayout.Build(game, loading, fade, ui), manager);
+        BuildGame(scene, ui, (game, loading, fade) => TimerInterfaceLayout.Build(game, loading, fade, ui), manager);
         yield return 1f;
     }
 
@@ -89,18 +91,27 @@ public static class GameScenes
         var ui = new lumora.speedrungame.UIManager();
         var manager = new lumora.speedrungame.GameManager();
         manager.references.holeTemplate = HoleTemplate.Create();
-        GameScene(scene, ui, (game, loading, fade) => SpeedRunInterfaceLayout.Build(game, loading, fade, ui), manager);
+        BuildGame(scene, ui, (game, loading, fade) => SpeedRunInterfaceLayout.Build(game, loading, fade, ui), manager);
+        yield return 1f;
+    }
+
+    /// <summary>The Battle-royale game: its manager, its interface, the camera and the see-through manager.</summary>
+    public static IEnumerable<float> BuildBattleRoyaleGame(Scene scene)
+    {
+        var ui = new lumora.battleroyalegame.UIManager();
+        var manager = new lumora.battleroyalegame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        BuildGame(scene, ui, (game, loading, fade) => BattleRoyaleInterfaceLayout.Build(game, loading, fade, ui), manager);
         yield return 1f;
     }
 
     /// <summary>
-    /// What every game scene holds: the camera and the see-through manager, the on-screen joystick, the interface
-    /// laid out by <paramref name="layout"/> on the game, loading and fade canvases, the skin notifications, the game
-    /// manager, then the game's sound and the pause menu.
+    /// What every game scene holds: the camera, the joystick, the mode's interface laid out on its game, loading
+    /// and fade canvases, the skin banner, the mode's manager, the game's sounds and the pause panel.
     /// </summary>
-    private static void GameScene(Scene scene, BaseUIManager ui, Action<Canvas, Canvas, Canvas> layout, BaseGameManager manager)
+    private static void BuildGame(Scene scene, BaseUIManager ui, Action<Canvas, Canvas, Canvas> layout, BaseGameManager manager)
     {
-        GameCamera(scene);
+        AddGameCamera(scene);
         // Under the widgets, above the nickname plates: a press on a plate still steers.
         JoystickLayout.Build(Canvas(scene, "JoystickCanvas", -5));
         var canvas = Canvas(scene, "GameCanvas", 0);
@@ -112,8 +123,8 @@ public static class GameScenes
         PauseMenuLayout.Add(scene);
     }
 
-    /// <summary>The camera of a game, framing a level-1 hole (level-ups move it back), and the see-through manager.</summary>
-    private static void GameCamera(Scene scene)
+    /// <summary>The camera that follows the player's hole from the framing of level 1, and the see-through manager.</summary>
+    private static void AddGameCamera(Scene scene)
     {
         var cameraObject = new GameObject("Main Camera", scene, active: false) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);

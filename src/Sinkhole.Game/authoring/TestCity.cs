@@ -55,18 +55,18 @@ public static class TestCity
         }
     }
 
-    /// <summary>The test city as a city scene: a <see cref="Map"/> root with one spawn group of eight points along one side.</summary>
-    public static IEnumerable<float> BuildScene(Scene scene, int objects = 120)
+    /// <summary>The test city as a city scene: a <see cref="Map"/> root with one spawn group along one side, in rows of eight points.</summary>
+    public static IEnumerable<float> BuildScene(Scene scene, int objects = 120, int spawnPoints = 8)
     {
         var root = new GameObject("Map", scene);
         var map = root.AddComponent<Map>();
         var group = new GameObject("Spawns", scene).AddComponent<MapSpawnPoint>();
         group.Transform.SetParent(root.Transform);
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < spawnPoints; i++)
         {
             var point = new GameObject($"Spawn{i}", scene).Transform;
             point.SetParent(group.Transform);
-            point.Position = new Vector3(-35f + 10f * i, 0f, -GROUND_SIZE * 0.4f);
+            point.Position = new Vector3(-35f + 10f * (i % 8), 0f, -GROUND_SIZE * 0.4f + 10f * (i / 8));
             group.points.Add(point);
         }
         map.spawnPoints.Add(group);

@@ -79,7 +79,7 @@ public static class TimerInterfaceLayout
         return Add(panel.GameObject, timer);
     }
 
-    private static UICounter KillCounter(RectTransform parent, Sprite rounded)
+    internal static UICounter KillCounter(RectTransform parent, Sprite rounded)
     {
         var panel = UiObjects.CreateImage("KillCounter", parent, PanelColor, rounded);
         panel.RaycastTarget = false;
@@ -93,11 +93,11 @@ public static class TimerInterfaceLayout
     }
 
     // The rows hang from the right edge; their strips reach past it, so sliding left never opens a gap.
-    private static UIRealTimeRanking Ranking(RectTransform parent)
+    internal static UIRealTimeRanking Ranking(RectTransform parent, UIRealTimeRanking? ranking = null)
     {
         var board = UiObjects.Create("Ranking", parent);
         board.Place(new Vector2(1f, 1f), new Vector2(0f, -16f), new Vector2(420f, 4 * 42f + 14f));
-        var ranking = new UIRealTimeRankingTimer();
+        ranking ??= new UIRealTimeRankingTimer();
         var rows = new UIRealTimeRankingElement[LEADER_ROWS];
         for (int i = 0; i < LEADER_ROWS; i++) rows[i] = RankingRow(board, $"Row{i}", -i * 42f);
         ranking.references.rankingElements = rows;
@@ -287,7 +287,7 @@ public static class TimerInterfaceLayout
         return new GameOverRank { canvasGroup = group, scoreText = score, pseudoText = pseudo, starText = stars, localPlayerBackground = mine.GameObject };
     }
 
-    private static GameObject ContinueButton(RectTransform parent, string name, string key, Color color, Sprite rounded, Action onClick)
+    internal static GameObject ContinueButton(RectTransform parent, string name, string key, Color color, Sprite rounded, Action onClick)
     {
         var image = UiObjects.CreateImage(name, parent, color, rounded);
         image.RectTransform.Stretch();

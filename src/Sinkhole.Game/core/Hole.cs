@@ -87,13 +87,26 @@ public class Hole : Component
         _currentSkin?.PlayFX();
     }
 
-    /// <summary>Puts the hole on layer set <paramref name="index"/>: its solid pieces, its triggers and what it takes.</summary>
+    /// <summary>
+    /// Puts the hole on layer set <paramref name="index"/>: its solid pieces, its triggers and what it takes. Holes
+    /// may share a set: the hole's own collision group keeps what one of them swallows off the others' rims and
+    /// out of their triggers. The core stays out of the group, so every hole's core still meets the others'.
+    /// </summary>
     public void SetHoleLayerIndex(int index)
     {
         int alternate = LayerMask.NameToLayer(GameLayers.AlternateHole(index));
         int hole = LayerMask.NameToLayer(GameLayers.Hole(index));
-        foreach (var o in references.colliderObjects) o.Layer = alternate;
-        foreach (var o in references.triggerObjects) o.Layer = hole;
+        int group = GameObject.InstanceId;
+        foreach (var o in references.colliderObjects)
+        {
+            o.Layer = alternate;
+            o.CollisionGroup = group;
+        }
+        foreach (var o in references.triggerObjects)
+        {
+            o.Layer = hole;
+            if (references.core is null || !ReferenceEquals(o, references.core.GameObject)) o.CollisionGroup = group;
+        }
         references.fallingObjectTrigger?.SetLayerOnEnter(GameLayers.InHole(index));
     }
 

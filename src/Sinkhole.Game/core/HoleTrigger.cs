@@ -44,6 +44,7 @@ public class HoleTrigger : Component
         if (!target.CompareTag(references.targetTag)) return;
         target.GetComponentInParent<FallingObject>()?.RaiseFallingStateChanged(false);
         target.Layer = _layerOnExit;
+        target.CollisionGroup = 0;
     }
 
     private void TryTake(Collider other)
@@ -55,5 +56,7 @@ public class HoleTrigger : Component
         if (fallingObject is null || _currentSize < fallingObject.SizeRequired) return;
         fallingObject.RaiseFallingStateChanged(true);
         target.Layer = _layerOnEnter;
+        // Only this hole's rim and pipe hold it, even where another hole on the same layers overlaps.
+        target.CollisionGroup = GameObject.CollisionGroup;
     }
 }

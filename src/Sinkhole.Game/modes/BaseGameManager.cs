@@ -218,13 +218,39 @@ public abstract class BaseGameManager : Component
             SkinManager.Instance?.RegisterSkinUse(skin.skinIndex);
     }
 
-    /// <summary>The loading screen of this game: a tip, the city's picture and the mode's texts.</summary>
+    /// <summary>The loading screen's tip, the city's picture and the mode's title and description.</summary>
     protected void FillLoadingScreen(UILoading? loading)
     {
-        if (!loading.IsAlive()) return;
-        loading!.SetTips(GetRandomTips());
+        if (loading is null) return;
+        loading.SetTips(GetRandomTips());
         if (MapManager.Instance?.CurrentMap is { } map) loading.SetLoadingImage(map.loadingSprite);
         if (GameModeManager.Instance?.CurrentMode is { } mode) loading.SetModeDescription(mode.loadingTitle, mode.loadingDescription);
+    }
+
+    /// <summary>
+    /// The crown for the live ranking in <paramref name="ranking"/>'s order: on the leader only, or, while nobody
+    /// has scored, on nobody, with the player's hole moved to the top.
+    /// </summary>
+    protected void CrownLeader(List<Hole> ranking)
+    {
+        if (ranking.Count == 0) return;
+        if (ranking[0].Points <= 0)
+        {
+            if (_currentHole is not null && ranking.Remove(_currentHole)) ranking.Insert(0, _currentHole);
+            foreach (var hole in ranking) hole.ShowCrown(false);
+            return;
+        }
+        for (int i = 0; i < ranking.Count; i++) ranking[i].ShowCrown(i == 0);
+    }
+
+    /// <summary>Runs <paramref name="step"/> every <paramref name="period"/> until the game has ended.</summary>
+    protected IEnumerator EveryUntilEnd(WaitForSeconds period, Action step)
+    {
+        while (!_hasGameEnded)
+        {
+            step();
+            yield return period;
+        }
     }
 
     /// <summary>
@@ -297,6 +323,49 @@ public abstract class BaseGameManager : Component
     {
         _currentHoles.Add(hole);
         _currentHoleDictionary[hole.PlayerId] = hole;
+    }
+
+    /// <summary>One skin for each of <paramref name="botCount"/> bots, by the skin manager's rule for bots.</summary>
+    protected static List<SkinParameters> BotSkins(int botCount) =>
+        SkinManager.Instance?.GetBotSkins(App.Instance?.currentSkinIndex ?? 0, botCount) ?? new List<SkinParameters>();
+
+    /// <summary>The bots' nicknames, with the Chinese list too when the game speaks Chinese.</summary>
+    protected static string[] BotNames()
+    {
+        var source = LocalizationManager.GetLanguage() == "Chinese"
+            ? string.Format("{0},{1}", StringDatabase.LIST_NAME, StringDatabase.LIST_NAME_CHINESE)
+            : StringDatabase.LIST_NAME;
+        return source.Split(',');
+    }
+
+    /// <summary>A bot's rank: from the lower half of the rank system.</summary>
+    protected int DrawBotRank()
+    {
+        int rankCount = RankManager.Instance?.references.ranks.Length ?? 1;
+        return rankCount / 2 > 0 ? Runtime.Random.Range(0, rankCount / 2) : 0;
+    }
+
+    /// <summary>
+    /// A level-1 bot hole named <paramref name="name"/> at <paramref name="point"/>, steered by
+    /// <paramref name="controller"/>, dressed, on layer set <paramref name="holeLayerIndex"/>, with a nickname
+    /// drawn from <paramref name="names"/> and rank <paramref name="rank"/>; registered after the holes already there.
+    /// </summary>
+    protected Hole SpawnBot(ObjectTemplate? template, string name, Transform point, int playerId, Component controller,
+        SkinParameters? skin, int holeLayerIndex, string[] names, int rank)
+    {
+        var hole = NewHole(template, name);
+        hole.Transform.Position = point.Position;
+        hole.PlayerId = playerId;
+        hole.GameObject.AddComponent(controller);
+        if (skin is not null) hole.SetSkin(skin);
+        hole.SetLevel(1);
+        hole.SetHoleLayerIndex(holeLayerIndex);
+        hole.SetPseudo(names[Runtime.Random.Range(0, names.Length)]);
+        hole.ShowCrown(false);
+        hole.SetRank(rank);
+        AddHole(hole);
+        Runtime.Log.Debug($"bot {playerId} '{hole.Pseudo}' plays {controller.GetType().Name}");
+        return hole;
     }
 
     /// <summary>3, 2, 1 at one-second steps, then 0 with <paramref name="start"/>; the widget hides half a second later.</summary>

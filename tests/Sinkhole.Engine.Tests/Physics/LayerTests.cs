@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Physics;
 
@@ -89,5 +90,36 @@ public class LayerTests
         Assert.Equal(1, layers.NameToLayer("Ground"));
         Assert.False(layers.Collides(1, 2));
         Assert.True(layers.Collides(1, 1));
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(5, 0, true)]
+    [InlineData(5, 5, true)]
+    [InlineData(5, 6, false)]
+    public void TwoDifferentCollisionGroupsNeverMeetButGroupZeroMeetsAll(int groundGroup, int crateGroup, bool rests)
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground();
+        ground.CollisionGroup = groundGroup;
+        var crate = scene.Crate("crate", new Vector3(0f, 0.5f, 0f));
+        crate.CollisionGroup = crateGroup;
+        var trigger = scene.Wall("trigger", new Vector3(5f, 0.5f, 0f), Vector3.One);
+        trigger.GetComponent<BoxCollider>()!.IsTrigger = true;
+        trigger.CollisionGroup = groundGroup;
+        var visitor = scene.Crate("visitor", new Vector3(5f, 0.2f, 0f), 0.4f);
+        visitor.CollisionGroup = crateGroup;
+        visitor.GetComponent<Rigidbody>()!.UseGravity = false;
+        var recorder = scene.Record(trigger);
+        scene.Host.Run(1.0);
+        Assert.Equal(rests, crate.Transform.Position.Y > -0.1f);
+        Assert.Equal(rests, scene.Log.Any(l => l.Contains("Enter:visitor")));
+
+        // A group changed at run time counts from the next step.
+        crate.CollisionGroup = groundGroup;
+        crate.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        crate.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        scene.Host.Run(1.0);
+        Assert.True(crate.Transform.Position.Y > -0.1f);
     }
 }

@@ -97,4 +97,22 @@ public class SwallowingTests
         Assert.DoesNotContain((1, 0), f.Manager.Kills);
         Assert.Equal(kills, b.IsDead);
     }
+
+    [Theory]
+    [InlineData(7)] // shares layer set 1 with the big hole
+    [InlineData(2)] // a set of its own
+    public void HolesSharingALayerSetSwallowBesideEachOtherAndSwallowEachOther(int otherId)
+    {
+        using var f = new GameFixture();
+        var big = f.AddHole(1, level: 6, Vector3.Zero);
+        var small = f.AddHole(otherId, level: 3, new Vector3(9.5f, 0, 0));
+        // In the big opening, over the small hole's rim: only the big hole's own rim may hold them.
+        foreach (float x in new[] { 3f, 4.5f, 5.5f }) f.Spawn("Crate", new Vector3(x, 0, 0), sizeRequired: 1);
+        Assert.True(f.Host.RunUntil(() => f.Manager.Captures.Count == 3, 4), $"{f.Manager.Captures.Count} of 3 captured");
+        Assert.All(f.Manager.Captures, c => Assert.Equal(1, c.HoleId));
+
+        small.Transform.Position = new Vector3(2f, 0, 0);
+        f.Host.Step(3);
+        Assert.Equal((1, otherId), f.Manager.Kills.Single());
+    }
 }

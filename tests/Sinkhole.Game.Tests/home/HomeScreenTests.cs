@@ -105,12 +105,12 @@ public class HomeScreenTests
         Assert.Equal("Best: 0.00%", f.Refs.play.bestScoreText!.Value);
         Assert.Equal(speedRun.CurrentModeParameters.color, speedRun.backgroundImage!.Color);
 
-        // The Battle-royale game is not built here: its slot is marked and a click on it changes nothing.
+        // The Battle-royale game is built: its slot is not marked and a click on it chooses it.
         var battle = modes.Slots[2];
-        Assert.True(battle.comingSoonObject!.ActiveSelf);
+        Assert.False(battle.comingSoonObject!.ActiveSelf);
         battle.button!.Click();
-        modes.CALLBACK_BUTTON_SelectMode(battle);
-        Assert.Equal("SpeedRun", GameModeManager.Instance.CurrentMode.id);
+        f.Host.Run(0.3);
+        Assert.Equal("BattleRoyale", GameModeManager.Instance.CurrentMode!.id);
     }
 
     public static TheoryData<int, float, int> Drags => new()
@@ -395,21 +395,27 @@ public class HomeScreenTests
     {
         using var f = new HomeFixture();
         var level = f.Refs.level!;
-        Assert.Equal("Rank 1", level.rankText!.Value);
+        Assert.Equal("RANK 1", level.rankText!.Value);
         int needed = RankManager.Instance!.GetRankParameters(1).xpRequired;
         RankManager.Instance.AddXpReward(needed + 1);
         f.Runtime.Scenes.LoadScene(0);
         f.Host.Step(2);
-        Assert.Equal("Rank 2", HomeManager.Instance!.references.level!.rankText!.Value);
-        Assert.Equal($"+{needed + 1}", HomeManager.Instance.references.level.rewardText!.Value);
+        var shown = HomeManager.Instance!.references.level!;
+        Assert.Equal($"+{needed + 1}", shown.additionalPointsText!.Value);
         Assert.Equal(0, RankManager.Instance.XpReward);
+        // The old bar fills first, then the new rank shows with its popup.
+        f.Host.Run(0.6);
+        Assert.Equal("RANK 2", shown.rankText!.Value);
+        Assert.True(shown.IsRankUpOpen);
     }
 
     [Fact]
     public void AModeWithoutItsGameCannotBeStarted()
     {
         using var f = new HomeFixture();
-        GameModeManager.Instance!.CurrentMode = GameModeManager.Instance.GetModeWithId("BattleRoyale");
+        var unbuilt = new GameModeParameters { id = "Unbuilt", title = "TXT_MODE_BATTLEROYALE", gameScene = "NoSuchGame" };
+        GameModeManager.Instance!.references.gameModes.Add(unbuilt);
+        GameModeManager.Instance.CurrentMode = unbuilt;
         f.Home.OnChangeGameMode();
         Assert.False(f.Refs.play!.playButton!.Interactable);
         Assert.Equal("Coming soon", f.Refs.play.bestScoreText!.Value);

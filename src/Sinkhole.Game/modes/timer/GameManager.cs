@@ -76,7 +76,7 @@ namespace lumora.defaultgame
             ui?.KillCounterComponent?.GameObject.SetActive(true);
             ui?.RankingComponent?.GameObject.SetActive(true);
             StartSequence(GameClockSequence(GAME_DURATION_IN_SECONDS, ui?.TimerComponent, t => UIManager.Instance?.AlertRemainingTime(t), GameEnd), SequencePhase.LateUpdate);
-            StartSequence(RankingSequence(), SequencePhase.LateUpdate);
+            StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
         }
 
         public override void GameEnd()
@@ -177,15 +177,7 @@ namespace lumora.defaultgame
             var ranking = new List<Hole>(_currentHoles);
             SortByPoints(ranking);
             if (ranking.Count == 0) return;
-            if (ranking[0].Points <= 0)
-            {
-                if (_currentHole is not null && ranking.Remove(_currentHole)) ranking.Insert(0, _currentHole);
-                foreach (var hole in ranking) hole.ShowCrown(false);
-            }
-            else
-            {
-                for (int i = 0; i < ranking.Count; i++) ranking[i].ShowCrown(i == 0);
-            }
+            CrownLeader(ranking);
             UIManager.Instance?.RankingComponent?.UpdateRanking(ranking);
         }
 
@@ -208,43 +200,20 @@ namespace lumora.defaultgame
 
         private void SpawnBots(List<Transform> points)
         {
-            var botSkins = SkinManager.Instance?.GetBotSkins(App.Instance?.currentSkinIndex ?? 0, BOT_COUNT) ?? new List<SkinParameters>();
-            var source = LocalizationManager.GetLanguage() == "Chinese"
-                ? string.Format("{0},{1}", StringDatabase.LIST_NAME, StringDatabase.LIST_NAME_CHINESE)
-                : StringDatabase.LIST_NAME;
-            var names = source.Split(',');
+            var botSkins = BotSkins(BOT_COUNT);
+            var names = BotNames();
             int rankCount = RankManager.Instance?.references.ranks.Length ?? 1;
 
             for (int i = 1; i <= BOT_COUNT; i++)
             {
-                var hole = NewHole(references.holeTemplate, string.Format("Bot {0}", i - 1));
-                hole.Transform.Position = points[i].Position;
-                hole.PlayerId = i;
                 float v = Runtime.Random.Value;
-                int r = rankCount / 2 > 0 ? Runtime.Random.Range(0, rankCount / 2) : 0;
-                if (r < rankCount / 3) AddBot(hole, v <= 0.7f ? typeof(BotTimerEasy) : typeof(BotTimerHard));
-                else if (r > rankCount / 6) AddBot(hole, v <= 0.7f ? typeof(BotTimerHard) : typeof(BotTimerExtreme));
-                else AddBot(hole, v <= 0.7f ? typeof(BotTimerMedium) : typeof(BotTimerHard));
-                if (i - 1 < botSkins.Count) hole.SetSkin(botSkins[i - 1]);
-                hole.SetLevel(1);
-                hole.SetHoleLayerIndex(i - 1);
-                hole.SetPseudo(names[Runtime.Random.Range(0, names.Length)]);
-                Runtime.Log.Debug($"bot {i} '{hole.Pseudo}' plays {hole.GetComponent<HoleController>()?.GetType().Name}");
-                hole.ShowCrown(false);
-                hole.SetRank(r);
-                AddHole(hole);
+                int r = DrawBotRank();
+                Component bot;
+                if (r < rankCount / 3) bot = v <= 0.7f ? new BotTimerEasy() : new BotTimerHard();
+                else if (r > rankCount / 6) bot = v <= 0.7f ? new BotTimerHard() : new BotTimerExtreme();
+                else bot = v <= 0.7f ? new BotTimerMedium() : new BotTimerHard();
+                var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i - 1), points[i], i, bot, botSkins.ElementAtOrDefault(i - 1), i - 1, names, r);
                 if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole, hole);
-            }
-        }
-
-        private static void AddBot(Hole hole, Type kind) => hole.GameObject.AddComponent((Component)Activator.CreateInstance(kind)!);
-
-        private IEnumerator RankingSequence()
-        {
-            while (!_hasGameEnded)
-            {
-                UpdateRanking();
-                yield return RankingPeriod;
             }
         }
     }

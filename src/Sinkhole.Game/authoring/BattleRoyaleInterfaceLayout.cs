@@ -1,0 +1,100 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+using lumora.battleroyalegame;
+using Color = Sinkhole.Engine.Color;
+using L = TimerInterfaceLayout;
+
+/// <summary>
+/// The Battle-royale game's interface, laid out like the Timer game's with a counter of the holes still in play
+/// where the clock would be, and its own game-over panel: title, place, stars earned, who swallowed the player.
+/// </summary>
+public static class BattleRoyaleInterfaceLayout
+{
+    /// <summary>Builds every widget on the three canvases and wires them into <paramref name="ui"/>.</summary>
+    public static void Build(Canvas gameCanvas, Canvas loadingCanvas, Canvas fadeCanvas, UIManager ui)
+    {
+        var r = ui.references;
+        var rounded = Sprite.RoundedRect(12);
+
+        var gameRoot = UiObjects.Create("GameRoot", gameCanvas).Stretch();
+        r.gameRoot = gameRoot.GameObject;
+        r.indicators = L.Plain<UIIndicatorManager>(gameRoot, "Indicators");
+        r.floatingText = L.Plain<UIFloatingText>(gameRoot, "FloatingText");
+        r.playerCounter = PlayerCounter(gameRoot, rounded);
+        r.killCounter = L.KillCounter(gameRoot, rounded);
+        r.ranking = L.Ranking(gameRoot, new UIRealTimeRankingBattleRoyale());
+        r.countdown = L.Countdown(gameRoot);
+        r.tutorial = L.Tutorial(gameRoot, rounded);
+
+        var gameOverRoot = UiObjects.Create("GameOverRoot", gameCanvas).Stretch();
+        r.gameOverRoot = gameOverRoot.GameObject;
+        r.gameOver = GameOver(gameOverRoot, ui, rounded);
+
+        r.loading = L.Loading(loadingCanvas, rounded);
+        ui.blackScreen = L.BlackScreen(fadeCanvas);
+    }
+
+    private static UICounter PlayerCounter(RectTransform parent, Sprite rounded)
+    {
+        var panel = UiObjects.CreateImage("PlayerCounter", parent, L.PanelColor, rounded);
+        panel.RaycastTarget = false;
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(240f, 60f));
+        var text = L.Label(panel.RectTransform, "Count", "", 34f, Color.White);
+        text.RectTransform.Stretch(6f);
+        var counter = new UICounter();
+        counter.references.countText = text;
+        counter.references.countLocalizationLabel = "TXT_GAME_PLAYERS_LEFT";
+        return (UICounter)panel.GameObject.AddComponent(counter);
+    }
+
+    private static UIGameOverBattleRoyale GameOver(RectTransform parent, UIManager ui, Sprite rounded)
+    {
+        var panel = UiObjects.Create("GameOver", parent).Stretch();
+        var over = new UIGameOverBattleRoyale();
+
+        var shade = UiObjects.CreateImage("Background", panel, new Color(0f, 0f, 0f, 0.6f));
+        shade.RectTransform.Stretch();
+        over.background = shade.GameObject.AddComponent<CanvasGroup>();
+
+        var title = L.Label(panel, "Title", "", 72f, L.Accent);
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, UIGameOverBattleRoyale.TITLE_END_Y), new Vector2(900f, 90f));
+        title.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        over.title = title;
+
+        var card = UiObjects.CreateImage("Card", panel, new Color(0f, 0f, 0f, 0.5f), rounded);
+        card.RaycastTarget = false;
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 250f));
+        card.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+
+        var rank = L.Label(card.RectTransform, "Place", "", 50f, Color.White);
+        rank.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(520f, 64f));
+        over.rankText = rank;
+
+        var rewardRow = UiObjects.Create("Reward", card.RectTransform);
+        rewardRow.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(300f, 60f));
+        rewardRow.Pivot = new Vector2(0.5f, 0.5f);
+        // The number ends just left of the middle and the star starts just right of it.
+        var reward = L.Label(rewardRow, "Stars", "", 48f, L.Accent);
+        reward.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-66f, 0f), new Vector2(120f, 60f));
+        reward.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        reward.Alignment = TextAnchor.MiddleRight;
+        over.rewardText = reward;
+        var star = L.Label(rewardRow, "StarIcon", "\u2605", 48f, L.Accent);
+        star.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(52f, 60f));
+        star.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        star.Alignment = TextAnchor.MiddleLeft;
+
+        var killer = L.Label(card.RectTransform, "Killer", "", 32f, Color.White);
+        killer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(520f, 48f));
+        over.killerText = killer;
+
+        var buttons = UiObjects.Create("Continue", panel);
+        buttons.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(420f, 64f));
+        buttons.Pivot = new Vector2(0.5f, 0.5f);
+        over.continueGroup = buttons.GameObject.AddComponent<CanvasGroup>();
+        over.continueNormalObject = L.ContinueButton(buttons, "ContinueNormal", "TXT_GAME_CONTINUE", new Color(0.2f, 0.65f, 0.3f), rounded, ui.CALLBACK_BUTTON_ReloadGame);
+        over.continueRVObject = L.ContinueButton(buttons, "ContinueRewarded", "TXT_GAME_CONTINUE_RV", new Color(0.85f, 0.55f, 0.1f), rounded, ui.CALLBACK_BUTTON_ReloadGameWithRewarded);
+        return (UIGameOverBattleRoyale)panel.GameObject.AddComponent(over);
+    }
+}

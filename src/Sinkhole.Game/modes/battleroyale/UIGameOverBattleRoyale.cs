@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+
+namespace lumora.battleroyalegame
+{
+    /// <summary>
+    /// The Battle-royale game-over panel: victory or defeat title, the place reached in its colour and size, the
+    /// rank experience earned, the hole that swallowed the player, and the continue buttons.
+    /// </summary>
+    public class UIGameOverBattleRoyale : Component
+    {
+        public const float TITLE_START_Y = 130f;
+        public const float TITLE_END_Y = 210f;
+        public const float TITLE_DELAY = 0.5f;
+        public const float TITLE_DURATION = 0.3f;
+        public const float BACKGROUND_DELAY = 0.8f;
+        public const float BACKGROUND_DURATION = 0.3f;
+        public const float CONTINUE_DELAY = 1.8f;
+        public const float CONTINUE_DURATION = 0.2f;
+
+        /// <summary>Colour (RRGGBB) and font size of the place text, for places 0, 1, 2 and from 3 on.</summary>
+        public static readonly (uint Color, float FontSize)[] PLACE_LOOKS = { (0xFCE864, 50f), (0xE1EDE6, 45f), (0xEEA66A, 40f), (0xCBCBCB, 35f) };
+
+        public CanvasGroup? background;
+        public Text? title;
+        public Text? rankText;
+        public Text? rewardText;
+        public Text? killerText;
+        public CanvasGroup? continueGroup;
+        public GameObject? continueNormalObject;
+        public GameObject? continueRVObject;
+
+        private int _rank;
+
+        public int Rank => _rank;
+
+        /// <summary>The line naming the hole that swallowed the player, in its skin's colour; none hides it.</summary>
+        public void SetKiller(Hole? killer)
+        {
+            if (!killerText.IsAlive()) return;
+            if (killer is null)
+            {
+                killerText!.GameObject.SetActive(false);
+                return;
+            }
+            var color = killer.CurrentSkinParameters?.mainColor ?? Color.White;
+            string name = string.Format("<color=#{0}>{1}</color>", ColorUtils.ColorToHex(color), killer.Pseudo);
+            killerText!.GameObject.SetActive(true);
+            // Replace rather than format: a translation with stray braces must not stop the game.
+            killerText.Value = LocalizationManager.GetTranslation("TXT_GAME_EATEN_BY").Replace("{0}", name);
+        }
+
+        public void SetVictory(bool b)
+        {
+            if (title.IsAlive()) title!.Value = LocalizationManager.GetTranslation(b ? "TXT_GAME_OVER_VICTORY" : "TXT_GAME_OVER_EATEN");
+        }
+
+        public void SetRank(int rank) => _rank = rank;
+
+        /// <summary>The entrance: title, background, place, reward, then the continue buttons, usable once shown.</summary>
+        public void Show()
+        {
+            GameObject.SetActive(true);
+            if (title.IsAlive())
+            {
+                var rect = title!.RectTransform;
+                rect.KillTweens();
+                rect.AnchoredPosition = new Vector2(0f, TITLE_START_Y);
+                rect.TweenAnchoredPosition(new Vector2(0f, TITLE_END_Y), TITLE_DURATION).SetDelay(TITLE_DELAY);
+            }
+            if (background.IsAlive())
+            {
+                var shade = background!;
+                shade.KillTweens();
+                shade.Alpha = 0f;
+                shade.TweenAlpha(1f, BACKGROUND_DURATION).SetDelay(BACKGROUND_DELAY);
+            }
+            int reward = (BaseGameManager.Instance as GameManager)?.GetStarRewardByRank(_rank)
+                ?? GameManager.STAR_REWARD_TABLE[Math.Clamp(_rank, 0, GameManager.STAR_REWARD_TABLE.Length - 1)];
+            if (rewardText.IsAlive()) rewardText!.Value = reward.ToString(CultureInfo.InvariantCulture);
+            if (rankText.IsAlive())
+            {
+                var (color, size) = PLACE_LOOKS[Math.Clamp(_rank, 0, PLACE_LOOKS.Length - 1)];
+                rankText!.Value = LocalizationManager.GetTranslation(string.Format(CultureInfo.InvariantCulture, "TXT_GAME_POSITION_{0}", _rank));
+                rankText.Color = ColorUtils.HexToColor(color, 1f);
+                rankText.FontSize = size;
+            }
+            if (continueGroup.IsAlive())
+            {
+                var buttons = continueGroup!;
+                buttons.KillTweens();
+                buttons.Interactable = false;
+                buttons.Alpha = 0f;
+                buttons.TweenAlpha(1f, CONTINUE_DURATION).SetDelay(CONTINUE_DELAY).OnComplete(() => buttons.Interactable = true);
+            }
+            bool rewarded = TamarakServiceLocator.Ads?.IsRewardedVideoAvailable() == true && (BaseGameManager.Instance?.Reward ?? 0) > 1;
+            continueRVObject?.SetActive(rewarded);
+            continueNormalObject?.SetActive(!rewarded);
+        }
+    }
+}
