@@ -20,6 +20,7 @@ namespace Sinkhole.Engine.Raylib;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private readonly Dictionary<EngineMesh, RlMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _cameraTargets = new(ReferenceEqualityComparer.Instance);
     private readonly RenderList _list = new();
     private readonly Vector4[] _holes = new Vector4[SceneShaders.MaxHoles];
     private Matrix4x4[] _instances = new Matrix4x4[256];
@@ -79,50 +80,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int height = Raylib_cs.Raylib.GetRenderHeight();
         EnsureTarget(width, height);
 
-        var camera = world.MainCamera;
-        world.BuildRenderList(_list);
         int drawCalls = 0, instances = 0;
         long triangles = 0;
-
-        Raylib_cs.Raylib.BeginTextureMode(_target);
-        Raylib_cs.Raylib.ClearBackground(ToRl(camera?.BackgroundColor ?? new EngineColor(0.62f, 0.8f, 0.95f)));
-        if (camera is not null)
+        // Cameras that draw into textures go first, so the interface shows this frame's pictures.
+        foreach (var other in world.Cameras)
         {
-            SetFrameUniforms(world, camera);
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            // Our triangles face out when counter-clockwise in a left-handed world, which OpenGL sees as clockwise.
-            Rlgl.SetCullFace(0);
-            bool blending = false;
-            foreach (var batch in _list.Opaque)
-            {
-                if (batch.Material.Decal != blending)
-                {
-                    blending = batch.Material.Decal;
-                    SetBlending(blending);
-                }
-                DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
-            }
-            if (!blending && _list.Transparent.Count > 0) SetBlending(true);
-            foreach (var batch in _list.Transparent)
-            {
-                if (batch.Material.DepthPrepass)
-                {
-                    // Depth first, colour second: only the surface nearest the eye blends in.
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.ColorMask(false, false, false, false);
-                    Rlgl.EnableDepthMask();
-                    DrawBatch(batch, ref drawCalls, ref instances, ref triangles, depthOnly: true);
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.ColorMask(true, true, true, true);
-                    Rlgl.DisableDepthMask();
-                }
-                DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
-            }
-            if (blending || _list.Transparent.Count > 0) SetBlending(false);
-            Rlgl.SetCullFace(1);
-            Rlgl.DisableDepthTest();
+            if (other.TargetTexture is not { } texture) continue;
+            Raylib_cs.Raylib.BeginTextureMode(CameraTarget(texture));
+            DrawScene(world, other, ref drawCalls, ref instances, ref triangles);
+            Raylib_cs.Raylib.EndTextureMode();
         }
+
+        var camera = world.MainCamera;
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        DrawScene(world, camera, ref drawCalls, ref instances, ref triangles);
         Raylib_cs.Raylib.EndTextureMode();
 
         Raylib_cs.Raylib.BeginDrawing();
@@ -145,6 +116,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return stats;
     }
 
+    /// <summary>The GPU picture of a camera's render texture, once the camera has drawn into it.</summary>
+    public Texture2D? CameraPicture(RenderTexture texture) => _cameraTargets.TryGetValue(texture, out var target) ? target.Texture : null;
+
     /// <summary>Frees the GPU copy of a mesh that will not be drawn again (it is uploaded again if it is).</summary>
     public void Forget(EngineMesh mesh)
     {
@@ -158,12 +132,64 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var gpu in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(gpu);
         _meshes.Clear();
         if (_targetWidth > 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        foreach (var target in _cameraTargets.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        _cameraTargets.Clear();
         // The material's shader is ours; detach it so unloading the material leaves it to us.
         _material.Shader = default;
         _depthMaterial.Shader = default;
         Raylib_cs.Raylib.UnloadShader(_scene);
         Raylib_cs.Raylib.UnloadShader(_depthOnly);
         Raylib_cs.Raylib.UnloadShader(_grayscale);
+    }
+
+    private void DrawScene(RenderWorld world, Camera? camera, ref int drawCalls, ref int instances, ref long triangles)
+    {
+        world.BuildRenderList(_list, camera);
+        Raylib_cs.Raylib.ClearBackground(ToRl(camera?.BackgroundColor ?? new EngineColor(0.62f, 0.8f, 0.95f)));
+        if (camera is null) return;
+        SetFrameUniforms(world, camera);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Our triangles face out when counter-clockwise in a left-handed world, which OpenGL sees as clockwise.
+        Rlgl.SetCullFace(0);
+        bool blending = false;
+        foreach (var batch in _list.Opaque)
+        {
+            if (batch.Material.Decal != blending)
+            {
+                blending = batch.Material.Decal;
+                SetBlending(blending);
+            }
+            DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
+        }
+        if (!blending && _list.Transparent.Count > 0) SetBlending(true);
+        foreach (var batch in _list.Transparent)
+        {
+            if (batch.Material.DepthPrepass)
+            {
+                // Depth first, colour second: only the surface nearest the eye blends in.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.EnableDepthMask();
+                DrawBatch(batch, ref drawCalls, ref instances, ref triangles, depthOnly: true);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.DisableDepthMask();
+            }
+            DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
+        }
+        if (blending || _list.Transparent.Count > 0) SetBlending(false);
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+    }
+
+    private RenderTexture2D CameraTarget(RenderTexture texture)
+    {
+        if (_cameraTargets.TryGetValue(texture, out var target)) return target;
+        target = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        _cameraTargets[texture] = target;
+        return target;
     }
 
     private void EnsureTarget(int width, int height)

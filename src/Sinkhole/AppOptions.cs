@@ -31,6 +31,10 @@ public sealed record AppOptions
     /// <summary>The skin of the city demo's hole.</summary>
     public int Skin { get; init; }
 
+    /// <summary>The rank demo's experience before its reward, and the reward.</summary>
+    public int Xp { get; init; } = 30;
+    public int Reward { get; init; } = 40;
+
     /// <summary>A WAV file that receives the run's sound, in game time.</summary>
     public string? AudioOut { get; init; }
 }

@@ -15,9 +15,11 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log more, including the window library's messages." };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the frame shown after --after seconds as this PNG file and exit." };
     private readonly Option<double?> _after = Seconds("--after", "Game seconds before the screenshot (default 1).");
-    private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics or ui." };
+    private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics, ui, skins or rank." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
     private readonly Option<int?> _level = Whole("--level", "With --demo city: the hole's level at the start, 1 to 20 (default 3).");
+    private readonly Option<int?> _xp = Whole("--xp", "With --demo rank: the experience held before the reward (default 30).");
+    private readonly Option<int?> _reward = Whole("--reward", "With --demo rank: the experience just earned (default 40).");
     private readonly Option<int?> _skin = Whole("--skin", "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0).");
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
     private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
@@ -39,6 +41,8 @@ public sealed class CommandLineOptions
             Root.Options.Add(o);
         Root.Options.Add(_adSwitchUrl);
         Root.Options.Add(_skin);
+        Root.Options.Add(_xp);
+        Root.Options.Add(_reward);
         Root.Options.Add(_audioOut);
         Root.SetAction(parse =>
         {
@@ -87,7 +91,7 @@ public sealed class CommandLineOptions
         if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot)) return Fail("--screenshot needs a file name.", out problem);
 
         var demo = parse.GetValue(_demo) ?? "none";
-        if (demo is not ("none" or "hole" or "city" or "physics" or "ui")) return Fail($"there is no demo '{demo}'; the demos are: hole, city, physics, ui.", out problem);
+        if (demo is not ("none" or "hole" or "city" or "physics" or "ui" or "skins" or "rank")) return Fail($"there is no demo '{demo}'; the demos are: hole, city, physics, ui, skins, rank.", out problem);
         var city = parse.GetValue(_city);
         var level = parse.GetValue(_level);
         if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
@@ -96,6 +100,12 @@ public sealed class CommandLineOptions
         var skin = parse.GetValue(_skin);
         if (skin is not null && demo != "city") return Fail("--skin goes with --demo city.", out problem);
         if (skin is { } s && !SkinIndices().Contains(s)) return Fail($"there is no skin {s}; the skins are {string.Join(", ", SkinIndices())}.", out problem);
+
+        var xp = parse.GetValue(_xp);
+        var reward = parse.GetValue(_reward);
+        if ((xp is not null || reward is not null) && demo != "rank") return Fail("--xp and --reward go with --demo rank.", out problem);
+        if (xp is < 0 or > 10_000_000) return Fail($"--xp {xp} must be between 0 and 10000000.", out problem);
+        if (reward is < 0 or > 1_000_000) return Fail($"--reward {reward} must be between 0 and 1000000.", out problem);
 
         var bench = parse.GetValue(_benchFrames);
         if (bench is < 1 or > 1_000_000) return Fail($"--bench-frames {bench} must be between 1 and 1000000.", out problem);
@@ -139,6 +149,8 @@ public sealed class CommandLineOptions
             Level = level ?? 3,
             AudioOut = audioOut,
             Skin = skin ?? 0,
+            Xp = xp ?? 30,
+            Reward = reward ?? 40,
         };
         return true;
     }

@@ -67,6 +67,8 @@ public sealed class DesktopApp
         switch (_options.Demo)
         {
             case "ui": UiDemoScreen.Build(); break;
+            case "skins": SkinsDemo.Build(runtime); break;
+            case "rank": RankDemo.Build(runtime, _options.Xp, _options.Reward); break;
             case "city": CityDemo.Build(runtime, _options.City, _options.Level, autopilot: unattended, overview: _options.Overview, skinIndex: _options.Skin); break;
             case "hole": HoleDemo.Build(runtime, _options.Objects, autopilot: unattended); break;
             case "physics": PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview); break;
@@ -95,7 +97,7 @@ public sealed class DesktopApp
         }
 
         // The interface needs the window's graphics context for its font, and must go before the window does.
-        using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"));
+        using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"), host.Renderer);
         host.Renderer.Overlays.Add(ui);
 
         if (_options.Screenshot is { } path) return Screenshot(host, path);

@@ -149,11 +149,14 @@ public sealed class HeadlessSimulation(AppOptions options)
             return string.Create(inv, $"{{\"mean\":{Math.Round(values.Average(), 3)},\"min\":{values.Min()},\"max\":{values.Max()}}}");
         }
         double gameSeconds = played.Sum(f => f.Seconds);
+        // The mode's own fields (the Speed-run share) get their means and ranges too.
+        var extras = played.Count == 0 ? "" : string.Concat(played[0].Result.Extra.Select(e =>
+            $"\"{e.Key}\":{Range(f => Math.Round(f.Result.ExtraValue(e.Key) ?? 0, 6))},"));
         return string.Create(inv,
             $"{{\"games\":{outcomes.Count},\"mode\":\"{options.Simulate}\",\"seeds\":[{options.Seed},{options.Seed + outcomes.Count - 1}]," +
             $"\"failed\":{outcomes.Count - played.Count},\"ended\":{played.Count(f => f.Result.Ended)}," +
             $"\"playerLevel\":{Range(f => f.Result.Player?.Level ?? 0)},\"playerPoints\":{Range(f => f.Result.Player?.Points ?? 0)}," +
-            $"\"captures\":{Range(f => f.Result.Captures)},\"seconds\":{Range(f => f.Seconds)}," +
+            $"\"captures\":{Range(f => f.Result.Captures)},{extras}\"seconds\":{Range(f => f.Seconds)}," +
             $"\"wallSeconds\":{Math.Round(wallSeconds, 3)},\"realTimeFactor\":{Math.Round(gameSeconds / Math.Max(wallSeconds, 1e-9), 1)}," +
             $"\"perGameRealTimeFactor\":{Range(f => Math.Round(f.Seconds / Math.Max(f.PlayWallSeconds, 1e-9), 1))}}}");
     }

@@ -19,11 +19,14 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     private readonly Dictionary<Sprite, Texture2D> _generated = new();
     private readonly Dictionary<string, Texture2D?> _files = new();
     private readonly Action<string>? _warn;
+    private readonly Func<Rendering.RenderTexture, Texture2D?>? _cameraPictures;
 
-    public RaylibUiRenderer(RaylibUiFont font, Action<string>? warn = null)
+    /// <param name="cameraPictures">The GPU picture of a camera's render texture (the scene renderer keeps them).</param>
+    public RaylibUiRenderer(RaylibUiFont font, Action<string>? warn = null, Func<Rendering.RenderTexture, Texture2D?>? cameraPictures = null)
     {
         Font = font;
         _warn = warn;
+        _cameraPictures = cameraPictures;
     }
 
     public RaylibUiFont Font { get; }
@@ -74,7 +77,9 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         if (command.Sprite is { } sprite && Texture(sprite) is { } texture)
         {
             textureId = texture.Id;
-            if (!sprite.IsGenerated)
+            // Render textures are stored upside down.
+            if (sprite.RenderTarget is not null) uvRect = new UiRect(0f, 1f, 1f, -1f);
+            else if (!sprite.IsGenerated)
                 uvRect = new UiRect(sprite.PixelRect.X / texture.Width, sprite.PixelRect.Y / texture.Height,
                     sprite.PixelRect.Width / texture.Width, sprite.PixelRect.Height / texture.Height);
         }
@@ -115,6 +120,8 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
 
     private Texture2D? Texture(Sprite sprite)
     {
+        // A camera that has not drawn yet leaves its picture empty for the frame.
+        if (sprite.RenderTarget is { } target) return _cameraPictures?.Invoke(target);
         if (sprite.IsGenerated)
         {
             if (_generated.TryGetValue(sprite, out var t)) return t;

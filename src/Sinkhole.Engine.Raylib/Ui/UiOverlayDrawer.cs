@@ -11,11 +11,12 @@ public sealed class UiOverlayDrawer : IOverlayDrawer, IDisposable
     private readonly UiDrawList _list = new();
 
     /// <param name="fontPath">The interface font; its metrics also lay the texts out.</param>
-    public UiOverlayDrawer(Runtime runtime, string fontPath)
+    /// <param name="scene">The scene renderer, whose cameras' render textures the interface may show.</param>
+    public UiOverlayDrawer(Runtime runtime, string fontPath, RaylibRenderer? scene = null)
     {
         _ui = UiSystem.Of(runtime);
         var font = new RaylibUiFont(fontPath);
-        _renderer = new RaylibUiRenderer(font, message => runtime.Log.Warning(message));
+        _renderer = new RaylibUiRenderer(font, message => runtime.Log.Warning(message), scene is null ? null : scene.CameraPicture);
         _ui.FontMetrics = font;
         _ui.FeedFromInput = true;
     }

@@ -36,10 +36,17 @@ public sealed class Camera : Component
         set => _far = value > _near ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The far plane must lie beyond the near plane.");
     }
 
+    /// <summary>The colour the picture starts from; a camera drawing into a texture may make it transparent.</summary>
     public Color BackgroundColor { get; set; } = new(0.62f, 0.8f, 0.95f);
 
-    public int PixelWidth => World.ScreenWidth;
-    public int PixelHeight => World.ScreenHeight;
+    /// <summary>
+    /// When set, the camera draws into this texture (before the screen's picture) and is never the main camera;
+    /// it sees what its frustum holds, without the visibility callbacks of the main camera.
+    /// </summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    public int PixelWidth => TargetTexture?.Width ?? World.ScreenWidth;
+    public int PixelHeight => TargetTexture?.Height ?? World.ScreenHeight;
     public float Aspect => (float)PixelWidth / PixelHeight;
 
     /// <summary>World to camera space (x right, y up, z forward), row-vector convention.</summary>

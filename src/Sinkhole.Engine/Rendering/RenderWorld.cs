@@ -48,13 +48,14 @@ public sealed class RenderWorld : IRuntimeSystem
         _screenHeight = height;
     }
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera; never one that draws into a texture.</summary>
     public Camera? MainCamera
     {
         get
         {
-            foreach (var c in _cameras) if (c.CompareTag(Camera.MainCameraTag)) return c;
-            return _cameras.Count > 0 ? _cameras[0] : null;
+            foreach (var c in _cameras) if (c.TargetTexture is null && c.CompareTag(Camera.MainCameraTag)) return c;
+            foreach (var c in _cameras) if (c.TargetTexture is null) return c;
+            return null;
         }
     }
 
@@ -102,19 +103,25 @@ public sealed class RenderWorld : IRuntimeSystem
     }
 
     /// <summary>Fills <paramref name="list"/> with the batches the main camera sees, from the last visibility pass.</summary>
-    public void BuildRenderList(RenderList list)
+    public void BuildRenderList(RenderList list) => BuildRenderList(list, MainCamera);
+
+    /// <summary>
+    /// Fills <paramref name="list"/> with the batches <paramref name="camera"/> sees: for the main camera those of the
+    /// last visibility pass, for a camera drawing into a texture those inside its frustum now.
+    /// </summary>
+    public void BuildRenderList(RenderList list, Camera? camera)
     {
         list.Clear();
         _batchIndex.Clear();
         _transparentScratch.Clear();
-        var camera = MainCamera;
         if (camera is null) return;
         var view = camera.ViewMatrix;
         int order = 0;
+        Frustum? own = camera.TargetTexture is null ? null : camera.GetFrustum();
 
         foreach (var r in _renderers)
         {
-            if (!r.IsVisible || !r.CanDraw) continue;
+            if (!r.CanDraw || !(own is { } f ? f.Intersects(r.WorldBounds) : r.IsVisible)) continue;
             var world = r.Transform.LocalToWorldMatrix;
             Add(list, r.Mesh!, r.Material!, r.EffectiveColor, world, view, order++);
         }

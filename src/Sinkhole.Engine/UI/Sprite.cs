@@ -41,7 +41,10 @@ public sealed class Sprite
     /// <summary>The ring's width in pixels.</summary>
     public float Thickness { get; }
 
-    public bool IsGenerated => Shape != SpriteShape.Texture;
+    public bool IsGenerated => Shape is not (SpriteShape.Texture or SpriteShape.RenderTexture);
+
+    /// <summary>The camera picture a <see cref="SpriteShape.RenderTexture"/> sprite shows.</summary>
+    public Rendering.RenderTexture? RenderTarget { get; private init; }
 
     /// <summary>A whole image file; <paramref name="width"/> and <paramref name="height"/> are its pixel size.</summary>
     public static Sprite FromTexture(string path, int width, int height, Vector4 border = default) =>
@@ -61,6 +64,13 @@ public sealed class Sprite
         if (width > 0 && height > 0 && rgba.Length != width * height * 4)
             throw new ArgumentException($"{width}x{height} RGBA pixels take {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
         return new(SpriteShape.Pixels, width, height, null, new UiRect(0, 0, width, height), default, 0f) { _pixels = (byte[])rgba.Clone() };
+    }
+
+    /// <summary>The whole of a camera's render texture, as the camera drew it this frame.</summary>
+    public static Sprite FromRenderTexture(Rendering.RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new(SpriteShape.RenderTexture, texture.Width, texture.Height, null, new UiRect(0, 0, texture.Width, texture.Height), default, 0f) { RenderTarget = texture };
     }
 
     public static Sprite Solid() => new(SpriteShape.Solid, 4, 4, null, new UiRect(0, 0, 4, 4), default, 0f);

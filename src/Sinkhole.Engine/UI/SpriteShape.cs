@@ -20,4 +20,7 @@ public enum SpriteShape
 
     /// <summary>Generated: pixels handed over by the caller (a picture drawn in code).</summary>
     Pixels,
+
+    /// <summary>What a camera drew into a render texture this frame.</summary>
+    RenderTexture,
 }

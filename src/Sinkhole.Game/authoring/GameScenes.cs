@@ -6,19 +6,21 @@ using Sinkhole.Engine.UI;
 using Color = Sinkhole.Engine.Color;
 
 /// <summary>
-/// The game's scenes: the home scene at build index 0, the Timer game scene, and the cities. Registered in
-/// build order.
+/// The game's scenes: the home scene at build index 0, each playable mode's game scene, and the cities.
+/// Registered in build order.
 /// </summary>
 public static class GameScenes
 {
     public const string HOME = "Home";
     public const string TIMER_GAME = "TimerGame";
+    public const string SPEEDRUN_GAME = "SpeedRunGame";
     public const string BATTLE_ROYALE_GAME = "BattleRoyaleGame";
 
     /// <summary>Each mode's game scene by name; a mode is playable once its scene is here.</summary>
     private static readonly (string Name, SceneBuilder Build)[] ModeScenes =
     [
         (TIMER_GAME, BuildTimerGame),
+        (SPEEDRUN_GAME, BuildSpeedRunGame),
         (BATTLE_ROYALE_GAME, BuildBattleRoyaleGame),
     ];
 
@@ -83,6 +85,16 @@ public static class GameScenes
         yield return 1f;
     }
 
+    /// <summary>The Speed-run game: its manager, its interface, the camera and the see-through manager.</summary>
+    public static IEnumerable<float> BuildSpeedRunGame(Scene scene)
+    {
+        var ui = new lumora.speedrungame.UIManager();
+        var manager = new lumora.speedrungame.GameManager();
+        manager.references.holeTemplate = HoleTemplate.Create();
+        BuildGame(scene, ui, (game, loading, fade) => SpeedRunInterfaceLayout.Build(game, loading, fade, ui), manager);
+        yield return 1f;
+    }
+
     /// <summary>The Battle-royale game: its manager, its interface, the camera and the see-through manager.</summary>
     public static IEnumerable<float> BuildBattleRoyaleGame(Scene scene)
     {
@@ -117,7 +129,6 @@ public static class GameScenes
         var cameraObject = new GameObject("Main Camera", scene, active: false) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         var follow = cameraObject.AddComponent<CameraSmoothFollow>();
-        // The framing of a level-1 hole; level-ups move it back from there.
         var (distance, height) = CameraManager.FramingAtLevel(1);
         follow.distance = distance;
         follow.height = height;

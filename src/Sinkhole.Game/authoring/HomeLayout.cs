@@ -8,9 +8,9 @@ using Color = Sinkhole.Engine.Color;
 /// <summary>
 /// The home screen as a designer would lay it out for a 1280x720 reference screen scaled to the window's height:
 /// the player's hole on a small piece of city seen by a slowly circling camera; the title, the rank and the
-/// settings button along the top; the city choice, the nickname, the play button and the mode button along the
-/// bottom; the mode selector, the settings window and the privacy page as popups above; and the keyboard's
-/// highlight.
+/// settings button along the top; the skins button at the left; the city choice, the nickname, the play button and
+/// the mode button along the bottom; the mode selector, the skin selector, the settings window, the privacy page and
+/// the rank-up popup above; and the keyboard's highlight.
 /// </summary>
 public static class HomeLayout
 {
@@ -46,7 +46,6 @@ public static class HomeLayout
         var root = UiObjects.Create("HomeRoot", canvas).Stretch();
 
         BuildTitle(root);
-        r.level = BuildLevel(root);
         var settings = new HomeSettings();
         var settingsButton = Button(root, "SettingsButton", "TXT_HOME_SETTINGS", new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(190f, 64f), 28f, Color.White, settings.CALLBACK_BUTTON_OpenSettings);
         settings.settingsButton = settingsButton.GetComponent<RectTransform>();
@@ -68,6 +67,10 @@ public static class HomeLayout
         BuildSettingsPopup(popups, settings, out var settingsControls, out var privacyClose);
         new GameObject("HomeSettings", scene).AddComponent(settings);
         r.settings = settings;
+        var skins = SkinSelectorLayout.Build(scene, root, popups.RectTransform);
+        r.skins = skins;
+        // Last, so the rank-up popup (shown on the way back from a game) stands above every other.
+        r.level = RankPanelLayout.Build(root, popups.RectTransform, top: 120f);
 
         var navigation = new HomeNavigation { highlight = Highlight(root) };
         var main = new HomeNavigation.Page { name = "Home" };
@@ -75,7 +78,7 @@ public static class HomeLayout
         // Tab goes round as the eye reads: the name, then the bottom row from the left, then the top.
         main.controls.AddRange(new Component[]
         {
-            pseudo.pseudoField!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
+            pseudo.pseudoField!, skins.openButton!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
             cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, settingsButton,
         });
         main.defaultIndex = main.controls.IndexOf(play.playButton!);
@@ -89,7 +92,10 @@ public static class HomeLayout
         settingsPage.controls.AddRange(settingsControls);
         var privacyPage = new HomeNavigation.Page { name = "Privacy", isOpen = () => settings.IsPrivacyOpen, back = settings.CALLBACK_BUTTON_ClosePrivacyPolicy };
         privacyPage.controls.Add(privacyClose);
-        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage });
+        // The skin selector and the rank-up popup take their keys themselves; their pages keep the keys from the screen below.
+        var skinsPage = new HomeNavigation.Page { name = "Skins", isOpen = () => skins.IsOpen };
+        var rankUpPage = new HomeNavigation.Page { name = "RankUp", isOpen = () => r.level.IsRankUpOpen };
+        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, skinsPage, rankUpPage });
         // The slots are made at the selector's first frame, so the page lists them when it opens.
         modePage.listControls = () => modes.Slots.Select(s => (Component)s.button!).Append(modesClose).ToList();
         new GameObject("HomeNavigation", scene).AddComponent(navigation);
@@ -161,6 +167,22 @@ public static class HomeLayout
     private static HomeHole BuildHole(Scene scene)
     {
         var root = new GameObject("HomeHole", scene);
+        var (_, ring, turning) = BuildOpening(root);
+        var marker = GameScenes.Child(turning, "DirectionMarker");
+        marker.Transform.LocalPosition = new Vector3(0f, 0.03f, 0.82f);
+        var markerRenderer = marker.AddComponent<MeshRenderer>();
+        markerRenderer.Mesh = HoleTemplate.MarkerMesh();
+        markerRenderer.Material = new Material(Color.White, name: "HoleMarker") { Unlit = true };
+        var skin = GameScenes.Child(turning, "Skin");
+        return (HomeHole)root.AddComponent(new HomeHole { ring = ring, turning = turning.Transform, skinContainer = skin.Transform });
+    }
+
+    /// <summary>
+    /// A hole's opening six units across under <paramref name="root"/>: the size node with the ground's cut-out, the
+    /// pipe and the ring, and under it the node that turns with the skin.
+    /// </summary>
+    internal static (GameObject Size, RadialRing Ring, GameObject Turning) BuildOpening(GameObject root)
+    {
         var size = GameScenes.Child(root, "Size");
         // As a hole scales its size node: across, not down, so a skin's lining keeps its depth.
         size.Transform.LocalScale = new Vector3(6f, 1f, 6f);
@@ -171,14 +193,7 @@ public static class HomeLayout
         var ring = ringObject.AddComponent<RadialRing>();
         ring.InnerRadius = 0.55f;
         ring.OuterRadius = 0.66f;
-        var turning = GameScenes.Child(size, "Turning");
-        var marker = GameScenes.Child(turning, "DirectionMarker");
-        marker.Transform.LocalPosition = new Vector3(0f, 0.03f, 0.82f);
-        var markerRenderer = marker.AddComponent<MeshRenderer>();
-        markerRenderer.Mesh = HoleTemplate.MarkerMesh();
-        markerRenderer.Material = new Material(Color.White, name: "HoleMarker") { Unlit = true };
-        var skin = GameScenes.Child(turning, "Skin");
-        return (HomeHole)root.AddComponent(new HomeHole { ring = ring, turning = turning.Transform, skinContainer = skin.Transform });
+        return (size, ring, GameScenes.Child(size, "Turning"));
     }
 
     private static void BuildTitle(RectTransform root)
@@ -193,44 +208,6 @@ public static class HomeLayout
         text.RectTransform.Stretch();
         text.Alignment = TextAnchor.MiddleLeft;
         title.GameObject.AddComponent(new HomeTitle { title = title.GameObject });
-    }
-
-    private static HomeLevel BuildLevel(RectTransform root)
-    {
-        var holder = UiObjects.Create("Rank", root);
-        holder.Place(new Vector2(0f, 1f), new Vector2(36f, -122f), new Vector2(380f, 88f));
-        var panel = UiObjects.CreateImage("Panel", holder, Panel, Rounded);
-        panel.RaycastTarget = false;
-        panel.RectTransform.Stretch();
-        var badge = UiObjects.CreateImage("Badge", holder, Accent, Sprite.Circle(128));
-        badge.RaycastTarget = false;
-        badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(64f, 64f));
-        badge.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        var number = Label(badge.RectTransform, "Number", "1", 30f, Dark);
-        number.RectTransform.Stretch(6f);
-        var rank = Label(holder, "RankText", "", 28f, Color.White);
-        rank.RectTransform.Place(new Vector2(0f, 1f), new Vector2(92f, -8f), new Vector2(180f, 36f));
-        rank.Alignment = TextAnchor.MiddleLeft;
-        var reward = Label(holder, "Reward", "", 26f, Accent);
-        reward.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-14f, -8f), new Vector2(100f, 36f));
-        reward.Alignment = TextAnchor.MiddleRight;
-        reward.GameObject.SetActive(false);
-        var track = UiObjects.CreateImage("BarTrack", holder, new Color(1f, 1f, 1f, 0.18f), Sprite.RoundedRect(6));
-        track.RaycastTarget = false;
-        track.RectTransform.Place(new Vector2(0f, 0f), new Vector2(92f, 30f), new Vector2(272f, 14f));
-        var bar = UiObjects.CreateImage("Bar", track.RectTransform, Accent);
-        bar.RaycastTarget = false;
-        bar.RectTransform.Stretch(2f);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillOrigin = FillOrigin.Left;
-        var xp = Label(holder, "Xp", "", 18f, Muted);
-        xp.RectTransform.Place(new Vector2(0f, 0f), new Vector2(92f, 6f), new Vector2(272f, 22f));
-        xp.Alignment = TextAnchor.MiddleLeft;
-        return (HomeLevel)holder.GameObject.AddComponent(new HomeLevel
-        {
-            panelTransform = holder, rankBadge = badge, rankNumberText = number, rankText = rank, xpBar = bar, xpText = xp, rewardText = reward,
-        });
     }
 
     private static HomeCityChoice BuildCityChoice(RectTransform root, HomeMaps maps)
@@ -314,30 +291,41 @@ public static class HomeLayout
         return button;
     }
 
-    private static void BuildModesPopup(Canvas popups, HomeModes modes, out Button close)
+    /// <summary>
+    /// A selector's popup under <paramref name="parent"/>: a shade over the screen, a panel with its title, and in
+    /// the panel a masked row that scrolls and snaps to one slot at a time; the slots go in the returned content.
+    /// </summary>
+    internal static (RectTransform Popup, RectTransform Panel, SnapScrollView Snap, RectTransform Content) SnapPopup(RectTransform parent, string name,
+        string titleKey, Vector2 panelSize, Vector2 viewAnchor, Vector2 viewPosition, Vector2 viewSize)
     {
-        var popup = UiObjects.Create("ModesPopup", popups).Stretch();
+        var popup = UiObjects.Create(name, parent).Stretch();
         var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
         shade.RectTransform.Stretch();
         var panel = UiObjects.CreateImage("Panel", popup, new Color(0.1f, 0.11f, 0.17f, 0.97f), Rounded);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(1120f, 560f));
-        var title = Label(panel.RectTransform, "Title", LocalizationManager.GetTranslation("TXT_HOME_MODES_TITLE"), 44f, Color.White);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), panelSize);
+        var title = Label(panel.RectTransform, "Title", LocalizationManager.GetTranslation(titleKey), 44f, Color.White);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(800f, 56f));
 
         var viewport = UiObjects.CreateImage("ScrollView", panel.RectTransform, new Color(0f, 0f, 0f, 0.01f));
-        viewport.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(1080f, SLOT_HEIGHT + 30f));
+        viewport.RectTransform.Place(viewAnchor, viewPosition, viewSize);
         viewport.GameObject.AddComponent<RectMask>();
         var content = UiObjects.Create("Content", viewport.RectTransform);
-        content.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, SLOT_HEIGHT + 30f));
+        content.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, viewSize);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
-        var snap = viewport.GameObject.AddComponent<SnapScrollView>();
+        return (popup, panel.RectTransform, viewport.GameObject.AddComponent<SnapScrollView>(), content);
+    }
+
+    private static void BuildModesPopup(Canvas popups, HomeModes modes, out Button close)
+    {
+        var (popup, panel, snap, content) = SnapPopup(popups.RectTransform, "ModesPopup", "TXT_HOME_MODES_TITLE", new Vector2(1120f, 560f),
+            new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(1080f, SLOT_HEIGHT + 30f));
         var template = Slot(content, "SlotTemplate", new Vector2(SLOT_WIDTH, SLOT_HEIGHT));
         template.GameObject.SetActive(false);
 
-        close = Button(panel.RectTransform, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(240f, 60f), 28f, Color.White, modes.CALLBACK_BUTTON_CloseGameModes);
+        close = Button(panel, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(240f, 60f), 28f, Color.White, modes.CALLBACK_BUTTON_CloseGameModes);
         modes.modePopupObject = popup.GameObject;
-        modes.skinContentTransform = panel.RectTransform;
+        modes.skinContentTransform = panel;
         modes.scrollView = snap;
         modes.slotTemplate = template;
         modes.cloneSlot = CloneSlot;
@@ -447,7 +435,7 @@ public static class HomeLayout
     }
 
     /// <summary>A dark rounded button with one label; <paramref name="key"/> is translated unless told otherwise.</summary>
-    private static Button Button(RectTransform parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color textColor,
+    internal static Button Button(RectTransform parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color textColor,
         Action onClick, bool translate = true, Color? face = null)
     {
         var image = UiObjects.CreateImage(name, parent, face ?? Panel, Rounded);
@@ -459,7 +447,7 @@ public static class HomeLayout
         return button;
     }
 
-    private static Text Label(RectTransform parent, string name, string value, float size, Color color)
+    internal static Text Label(RectTransform parent, string name, string value, float size, Color color)
     {
         var text = UiObjects.CreateText(name, parent, value, size, color);
         text.Overflow = TextOverflow.Shrink;

@@ -7,7 +7,7 @@ using Color = Sinkhole.Engine.Color;
 /// <summary>
 /// The Timer game's interface as a designer would lay it out, for a 1280x720 reference screen scaled to the
 /// window's height: the game widgets over the city, the game-over panel, the loading screen above both and the
-/// black fade above everything.
+/// black fade above everything. The other modes' layouts build their shared widgets with its builders.
 /// </summary>
 public static class TimerInterfaceLayout
 {
@@ -68,7 +68,7 @@ public static class TimerInterfaceLayout
         };
     }
 
-    private static UITimer Clock(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Sprite rounded)
+    internal static UITimer Clock(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Sprite rounded)
     {
         var panel = UiObjects.CreateImage(name, parent, PanelColor, rounded);
         panel.RaycastTarget = false;
@@ -135,7 +135,7 @@ public static class TimerInterfaceLayout
         return Add(row.GameObject, element);
     }
 
-    private static UIRemainingTime RemainingTime(RectTransform parent, Sprite rounded)
+    internal static UIRemainingTime RemainingTime(RectTransform parent, Sprite rounded)
     {
         var widget = UiObjects.Create("RemainingTime", parent).Stretch();
         var panel = UiObjects.CreateImage("Content", widget, new Color(0.75f, 0.12f, 0.1f, 0.85f), rounded);
@@ -149,7 +149,7 @@ public static class TimerInterfaceLayout
         return Add(widget.GameObject, alert);
     }
 
-    private static UITimer FinalClock(RectTransform parent)
+    internal static UITimer FinalClock(RectTransform parent)
     {
         var widget = UiObjects.Create("FinalRemainingTime", parent);
         widget.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(360f, 150f));
@@ -240,13 +240,20 @@ public static class TimerInterfaceLayout
         refs.background = background;
         for (int i = 0; i < GAME_OVER_ROWS; i++) refs.ranks.Add(GameOverRow(panel, i, rounded));
 
-        var buttons = UiObjects.Create("Continue", panel);
-        buttons.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(420f, 64f));
-        buttons.Pivot = new Vector2(0.5f, 0.5f);
-        refs.continueGroup = buttons.GameObject.AddComponent<CanvasGroup>();
-        refs.continueNormalObject = ContinueButton(buttons, "ContinueNormal", "TXT_GAME_CONTINUE", new Color(0.2f, 0.65f, 0.3f), rounded, ui.CALLBACK_BUTTON_ReloadGame);
-        refs.continueRVObject = ContinueButton(buttons, "ContinueRewarded", "TXT_GAME_CONTINUE_RV", new Color(0.85f, 0.55f, 0.1f), rounded, ui.CALLBACK_BUTTON_ReloadGameWithRewarded);
+        (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -250f, ui, rounded);
         return Add(panel.GameObject, over);
+    }
+
+    /// <summary>The plain and the rewarded continue button, one over the other in one fading group at height <paramref name="y"/>.</summary>
+    internal static (CanvasGroup Group, GameObject Normal, GameObject Rewarded) ContinueButtons(RectTransform panel, float y, BaseUIManager ui, Sprite rounded)
+    {
+        var buttons = UiObjects.Create("Continue", panel);
+        buttons.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(420f, 64f));
+        buttons.Pivot = new Vector2(0.5f, 0.5f);
+        var group = buttons.GameObject.AddComponent<CanvasGroup>();
+        var normal = ContinueButton(buttons, "ContinueNormal", "TXT_GAME_CONTINUE", new Color(0.2f, 0.65f, 0.3f), rounded, ui.CALLBACK_BUTTON_ReloadGame);
+        var rewarded = ContinueButton(buttons, "ContinueRewarded", "TXT_GAME_CONTINUE_RV", new Color(0.85f, 0.55f, 0.1f), rounded, ui.CALLBACK_BUTTON_ReloadGameWithRewarded);
+        return (group, normal, rewarded);
     }
 
     private static GameOverRank GameOverRow(RectTransform panel, int place, Sprite rounded)
@@ -361,7 +368,7 @@ public static class TimerInterfaceLayout
         return Add(image.GameObject, fade);
     }
 
-    private static T Add<T>(GameObject target, T component) where T : Component => (T)target.AddComponent(component);
+    internal static T Add<T>(GameObject target, T component) where T : Component => (T)target.AddComponent(component);
 
     internal static RectTransform Rect(Component widget) => widget.GameObject.GetComponent<RectTransform>()!;
 

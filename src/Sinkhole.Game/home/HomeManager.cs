@@ -18,6 +18,7 @@ public sealed class HomeManager : Component
     public sealed class EditorReferences
     {
         public HomeLevel? level;
+        public HomeSkins? skins;
         public HomePseudo? pseudo;
         public HomeSettings? settings;
         public HomeModes? modes;
@@ -62,7 +63,7 @@ public sealed class HomeManager : Component
         int rank = ranks.CachedRank;
         ranks.AddXpReward(xp);
         ranks.CashInXpReward();
-        ShowRankChange(ranks, level, rank);
+        level.ShowRankChange(ranks, rank);
     }
 
     /// <summary>Hides (false) or brings back (true) the main widgets around an open popup.</summary>
@@ -72,6 +73,7 @@ public sealed class HomeManager : Component
         r.hole?.DisplayWithAnimation(state);
         r.settings?.DisplayWithAnimation(state);
         r.level?.DisplayWithAnimation(state);
+        r.skins?.DisplayWithAnimation(state);
         r.modes?.DisplayWithAnimation(state);
         r.city?.DisplayWithAnimation(state);
         r.pseudoObject?.SetActive(state);
@@ -149,20 +151,7 @@ public sealed class HomeManager : Component
     private void InitializeLevel()
     {
         if (RankManager.Instance is not { } ranks || references.level is not { } level) return;
-        int rank = ranks.CachedRank;
-        level.SetRank(rank, ranks.CachedXp, ranks.GetRankParameters(rank - 1), ranks.GetRankParameters(rank));
-        if (ranks.XpReward <= 0) return;
-        level.SetReward(ranks.XpReward);
-        ranks.CashInXpReward();
-        ShowRankChange(ranks, level, rank);
-        TamarakServiceLocator.Ads?.ShowRater();
-    }
-
-    private static void ShowRankChange(RankManager ranks, HomeLevel level, int rankBefore)
-    {
-        int now = ranks.CachedRank;
-        if (now == rankBefore) level.UpdateRank(ranks.CachedXp, ranks.GetRankParameters(rankBefore));
-        else level.LevelUpRank(now, ranks.CachedXp, ranks.GetRankParameters(now - 1), ranks.GetRankParameters(now));
+        if (level.ShowRank(ranks)) TamarakServiceLocator.Ads?.ShowRater();
     }
 
     private void InitializePseudo()

@@ -59,13 +59,7 @@ public sealed class HomeModes : Component
             }
             OnModeHighlighted(i);
         }
-        if (skinContentTransform is { } panel)
-        {
-            panel.KillTweens();
-            panel.LocalScale = new Vector2(1f, 0f);
-            panel.TweenScale(Vector2.One, PANEL_DURATION).SetDelay(PANEL_DELAY).OnComplete(() => _canClosePopup = true);
-        }
-        else _canClosePopup = true;
+        UiAnimations.Unfold(skinContentTransform, PANEL_DURATION, PANEL_DELAY, () => _canClosePopup = true);
         HomeManager.Instance?.DisplayHomeUI(false);
     }
 
@@ -73,14 +67,7 @@ public sealed class HomeModes : Component
     {
         if (!_canClosePopup) return;
         _canClosePopup = false;
-        if (skinContentTransform is not { } panel)
-        {
-            Closed();
-            return;
-        }
-        panel.KillTweens();
-        panel.LocalScale = Vector2.One;
-        panel.TweenScale(new Vector2(1f, 0f), PANEL_DURATION).OnComplete(Closed);
+        UiAnimations.Fold(skinContentTransform, PANEL_DURATION, Closed);
     }
 
     public void CALLBACK_BUTTON_SelectMode(HomeModeSlot slot)

@@ -69,8 +69,11 @@ public abstract class BaseGameManager : Component
     {
         bool counts = !_hasGameEnded;
         ProcessCapture(fob, holeId);
-        if (counts && GetHole(holeId) is { } hole && fob.FallingObject is { } fo) ObjectCaptured?.Invoke(hole, fo);
+        if (counts && CreditedHole(holeId) is { } hole && fob.FallingObject is { } fo) ObjectCaptured?.Invoke(hole, fo);
     }
+
+    /// <summary>The hole a capture counts for: the one it fell into, unless the mode credits another.</summary>
+    protected virtual Hole? CreditedHole(int holeId) => GetHole(holeId);
 
     /// <summary>Where a hole's core reports a kill: the mode's <see cref="ProcessKill"/>, then <see cref="HoleKilled"/> if the victim went down.</summary>
     public void ReportKill(int killerHoleId, int victimHoleId)
@@ -139,15 +142,18 @@ public abstract class BaseGameManager : Component
 
     public abstract void RegisterFallingObject(FallingObject fo);
 
-    /// <summary>Attaches the capture behaviour: switched off for its pool when pooled, else <typeparamref name="TNotPooled"/>.</summary>
-    protected FallingObjectBehaviour AttachCaptureBehaviour<TNotPooled>(FallingObject fo) where TNotPooled : FallingObjectBehaviour, new()
+    /// <summary>
+    /// Attaches the capture behaviour: switched off for its pool when pooled, else <typeparamref name="TNotPooled"/>;
+    /// <paramref name="searchedByBots"/> puts it among the targets the bots search.
+    /// </summary>
+    protected FallingObjectBehaviour AttachCaptureBehaviour<TNotPooled>(FallingObject fo, bool searchedByBots = true) where TNotPooled : FallingObjectBehaviour, new()
     {
         FallingObjectBehaviour behaviour = fo.PooledObject
             ? fo.GameObject.AddComponent<DeactivableFallingObject>()
             : fo.GameObject.AddComponent<TNotPooled>();
         behaviour.SetGameManager(this);
         behaviour.SetFallingObject(fo);
-        _currentFallingObjects.Add(behaviour);
+        if (searchedByBots) _currentFallingObjects.Add(behaviour);
         return behaviour;
     }
 
@@ -377,6 +383,29 @@ public abstract class BaseGameManager : Component
         start();
         yield return HalfSecond;
         countdown?.Hide();
+    }
+
+    /// <summary>
+    /// The game clock: one tick a second from <paramref name="seconds"/> down, shown on <paramref name="timer"/>;
+    /// <paramref name="alert"/> hears 60, 30, 10 and 5 to 1 seconds left, and <paramref name="end"/> runs at 0. A game
+    /// that ended earlier stops the clock without a further tick.
+    /// </summary>
+    protected IEnumerator GameClockSequence(int seconds, UITimer? timer, Action<int> alert, Action end)
+    {
+        int t = seconds;
+        while (!_hasGameEnded)
+        {
+            yield return OneSecond;
+            if (_hasGameEnded) yield break;
+            t--;
+            timer?.SetTime(t);
+            if (t == 60 || t == 30 || t == 10 || (t >= 1 && t <= 5)) alert(t);
+            if (t <= 0)
+            {
+                end();
+                yield break;
+            }
+        }
     }
 
     /// <summary>Lets every hole's controller move (at the start) or stops them (at the end).</summary>

@@ -45,4 +45,33 @@ public static class UiAnimations
         if (showing) tween.SetEase(Ease.OutBack);
         return tween;
     }
+
+    /// <summary>
+    /// A popup's panel opening: stopped, folded flat and unfolded to its height after <paramref name="delay"/>;
+    /// <paramref name="opened"/> runs once it stands. Without a panel the popup counts as open at once.
+    /// </summary>
+    public static void Unfold(RectTransform? panel, float duration, float delay, Action opened)
+    {
+        if (panel is null)
+        {
+            opened();
+            return;
+        }
+        panel.KillTweens();
+        panel.LocalScale = new Vector2(1f, 0f);
+        panel.TweenScale(Vector2.One, duration).SetDelay(delay).OnComplete(opened);
+    }
+
+    /// <summary>A popup's panel closing: stopped and folded flat; <paramref name="closed"/> runs once it is (at once without a panel).</summary>
+    public static void Fold(RectTransform? panel, float duration, Action closed)
+    {
+        if (panel is null)
+        {
+            closed();
+            return;
+        }
+        panel.KillTweens();
+        panel.LocalScale = Vector2.One;
+        panel.TweenScale(new Vector2(1f, 0f), duration).OnComplete(closed);
+    }
 }

@@ -40,7 +40,7 @@ public class ExecutableTests
     [InlineData("'--no-such-option' is not an option of this program.", "--no-such-option")]
     [InlineData("--after needs --screenshot FILE.", "--after", "2")]
     [InlineData("there is no demo 'nope'", "--demo", "nope")]
-    [InlineData("there is no mode 'Nope'; the modes are: Timer, BattleRoyale.", "--headless", "--simulate", "Nope")]
+    [InlineData("there is no mode 'Nope'; the modes are: Timer, SpeedRun, BattleRoyale.", "--headless", "--simulate", "Nope")]
     [InlineData("there is no map 'Atlantis'; the maps are: City, Harbor, Suburb.", "--mode", "Timer", "--map", "Atlantis")]
     [InlineData("there is no map 'nowhere'", "--headless", "--simulate", "Timer", "--map", "nowhere")]
     [InlineData("--headless and --simulate MODE go together.", "--headless")]

@@ -395,14 +395,18 @@ public class HomeScreenTests
     {
         using var f = new HomeFixture();
         var level = f.Refs.level!;
-        Assert.Equal("Rank 1", level.rankText!.Value);
+        Assert.Equal("RANK 1", level.rankText!.Value);
         int needed = RankManager.Instance!.GetRankParameters(1).xpRequired;
         RankManager.Instance.AddXpReward(needed + 1);
         f.Runtime.Scenes.LoadScene(0);
         f.Host.Step(2);
-        Assert.Equal("Rank 2", HomeManager.Instance!.references.level!.rankText!.Value);
-        Assert.Equal($"+{needed + 1}", HomeManager.Instance.references.level.rewardText!.Value);
+        var shown = HomeManager.Instance!.references.level!;
+        Assert.Equal($"+{needed + 1}", shown.additionalPointsText!.Value);
         Assert.Equal(0, RankManager.Instance.XpReward);
+        // The old bar fills first, then the new rank shows with its popup.
+        f.Host.Run(0.6);
+        Assert.Equal("RANK 2", shown.rankText!.Value);
+        Assert.True(shown.IsRankUpOpen);
     }
 
     [Fact]

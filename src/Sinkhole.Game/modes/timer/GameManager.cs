@@ -19,7 +19,6 @@ namespace lumora.defaultgame
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
         public static readonly int[] STAR_REWARD_TABLE = { 20, 10, 5, 2, 2, 1, 1 };
 
-        private static readonly WaitForSeconds OneSecond = new(1f);
         private static readonly WaitForSeconds RankingPeriod = new(0.2f);
 
         public EditorReferences references = new();
@@ -76,7 +75,7 @@ namespace lumora.defaultgame
             ui?.TimerComponent?.GameObject.SetActive(true);
             ui?.KillCounterComponent?.GameObject.SetActive(true);
             ui?.RankingComponent?.GameObject.SetActive(true);
-            StartSequence(GameClockSequence(), SequencePhase.LateUpdate);
+            StartSequence(GameClockSequence(GAME_DURATION_IN_SECONDS, ui?.TimerComponent, t => UIManager.Instance?.AlertRemainingTime(t), GameEnd), SequencePhase.LateUpdate);
             StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
         }
 
@@ -215,24 +214,6 @@ namespace lumora.defaultgame
                 else bot = v <= 0.7f ? new BotTimerMedium() : new BotTimerHard();
                 var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i - 1), points[i], i, bot, botSkins.ElementAtOrDefault(i - 1), i - 1, names, r);
                 if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole.Transform, hole);
-            }
-        }
-
-        private IEnumerator GameClockSequence()
-        {
-            int t = GAME_DURATION_IN_SECONDS;
-            yield return OneSecond;
-            while (true)
-            {
-                t--;
-                UIManager.Instance?.TimerComponent?.SetTime(t);
-                if (t == 60 || t == 30 || t == 10 || (t >= 1 && t <= 5)) UIManager.Instance?.AlertRemainingTime(t);
-                if (t <= 0)
-                {
-                    GameEnd();
-                    yield break;
-                }
-                yield return OneSecond;
             }
         }
     }

@@ -64,13 +64,7 @@ namespace lumora.defaultgame
             GameObject.SetActive(true);
             CameraManager.Instance?.FrameCity();
             var r = references;
-            if (r.title.IsAlive())
-            {
-                var title = r.title!;
-                title.KillTweens();
-                title.AnchoredPosition = new Vector2(title.AnchoredPosition.X, TITLE_START_Y);
-                title.TweenAnchoredPosition(new Vector2(title.AnchoredPosition.X, TITLE_END_Y), TITLE_DURATION).SetDelay(TITLE_DELAY);
-            }
+            GameOverEntrance.SlideTitle(r.title, TITLE_START_Y, TITLE_END_Y, TITLE_DELAY, TITLE_DURATION);
             if (r.background.IsAlive())
             {
                 var background = r.background!;
@@ -84,20 +78,7 @@ namespace lumora.defaultgame
                 var group = r.ranks[k].canvasGroup!;
                 UiAnimations.FadeIn(group, ROW_DURATION).SetDelay(ROW_DELAY + ROW_STEP * k);
             }
-            if (r.continueGroup.IsAlive())
-            {
-                var buttons = r.continueGroup!;
-                buttons.KillTweens();
-                buttons.Interactable = false;
-                buttons.Alpha = 0f;
-                buttons.TweenAlpha(1f, CONTINUE_DURATION).SetDelay(CONTINUE_DELAY + ROW_STEP * r.ranks.Count)
-                    .OnComplete(() => buttons.Interactable = true);
-            }
-
-            // Doubling the reward is only worth a video above the smallest reward.
-            bool rewarded = TamarakServiceLocator.Ads?.IsRewardedVideoAvailable() == true && (BaseGameManager.Instance?.Reward ?? 0) > 1;
-            r.continueRVObject?.SetActive(rewarded);
-            r.continueNormalObject?.SetActive(!rewarded);
+            GameOverEntrance.ShowContinue(r.continueGroup, r.continueNormalObject, r.continueRVObject, CONTINUE_DELAY + ROW_STEP * r.ranks.Count, CONTINUE_DURATION);
         }
 
         private static void SetText(Text? text, string value, Color? color)

@@ -45,41 +45,17 @@ namespace lumora.defaultgame
         public void OnGameInit()
         {
             var r = references;
-            r.gameRoot?.SetActive(false);
-            r.gameOverRoot?.SetActive(false);
-            r.loading?.Show();
-            foreach (var widget in new Component?[] { r.remainingTimeAlert, r.finalRemainingTimeAlert, r.tutorial, r.death, r.ranking, r.timer, r.killCounter })
-                widget?.GameObject.SetActive(false);
+            ShowLoading(r.gameRoot, r.gameOverRoot, r.loading, r.remainingTimeAlert, r.finalRemainingTimeAlert, r.tutorial, r.death, r.ranking, r.timer, r.killCounter);
         }
 
-        public void OnGameStart()
-        {
-            references.gameRoot?.SetActive(true);
-            references.loading?.Hide();
-            references.tutorial?.Show();
-        }
+        public void OnGameStart() => ShowGame(references.gameRoot, references.loading, references.tutorial);
 
-        public void AlertRemainingTime(int second)
-        {
-            RaiseRemainingTimeAlerted(second);
-            if (second > 5)
-            {
-                references.remainingTimeAlert?.ShowRemainingTime(second);
-                return;
-            }
-            if (references.finalRemainingTimeAlert is { } final)
-            {
-                final.GameObject.SetActive(true);
-                final.SetTime(second);
-            }
-        }
+        public void AlertRemainingTime(int second) => AlertRemainingTime(references.remainingTimeAlert, references.finalRemainingTimeAlert, second);
 
         public void OnGameEnd()
         {
             Runtime.Log.Debug("模式1游戏结束===================");
-            AdsManagerInfo.AddInsertScreenAds(() => { }, "native");
-            references.gameRoot?.SetActive(false);
-            references.gameOverRoot?.SetActive(true);
+            ShowGameOver(references.gameRoot, references.gameOverRoot);
             references.gameOver?.Show();
         }
 

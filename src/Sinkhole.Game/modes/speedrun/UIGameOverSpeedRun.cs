@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Tweens;
+using Sinkhole.Engine.UI;
+
+namespace lumora.speedrungame
+{
+    /// <summary>
+    /// The Speed-run mode's game-over panel: the bar fills to the final share while a counter runs up with it, the
+    /// reward steps it passes light up from the lowest, and the continue buttons come last.
+    /// </summary>
+    public class UIGameOverSpeedRun : Component
+    {
+        public const float TITLE_START_Y = 130f;
+        public const float TITLE_END_Y = 210f;
+        public const float TITLE_DELAY = 0.5f;
+        public const float TITLE_DURATION = 0.3f;
+        public const float BACKGROUND_DELAY = 0.8f;
+        public const float BACKGROUND_DURATION = 0.3f;
+        public const float FILL_DELAY = 1.3f;
+        public const float FILL_DURATION = 1f;
+        public const float CONTINUE_DELAY = 1.8f;
+        public const float CONTINUE_DURATION = 0.2f;
+        public const float STEP_COLOR_DURATION = 0.3f;
+        public const float STEP_PULSE_DURATION = 0.2f;
+
+        public EditorReferences references = new();
+
+        private float _score;
+        private Color _color = Color.White;
+        private readonly List<int> _litSteps = new();
+
+        public sealed class EditorReferences
+        {
+            public CanvasGroup? background;
+            public Text? title;
+            public Image? progressionImage;
+            public Text? progressionText;
+            public Text? rewardText;
+
+            /// <summary>One node per reward step, from the lowest (reward 0) to the highest.</summary>
+            public RectTransform[] scaleObjects = [];
+
+            public CanvasGroup? continueGroup;
+            public GameObject? continueNormalObject;
+            public GameObject? continueRVObject;
+
+            /// <summary>The best share, and whether this game set it.</summary>
+            public Text? bestScoreText;
+        }
+
+        public float Score => _score;
+
+        /// <summary>The reward steps lit since the last <see cref="Show"/>, in the order they lit up (0 = the highest step).</summary>
+        public IReadOnlyList<int> LitSteps => _litSteps;
+
+        public void SetColor(Color color)
+        {
+            _color = color;
+            if (references.progressionImage.IsAlive()) references.progressionImage!.Color = color;
+            if (references.progressionText.IsAlive()) references.progressionText!.Color = color;
+        }
+
+        /// <summary>The final share, 0 to 1; set before the panel is shown.</summary>
+        public void SetScore(float score) => _score = score;
+
+        /// <summary>The stored best share (a percentage), said as new when this game set it.</summary>
+        public void SetBest(float best, bool isNew)
+        {
+            if (!references.bestScoreText.IsAlive()) return;
+            var label = LocalizationManager.GetTranslation(isNew ? "TXT_GAME_NEW_BEST" : "TXT_GAME_BEST");
+            references.bestScoreText!.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1:0.00}%", label, best);
+        }
+
+        /// <summary>Lights reward step <paramref name="index"/> (0 = the highest step) and shows its reward.</summary>
+        public void SetSelectedRewardSpeedRun(int index)
+        {
+            var nodes = references.scaleObjects;
+            if (index < 0 || index >= nodes.Length || index >= GameManager.STAR_REWARD_TABLE.Length) return;
+            _litSteps.Add(index);
+            var node = nodes[nodes.Length - index - 1];
+            if (node.IsAlive())
+            {
+                foreach (var graphic in node.GetComponentsInChildren<Graphic>(includeInactive: true))
+                {
+                    graphic.KillTweens();
+                    graphic.TweenColor(_color, STEP_COLOR_DURATION);
+                }
+                node.KillTweens();
+                node.LocalScale = Vector2.One;
+                node.TweenScale(1f + 0.1f * (index + 1), STEP_PULSE_DURATION).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
+            }
+            SetText(references.rewardText, GameManager.STAR_REWARD_TABLE[index].ToString(CultureInfo.InvariantCulture));
+        }
+
+        /// <summary>The entrance: title, background, then the bar and counter with the steps, then the usable buttons.</summary>
+        public void Show()
+        {
+            GameObject.SetActive(true);
+            var r = references;
+            _litSteps.Clear();
+            this.KillTweens();
+            if (r.title.IsAlive())
+                r.title!.Value = LocalizationManager.GetTranslation(_score >= 1f ? "TXT_GAME_OVER_CITY_CLEARED" : "TXT_GAME_OVER_TITLE");
+            GameOverEntrance.SlideTitle(r.title?.RectTransform, TITLE_START_Y, TITLE_END_Y, TITLE_DELAY, TITLE_DURATION);
+            if (r.background.IsAlive())
+            {
+                var background = r.background!;
+                background.KillTweens();
+                background.Alpha = 0f;
+                background.TweenAlpha(1f, BACKGROUND_DURATION).SetDelay(BACKGROUND_DELAY);
+            }
+            if (r.progressionImage.IsAlive())
+            {
+                var bar = r.progressionImage!;
+                bar.KillTweens();
+                bar.FillAmount = 0f;
+                bar.TweenFillAmount(_score, FILL_DURATION).SetEase(Ease.Linear).SetDelay(FILL_DELAY);
+            }
+            SetText(r.rewardText, "0");
+            SetText(r.progressionText, PercentText(0f));
+
+            float v = 0f;
+            Runtime.Tweens.To(() => v, x =>
+            {
+                // Lowest step first, so when one frame passes several the reward ends on the highest of them.
+                var thresholds = GameManager.STAR_REWARD_THRESHOLD_TABLE;
+                for (int i = thresholds.Length - 1; i >= 0; i--)
+                    if (v <= thresholds[i] && x > thresholds[i]) SetSelectedRewardSpeedRun(i);
+                v = x;
+                SetText(r.progressionText, PercentText(v));
+            }, _score, FILL_DURATION).SetEase(Ease.Linear).SetDelay(FILL_DELAY).SetTarget(this).OnComplete(LightReachedStep);
+
+            GameOverEntrance.ShowContinue(r.continueGroup, r.continueNormalObject, r.continueRVObject, CONTINUE_DELAY, CONTINUE_DURATION);
+        }
+
+        /// <summary>
+        /// A share exactly on a threshold reaches that step but never passes above it: the counter ends there, and
+        /// the step is lit at the end so the panel shows the reward the game gave.
+        /// </summary>
+        private void LightReachedStep()
+        {
+            int reached = GameManager.GetRewardStep(_score);
+            if (_score > 0f && !_litSteps.Contains(reached)) SetSelectedRewardSpeedRun(reached);
+        }
+
+        private static string PercentText(float share) => string.Format(CultureInfo.InvariantCulture, "{0:0.00}%", share * 100f);
+
+        private static void SetText(Text? text, string value)
+        {
+            if (text.IsAlive()) text!.Value = value;
+        }
+    }
+}

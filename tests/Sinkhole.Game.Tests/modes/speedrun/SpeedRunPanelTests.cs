@@ -1,0 +1,147 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Hosting;
+using Sinkhole.Engine.Localization;
+using Sinkhole.Engine.Storage;
+using Sinkhole.Engine.UI;
+using lumora.speedrungame;
+
+namespace Sinkhole.Game.Tests.modes.speedrun;
+
+/// <summary>The Speed-run game's widgets from their real layout and English texts, driven by hand without a game.</summary>
+public sealed class SpeedRunPanelTests : IDisposable
+{
+    private static readonly Color Skin = new(0.33f, 0.87f, 0.95f);
+
+    private readonly HeadlessHost _host;
+    private readonly UIManager.EditorReferences _widgets;
+
+    public SpeedRunPanelTests()
+    {
+        _host = new HeadlessHost(new Runtime(seed: 1)
+        {
+            Prefs = new MemoryKeyValueStore(),
+            Localization = LocalizationTable.FromJson(File.ReadAllText(DesignerData.PathOf("lang/en.json")), "en"),
+        });
+        var canvas = UiObjects.CreateCanvas("GameCanvas");
+        var ui = new UIManager();
+        SpeedRunInterfaceLayout.Build(canvas, UiObjects.CreateCanvas("LoadingCanvas", 10), UiObjects.CreateCanvas("FadeCanvas", 20), ui);
+        canvas.GameObject.AddComponent(ui);
+        _widgets = ui.references;
+    }
+
+    public void Dispose() => _host.Runtime.Dispose();
+
+    private UIGameOverSpeedRun Panel(float share)
+    {
+        var panel = _widgets.gameOver!;
+        panel.SetColor(Skin);
+        panel.SetScore(share);
+        panel.Show();
+        return panel;
+    }
+
+    /// <summary>The colours of the graphics under the node of reward step <paramref name="step"/> (0 = the highest).</summary>
+    private IEnumerable<Color> NodeColors(int step)
+    {
+        var nodes = _widgets.gameOver!.references.scaleObjects;
+        return nodes[nodes.Length - 1 - step].GetComponentsInChildren<Graphic>().Select(g => g.Color);
+    }
+
+    [Fact]
+    public void TheLiveBarShowsTheShareToTwoDecimalsAndTheBestBesideIt()
+    {
+        var bar = _widgets.progression!;
+        bar.SetProgression(25, 200);
+        Assert.Equal("12.50%", bar.references.currentScoreText!.Value);
+        Assert.Equal(0.125f, bar.references.progressionImage!.FillAmount, 5);
+        bar.SetProgression(0, 0);
+        Assert.Equal("0.00%", bar.references.currentScoreText.Value);
+        bar.SetBest(52.1f);
+        Assert.Equal("Best: 52.10%", bar.references.bestScoreText!.Value);
+        bar.SetColor(Skin);
+        Assert.Equal(Skin, bar.references.progressionImage.Color);
+    }
+
+    [Fact]
+    public void EightStepNodesFromTheLowestToTheHighest()
+    {
+        var nodes = _widgets.gameOver!.references.scaleObjects;
+        Assert.Equal(8, nodes.Length);
+        var labels = nodes.Select(n => n.GetComponentsInChildren<Text>().Select(t => t.Value)).ToList();
+        Assert.Equal(new[] { "\u26050", "0%" }, labels[0]);
+        Assert.Equal(new[] { "\u26051", "20%" }, labels[1]);
+        Assert.Equal(new[] { "\u2605100", "99%" }, labels[7]);
+        // Left to right, and each node pulses alone.
+        Assert.True(nodes.Zip(nodes.Skip(1)).All(p => p.First.ScreenRect.X < p.Second.ScreenRect.X));
+        Assert.All(nodes, n => Assert.All(n.GetComponentsInChildren<Graphic>(), g => Assert.Equal(SpeedRunInterfaceLayout.UnlitStepColor, g.Color)));
+    }
+
+    [Fact]
+    public void AShareOf85PercentLightsTheStepsItPassesFromTheLowestAndEndsOnTheirReward()
+    {
+        var panel = Panel(0.85f);
+        var r = panel.references;
+        Assert.Equal("0", r.rewardText!.Value);
+        Assert.Equal("0.00%", r.progressionText!.Value);
+        Assert.Equal(0f, r.progressionImage!.FillAmount);
+        Assert.Equal(0f, r.background!.Alpha);
+        Assert.Equal(UIGameOverSpeedRun.TITLE_START_Y, r.title!.RectTransform.AnchoredPosition.Y);
+
+        _host.Run(1.25);
+        Assert.Empty(panel.LitSteps);
+        Assert.Equal(1f, r.background.Alpha);
+        _host.Run(1.6); // 2.85 s: the counter has run and the last pulse is over
+        Assert.Equal(new[] { 7, 6, 5, 4, 3 }, panel.LitSteps);
+        Assert.Equal("20", r.rewardText.Value);
+        Assert.Equal("85.00%", r.progressionText.Value);
+        Assert.Equal(0.85f, r.progressionImage.FillAmount, 4);
+        Assert.Equal(Skin, r.progressionText.Color);
+        foreach (int lit in new[] { 7, 6, 5, 4, 3 }) Assert.All(NodeColors(lit), c => Assert.Equal(Skin, c));
+        foreach (int dark in new[] { 2, 1, 0 }) Assert.All(NodeColors(dark), c => Assert.Equal(SpeedRunInterfaceLayout.UnlitStepColor, c));
+        Assert.All(r.scaleObjects, n => Assert.Equal(Vector2.One, n.LocalScale));
+    }
+
+    [Theory]
+    [InlineData(0f, new int[0], "0")]
+    [InlineData(0.2f, new[] { 7, 6 }, "1")] // exactly on a threshold: the step is reached, as the reward says
+    [InlineData(0.1999f, new[] { 7 }, "0")]
+    [InlineData(1f, new[] { 7, 6, 5, 4, 3, 2, 1, 0 }, "100")]
+    public void TheStepsLitAndTheRewardShownMatchTheGamesReward(float share, int[] lit, string reward)
+    {
+        var panel = Panel(share);
+        _host.Run(2.6);
+        Assert.Equal(lit, panel.LitSteps);
+        Assert.Equal(reward, panel.references.rewardText!.Value);
+        Assert.Equal(GameManager.STAR_REWARD_TABLE[GameManager.GetRewardStep(share)].ToString(), reward);
+    }
+
+    [Fact]
+    public void ALitStepPulsesOutAndBackByItsPlace()
+    {
+        var panel = Panel(0f);
+        var r = panel.references;
+        panel.SetSelectedRewardSpeedRun(5); // the third node from the left
+        var node = r.scaleObjects[2];
+        _host.Run(0.2);
+        Assert.Equal(1.6f, node.LocalScale.X, 2);
+        _host.Run(0.25);
+        Assert.Equal(1f, node.LocalScale.X, 3);
+        Assert.All(NodeColors(5), c => Assert.Equal(Skin, c));
+        Assert.Equal("5", r.rewardText!.Value);
+    }
+
+    [Fact]
+    public void TheContinueButtonsAnswerOnlyOnceThePanelIsIn()
+    {
+        var r = Panel(0.5f).references;
+        Assert.False(r.continueGroup!.Interactable);
+        Assert.True(r.continueNormalObject!.ActiveSelf); // no rewarded video on the desktop
+        Assert.False(r.continueRVObject!.ActiveSelf);
+        _host.Run(1.9);
+        Assert.False(r.continueGroup.Interactable);
+        _host.Run(0.2);
+        Assert.True(r.continueGroup.Interactable);
+        Assert.Equal(1f, r.continueGroup.Alpha);
+    }
+}
