@@ -19,6 +19,12 @@ public class TransparencyManager : Component
     public const float EDGE_RAY_SPREAD = 0.9f;
 
     /// <summary>
+    /// The edge rays run on to this share of the way (the middle one stops at 80%): a tower right beside a wide
+    /// hole stands within the last fifth of the way to its rim and would otherwise cover half the opening.
+    /// </summary>
+    public const float EDGE_RAY_REACH = 0.97f;
+
+    /// <summary>
     /// An object already see-through stays so while its box, grown by this share of the hole's size (at least
     /// <see cref="MIN_KEEP_MARGIN"/>), still crosses the line: what grazes the line does not blink.
     /// </summary>
@@ -93,7 +99,8 @@ public class TransparencyManager : Component
             float d = v.Length();
             if (!(d > 1e-4f)) continue;
             // As of the last step: the picture's queries must not make the physics take in changes early.
-            physics.RaycastAll(eye - v, v / d, RAY_LENGTH_FACTOR * d, LayerMask.Everything, false, _hits, asOfLastStep: true);
+            float length = a == 0 ? RAY_LENGTH_FACTOR : 1f + EDGE_RAY_REACH;
+            physics.RaycastAll(eye - v, v / d, length * d, LayerMask.Everything, false, _hits, asOfLastStep: true);
             foreach (var hit in _hits) Take(hit.Collider);
         }
 
