@@ -22,13 +22,13 @@ public sealed class CommandLineOptions
     private readonly Option<int?> _reward = Whole("--reward", "With --demo rank: the experience just earned (default 40).");
     private readonly Option<int?> _skin = Whole("--skin", "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0).");
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
-    private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play." };
+    private readonly Option<string?> _simulate = new("--simulate") { Description = "With --headless: the mode bots play (Timer, SpeedRun or BattleRoyale)." };
     private readonly Option<double?> _seconds = Seconds("--seconds", "With --headless: game seconds to simulate.");
     private readonly Option<int?> _games = Whole("--games", "With --headless: play this many games (seeds --seed and on) in parallel.");
     private readonly Option<int?> _benchFrames = Whole("--bench-frames", "Measure this many frames, print draw calls and frame times as JSON, exit.");
     private readonly Option<int?> _objects = Whole("--objects", "Objects in the demo (default 300; 3000 with --bench-frames).");
-    private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode (Timer)." };
-    private readonly Option<string?> _map = new("--map") { Description = "The city of that game (City)." };
+    private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode: Timer, SpeedRun or BattleRoyale." };
+    private readonly Option<string?> _map = new("--map") { Description = "The city of that game: City, Harbor or Suburb (default City)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole." };
     private readonly Option<string?> _audioOut = new("--audio-out") { Description = "Write the run's sound to this WAV file (works with --screenshot and --headless too)." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };

@@ -25,6 +25,8 @@ public class GameShellTests
 
     [Theory]
     [InlineData("Timer")]
+    [InlineData("SpeedRun")]
+    [InlineData("BattleRoyale")]
     public void AGameWithoutPicturePlaysExactlyAsOneWithIt(string mode)
     {
         var shown = Play(mode, seed: 5, seconds: 25, skipsPresentation: false);
