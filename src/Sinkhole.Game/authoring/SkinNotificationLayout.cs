@@ -24,7 +24,8 @@ public static class SkinNotificationLayout
         // The banner's resting point: its lower edge sits 40 units above the screen at y = 300, and at y = 100 the
         // whole banner hangs just below the top edge.
         var anchor = UiObjects.Create("NotificationAnchor", canvas);
-        anchor.Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), Vector2.Zero);
+        // Low enough to clear the clock, the share bar and the first ranking rows along the top.
+        anchor.Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), Vector2.Zero);
 
         var banner = UiObjects.Create("Notification", anchor);
         banner.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, UISkinNotification.HIDDEN_Y), BannerSize);

@@ -11,7 +11,7 @@ using Sinkhole.Engine.UI;
 /// </summary>
 public class UISkinNotification : Component
 {
-    public const float HIDDEN_Y = 300f;
+    public const float HIDDEN_Y = 370f;
     public const float SHOWN_Y = 100f;
 
     /// <summary>Drop in, wait, check mark, wait, rise: the time one banner is on screen.</summary>
