@@ -39,6 +39,8 @@ public class UIIndicatorManager : Component
 
     protected override void LateUpdate()
     {
+        // Indicators only point the way on screen; nothing of the game reads them.
+        if (Runtime.SkipsPresentation) return;
         foreach (var indicator in _indicators)
         {
             if (!indicator.IsAlive()) continue;
