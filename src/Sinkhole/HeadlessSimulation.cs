@@ -44,6 +44,7 @@ public sealed class HeadlessSimulation(AppOptions options)
         if (options.Games == 1) outcomes[0] = Play(options.Seed);
         else PlayAll(outcomes);
         double wallSeconds = wall.Elapsed.TotalSeconds;
+        Console.Error.WriteLine($"GC {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} pause {GC.GetTotalPauseDuration().TotalSeconds:0.00}s alloc {GC.GetTotalAllocatedBytes() / 1e6:0}MB");
 
         int failed = 0;
         foreach (var outcome in outcomes)
@@ -120,12 +121,14 @@ public sealed class HeadlessSimulation(AppOptions options)
             {
                 startedAt = runtime.Clock.TimeAsDouble;
                 wallAtStart = wall.Elapsed.TotalSeconds;
+                Console.Error.WriteLine($"LOAD alloc {GC.GetAllocatedBytesForCurrentThread() / 1e6:0}MB wall {wallAtStart:0.00}s frames {frameMs.Count}");
             }
             if (manager is { _hasGameEnded: true }) break;
             if (startedAt is { } t0 && runtime.Clock.TimeAsDouble - t0 >= limit - 1e-9) break;
             if (startedAt is null && runtime.Clock.TimeAsDouble > StartLimitSeconds) return new Outcome(seed, null, "the game never started (the city did not load).", default);
         }
         double seconds = runtime.Clock.TimeAsDouble - startedAt!.Value;
+        Console.Error.WriteLine($"END alloc {GC.GetAllocatedBytesForCurrentThread() / 1e6:0}MB");
         var result = manager!.Result ?? manager.GetResult();
         var figures = new GameFigures(result, seconds, wall.Elapsed.TotalSeconds - wallAtStart);
         return new Outcome(seed, Summary(result, seconds, frameMs), null, figures);
