@@ -9,10 +9,19 @@ using Color = Sinkhole.Engine.Color;
 /// </summary>
 public static class ProgressionData
 {
-    public static List<SkinParameters> LoadSkins() =>
-        DesignerData.Load<SkinsFile>("skins.json").skins.Select(s => s.ToParameters()).ToList();
+    /// <summary>
+    /// The skins in the designers' order, in a fresh list. The skins themselves, with their models and icons, are made
+    /// once for the whole run and shared: nothing changes them, and every game of a batch would make them again.
+    /// </summary>
+    public static List<SkinParameters> LoadSkins() => new(SharedSkins.Value);
 
-    public static RankManager.RankParameters[] LoadRanks() =>
+    /// <summary>The rank table, in a fresh array of the entries made once for the run (medals included).</summary>
+    public static RankManager.RankParameters[] LoadRanks() => (RankManager.RankParameters[])SharedRanks.Value.Clone();
+
+    private static readonly Lazy<SkinParameters[]> SharedSkins = new(() =>
+        DesignerData.Load<SkinsFile>("skins.json").skins.Select(s => s.ToParameters()).ToArray());
+
+    private static readonly Lazy<RankManager.RankParameters[]> SharedRanks = new(() =>
         DesignerData.Load<RanksFile>("ranks.json").ranks
             .Select(r => new RankManager.RankParameters
             {
@@ -20,7 +29,7 @@ public static class ProgressionData
                 mainColor = r.mainColor,
                 xpRequired = r.xpRequired,
             })
-            .ToArray();
+            .ToArray());
 
     /// <summary>
     /// Adds every achievement as a component of <paramref name="holder"/> (which holds the manager) and lists them in
