@@ -42,7 +42,8 @@ internal sealed class UpdateList
             for (int i = 0; i < count; i++)
             {
                 var c = _items[i];
-                if (c is null || !c.Started || !c.IsActiveAndEnabled) continue;
+                // Only enabled components on active objects are listed: switching off or destroying empties the slot.
+                if (c is null || !c.Started) continue;
                 long started = stages is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                 try
                 {

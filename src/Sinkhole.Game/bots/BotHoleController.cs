@@ -19,7 +19,8 @@ public class BotHoleController : HoleController
     public Transform? farTarget;
     protected float _sensitivity = 9f;
 
-    private readonly List<FallingObjectBehaviour> _candidates = new();
+    // The valid targets of the last search with their squared distances, kept for the second pass.
+    private readonly List<(FallingObjectBehaviour Target, float Distance)> _candidates = new();
 
     protected float Now => Runtime.Clock.Time;
 
@@ -146,8 +147,8 @@ public class BotHoleController : HoleController
         foreach (var candidate in manager.CurrentFallingObjects)
         {
             if (!candidate.IsAlive() || !candidate.IsValidTarget(level)) continue;
-            _candidates.Add(candidate);
             float d = Vector3.DistanceSquared(p, candidate.GetTargetTransform().Position);
+            _candidates.Add((candidate, d));
             if (nearest ? d < best : d > best) best = d;
         }
         if (_candidates.Count == 0) return null;
@@ -157,9 +158,8 @@ public class BotHoleController : HoleController
         for (int i = 0; i < _candidates.Count; i++)
         {
             var candidate = _candidates[i];
-            float d = Vector3.DistanceSquared(p, candidate.GetTargetTransform().Position);
-            if (nearest ? d < best + spread : d > best - spread) _candidates[kept++] = candidate;
+            if (nearest ? candidate.Distance < best + spread : candidate.Distance > best - spread) _candidates[kept++] = candidate;
         }
-        return _candidates[Runtime.Random.Range(0, kept)].GetTargetTransform();
+        return _candidates[Runtime.Random.Range(0, kept)].Target.GetTargetTransform();
     }
 }
