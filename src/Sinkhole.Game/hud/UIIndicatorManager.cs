@@ -41,6 +41,8 @@ public class UIIndicatorManager : Component
 
     protected override void LateUpdate()
     {
+        // Indicators only point the way on screen; nothing of the game reads them.
+        if (Runtime.SkipsPresentation) return;
         _obstacles.Clear();
         foreach (var widget in references.keepClear)
             if (widget.IsAlive() && widget.GameObject.ActiveInHierarchy) _obstacles.Add(widget.ScreenRect);
