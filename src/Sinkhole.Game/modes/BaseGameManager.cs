@@ -277,7 +277,6 @@ public abstract class BaseGameManager : Component
         _currentMap.Rotate(90f * Runtime.Random.Range(0, 4));
         var group = _currentMap.GetSpawnPoints(Runtime.Random.Range(0, _currentMap.spawnPoints.Count));
         spawn(FisherYatesRandom.Shuffle_Fisher_Yates(new List<Transform>(group)));
-        StartSequence(RestCityAfterNextStep(_currentMap.GameObject));
 
         loading?.UpdateLoading(1f);
         yield return OneSecond;
@@ -414,18 +413,6 @@ public abstract class BaseGameManager : Component
     {
         foreach (var hole in _currentHoles)
             if (hole.IsAlive() && hole.GetComponent<HoleController>() is { } controller) controller.CanMove = canMove;
-    }
-
-    /// <summary>
-    /// Puts the city's bodies back to sleep once the next physics step has moved them to the turned city. Turning
-    /// the city wakes all of them, and some 2,000 awake bodies, standing still, cost a full step every frame until
-    /// they fall asleep alone a second later.
-    /// </summary>
-    private static IEnumerator RestCityAfterNextStep(GameObject city)
-    {
-        yield return null;
-        if (!city.IsAlive()) yield break;
-        foreach (var body in city.GetComponentsInChildren<Sinkhole.Engine.Physics.Rigidbody>()) body.Sleep();
     }
 
     private static Map? FindMap(Sinkhole.Engine.Scenes.Scene scene)

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Hosting;
-using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Storage;
 
 namespace Sinkhole.Game.Tests.modes;
@@ -35,22 +33,6 @@ public class GameShellTests
         var headless = Play(mode, seed: 5, seconds: 25, skipsPresentation: true);
         Assert.True(shown.Captures > 0, "nothing was captured: the comparison would prove little");
         Assert.Equal(Fingerprint(shown), Fingerprint(headless));
-    }
-
-    [Fact]
-    public void ATurnedCityIsAsleepAgainAFewFramesAfterTheTurn()
-    {
-        // Seed 1 turns the City; turning moves every body, which wakes them all.
-        using var runtime = new Runtime(seed: 1) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
-        var host = new HeadlessHost(runtime);
-        GameLauncher.Open(runtime, "Timer", "City", autoplay: true);
-        Assert.True(host.RunUntil(() => BaseGameManager.Instance?.CurrentMap is { } map && map.Transform.Rotation != Quaternion.Identity, 30),
-            "the city was not turned");
-        host.Step(3);
-        var bodies = BaseGameManager.Instance!.CurrentMap!.GetComponentsInChildren<Rigidbody>().Where(b => !b.IsKinematic).ToList();
-        Assert.True(bodies.Count > 500, $"only {bodies.Count} bodies in the city");
-        int awake = bodies.Count(b => !b.IsSleeping);
-        Assert.True(awake < bodies.Count / 20, $"{awake} of {bodies.Count} bodies still awake");
     }
 
     [Fact]
