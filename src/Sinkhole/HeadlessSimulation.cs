@@ -44,7 +44,6 @@ public sealed class HeadlessSimulation(AppOptions options)
         if (options.Games == 1) outcomes[0] = Play(options.Seed);
         else PlayAll(outcomes);
         double wallSeconds = wall.Elapsed.TotalSeconds;
-        Console.Error.WriteLine($"GC {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} pause {GC.GetTotalPauseDuration().TotalSeconds:0.00}s alloc {GC.GetTotalAllocatedBytes() / 1e6:0}MB");
 
         int failed = 0;
         foreach (var outcome in outcomes)
@@ -121,14 +120,12 @@ public sealed class HeadlessSimulation(AppOptions options)
             {
                 startedAt = runtime.Clock.TimeAsDouble;
                 wallAtStart = wall.Elapsed.TotalSeconds;
-                Console.Error.WriteLine($"LOAD alloc {GC.GetAllocatedBytesForCurrentThread() / 1e6:0}MB wall {wallAtStart:0.00}s frames {frameMs.Count}");
             }
             if (manager is { _hasGameEnded: true }) break;
             if (startedAt is { } t0 && runtime.Clock.TimeAsDouble - t0 >= limit - 1e-9) break;
             if (startedAt is null && runtime.Clock.TimeAsDouble > StartLimitSeconds) return new Outcome(seed, null, "the game never started (the city did not load).", default);
         }
         double seconds = runtime.Clock.TimeAsDouble - startedAt!.Value;
-        Console.Error.WriteLine($"END alloc {GC.GetAllocatedBytesForCurrentThread() / 1e6:0}MB");
         var result = manager!.Result ?? manager.GetResult();
         var figures = new GameFigures(result, seconds, wall.Elapsed.TotalSeconds - wallAtStart);
         return new Outcome(seed, Summary(result, seconds, frameMs), null, figures);
@@ -190,6 +187,8 @@ public sealed class HeadlessSimulation(AppOptions options)
             $"\"failed\":{outcomes.Count - played.Count},\"ended\":{played.Count(f => f.Result.Ended)}," +
             $"\"playerLevel\":{Range(f => f.Result.Player?.Level ?? 0)},\"playerPoints\":{Range(f => f.Result.Player?.Points ?? 0)}," +
             $"\"captures\":{Range(f => f.Result.Captures)},{extras}\"seconds\":{Range(f => f.Seconds)}," +
+            // Collections stop every game of the batch at once: their pauses are wall time that no game gets.
+            $"\"gcPauseSeconds\":{Math.Round(GC.GetTotalPauseDuration().TotalSeconds, 3)},\"fullCollections\":{GC.CollectionCount(2)}," +
             $"\"wallSeconds\":{Math.Round(wallSeconds, 3)},\"realTimeFactor\":{Math.Round(gameSeconds / Math.Max(wallSeconds, 1e-9), 1)}," +
             $"\"perGameRealTimeFactor\":{Range(f => Math.Round(f.Seconds / Math.Max(f.PlayWallSeconds, 1e-9), 1))}}}");
     }
