@@ -116,6 +116,8 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = JVector.Zero;
         rb.TransformVersion = VersionAfterRead(rb.Transform);
         body.SetActivationState(true);
+        // Turned dynamic, it may now pair with what it overlaps.
+        _revalidate.Add(body);
     }
 
     internal void Sleep(Rigidbody rb)
