@@ -384,6 +384,7 @@ public sealed partial class PhysicsWorld
     private void SetTrigger(Collider c, bool isTrigger)
     {
         if (isTrigger == c.TriggerSlot >= 0) return;
+        _triggers.TriggersChanged();
         if (isTrigger)
         {
             c.TriggerSlot = _triggerColliders.Count;

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     private readonly List<Contact> _newContacts = new();
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<Component> _receivers = new();
+    private readonly Dictionary<Type, int> _hooksByType = new();
     private readonly List<ColliderShape> _buildShapes = new();
     private readonly List<ColliderShape> _newShapes = new();
     private readonly List<Arbiter> _arbiters = new();
