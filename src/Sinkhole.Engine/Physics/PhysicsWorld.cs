@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     private readonly List<Rigidbody> _kinematicBodies = new();
     private readonly List<Collider> _dirtyStatics = new();
     private readonly List<JRigidBody> _revalidate = new();
+    private readonly HashSet<JRigidBody> _revalidated = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
     private readonly List<Contact> _newContacts = new();
     private readonly List<PhysicsEvent> _events = new();
@@ -244,7 +245,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             _revalidate.Clear();
             foreach (var rb in _bodies) if (rb.Body is not null) _revalidate.Add(rb.Body);
         }
-        for (int i = 0; i < _revalidate.Count; i++) RevalidateContacts(_revalidate[i]);
+        // A hole changing its layers names its body once per collider: revalidate each body once.
+        for (int i = 0; i < _revalidate.Count; i++)
+            if (_revalidated.Add(_revalidate[i])) RevalidateContacts(_revalidate[i]);
         _revalidate.Clear();
+        _revalidated.Clear();
     }
 }
