@@ -25,6 +25,9 @@ public sealed class MeshRenderer : Component
 
     internal int Order;
 
+    /// <summary>The world box of the last visibility pass, which the main camera's list reuses.</summary>
+    internal Bounds VisibleBounds;
+
     protected override void OnEnable() => RenderWorld.Of(Runtime).AddRenderer(this);
 
     protected override void OnDisable() => RenderWorld.Of(Runtime).RemoveRenderer(this);

@@ -30,9 +30,16 @@ public sealed class ObjectCatalog
             ["cone"] = Meshes.Cone(0.5f, 1f, 10),
             ["sphere"] = Meshes.Sphere(0.5f, 8, 5),
         };
+        // The same shapes with fewer sides, for kinds seen from far away.
+        var coarseUnits = new Dictionary<Mesh, Mesh>(ReferenceEqualityComparer.Instance)
+        {
+            [units["cylinder"]] = Meshes.Cylinder(0.5f, 1f, 6),
+            [units["cone"]] = Meshes.Cone(0.5f, 1f, 6),
+            [units["sphere"]] = Meshes.Sphere(0.5f, 6, 3),
+        };
         foreach (var kind in kinds)
         {
-            var entry = Prepare(kind, units);
+            var entry = Prepare(kind, units, coarseUnits);
             if (!_byId.TryAdd(kind.id, entry)) throw Invalid(kind, "the id is used twice");
             _entries.Add(entry);
         }
@@ -75,11 +82,11 @@ public sealed class ObjectCatalog
     private static InvalidDataException Invalid(CatalogKind kind, string problem) =>
         new($"Object kind '{kind.id}' in the catalog: {problem}.");
 
-    private CatalogEntry Prepare(CatalogKind kind, Dictionary<string, Mesh> units)
+    private CatalogEntry Prepare(CatalogKind kind, Dictionary<string, Mesh> units, Dictionary<Mesh, Mesh> coarseUnits)
     {
         try
         {
-            return PrepareChecked(kind, units);
+            return PrepareChecked(kind, units, coarseUnits);
         }
         catch (InvalidDataException e) when (!e.Message.StartsWith("Object kind", StringComparison.Ordinal))
         {
@@ -87,7 +94,7 @@ public sealed class ObjectCatalog
         }
     }
 
-    private CatalogEntry PrepareChecked(CatalogKind kind, Dictionary<string, Mesh> units)
+    private CatalogEntry PrepareChecked(CatalogKind kind, Dictionary<string, Mesh> units, Dictionary<Mesh, Mesh> coarseUnits)
     {
         if (string.IsNullOrWhiteSpace(kind.id)) throw Invalid(kind, "it has no id");
         if (!Enum.TryParse<FallingObjectType>(kind.type, out _)) throw Invalid(kind, $"'{kind.type}' is not a kind of object");
@@ -143,9 +150,17 @@ public sealed class ObjectCatalog
         var bounds = ColliderBounds(kind, colliders);
         float mass = kind.mass ?? Math.Clamp(bounds.Size.X * bounds.Size.Y * bounds.Size.Z * 120f, 5f, 40000f);
 
-        var rootMesh = rootParts.Count > 0 ? MeshMerger.Merge(kind.id, rootParts) : null;
-        var nodeMeshes = nodeParts.Select(p => (p.Key, nodes[p.Key], MeshMerger.Merge(kind.id + "/" + p.Key, p.Value))).ToList();
+        var rootMesh = rootParts.Count > 0 ? Merge(kind.id, rootParts, coarseUnits) : null;
+        var nodeMeshes = nodeParts.Select(p => (p.Key, nodes[p.Key], Merge(kind.id + "/" + p.Key, p.Value, coarseUnits))).ToList();
         return new CatalogEntry(kind, rootMesh, nodeMeshes, colliders, bounds, mass, Material, _clips);
+    }
+
+    /// <summary>The parts as one mesh, with the same parts of fewer sides as its stand-in when that saves triangles.</summary>
+    private static Mesh Merge(string name, List<MeshPart> parts, Dictionary<Mesh, Mesh> coarseUnits)
+    {
+        var mesh = MeshMerger.Merge(name, parts);
+        var coarse = MeshMerger.Merge(name + "~coarse", parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) }));
+        return coarse.TriangleCount < mesh.TriangleCount ? mesh.WithCoarse(coarse) : mesh;
     }
 
     private static CatalogCollider BoxAround(Vector3 min, Vector3 max)

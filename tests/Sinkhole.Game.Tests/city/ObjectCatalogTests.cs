@@ -76,6 +76,22 @@ public class ObjectCatalogTests
         Assert.NotEmpty(b.GetComponents<Collider>());
     }
 
+    [Fact]
+    public void RoundKindsHaveACheaperStandInOfTheSameOutline()
+    {
+        foreach (var id in new[] { "Tree", "Hydrant", "Cone" })
+        {
+            var mesh = Catalog.Get(id).Mesh!;
+            var coarse = mesh.Coarse!;
+            Assert.True(coarse.TriangleCount * 3 <= mesh.TriangleCount * 2, $"{id}: {coarse.TriangleCount} of {mesh.TriangleCount} triangles");
+            // Fewer sides cut a little off round parts, never more than a tenth of the object's size.
+            float tolerance = mesh.Bounds.Size.Length() * 0.1f;
+            Assert.True(Vector3.Distance(mesh.Bounds.Min, coarse.Bounds.Min) < tolerance && Vector3.Distance(mesh.Bounds.Max, coarse.Bounds.Max) < tolerance, id);
+        }
+        // Boxes have no sides to spare.
+        Assert.Null(Catalog.Get("Bench").Mesh!.Coarse);
+    }
+
     [Theory]
     [InlineData("""{"id":"X","sizeRequired":21,"parts":[{"shape":"box"}]}""", "size requirement")]
     [InlineData("""{"id":"X","points":25,"parts":[{"shape":"box"}]}""", "value class")]
