@@ -14,6 +14,12 @@ public sealed class MeshRenderer : Component
     /// <summary>In the main camera's view as of the last frame's visibility pass.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>
+    /// The radius the size-on-screen choices take instead of this renderer's own bounds (0: its own). Parts of a
+    /// figure give the whole figure's, so a far figure thins out as one and never loses its head first.
+    /// </summary>
+    public float DetailRadius { get; set; }
+
     public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
 
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : BoundsMath.Transform(Mesh.Bounds, Transform.LocalToWorldMatrix);

@@ -161,7 +161,7 @@ public sealed class RenderWorld : IRuntimeSystem
             else if (r.IsVisible) bounds = r.VisibleBounds;
             else continue;
             var mesh = r.Mesh!;
-            float pixels = screen.Across(bounds.Center, bounds.Extents.Length());
+            float pixels = screen.Across(bounds.Center, r.DetailRadius > 0f ? r.DetailRadius : bounds.Extents.Length());
             if (pixels < HiddenBelowPixels) continue;
             if (pixels < CoarseBelowPixels && mesh.Coarse is { } coarse) mesh = coarse;
             var world = r.Transform.LocalToWorldMatrix;

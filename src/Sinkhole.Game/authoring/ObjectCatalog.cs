@@ -159,8 +159,35 @@ public sealed class ObjectCatalog
     private static Mesh Merge(string name, List<MeshPart> parts, Dictionary<Mesh, Mesh> coarseUnits)
     {
         var mesh = MeshMerger.Merge(name, parts);
-        var coarse = MeshMerger.Merge(name + "~coarse", parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) }));
+        var coarse = WithoutUndersides(MeshMerger.Merge(name + "~coarse", parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) })));
         return coarse.TriangleCount < mesh.TriangleCount ? mesh.WithCoarse(coarse) : mesh;
+    }
+
+    /// <summary>
+    /// The mesh without its faces that look down: a stand-in is only drawn far from a camera that is always well
+    /// above the city's things, which sees them from behind (and so not at all).
+    /// </summary>
+    private static Mesh WithoutUndersides(Mesh mesh)
+    {
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        var remap = new Dictionary<int, int>();
+        var kept = new List<int>();
+        for (int i = 0; i < indices.Length; i += 3)
+        {
+            var a = positions[indices[i]];
+            var n = Vector3.Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a);
+            if (n.Y < -0.7f * n.Length()) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = indices[i + k];
+                if (!remap.TryGetValue(v, out int to)) remap[v] = to = remap.Count;
+                kept.Add(to);
+            }
+        }
+        var order = remap.OrderBy(e => e.Value).Select(e => e.Key).ToArray();
+        return new Mesh(mesh.Name, order.Select(v => mesh.Positions[v]).ToArray(), order.Select(v => mesh.Normals[v]).ToArray(),
+            order.Select(v => mesh.Colors[v]).ToArray(), kept.ToArray());
     }
 
     private static CatalogCollider BoxAround(Vector3 min, Vector3 max)

@@ -46,6 +46,20 @@ public class DetailBySizeTests
     }
 
     [Fact]
+    public void APartGoesByTheSizeItIsGivenRatherThanItsOwn()
+    {
+        var f = new RenderFixture();
+        var head = f.AddRenderer(new Vector3(0f, 0f, 150f), Meshes.Box(0.25f), new Material(Color.White));
+        f.AddRenderer(new Vector3(1f, 0f, 150f), Meshes.Box(0.25f), new Material(Color.Red));
+        head.DetailRadius = 1f;
+        f.Host.Step();
+
+        var list = new RenderList();
+        f.World.BuildRenderList(list);
+        Assert.Same(head.Material, list.Opaque.Single().Material);
+    }
+
+    [Fact]
     public void FarShadowsGoCoarseThenAway()
     {
         var f = new RenderFixture();

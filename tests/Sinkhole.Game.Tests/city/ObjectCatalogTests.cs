@@ -87,9 +87,18 @@ public class ObjectCatalogTests
             // Fewer sides cut a little off round parts, never more than a tenth of the object's size.
             float tolerance = mesh.Bounds.Size.Length() * 0.1f;
             Assert.True(Vector3.Distance(mesh.Bounds.Min, coarse.Bounds.Min) < tolerance && Vector3.Distance(mesh.Bounds.Max, coarse.Bounds.Max) < tolerance, id);
+            // Seen from far above, faces that look down never show.
+            var p = coarse.Positions;
+            var i = coarse.Indices;
+            for (int t = 0; t < i.Length; t += 3)
+            {
+                var n = Vector3.Normalize(Vector3.Cross(p[i[t + 1]] - p[i[t]], p[i[t + 2]] - p[i[t]]));
+                Assert.True(n.Y > -0.75f, $"{id}: face {t / 3} looks down");
+            }
         }
-        // Boxes have no sides to spare.
-        Assert.Null(Catalog.Get("Bench").Mesh!.Coarse);
+        // Boxes have no sides to spare, only their bottoms: a bench is four of them.
+        var bench = Catalog.Get("Bench").Mesh!;
+        Assert.Equal(bench.TriangleCount - 4 * 2, bench.Coarse!.TriangleCount);
     }
 
     [Theory]
