@@ -160,7 +160,8 @@ public sealed class ObjectCatalog
     {
         var mesh = MeshMerger.Merge(name, parts);
         var coarse = WithoutUndersides(MeshMerger.Merge(name + "~coarse", parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) })));
-        return coarse.TriangleCount < mesh.TriangleCount ? mesh.WithCoarse(coarse) : mesh;
+        // Each stand-in is one more batch; it has to pay for it.
+        return coarse.TriangleCount * 4 <= mesh.TriangleCount * 3 ? mesh.WithCoarse(coarse) : mesh;
     }
 
     /// <summary>

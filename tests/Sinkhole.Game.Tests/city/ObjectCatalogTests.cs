@@ -96,9 +96,8 @@ public class ObjectCatalogTests
                 Assert.True(n.Y > -0.75f, $"{id}: face {t / 3} looks down");
             }
         }
-        // Boxes have no sides to spare, only their bottoms: a bench is four of them.
-        var bench = Catalog.Get("Bench").Mesh!;
-        Assert.Equal(bench.TriangleCount - 4 * 2, bench.Coarse!.TriangleCount);
+        // Boxes have no sides to spare, and their bottoms alone are not worth a batch of their own.
+        Assert.Null(Catalog.Get("Bench").Mesh!.Coarse);
     }
 
     [Theory]
