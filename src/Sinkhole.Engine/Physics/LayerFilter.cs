@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 
 namespace Sinkhole.Engine.Physics;
 
@@ -6,6 +7,12 @@ namespace Sinkhole.Engine.Physics;
 /// Broad-phase filter: triggers never make contacts (their overlaps are found by queries after the step), and
 /// solid shapes meet only when the layer matrix lets them. Runs on worker threads.
 /// </summary>
+/// <remarks>
+/// <see cref="MayPair"/> also keeps such pairs out of the tree's stored pairs, which Jitter walks every step:
+/// a hole's rim overlaps hundreds of buildings it never touches. A pair is only stored when one of its
+/// proxies is inserted, so whatever turns a refusal into an acceptance (layers, groups, the matrix, a body
+/// turning dynamic) must reinsert the shapes concerned; a stored pair that turns refused is still caught here.
+/// </remarks>
 internal sealed class LayerFilter : IBroadPhaseFilter
 {
     private readonly PhysicsLayers _layers;
@@ -16,6 +23,14 @@ internal sealed class LayerFilter : IBroadPhaseFilter
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
         return Allows(a, b);
+    }
+
+    /// <summary>Whether the tree should keep the pair: it may ever make a contact, and one side can move by contact.</summary>
+    public bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b || !Allows(a, b)) return false;
+        // Jitter never collides two bodies of which neither is dynamic.
+        return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
     }
 
     public bool Allows(ColliderShape a, ColliderShape b)

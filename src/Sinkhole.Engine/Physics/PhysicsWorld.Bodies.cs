@@ -116,6 +116,8 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = JVector.Zero;
         rb.TransformVersion = VersionAfterRead(rb.Transform);
         body.SetActivationState(true);
+        // Turned dynamic, it may now pair with what it overlaps.
+        _revalidate.Add(body);
     }
 
     internal void Sleep(Rigidbody rb)
@@ -382,6 +384,7 @@ public sealed partial class PhysicsWorld
     private void SetTrigger(Collider c, bool isTrigger)
     {
         if (isTrigger == c.TriggerSlot >= 0) return;
+        _triggers.TriggersChanged();
         if (isTrigger)
         {
             c.TriggerSlot = _triggerColliders.Count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -91,7 +92,12 @@ public sealed partial class PhysicsWorld
     {
         if (!go.ActiveInHierarchy) return;
         int start = _receivers.Count;
-        foreach (var component in go.Components) _receivers.Add(component);
+        var components = go.Components;
+        // Most components leave the hooks empty: calling them would only cost time.
+        int hook = 1 << (int)kind;
+        for (int i = 0; i < components.Count; i++)
+            if ((HooksOf(components[i]) & hook) != 0) _receivers.Add(components[i]);
+        if (_receivers.Count == start) return;
         try
         {
             for (int i = start; i < _receivers.Count; i++)
@@ -118,6 +124,23 @@ public sealed partial class PhysicsWorld
             _receivers.RemoveRange(start, _receivers.Count - start);
         }
     }
+
+    /// <summary>Which physics hooks the component's type overrides, one bit per <see cref="PhysicsEventKind"/>.</summary>
+    private int HooksOf(Component component)
+    {
+        var type = component.GetType();
+        if (_hooksByType.TryGetValue(type, out int hooks)) return hooks;
+        hooks = 0;
+        if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))) hooks |= 1 << (int)PhysicsEventKind.TriggerEnter;
+        if (Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))) hooks |= 1 << (int)PhysicsEventKind.TriggerStay;
+        if (Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider))) hooks |= 1 << (int)PhysicsEventKind.TriggerExit;
+        if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))) hooks |= 1 << (int)PhysicsEventKind.CollisionEnter;
+        _hooksByType.Add(type, hooks);
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string name, Type parameter) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [parameter])?.DeclaringType != typeof(Component);
 
     private readonly record struct Contact(Collider First, Collider Second, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 

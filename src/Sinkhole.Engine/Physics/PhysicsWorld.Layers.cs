@@ -14,10 +14,14 @@ public sealed partial class PhysicsWorld
         if (shape.RigidBody is { } body) _revalidate.Add(body);
     }
 
-    /// <summary>Drops the body's contacts that the layers no longer allow and wakes what they held up.</summary>
+    /// <summary>
+    /// Drops the body's contacts that the layers no longer allow and wakes what they held up; reinserts its shapes
+    /// so that the tree stores the pairs they may now make.
+    /// </summary>
     private void RevalidateContacts(JRigidBody body)
     {
         if (!body.IsValid) return;
+        foreach (var shape in body.Shapes) _world.DynamicTree.Update(shape);
         _arbiters.Clear();
         foreach (var arbiter in body.Contacts) _arbiters.Add(arbiter);
         _arbiters.Sort(static (x, y) =>

@@ -235,7 +235,11 @@ public sealed partial class PhysicsWorld
         var rotation = Quaternion.Normalize(body.Orientation.ToNumerics());
         var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rotation);
         var t = rb.Transform;
+        // Our own write needs no reading back next step: keep the body out of the moved queue while it lands.
+        bool queued = rb.MoveQueued;
+        rb.MoveQueued = true;
         t.SetPositionAndRotation(position, rotation);
+        rb.MoveQueued = queued;
         rb.TransformVersion = VersionAfterRead(t);
     }
 

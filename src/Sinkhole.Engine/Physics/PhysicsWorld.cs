@@ -41,10 +41,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     private readonly List<Rigidbody> _kinematicBodies = new();
     private readonly List<Collider> _dirtyStatics = new();
     private readonly List<JRigidBody> _revalidate = new();
+    private readonly HashSet<JRigidBody> _revalidated = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
     private readonly List<Contact> _newContacts = new();
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<Component> _receivers = new();
+    private readonly Dictionary<Type, int> _hooksByType = new();
     private readonly List<ColliderShape> _buildShapes = new();
     private readonly List<ColliderShape> _newShapes = new();
     private readonly List<Arbiter> _arbiters = new();
@@ -69,6 +71,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _world = new World();
         _filter = new LayerFilter(Layers);
         _world.BroadPhaseFilter = _filter;
+        var sameBody = _world.DynamicTree.Filter;
+        _world.DynamicTree.Filter = (a, b) => sameBody(a, b) && _filter.MayPair(a, b);
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         // Measured at 1/60 s: towers of ten boxes or cylinders and a 36-box pyramid stand and fall asleep
         // within 1.4 s; eight iterations cost no more than the default six here and hold towers a little stiffer.
@@ -241,7 +245,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             _revalidate.Clear();
             foreach (var rb in _bodies) if (rb.Body is not null) _revalidate.Add(rb.Body);
         }
-        for (int i = 0; i < _revalidate.Count; i++) RevalidateContacts(_revalidate[i]);
+        // A hole changing its layers names its body once per collider: revalidate each body once.
+        for (int i = 0; i < _revalidate.Count; i++)
+            if (_revalidated.Add(_revalidate[i])) RevalidateContacts(_revalidate[i]);
         _revalidate.Clear();
+        _revalidated.Clear();
     }
 }

@@ -205,6 +205,42 @@ public class BodyTests
         Assert.True(MathF.Abs(second.Transform.Position.Y) < 0.02f, $"at {second.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData("move it to a layer that meets the ground")]
+    [InlineData("allow the layer pair")]
+    [InlineData("join the ground's group")]
+    [InlineData("make it dynamic")]
+    public void AChangeThatLetsAPairMeetPushesApartWhatAlreadyOverlaps(string how)
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        int ignoring = s.Layer(TestLayers.InvisibleWall);
+        s.World.Layers.SetCollision(ignoring, s.Layer(TestLayers.Ground), false);
+        // Sunk into the ground and weightless: only a contact can move it, and nothing moves it into new pairs.
+        var crate = s.Crate("crate", new Vector3(0f, -0.3f, 0f));
+        var body = crate.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        switch (how)
+        {
+            case "move it to a layer that meets the ground": crate.Layer = ignoring; break;
+            case "allow the layer pair": s.World.Layers.SetCollision(s.Layer(TestLayers.OnGround), s.Layer(TestLayers.Ground), false); break;
+            case "join the ground's group": crate.CollisionGroup = 7; ground.CollisionGroup = 8; break;
+            case "make it dynamic": body.IsKinematic = true; break;
+        }
+        s.Host.Run(0.5);
+        Assert.Equal(-0.3f, crate.Transform.Position.Y, 3);
+
+        switch (how)
+        {
+            case "move it to a layer that meets the ground": crate.Layer = s.Layer(TestLayers.OnGround); break;
+            case "allow the layer pair": s.World.Layers.SetCollision(s.Layer(TestLayers.OnGround), s.Layer(TestLayers.Ground), true); break;
+            case "join the ground's group": crate.CollisionGroup = 8; break;
+            case "make it dynamic": body.IsKinematic = false; break;
+        }
+        s.Host.Run(1.0);
+        Assert.True(crate.Transform.Position.Y > -0.05f, $"still sunk at {crate.Transform.Position.Y}");
+    }
+
     [Fact]
     public void ChildCollidersMoveWithTheNearestBodyAboveThemAndOthersStayStatic()
     {

@@ -195,6 +195,32 @@ public class TriggerTests
     }
 
     [Fact]
+    public void EachTriggerOfOneBodyReportsOnlyWhatItOverlapsItself()
+    {
+        using var s = Scene();
+        s.Ground();
+        var hole = new GameObject("hole") { Layer = s.Layer("Hole0") };
+        hole.AddComponent(new Rigidbody { IsKinematic = true });
+        // Far apart on one body, and one that only waits to be found: none may borrow another's finds.
+        foreach (var (name, x, looks) in new[] { ("left", -4f, true), ("right", 4f, true), ("middle", 0f, false) })
+        {
+            var part = new GameObject(name) { Layer = s.Layer("Hole0") };
+            part.Transform.SetParent(hole.Transform, worldPositionStays: false);
+            part.Transform.LocalPosition = new Vector3(x, 0.5f, 0f);
+            part.AddComponent(new BoxCollider { Size = new Vector3(1.5f), IsTrigger = true, FindsOverlaps = looks });
+            s.Record(part).LogStays = false;
+        }
+        foreach (float x in new[] { -4f, 0f, 4f }) s.Record(s.Crate($"crate{x}", new Vector3(x, 0f, 0f))).LogStays = false;
+        var zone = new GameObject("zone") { Layer = s.Layer("Hole0") };
+        zone.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        zone.AddComponent(new SphereCollider { Radius = 0.2f, IsTrigger = true });
+        s.Record(zone).LogStays = false;
+        s.Host.Step();
+        var heard = s.Take().Split(' ').Where(e => !e.StartsWith("crate") && !e.StartsWith("zone")).Order().ToArray();
+        Assert.Equal(new[] { "left>Enter:crate-4", "middle>Enter:zone", "right>Enter:crate4" }, heard);
+    }
+
+    [Fact]
     public void NewSolidContactsReportCollisionEnterWithNormalsTowardsEachReceiver()
     {
         using var s = Scene();
