@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Engine.Rendering;
@@ -34,6 +35,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int _targetWidth, _targetHeight;
     private readonly int _locViewProj, _locLightDir, _locLightColor, _locAmbient, _locHoles, _locHoleCount, _locIsGround, _locUnlit, _locMix;
     private bool _disposed;
+    private long _listTicks;
 
     public RaylibRenderer()
     {
@@ -66,6 +68,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Drawn after the 3D picture, in order.</summary>
     public List<IOverlayDrawer> Overlays { get; } = new();
 
+    /// <summary>Wall-clock seconds the last <see cref="Draw"/> spent building render lists.</summary>
+    public double LastListSeconds { get; private set; }
+
+    /// <summary>
+    /// For measurements: wait for the driver to finish the 3D picture before the copy to the screen, and record
+    /// that wait in <see cref="LastWaitSeconds"/>.
+    /// </summary>
+    public bool MeasureDriverWait { get; set; }
+
+    /// <summary>Wall-clock seconds the last <see cref="Draw"/> waited for the driver (0 unless measuring).</summary>
+    public double LastWaitSeconds { get; private set; }
+
     /// <summary>Meshes uploaded so far.</summary>
     public int CachedMeshCount => _meshes.Count;
 
@@ -82,6 +96,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         int drawCalls = 0, instances = 0;
         long triangles = 0;
+        _listTicks = 0;
         // Cameras that draw into textures go first, so the interface shows this frame's pictures.
         foreach (var other in world.Cameras)
         {
@@ -95,6 +110,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib_cs.Raylib.BeginTextureMode(_target);
         DrawScene(world, camera, ref drawCalls, ref instances, ref triangles);
         Raylib_cs.Raylib.EndTextureMode();
+        LastWaitSeconds = 0;
+        if (MeasureDriverWait)
+        {
+            long start = Stopwatch.GetTimestamp();
+            DriverSync.WaitForDriver();
+            LastWaitSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
 
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
@@ -111,6 +133,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var overlay in Overlays) overlay.DrawOverlay(width, height);
         Rlgl.DrawRenderBatchActive();
 
+        LastListSeconds = (double)_listTicks / Stopwatch.Frequency;
         var stats = new RenderStats(drawCalls, instances, triangles);
         world.Stats = stats;
         return stats;
@@ -144,7 +167,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawScene(RenderWorld world, Camera? camera, ref int drawCalls, ref int instances, ref long triangles)
     {
+        long start = Stopwatch.GetTimestamp();
         world.BuildRenderList(_list, camera);
+        _listTicks += Stopwatch.GetTimestamp() - start;
         Raylib_cs.Raylib.ClearBackground(ToRl(camera?.BackgroundColor ?? new EngineColor(0.62f, 0.8f, 0.95f)));
         if (camera is null) return;
         SetFrameUniforms(world, camera);
