@@ -20,49 +20,37 @@ namespace Sinkhole.Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
+    private const int GlFloat = 0x1406;
+    private static readonly int MatrixBytes = sizeof(Matrix4x4);
+
     private readonly Dictionary<EngineMesh, RlMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> _cameraTargets = new(ReferenceEqualityComparer.Instance);
     private readonly RenderList _list = new();
-    private readonly Vector4[] _holes = new Vector4[SceneShaders.MaxHoles];
-    private Matrix4x4[] _instances = new Matrix4x4[256];
-    private Shader _scene;
+    private readonly PassPlan _plan = new();
+    private uint _instanceBuffer;
+    private int _instanceBufferCapacity;
+    private readonly SceneProgram _plain;
+    private readonly SceneProgram[] _holePrograms;
+    private readonly SceneProgram _depthOnly;
+    private readonly SceneProgram[] _programs;
+    private SceneProgram? _current;
     private Shader _grayscale;
-    private Shader _depthOnly;
-    private RlMaterial _material;
-    private RlMaterial _depthMaterial;
-    private readonly int _locDepthViewProj;
     private RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
-    private readonly int _locViewProj, _locLightDir, _locLightColor, _locAmbient, _locHoles, _locHoleCount, _locIsGround, _locUnlit, _locMix;
+    private readonly int _locMix;
     private bool _disposed;
     private long _listTicks;
 
     public RaylibRenderer()
     {
-        _scene = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.SceneVertex, SceneShaders.SceneFragment);
+        _plain = new SceneProgram(SceneShaders.SceneVertex, SceneShaders.PlainFragment);
+        _holePrograms = SceneShaders.HoleCounts.Select(n => new SceneProgram(SceneShaders.SceneVertex, SceneShaders.HoleFragment(n), n)).ToArray();
+        _depthOnly = new SceneProgram(SceneShaders.SceneVertex, SceneShaders.DepthFragment);
+        _programs = [_plain, .. _holePrograms, _depthOnly];
         _grayscale = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.ScreenVertex, SceneShaders.GrayscaleFragment);
-        _depthOnly = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.SceneVertex, SceneShaders.DepthFragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(_scene) || !Raylib_cs.Raylib.IsShaderValid(_grayscale) || !Raylib_cs.Raylib.IsShaderValid(_depthOnly))
+        if (!Raylib_cs.Raylib.IsShaderValid(_grayscale))
             throw new InvalidOperationException("The scene shaders did not compile on this OpenGL driver (OpenGL 3.3 is needed).");
-
-        // Instancing reads the per-instance matrix from the attribute at the model-matrix slot.
-        _scene.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_scene, "instanceTransform");
-        _locViewProj = Raylib_cs.Raylib.GetShaderLocation(_scene, "viewProj");
-        _locLightDir = Raylib_cs.Raylib.GetShaderLocation(_scene, "lightDir");
-        _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_scene, "lightColor");
-        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_scene, "ambient");
-        _locHoles = Raylib_cs.Raylib.GetShaderLocation(_scene, "holes");
-        _locHoleCount = Raylib_cs.Raylib.GetShaderLocation(_scene, "holeCount");
-        _locIsGround = Raylib_cs.Raylib.GetShaderLocation(_scene, "isGround");
-        _locUnlit = Raylib_cs.Raylib.GetShaderLocation(_scene, "unlit");
         _locMix = Raylib_cs.Raylib.GetShaderLocation(_grayscale, "mixFactor");
-
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _scene;
-        _depthOnly.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_depthOnly, "instanceTransform");
-        _locDepthViewProj = Raylib_cs.Raylib.GetShaderLocation(_depthOnly, "viewProj");
-        _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthOnly;
     }
 
     /// <summary>Drawn after the 3D picture, in order.</summary>
@@ -157,11 +145,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_targetWidth > 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         foreach (var target in _cameraTargets.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
         _cameraTargets.Clear();
-        // The material's shader is ours; detach it so unloading the material leaves it to us.
-        _material.Shader = default;
-        _depthMaterial.Shader = default;
-        Raylib_cs.Raylib.UnloadShader(_scene);
-        Raylib_cs.Raylib.UnloadShader(_depthOnly);
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        foreach (var program in _programs) program.Dispose();
         Raylib_cs.Raylib.UnloadShader(_grayscale);
     }
 
@@ -172,40 +157,62 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _listTicks += Stopwatch.GetTimestamp() - start;
         Raylib_cs.Raylib.ClearBackground(ToRl(camera?.BackgroundColor ?? new EngineColor(0.62f, 0.8f, 0.95f)));
         if (camera is null) return;
+        _plan.Build(_list, world.Cutouts, camera.GetFrustum());
+        if (_plan.Draws.Count == 0) return;
+        UploadInstances();
+        Rlgl.DrawRenderBatchActive();
         SetFrameUniforms(world, camera);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         // Our triangles face out when counter-clockwise in a left-handed world, which OpenGL sees as clockwise.
         Rlgl.SetCullFace(0);
         bool blending = false;
-        foreach (var batch in _list.Opaque)
+        foreach (var draw in _plan.Draws)
         {
-            if (batch.Material.Decal != blending)
+            var material = draw.Batch.Material;
+            bool blend = material.Transparent || material.Decal;
+            if (blend != blending)
             {
-                blending = batch.Material.Decal;
+                blending = blend;
                 SetBlending(blending);
             }
-            DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
-        }
-        if (!blending && _list.Transparent.Count > 0) SetBlending(true);
-        foreach (var batch in _list.Transparent)
-        {
-            if (batch.Material.DepthPrepass)
+            if (material.DepthPrepass)
             {
                 // Depth first, colour second: only the surface nearest the eye blends in.
-                Rlgl.DrawRenderBatchActive();
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.EnableDepthMask();
-                DrawBatch(batch, ref drawCalls, ref instances, ref triangles, depthOnly: true);
-                Rlgl.DrawRenderBatchActive();
+                Issue(draw, _depthOnly);
                 Rlgl.ColorMask(true, true, true, true);
                 Rlgl.DisableDepthMask();
             }
-            DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
+            Issue(draw, ProgramFor(draw));
+            drawCalls++;
+            instances += draw.Count;
+            triangles += (long)draw.Batch.Mesh.TriangleCount * draw.Count;
         }
-        if (blending || _list.Transparent.Count > 0) SetBlending(false);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        _current = null;
+        if (blending) SetBlending(false);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>One upload per pass into a buffer that only grows.</summary>
+    private void UploadInstances()
+    {
+        var instances = _plan.Instances;
+        fixed (Matrix4x4* data = instances)
+        {
+            if (instances.Length > _instanceBufferCapacity)
+            {
+                if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+                _instanceBufferCapacity = Math.Max(instances.Length, _instanceBufferCapacity * 2);
+                _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceBufferCapacity * MatrixBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, instances.Length * MatrixBytes, 0);
+        }
     }
 
     private RenderTexture2D CameraTarget(RenderTexture texture)
@@ -230,21 +237,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void SetFrameUniforms(RenderWorld world, Camera camera)
     {
-        Raylib_cs.Raylib.SetShaderValueMatrix(_scene, _locViewProj, Matrix4x4.Transpose(camera.ViewProjectionMatrix));
-        Raylib_cs.Raylib.SetShaderValueMatrix(_depthOnly, _locDepthViewProj, Matrix4x4.Transpose(camera.ViewProjectionMatrix));
+        var viewProj = camera.ViewProjectionMatrix;
         var light = world.LightDirection;
-        Raylib_cs.Raylib.SetShaderValue(_scene, _locLightDir, light, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_scene, _locLightColor, ToVec3(world.LightColor), ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_scene, _locAmbient, ToVec3(world.AmbientColor), ShaderUniformDataType.Vec3);
-        var cutouts = world.Cutouts;
-        int count = Math.Min(cutouts.Count, _holes.Length);
-        for (int i = 0; i < count; i++) _holes[i] = new Vector4(cutouts[i].Center.X, cutouts[i].Center.Y, cutouts[i].Radius, 0f);
-        if (count > 0) Raylib_cs.Raylib.SetShaderValueV(_scene, _locHoles, _holes, ShaderUniformDataType.Vec4, count);
-        Raylib_cs.Raylib.SetShaderValue(_scene, _locHoleCount, count, ShaderUniformDataType.Int);
+        var lightColor = ToVec3(world.LightColor);
+        var ambient = ToVec3(world.AmbientColor);
+        foreach (var program in _programs)
+        {
+            program.Use();
+            program.SetFrame(viewProj, light, lightColor, ambient);
+        }
+        _current = _depthOnly;
     }
 
     /// <summary>Blended drawing reads depth but leaves it alone.</summary>
-    private static void SetBlending(bool on)
+    private void SetBlending(bool on)
     {
         if (on)
         {
@@ -258,33 +264,46 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawBatch(RenderBatch batch, ref int drawCalls, ref int instances, ref long triangles, bool depthOnly = false)
+    /// <summary>
+    /// One instanced call: the mesh's vertex array with the pass's instance buffer bound at this draw's offset.
+    /// Row-vector world matrices are column-vector matrices transposed, which is how OpenGL reads them as stored.
+    /// </summary>
+    private void Issue(in PassDraw draw, SceneProgram program)
     {
-        int n = batch.Count;
-        if (n == 0 || batch.Mesh.TriangleCount == 0) return;
-        var gpu = GetMesh(batch.Mesh);
-        if (_instances.Length < n) _instances = new Matrix4x4[Math.Max(n, _instances.Length * 2)];
-        var source = batch.Transforms;
-        for (int i = 0; i < n; i++) _instances[i] = Matrix4x4.Transpose(source[i]);
-
-        var material = batch.Material;
-        if (depthOnly)
+        if (!ReferenceEquals(_current, program))
         {
-            fixed (Matrix4x4* transforms = _instances)
-                Raylib_cs.Raylib.DrawMeshInstanced(gpu, _depthMaterial, transforms, n);
+            _current = program;
+            program.Use();
         }
-        else
+        var material = draw.Batch.Material;
+        program.SetDraw(QuantizedColor(draw.Batch.Color), material.Unlit, material.IsGround, _plan.HolesOf(draw));
+        var gpu = GetMesh(draw.Batch.Mesh);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        uint slot = (uint)program.InstanceLocation;
+        int offset = draw.Start * MatrixBytes;
+        for (uint i = 0; i < 4; i++)
         {
-            Raylib_cs.Raylib.SetShaderValue(_scene, _locIsGround, material.IsGround ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib_cs.Raylib.SetShaderValue(_scene, _locUnlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(batch.Color);
-            fixed (Matrix4x4* transforms = _instances)
-                Raylib_cs.Raylib.DrawMeshInstanced(gpu, _material, transforms, n);
+            Rlgl.EnableVertexAttribute(slot + i);
+            Rlgl.SetVertexAttribute(slot + i, 4, GlFloat, false, MatrixBytes, offset + (int)i * 16);
+            Rlgl.SetVertexAttributeDivisor(slot + i, 1);
         }
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, draw.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, draw.Count);
+    }
 
-        drawCalls++;
-        instances += n;
-        triangles += (long)batch.Mesh.TriangleCount * n;
+    /// <summary>The colour as the 8-bit material colour it used to go through, so pictures stay as they were.</summary>
+    private static Vector4 QuantizedColor(EngineColor c) =>
+        new(ToByte(c.R) / 255f, ToByte(c.G) / 255f, ToByte(c.B) / 255f, ToByte(c.A) / 255f);
+
+    /// <summary>The cheapest program that draws the call as the full hole test would.</summary>
+    private SceneProgram ProgramFor(in PassDraw draw)
+    {
+        if (!draw.NeedsHoles) return _plain;
+        var counts = SceneShaders.HoleCounts;
+        int i = 0;
+        while (counts[i] < draw.HoleCount) i++;
+        return _holePrograms[i];
     }
 
     private RlMesh GetMesh(EngineMesh mesh)
