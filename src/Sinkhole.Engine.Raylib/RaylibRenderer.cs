@@ -23,14 +23,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int GlFloat = 0x1406;
     private static readonly int MatrixBytes = sizeof(Matrix4x4);
 
-    private readonly Dictionary<EngineMesh, RlMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> _cameraTargets = new(ReferenceEqualityComparer.Instance);
     private readonly RenderList _list = new();
     private readonly PassPlan _plan = new();
     private uint _instanceBuffer;
     private int _instanceBufferCapacity;
-    private readonly SceneProgram _plain;
-    private readonly SceneProgram[] _holePrograms;
+    // By kind: [0] for meshes whose corners carry their own colours, [1] for the flat layout.
+    private readonly SceneProgram[] _plain;
+    private readonly SceneProgram[][] _holePrograms;
     private readonly SceneProgram _depthOnly;
     private readonly SceneProgram[] _programs;
     private SceneProgram? _current;
@@ -43,10 +44,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
-        _plain = new SceneProgram(SceneShaders.SceneVertex, SceneShaders.PlainFragment);
-        _holePrograms = SceneShaders.HoleCounts.Select(n => new SceneProgram(SceneShaders.SceneVertex, SceneShaders.HoleFragment(n), n)).ToArray();
-        _depthOnly = new SceneProgram(SceneShaders.SceneVertex, SceneShaders.DepthFragment);
-        _programs = [_plain, .. _holePrograms, _depthOnly];
+        bool[] kinds = [false, true];
+        _plain = kinds.Select(flat => new SceneProgram(SceneShaders.SceneVertex(flat), SceneShaders.PlainFragment(flat))).ToArray();
+        _holePrograms = kinds.Select(flat => SceneShaders.HoleCounts.Select(n => new SceneProgram(SceneShaders.SceneVertex(flat), SceneShaders.HoleFragment(n, flat), n)).ToArray()).ToArray();
+        _depthOnly = new SceneProgram(SceneShaders.SceneVertex(false), SceneShaders.DepthFragment);
+        _programs = [.. _plain, .. _holePrograms.SelectMany(p => p), _depthOnly];
         _grayscale = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.ScreenVertex, SceneShaders.GrayscaleFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_grayscale))
             throw new InvalidOperationException("The scene shaders did not compile on this OpenGL driver (OpenGL 3.3 is needed).");
@@ -133,14 +135,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Frees the GPU copy of a mesh that will not be drawn again (it is uploaded again if it is).</summary>
     public void Forget(EngineMesh mesh)
     {
-        if (_meshes.Remove(mesh, out var gpu)) Raylib_cs.Raylib.UnloadMesh(gpu);
+        if (_meshes.Remove(mesh, out var gpu)) Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var gpu in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(gpu);
+        foreach (var gpu in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
         _meshes.Clear();
         if (_targetWidth > 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         foreach (var target in _cameraTargets.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
@@ -185,7 +187,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 Rlgl.DisableDepthMask();
             }
-            Issue(draw, ProgramFor(draw));
+            Issue(draw, ProgramFor(draw, GetMesh(draw.Batch.Mesh).Flat));
             drawCalls++;
             instances += draw.Count;
             triangles += (long)draw.Batch.Mesh.TriangleCount * draw.Count;
@@ -277,7 +279,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         var material = draw.Batch.Material;
         program.SetDraw(QuantizedColor(draw.Batch.Color), material.Unlit, material.IsGround, _plan.HolesOf(draw));
-        var gpu = GetMesh(draw.Batch.Mesh);
+        var gpu = GetMesh(draw.Batch.Mesh).Mesh;
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.EnableVertexBuffer(_instanceBuffer);
         uint slot = (uint)program.InstanceLocation;
@@ -297,16 +299,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         new(ToByte(c.R) / 255f, ToByte(c.G) / 255f, ToByte(c.B) / 255f, ToByte(c.A) / 255f);
 
     /// <summary>The cheapest program that draws the call as the full hole test would.</summary>
-    private SceneProgram ProgramFor(in PassDraw draw)
+    private SceneProgram ProgramFor(in PassDraw draw, bool flat)
     {
-        if (!draw.NeedsHoles) return _plain;
+        int kind = flat ? 1 : 0;
+        if (!draw.NeedsHoles) return _plain[kind];
         var counts = SceneShaders.HoleCounts;
         int i = 0;
         while (counts[i] < draw.HoleCount) i++;
-        return _holePrograms[i];
+        return _holePrograms[kind][i];
     }
 
-    private RlMesh GetMesh(EngineMesh mesh)
+    private GpuMesh GetMesh(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
         gpu = Upload(mesh);
@@ -314,16 +317,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return gpu;
     }
 
-    private static RlMesh Upload(EngineMesh mesh)
+    private static GpuMesh Upload(EngineMesh mesh)
     {
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var colors = mesh.Colors;
-        var indices = mesh.Indices;
-        // Raylib's index buffer is 16-bit; bigger meshes go up unindexed.
+        // Raylib's index buffer is 16-bit; bigger meshes go up unindexed, a corner of its own for each triangle.
+        var flat = FlatMeshLayout.TryBuild(mesh);
+        if (flat is not null && flat.Positions.Length <= ushort.MaxValue)
+            return new GpuMesh(Upload(flat.Positions, flat.Normals, flat.Colors, flat.Indices, indexed: true), Flat: true);
         bool indexed = mesh.VertexCount <= ushort.MaxValue;
-        int vertexCount = indexed ? mesh.VertexCount : indices.Length;
-        var gpu = new RlMesh(vertexCount, mesh.TriangleCount);
+        return new GpuMesh(Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, indexed), Flat: false);
+    }
+
+    private static RlMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<EngineColor> colors, ReadOnlySpan<int> indices, bool indexed)
+    {
+        int vertexCount = indexed ? positions.Length : indices.Length;
+        var gpu = new RlMesh(vertexCount, indices.Length / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocColors();
@@ -348,6 +355,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
+
+    /// <summary>A mesh on the GPU, and whether it is in the flat layout (see <see cref="FlatMeshLayout"/>).</summary>
+    private readonly record struct GpuMesh(RlMesh Mesh, bool Flat);
 
     private static Vector3 ToVec3(EngineColor c) => new(c.R, c.G, c.B);
 

@@ -6,12 +6,19 @@ internal static class SceneShaders
     public const int MaxHoles = Rendering.RenderWorld.MaxCutouts;
 
     /// <summary>
+    /// Every scene shader comes in two kinds: for meshes laid out with the face on each triangle's last corner
+    /// (colours not blended across a face), and for meshes whose corners each carry their own colour.
+    /// </summary>
+    private static string Header(bool flat) => flat ? "#version 330\n#define SHADE flat\n" : "#version 330\n#define SHADE\n";
+
+    /// <summary>
     /// Lights each corner: every mesh is flat shaded (a triangle's corners share its face normal), so the light is
     /// the same across a triangle and lighting the corners gives the picture per-pixel lighting would, for far
     /// less work in a software rasteriser.
     /// </summary>
-    public const string SceneVertex = """
-        #version 330
+    public static string SceneVertex(bool flat) => Header(flat) + SceneVertexBody;
+
+    private const string SceneVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -24,7 +31,7 @@ internal static class SceneShaders
         uniform vec3 ambient;
         uniform int unlit;
         out vec3 fragWorld;
-        out vec4 fragColor;
+        SHADE out vec4 fragColor;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -53,9 +60,10 @@ internal static class SceneShaders
     /// What stands wholly above the ground and is not the ground itself: the holes cannot touch it, and with no
     /// discard the rasteriser can reject hidden pixels before shading them.
     /// </summary>
-    public const string PlainFragment = """
-        #version 330
-        in vec4 fragColor;
+    public static string PlainFragment(bool flat) => Header(flat) + PlainFragmentBody;
+
+    private const string PlainFragmentBody = """
+        SHADE in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
@@ -71,11 +79,11 @@ internal static class SceneShaders
     public static readonly int[] HoleCounts = [0, 1, 2, 4, 8, 16, MaxHoles];
 
     /// <summary>The ground, cut by <paramref name="holes"/> holes, and whatever reaches below it, hidden outside them.</summary>
-    public static string HoleFragment(int holes) => $"#version 330\n#define HOLES {holes}\n" + HoleFragmentBody;
+    public static string HoleFragment(int holes, bool flat) => Header(flat) + $"#define HOLES {holes}\n" + HoleFragmentBody;
 
     private const string HoleFragmentBody = """
         in vec3 fragWorld;
-        in vec4 fragColor;
+        SHADE in vec4 fragColor;
         #if HOLES > 0
         uniform vec4 holes[HOLES];
         #endif
@@ -113,8 +121,9 @@ internal static class SceneShaders
         """;
 
     /// <summary>Writes depth only (colour writes are masked off meanwhile): the cheap first pass of a see-through copy.</summary>
-    public const string DepthFragment = """
-        #version 330
+    public static string DepthFragment => Header(false) + DepthFragmentBody;
+
+    private const string DepthFragmentBody = """
         out vec4 finalColor;
         void main()
         {
