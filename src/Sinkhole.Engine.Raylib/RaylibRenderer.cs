@@ -320,11 +320,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static GpuMesh Upload(EngineMesh mesh)
     {
         // Raylib's index buffer is 16-bit; bigger meshes go up unindexed, a corner of its own for each triangle.
-        var flat = FlatMeshLayout.TryBuild(mesh);
-        if (flat is not null && flat.Positions.Length <= ushort.MaxValue)
-            return new GpuMesh(Upload(flat.Positions, flat.Normals, flat.Colors, flat.Indices, indexed: true), Flat: true);
-        bool indexed = mesh.VertexCount <= ushort.MaxValue;
-        return new GpuMesh(Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, indexed), Flat: false);
+        var layout = MeshCornerLayout.TryFlat(mesh) ?? MeshCornerLayout.Shared(mesh);
+        if (layout.Positions.Length <= ushort.MaxValue)
+            return new GpuMesh(Upload(layout.Positions, layout.Normals, layout.Colors, layout.Indices, indexed: true), layout.Flat);
+        return new GpuMesh(Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, indexed: false), Flat: false);
     }
 
     private static RlMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<EngineColor> colors, ReadOnlySpan<int> indices, bool indexed)
@@ -356,7 +355,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return gpu;
     }
 
-    /// <summary>A mesh on the GPU, and whether it is in the flat layout (see <see cref="FlatMeshLayout"/>).</summary>
+    /// <summary>A mesh on the GPU, and whether it is in the flat layout (see <see cref="MeshCornerLayout.Flat"/>).</summary>
     private readonly record struct GpuMesh(RlMesh Mesh, bool Flat);
 
     private static Vector3 ToVec3(EngineColor c) => new(c.R, c.G, c.B);

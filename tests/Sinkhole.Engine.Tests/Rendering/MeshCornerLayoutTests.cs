@@ -3,7 +3,7 @@ using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Engine.Tests.Rendering;
 
-public class FlatMeshLayoutTests
+public class MeshCornerLayoutTests
 {
     public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "merged", "mirrored" };
 
@@ -23,7 +23,7 @@ public class FlatMeshLayoutTests
     public void EveryTriangleKeepsItsCornersWindingNormalAndColourWithFewerCorners(string shape)
     {
         var mesh = Shape(shape);
-        var layout = FlatMeshLayout.TryBuild(mesh);
+        var layout = MeshCornerLayout.TryFlat(mesh);
 
         Assert.NotNull(layout);
         Assert.Equal(mesh.Indices.Length, layout.Indices.Length);
@@ -41,9 +41,19 @@ public class FlatMeshLayoutTests
     }
 
     [Fact]
-    public void AColourBlendedAcrossAFaceKeepsItsOwnCorners()
+    public void AColourBlendedAcrossAFaceIsNotFlatYetCornersEqualInEveryRespectMerge()
     {
         var pipe = Meshes.Pipe(1f, 2f, topColor: Color.White, bottomColor: Color.Black);
-        Assert.Null(FlatMeshLayout.TryBuild(pipe));
+        Assert.Null(MeshCornerLayout.TryFlat(pipe));
+
+        // Merging only what is equal in every respect keeps each corner's colour where it was.
+        var shared = MeshCornerLayout.Shared(pipe);
+        Assert.False(shared.Flat);
+        Assert.True(shared.Positions.Length < pipe.VertexCount);
+        for (int i = 0; i < pipe.Indices.Length; i++)
+        {
+            int before = pipe.Indices[i], after = shared.Indices[i];
+            Assert.Equal((pipe.Positions[before], pipe.Normals[before], pipe.Colors[before]), (shared.Positions[after], shared.Normals[after], shared.Colors[after]));
+        }
     }
 }

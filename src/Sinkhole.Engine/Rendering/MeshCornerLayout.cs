@@ -3,20 +3,25 @@ using System.Numerics;
 namespace Sinkhole.Engine.Rendering;
 
 /// <summary>
-/// A flat-shaded mesh laid out for flat interpolation: triangles share a corner wherever they meet at the same
-/// point, and each triangle's normal and colour sit on its last corner, the one OpenGL takes flat values from.
-/// The picture is the same as with a corner of its own for every triangle, for a third of the corners or fewer,
-/// which is what a software rasteriser spends its vertex work on.
+/// A mesh's corners laid out to be shared between triangles, which is what a software rasteriser spends its vertex
+/// work on. <see cref="TryFlat"/>: a flat-shaded mesh for flat interpolation, triangles sharing a corner wherever
+/// they meet at the same point, each triangle's normal and colour on its last corner (the one OpenGL takes flat
+/// values from). <see cref="Shared"/>: corners that are the same in every respect merged. Either way the picture
+/// is the same as with a corner of its own for every triangle.
 /// </summary>
-public sealed class FlatMeshLayout
+public sealed class MeshCornerLayout
 {
-    private FlatMeshLayout(Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices)
+    private MeshCornerLayout(Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, bool flat)
     {
         Positions = positions;
         Normals = normals;
         Colors = colors;
         Indices = indices;
+        Flat = flat;
     }
+
+    /// <summary>Each triangle's face is on its last corner, to be drawn with flat interpolation.</summary>
+    public bool Flat { get; }
 
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
@@ -29,7 +34,7 @@ public sealed class FlatMeshLayout
     /// The layout of <paramref name="mesh"/>; null when a triangle's corners differ in colour or normal (a
     /// colour blended across the face needs its corners).
     /// </summary>
-    public static FlatMeshLayout? TryBuild(Mesh mesh)
+    public static MeshCornerLayout? TryFlat(Mesh mesh)
     {
         var positions = mesh.Positions;
         var normals = mesh.Normals;
@@ -78,7 +83,7 @@ public sealed class FlatMeshLayout
             outIndices[t + 1] = corner[(which + 2) % 3];
             outIndices[t + 2] = corner[which];
         }
-        return new FlatMeshLayout(outPositions.ToArray(), outNormals.ToArray(), outColors.ToArray(), outIndices);
+        return new MeshCornerLayout(outPositions.ToArray(), outNormals.ToArray(), outColors.ToArray(), outIndices, flat: true);
 
         int At(Vector3 p)
         {
@@ -98,5 +103,30 @@ public sealed class FlatMeshLayout
             next.Add(-1);
             return outPositions.Count - 1;
         }
+    }
+
+    /// <summary>The mesh with corners of equal position, normal and colour merged, for any mesh.</summary>
+    public static MeshCornerLayout Shared(Mesh mesh)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var seen = new Dictionary<(Vector3, Vector3, Color), int>();
+        var indices = new int[mesh.Indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int s = mesh.Indices[i];
+            var key = (mesh.Positions[s], mesh.Normals[s], mesh.Colors[s]);
+            if (!seen.TryGetValue(key, out int v))
+            {
+                v = positions.Count;
+                seen[key] = v;
+                positions.Add(key.Item1);
+                normals.Add(key.Item2);
+                colors.Add(key.Item3);
+            }
+            indices[i] = v;
+        }
+        return new MeshCornerLayout(positions.ToArray(), normals.ToArray(), colors.ToArray(), indices, flat: false);
     }
 }
