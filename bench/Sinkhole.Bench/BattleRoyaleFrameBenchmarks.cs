@@ -34,14 +34,14 @@ public class BattleRoyaleFrameBenchmarks
     public void Frame() => _host!.Step(FramesPerIteration);
 
     /// <summary>A Battle-royale game of <paramref name="seed"/>, played <paramref name="warmUpSeconds"/> past its start.</summary>
-    public static (HeadlessHost Host, double StartedAt) StartGame(int seed, double warmUpSeconds)
+    public static (HeadlessHost Host, double StartedAt) StartGame(int seed, double warmUpSeconds, string mode = "BattleRoyale")
     {
         var runtime = new Runtime(seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
         runtime.Clock.TargetFrameRate = 30;
         var host = new HeadlessHost(runtime, FrameTime);
-        GameLauncher.Open(runtime, "BattleRoyale", "City", autoplay: true);
+        GameLauncher.Open(runtime, mode, "City", autoplay: true);
         if (!host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 60))
-            throw new InvalidOperationException("The Battle-royale game did not start.");
+            throw new InvalidOperationException($"The {mode} game did not start.");
         double startedAt = runtime.Clock.TimeAsDouble;
         host.Run(warmUpSeconds);
         return (host, startedAt);
@@ -50,9 +50,9 @@ public class BattleRoyaleFrameBenchmarks
     /// <summary>
     /// Plays the first <paramref name="seconds"/> of <paramref name="games"/> seeded games and prints the frame
     /// times (mean, p99) and the share of the physics step, the triggers with their callbacks, the bots and the
-    /// rest of the game's per-frame work.
+    /// rest of the game's per-frame work; <paramref name="mode"/> picks another mode.
     /// </summary>
-    public static void Stages(int games, double seconds)
+    public static void Stages(int games, double seconds, string mode = "BattleRoyale")
     {
         var frames = new List<double>();
         var stages = new FrameStages();
@@ -63,7 +63,7 @@ public class BattleRoyaleFrameBenchmarks
         long allocated = 0;
         for (int seed = 1; seed <= games; seed++)
         {
-            var (host, startedAt) = StartGame(seed, warmUpSeconds: 0);
+            var (host, startedAt) = StartGame(seed, warmUpSeconds: 0, mode);
             host.Runtime.Stages = stages;
             var clock = new Stopwatch();
             process.Refresh();
@@ -95,7 +95,7 @@ public class BattleRoyaleFrameBenchmarks
         Console.WriteLine(string.Create(inv, $"  garbage: {allocated / 1024.0 / n:0.0} KB a frame, {gen0} gen-0 and {gen2} gen-2 collections"));
         foreach (var (name, ms) in new[] { ("physics step", physics), ("triggers and their callbacks", triggers), ("bots", bots), ("game logic and the rest", logic) })
             Console.WriteLine(string.Create(inv, $"  {name,-30} {ms / n:0.000} ms a frame ({100 * ms / total:0}%)"));
-        foreach (var (type, ticks) in stages.UpdateTicks.OrderByDescending(e => e.Value).Take(6))
+        foreach (var (type, ticks) in stages.UpdateTicks.OrderByDescending(e => e.Value).Take(12))
             Console.WriteLine(string.Create(inv, $"    update {type.Name,-28} {FrameStages.Milliseconds(ticks) / n:0.000} ms"));
     }
 }

@@ -42,9 +42,7 @@ public sealed class HeadlessSimulation(AppOptions options)
         var wall = Stopwatch.StartNew();
         var outcomes = new Outcome?[options.Games];
         if (options.Games == 1) outcomes[0] = Play(options.Seed);
-        else
-            Parallel.For(0, options.Games, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-                i => outcomes[i] = Play(options.Seed + i));
+        else PlayAll(outcomes);
         double wallSeconds = wall.Elapsed.TotalSeconds;
 
         int failed = 0;
@@ -60,6 +58,38 @@ public sealed class HeadlessSimulation(AppOptions options)
         if (options.Games > 1) Console.WriteLine(BatchSummary(outcomes!, wallSeconds));
         return failed == 0 ? Program.ExitOk : Program.ExitFailure;
     }
+
+    /// <summary>
+    /// Plays the batch in as few rounds of equal size as a bounded number of threads allows. Games of one mode
+    /// take about the same time, so one game per core would end with a round that keeps a few cores busy and the
+    /// rest idle (32 games on 15 cores: a third round of 2); up to two games per core share the cores instead and
+    /// end together.
+    /// </summary>
+    private void PlayAll(Outcome?[] outcomes)
+    {
+        int games = outcomes.Length;
+        int rounds = (games + MaxThreads - 1) / MaxThreads;
+        int threadCount = (games + rounds - 1) / rounds;
+        int next = -1;
+        var threads = new Thread[threadCount];
+        for (int t = 0; t < threadCount; t++)
+        {
+            threads[t] = new Thread(() =>
+            {
+                for (int i = Interlocked.Increment(ref next); i < games; i = Interlocked.Increment(ref next))
+                {
+                    // One game that breaks is reported with its seed; the others play on.
+                    try { outcomes[i] = Play(options.Seed + i); }
+                    catch (Exception e) { outcomes[i] = new Outcome(options.Seed + i, null, $"the game failed: {e.Message}", default); }
+                }
+            }) { IsBackground = true, Name = $"game {t}" };
+            threads[t].Start();
+        }
+        foreach (var thread in threads) thread.Join();
+    }
+
+    /// <summary>Two games a core: enough to even out the rounds, few enough to keep every game's memory in hand.</summary>
+    private static int MaxThreads => 2 * Environment.ProcessorCount;
 
     /// <summary>One game on this thread with its own runtime; the same seed gives the same game on any thread.</summary>
     private Outcome Play(int seed)

@@ -83,7 +83,7 @@ public sealed class GameObject : ITweenTargetLifetime
     /// <summary>Raised when the layer or the collision group changes; physics listens so the change counts from the next step.</summary>
     public event Action<GameObject>? LayerChanged;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(_components);
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -12,6 +12,9 @@ public sealed class ContactShadow : Component
     /// <summary>Height of the patch over the ground: above the road markings, under anything standing there.</summary>
     public const float GroundOffset = 0.03f;
 
+    /// <summary>Segments of the stand-in disc drawn for a small patch far away.</summary>
+    public const int CoarseSegments = 7;
+
     /// <summary>Width (x) and depth (z) of the patch in the object's own units; the object's scale applies.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 

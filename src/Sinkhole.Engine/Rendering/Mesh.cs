@@ -31,6 +31,15 @@ public sealed class Mesh
         Bounds = ComputeBounds(_positions);
     }
 
+    /// <summary>
+    /// A simpler stand-in with the same outline, drawn instead where this mesh covers only a few pixels; none when
+    /// there is none. See <see cref="WithCoarse"/>.
+    /// </summary>
+    public Mesh? Coarse { get; private init; }
+
+    /// <summary>This mesh with <paramref name="coarse"/> as its stand-in; the vertex data is shared, not copied.</summary>
+    public Mesh WithCoarse(Mesh? coarse) => new(this) { Coarse = coarse };
+
     public string Name { get; }
     public ReadOnlySpan<Vector3> Positions => _positions;
     public ReadOnlySpan<Vector3> Normals => _normals;
@@ -41,6 +50,16 @@ public sealed class Mesh
 
     /// <summary>Local-space box around every vertex (a zero box at the origin for an empty mesh).</summary>
     public Bounds Bounds { get; }
+
+    private Mesh(Mesh source)
+    {
+        Name = source.Name;
+        _positions = source._positions;
+        _normals = source._normals;
+        _colors = source._colors;
+        _indices = source._indices;
+        Bounds = source.Bounds;
+    }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 

@@ -14,6 +14,12 @@ public sealed class MeshRenderer : Component
     /// <summary>In the main camera's view as of the last frame's visibility pass.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>
+    /// The radius the size-on-screen choices take instead of this renderer's own bounds (0: its own). Parts of a
+    /// figure give the whole figure's, so a far figure thins out as one and never loses its head first.
+    /// </summary>
+    public float DetailRadius { get; set; }
+
     public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
 
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : BoundsMath.Transform(Mesh.Bounds, Transform.LocalToWorldMatrix);
@@ -24,6 +30,9 @@ public sealed class MeshRenderer : Component
     public bool CanDraw => IsActiveAndEnabled && Mesh is not null && Material is not null;
 
     internal int Order;
+
+    /// <summary>The world box of the last visibility pass, which the main camera's list reuses.</summary>
+    internal Bounds VisibleBounds;
 
     protected override void OnEnable() => RenderWorld.Of(Runtime).AddRenderer(this);
 

@@ -22,6 +22,7 @@ public sealed class RenderWorld : IRuntimeSystem
     private readonly List<MeshRenderer> _scratch = new();
     private readonly List<(MeshRenderer Renderer, bool Visible)> _changes = new();
     private readonly Dictionary<BatchKey, RenderBatch> _batchIndex = new();
+    private readonly HashSet<object> _covers = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Depth, int Order, Mesh Mesh, Material Material, Color Color, Matrix4x4 World)> _transparentScratch = new();
     private Vector3 _lightDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.4f));
     private float _grayscale;
@@ -63,8 +64,23 @@ public sealed class RenderWorld : IRuntimeSystem
     public Mesh ParticleMesh { get; } = Meshes.Box(1f);
 
     /// <summary>What every contact shadow draws with: one soft disc, blended over the ground, cut by the holes.</summary>
-    public Mesh ContactShadowMesh { get; } = ContactShadow.CreateMesh();
+    public Mesh ContactShadowMesh { get; } = ContactShadow.CreateMesh().WithCoarse(ContactShadow.CreateMesh(ContactShadow.CoarseSegments));
     public Material ContactShadowMaterial { get; } = new(Color.White, name: "ContactShadow") { Decal = true, Unlit = true, IsGround = true };
+
+    /// <summary>
+    /// Detail by size on screen: an object whose bounding sphere spans fewer pixels than this draws its mesh's
+    /// coarse stand-in. A far city is mostly such specks, and their triangles are most of a frame's cost.
+    /// </summary>
+    public float CoarseBelowPixels { get; set; } = 16f;
+
+    /// <summary>An object spanning fewer pixels than this is not drawn: it would be a flickering dot at most.</summary>
+    public float HiddenBelowPixels { get; set; } = 2f;
+
+    /// <summary>As <see cref="CoarseBelowPixels"/> for contact shadows, which are faint and soft-edged.</summary>
+    public float ShadowCoarseBelowPixels { get; set; } = 40f;
+
+    /// <summary>As <see cref="HiddenBelowPixels"/> for contact shadows: a faint patch this small cannot be seen.</summary>
+    public float ShadowHiddenBelowPixels { get; set; } = 5f;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
@@ -92,6 +108,19 @@ public sealed class RenderWorld : IRuntimeSystem
     /// <summary>This frame's ground openings: at most <see cref="MaxCutouts"/>, the nearest to the main camera when there are more.</summary>
     public IReadOnlyList<CutoutCircle> Cutouts => _cutouts;
 
+    /// <summary>
+    /// True while something opaque lies over the whole picture (a loading screen): the main camera then draws no
+    /// scene, only its background, since none of it would show.
+    /// </summary>
+    public bool IsSceneCovered => _covers.Count > 0;
+
+    /// <summary>Marks <paramref name="owner"/> as covering the whole picture, or no longer; see <see cref="IsSceneCovered"/>.</summary>
+    public void SetCover(object owner, bool covering)
+    {
+        if (covering) _covers.Add(owner);
+        else _covers.Remove(owner);
+    }
+
     /// <summary>What the backend reported for the last frame it drew.</summary>
     public RenderStats Stats { get; set; }
 
@@ -114,16 +143,29 @@ public sealed class RenderWorld : IRuntimeSystem
         list.Clear();
         _batchIndex.Clear();
         _transparentScratch.Clear();
-        if (camera is null) return;
+        if (camera is null || (IsSceneCovered && camera.TargetTexture is null)) return;
         var view = camera.ViewMatrix;
+        var screen = new ScreenSize(camera);
         int order = 0;
         Frustum? own = camera.TargetTexture is null ? null : camera.GetFrustum();
 
         foreach (var r in _renderers)
         {
-            if (!r.CanDraw || !(own is { } f ? f.Intersects(r.WorldBounds) : r.IsVisible)) continue;
+            if (!r.CanDraw) continue;
+            Bounds bounds;
+            if (own is { } f)
+            {
+                bounds = r.WorldBounds;
+                if (!f.Intersects(bounds)) continue;
+            }
+            else if (r.IsVisible) bounds = r.VisibleBounds;
+            else continue;
+            var mesh = r.Mesh!;
+            float pixels = screen.Across(bounds.Center, r.DetailRadius > 0f ? r.DetailRadius : bounds.Extents.Length());
+            if (pixels < HiddenBelowPixels) continue;
+            if (pixels < CoarseBelowPixels && mesh.Coarse is { } coarse) mesh = coarse;
             var world = r.Transform.LocalToWorldMatrix;
-            Add(list, r.Mesh!, r.Material!, r.EffectiveColor, world, view, order++);
+            Add(list, mesh, r.Material!, r.EffectiveColor, world, view, order++);
         }
         if (_shadows.Count > 0)
         {
@@ -134,8 +176,11 @@ public sealed class RenderWorld : IRuntimeSystem
                 if (!s.TryGetMatrix(out var world)) continue;
                 float reach = MathF.Max(MathF.Abs(world.M11) + MathF.Abs(world.M31), MathF.Abs(world.M13) + MathF.Abs(world.M33));
                 var middle = world.Translation;
+                float pixels = screen.Across(middle, reach);
+                if (pixels < ShadowHiddenBelowPixels) continue;
                 if (!frustum.Intersects(new Bounds(middle, new Vector3(2f * reach, 0.1f, 2f * reach)))) continue;
-                Add(list, ContactShadowMesh, ContactShadowMaterial, shadowColor, world, view, order++);
+                var mesh = pixels < ShadowCoarseBelowPixels ? ContactShadowMesh.Coarse ?? ContactShadowMesh : ContactShadowMesh;
+                Add(list, mesh, ContactShadowMaterial, shadowColor, world, view, order++);
             }
         }
         foreach (var e in _emitters)
@@ -260,7 +305,13 @@ public sealed class RenderWorld : IRuntimeSystem
         _scratch.AddRange(_renderers);
         foreach (var r in _scratch)
         {
-            bool visible = frustum is { } f && r.CanDraw && f.Intersects(r.WorldBounds);
+            bool visible = false;
+            if (frustum is { } f && r.CanDraw)
+            {
+                var bounds = r.WorldBounds;
+                visible = f.Intersects(bounds);
+                r.VisibleBounds = bounds;
+            }
             if (visible == r.IsVisible) continue;
             r.IsVisible = visible;
             _changes.Add((r, visible));
@@ -292,4 +343,26 @@ public sealed class RenderWorld : IRuntimeSystem
     }
 
     private readonly record struct BatchKey(Mesh Mesh, Material Material, Color Color);
+
+    /// <summary>How many pixels a sphere spans on a camera's picture, from its depth in front of the eye.</summary>
+    private readonly struct ScreenSize
+    {
+        private readonly Vector3 _eye;
+        private readonly Vector3 _forward;
+        private readonly float _pixelsAtUnitDepth;
+
+        public ScreenSize(Camera camera)
+        {
+            _eye = camera.Transform.Position;
+            _forward = camera.Transform.Forward;
+            _pixelsAtUnitDepth = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Mathematics.Rotations.Deg2Rad));
+        }
+
+        /// <summary>Infinite for a sphere around or behind the eye, so nothing near is ever thinned out.</summary>
+        public float Across(Vector3 centre, float radius)
+        {
+            float depth = Vector3.Dot(centre - _eye, _forward);
+            return depth <= radius ? float.PositiveInfinity : 2f * radius * _pixelsAtUnitDepth / depth;
+        }
+    }
 }

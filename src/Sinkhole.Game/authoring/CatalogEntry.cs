@@ -64,11 +64,14 @@ public sealed class CatalogEntry
     private void Build(GameObject root, bool placed, bool pooled, float? laneOffset)
     {
         var material = _material;
+        // A figure's parts thin out together, by the size of the whole.
+        float detailRadius = Nodes.Count > 0 ? Bounds.Extents.Length() : 0f;
         if (Mesh is not null)
         {
             var renderer = root.AddComponent<MeshRenderer>();
             renderer.Mesh = Mesh;
             renderer.Material = material;
+            renderer.DetailRadius = detailRadius;
         }
         foreach (var (name, pivot, mesh) in Nodes)
         {
@@ -78,6 +81,7 @@ public sealed class CatalogEntry
             var renderer = child.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.Material = material;
+            renderer.DetailRadius = detailRadius;
         }
         foreach (var c in Colliders)
         {

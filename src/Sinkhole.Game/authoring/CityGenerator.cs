@@ -35,6 +35,7 @@ public sealed class CityGenerator
     private readonly float[] _roadCentres;
     private readonly HashSet<int> _buildingLevels = new();
     private Transform? _objects;
+    private readonly List<Rigidbody> _placedBodies = new();
 
     // The paths of each block, [row, column], and those a movable placed now sets out on.
     private List<SplinePath>[,] _peoplePaths = new List<SplinePath>[0, 0];
@@ -118,9 +119,15 @@ public sealed class CityGenerator
     /// Everything placed so far rests before the next physics step. A body is asleep from its placing, but a
     /// neighbour placed after it wakes it, and some 2,000 awake bodies would cost the loading frames dearly.
     /// </summary>
-    private static void RestAll(GameObject root)
+    private void RestAll(GameObject root)
     {
-        foreach (var body in root.GetComponentsInChildren<Rigidbody>()) body.Sleep();
+        // In the order a walk of the hierarchy finds them (placed things first, as "Objects" is the first child),
+        // without walking the thousands of placed objects again for each block.
+        foreach (var body in _placedBodies)
+            if (body.IsAlive() && body.GameObject.ActiveInHierarchy && body.Transform.Parent == _objects) body.Sleep();
+        foreach (var child in root.Transform.Children)
+            if (child != _objects)
+                foreach (var body in child.GameObject.GetComponentsInChildren<Rigidbody>()) body.Sleep();
     }
 
     private static IEnumerable<string> KindsOf(CityLayout layout) =>
@@ -583,8 +590,10 @@ public sealed class CityGenerator
             if (area.Overlaps(rect)) return false;
         _taken.Take(padded);
 
-        if (entry.IsMovable) PlaceMovable(entry, new Vector3(position.X, 0f, position.Y), heading);
-        else _catalog.Spawn(id, _objects!, new Vector3(position.X, 0f, position.Y), heading);
+        var placed = entry.IsMovable
+            ? PlaceMovable(entry, new Vector3(position.X, 0f, position.Y), heading)
+            : _catalog.Spawn(id, _objects!, new Vector3(position.X, 0f, position.Y), heading);
+        _placedBodies.AddRange(placed.GetComponentsInChildren<Rigidbody>());
         ObjectCount++;
         return true;
     }

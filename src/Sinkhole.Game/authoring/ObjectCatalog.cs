@@ -30,9 +30,16 @@ public sealed class ObjectCatalog
             ["cone"] = Meshes.Cone(0.5f, 1f, 10),
             ["sphere"] = Meshes.Sphere(0.5f, 8, 5),
         };
+        // The same shapes with fewer sides, for kinds seen from far away.
+        var coarseUnits = new Dictionary<Mesh, Mesh>(ReferenceEqualityComparer.Instance)
+        {
+            [units["cylinder"]] = Meshes.Cylinder(0.5f, 1f, 6),
+            [units["cone"]] = Meshes.Cone(0.5f, 1f, 6),
+            [units["sphere"]] = Meshes.Sphere(0.5f, 6, 3),
+        };
         foreach (var kind in kinds)
         {
-            var entry = Prepare(kind, units);
+            var entry = Prepare(kind, units, coarseUnits);
             if (!_byId.TryAdd(kind.id, entry)) throw Invalid(kind, "the id is used twice");
             _entries.Add(entry);
         }
@@ -75,11 +82,11 @@ public sealed class ObjectCatalog
     private static InvalidDataException Invalid(CatalogKind kind, string problem) =>
         new($"Object kind '{kind.id}' in the catalog: {problem}.");
 
-    private CatalogEntry Prepare(CatalogKind kind, Dictionary<string, Mesh> units)
+    private CatalogEntry Prepare(CatalogKind kind, Dictionary<string, Mesh> units, Dictionary<Mesh, Mesh> coarseUnits)
     {
         try
         {
-            return PrepareChecked(kind, units);
+            return PrepareChecked(kind, units, coarseUnits);
         }
         catch (InvalidDataException e) when (!e.Message.StartsWith("Object kind", StringComparison.Ordinal))
         {
@@ -87,7 +94,7 @@ public sealed class ObjectCatalog
         }
     }
 
-    private CatalogEntry PrepareChecked(CatalogKind kind, Dictionary<string, Mesh> units)
+    private CatalogEntry PrepareChecked(CatalogKind kind, Dictionary<string, Mesh> units, Dictionary<Mesh, Mesh> coarseUnits)
     {
         if (string.IsNullOrWhiteSpace(kind.id)) throw Invalid(kind, "it has no id");
         if (!Enum.TryParse<FallingObjectType>(kind.type, out _)) throw Invalid(kind, $"'{kind.type}' is not a kind of object");
@@ -143,9 +150,45 @@ public sealed class ObjectCatalog
         var bounds = ColliderBounds(kind, colliders);
         float mass = kind.mass ?? Math.Clamp(bounds.Size.X * bounds.Size.Y * bounds.Size.Z * 120f, 5f, 40000f);
 
-        var rootMesh = rootParts.Count > 0 ? MeshMerger.Merge(kind.id, rootParts) : null;
-        var nodeMeshes = nodeParts.Select(p => (p.Key, nodes[p.Key], MeshMerger.Merge(kind.id + "/" + p.Key, p.Value))).ToList();
+        var rootMesh = rootParts.Count > 0 ? Merge(kind.id, rootParts, coarseUnits) : null;
+        var nodeMeshes = nodeParts.Select(p => (p.Key, nodes[p.Key], Merge(kind.id + "/" + p.Key, p.Value, coarseUnits))).ToList();
         return new CatalogEntry(kind, rootMesh, nodeMeshes, colliders, bounds, mass, Material, _clips);
+    }
+
+    /// <summary>The parts as one mesh, with the same parts of fewer sides as its stand-in when that saves triangles.</summary>
+    private static Mesh Merge(string name, List<MeshPart> parts, Dictionary<Mesh, Mesh> coarseUnits)
+    {
+        var mesh = MeshMerger.Merge(name, parts);
+        var coarse = WithoutUndersides(MeshMerger.Merge(name + "~coarse", parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) })));
+        // Each stand-in is one more batch; it has to pay for it.
+        return coarse.TriangleCount * 4 <= mesh.TriangleCount * 3 ? mesh.WithCoarse(coarse) : mesh;
+    }
+
+    /// <summary>
+    /// The mesh without its faces that look down: a stand-in is only drawn far from a camera that is always well
+    /// above the city's things, which sees them from behind (and so not at all).
+    /// </summary>
+    private static Mesh WithoutUndersides(Mesh mesh)
+    {
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        var remap = new Dictionary<int, int>();
+        var kept = new List<int>();
+        for (int i = 0; i < indices.Length; i += 3)
+        {
+            var a = positions[indices[i]];
+            var n = Vector3.Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a);
+            if (n.Y < -0.7f * n.Length()) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = indices[i + k];
+                if (!remap.TryGetValue(v, out int to)) remap[v] = to = remap.Count;
+                kept.Add(to);
+            }
+        }
+        var order = remap.OrderBy(e => e.Value).Select(e => e.Key).ToArray();
+        return new Mesh(mesh.Name, order.Select(v => mesh.Positions[v]).ToArray(), order.Select(v => mesh.Normals[v]).ToArray(),
+            order.Select(v => mesh.Colors[v]).ToArray(), kept.ToArray());
     }
 
     private static CatalogCollider BoxAround(Vector3 min, Vector3 max)

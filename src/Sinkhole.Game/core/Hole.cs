@@ -272,6 +272,8 @@ public class Hole : Component
 
     private void ShowXp(float fill)
     {
+        // Each new fill step builds the ring's mesh: work for the picture alone.
+        if (Runtime.SkipsPresentation) return;
         if (references.xpBarImage is { } ring) ring.FillAmount = fill;
     }
 }

@@ -16,6 +16,10 @@ public class UIFloatingText : Component
     public const float LEVEL_UP_END_Y = 90f;
     public const float KILL_END_Y = 110f;
     public const int MAX_KILL_LABEL_COUNT = 6;
+    /// <summary>Points that come within this many seconds of each other fan out sideways instead of printing over each other.</summary>
+    public const float POINTS_BURST_SECONDS = 0.25f;
+    public const float POINTS_BURST_STEP_X = 70f;
+    private static readonly float[] BurstSlots = { 0f, 1f, -1f, 2f, -2f };
 
     public EditorReferences references = new();
 
@@ -28,6 +32,8 @@ public class UIFloatingText : Component
     }
 
     private int _nextPooled;
+    private int _burstIndex;
+    private double _lastPointsAt = double.NegativeInfinity;
 
     /// <summary>A points message, as the mode formats it ("+{0}", "+{0:0.00}%").</summary>
     public virtual void ShowText(string str)
@@ -40,11 +46,12 @@ public class UIFloatingText : Component
         text.Color = Color.White;
         text.Value = str;
         var rect = text.RectTransform;
-        rect.AnchoredPosition = new Vector2(0f, START_Y);
+        float x = NextBurstOffset();
+        rect.AnchoredPosition = new Vector2(x, START_Y);
         text.KillTweens();
         text.TweenAlpha(0f, 0.5f).SetDelay(0.5f).OnComplete(() => Deactivate(text));
         rect.KillTweens();
-        rect.TweenAnchoredPosition(new Vector2(0f, POINTS_END_Y), 1f).SetEase(Ease.Linear);
+        rect.TweenAnchoredPosition(new Vector2(x, POINTS_END_Y), 1f).SetEase(Ease.Linear);
     }
 
     /// <summary>The size-up message in the player's skin colour; the top level has its own text.</summary>
@@ -98,6 +105,15 @@ public class UIFloatingText : Component
         foreach (var t in references.textPool) if (t.IsAlive()) t.GameObject.SetActive(false);
         if (references.levelUpText.IsAlive()) references.levelUpText!.GameObject.SetActive(false);
         if (references.killText.IsAlive()) references.killText!.GameObject.SetActive(false);
+    }
+
+    /// <summary>Sideways place of the next points text: centred unless others have just started rising.</summary>
+    private float NextBurstOffset()
+    {
+        double now = Runtime.Clock.TimeAsDouble;
+        _burstIndex = now - _lastPointsAt < POINTS_BURST_SECONDS ? (_burstIndex + 1) % BurstSlots.Length : 0;
+        _lastPointsAt = now;
+        return BurstSlots[_burstIndex] * POINTS_BURST_STEP_X;
     }
 
     /// <summary>The first text not showing, else the one shown longest ago.</summary>

@@ -37,19 +37,29 @@ public class UIIndicatorManager : Component
         return indicator;
     }
 
+    private readonly List<UiRect> _obstacles = new();
+
     protected override void LateUpdate()
     {
+        // Indicators only point the way on screen; nothing of the game reads them.
+        if (Runtime.SkipsPresentation) return;
+        _obstacles.Clear();
+        foreach (var widget in references.keepClear)
+            if (widget.IsAlive() && widget.GameObject.ActiveInHierarchy) _obstacles.Add(widget.ScreenRect);
         foreach (var indicator in _indicators)
         {
             if (!indicator.IsAlive()) continue;
             indicator.UpdatePosition();
-            if (indicator.GameObject.ActiveSelf) KeepClear(indicator);
+            if (!indicator.GameObject.ActiveSelf) continue;
+            KeepClear(indicator);
+            // Later indicators keep clear of this one too, so two bots in one direction do not print over each other.
+            if (indicator.references.rectTransform.IsAlive()) _obstacles.Add(indicator.references.rectTransform!.ScreenRect);
         }
     }
 
     /// <summary>
-    /// Keeps an indicator inside the screen and moves it off the widgets it covers: along the top edge to the nearer side of the widget when it
-    /// points upwards from there, else down below it.
+    /// Keeps an indicator inside the screen and moves it off what it covers: along the top edge to a side of the
+    /// widget when it points upwards from there and that place is free, else down below it.
     /// </summary>
     private void KeepClear(UIIndicator indicator)
     {
@@ -63,31 +73,54 @@ public class UIIndicatorManager : Component
         var inward = new Vector2(
             box.X < area.X ? area.X - box.X : box.XMax > area.XMax ? area.XMax - box.XMax : 0f,
             box.Y < area.Y ? area.Y - box.Y : box.YMax > area.YMax ? area.YMax - box.YMax : 0f);
-        if (inward != Vector2.Zero)
+        var offset = inward;
+        var start = Shifted(box, inward);
+        if (FirstOverlap(start) >= 0)
         {
-            rect.AnchorMin += new Vector2(inward.X / area.Width, -inward.Y / area.Height);
-            rect.AnchorMax = rect.AnchorMin;
-        }
-        for (int pass = 0; pass < 3; pass++)
-        {
-            bool moved = false;
-            foreach (var widget in references.keepClear)
+            // The free place nearest to where it would be: beside a widget along the top edge, or below one.
+            float best = float.PositiveInfinity;
+            var chosen = Vector2.Zero;
+            var fallback = Vector2.Zero;
+            foreach (var other in _obstacles)
             {
-                if (!widget.IsAlive() || !widget.GameObject.ActiveInHierarchy) continue;
-                var mine = rect.ScreenRect;
-                var other = widget.ScreenRect;
-                if (!(mine.X < other.XMax && other.X < mine.XMax && mine.Y < other.YMax && other.Y < mine.YMax)) continue;
-                var shift = Vector2.Zero;
-                float left = other.X - KEEP_CLEAR_GAP - mine.XMax, right = other.XMax + KEEP_CLEAR_GAP - mine.X;
-                float best = MathF.Abs(left) <= MathF.Abs(right) ? left : right;
-                if (onTop && mine.X + best >= area.X && mine.XMax + best <= area.XMax) shift.X = best / area.Width;
-                // Screen y runs down, anchors up: the top goes just under the widget's bottom.
-                else shift.Y = -(other.YMax + KEEP_CLEAR_GAP - mine.Y) / area.Height;
-                rect.AnchorMin += shift;
-                rect.AnchorMax = rect.AnchorMin;
-                moved = true;
+                var down = new Vector2(0f, other.YMax + KEEP_CLEAR_GAP - start.Y);
+                if (down.Y > 0f && start.X < other.XMax && other.X < start.XMax)
+                {
+                    fallback = Vector2.Max(fallback, down);
+                    Consider(down);
+                }
+                if (!onTop) continue;
+                Consider(new Vector2(other.X - KEEP_CLEAR_GAP - start.XMax, 0f));
+                Consider(new Vector2(other.XMax + KEEP_CLEAR_GAP - start.X, 0f));
             }
-            if (!moved) return;
+            offset += float.IsPositiveInfinity(best) ? fallback : chosen;
+
+            void Consider(Vector2 shift)
+            {
+                float length = shift.Length();
+                if (length >= best || !IsFree(Shifted(start, shift), area)) return;
+                best = length;
+                chosen = shift;
+            }
         }
+        if (offset == Vector2.Zero) return;
+        // Screen y runs down, anchors up.
+        rect.AnchorMin += new Vector2(offset.X / area.Width, -offset.Y / area.Height);
+        rect.AnchorMax = rect.AnchorMin;
     }
+
+    private static UiRect Shifted(UiRect r, Vector2 by) => new(r.X + by.X, r.Y + by.Y, r.Width, r.Height);
+
+    private int FirstOverlap(UiRect mine)
+    {
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var other = _obstacles[i];
+            if (mine.X < other.XMax && other.X < mine.XMax && mine.Y < other.YMax && other.Y < mine.YMax) return i;
+        }
+        return -1;
+    }
+
+    private bool IsFree(UiRect mine, UiRect area) =>
+        mine.X >= area.X && mine.XMax <= area.XMax && mine.Y >= area.Y && mine.YMax <= area.YMax && FirstOverlap(mine) < 0;
 }

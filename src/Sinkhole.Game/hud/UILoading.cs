@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.UI;
 
 /// <summary>The loading screen: a tip, the city's picture, the mode's texts and the bar.</summary>
@@ -22,9 +23,17 @@ public class UILoading : Component
         public Func<string, Sprite?>? pictures;
     }
 
-    public void Show() => Root.SetActive(true);
+    public void Show()
+    {
+        Root.SetActive(true);
+        Cover(true);
+    }
 
-    public void Hide() => Root.SetActive(false);
+    public void Hide()
+    {
+        Root.SetActive(false);
+        Cover(false);
+    }
 
     public void SetModeDescription(string modeTitle, string modeDescription)
     {
@@ -49,6 +58,13 @@ public class UILoading : Component
         if (references.loadingBarImage.IsAlive()) references.loadingBarImage!.FillAmount = p;
         SetText(references.loadingText, string.Format(CultureInfo.InvariantCulture, "{0}... {1:0}%", LocalizationManager.GetTranslation("TXT_LOADING"), p * 100f));
     }
+
+    protected override void OnEnable() => Cover(true);
+
+    protected override void OnDisable() => Cover(false);
+
+    // The screen is opaque from edge to edge: the city building behind it need not be drawn.
+    private void Cover(bool covering) => RenderWorld.Of(Runtime).SetCover(this, covering && Root.ActiveInHierarchy);
 
     private GameObject Root => references.root.IsAlive() ? references.root! : GameObject;
 

@@ -76,6 +76,30 @@ public class ObjectCatalogTests
         Assert.NotEmpty(b.GetComponents<Collider>());
     }
 
+    [Fact]
+    public void RoundKindsHaveACheaperStandInOfTheSameOutline()
+    {
+        foreach (var id in new[] { "Tree", "Hydrant", "Cone" })
+        {
+            var mesh = Catalog.Get(id).Mesh!;
+            var coarse = mesh.Coarse!;
+            Assert.True(coarse.TriangleCount * 3 <= mesh.TriangleCount * 2, $"{id}: {coarse.TriangleCount} of {mesh.TriangleCount} triangles");
+            // Fewer sides cut a little off round parts, never more than a tenth of the object's size.
+            float tolerance = mesh.Bounds.Size.Length() * 0.1f;
+            Assert.True(Vector3.Distance(mesh.Bounds.Min, coarse.Bounds.Min) < tolerance && Vector3.Distance(mesh.Bounds.Max, coarse.Bounds.Max) < tolerance, id);
+            // Seen from far above, faces that look down never show.
+            var p = coarse.Positions;
+            var i = coarse.Indices;
+            for (int t = 0; t < i.Length; t += 3)
+            {
+                var n = Vector3.Normalize(Vector3.Cross(p[i[t + 1]] - p[i[t]], p[i[t + 2]] - p[i[t]]));
+                Assert.True(n.Y > -0.75f, $"{id}: face {t / 3} looks down");
+            }
+        }
+        // Boxes have no sides to spare, and their bottoms alone are not worth a batch of their own.
+        Assert.Null(Catalog.Get("Bench").Mesh!.Coarse);
+    }
+
     [Theory]
     [InlineData("""{"id":"X","sizeRequired":21,"parts":[{"shape":"box"}]}""", "size requirement")]
     [InlineData("""{"id":"X","points":25,"parts":[{"shape":"box"}]}""", "value class")]

@@ -20,7 +20,9 @@ public class FloatingTextTests
         floating.ShowText(string.Format("+{0:0.00}%", 1.5f));
         var shown = pool.Where(t => t.GameObject.ActiveSelf).ToList();
         Assert.Equal(new[] { "+12", "+1.50%" }, shown.Select(t => t.Value));
-        Assert.All(shown, t => Assert.Equal((UIFloatingText.POINTS_FONT_SIZE, Color.White, new Vector2(0f, 20f)), (t.FontSize, t.Color, t.RectTransform.AnchoredPosition)));
+        Assert.All(shown, t => Assert.Equal((UIFloatingText.POINTS_FONT_SIZE, Color.White, 20f), (t.FontSize, t.Color, t.RectTransform.AnchoredPosition.Y)));
+        // Shown in the same instant, the second steps aside instead of printing over the first.
+        Assert.Equal(new[] { 0f, UIFloatingText.POINTS_BURST_STEP_X }, shown.Select(t => t.RectTransform.AnchoredPosition.X));
         // The newest is drawn on top of the other messages.
         Assert.Equal(shown[1].Transform.Parent!.Children.Count - 1, shown[1].Transform.GetSiblingIndex());
 
@@ -29,8 +31,14 @@ public class FloatingTextTests
         Assert.Equal(1f, shown[0].Alpha, 2);
         f.Host.Run(0.4);
         Assert.InRange(shown[0].Alpha, 0.01f, 0.5f);
+        Assert.Equal(UIFloatingText.POINTS_BURST_STEP_X, shown[1].RectTransform.AnchoredPosition.X);
         f.Host.Run(0.2);
         Assert.All(pool, t => Assert.False(t.GameObject.ActiveSelf));
+
+        // After a pause the next one rises from the middle again.
+        floating.ShowText("+3");
+        Assert.Equal(0f, pool.Single(t => t.GameObject.ActiveSelf).RectTransform.AnchoredPosition.X);
+        f.Host.Run(1.2);
 
         // Finished texts are used again; with every text showing, the one shown longest ago is taken.
         for (int i = 0; i < pool.Count + 1; i++) floating.ShowText($"+{i}");

@@ -87,19 +87,27 @@ public class IndicatorTests
     [InlineData(0.9f, 1.5f)] // above the ranking
     [InlineData(1.5f, 0.95f)] // right of the ranking
     [InlineData(-0.5f, 1.2f)] // above the kill counter
-    public void IndicatorsNeverCoverTheClockTheCountersOrTheRanking(float x, float y)
+    [InlineData(0.61f, 1.5f)] // above the narrow gap between the clock and the ranking
+    public void IndicatorsNeverCoverTheClockTheCountersTheRankingOrEachOther(float x, float y)
     {
         using var s = new Scene();
+        // A second bot in the same direction.
+        var second = s.Hud.Hole("Night Owl", 0);
+        var other = s.Hud.Widgets.indicators!.AddIndicator(null, second)!;
+        second.Transform.Position = s.Camera.ViewportToWorldPoint(new Vector3(x, y, 20f)) + new Vector3(0.5f, 0f, 0f);
         s.BotAt(x, y);
         var mine = s.Indicator.references.rectTransform!.ScreenRect;
-        foreach (var widget in s.Hud.Widgets.indicators!.references.keepClear)
-        {
-            var other = widget.ScreenRect;
-            bool overlaps = mine.X < other.XMax && other.X < mine.XMax && mine.Y < other.YMax && other.Y < mine.YMax;
-            Assert.False(overlaps, $"{widget.GameObject.Name} at {other} is covered by the indicator at {mine}");
-        }
+        var theirs = other.references.rectTransform!.ScreenRect;
+        Assert.True(other.GameObject.ActiveSelf);
+        Assert.False(Overlaps(mine, theirs), $"the indicators at {mine} and {theirs} overlap");
+        foreach (var widget in s.Hud.Widgets.indicators.references.keepClear)
+            foreach (var indicator in new[] { mine, theirs })
+                Assert.False(Overlaps(indicator, widget.ScreenRect), $"{widget.GameObject.Name} at {widget.ScreenRect} is covered by the indicator at {indicator}");
         Assert.Equal(3, s.Hud.Widgets.indicators.references.keepClear.Count);
     }
+
+    private static bool Overlaps(Sinkhole.Engine.UI.UiRect a, Sinkhole.Engine.UI.UiRect b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Fact]
     public void ABotFarBehindTheCameraIsPointedAtFromTheBottom()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Localization;
+using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Scenes;
 using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.Input;
@@ -47,6 +48,7 @@ public class TimerGameTests
         Assert.Equal("Player Local", manager.CurrentHole.GameObject.Name);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6 }, manager.CurrentHoles.Select(h => h.PlayerId));
         Assert.Equal("Loading... 100%", ui.LoadingComponent!.references.loadingText!.Value);
+        Assert.True(RenderWorld.Of(runtime).IsSceneCovered); // the city behind the loading screen is not drawn
         Assert.All(manager.CurrentHoles.Skip(1), h => Assert.IsAssignableFrom<BotHoleController>(h.GetComponent<HoleController>()));
         Assert.Equal(0f, manager.CurrentMap!.Transform.EulerAngles.Y % 90f, 3);
 
@@ -55,6 +57,7 @@ public class TimerGameTests
         float startedAt = runtime.Clock.Time;
         Assert.InRange(startedAt - loadedAt, 3.9f, 4.2f); // 1 s after spawning, then the 3-2-1
         Assert.True(manager.CurrentHole.GetComponent<HoleController>()!.CanMove);
+        Assert.False(RenderWorld.Of(runtime).IsSceneCovered);
 
         Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
         Assert.InRange(runtime.Clock.Time - startedAt, 119.9f, 120.2f);

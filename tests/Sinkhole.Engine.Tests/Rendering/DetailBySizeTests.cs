@@ -1,0 +1,106 @@
+using System.Numerics;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole.Engine.Tests.Rendering;
+
+public class DetailBySizeTests
+{
+    private static readonly Mesh Coarse = Meshes.Cylinder(0.5f, 1f, 5);
+    private static readonly Mesh Full = Meshes.Cylinder(0.5f, 1f, 24).WithCoarse(Coarse);
+
+    // A unit cylinder's bounding sphere is 1.73 across: at 720 pixels high and 60 degrees it spans 16 pixels at
+    // 67 units, 2 at 540.
+    [Theory]
+    [InlineData(10f, "full")]
+    [InlineData(60f, "full")]
+    [InlineData(75f, "coarse")]
+    [InlineData(500f, "coarse")]
+    [InlineData(600f, "none")]
+    public void SmallOnScreenDrawsTheCoarseStandInAndSpecksNothing(float depth, string expected)
+    {
+        var f = new RenderFixture();
+        var r = f.AddRenderer(new Vector3(0f, 0f, depth), Full, new Material(Color.White));
+        f.Host.Step();
+
+        var list = new RenderList();
+        f.World.BuildRenderList(list);
+        var drawn = list.Opaque.SingleOrDefault()?.Mesh;
+        Assert.Equal(expected, drawn is null ? "none" : ReferenceEquals(drawn, Full) ? "full" : ReferenceEquals(drawn, Coarse) ? "coarse" : "other");
+        // The picture is thinned out, not the view: the object still counts as seen.
+        Assert.True(r.IsVisible);
+    }
+
+    [Fact]
+    public void AMeshWithoutStandInAndAnyMeshAroundTheEyeDrawInFull()
+    {
+        var f = new RenderFixture();
+        var plain = Meshes.Box(1f);
+        f.AddRenderer(new Vector3(0f, 0f, 100f), plain, new Material(Color.White));
+        var around = f.AddRenderer(new Vector3(0f, 0f, 0.2f), Full, new Material(Color.Red));
+        around.Transform.LocalScale = new Vector3(2f);
+        f.Host.Step();
+
+        var list = new RenderList();
+        f.World.BuildRenderList(list);
+        Assert.Equal(new[] { plain, Full }, list.Opaque.Select(b => b.Mesh).OrderBy(m => m.Name));
+    }
+
+    [Fact]
+    public void APartGoesByTheSizeItIsGivenRatherThanItsOwn()
+    {
+        var f = new RenderFixture();
+        var head = f.AddRenderer(new Vector3(0f, 0f, 150f), Meshes.Box(0.25f), new Material(Color.White));
+        f.AddRenderer(new Vector3(1f, 0f, 150f), Meshes.Box(0.25f), new Material(Color.Red));
+        head.DetailRadius = 1f;
+        f.Host.Step();
+
+        var list = new RenderList();
+        f.World.BuildRenderList(list);
+        Assert.Same(head.Material, list.Opaque.Single().Material);
+    }
+
+    [Fact]
+    public void FarShadowsGoCoarseThenAway()
+    {
+        var f = new RenderFixture();
+        f.LookFrom(new Vector3(0f, 10f, 0f), 0f, pitchDegrees: 10f);
+        foreach (float z in new[] { 15f, 120f, 400f })
+        {
+            var go = new GameObject($"at {z}");
+            go.Transform.Position = new Vector3(0f, 0f, z);
+            go.AddComponent(new ContactShadow { Size = new Vector2(1.2f) });
+        }
+        f.Host.Step();
+
+        var list = new RenderList();
+        f.World.BuildRenderList(list);
+        var shadows = list.Opaque.Where(b => ReferenceEquals(b.Material, f.World.ContactShadowMaterial)).ToList();
+        Assert.Equal(2, shadows.Count);
+        Assert.Equal(15f, shadows.Single(b => ReferenceEquals(b.Mesh, f.World.ContactShadowMesh)).Transforms[0].Translation.Z);
+        Assert.Equal(120f, shadows.Single(b => ReferenceEquals(b.Mesh, f.World.ContactShadowMesh.Coarse)).Transforms[0].Translation.Z);
+        Assert.True(f.World.ContactShadowMesh.Coarse!.TriangleCount < f.World.ContactShadowMesh.TriangleCount);
+    }
+
+    [Fact]
+    public void ACoveredSceneDrawsOnlyForCamerasIntoTextures()
+    {
+        var f = new RenderFixture();
+        f.AddRenderer(new Vector3(0f, 0f, 10f), Meshes.Box(), new Material(Color.White));
+        var preview = new GameObject("Preview").AddComponent<Camera>();
+        preview.TargetTexture = new RenderTexture(64, 64);
+        f.Host.Step();
+        var cover = new object();
+        var list = new RenderList();
+
+        f.World.SetCover(cover, true);
+        f.World.SetCover(cover, true);
+        f.World.BuildRenderList(list);
+        Assert.Equal(0, list.BatchCount);
+        f.World.BuildRenderList(list, preview);
+        Assert.Equal(1, list.InstanceCount);
+
+        f.World.SetCover(cover, false);
+        f.World.BuildRenderList(list);
+        Assert.Equal(1, list.InstanceCount);
+    }
+}
