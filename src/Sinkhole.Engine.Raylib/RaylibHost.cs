@@ -42,6 +42,18 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Wall-clock seconds the last frame took from input to present.</summary>
     public double LastFrameSeconds { get; private set; }
 
+    /// <summary>The part of the last frame spent running the game (updates, physics, end of frame).</summary>
+    public double LastUpdateSeconds { get; private set; }
+
+    /// <summary>
+    /// The part spent drawing: building the render lists and issuing the calls (a software driver shades vertices
+    /// here, on this thread).
+    /// </summary>
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>The part spent presenting: the driver finishing the picture and swapping buffers.</summary>
+    public double LastPresentSeconds { get; private set; }
+
     public bool IsOpen => _open;
 
     /// <summary>Opens the window (and the GL context); throws when no display is available.</summary>
@@ -102,10 +114,16 @@ public sealed class RaylibHost : IDisposable
         double dt = _options.FixedFrameTime ?? real;
         Runtime.Frame(dt, real);
         _audio?.Pump();
+        double updated = _clock.Elapsed.TotalSeconds;
         Renderer.Draw(World);
         beforePresent?.Invoke();
+        double drawn = _clock.Elapsed.TotalSeconds;
         Raylib_cs.Raylib.EndDrawing();
-        LastFrameSeconds = _clock.Elapsed.TotalSeconds - now;
+        double presented = _clock.Elapsed.TotalSeconds;
+        LastUpdateSeconds = updated - now;
+        LastDrawSeconds = drawn - updated;
+        LastPresentSeconds = presented - drawn;
+        LastFrameSeconds = presented - now;
         return true;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Engine.Rendering;
@@ -19,52 +20,55 @@ namespace Sinkhole.Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    private readonly Dictionary<EngineMesh, RlMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private const int GlFloat = 0x1406;
+    private static readonly int MatrixBytes = sizeof(Matrix4x4);
+
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> _cameraTargets = new(ReferenceEqualityComparer.Instance);
     private readonly RenderList _list = new();
-    private readonly Vector4[] _holes = new Vector4[SceneShaders.MaxHoles];
-    private Matrix4x4[] _instances = new Matrix4x4[256];
-    private Shader _scene;
+    private readonly PassPlan _plan = new();
+    private uint _instanceBuffer;
+    private int _instanceBufferCapacity;
+    // By kind: [0] for meshes whose corners carry their own colours, [1] for the flat layout.
+    private readonly SceneProgram[] _plain;
+    private readonly SceneProgram[][] _holePrograms;
+    private readonly SceneProgram _depthOnly;
+    private readonly SceneProgram[] _programs;
+    private SceneProgram? _current;
     private Shader _grayscale;
-    private Shader _depthOnly;
-    private RlMaterial _material;
-    private RlMaterial _depthMaterial;
-    private readonly int _locDepthViewProj;
     private RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
-    private readonly int _locViewProj, _locLightDir, _locLightColor, _locAmbient, _locHoles, _locHoleCount, _locIsGround, _locUnlit, _locMix;
+    private readonly int _locMix;
     private bool _disposed;
+    private long _listTicks;
 
     public RaylibRenderer()
     {
-        _scene = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.SceneVertex, SceneShaders.SceneFragment);
+        bool[] kinds = [false, true];
+        _plain = kinds.Select(flat => new SceneProgram(SceneShaders.SceneVertex(flat), SceneShaders.PlainFragment(flat))).ToArray();
+        _holePrograms = kinds.Select(flat => SceneShaders.HoleCounts.Select(n => new SceneProgram(SceneShaders.SceneVertex(flat), SceneShaders.HoleFragment(n, flat), n)).ToArray()).ToArray();
+        _depthOnly = new SceneProgram(SceneShaders.SceneVertex(false), SceneShaders.DepthFragment);
+        _programs = [.. _plain, .. _holePrograms.SelectMany(p => p), _depthOnly];
         _grayscale = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.ScreenVertex, SceneShaders.GrayscaleFragment);
-        _depthOnly = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.SceneVertex, SceneShaders.DepthFragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(_scene) || !Raylib_cs.Raylib.IsShaderValid(_grayscale) || !Raylib_cs.Raylib.IsShaderValid(_depthOnly))
+        if (!Raylib_cs.Raylib.IsShaderValid(_grayscale))
             throw new InvalidOperationException("The scene shaders did not compile on this OpenGL driver (OpenGL 3.3 is needed).");
-
-        // Instancing reads the per-instance matrix from the attribute at the model-matrix slot.
-        _scene.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_scene, "instanceTransform");
-        _locViewProj = Raylib_cs.Raylib.GetShaderLocation(_scene, "viewProj");
-        _locLightDir = Raylib_cs.Raylib.GetShaderLocation(_scene, "lightDir");
-        _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_scene, "lightColor");
-        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_scene, "ambient");
-        _locHoles = Raylib_cs.Raylib.GetShaderLocation(_scene, "holes");
-        _locHoleCount = Raylib_cs.Raylib.GetShaderLocation(_scene, "holeCount");
-        _locIsGround = Raylib_cs.Raylib.GetShaderLocation(_scene, "isGround");
-        _locUnlit = Raylib_cs.Raylib.GetShaderLocation(_scene, "unlit");
         _locMix = Raylib_cs.Raylib.GetShaderLocation(_grayscale, "mixFactor");
-
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _scene;
-        _depthOnly.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_depthOnly, "instanceTransform");
-        _locDepthViewProj = Raylib_cs.Raylib.GetShaderLocation(_depthOnly, "viewProj");
-        _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthOnly;
     }
 
     /// <summary>Drawn after the 3D picture, in order.</summary>
     public List<IOverlayDrawer> Overlays { get; } = new();
+
+    /// <summary>Wall-clock seconds the last <see cref="Draw"/> spent building render lists.</summary>
+    public double LastListSeconds { get; private set; }
+
+    /// <summary>
+    /// For measurements: wait for the driver to finish the 3D picture before the copy to the screen, and record
+    /// that wait in <see cref="LastWaitSeconds"/>.
+    /// </summary>
+    public bool MeasureDriverWait { get; set; }
+
+    /// <summary>Wall-clock seconds the last <see cref="Draw"/> waited for the driver (0 unless measuring).</summary>
+    public double LastWaitSeconds { get; private set; }
 
     /// <summary>Meshes uploaded so far.</summary>
     public int CachedMeshCount => _meshes.Count;
@@ -82,6 +86,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         int drawCalls = 0, instances = 0;
         long triangles = 0;
+        _listTicks = 0;
         // Cameras that draw into textures go first, so the interface shows this frame's pictures.
         foreach (var other in world.Cameras)
         {
@@ -95,6 +100,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib_cs.Raylib.BeginTextureMode(_target);
         DrawScene(world, camera, ref drawCalls, ref instances, ref triangles);
         Raylib_cs.Raylib.EndTextureMode();
+        LastWaitSeconds = 0;
+        if (MeasureDriverWait)
+        {
+            long start = Stopwatch.GetTimestamp();
+            DriverSync.WaitForDriver();
+            LastWaitSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
 
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
@@ -111,6 +123,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var overlay in Overlays) overlay.DrawOverlay(width, height);
         Rlgl.DrawRenderBatchActive();
 
+        LastListSeconds = (double)_listTicks / Stopwatch.Frequency;
         var stats = new RenderStats(drawCalls, instances, triangles);
         world.Stats = stats;
         return stats;
@@ -122,65 +135,86 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Frees the GPU copy of a mesh that will not be drawn again (it is uploaded again if it is).</summary>
     public void Forget(EngineMesh mesh)
     {
-        if (_meshes.Remove(mesh, out var gpu)) Raylib_cs.Raylib.UnloadMesh(gpu);
+        if (_meshes.Remove(mesh, out var gpu)) Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var gpu in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(gpu);
+        foreach (var gpu in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
         _meshes.Clear();
         if (_targetWidth > 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         foreach (var target in _cameraTargets.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
         _cameraTargets.Clear();
-        // The material's shader is ours; detach it so unloading the material leaves it to us.
-        _material.Shader = default;
-        _depthMaterial.Shader = default;
-        Raylib_cs.Raylib.UnloadShader(_scene);
-        Raylib_cs.Raylib.UnloadShader(_depthOnly);
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        foreach (var program in _programs) program.Dispose();
         Raylib_cs.Raylib.UnloadShader(_grayscale);
     }
 
     private void DrawScene(RenderWorld world, Camera? camera, ref int drawCalls, ref int instances, ref long triangles)
     {
+        long start = Stopwatch.GetTimestamp();
         world.BuildRenderList(_list, camera);
+        _listTicks += Stopwatch.GetTimestamp() - start;
         Raylib_cs.Raylib.ClearBackground(ToRl(camera?.BackgroundColor ?? new EngineColor(0.62f, 0.8f, 0.95f)));
         if (camera is null) return;
+        _plan.Build(_list, world.Cutouts, camera.GetFrustum());
+        if (_plan.Draws.Count == 0) return;
+        UploadInstances();
+        Rlgl.DrawRenderBatchActive();
         SetFrameUniforms(world, camera);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         // Our triangles face out when counter-clockwise in a left-handed world, which OpenGL sees as clockwise.
         Rlgl.SetCullFace(0);
         bool blending = false;
-        foreach (var batch in _list.Opaque)
+        foreach (var draw in _plan.Draws)
         {
-            if (batch.Material.Decal != blending)
+            var material = draw.Batch.Material;
+            bool blend = material.Transparent || material.Decal;
+            if (blend != blending)
             {
-                blending = batch.Material.Decal;
+                blending = blend;
                 SetBlending(blending);
             }
-            DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
-        }
-        if (!blending && _list.Transparent.Count > 0) SetBlending(true);
-        foreach (var batch in _list.Transparent)
-        {
-            if (batch.Material.DepthPrepass)
+            if (material.DepthPrepass)
             {
                 // Depth first, colour second: only the surface nearest the eye blends in.
-                Rlgl.DrawRenderBatchActive();
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.EnableDepthMask();
-                DrawBatch(batch, ref drawCalls, ref instances, ref triangles, depthOnly: true);
-                Rlgl.DrawRenderBatchActive();
+                Issue(draw, _depthOnly);
                 Rlgl.ColorMask(true, true, true, true);
                 Rlgl.DisableDepthMask();
             }
-            DrawBatch(batch, ref drawCalls, ref instances, ref triangles);
+            Issue(draw, ProgramFor(draw, GetMesh(draw.Batch.Mesh).Flat));
+            drawCalls++;
+            instances += draw.Count;
+            triangles += (long)draw.Batch.Mesh.TriangleCount * draw.Count;
         }
-        if (blending || _list.Transparent.Count > 0) SetBlending(false);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        _current = null;
+        if (blending) SetBlending(false);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>One upload per pass into a buffer that only grows.</summary>
+    private void UploadInstances()
+    {
+        var instances = _plan.Instances;
+        fixed (Matrix4x4* data = instances)
+        {
+            if (instances.Length > _instanceBufferCapacity)
+            {
+                if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+                _instanceBufferCapacity = Math.Max(instances.Length, _instanceBufferCapacity * 2);
+                _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceBufferCapacity * MatrixBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, instances.Length * MatrixBytes, 0);
+        }
     }
 
     private RenderTexture2D CameraTarget(RenderTexture texture)
@@ -205,21 +239,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void SetFrameUniforms(RenderWorld world, Camera camera)
     {
-        Raylib_cs.Raylib.SetShaderValueMatrix(_scene, _locViewProj, Matrix4x4.Transpose(camera.ViewProjectionMatrix));
-        Raylib_cs.Raylib.SetShaderValueMatrix(_depthOnly, _locDepthViewProj, Matrix4x4.Transpose(camera.ViewProjectionMatrix));
+        var viewProj = camera.ViewProjectionMatrix;
         var light = world.LightDirection;
-        Raylib_cs.Raylib.SetShaderValue(_scene, _locLightDir, light, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_scene, _locLightColor, ToVec3(world.LightColor), ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_scene, _locAmbient, ToVec3(world.AmbientColor), ShaderUniformDataType.Vec3);
-        var cutouts = world.Cutouts;
-        int count = Math.Min(cutouts.Count, _holes.Length);
-        for (int i = 0; i < count; i++) _holes[i] = new Vector4(cutouts[i].Center.X, cutouts[i].Center.Y, cutouts[i].Radius, 0f);
-        if (count > 0) Raylib_cs.Raylib.SetShaderValueV(_scene, _locHoles, _holes, ShaderUniformDataType.Vec4, count);
-        Raylib_cs.Raylib.SetShaderValue(_scene, _locHoleCount, count, ShaderUniformDataType.Int);
+        var lightColor = ToVec3(world.LightColor);
+        var ambient = ToVec3(world.AmbientColor);
+        foreach (var program in _programs)
+        {
+            program.Use();
+            program.SetFrame(viewProj, light, lightColor, ambient);
+        }
+        _current = _depthOnly;
     }
 
     /// <summary>Blended drawing reads depth but leaves it alone.</summary>
-    private static void SetBlending(bool on)
+    private void SetBlending(bool on)
     {
         if (on)
         {
@@ -233,36 +266,50 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawBatch(RenderBatch batch, ref int drawCalls, ref int instances, ref long triangles, bool depthOnly = false)
+    /// <summary>
+    /// One instanced call: the mesh's vertex array with the pass's instance buffer bound at this draw's offset.
+    /// Row-vector world matrices are column-vector matrices transposed, which is how OpenGL reads them as stored.
+    /// </summary>
+    private void Issue(in PassDraw draw, SceneProgram program)
     {
-        int n = batch.Count;
-        if (n == 0 || batch.Mesh.TriangleCount == 0) return;
-        var gpu = GetMesh(batch.Mesh);
-        if (_instances.Length < n) _instances = new Matrix4x4[Math.Max(n, _instances.Length * 2)];
-        var source = batch.Transforms;
-        for (int i = 0; i < n; i++) _instances[i] = Matrix4x4.Transpose(source[i]);
-
-        var material = batch.Material;
-        if (depthOnly)
+        if (!ReferenceEquals(_current, program))
         {
-            fixed (Matrix4x4* transforms = _instances)
-                Raylib_cs.Raylib.DrawMeshInstanced(gpu, _depthMaterial, transforms, n);
+            _current = program;
+            program.Use();
         }
-        else
+        var material = draw.Batch.Material;
+        program.SetDraw(QuantizedColor(draw.Batch.Color), material.Unlit, material.IsGround, _plan.HolesOf(draw));
+        var gpu = GetMesh(draw.Batch.Mesh).Mesh;
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        uint slot = (uint)program.InstanceLocation;
+        int offset = draw.Start * MatrixBytes;
+        for (uint i = 0; i < 4; i++)
         {
-            Raylib_cs.Raylib.SetShaderValue(_scene, _locIsGround, material.IsGround ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib_cs.Raylib.SetShaderValue(_scene, _locUnlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(batch.Color);
-            fixed (Matrix4x4* transforms = _instances)
-                Raylib_cs.Raylib.DrawMeshInstanced(gpu, _material, transforms, n);
+            Rlgl.EnableVertexAttribute(slot + i);
+            Rlgl.SetVertexAttribute(slot + i, 4, GlFloat, false, MatrixBytes, offset + (int)i * 16);
+            Rlgl.SetVertexAttributeDivisor(slot + i, 1);
         }
-
-        drawCalls++;
-        instances += n;
-        triangles += (long)batch.Mesh.TriangleCount * n;
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, draw.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, draw.Count);
     }
 
-    private RlMesh GetMesh(EngineMesh mesh)
+    /// <summary>The colour as the 8-bit material colour it used to go through, so pictures stay as they were.</summary>
+    private static Vector4 QuantizedColor(EngineColor c) =>
+        new(ToByte(c.R) / 255f, ToByte(c.G) / 255f, ToByte(c.B) / 255f, ToByte(c.A) / 255f);
+
+    /// <summary>The cheapest program that draws the call as the full hole test would.</summary>
+    private SceneProgram ProgramFor(in PassDraw draw, bool flat)
+    {
+        int kind = flat ? 1 : 0;
+        if (!draw.NeedsHoles) return _plain[kind];
+        var counts = SceneShaders.HoleCounts;
+        int i = 0;
+        while (counts[i] < draw.HoleCount) i++;
+        return _holePrograms[kind][i];
+    }
+
+    private GpuMesh GetMesh(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
         gpu = Upload(mesh);
@@ -270,16 +317,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return gpu;
     }
 
-    private static RlMesh Upload(EngineMesh mesh)
+    private static GpuMesh Upload(EngineMesh mesh)
     {
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var colors = mesh.Colors;
-        var indices = mesh.Indices;
-        // Raylib's index buffer is 16-bit; bigger meshes go up unindexed.
-        bool indexed = mesh.VertexCount <= ushort.MaxValue;
-        int vertexCount = indexed ? mesh.VertexCount : indices.Length;
-        var gpu = new RlMesh(vertexCount, mesh.TriangleCount);
+        // Raylib's index buffer is 16-bit; bigger meshes go up unindexed, a corner of its own for each triangle.
+        var layout = MeshCornerLayout.TryFlat(mesh) ?? MeshCornerLayout.Shared(mesh);
+        if (layout.Positions.Length <= ushort.MaxValue)
+            return new GpuMesh(Upload(layout.Positions, layout.Normals, layout.Colors, layout.Indices, indexed: true), layout.Flat);
+        return new GpuMesh(Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, indexed: false), Flat: false);
+    }
+
+    private static RlMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<EngineColor> colors, ReadOnlySpan<int> indices, bool indexed)
+    {
+        int vertexCount = indexed ? positions.Length : indices.Length;
+        var gpu = new RlMesh(vertexCount, indices.Length / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocColors();
@@ -304,6 +354,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
+
+    /// <summary>A mesh on the GPU, and whether it is in the flat layout (see <see cref="MeshCornerLayout.Flat"/>).</summary>
+    private readonly record struct GpuMesh(RlMesh Mesh, bool Flat);
 
     private static Vector3 ToVec3(EngineColor c) => new(c.R, c.G, c.B);
 

@@ -5,47 +5,97 @@ internal static class SceneShaders
 {
     public const int MaxHoles = Rendering.RenderWorld.MaxCutouts;
 
-    public const string SceneVertex = """
-        #version 330
+    /// <summary>
+    /// Every scene shader comes in two kinds: for meshes laid out with the face on each triangle's last corner
+    /// (colours not blended across a face), and for meshes whose corners each carry their own colour.
+    /// </summary>
+    private static string Header(bool flat) => flat ? "#version 330\n#define SHADE flat\n" : "#version 330\n#define SHADE\n";
+
+    /// <summary>
+    /// Lights each corner: every mesh is flat shaded (a triangle's corners share its face normal), so the light is
+    /// the same across a triangle and lighting the corners gives the picture per-pixel lighting would, for far
+    /// less work in a software rasteriser.
+    /// </summary>
+    public static string SceneVertex(bool flat) => Header(flat) + SceneVertexBody;
+
+    private const string SceneVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        // One fixed slot for every program, since the slot belongs to the mesh's vertex array, not the program.
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 viewProj;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            // Inverse transpose keeps normals perpendicular under non-uniform scale.
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = viewProj * world;
-        }
-        """;
-
-    public const string SceneFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec4 holes[32];
-        uniform int holeCount;
-        uniform int isGround;
         uniform int unlit;
+        out vec3 fragWorld;
+        SHADE out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            vec4 base = vertexColor * colDiffuse;
+            vec3 rgb = base.rgb;
+            if (unlit == 0)
+            {
+                // The cofactor matrix is the inverse transpose times the determinant: it keeps normals
+                // perpendicular under non-uniform scale for the cost of three cross products.
+                mat3 m = mat3(instanceTransform);
+                vec3 c0 = cross(m[1], m[2]);
+                float side = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
+                vec3 n = normalize(side * (mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal));
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                // A touch of sky light from above keeps the sides in shade apart.
+                float sky = 0.9 + 0.1 * n.y;
+                rgb = base.rgb * (ambient * sky + lightColor * diffuse);
+            }
+            fragColor = vec4(rgb, base.a);
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    /// <summary>
+    /// What stands wholly above the ground and is not the ground itself: the holes cannot touch it, and with no
+    /// discard the rasteriser can reject hidden pixels before shading them.
+    /// </summary>
+    public static string PlainFragment(bool flat) => Header(flat) + PlainFragmentBody;
+
+    private const string PlainFragmentBody = """
+        SHADE in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// The hole tests the fragment shaders are made for: a call takes the smallest that holds its holes. A fixed
+    /// count lets the compiler unroll the loop, which a software rasteriser runs far faster than one whose count
+    /// is only known when drawing.
+    /// </summary>
+    public static readonly int[] HoleCounts = [0, 1, 2, 4, 8, 16, MaxHoles];
+
+    /// <summary>The ground, cut by <paramref name="holes"/> holes, and whatever reaches below it, hidden outside them.</summary>
+    public static string HoleFragment(int holes, bool flat) => Header(flat) + $"#define HOLES {holes}\n" + HoleFragmentBody;
+
+    private const string HoleFragmentBody = """
+        in vec3 fragWorld;
+        SHADE in vec4 fragColor;
+        #if HOLES > 0
+        uniform vec4 holes[HOLES];
+        #endif
+        uniform int isGround;
         out vec4 finalColor;
         void main()
         {
             bool inHole = false;
             bool nearHole = false;
             float holeRadius = 0.0;
-            for (int i = 0; i < holeCount; i++)
+        #if HOLES > 0
+            for (int i = 0; i < HOLES; i++)
             {
                 vec2 d = fragWorld.xz - holes[i].xy;
                 float r = holes[i].z;
@@ -58,30 +108,22 @@ internal static class SceneShaders
                     holeRadius = max(holeRadius, r);
                 }
             }
+        #endif
             if (isGround == 1 && inHole) discard;
             if (fragWorld.y < -0.01 && !nearHole) discard;
-            vec4 base = fragColor * colDiffuse;
-            vec3 rgb = base.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                float diffuse = max(dot(n, -lightDir), 0.0);
-                // A touch of sky light from above keeps the sides in shade apart.
-                float sky = 0.9 + 0.1 * n.y;
-                rgb = base.rgb * (ambient * sky + lightColor * diffuse);
-            }
+            vec3 rgb = fragColor.rgb;
             // Below the ground inside a hole, light dies away with depth, faster in a narrow hole: the wall
             // reads as going down into the dark, and what falls sinks out of sight.
             if (fragWorld.y < 0.0 && nearHole)
                 rgb *= exp(fragWorld.y / max(0.8, holeRadius * 0.7));
-            finalColor = vec4(rgb, base.a);
+            finalColor = vec4(rgb, fragColor.a);
         }
         """;
 
     /// <summary>Writes depth only (colour writes are masked off meanwhile): the cheap first pass of a see-through copy.</summary>
-    public const string DepthFragment = """
-        #version 330
-        in vec3 fragWorld;
+    public static string DepthFragment => Header(false) + DepthFragmentBody;
+
+    private const string DepthFragmentBody = """
         out vec4 finalColor;
         void main()
         {

@@ -15,6 +15,12 @@ public sealed record AppOptions
     /// <summary>"none" opens the game itself.</summary>
     public string Demo { get; init; } = "none";
     public int? BenchFrames { get; init; }
+
+    /// <summary>The named scene a measurement runs from its first frame; null for none.</summary>
+    public string? Bench { get; init; }
+
+    /// <summary>A measurement run: no player at the controls, no frame cap.</summary>
+    public bool Benchmarking => BenchFrames is not null || Bench is not null;
     public int Objects { get; init; } = 300;
     public bool Overview { get; init; }
     public string? Mode { get; init; }

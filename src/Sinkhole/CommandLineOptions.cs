@@ -26,6 +26,7 @@ public sealed class CommandLineOptions
     private readonly Option<double?> _seconds = Seconds("--seconds", "With --headless: game seconds to simulate.");
     private readonly Option<int?> _games = Whole("--games", "With --headless: play this many games (seeds --seed and on) in parallel.");
     private readonly Option<int?> _benchFrames = Whole("--bench-frames", "Measure this many frames, print draw calls and frame times as JSON, exit.");
+    private readonly Option<string?> _bench = new("--bench") { Description = "Measure a named scene from its first frame and print its figures as JSON: timer (a whole autoplayed Timer game in the City), city15 (the city demo at level 15, 600 frames) or battleroyale (a whole autoplayed Battle-royale game)." };
     private readonly Option<int?> _objects = Whole("--objects", "Objects in the demo (default 300; 3000 with --bench-frames).");
     private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode: Timer, SpeedRun or BattleRoyale." };
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game: City, Harbor or Suburb (default City)." };
@@ -44,6 +45,7 @@ public sealed class CommandLineOptions
         Root.Options.Add(_xp);
         Root.Options.Add(_reward);
         Root.Options.Add(_audioOut);
+        Root.Options.Add(_bench);
         Root.SetAction(parse =>
         {
             if (!TryRead(parse, out var options, out var problem))
@@ -110,6 +112,17 @@ public sealed class CommandLineOptions
         var bench = parse.GetValue(_benchFrames);
         if (bench is < 1 or > 1_000_000) return Fail($"--bench-frames {bench} must be between 1 and 1000000.", out problem);
         if (bench is not null && screenshot is not null) return Fail("--bench-frames and --screenshot cannot be combined.", out problem);
+        var benchName = parse.GetValue(_bench);
+        BenchScene? benchScene = null;
+        if (benchName is not null)
+        {
+            benchScene = BenchScene.Find(benchName);
+            if (benchScene is null) return Fail($"there is no bench scene '{benchName}'; the scenes are: {string.Join(", ", BenchScene.Names)}.", out problem);
+            if (demo != "none" || mode is not null || map is not null || level is not null || parse.GetValue(_autoplay))
+                return Fail("--bench NAME sets its own scene: leave out --demo, --mode, --map, --level and --autoplay.", out problem);
+            if (screenshot is not null) return Fail("--bench and --screenshot cannot be combined.", out problem);
+            if (headless) return Fail("--bench measures the window, not --headless.", out problem);
+        }
         var objects = parse.GetValue(_objects);
         if (objects is < 0 or > 50_000) return Fail($"--objects {objects} must be between 0 and 50000.", out problem);
 
@@ -152,6 +165,7 @@ public sealed class CommandLineOptions
             Xp = xp ?? 30,
             Reward = reward ?? 40,
         };
+        if (benchScene is not null) options = benchScene.Apply(options);
         return true;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sinkhole.Demos;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Logging;
@@ -59,7 +58,7 @@ public sealed class DesktopApp
             runtime.Log.Error($"{source?.ToString() ?? "callback"} failed", e);
             Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         };
-        bool unattended = _options.Screenshot is not null || _options.BenchFrames is not null;
+        bool unattended = _options.Screenshot is not null || _options.Benchmarking;
         // A game the player does not steer is not theirs: it reads their settings and saves nothing.
         if (unattended || _options.Autoplay) runtime.Prefs = new ScratchKeyValueStore(services.Prefs);
         // The game's app object sets the frame rate; the demos have none.
@@ -82,7 +81,7 @@ public sealed class DesktopApp
             Width = _options.Width,
             Height = _options.Height,
             Fullscreen = _options.Fullscreen,
-            FrameRateOverride = _options.BenchFrames is not null ? 0 : _options.Fps,
+            FrameRateOverride = _options.Benchmarking ? 0 : _options.Fps,
             FixedFrameTime = unattended ? 1.0 / GameFrameRate : null,
             Verbose = _options.Verbose,
         });
@@ -101,7 +100,7 @@ public sealed class DesktopApp
         host.Renderer.Overlays.Add(ui);
 
         if (_options.Screenshot is { } path) return Screenshot(host, path);
-        if (_options.BenchFrames is { } frames) return Bench(host, frames);
+        if (_options.Benchmarking) return Bench(host);
         host.Run();
         return Program.ExitOk;
     }
@@ -139,28 +138,14 @@ public sealed class DesktopApp
         return Program.ExitOk;
     }
 
-    private static int Bench(RaylibHost host, int frames)
+    private int Bench(RaylibHost host)
     {
-        for (int i = 0; i < BenchWarmupFrames; i++) if (!host.Step()) return Program.ExitFailure;
-        var times = new double[frames];
-        var calls = new int[frames];
-        RenderStats stats = default;
-        for (int i = 0; i < frames; i++)
-        {
-            if (!host.Step()) return Program.ExitFailure;
-            times[i] = host.LastFrameSeconds * 1000.0;
-            stats = host.World.Stats;
-            calls[i] = stats.DrawCalls;
-        }
-        Array.Sort(times);
-        Array.Sort(calls);
-        double median = times[frames / 2];
-        double p99 = FrameStats.Percentile(times, 0.99);
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv,
-            $"{{\"frames\":{frames},\"objects\":{host.World.Renderers.Count},\"width\":{host.World.ScreenWidth},\"height\":{host.World.ScreenHeight}," +
-            $"\"drawCallsMedian\":{calls[frames / 2]},\"drawCallsMax\":{calls[^1]},\"instances\":{stats.Instances},\"triangles\":{stats.Triangles}," +
-            $"\"frameMsMedian\":{median:F2},\"frameMsP99\":{p99:F2}}}"));
+        // A named scene is measured from its first frame, loading included; a bare count skips the first frames.
+        var scene = _options.Bench is { } name ? BenchScene.Find(name) : null;
+        int? frames = _options.BenchFrames ?? scene?.Frames;
+        var bench = new FrameBenchmark();
+        if (!bench.Run(host, frames, scene is null ? BenchWarmupFrames : 0)) return Program.ExitFailure;
+        Console.WriteLine(bench.Json(host, scene?.Name, untilEnd: frames is null));
         return Program.ExitOk;
     }
 }

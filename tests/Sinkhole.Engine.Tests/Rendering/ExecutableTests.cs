@@ -31,6 +31,30 @@ public class ExecutableTests
         }
     }
 
+    [XvfbFact]
+    public void ANamedBenchSceneReportsItsFramesAndWhereTheirTimeWent()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), $"sinkhole-bench-{Guid.NewGuid():N}");
+        try
+        {
+            var (code, output, errors) = ExecutableRunner.Run(true, Limit, "--bench", "city15", "--bench-frames", "3", "--data-dir", dataDir);
+            Assert.True(code == 0, $"exit {code}: {errors}");
+            using var json = System.Text.Json.JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]);
+            var root = json.RootElement;
+            Assert.Equal("city15", root.GetProperty("bench").GetString());
+            Assert.Equal(3, root.GetProperty("frames").GetInt32());
+            Assert.True(root.GetProperty("drawCallsMedian").GetInt32() > 0);
+            Assert.True(root.GetProperty("triangles").GetInt64() > 0);
+            double parts = 0;
+            foreach (var part in new[] { "update", "draw", "wait", "present" }) parts += root.GetProperty(part + "MsMedian").GetDouble();
+            Assert.True(parts > 0 && root.GetProperty("listMsMedian").GetDouble() <= root.GetProperty("drawMsMedian").GetDouble() + 0.01);
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("the folder of '/nonexistent-folder/shot.png' does not exist", "--screenshot", "/nonexistent-folder/shot.png")]
     [InlineData("--width needs a whole number, not 'abc'.", "--width", "abc")]
@@ -40,6 +64,8 @@ public class ExecutableTests
     [InlineData("'--no-such-option' is not an option of this program.", "--no-such-option")]
     [InlineData("--after needs --screenshot FILE.", "--after", "2")]
     [InlineData("there is no demo 'nope'", "--demo", "nope")]
+    [InlineData("there is no bench scene 'nope'; the scenes are: timer, city15, battleroyale.", "--bench", "nope")]
+    [InlineData("--bench NAME sets its own scene", "--bench", "timer", "--mode", "Timer")]
     [InlineData("there is no mode 'Nope'; the modes are: Timer, SpeedRun, BattleRoyale.", "--headless", "--simulate", "Nope")]
     [InlineData("there is no map 'Atlantis'; the maps are: City, Harbor, Suburb.", "--mode", "Timer", "--map", "Atlantis")]
     [InlineData("there is no map 'nowhere'", "--headless", "--simulate", "Timer", "--map", "nowhere")]
