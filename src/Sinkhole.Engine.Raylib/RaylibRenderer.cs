@@ -32,6 +32,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // By kind: [0] for meshes whose corners carry their own colours, [1] for the flat layout.
     private readonly SceneProgram[] _plain;
     private readonly SceneProgram[][] _holePrograms;
+    // The same for soft discs (contact shadows).
+    private readonly SceneProgram[] _softPlain;
+    private readonly SceneProgram[][] _softHolePrograms;
     private readonly SceneProgram _depthOnly;
     private readonly SceneProgram[] _programs;
     private SceneProgram? _current;
@@ -47,8 +50,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         bool[] kinds = [false, true];
         _plain = kinds.Select(flat => new SceneProgram(SceneShaders.SceneVertex(flat), SceneShaders.PlainFragment(flat))).ToArray();
         _holePrograms = kinds.Select(flat => SceneShaders.HoleCounts.Select(n => new SceneProgram(SceneShaders.SceneVertex(flat), SceneShaders.HoleFragment(n, flat), n)).ToArray()).ToArray();
+        _softPlain = kinds.Select(flat => new SceneProgram(SceneShaders.SceneVertex(flat, softDisc: true), SceneShaders.PlainFragment(flat, softDisc: true))).ToArray();
+        _softHolePrograms = kinds.Select(flat => SceneShaders.HoleCounts.Select(n => new SceneProgram(SceneShaders.SceneVertex(flat, softDisc: true), SceneShaders.HoleFragment(n, flat, softDisc: true), n)).ToArray()).ToArray();
         _depthOnly = new SceneProgram(SceneShaders.SceneVertex(false), SceneShaders.DepthFragment);
-        _programs = [.. _plain, .. _holePrograms.SelectMany(p => p), _depthOnly];
+        _programs = [.. _plain, .. _holePrograms.SelectMany(p => p), .. _softPlain, .. _softHolePrograms.SelectMany(p => p), _depthOnly];
         _grayscale = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.ScreenVertex, SceneShaders.GrayscaleFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_grayscale))
             throw new InvalidOperationException("The scene shaders did not compile on this OpenGL driver (OpenGL 3.3 is needed).");
@@ -302,11 +307,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private SceneProgram ProgramFor(in PassDraw draw, bool flat)
     {
         int kind = flat ? 1 : 0;
-        if (!draw.NeedsHoles) return _plain[kind];
+        bool soft = draw.Batch.Material.SoftDisc;
+        if (!draw.NeedsHoles) return (soft ? _softPlain : _plain)[kind];
         var counts = SceneShaders.HoleCounts;
         int i = 0;
         while (counts[i] < draw.HoleCount) i++;
-        return _holePrograms[kind][i];
+        return (soft ? _softHolePrograms : _holePrograms)[kind][i];
     }
 
     private GpuMesh GetMesh(EngineMesh mesh)

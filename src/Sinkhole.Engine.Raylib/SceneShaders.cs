@@ -9,14 +9,27 @@ internal static class SceneShaders
     /// Every scene shader comes in two kinds: for meshes laid out with the face on each triangle's last corner
     /// (colours not blended across a face), and for meshes whose corners each carry their own colour.
     /// </summary>
-    private static string Header(bool flat) => flat ? "#version 330\n#define SHADE flat\n" : "#version 330\n#define SHADE\n";
+    private static string Header(bool flat, bool softDisc = false) =>
+        (flat ? "#version 330\n#define SHADE flat\n" : "#version 330\n#define SHADE\n") + (softDisc ? "#define SOFT_DISC\n" + SoftDiscProfile : "");
+
+    /// <summary>
+    /// The alpha of a soft disc at a distance from its centre: 0.48 in the middle, 0.34 at 0.55, clear at the rim,
+    /// as the ringed shadow meshes had it, without their facets.
+    /// </summary>
+    private const string SoftDiscProfile = """
+        float softDisc(float r)
+        {
+            return r < 0.55 ? mix(0.48, 0.34, r / 0.55) : max(0.0, mix(0.34, 0.0, (r - 0.55) / 0.45));
+        }
+
+        """;
 
     /// <summary>
     /// Lights each corner: every mesh is flat shaded (a triangle's corners share its face normal), so the light is
     /// the same across a triangle and lighting the corners gives the picture per-pixel lighting would, for far
     /// less work in a software rasteriser.
     /// </summary>
-    public static string SceneVertex(bool flat) => Header(flat) + SceneVertexBody;
+    public static string SceneVertex(bool flat, bool softDisc = false) => Header(flat, softDisc) + SceneVertexBody;
 
     private const string SceneVertexBody = """
         in vec3 vertexPosition;
@@ -32,8 +45,14 @@ internal static class SceneShaders
         uniform int unlit;
         out vec3 fragWorld;
         SHADE out vec4 fragColor;
+        #ifdef SOFT_DISC
+        out vec2 fragLocal;
+        #endif
         void main()
         {
+        #ifdef SOFT_DISC
+            fragLocal = vertexPosition.xz;
+        #endif
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
             vec4 base = vertexColor * colDiffuse;
@@ -60,14 +79,20 @@ internal static class SceneShaders
     /// What stands wholly above the ground and is not the ground itself: the holes cannot touch it, and with no
     /// discard the rasteriser can reject hidden pixels before shading them.
     /// </summary>
-    public static string PlainFragment(bool flat) => Header(flat) + PlainFragmentBody;
+    public static string PlainFragment(bool flat, bool softDisc = false) => Header(flat, softDisc) + PlainFragmentBody;
 
     private const string PlainFragmentBody = """
         SHADE in vec4 fragColor;
+        #ifdef SOFT_DISC
+        in vec2 fragLocal;
+        #endif
         out vec4 finalColor;
         void main()
         {
             finalColor = fragColor;
+        #ifdef SOFT_DISC
+            finalColor.a *= softDisc(length(fragLocal));
+        #endif
         }
         """;
 
@@ -79,11 +104,14 @@ internal static class SceneShaders
     public static readonly int[] HoleCounts = [0, 1, 2, 4, 8, 16, MaxHoles];
 
     /// <summary>The ground, cut by <paramref name="holes"/> holes, and whatever reaches below it, hidden outside them.</summary>
-    public static string HoleFragment(int holes, bool flat) => Header(flat) + $"#define HOLES {holes}\n" + HoleFragmentBody;
+    public static string HoleFragment(int holes, bool flat, bool softDisc = false) => Header(flat, softDisc) + $"#define HOLES {holes}\n" + HoleFragmentBody;
 
     private const string HoleFragmentBody = """
         in vec3 fragWorld;
         SHADE in vec4 fragColor;
+        #ifdef SOFT_DISC
+        in vec2 fragLocal;
+        #endif
         #if HOLES > 0
         uniform vec4 holes[HOLES];
         #endif
@@ -117,6 +145,9 @@ internal static class SceneShaders
             if (fragWorld.y < 0.0 && nearHole)
                 rgb *= exp(fragWorld.y / max(0.8, holeRadius * 0.7));
             finalColor = vec4(rgb, fragColor.a);
+        #ifdef SOFT_DISC
+            finalColor.a *= softDisc(length(fragLocal));
+        #endif
         }
         """;
 

@@ -13,7 +13,7 @@ public sealed class ContactShadow : Component
     public const float GroundOffset = 0.03f;
 
     /// <summary>Segments of the stand-in disc drawn for a small patch far away.</summary>
-    public const int CoarseSegments = 7;
+    public const int CoarseSegments = 5;
 
     /// <summary>Width (x) and depth (z) of the patch in the object's own units; the object's scale applies.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
@@ -44,21 +44,22 @@ public sealed class ContactShadow : Component
         return true;
     }
 
-    /// <summary>A disc of radius 1 facing up, dark in the middle and clear at the rim.</summary>
-    public static Mesh CreateMesh(int segments = 14)
+    /// <summary>
+    /// A fan just around the unit circle, facing up; drawn with <see cref="Material.SoftDisc"/>, the shader makes it
+    /// a round patch dark in the middle and clear at the rim.
+    /// </summary>
+    public static Mesh CreateMesh(int segments = 8)
     {
         var b = new MeshBuilder();
-        (float Radius, float Alpha)[] rings = { (0f, 0.48f), (0.55f, 0.34f), (1f, 0f) };
-        for (int k = 0; k + 1 < rings.Length; k++)
+        // Corners this far out put the edges' middles on the circle, so the whole disc is covered.
+        float reach = 1f / MathF.Cos(MathF.PI / segments);
+        var black = new Color(0f, 0f, 0f, 1f);
         for (int j = 0; j < segments; j++)
         {
             float a0 = 2f * MathF.PI * j / segments, a1 = 2f * MathF.PI * (j + 1) / segments;
-            var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0));
-            var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1));
-            var inner = new Color(0f, 0f, 0f, rings[k].Alpha);
-            var outer = new Color(0f, 0f, 0f, rings[k + 1].Alpha);
-            Up(b, d0 * rings[k].Radius, d0 * rings[k + 1].Radius, d1 * rings[k + 1].Radius, inner, outer, outer);
-            if (k > 0) Up(b, d0 * rings[k].Radius, d1 * rings[k + 1].Radius, d1 * rings[k].Radius, inner, outer, inner);
+            var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * reach;
+            var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * reach;
+            Up(b, Vector3.Zero, d0, d1, black, black, black);
         }
         return b.Build("ContactShadow");
     }

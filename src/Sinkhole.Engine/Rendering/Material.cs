@@ -44,6 +44,12 @@ public sealed class Material
     /// </summary>
     public bool Decal { get; set; }
 
+    /// <summary>
+    /// Drawn as a soft disc: each pixel's alpha follows its distance from the mesh's own centre in x/z (dark in the
+    /// middle, clear at radius 1), so a handful of triangles around the unit circle give a smooth round patch.
+    /// </summary>
+    public bool SoftDisc { get; set; }
+
     /// <summary>Lower queues draw first; defaults to <see cref="OpaqueQueue"/> or <see cref="TransparentQueue"/>.</summary>
     public int RenderQueue
     {

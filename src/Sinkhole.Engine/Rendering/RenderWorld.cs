@@ -65,7 +65,7 @@ public sealed class RenderWorld : IRuntimeSystem
 
     /// <summary>What every contact shadow draws with: one soft disc, blended over the ground, cut by the holes.</summary>
     public Mesh ContactShadowMesh { get; } = ContactShadow.CreateMesh().WithCoarse(ContactShadow.CreateMesh(ContactShadow.CoarseSegments));
-    public Material ContactShadowMaterial { get; } = new(Color.White, name: "ContactShadow") { Decal = true, Unlit = true, IsGround = true };
+    public Material ContactShadowMaterial { get; } = new(Color.White, name: "ContactShadow") { Decal = true, SoftDisc = true, Unlit = true, IsGround = true };
 
     /// <summary>
     /// Detail by size on screen: an object whose bounding sphere spans fewer pixels than this draws its mesh's
