@@ -71,10 +71,10 @@ public sealed class RenderWorld : IRuntimeSystem
     /// Detail by size on screen: an object whose bounding sphere spans fewer pixels than this draws its mesh's
     /// coarse stand-in. A far city is mostly such specks, and their triangles are most of a frame's cost.
     /// </summary>
-    public float CoarseBelowPixels { get; set; } = 16f;
+    public float CoarseBelowPixels { get; set; } = 24f;
 
     /// <summary>An object spanning fewer pixels than this is not drawn: it would be a flickering dot at most.</summary>
-    public float HiddenBelowPixels { get; set; } = 2f;
+    public float HiddenBelowPixels { get; set; } = 3f;
 
     /// <summary>As <see cref="CoarseBelowPixels"/> for contact shadows, which are faint and soft-edged.</summary>
     public float ShadowCoarseBelowPixels { get; set; } = 40f;

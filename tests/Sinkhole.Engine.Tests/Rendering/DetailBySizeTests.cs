@@ -8,14 +8,14 @@ public class DetailBySizeTests
     private static readonly Mesh Coarse = Meshes.Cylinder(0.5f, 1f, 5);
     private static readonly Mesh Full = Meshes.Cylinder(0.5f, 1f, 24).WithCoarse(Coarse);
 
-    // A unit cylinder's bounding sphere is 1.73 across: at 720 pixels high and 60 degrees it spans 16 pixels at
-    // 67 units, 2 at 540.
+    // A unit cylinder's bounding sphere is 1.73 across: at 720 pixels high and 60 degrees it spans 24 pixels at
+    // 45 units, 3 at 360.
     [Theory]
     [InlineData(10f, "full")]
-    [InlineData(60f, "full")]
-    [InlineData(75f, "coarse")]
-    [InlineData(500f, "coarse")]
-    [InlineData(600f, "none")]
+    [InlineData(40f, "full")]
+    [InlineData(50f, "coarse")]
+    [InlineData(340f, "coarse")]
+    [InlineData(400f, "none")]
     public void SmallOnScreenDrawsTheCoarseStandInAndSpecksNothing(float depth, string expected)
     {
         var f = new RenderFixture();
