@@ -19,6 +19,9 @@ public class UIFloatingText : Component
     /// <summary>Points that come within this many seconds of each other fan out sideways instead of printing over each other.</summary>
     public const float POINTS_BURST_SECONDS = 0.25f;
     public const float POINTS_BURST_STEP_X = 70f;
+    /// <summary>Once a row of sideways places is used up, the next texts start this much higher.</summary>
+    public const float POINTS_BURST_STEP_Y = 34f;
+    private const int BurstRows = 3;
     private static readonly float[] BurstSlots = { 0f, 1f, -1f, 2f, -2f };
 
     public EditorReferences references = new();
@@ -46,12 +49,12 @@ public class UIFloatingText : Component
         text.Color = Color.White;
         text.Value = str;
         var rect = text.RectTransform;
-        float x = NextBurstOffset();
-        rect.AnchoredPosition = new Vector2(x, START_Y);
+        var offset = NextBurstOffset();
+        rect.AnchoredPosition = new Vector2(offset.X, START_Y + offset.Y);
         text.KillTweens();
         text.TweenAlpha(0f, 0.5f).SetDelay(0.5f).OnComplete(() => Deactivate(text));
         rect.KillTweens();
-        rect.TweenAnchoredPosition(new Vector2(x, POINTS_END_Y), 1f).SetEase(Ease.Linear);
+        rect.TweenAnchoredPosition(new Vector2(offset.X, POINTS_END_Y + offset.Y), 1f).SetEase(Ease.Linear);
     }
 
     /// <summary>The size-up message in the player's skin colour; the top level has its own text.</summary>
@@ -107,13 +110,13 @@ public class UIFloatingText : Component
         if (references.killText.IsAlive()) references.killText!.GameObject.SetActive(false);
     }
 
-    /// <summary>Sideways place of the next points text: centred unless others have just started rising.</summary>
-    private float NextBurstOffset()
+    /// <summary>Where the next points text starts beside the middle: centred unless others have just started rising.</summary>
+    private Vector2 NextBurstOffset()
     {
         double now = Runtime.Clock.TimeAsDouble;
-        _burstIndex = now - _lastPointsAt < POINTS_BURST_SECONDS ? (_burstIndex + 1) % BurstSlots.Length : 0;
+        _burstIndex = now - _lastPointsAt < POINTS_BURST_SECONDS ? (_burstIndex + 1) % (BurstSlots.Length * BurstRows) : 0;
         _lastPointsAt = now;
-        return BurstSlots[_burstIndex] * POINTS_BURST_STEP_X;
+        return new Vector2(BurstSlots[_burstIndex % BurstSlots.Length] * POINTS_BURST_STEP_X, _burstIndex / BurstSlots.Length * POINTS_BURST_STEP_Y);
     }
 
     /// <summary>The first text not showing, else the one shown longest ago.</summary>

@@ -43,6 +43,8 @@ public class FloatingTextTests
         // Finished texts are used again; with every text showing, the one shown longest ago is taken.
         for (int i = 0; i < pool.Count + 1; i++) floating.ShowText($"+{i}");
         Assert.All(pool, t => Assert.True(t.GameObject.ActiveSelf));
+        // Five sideways places make a row; the sixth of a burst starts a row higher.
+        Assert.Equal(new Vector2(0f, 20f + UIFloatingText.POINTS_BURST_STEP_Y), pool.Single(t => t.Value == "+5").RectTransform.AnchoredPosition);
         Assert.Equal(pool.Count + 1, pool.Select(t => t.Value).Distinct().Count() + 1);
         Assert.Contains(pool, t => t.Value == $"+{pool.Count}");
         Assert.Equal(1f, pool.Single(t => t.Value == $"+{pool.Count}").Alpha);
