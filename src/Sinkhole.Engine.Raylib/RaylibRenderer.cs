@@ -177,6 +177,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var draw in _plan.Draws)
         {
             var material = draw.Batch.Material;
+            var gpu = GetMesh(draw.Batch.Mesh);
             bool blend = material.Transparent || material.Decal;
             if (blend != blending)
             {
@@ -188,11 +189,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 // Depth first, colour second: only the surface nearest the eye blends in.
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.EnableDepthMask();
-                Issue(draw, _depthOnly);
+                Issue(draw, gpu.Mesh, _depthOnly);
                 Rlgl.ColorMask(true, true, true, true);
                 Rlgl.DisableDepthMask();
             }
-            Issue(draw, ProgramFor(draw, GetMesh(draw.Batch.Mesh).Flat));
+            Issue(draw, gpu.Mesh, ProgramFor(draw, gpu.Flat));
             drawCalls++;
             instances += draw.Count;
             triangles += (long)draw.Batch.Mesh.TriangleCount * draw.Count;
@@ -275,7 +276,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// One instanced call: the mesh's vertex array with the pass's instance buffer bound at this draw's offset.
     /// Row-vector world matrices are column-vector matrices transposed, which is how OpenGL reads them as stored.
     /// </summary>
-    private void Issue(in PassDraw draw, SceneProgram program)
+    private void Issue(in PassDraw draw, RlMesh gpu, SceneProgram program)
     {
         if (!ReferenceEquals(_current, program))
         {
@@ -284,7 +285,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         var material = draw.Batch.Material;
         program.SetDraw(QuantizedColor(draw.Batch.Color), material.Unlit, material.IsGround, _plan.HolesOf(draw));
-        var gpu = GetMesh(draw.Batch.Mesh).Mesh;
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.EnableVertexBuffer(_instanceBuffer);
         uint slot = (uint)program.InstanceLocation;

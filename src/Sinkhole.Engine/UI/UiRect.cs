@@ -17,6 +17,12 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     /// <summary>Inclusive of the minimum edges, exclusive of the maximum ones, so two touching rectangles never both hold a point.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < X + Width && point.Y >= Y && point.Y < Y + Height;
 
+    /// <summary>Whether the two share any area; rectangles that only touch do not.</summary>
+    public bool Overlaps(UiRect other) => X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
+
+    /// <summary>The same rectangle moved by <paramref name="by"/>.</summary>
+    public UiRect Offset(Vector2 by) => this with { X = X + by.X, Y = Y + by.Y };
+
     /// <summary>The overlap of both; an empty rectangle (zero size) where they do not meet.</summary>
     public UiRect Intersect(UiRect other)
     {

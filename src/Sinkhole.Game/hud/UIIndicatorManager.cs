@@ -74,7 +74,7 @@ public class UIIndicatorManager : Component
             box.X < area.X ? area.X - box.X : box.XMax > area.XMax ? area.XMax - box.XMax : 0f,
             box.Y < area.Y ? area.Y - box.Y : box.YMax > area.YMax ? area.YMax - box.YMax : 0f);
         var offset = inward;
-        var start = Shifted(box, inward);
+        var start = box.Offset(inward);
         if (FirstOverlap(start) >= 0)
         {
             // The free place nearest to where it would be: beside a widget along the top edge, or below one.
@@ -98,7 +98,7 @@ public class UIIndicatorManager : Component
             void Consider(Vector2 shift)
             {
                 float length = shift.Length();
-                if (length >= best || !IsFree(Shifted(start, shift), area)) return;
+                if (length >= best || !IsFree(start.Offset(shift), area)) return;
                 best = length;
                 chosen = shift;
             }
@@ -109,15 +109,10 @@ public class UIIndicatorManager : Component
         rect.AnchorMax = rect.AnchorMin;
     }
 
-    private static UiRect Shifted(UiRect r, Vector2 by) => new(r.X + by.X, r.Y + by.Y, r.Width, r.Height);
-
     private int FirstOverlap(UiRect mine)
     {
         for (int i = 0; i < _obstacles.Count; i++)
-        {
-            var other = _obstacles[i];
-            if (mine.X < other.XMax && other.X < mine.XMax && mine.Y < other.YMax && other.Y < mine.YMax) return i;
-        }
+            if (mine.Overlaps(_obstacles[i])) return i;
         return -1;
     }
 

@@ -65,10 +65,7 @@ public sealed class ScreenLabelLayout : Component
     private static bool Overlaps(UiRect box, List<UiRect> others)
     {
         foreach (var other in others)
-        {
-            var overlap = box.Intersect(other);
-            if (overlap.Width > 0f && overlap.Height > 0f) return true;
-        }
+            if (box.Overlaps(other)) return true;
         return false;
     }
 }

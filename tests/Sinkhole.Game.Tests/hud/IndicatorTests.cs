@@ -99,15 +99,12 @@ public class IndicatorTests
         var mine = s.Indicator.references.rectTransform!.ScreenRect;
         var theirs = other.references.rectTransform!.ScreenRect;
         Assert.True(other.GameObject.ActiveSelf);
-        Assert.False(Overlaps(mine, theirs), $"the indicators at {mine} and {theirs} overlap");
+        Assert.False(mine.Overlaps(theirs), $"the indicators at {mine} and {theirs} overlap");
         foreach (var widget in s.Hud.Widgets.indicators.references.keepClear)
             foreach (var indicator in new[] { mine, theirs })
-                Assert.False(Overlaps(indicator, widget.ScreenRect), $"{widget.GameObject.Name} at {widget.ScreenRect} is covered by the indicator at {indicator}");
+                Assert.False(indicator.Overlaps(widget.ScreenRect), $"{widget.GameObject.Name} at {widget.ScreenRect} is covered by the indicator at {indicator}");
         Assert.Equal(3, s.Hud.Widgets.indicators.references.keepClear.Count);
     }
-
-    private static bool Overlaps(Sinkhole.Engine.UI.UiRect a, Sinkhole.Engine.UI.UiRect b) =>
-        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Fact]
     public void ABotFarBehindTheCameraIsPointedAtFromTheBottom()
