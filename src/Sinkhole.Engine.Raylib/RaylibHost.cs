@@ -2,12 +2,14 @@ using System.Diagnostics;
 using Raylib_cs;
 using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Display;
+using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Engine.Raylib;
 
 /// <summary>
-/// The desktop window and its frame loop: poll input, run the frame, feed the sound card, draw, present. The
+/// The desktop window and its frame loop: poll input, run the frame, feed the sound card, show the previous
+/// picture, draw this one. The
 /// game's <see cref="DisplaySettings"/> and target frame rate are applied whenever they change; F11 toggles
 /// fullscreen; closing the window (or the game asking to quit) ends <see cref="Run"/>.
 /// </summary>
@@ -19,6 +21,8 @@ public sealed class RaylibHost : IDisposable
     private double _lastTime;
     private bool _open;
     private bool _fullscreen;
+    private bool _pendingPicture;
+    private readonly FramePacer _pacer = new();
     private RaylibAudioOutput? _audio;
     private RaylibWindow? _window;
 
@@ -39,20 +43,32 @@ public sealed class RaylibHost : IDisposable
     public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open.");
     private RaylibRenderer? _renderer;
 
-    /// <summary>Wall-clock seconds the last frame took from input to present.</summary>
+    /// <summary>Wall-clock seconds the last step took, from polling input to the end of its frame-rate wait.</summary>
     public double LastFrameSeconds { get; private set; }
 
     /// <summary>The part of the last frame spent running the game (updates, physics, end of frame).</summary>
     public double LastUpdateSeconds { get; private set; }
 
     /// <summary>
-    /// The part spent drawing: building the render lists and issuing the calls (a software driver shades vertices
-    /// here, on this thread).
+    /// The part spent drawing: building the render lists and issuing the calls, the interface's included (a
+    /// software driver shades vertices here, on this thread).
     /// </summary>
     public double LastDrawSeconds { get; private set; }
 
-    /// <summary>The part spent presenting: the driver finishing the picture and swapping buffers.</summary>
+    /// <summary>The part spent showing the previous picture (the copy to the window), after any driver wait.</summary>
     public double LastPresentSeconds { get; private set; }
+
+    /// <summary>
+    /// For measurements: before showing a picture, wait for the driver to finish it and record that wait in
+    /// <see cref="LastWaitSeconds"/>. Showing it waits anyway, so this costs the overlap nothing.
+    /// </summary>
+    public bool MeasureDriverWait { get; set; }
+
+    /// <summary>
+    /// How long the last frame waited for the driver to finish the previous picture after the update had run
+    /// (0 unless <see cref="MeasureDriverWait"/>).
+    /// </summary>
+    public double LastWaitSeconds { get; private set; }
 
     public bool IsOpen => _open;
 
@@ -95,12 +111,16 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// One frame. <paramref name="beforePresent"/> runs after drawing, before the picture is shown (screenshots).
-    /// False when the window has been asked to close.
+    /// One frame: poll input, run the game, show the previous picture, draw this one. The picture is handed to the
+    /// driver unfinished and shown by the next step, so a software driver rasterises it while the game runs the
+    /// next update instead of after. <paramref name="beforePresent"/> runs once this frame is drawn (screenshots
+    /// read it there). False when the window has been asked to close.
     /// </summary>
     public bool Step(Action? beforePresent = null)
     {
         Open();
+        double now = _clock.Elapsed.TotalSeconds;
+        Raylib_cs.Raylib.PollInputEvents();
         if (Raylib_cs.Raylib.WindowShouldClose() || _window?.CloseRequested == true) return false;
         var display = DisplaySettings.Of(Runtime);
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) display.Fullscreen = !display.Fullscreen;
@@ -108,23 +128,42 @@ public sealed class RaylibHost : IDisposable
         ApplyFrameRate();
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
-        double now = _clock.Elapsed.TotalSeconds;
         double real = now - _lastTime;
         _lastTime = now;
         double dt = _options.FixedFrameTime ?? real;
         Runtime.Frame(dt, real);
         _audio?.Pump();
         double updated = _clock.Elapsed.TotalSeconds;
+        double waited = updated;
+        PresentPending(ref waited);
+        double presented = _clock.Elapsed.TotalSeconds;
         Renderer.Draw(World);
         beforePresent?.Invoke();
+        DriverSync.Flush();
+        _pendingPicture = true;
         double drawn = _clock.Elapsed.TotalSeconds;
-        Raylib_cs.Raylib.EndDrawing();
-        double presented = _clock.Elapsed.TotalSeconds;
+        // Raylib's own cap lives in EndDrawing, which would swap this picture before the next update.
+        double sleep = _pacer.WaitAt(_clock.Elapsed.TotalSeconds, _appliedFrameRate);
+        if (sleep > 0) Raylib_cs.Raylib.WaitTime(sleep);
         LastUpdateSeconds = updated - now;
-        LastDrawSeconds = drawn - updated;
-        LastPresentSeconds = presented - drawn;
-        LastFrameSeconds = presented - now;
+        LastWaitSeconds = waited - updated;
+        LastPresentSeconds = presented - waited;
+        LastDrawSeconds = drawn - presented;
+        LastFrameSeconds = _clock.Elapsed.TotalSeconds - now;
         return true;
+    }
+
+    /// <summary>Shows the picture the last step drew; <paramref name="waited"/> is when the driver had finished it.</summary>
+    private void PresentPending(ref double waited)
+    {
+        if (!_pendingPicture) return;
+        _pendingPicture = false;
+        if (MeasureDriverWait)
+        {
+            DriverSync.WaitForDriver();
+            waited = _clock.Elapsed.TotalSeconds;
+        }
+        Raylib_cs.Raylib.SwapScreenBuffer();
     }
 
     public void Dispose()
@@ -162,6 +201,5 @@ public sealed class RaylibHost : IDisposable
         if (fps < 0) fps = 0;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
-        Raylib_cs.Raylib.SetTargetFPS(fps);
     }
 }

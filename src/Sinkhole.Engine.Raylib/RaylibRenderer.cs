@@ -15,12 +15,15 @@ namespace Sinkhole.Engine.Raylib;
 /// <summary>
 /// Draws a <see cref="RenderWorld"/> with Raylib: meshes uploaded once and cached, one instanced call per batch
 /// with the scene shader (light, vertex colours, ground cut-outs, hiding what is below the ground outside the
-/// holes), opaque then transparent, into an off-screen target that the grayscale pass copies to the screen;
-/// overlays draw last. Needs an open window.
+/// holes), opaque then transparent, straight into the window (or, while the picture fades to grey or where the
+/// window has no alpha channel, into an off-screen target that the grayscale pass copies to it); overlays draw
+/// last. Needs an open window.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int GlFloat = 0x1406;
+    private const int GlZero = 0, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
+    private bool? _screenHasAlpha;
     private static readonly int MatrixBytes = sizeof(Matrix4x4);
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -38,12 +41,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly SceneProgram _depthOnly;
     private readonly SceneProgram[] _programs;
     private SceneProgram? _current;
+    private bool _warmedUp;
     private Shader _grayscale;
     private RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
     private readonly int _locMix;
     private bool _disposed;
     private long _listTicks;
+    private long _sinceFlush;
+    /// <summary>
+    /// Triangles issued between hand-overs to the driver: a software driver rasterises what it has been handed on
+    /// its own threads while this one goes on issuing the rest.
+    /// </summary>
+    private const long FlushTriangles = 8000;
 
     public RaylibRenderer()
     {
@@ -66,21 +76,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Wall-clock seconds the last <see cref="Draw"/> spent building render lists.</summary>
     public double LastListSeconds { get; private set; }
 
-    /// <summary>
-    /// For measurements: wait for the driver to finish the 3D picture before the copy to the screen, and record
-    /// that wait in <see cref="LastWaitSeconds"/>.
-    /// </summary>
-    public bool MeasureDriverWait { get; set; }
-
-    /// <summary>Wall-clock seconds the last <see cref="Draw"/> waited for the driver (0 unless measuring).</summary>
-    public double LastWaitSeconds { get; private set; }
-
     /// <summary>Meshes uploaded so far.</summary>
     public int CachedMeshCount => _meshes.Count;
 
     /// <summary>
-    /// Draws the frame into the backbuffer between BeginDrawing and the caller's EndDrawing (so a screenshot can
-    /// read it first). Returns and records the frame's cost in <see cref="RenderWorld.Stats"/>.
+    /// Draws the frame into the backbuffer, leaving the swap to the caller (so a screenshot can read it first).
+    /// Returns and records the frame's cost in <see cref="RenderWorld.Stats"/>.
     /// </summary>
     public RenderStats Draw(RenderWorld world)
     {
@@ -102,28 +103,36 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         var camera = world.MainCamera;
-        Raylib_cs.Raylib.BeginTextureMode(_target);
-        DrawScene(world, camera, ref drawCalls, ref instances, ref triangles);
-        Raylib_cs.Raylib.EndTextureMode();
-        LastWaitSeconds = 0;
-        if (MeasureDriverWait)
-        {
-            long start = Stopwatch.GetTimestamp();
-            DriverSync.WaitForDriver();
-            LastWaitSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        }
-
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
         float mix = world.GrayscaleMix;
-        if (mix > 0f)
+        _screenHasAlpha ??= ProbeScreenAlpha();
+        if (mix <= 0f && _screenHasAlpha == true)
         {
-            Raylib_cs.Raylib.SetShaderValue(_grayscale, _locMix, mix, ShaderUniformDataType.Float);
-            Raylib_cs.Raylib.BeginShaderMode(_grayscale);
+            // Straight into the window: nothing samples the picture, so the driver can finish it while the
+            // next update runs. Multiplying by its own alpha gives what the copy over black gave.
+            Raylib_cs.Raylib.BeginDrawing();
+            DrawScene(world, camera, ref drawCalls, ref instances, ref triangles);
+            Rlgl.SetBlendFactors(GlZero, GlDstAlpha, GlFuncAdd);
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
+            Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+            Raylib_cs.Raylib.EndBlendMode();
         }
-        // Render textures are stored upside down.
-        Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), Vector2.Zero, RlColor.White);
-        if (mix > 0f) Raylib_cs.Raylib.EndShaderMode();
+        else
+        {
+            Raylib_cs.Raylib.BeginTextureMode(_target);
+            DrawScene(world, camera, ref drawCalls, ref instances, ref triangles);
+            Raylib_cs.Raylib.EndTextureMode();
+
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+            if (mix > 0f)
+            {
+                Raylib_cs.Raylib.SetShaderValue(_grayscale, _locMix, mix, ShaderUniformDataType.Float);
+                Raylib_cs.Raylib.BeginShaderMode(_grayscale);
+            }
+            // Render textures are stored upside down.
+            Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), Vector2.Zero, RlColor.White);
+            if (mix > 0f) Raylib_cs.Raylib.EndShaderMode();
+        }
 
         foreach (var overlay in Overlays) overlay.DrawOverlay(width, height);
         Rlgl.DrawRenderBatchActive();
@@ -133,6 +142,83 @@ public sealed unsafe class RaylibRenderer : IDisposable
         world.Stats = stats;
         return stats;
     }
+
+    /// <summary>
+    /// Draws a speck with every program and state a game draws with, into the bound target, before its clear. A
+    /// software driver compiles each pair on its first draw (30-200 ms each when its shader cache on disk does not
+    /// have it yet); doing them all in the first frame, already slow and with nothing yet to see, leaves one long
+    /// frame instead of a stall each time play first needs one.
+    /// </summary>
+    private void WarmUp()
+    {
+        _warmedUp = true;
+        Rlgl.DrawRenderBatchActive();
+        var speck = Upload(WarmUpSpeck()).Mesh;
+        UploadInstances([Matrix4x4.Identity]);
+        Rlgl.EnableDepthTest();
+        foreach (var (program, state) in WarmUps())
+        {
+            program.Use();
+            program.SetFrame(Matrix4x4.Identity, Vector3.UnitY, Vector3.One, Vector3.Zero);
+            program.SetDraw(Vector4.One, unlit: false, isGround: false, []);
+            if (state == WarmState.Blended) SetBlending(true);
+            if (state == WarmState.DepthOnly) Rlgl.ColorMask(false, false, false, false);
+            DrawInstances(speck, program, 0, 1);
+            if (state == WarmState.Blended) SetBlending(false);
+            if (state == WarmState.DepthOnly) Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        _current = null;
+        Rlgl.DisableDepthTest();
+        Raylib_cs.Raylib.UnloadMesh(speck);
+    }
+
+    /// <summary>
+    /// Opaque and blended draws with up to 8 holes (more are rare, and their unrolled tests take longest to
+    /// compile), soft discs blended only, and the depth pre-pass.
+    /// </summary>
+    private IEnumerable<(SceneProgram, WarmState)> WarmUps()
+    {
+        var counts = SceneShaders.HoleCounts;
+        for (int kind = 0; kind < 2; kind++)
+        {
+            var solid = _holePrograms[kind].Where((_, i) => counts[i] <= 8).Prepend(_plain[kind]);
+            var soft = _softHolePrograms[kind].Where((_, i) => counts[i] <= 8).Prepend(_softPlain[kind]);
+            foreach (var program in solid)
+            {
+                yield return (program, WarmState.Opaque);
+                yield return (program, WarmState.Blended);
+            }
+            foreach (var program in soft) yield return (program, WarmState.Blended);
+        }
+        yield return (_depthOnly, WarmState.DepthOnly);
+    }
+
+    private enum WarmState { Opaque, Blended, DepthOnly }
+
+    /// <summary>
+    /// Whether the window keeps an alpha channel (drawing straight into it needs one): clears it to half alpha and
+    /// reads a pixel back.
+    /// </summary>
+    private static bool ProbeScreenAlpha()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 128));
+        Rlgl.DrawRenderBatchActive();
+        int alpha = DriverSync.ReadAlpha();
+        return alpha is > 100 and < 160;
+    }
+
+    /// <summary>
+    /// A few pixels in a corner, in clip space; the pass clears them away.
+    /// </summary>
+    private static EngineMesh WarmUpSpeck() => new("warm-up",
+        [new Vector3(-1f, -1f, 0f), new Vector3(-0.99f, -1f, 0f), new Vector3(-1f, -0.99f, 0f)],
+        [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        [EngineColor.White, EngineColor.White, EngineColor.White],
+        [0, 1, 2]);
 
     /// <summary>The GPU picture of a camera's render texture, once the camera has drawn into it.</summary>
     public Texture2D? CameraPicture(RenderTexture texture) => _cameraTargets.TryGetValue(texture, out var target) ? target.Texture : null;
@@ -162,11 +248,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         long start = Stopwatch.GetTimestamp();
         world.BuildRenderList(_list, camera);
         _listTicks += Stopwatch.GetTimestamp() - start;
-        Raylib_cs.Raylib.ClearBackground(ToRl(camera?.BackgroundColor ?? new EngineColor(0.62f, 0.8f, 0.95f)));
+        var background = ToRl(camera?.BackgroundColor ?? new EngineColor(0.62f, 0.8f, 0.95f));
+        Raylib_cs.Raylib.ClearBackground(background);
+        if (!_warmedUp)
+        {
+            WarmUp();
+            Raylib_cs.Raylib.ClearBackground(background);
+        }
         if (camera is null) return;
         _plan.Build(_list, world.Cutouts, camera.GetFrustum());
         if (_plan.Draws.Count == 0) return;
-        UploadInstances();
+        UploadInstances(_plan.Instances);
         Rlgl.DrawRenderBatchActive();
         SetFrameUniforms(world, camera);
         Rlgl.EnableDepthTest();
@@ -196,7 +288,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Issue(draw, gpu.Mesh, ProgramFor(draw, gpu.Flat));
             drawCalls++;
             instances += draw.Count;
-            triangles += (long)draw.Batch.Mesh.TriangleCount * draw.Count;
+            long t = (long)draw.Batch.Mesh.TriangleCount * draw.Count;
+            triangles += t;
+            _sinceFlush += t;
+            if (_sinceFlush >= FlushTriangles)
+            {
+                _sinceFlush = 0;
+                DriverSync.Flush();
+            }
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
@@ -208,9 +307,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>One upload per pass into a buffer that only grows.</summary>
-    private void UploadInstances()
+    private void UploadInstances(ReadOnlySpan<Matrix4x4> instances)
     {
-        var instances = _plan.Instances;
         fixed (Matrix4x4* data = instances)
         {
             if (instances.Length > _instanceBufferCapacity)
@@ -285,18 +383,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         var material = draw.Batch.Material;
         program.SetDraw(QuantizedColor(draw.Batch.Color), material.Unlit, material.IsGround, _plan.HolesOf(draw));
+        DrawInstances(gpu, program, draw.Start, draw.Count);
+    }
+
+    private void DrawInstances(RlMesh gpu, SceneProgram program, int start, int count)
+    {
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.EnableVertexBuffer(_instanceBuffer);
         uint slot = (uint)program.InstanceLocation;
-        int offset = draw.Start * MatrixBytes;
+        int offset = start * MatrixBytes;
         for (uint i = 0; i < 4; i++)
         {
             Rlgl.EnableVertexAttribute(slot + i);
             Rlgl.SetVertexAttribute(slot + i, 4, GlFloat, false, MatrixBytes, offset + (int)i * 16);
             Rlgl.SetVertexAttributeDivisor(slot + i, 1);
         }
-        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, draw.Count);
-        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, draw.Count);
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, count);
     }
 
     /// <summary>The colour as the 8-bit material colour it used to go through, so pictures stay as they were.</summary>

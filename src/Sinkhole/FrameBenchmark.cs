@@ -8,9 +8,10 @@ namespace Sinkhole;
 
 /// <summary>
 /// Steps the window frame by frame, records what each frame cost and where the time went, and prints one JSON
-/// line: frame times; their split into running the game (update), issuing the picture on this thread (draw, of
-/// which list is building the render lists), waiting for the driver to finish the 3D picture (wait) and
-/// presenting (the copy to the screen, the interface and the swap); and the draw calls, instances and triangles.
+/// line: frame times; their split into running the game (update), waiting for the driver to finish the previous
+/// picture after that update (wait: what the update did not hide), showing it (present: the swap) and issuing
+/// this frame's picture, interface included, on this thread (draw, of which list is building the render lists);
+/// and the draw calls, instances and triangles.
 /// </summary>
 public sealed class FrameBenchmark
 {
@@ -30,7 +31,7 @@ public sealed class FrameBenchmark
     /// </summary>
     public bool Run(RaylibHost host, int? frames, int warmup)
     {
-        host.Renderer.MeasureDriverWait = true;
+        host.MeasureDriverWait = true;
         for (int i = 0; i < warmup; i++) if (!host.Step()) return false;
         BaseGameManager? manager = null;
         double start = host.Runtime.Clock.TimeAsDouble;
@@ -58,9 +59,8 @@ public sealed class FrameBenchmark
         _frame.Add(host.LastFrameSeconds * 1000.0);
         _update.Add(host.LastUpdateSeconds * 1000.0);
         _list.Add(host.Renderer.LastListSeconds * 1000.0);
-        double wait = host.Renderer.LastWaitSeconds;
-        _draw.Add((host.LastDrawSeconds - wait) * 1000.0);
-        _wait.Add(wait * 1000.0);
+        _draw.Add(host.LastDrawSeconds * 1000.0);
+        _wait.Add(host.LastWaitSeconds * 1000.0);
         _present.Add(host.LastPresentSeconds * 1000.0);
         _last = host.World.Stats;
         _calls.Add(_last.DrawCalls);
