@@ -48,12 +48,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly int _locMix;
     private bool _disposed;
     private long _listTicks;
-    private long _sinceFlush;
-    /// <summary>
-    /// Triangles issued between hand-overs to the driver: a software driver rasterises what it has been handed on
-    /// its own threads while this one goes on issuing the rest.
-    /// </summary>
-    private const long FlushTriangles = 8000;
 
     public RaylibRenderer()
     {
@@ -288,14 +282,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Issue(draw, gpu.Mesh, ProgramFor(draw, gpu.Flat));
             drawCalls++;
             instances += draw.Count;
-            long t = (long)draw.Batch.Mesh.TriangleCount * draw.Count;
-            triangles += t;
-            _sinceFlush += t;
-            if (_sinceFlush >= FlushTriangles)
-            {
-                _sinceFlush = 0;
-                DriverSync.Flush();
-            }
+            triangles += (long)draw.Batch.Mesh.TriangleCount * draw.Count;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
