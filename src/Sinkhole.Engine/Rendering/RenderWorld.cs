@@ -20,6 +20,7 @@ public sealed class RenderWorld : IRuntimeSystem
     private readonly List<CutoutCircle> _cutouts = new();
     private readonly List<MeshRenderer> _pendingInvisible = new();
     private VisibilitySlot[] _slots = [];
+    private readonly List<MeshRenderer> _visible = new();
     private int _unwatched;
     private readonly List<(MeshRenderer Renderer, bool Visible)> _changes = new();
     private readonly Dictionary<BatchKey, RenderBatch> _batchIndex = new();
@@ -150,7 +151,8 @@ public sealed class RenderWorld : IRuntimeSystem
         int order = 0;
         Frustum? own = camera.TargetTexture is null ? null : camera.GetFrustum();
 
-        foreach (var r in _renderers)
+        // The main camera's picture needs only what the last pass saw, listed in the same order.
+        foreach (var r in own is null ? _visible : _renderers)
         {
             if (!r.CanDraw) continue;
             Bounds bounds;
@@ -324,6 +326,7 @@ public sealed class RenderWorld : IRuntimeSystem
     private void UpdateVisibility()
     {
         _changes.Clear();
+        _visible.Clear();
         foreach (var r in _pendingInvisible) _changes.Add((r, false));
         _pendingInvisible.Clear();
 
@@ -355,6 +358,7 @@ public sealed class RenderWorld : IRuntimeSystem
                 if (slot.Drawable) slot.Bounds = changed.VisibleBounds = changed.WorldBounds;
             }
             bool visible = seeing && slot.Drawable && frustum.Intersects(slot.Bounds);
+            if (visible) _visible.Add(_renderers[i]);
             if (visible == slot.Visible) continue;
             slot.Visible = visible;
             var r = _renderers[i];

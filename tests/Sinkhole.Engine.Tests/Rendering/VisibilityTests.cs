@@ -144,4 +144,27 @@ public class VisibilityTests
         f.Host.Step();
         Assert.False(r.IsVisible);
     }
+
+    [Fact]
+    public void TheMainCamerasListHoldsWhatTheLastPassSawOnce()
+    {
+        var f = new RenderFixture();
+        var material = new Material(Color.White);
+        var a = f.AddRenderer(new Vector3(-1f, 0f, 10f), Meshes.Box(), material);
+        var b = f.AddRenderer(new Vector3(1f, 0f, 10f), Meshes.Box(), material);
+        f.AddRenderer(new Vector3(0f, 0f, -10f), Meshes.Box(), material);
+        var list = new RenderList();
+        f.Host.Step(3);
+        f.World.BuildRenderList(list);
+        Assert.Equal(2, list.InstanceCount);
+
+        b.Transform.Position = new Vector3(1f, 0f, -10f);
+        f.Host.Step();
+        f.World.BuildRenderList(list);
+        Assert.Equal(1, list.InstanceCount);
+
+        a.Enabled = false; // after the pass, before the picture
+        f.World.BuildRenderList(list);
+        Assert.Equal(0, list.InstanceCount);
+    }
 }
