@@ -25,10 +25,14 @@ internal sealed class LayerFilter : IBroadPhaseFilter
         return Allows(a, b);
     }
 
-    /// <summary>Whether the tree should keep the pair: it may ever make a contact, and one side can move by contact.</summary>
+    /// <summary>
+    /// Whether the tree should keep the pair: two bodies (Jitter's own tree filter, which this replaces: it
+    /// cost as much again in type tests), that may ever make a contact, one of which can move by contact.
+    /// </summary>
     public bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b || !Allows(a, b)) return false;
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
+        if (ReferenceEquals(a.RigidBody, b.RigidBody) || !Allows(a, b)) return false;
         // Jitter never collides two bodies of which neither is dynamic.
         return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
     }

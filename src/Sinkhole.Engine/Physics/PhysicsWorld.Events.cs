@@ -128,15 +128,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Which physics hooks the component's type overrides, one bit per <see cref="PhysicsEventKind"/>.</summary>
     private int HooksOf(Component component)
     {
+        // Kept on the component too: a type lookup per component and event was a visible share of a frame.
+        if (component.PhysicsHooks >= 0) return component.PhysicsHooks;
         var type = component.GetType();
-        if (_hooksByType.TryGetValue(type, out int hooks)) return hooks;
+        if (_hooksByType.TryGetValue(type, out int hooks)) return component.PhysicsHooks = hooks;
         hooks = 0;
         if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))) hooks |= 1 << (int)PhysicsEventKind.TriggerEnter;
         if (Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))) hooks |= 1 << (int)PhysicsEventKind.TriggerStay;
         if (Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider))) hooks |= 1 << (int)PhysicsEventKind.TriggerExit;
         if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))) hooks |= 1 << (int)PhysicsEventKind.CollisionEnter;
         _hooksByType.Add(type, hooks);
-        return hooks;
+        return component.PhysicsHooks = hooks;
     }
 
     private static bool Overrides(Type type, string name, Type parameter) =>
