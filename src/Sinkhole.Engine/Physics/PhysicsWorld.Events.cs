@@ -91,10 +91,12 @@ public sealed partial class PhysicsWorld
     private void DeliverTo(GameObject go, Collider other, PhysicsEventKind kind, Collision? collision)
     {
         if (!go.ActiveInHierarchy) return;
+        // Most objects have no component that hears this kind of event (nothing hears a stay but a hole's triggers).
+        int hook = 1 << (int)kind;
+        if ((HooksOf(go) & hook) == 0) return;
         int start = _receivers.Count;
         var components = go.Components;
         // Most components leave the hooks empty: calling them would only cost time.
-        int hook = 1 << (int)kind;
         for (int i = 0; i < components.Count; i++)
             if ((HooksOf(components[i]) & hook) != 0) _receivers.Add(components[i]);
         if (_receivers.Count == start) return;
@@ -123,6 +125,15 @@ public sealed partial class PhysicsWorld
         {
             _receivers.RemoveRange(start, _receivers.Count - start);
         }
+    }
+
+    private int HooksOf(GameObject go)
+    {
+        if (go.PhysicsHooks >= 0) return go.PhysicsHooks;
+        int hooks = 0;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) hooks |= HooksOf(components[i]);
+        return go.PhysicsHooks = hooks;
     }
 
     /// <summary>Which physics hooks the component's type overrides, one bit per <see cref="PhysicsEventKind"/>.</summary>
