@@ -10,18 +10,24 @@ public static class Meshes
 {
     public static Mesh Box(float size = 1f) => Box(new Vector3(size));
 
-    public static Mesh Box(Vector3 size, Color? color = null)
+    public static Mesh Box(Vector3 size, Color? color = null) => Box(size, BoxFaces.All, color);
+
+    /// <summary>
+    /// A box with only some of its sides, for a part whose other sides lie against or inside something solid
+    /// and so can never be seen.
+    /// </summary>
+    public static Mesh Box(Vector3 size, BoxFaces faces, Color? color = null)
     {
         var c = color ?? Color.White;
         var h = size * 0.5f;
         var b = new MeshBuilder();
         // Each face: centre n*h, spanned by u and v with cross(u, v) = n.
-        Face(b, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h, c);
-        Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h, c);
-        Face(b, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, h, c);
-        Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, c);
-        Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, c);
-        Face(b, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, h, c);
+        if (faces.HasFlag(BoxFaces.Right)) Face(b, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h, c);
+        if (faces.HasFlag(BoxFaces.Left)) Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h, c);
+        if (faces.HasFlag(BoxFaces.Top)) Face(b, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, h, c);
+        if (faces.HasFlag(BoxFaces.Bottom)) Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, c);
+        if (faces.HasFlag(BoxFaces.Front)) Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, c);
+        if (faces.HasFlag(BoxFaces.Back)) Face(b, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, h, c);
         return b.Build("Box");
     }
 

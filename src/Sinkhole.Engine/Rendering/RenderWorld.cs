@@ -163,7 +163,7 @@ public sealed class RenderWorld : IRuntimeSystem
             var mesh = r.Mesh!;
             float pixels = screen.Across(bounds.Center, r.DetailRadius > 0f ? r.DetailRadius : bounds.Extents.Length());
             if (pixels < HiddenBelowPixels) continue;
-            if (pixels < CoarseBelowPixels && mesh.Coarse is { } coarse) mesh = coarse;
+            if (mesh.Coarse is { } coarse && pixels < (mesh.CoarseBelowPixels > 0f ? mesh.CoarseBelowPixels : CoarseBelowPixels)) mesh = coarse;
             var world = r.Transform.LocalToWorldMatrix;
             Add(list, mesh, r.Material!, r.EffectiveColor, world, view, order++);
         }

@@ -14,6 +14,12 @@ public sealed class ObjectCatalog
     public const string FILE = "catalog.json";
     public const int MAX_LEVEL = 20;
 
+    /// <summary>How far a building's window stripes stand out of its walls, the relief its stand-in leaves out.</summary>
+    private const float STRIPE_DEPTH = 0.12f;
+
+    /// <summary>A stand-in that leaves out only shallow relief is drawn once that relief spans less than this on screen.</summary>
+    private const float RELIEF_PIXELS = 0.3f;
+
     private readonly Dictionary<string, CatalogEntry> _byId = new(StringComparer.Ordinal);
     private readonly List<CatalogEntry> _entries = new();
 
@@ -29,6 +35,9 @@ public sealed class ObjectCatalog
             ["cylinder"] = Meshes.Cylinder(0.5f, 1f, 10),
             ["cone"] = Meshes.Cone(0.5f, 1f, 10),
             ["sphere"] = Meshes.Sphere(0.5f, 8, 5),
+            [CatalogShapes.WALLS] = Meshes.Box(Vector3.One, BoxFaces.All & ~BoxFaces.Top),
+            [CatalogShapes.STRIPE] = Meshes.Box(Vector3.One, BoxFaces.All & ~BoxFaces.Back),
+            [CatalogShapes.ROOF_BOX] = Meshes.Box(Vector3.One, BoxFaces.All & ~BoxFaces.Bottom),
         };
         // The same shapes with fewer sides, for kinds seen from far away.
         var coarseUnits = new Dictionary<Mesh, Mesh>(ReferenceEqualityComparer.Instance)
@@ -36,6 +45,8 @@ public sealed class ObjectCatalog
             [units["cylinder"]] = Meshes.Cylinder(0.5f, 1f, 6),
             [units["cone"]] = Meshes.Cone(0.5f, 1f, 6),
             [units["sphere"]] = Meshes.Sphere(0.5f, 6, 3),
+            // A far stripe keeps the face and the sill the camera looks at; its thin ends are left out.
+            [units[CatalogShapes.STRIPE]] = Meshes.Box(Vector3.One, BoxFaces.Front | BoxFaces.Top),
         };
         foreach (var kind in kinds)
         {
@@ -150,18 +161,25 @@ public sealed class ObjectCatalog
         var bounds = ColliderBounds(kind, colliders);
         float mass = kind.mass ?? Math.Clamp(bounds.Size.X * bounds.Size.Y * bounds.Size.Z * 120f, 5f, 40000f);
 
-        var rootMesh = rootParts.Count > 0 ? Merge(kind.id, rootParts, coarseUnits) : null;
+        var rootMesh = rootParts.Count > 0 ? Merge(kind.id, rootParts, coarseUnits, kind.building is null ? 0f : STRIPE_DEPTH) : null;
         var nodeMeshes = nodeParts.Select(p => (p.Key, nodes[p.Key], Merge(kind.id + "/" + p.Key, p.Value, coarseUnits))).ToList();
         return new CatalogEntry(kind, rootMesh, nodeMeshes, colliders, bounds, mass, Material, _clips);
     }
 
-    /// <summary>The parts as one mesh, with the same parts of fewer sides as its stand-in when that saves triangles.</summary>
-    private static Mesh Merge(string name, List<MeshPart> parts, Dictionary<Mesh, Mesh> coarseUnits)
+    /// <summary>
+    /// The parts as one mesh, with the same parts of fewer sides as its stand-in when that saves triangles. With
+    /// <paramref name="reliefLeftOut"/> (metres) the stand-in differs only by relief that shallow, so it takes over
+    /// as soon as that relief spans less than <see cref="RELIEF_PIXELS"/>.
+    /// </summary>
+    private static Mesh Merge(string name, List<MeshPart> parts, Dictionary<Mesh, Mesh> coarseUnits, float reliefLeftOut = 0f)
     {
         var mesh = MeshMerger.Merge(name, parts);
         var coarse = WithoutUndersides(MeshMerger.Merge(name + "~coarse", parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) })));
         // Each stand-in is one more batch; it has to pay for it.
-        return coarse.TriangleCount * 4 <= mesh.TriangleCount * 3 ? mesh.WithCoarse(coarse) : mesh;
+        if (coarse.TriangleCount * 4 > mesh.TriangleCount * 3) return mesh;
+        // The render world measures an object by the sphere around its box: diameter over relief, in pixels.
+        float below = reliefLeftOut > 0f ? RELIEF_PIXELS * 2f * mesh.Bounds.Extents.Length() / reliefLeftOut : 0f;
+        return mesh.WithCoarse(coarse, below);
     }
 
     /// <summary>
