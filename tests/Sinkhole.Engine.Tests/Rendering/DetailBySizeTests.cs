@@ -36,6 +36,26 @@ public class DetailBySizeTests
         Assert.True(r.IsVisible);
     }
 
+    // Each far instance saves the difference of the two meshes; here a call of its own must save two of those.
+    [Theory]
+    [InlineData(1, true, "full x2")]
+    [InlineData(1, false, "coarse x1")]
+    [InlineData(8, true, "coarse x8, full x1")]
+    public void AStandInTakesACallOfItsOwnOnlyWhereItSavesEnough(int far, bool near, string expected)
+    {
+        var f = new RenderFixture();
+        var material = new Material(Color.White);
+        if (near) f.AddRenderer(new Vector3(0f, 0f, 10f), Full, material);
+        for (int i = 0; i < far; i++) f.AddRenderer(new Vector3(i - far * 0.5f, 0f, 100f), Full, material);
+        f.World.StandInWorthTriangles = (Full.TriangleCount - Coarse.TriangleCount) * 2;
+        f.Host.Step();
+
+        var list = new RenderList();
+        f.World.BuildRenderList(list);
+        var batches = list.Opaque.Select(b => (ReferenceEquals(b.Mesh, Full) ? "full" : "coarse") + " x" + b.Count).OrderBy(b => b);
+        Assert.Equal(expected, string.Join(", ", batches));
+    }
+
     [Fact]
     public void AMeshWithoutStandInAndAnyMeshAroundTheEyeDrawInFull()
     {
