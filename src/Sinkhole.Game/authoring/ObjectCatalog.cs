@@ -26,12 +26,15 @@ public sealed class ObjectCatalog
     // Shared by every animated kind: the clips hold no state of their own.
     private readonly IReadOnlyList<AnimationClip> _clips = HumanoidClips.Create();
 
+    // The one closed unit shape: faces of other parts wholly inside a part of it never show.
+    private readonly Mesh _box = Meshes.Box(1f);
+
     public ObjectCatalog(IEnumerable<CatalogKind> kinds)
     {
         Material = new Material(Color.White, name: "CityProps");
         var units = new Dictionary<string, Mesh>
         {
-            ["box"] = Meshes.Box(1f),
+            ["box"] = _box,
             ["cylinder"] = Meshes.Cylinder(0.5f, 1f, 10),
             ["cone"] = Meshes.Cone(0.5f, 1f, 10),
             ["sphere"] = Meshes.Sphere(0.5f, 8, 5),
@@ -171,10 +174,11 @@ public sealed class ObjectCatalog
     /// <paramref name="reliefLeftOut"/> (metres) the stand-in differs only by relief that shallow, so it takes over
     /// as soon as that relief spans less than <see cref="RELIEF_PIXELS"/>.
     /// </summary>
-    private static Mesh Merge(string name, List<MeshPart> parts, Dictionary<Mesh, Mesh> coarseUnits, float reliefLeftOut = 0f)
+    private Mesh Merge(string name, List<MeshPart> parts, Dictionary<Mesh, Mesh> coarseUnits, float reliefLeftOut = 0f)
     {
-        var mesh = MeshMerger.Merge(name, parts);
-        var coarse = WithoutUndersides(MeshMerger.Merge(name + "~coarse", parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) })));
+        var mesh = MeshMerger.Merge(name, MeshMerger.WithoutEnclosedFaces(parts, _box));
+        var coarseParts = parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) }).ToList();
+        var coarse = WithoutUndersides(MeshMerger.Merge(name + "~coarse", MeshMerger.WithoutEnclosedFaces(coarseParts, _box)));
         // Each stand-in is one more batch; it has to pay for it.
         if (coarse.TriangleCount * 4 > mesh.TriangleCount * 3) return mesh;
         // The render world measures an object by the sphere around its box: diameter over relief, in pixels.
@@ -190,23 +194,17 @@ public sealed class ObjectCatalog
     {
         var positions = mesh.Positions;
         var indices = mesh.Indices;
-        var remap = new Dictionary<int, int>();
         var kept = new List<int>();
         for (int i = 0; i < indices.Length; i += 3)
         {
             var a = positions[indices[i]];
             var n = Vector3.Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a);
             if (n.Y < -0.7f * n.Length()) continue;
-            for (int k = 0; k < 3; k++)
-            {
-                int v = indices[i + k];
-                if (!remap.TryGetValue(v, out int to)) remap[v] = to = remap.Count;
-                kept.Add(to);
-            }
+            kept.Add(indices[i]);
+            kept.Add(indices[i + 1]);
+            kept.Add(indices[i + 2]);
         }
-        var order = remap.OrderBy(e => e.Value).Select(e => e.Key).ToArray();
-        return new Mesh(mesh.Name, order.Select(v => mesh.Positions[v]).ToArray(), order.Select(v => mesh.Normals[v]).ToArray(),
-            order.Select(v => mesh.Colors[v]).ToArray(), kept.ToArray());
+        return MeshMerger.Subset(mesh, kept);
     }
 
     private static CatalogCollider BoxAround(Vector3 min, Vector3 max)

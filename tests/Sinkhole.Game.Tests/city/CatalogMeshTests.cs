@@ -6,50 +6,73 @@ using Sinkhole.Engine.Rendering;
 namespace Sinkhole.Game.Tests.city;
 
 /// <summary>
-/// Buildings leave out the sides of their parts that lie inside other parts, and far away they draw a stand-in
-/// without the stripes' thin ends. Rays from every side show what either picture looks like next to the
-/// building made of whole boxes.
+/// Kinds leave out the faces of their parts that lie inside other parts, and far away buildings draw a stand-in
+/// without the stripes' thin ends. Rays from every side show what either picture looks like next to the kind
+/// made of whole parts.
 /// </summary>
-public class BuildingMeshTests
+public class CatalogMeshTests
 {
     private static readonly ObjectCatalog Catalog = ObjectCatalog.Load();
+
+    [Fact]
+    public void EveryKindLooksLikeItsWholePartsFromEverySide()
+    {
+        var random = new Random(3);
+        int saved = 0, before = 0;
+        foreach (var entry in Catalog.Entries)
+        {
+            var meshes = entry.Nodes.Select(n => (n.Name, n.Pivot, n.Mesh)).ToList();
+            if (entry.Mesh is { } root) meshes.Add((null!, Vector3.Zero, root));
+            foreach (var (node, pivot, mesh) in meshes)
+            {
+                var whole = Whole(entry, node, pivot);
+                before += whole.TriangleCount;
+                saved += whole.TriangleCount - mesh.TriangleCount;
+                // The same box, so the game sees the object come into and out of view as before.
+                Assert.True(Vector3.Distance(whole.Bounds.Min, mesh.Bounds.Min) < 1e-4f && Vector3.Distance(whole.Bounds.Max, mesh.Bounds.Max) < 1e-4f, mesh.Name);
+                // From anywhere, below included: the left-out faces are inside something solid.
+                Assert.Equal((mesh.Name, 0), (mesh.Name, CountDiffering(whole, mesh, random, 600, minDown: -1f, maxDown: 1f)));
+            }
+        }
+        Assert.True(saved * 10 > before, $"{saved} of {before} triangles left out");
+    }
 
     [Theory]
     [InlineData("Building20b")]
     [InlineData("House1")]
     [InlineData("Shop")]
-    public void TheBuildingLooksLikeItsWholeBoxesFromEverySideAndItsStandInFromAbove(string id)
+    public void AFarBuildingLooksLikeItselfFromAbove(string id)
     {
         var mesh = Catalog.Get(id).Mesh!;
-        var whole = WholeBoxes(Catalog.Get(id).Kind.building!);
-        Assert.True(mesh.TriangleCount < whole.TriangleCount, $"{mesh.TriangleCount} of {whole.TriangleCount}");
-        // The same box, so the game sees the building come into and out of view as before.
-        Assert.True(Vector3.Distance(whole.Bounds.Min, mesh.Bounds.Min) < 1e-4f && Vector3.Distance(whole.Bounds.Max, mesh.Bounds.Max) < 1e-4f);
-
-        var random = new Random(5);
-        int rays = 4000;
-        // From anywhere, below included: the left-out sides are inside something solid.
-        int differ = CountDiffering(whole, mesh, random, rays, minDown: -1f, maxDown: 1f);
-        Assert.Equal(0, differ);
-
         // The stand-in is for a camera looking down on the city from afar; only the stripes' ends may be missed.
         var coarse = mesh.Coarse!;
         Assert.True(coarse.TriangleCount < mesh.TriangleCount, $"{id}: stand-in {coarse.TriangleCount} of {mesh.TriangleCount}");
         Assert.True(mesh.CoarseBelowPixels > 24f, $"{id}: stand-in below {mesh.CoarseBelowPixels} pixels");
-        differ = CountDiffering(mesh, coarse, random, rays, minDown: 0.1f, maxDown: 0.95f);
+        int rays = 4000;
+        int differ = CountDiffering(mesh, coarse, new Random(5), rays, minDown: 0.1f, maxDown: 0.95f);
         Assert.True(differ <= rays / 100, $"{id}: {differ} of {rays} rays see the stand-in otherwise");
     }
 
-    /// <summary>The building as it was first drawn: every part a closed box.</summary>
-    private static Mesh WholeBoxes(CatalogBuilding building)
+    /// <summary>A kind's node (null: its own mesh) as it was first drawn: every part whole.</summary>
+    private static Mesh Whole(CatalogEntry entry, string? node, Vector3 pivot)
     {
-        var parts = new List<CatalogPart>();
-        CatalogShapes.Building(building, parts);
-        var box = Meshes.Box(1f);
-        return MeshMerger.Merge("whole", parts.Select(p =>
+        var kind = entry.Kind;
+        var parts = new List<CatalogPart>(kind.parts);
+        var nodes = new Dictionary<string, Vector3>();
+        if (kind.figure is { } figure) CatalogShapes.Figure(figure, parts, nodes);
+        if (kind.quadruped is { } animal) CatalogShapes.Quadruped(animal, parts, nodes);
+        if (kind.building is { } building) CatalogShapes.Building(building, parts);
+        return MeshMerger.Merge("whole", parts.Where(p => p.node == node).Select(p =>
         {
+            var unit = p.shape switch
+            {
+                "cylinder" => Meshes.Cylinder(0.5f, 1f, 10),
+                "cone" => Meshes.Cone(0.5f, 1f, 10),
+                "sphere" => Meshes.Sphere(0.5f, 8, 5),
+                _ => Meshes.Box(1f),
+            };
             var rot = p.rot is null ? Quaternion.Identity : Rotations.Euler(p.rot[0], p.rot[1], p.rot[2]);
-            return MeshPart.At(box, ObjectCatalog.Vector(p.at), rot, ObjectCatalog.Vector(p.size), p.color);
+            return MeshPart.At(unit, ObjectCatalog.Vector(p.at) - pivot, rot, ObjectCatalog.Vector(p.size), p.color);
         }));
     }
 
@@ -66,20 +89,20 @@ public class BuildingMeshTests
             float across = MathF.Sqrt(1f - down * down);
             var direction = new Vector3(MathF.Cos(heading) * across, -down, MathF.Sin(heading) * across);
             var origin = target - direction * 500f;
-            var a = FirstHit(expected, origin, direction);
-            var b = FirstHit(actual, origin, direction);
-            if (a != b) differ++;
+            var seen = Nearest(expected, origin, direction);
+            var shown = Nearest(actual, origin, direction);
+            // Where two faces of the whole fought for a pixel, either may win.
+            if (seen.Count == 0 ? shown.Count != 0 : shown.Count == 0 || !shown.IsSubsetOf(seen)) differ++;
         }
         return differ;
     }
 
-    /// <summary>The colour and facing of the nearest triangle that faces the ray, rounded so that seams agree.</summary>
-    private static (Color, Vector3)? FirstHit(Mesh mesh, Vector3 origin, Vector3 direction)
+    /// <summary>The colours and facings of the nearest triangles that face the ray (several where they tie), rounded so seams agree.</summary>
+    private static HashSet<(Color, Vector3)> Nearest(Mesh mesh, Vector3 origin, Vector3 direction)
     {
         var p = mesh.Positions;
         var idx = mesh.Indices;
-        float best = float.PositiveInfinity;
-        (Color, Vector3)? hit = null;
+        var hits = new List<(float Depth, Color Color, Vector3 Facing)>();
         for (int t = 0; t < idx.Length; t += 3)
         {
             Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
@@ -96,11 +119,12 @@ public class BuildingMeshTests
             float v = Vector3.Dot(direction, qv) / det;
             if (v < 0f || u + v > 1f) continue;
             float d = Vector3.Dot(e2, qv) / det;
-            if (d <= 0f || d >= best) continue;
-            best = d;
-            var facing = Vector3.Normalize(n);
-            hit = (mesh.Colors[idx[t]], new Vector3(MathF.Round(facing.X, 2), MathF.Round(facing.Y, 2), MathF.Round(facing.Z, 2)));
+            if (d <= 0f) continue;
+            var f = Vector3.Normalize(n);
+            hits.Add((d, mesh.Colors[idx[t]], new Vector3(MathF.Round(f.X, 2), MathF.Round(f.Y, 2), MathF.Round(f.Z, 2))));
         }
-        return hit;
+        if (hits.Count == 0) return new();
+        float nearest = hits.Min(h => h.Depth);
+        return hits.Where(h => h.Depth <= nearest + 1e-3f).Select(h => (h.Color, h.Facing)).ToHashSet();
     }
 }
