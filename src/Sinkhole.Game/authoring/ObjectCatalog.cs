@@ -179,8 +179,8 @@ public sealed class ObjectCatalog
         var mesh = MeshMerger.Merge(name, MeshMerger.WithoutEnclosedFaces(parts, _box));
         var coarseParts = parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) }).ToList();
         var coarse = WithoutUndersides(MeshMerger.Merge(name + "~coarse", MeshMerger.WithoutEnclosedFaces(coarseParts, _box)));
-        // Each stand-in is one more batch; it has to pay for it.
-        if (coarse.TriangleCount * 4 > mesh.TriangleCount * 3) return mesh;
+        // Each stand-in may be one more batch; it has to pay for it (the render world also folds small ones back).
+        if (coarse.TriangleCount * 5 > mesh.TriangleCount * 4) return mesh;
         // The render world measures an object by the sphere around its box: diameter over relief, in pixels.
         float below = reliefLeftOut > 0f ? RELIEF_PIXELS * 2f * mesh.Bounds.Extents.Length() / reliefLeftOut : 0f;
         return mesh.WithCoarse(coarse, below);
