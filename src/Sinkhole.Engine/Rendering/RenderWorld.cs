@@ -78,10 +78,11 @@ public sealed class RenderWorld : IRuntimeSystem
     public float HiddenBelowPixels { get; set; } = 3f;
 
     /// <summary>
-    /// The triangles a stand-in's own call must save to be worth a call, about what a call costs a software
-    /// rasteriser; fewer, and those instances draw in full with their mesh's other instances.
+    /// The triangles a stand-in's own call must save to be worth a call: about what a call costs a software
+    /// rasteriser, given that about half of those saved face away and cost little. Fewer, and those instances
+    /// draw in full with their mesh's other instances, which also keeps the frame's calls where they were.
     /// </summary>
-    public int StandInWorthTriangles { get; set; } = 200;
+    public int StandInWorthTriangles { get; set; } = 400;
 
     /// <summary>As <see cref="CoarseBelowPixels"/> for contact shadows, which are faint and soft-edged.</summary>
     public float ShadowCoarseBelowPixels { get; set; } = 40f;
