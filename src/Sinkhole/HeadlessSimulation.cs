@@ -94,6 +94,7 @@ public sealed class HeadlessSimulation(AppOptions options)
     /// <summary>One game on this thread with its own runtime; the same seed gives the same game on any thread.</summary>
     private Outcome Play(int seed)
     {
+        var wall = Stopwatch.StartNew();
         using var runtime = new Runtime(seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
         if (_log is not null) runtime.Log = _log;
         // As in the window: one failing component is reported and the game goes on.
@@ -105,7 +106,6 @@ public sealed class HeadlessSimulation(AppOptions options)
 
         var frameMs = new List<double>(8192);
         var clock = new Stopwatch();
-        var wall = Stopwatch.StartNew();
         double limit = options.Seconds ?? 3600;
         double? startedAt = null;
         double wallAtStart = 0;
@@ -128,10 +128,11 @@ public sealed class HeadlessSimulation(AppOptions options)
         double seconds = runtime.Clock.TimeAsDouble - startedAt!.Value;
         var result = manager!.Result ?? manager.GetResult();
         var figures = new GameFigures(result, seconds, wall.Elapsed.TotalSeconds - wallAtStart);
-        return new Outcome(seed, Summary(result, seconds, frameMs), null, figures);
+        return new Outcome(seed, Summary(result, seconds, frameMs, wallAtStart), null, figures);
     }
 
-    private static string Summary(GameResult result, double seconds, List<double> frameMs)
+    /// <param name="loadSeconds">Wall time from creating the game to its first played frame.</param>
+    private static string Summary(GameResult result, double seconds, List<double> frameMs, double loadSeconds)
     {
         var sorted = frameMs.Order().ToArray();
         using var buffer = new MemoryStream();
@@ -163,6 +164,7 @@ public sealed class HeadlessSimulation(AppOptions options)
             json.WriteNumber("frames", frameMs.Count);
             json.WriteNumber("frameMsMean", Math.Round(frameMs.Average(), 3));
             json.WriteNumber("frameMsP99", Math.Round(FrameStats.Percentile(sorted, 0.99), 3));
+            json.WriteNumber("loadSeconds", Math.Round(loadSeconds, 3));
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

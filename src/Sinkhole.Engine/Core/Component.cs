@@ -29,6 +29,9 @@ public abstract class Component : ITweenTargetLifetime
     internal bool HasLateUpdate;
     internal bool PendingDestroy;
 
+    /// <summary>The physics hooks its type overrides, once the physics has looked them up (-1 before).</summary>
+    internal int PhysicsHooks = -1;
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
     public Transform Transform => GameObject.Transform;
     public Runtime Runtime => GameObject.Runtime;

@@ -105,6 +105,7 @@ public sealed class GameObject : ITweenTargetLifetime
         if (component.GameObjectOrNull is not null) throw new InvalidOperationException("The component is attached already.");
         component.Attach(this);
         _components.Add(component);
+        PhysicsHooks = -1;
         Runtime.OnComponentAdded(component);
         if (_activeInHierarchy) component.Activate();
         return component;
@@ -218,7 +219,14 @@ public sealed class GameObject : ITweenTargetLifetime
         foreach (var child in Transform.Children) child.GameObject.MoveToScene(scene, asRoot: false);
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        PhysicsHooks = -1;
+    }
+
+    /// <summary>The physics hooks any of its components has, once the physics has looked (-1 before, and after a change of components).</summary>
+    internal int PhysicsHooks = -1;
 
     internal void MarkDestroyed()
     {

@@ -9,6 +9,7 @@ internal sealed class UpdateList
     private Component?[] _items = new Component?[64];
     private int _count;
     private int _holes;
+    private int _firstHole = int.MaxValue;
     private readonly bool _late;
 
     public UpdateList(bool late) => _late = late;
@@ -27,6 +28,7 @@ internal sealed class UpdateList
     {
         if (slot < 0) return;
         _items[slot] = null;
+        if (slot < _firstHole) _firstHole = slot;
         slot = -1;
         _holes++;
     }
@@ -63,8 +65,9 @@ internal sealed class UpdateList
     private void Compact()
     {
         if (_holes == 0) return;
-        int write = 0;
-        for (int read = 0; read < _count; read++)
+        // Everything before the first hole stays where it is: a capture a frame need not touch every component.
+        int write = _firstHole;
+        for (int read = _firstHole; read < _count; read++)
         {
             var c = _items[read];
             if (c is null) continue;
@@ -76,5 +79,6 @@ internal sealed class UpdateList
         Array.Clear(_items, write, _count - write);
         _count = write;
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 }

@@ -16,6 +16,7 @@ public sealed class SplineFollower : Component
 
     // Where a follower that stands still last put its object, so that it need not place it again every frame.
     private int _placedVersion = int.MinValue;
+    private int _row;
     private Matrix4x4 _placedOn;
 
     /// <summary>The path followed; none leaves the object where it is. Setting it places the object at once.</summary>
@@ -120,7 +121,7 @@ public sealed class SplineFollower : Component
     {
         if (!_path.IsAlive()) return;
         var path = _path!;
-        path.Evaluate(_position * path.Length, out var point, out var tangent);
+        path.Evaluate(_position * path.Length, out var point, out var tangent, ref _row);
         var facing = Direction == SplineDirection.Forward ? tangent : -tangent;
         var flat = new Vector3(facing.X, 0f, facing.Z);
         if (flat.LengthSquared() < 1e-8f) flat = Transform.Forward with { Y = 0f };

@@ -53,7 +53,15 @@ public class SplinePath : Component
     /// <remarks>The distance is wrapped on a loop and clamped to the ends otherwise. A path of one point gives that point facing +z.</remarks>
     public void Evaluate(float distance, out Vector3 position, out Vector3 direction)
     {
-        EvaluateLocal(distance, out position, out direction);
+        int row = 0;
+        Evaluate(distance, out position, out direction, ref row);
+    }
+
+    /// <summary>As <see cref="Evaluate(float, out Vector3, out Vector3)"/>, starting from the table row of a caller's last look, which it updates.</summary>
+    /// <remarks>A follower moves on a little each frame: its last row or the next is nearly always the one.</remarks>
+    public void Evaluate(float distance, out Vector3 position, out Vector3 direction, ref int row)
+    {
+        EvaluateLocal(distance, out position, out direction, ref row);
         position = Transform.TransformPoint(position);
         direction = Transform.TransformDirection(direction);
         float length = direction.Length();
@@ -62,6 +70,12 @@ public class SplinePath : Component
 
     /// <summary>As <see cref="Evaluate"/>, in this object's space.</summary>
     public void EvaluateLocal(float distance, out Vector3 position, out Vector3 direction)
+    {
+        int row = 0;
+        EvaluateLocal(distance, out position, out direction, ref row);
+    }
+
+    private void EvaluateLocal(float distance, out Vector3 position, out Vector3 direction, ref int row)
     {
         Build();
         int count = _positions.Length;
@@ -80,7 +94,26 @@ public class SplinePath : Component
         float length = _distances[count - 1];
         distance = _loop && length > 0f ? Wrap(distance, length) : Math.Clamp(distance, 0f, length);
 
-        // The last row at or before the distance.
+        // The last row at or before the distance (the last but one at the very end): the row given, the next, or a search.
+        int lo = FindRow(distance, row, count);
+        int hi = lo + 1;
+        row = lo;
+        float span = _distances[hi] - _distances[lo];
+        float t = span > 0f ? (distance - _distances[lo]) / span : 0f;
+        position = Vector3.Lerp(_positions[lo], _positions[hi], t);
+        var along = _positions[hi] - _positions[lo];
+        float l = along.Length();
+        direction = l > 1e-6f ? along / l : Vector3.UnitZ;
+    }
+
+    private int FindRow(float distance, int hint, int count)
+    {
+        int last = count - 2;
+        if ((uint)hint <= (uint)last && _distances[hint] <= distance)
+        {
+            if (hint == last || _distances[hint + 1] > distance) return hint;
+            if (hint + 1 == last || _distances[hint + 2] > distance) return hint + 1;
+        }
         int lo = 0, hi = count - 1;
         while (hi - lo > 1)
         {
@@ -88,12 +121,7 @@ public class SplinePath : Component
             if (_distances[mid] <= distance) lo = mid;
             else hi = mid;
         }
-        float span = _distances[hi] - _distances[lo];
-        float t = span > 0f ? (distance - _distances[lo]) / span : 0f;
-        position = Vector3.Lerp(_positions[lo], _positions[hi], t);
-        var along = _positions[hi] - _positions[lo];
-        float l = along.Length();
-        direction = l > 1e-6f ? along / l : Vector3.UnitZ;
+        return lo;
     }
 
     private static float Wrap(float value, float length)

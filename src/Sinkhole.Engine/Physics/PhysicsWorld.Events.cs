@@ -91,10 +91,12 @@ public sealed partial class PhysicsWorld
     private void DeliverTo(GameObject go, Collider other, PhysicsEventKind kind, Collision? collision)
     {
         if (!go.ActiveInHierarchy) return;
+        // Most objects have no component that hears this kind of event (nothing hears a stay but a hole's triggers).
+        int hook = 1 << (int)kind;
+        if ((HooksOf(go) & hook) == 0) return;
         int start = _receivers.Count;
         var components = go.Components;
         // Most components leave the hooks empty: calling them would only cost time.
-        int hook = 1 << (int)kind;
         for (int i = 0; i < components.Count; i++)
             if ((HooksOf(components[i]) & hook) != 0) _receivers.Add(components[i]);
         if (_receivers.Count == start) return;
@@ -125,18 +127,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private int HooksOf(GameObject go)
+    {
+        if (go.PhysicsHooks >= 0) return go.PhysicsHooks;
+        int hooks = 0;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) hooks |= HooksOf(components[i]);
+        return go.PhysicsHooks = hooks;
+    }
+
     /// <summary>Which physics hooks the component's type overrides, one bit per <see cref="PhysicsEventKind"/>.</summary>
     private int HooksOf(Component component)
     {
+        // Kept on the component too: a type lookup per component and event was a visible share of a frame.
+        if (component.PhysicsHooks >= 0) return component.PhysicsHooks;
         var type = component.GetType();
-        if (_hooksByType.TryGetValue(type, out int hooks)) return hooks;
+        if (_hooksByType.TryGetValue(type, out int hooks)) return component.PhysicsHooks = hooks;
         hooks = 0;
         if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))) hooks |= 1 << (int)PhysicsEventKind.TriggerEnter;
         if (Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))) hooks |= 1 << (int)PhysicsEventKind.TriggerStay;
         if (Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider))) hooks |= 1 << (int)PhysicsEventKind.TriggerExit;
         if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))) hooks |= 1 << (int)PhysicsEventKind.CollisionEnter;
         _hooksByType.Add(type, hooks);
-        return hooks;
+        return component.PhysicsHooks = hooks;
     }
 
     private static bool Overrides(Type type, string name, Type parameter) =>

@@ -70,9 +70,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         Layers = new PhysicsLayers();
         _world = new World();
         _filter = new LayerFilter(Layers);
-        _world.BroadPhaseFilter = _filter;
-        var sameBody = _world.DynamicTree.Filter;
-        _world.DynamicTree.Filter = (a, b) => sameBody(a, b) && _filter.MayPair(a, b);
+        _world.DynamicTree.Filter = _filter.MayPair;
+        // The default narrow-phase filter smooths triangle-mesh edges; we have no meshes, only its cost per contact.
+        _world.NarrowPhaseFilter = null;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         // Measured at 1/60 s: towers of ten boxes or cylinders and a 36-box pyramid stand and fall asleep
         // within 1.4 s; eight iterations cost no more than the default six here and hold towers a little stiffer.

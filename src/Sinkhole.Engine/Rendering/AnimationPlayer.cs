@@ -11,6 +11,9 @@ public sealed class AnimationPlayer : Component
 {
     private readonly Dictionary<string, AnimationClip> _clips = new();
     private readonly Dictionary<string, Target> _targets = new();
+    private readonly List<Target> _targetList = new();
+    // Each clip's channels' targets by channel, so a pose looks no child up by name.
+    private readonly Dictionary<AnimationClip, Target?[]> _resolved = new();
     private AnimationClip? _previous;
     private float _previousTime;
     private float _blend = 1f;
@@ -64,7 +67,7 @@ public sealed class AnimationPlayer : Component
         CurrentClip = null;
         _previous = null;
         Time = 0f;
-        foreach (var t in _targets.Values) t.Restore();
+        foreach (var t in _targetList) t.Restore();
     }
 
     /// <summary>Advances by <paramref name="deltaTime"/> game seconds and poses the children; the frame loop calls it.</summary>
@@ -82,23 +85,31 @@ public sealed class AnimationPlayer : Component
 
     protected override void OnDisable()
     {
-        foreach (var t in _targets.Values) t.Restore();
+        foreach (var t in _targetList) t.Restore();
     }
 
     private void Pose()
     {
-        foreach (var t in _targets.Values) t.BeginPose();
+        foreach (var t in _targetList) t.BeginPose();
         if (_previous is not null && _blend < 1f) Accumulate(_previous, _previousTime, 1f - _blend);
         Accumulate(CurrentClip!, Time, _blend);
-        foreach (var t in _targets.Values) t.Apply();
+        foreach (var t in _targetList) t.Apply();
     }
 
     private void Accumulate(AnimationClip clip, float time, float weight)
     {
         float fraction = clip.Loop ? time / clip.Length % 1f : MathF.Min(time, clip.Length) / clip.Length;
-        foreach (var channel in clip.Channels)
+        var channels = clip.Channels;
+        if (!_resolved.TryGetValue(clip, out var targets))
         {
-            var target = Resolve(channel.Path);
+            targets = new Target?[channels.Count];
+            _resolved[clip] = targets;
+        }
+        for (int i = 0; i < channels.Count; i++)
+        {
+            var channel = channels[i];
+            // A child destroyed since keeps its slot: its pose is never applied.
+            var target = targets[i] ??= Resolve(channel.Path);
             if (target is null) continue;
             var value = channel.Evaluate(fraction) * weight;
             if (channel.Property == AnimationProperty.Rotation) target.Euler += value;
@@ -114,6 +125,7 @@ public sealed class AnimationPlayer : Component
         if (transform is null) return null;
         var target = new Target(transform);
         _targets[path] = target;
+        _targetList.Add(target);
         return target;
     }
 

@@ -5,8 +5,21 @@ namespace Sinkhole.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform. Casts no shadow.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? Mesh { get; set; }
-    public Material? Material { get; set; }
+    private Mesh? _mesh;
+    private Material? _material;
+    private Action<Transform>? _moved;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set { _mesh = value; World?.MarkChanged(this); }
+    }
+
+    public Material? Material
+    {
+        get => _material;
+        set { _material = value; World?.MarkChanged(this); }
+    }
 
     /// <summary>This renderer's own colour in place of the material's, without touching the shared material.</summary>
     public Color? ColorOverride { get; private set; }
@@ -33,6 +46,15 @@ public sealed class MeshRenderer : Component
 
     /// <summary>The world box of the last visibility pass, which the main camera's list reuses.</summary>
     internal Bounds VisibleBounds;
+
+    /// <summary>The render world while this renderer is listed in it; told of every move, mesh or material change.</summary>
+    internal RenderWorld? World;
+
+    /// <summary>Whether <see cref="MovedHandler"/> is subscribed to the transform.</summary>
+    internal bool Watched;
+
+    /// <summary>Subscribed to the transform while listed: only what moved needs a new world box.</summary>
+    internal Action<Transform> MovedHandler => _moved ??= _ => World?.MarkChanged(this);
 
     protected override void OnEnable() => RenderWorld.Of(Runtime).AddRenderer(this);
 

@@ -19,7 +19,9 @@ public sealed class RenderWorld : IRuntimeSystem
     private readonly List<ContactShadow> _shadows = new();
     private readonly List<CutoutCircle> _cutouts = new();
     private readonly List<MeshRenderer> _pendingInvisible = new();
-    private readonly List<MeshRenderer> _scratch = new();
+    private VisibilitySlot[] _slots = [];
+    private readonly List<MeshRenderer> _visible = new();
+    private int _unwatched;
     private readonly List<(MeshRenderer Renderer, bool Visible)> _changes = new();
     private readonly Dictionary<BatchKey, RenderBatch> _batchIndex = new();
     private readonly Dictionary<RenderBatch, Mesh?> _standInFor = new(ReferenceEqualityComparer.Instance);
@@ -158,7 +160,8 @@ public sealed class RenderWorld : IRuntimeSystem
         int order = 0;
         Frustum? own = camera.TargetTexture is null ? null : camera.GetFrustum();
 
-        foreach (var r in _renderers)
+        // The main camera's picture needs only what the last pass saw, listed in the same order.
+        foreach (var r in own is null ? _visible : _renderers)
         {
             if (!r.CanDraw) continue;
             Bounds bounds;
@@ -235,6 +238,12 @@ public sealed class RenderWorld : IRuntimeSystem
     {
         renderer.Order = _renderers.Count;
         _renderers.Add(renderer);
+        if (_slots.Length < _renderers.Count) Array.Resize(ref _slots, Math.Max(256, _slots.Length * 2));
+        _slots[renderer.Order] = new VisibilitySlot { Changed = true, Visible = renderer.IsVisible };
+        renderer.World = this;
+        // Without a picture nothing reads the boxes, and the simulation moves thousands of transforms a frame.
+        if (Runtime.SkipsPresentation) _unwatched++;
+        else Watch(renderer);
         _pendingInvisible.Remove(renderer);
     }
 
@@ -242,12 +251,33 @@ public sealed class RenderWorld : IRuntimeSystem
     {
         int i = renderer.Order;
         if ((uint)i >= (uint)_renderers.Count || !ReferenceEquals(_renderers[i], renderer)) return;
+        if (renderer.Watched)
+        {
+            renderer.Transform.VersionChanged -= renderer.MovedHandler;
+            renderer.Watched = false;
+        }
+        else _unwatched--;
+        renderer.World = null;
+        _slots[i] = _slots[_renderers.Count - 1];
         SlotLists.SwapRemove(_renderers, renderer, static r => ref r.Order);
         if (renderer.IsVisible)
         {
             renderer.IsVisible = false;
             _pendingInvisible.Add(renderer);
         }
+    }
+
+    private static void Watch(MeshRenderer renderer)
+    {
+        renderer.Transform.VersionChanged += renderer.MovedHandler;
+        renderer.Watched = true;
+    }
+
+    /// <summary>The renderer's box or drawability may have changed: the next visibility pass works it out again.</summary>
+    internal void MarkChanged(MeshRenderer renderer)
+    {
+        int i = renderer.Order;
+        if ((uint)i < (uint)_renderers.Count && ReferenceEquals(_renderers[i], renderer)) _slots[i].Changed = true;
     }
 
     internal void AddEmitter(ParticleEmitter emitter) => _emitters.Add(emitter);
@@ -338,27 +368,45 @@ public sealed class RenderWorld : IRuntimeSystem
     private void UpdateVisibility()
     {
         _changes.Clear();
+        _visible.Clear();
         foreach (var r in _pendingInvisible) _changes.Add((r, false));
         _pendingInvisible.Clear();
 
-        var camera = MainCamera;
-        Frustum? frustum = camera?.GetFrustum();
-        _scratch.Clear();
-        _scratch.AddRange(_renderers);
-        foreach (var r in _scratch)
+        if (_unwatched > 0)
         {
-            bool visible = false;
-            if (frustum is { } f && r.CanDraw)
+            // Listed while the picture was skipped: from now on their moves count.
+            for (int i = 0; i < _renderers.Count; i++)
             {
-                var bounds = r.WorldBounds;
-                visible = f.Intersects(bounds);
-                r.VisibleBounds = bounds;
+                if (_renderers[i].Watched) continue;
+                Watch(_renderers[i]);
+                _slots[i].Changed = true;
             }
-            if (visible == r.IsVisible) continue;
+            _unwatched = 0;
+        }
+
+        var camera = MainCamera;
+        bool seeing = camera is not null;
+        var frustum = camera?.GetFrustum() ?? default;
+        // Most of a city stands still: only renderers that moved or changed since the last pass are read, the rest
+        // are tested from their slots. Nothing here adds or removes a renderer; the callbacks run after the loop.
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            ref var slot = ref _slots[i];
+            if (slot.Changed)
+            {
+                var changed = _renderers[i];
+                slot.Changed = false;
+                slot.Drawable = changed.CanDraw;
+                if (slot.Drawable) slot.Bounds = changed.VisibleBounds = changed.WorldBounds;
+            }
+            bool visible = seeing && slot.Drawable && frustum.Intersects(slot.Bounds);
+            if (visible) _visible.Add(_renderers[i]);
+            if (visible == slot.Visible) continue;
+            slot.Visible = visible;
+            var r = _renderers[i];
             r.IsVisible = visible;
             _changes.Add((r, visible));
         }
-        _scratch.Clear();
 
         // Flags are all settled before any callback runs, so a callback sees this frame's picture.
         foreach (var (r, visible) in _changes)
@@ -382,6 +430,15 @@ public sealed class RenderWorld : IRuntimeSystem
             }
         }
         _changes.Clear();
+    }
+
+    /// <summary>What the visibility pass keeps of one listed renderer, side by side with the others so that a pass reads no renderer that did not change.</summary>
+    private struct VisibilitySlot
+    {
+        public Bounds Bounds;
+        public bool Changed;
+        public bool Drawable;
+        public bool Visible;
     }
 
     private readonly record struct BatchKey(Mesh Mesh, Material Material, Color Color);

@@ -5,14 +5,13 @@ public static class Cities
 {
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(new[] { "City", "Harbor", "Suburb" });
 
-    /// <summary>Registers every city that is not registered yet; the catalog is read once and shared by them.</summary>
+    /// <summary>Registers every city that is not registered yet, built from <paramref name="catalog"/> or else the shared one.</summary>
     public static void Register(SceneManager scenes, ObjectCatalog? catalog = null)
     {
-        var shared = new Lazy<ObjectCatalog>(() => catalog ?? ObjectCatalog.Load());
         foreach (var name in Names)
         {
             if (scenes.IsRegistered(name)) continue;
-            scenes.Register(name, scene => new CityGenerator(CityGenerator.LoadLayout(name), shared.Value).Build(scene));
+            scenes.Register(name, scene => new CityGenerator(CityGenerator.LoadLayout(name), catalog ?? ObjectCatalog.Shared).Build(scene));
         }
     }
 }

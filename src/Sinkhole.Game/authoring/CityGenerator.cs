@@ -85,6 +85,7 @@ public sealed class CityGenerator
         map.size = _layout.size;
         _objects = Child(root, "Objects").Transform;
         var zones = AssignZones();
+        // Nothing stands in the city yet: a game turns the root here, which moves no body.
         yield return 0.02f;
 
         PlaceSpawnGroups(root, map);

@@ -37,8 +37,7 @@ public static class HomeLayout
         BuildCamera(scene);
         r.hole = BuildHole(scene);
         var maps = new HomeMaps();
-        var catalog = new Lazy<ObjectCatalog>(() => ObjectCatalog.Load());
-        maps.buildMap = map => BuildBackgroundCity(scene, map, catalog.Value);
+        maps.buildMap = map => BuildBackgroundCity(scene, map, ObjectCatalog.Shared);
         new GameObject("HomeMaps", scene).AddComponent(maps);
 
         var canvas = GameScenes.Canvas(scene, "HomeCanvas", 0);

@@ -62,6 +62,14 @@ public sealed class ObjectCatalog
     /// <summary>The catalog of the data folder; a broken file throws with the file and the kind named.</summary>
     public static ObjectCatalog Load(string relativePath = FILE) => new(DesignerData.Load<CatalogFile>(relativePath).kinds);
 
+    /// <summary>
+    /// The data folder's catalog, made once for the whole run and shared by its cities and games: nothing changes a
+    /// catalog once it is built, and each game of a batch spent a fifth of a second making its own.
+    /// </summary>
+    public static ObjectCatalog Shared => SharedCatalog.Value;
+
+    private static readonly Lazy<ObjectCatalog> SharedCatalog = new(() => Load());
+
     public IReadOnlyList<CatalogEntry> Entries => _entries;
 
     /// <summary>The one material every catalog object draws with; the colours live in the vertices.</summary>

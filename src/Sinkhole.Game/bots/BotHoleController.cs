@@ -146,7 +146,8 @@ public class BotHoleController : HoleController
         float best = nearest ? float.PositiveInfinity : float.NegativeInfinity;
         foreach (var candidate in manager.CurrentFallingObjects)
         {
-            if (!candidate.IsAlive() || !candidate.IsValidTarget(level)) continue;
+            // The cheap test first: most objects are too big, and it spares a visit to their object.
+            if (!candidate.IsValidTarget(level) || !candidate.IsAlive()) continue;
             float d = Vector3.DistanceSquared(p, candidate.GetTargetTransform().Position);
             _candidates.Add((candidate, d));
             if (nearest ? d < best : d > best) best = d;

@@ -28,8 +28,9 @@ public abstract class FallingObjectBehaviour : Component
     public bool IsValidTarget(int level)
     {
         if (_isDestroyed || _fallingObject is null) return false;
-        bool reachable = _fallingObject.BotSizeRequired > 4 || _cachedTransform.Position.Y <= 2.5f;
-        return reachable && _fallingObject.BotSizeRequired <= level;
+        // The size first: it turns most objects down without the world position being worked out.
+        int size = _fallingObject.BotSizeRequired;
+        return size <= level && (size > 4 || _cachedTransform.Position.Y <= 2.5f);
     }
 
     public Transform GetTargetTransform() => _cachedTransform;

@@ -255,18 +255,23 @@ public abstract class BaseGameManager : Component
 
     /// <summary>
     /// The load every mode shares: the current city added in the background while the bar follows, turned by a
-    /// random quarter, then <paramref name="spawn"/> puts the holes on one shuffled spawn group, and after a second
+    /// random quarter before its first block is built, then <paramref name="spawn"/> puts the holes on one shuffled spawn group, and after a second
     /// <paramref name="then"/> starts the countdown.
     /// </summary>
     protected IEnumerator LoadCitySequence(UILoading? loading, Action<List<Transform>> spawn, Action then)
     {
         var scene = MapManager.Instance?.CurrentMap?.gameScene ?? "";
         var operation = Runtime.Scenes.LoadSceneAdditiveAsync(scene);
+        // The city is turned as soon as its root exists, before a block of it is built: turned afterwards, its
+        // 2,000 resting bodies were all moved, woke up and cost a second of loading until they slept again. A scene
+        // builds a step a frame, so polling every frame until the root is there catches it after the first step.
+        bool turned = false;
         while (!operation.IsDone)
         {
             if (operation.IsAborted) yield break;
             loading?.UpdateLoading(0.8f * operation.Progress);
-            yield return LoadPoll;
+            if (!turned && operation.Scene is { } building && FindMap(building) is { } root) turned = Turn(root);
+            yield return turned ? LoadPoll : null;
         }
         _hasGameLoaded = true;
         loading?.UpdateLoading(0.9f);
@@ -274,7 +279,7 @@ public abstract class BaseGameManager : Component
 
         _currentMap = operation.Scene is { } cityScene ? FindMap(cityScene) : null;
         if (_currentMap is null) throw new InvalidOperationException($"The city scene '{scene}' has no Map.");
-        _currentMap.Rotate(90f * Runtime.Random.Range(0, 4));
+        if (!turned) Turn(_currentMap);
         var group = _currentMap.GetSpawnPoints(Runtime.Random.Range(0, _currentMap.spawnPoints.Count));
         spawn(FisherYatesRandom.Shuffle_Fisher_Yates(new List<Transform>(group)));
 
@@ -413,6 +418,13 @@ public abstract class BaseGameManager : Component
     {
         foreach (var hole in _currentHoles)
             if (hole.IsAlive() && hole.GetComponent<HoleController>() is { } controller) controller.CanMove = canMove;
+    }
+
+    /// <summary>Turns the city by a random quarter.</summary>
+    private bool Turn(Map map)
+    {
+        map.Rotate(90f * Runtime.Random.Range(0, 4));
+        return true;
     }
 
     private static Map? FindMap(Sinkhole.Engine.Scenes.Scene scene)

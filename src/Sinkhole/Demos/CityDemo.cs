@@ -15,7 +15,7 @@ public static class CityDemo
     {
         var scene = runtime.Scenes.ActiveScene;
         GameLayers.Install(runtime);
-        var generator = new CityGenerator(CityGenerator.LoadLayout(cityName), ObjectCatalog.Load(), runtime.Random.Seed == 1 ? null : runtime.Random.Seed);
+        var generator = new CityGenerator(CityGenerator.LoadLayout(cityName), ObjectCatalog.Shared, runtime.Random.Seed == 1 ? null : runtime.Random.Seed);
         foreach (var _ in generator.Build(scene)) { }
         runtime.Log.Info($"{cityName}: {generator.ObjectCount} objects");
         var map = runtime.FindObjectOfType<Map>()!;

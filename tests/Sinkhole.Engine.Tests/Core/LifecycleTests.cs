@@ -214,6 +214,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ComponentsSwitchedOffHereAndThereLeaveTheOthersUpdatingInOrder()
+    {
+        var f = new Fixture();
+        var all = "ABCDEFG".Select(c => f.Add(new GameObject(c.ToString()), c.ToString())).ToArray();
+        f.Host.Step();
+        f.Take();
+        string Updates() => string.Join(" ", f.Take().Split(' ').Where(e => e.EndsWith(":Update")).Select(e => e[0]));
+
+        // A later hole first, then an earlier one: every slot after the first hole moves.
+        all[4].Enabled = false;
+        all[1].Enabled = false;
+        f.Host.Step();
+        Assert.Equal("A C D F G", Updates());
+
+        // The moved ones must still be found by their new slots, and one switched on again goes last.
+        all[5].Enabled = false;
+        all[1].Enabled = true;
+        f.Host.Step();
+        Assert.Equal("A C D G B", Updates());
+        all[6].Enabled = false;
+        all[0].Enabled = false;
+        f.Host.Step();
+        Assert.Equal("C D B", Updates());
+    }
+
+    [Fact]
     public void TemplatesWakeOnlyOnceTheHierarchyIsComplete()
     {
         var runtime = new HeadlessHost().Runtime;

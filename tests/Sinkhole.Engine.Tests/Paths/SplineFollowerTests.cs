@@ -48,6 +48,31 @@ public class SplineFollowerTests
     }
 
     [Fact]
+    public void ARememberedRowGivesExactlyWhatAFreshSearchGives()
+    {
+        // A repeated point makes rows of equal distance; the end and distances beyond it are clamped.
+        var path = new GameObject("path").AddComponent<SplinePath>();
+        path.Loop = false;
+        path.SetPoints([new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 20)]);
+        float length = path.Length;
+        int rows = 4 * SplinePath.SAMPLES_PER_SPAN + 1;
+        foreach (float distance in new[] { 0f, 0.01f, 3.3f, 10f, 10.001f, length * 0.5f, length * 0.9f, length - 1e-4f, length, length + 5f })
+        {
+            path.Evaluate(distance, out var expectedPoint, out var expectedDirection);
+            foreach (int hint in new[] { -1, 0, 1, 15, 16, 17, 40, rows - 3, rows - 2, rows - 1, rows + 7 })
+            {
+                int row = hint;
+                path.Evaluate(distance, out var point, out var direction, ref row);
+                Assert.Equal(expectedPoint, point);
+                Assert.Equal(expectedDirection, direction);
+                // The row it keeps serves the same distance again.
+                path.Evaluate(distance, out point, out _, ref row);
+                Assert.Equal(expectedPoint, point);
+            }
+        }
+    }
+
+    [Fact]
     public void TheCurvePassesThroughEveryControlPointAndStaysSmoothBetween()
     {
         var path = new GameObject("path").AddComponent<SplinePath>();

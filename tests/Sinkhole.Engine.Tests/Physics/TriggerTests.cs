@@ -176,6 +176,28 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AListenerAddedOrRemovedWhileAPairStaysIsHeardFromOrSilentAtTheNextStep()
+    {
+        using var s = Scene();
+        s.Ground();
+        var crate = s.Crate("crate", Vector3.Zero);
+        var hole = new GameObject("hole") { Layer = s.Layer("Hole0") };
+        hole.AddComponent(new BoxCollider { Size = new Vector3(3f, 2f, 3f), IsTrigger = true });
+        s.Host.Step();
+        s.Host.Step(); // the crate, with nothing that listens, has already been passed its stays
+
+        s.Record(crate).LogHits = false;
+        s.Host.Step();
+        Assert.Equal("crate>Stay:hole", s.Take());
+
+        crate.RemoveComponent<PhysicsScene.Recorder>();
+        s.Host.Step(); // removal takes effect at the end of the frame
+        s.Take();
+        s.Host.Step();
+        Assert.Equal("", s.Take());
+    }
+
+    [Fact]
     public void ACollidersBodyObjectHearsTheCallbacksOfItsChildColliders()
     {
         using var s = Scene();

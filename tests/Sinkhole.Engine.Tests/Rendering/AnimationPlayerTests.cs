@@ -73,4 +73,30 @@ public class AnimationPlayerTests
         player.Play("idle");
         Assert.Equal(t, player.Time);
     }
+
+    [Fact]
+    public void EachClipMovesItsOwnChildrenAfterASwitch()
+    {
+        var (f, player, leg, body) = Figure();
+        var arm = leg.Parent!.Find("ArmL")!;
+        // The same kind of first channel on different children, and a child that does not exist.
+        player.AddClip(new AnimationClip("a", 1f, loop: true,
+            [new("LegL", AnimationProperty.Rotation, Vector3.Zero, Offset: new Vector3(30f, 0f, 0f)),
+             new("Body", AnimationProperty.Position, Vector3.Zero, Offset: new Vector3(0f, 0.5f, 0f)),
+             new("Missing", AnimationProperty.Rotation, Vector3.Zero, Offset: new Vector3(10f, 0f, 0f))]));
+        player.AddClip(new AnimationClip("b", 1f, loop: true,
+            [new("ArmL", AnimationProperty.Rotation, Vector3.Zero, Offset: new Vector3(0f, 0f, 40f)),
+             new("Body", AnimationProperty.Position, Vector3.Zero, Offset: new Vector3(0f, -0.25f, 0f))]));
+        player.BlendTime = 0f;
+        player.Play("a");
+        f.Host.Step(3);
+        Assert.InRange(Rotations.Angle(Quaternion.Identity, leg.LocalRotation), 29.9f, 30.1f);
+        Assert.Equal(1.5f, body.LocalPosition.Y, 4);
+
+        player.Play("b");
+        f.Host.Step(2);
+        Assert.InRange(Rotations.Angle(Quaternion.Identity, leg.LocalRotation), 0f, 0.01f);
+        Assert.InRange(Rotations.Angle(Quaternion.Identity, arm.LocalRotation), 39.9f, 40.1f);
+        Assert.Equal(0.75f, body.LocalPosition.Y, 4);
+    }
 }

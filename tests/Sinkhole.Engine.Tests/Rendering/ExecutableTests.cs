@@ -181,6 +181,7 @@ public class ExecutableTests
             Assert.True(node["replayable"]!.GetValue<bool>(), "the hash seed could not be fixed");
             node.Remove("frameMsMean");
             node.Remove("frameMsP99");
+            node.Remove("loadSeconds");
             return node.ToJsonString();
         }).ToArray();
         Assert.Contains("\"captures\":", summaries[0]);

@@ -15,13 +15,13 @@ public class TimerGameTests
 {
     private const string TestCityScene = "TestCityScene";
 
-    internal static HeadlessHost StartTimerGame(int objects = 0)
+    internal static HeadlessHost StartTimerGame(int objects = 0, int seed = 3, SceneBuilder? city = null)
     {
-        var host = new HeadlessHost(new Runtime(seed: 3) { Prefs = new MemoryKeyValueStore(), Localization = EnglishTexts() });
+        var host = new HeadlessHost(new Runtime(seed) { Prefs = new MemoryKeyValueStore(), Localization = EnglishTexts() });
         var scenes = host.Runtime.Scenes;
         GameScenes.Register(scenes);
         // No objects: nothing scores unless a test says so.
-        scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects));
+        scenes.Register(TestCityScene, city ?? (scene => TestCity.BuildScene(scene, objects)));
         scenes.LoadScene(0);
         host.Step(2);
         var map = new MapParameters { id = "Test", gameScene = TestCityScene };
@@ -68,6 +68,32 @@ public class TimerGameTests
         Assert.Equal(manager.GetStarRewardByRank(place), manager.Reward);
         Assert.Equal(manager.Reward, RankManager.Instance!.XpReward);
         Assert.False(manager.CurrentHole.GetComponent<HoleController>()!.CanMove);
+    }
+
+    [Fact]
+    public void TheCityIsTurnedBeforeAnythingIsBuiltInIt()
+    {
+        // Turned once built, every resting body of a real city was moved and woken: the turn must come between
+        // the step that makes the root and the next one.
+        var turns = new List<(Quaternion AtBuild, Quaternion AtStart)>();
+        foreach (int seed in new[] { 1, 2, 3, 4 })
+        {
+            Quaternion? atBuild = null;
+            IEnumerable<float> City(Scene scene)
+            {
+                using var steps = TestCity.BuildScene(scene, objects: 8).GetEnumerator();
+                steps.MoveNext();
+                yield return steps.Current;
+                atBuild = BaseGameManager.Instance!.Runtime.FindObjectOfType<Map>()!.Transform.Rotation;
+                while (steps.MoveNext()) yield return steps.Current;
+            }
+            var host = StartTimerGame(seed: seed, city: City);
+            var manager = BaseGameManager.Instance!;
+            Assert.True(host.RunUntil(() => manager.CurrentHoles.Count == 7, 8));
+            turns.Add((atBuild!.Value, manager.CurrentMap!.Transform.Rotation));
+        }
+        Assert.All(turns, t => Assert.Equal(t.AtStart, t.AtBuild));
+        Assert.Contains(turns, t => t.AtStart != Quaternion.Identity);
     }
 
     [Theory]
