@@ -37,8 +37,16 @@ public sealed class Mesh
     /// </summary>
     public Mesh? Coarse { get; private init; }
 
+    /// <summary>
+    /// The size on screen in pixels below which <see cref="Coarse"/> is drawn instead; 0: the render world's
+    /// <see cref="RenderWorld.CoarseBelowPixels"/>. A stand-in that leaves out only fine relief can take over
+    /// while the whole object is still large.
+    /// </summary>
+    public float CoarseBelowPixels { get; private init; }
+
     /// <summary>This mesh with <paramref name="coarse"/> as its stand-in; the vertex data is shared, not copied.</summary>
-    public Mesh WithCoarse(Mesh? coarse) => new(this) { Coarse = coarse };
+    public Mesh WithCoarse(Mesh? coarse, float belowPixels = 0f) =>
+        new(this) { Coarse = coarse, CoarseBelowPixels = float.IsFinite(belowPixels) ? Math.Max(0f, belowPixels) : 0f };
 
     public string Name { get; }
     public ReadOnlySpan<Vector3> Positions => _positions;

@@ -10,18 +10,24 @@ public static class Meshes
 {
     public static Mesh Box(float size = 1f) => Box(new Vector3(size));
 
-    public static Mesh Box(Vector3 size, Color? color = null)
+    public static Mesh Box(Vector3 size, Color? color = null) => Box(size, BoxFaces.All, color);
+
+    /// <summary>
+    /// A box with only some of its sides, for a part whose other sides lie against or inside something solid
+    /// and so can never be seen.
+    /// </summary>
+    public static Mesh Box(Vector3 size, BoxFaces faces, Color? color = null)
     {
         var c = color ?? Color.White;
         var h = size * 0.5f;
         var b = new MeshBuilder();
         // Each face: centre n*h, spanned by u and v with cross(u, v) = n.
-        Face(b, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h, c);
-        Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h, c);
-        Face(b, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, h, c);
-        Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, c);
-        Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, c);
-        Face(b, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, h, c);
+        if (faces.HasFlag(BoxFaces.Right)) Face(b, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h, c);
+        if (faces.HasFlag(BoxFaces.Left)) Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h, c);
+        if (faces.HasFlag(BoxFaces.Top)) Face(b, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, h, c);
+        if (faces.HasFlag(BoxFaces.Bottom)) Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, c);
+        if (faces.HasFlag(BoxFaces.Front)) Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, c);
+        if (faces.HasFlag(BoxFaces.Back)) Face(b, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, h, c);
         return b.Build("Box");
     }
 
@@ -114,28 +120,22 @@ public static class Meshes
         var top = topColor ?? new Color(0.16f, 0.14f, 0.2f);
         var bottom = bottomColor ?? new Color(0.03f, 0.03f, 0.05f);
         var b = new MeshBuilder();
-        const int bands = 4;
         for (int j = 0; j < segments; j++)
         {
             var d0 = Around(j, segments) * radius;
             var d1 = Around(j + 1, segments) * radius;
             var inward = -(d0 + d1);
-            for (int k = 0; k < bands; k++)
+            // One quad from rim to floor: the colours blend linearly down it, so bands would add nothing.
+            var a = d0; var bb = d1; var cc = d1 with { Y = -depth }; var dd = d0 with { Y = -depth };
+            if (Vector3.Dot(Vector3.Cross(bb - a, cc - a), inward) >= 0f)
             {
-                float t0 = (float)k / bands, t1 = (float)(k + 1) / bands;
-                var y0 = -depth * t0; var y1 = -depth * t1;
-                var c0 = Color.Lerp(top, bottom, t0); var c1 = Color.Lerp(top, bottom, t1);
-                var a = d0 with { Y = y0 }; var bb = d1 with { Y = y0 }; var cc = d1 with { Y = y1 }; var dd = d0 with { Y = y1 };
-                if (Vector3.Dot(Vector3.Cross(bb - a, cc - a), inward) >= 0f)
-                {
-                    b.AddTriangle(a, bb, cc, c0, c0, c1);
-                    b.AddTriangle(a, cc, dd, c0, c1, c1);
-                }
-                else
-                {
-                    b.AddTriangle(a, cc, bb, c0, c1, c0);
-                    b.AddTriangle(a, dd, cc, c0, c1, c1);
-                }
+                b.AddTriangle(a, bb, cc, top, top, bottom);
+                b.AddTriangle(a, cc, dd, top, bottom, bottom);
+            }
+            else
+            {
+                b.AddTriangle(a, cc, bb, top, bottom, top);
+                b.AddTriangle(a, dd, cc, top, bottom, bottom);
             }
             var floor = -Vector3.UnitY * depth;
             b.AddTriangleFacing(floor, d0 + floor, d1 + floor, Vector3.UnitY, bottom);

@@ -38,6 +38,8 @@ public sealed class RenderList
         return new RenderBatch(mesh, material, color);
     }
 
+    internal void Return(RenderBatch batch) => _pool.Push(batch);
+
     internal void Clear()
     {
         foreach (var b in _opaque) _pool.Push(b);

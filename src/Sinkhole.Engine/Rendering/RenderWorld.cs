@@ -24,6 +24,7 @@ public sealed class RenderWorld : IRuntimeSystem
     private int _unwatched;
     private readonly List<(MeshRenderer Renderer, bool Visible)> _changes = new();
     private readonly Dictionary<BatchKey, RenderBatch> _batchIndex = new();
+    private readonly Dictionary<RenderBatch, Mesh?> _standInFor = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _covers = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Depth, int Order, Mesh Mesh, Material Material, Color Color, Matrix4x4 World)> _transparentScratch = new();
     private Vector3 _lightDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.4f));
@@ -77,6 +78,13 @@ public sealed class RenderWorld : IRuntimeSystem
 
     /// <summary>An object spanning fewer pixels than this is not drawn: it would be a flickering dot at most.</summary>
     public float HiddenBelowPixels { get; set; } = 3f;
+
+    /// <summary>
+    /// The triangles a stand-in's own call must save to be worth a call: about what a call costs a software
+    /// rasteriser, given that about half of those saved face away and cost little. Fewer, and those instances
+    /// draw in full with their mesh's other instances, which also keeps the frame's calls where they were.
+    /// </summary>
+    public int StandInWorthTriangles { get; set; } = 400;
 
     /// <summary>As <see cref="CoarseBelowPixels"/> for contact shadows, which are faint and soft-edged.</summary>
     public float ShadowCoarseBelowPixels { get; set; } = 40f;
@@ -144,6 +152,7 @@ public sealed class RenderWorld : IRuntimeSystem
     {
         list.Clear();
         _batchIndex.Clear();
+        _standInFor.Clear();
         _transparentScratch.Clear();
         if (camera is null || (IsSceneCovered && camera.TargetTexture is null)) return;
         var view = camera.ViewMatrix;
@@ -166,9 +175,11 @@ public sealed class RenderWorld : IRuntimeSystem
             var mesh = r.Mesh!;
             float pixels = screen.Across(bounds.Center, r.DetailRadius > 0f ? r.DetailRadius : bounds.Extents.Length());
             if (pixels < HiddenBelowPixels) continue;
-            if (pixels < CoarseBelowPixels && mesh.Coarse is { } coarse) mesh = coarse;
+            var full = mesh;
+            if (mesh.Coarse is { } coarse && pixels < (mesh.CoarseBelowPixels > 0f ? mesh.CoarseBelowPixels : CoarseBelowPixels)) mesh = coarse;
             var world = r.Transform.LocalToWorldMatrix;
-            Add(list, mesh, r.Material!, r.EffectiveColor, world, view, order++);
+            var batch = Add(list, mesh, r.Material!, r.EffectiveColor, world, view, order++);
+            if (batch is not null && !ReferenceEquals(mesh, full)) NoteStandIn(batch, full);
         }
         if (_shadows.Count > 0)
         {
@@ -201,6 +212,7 @@ public sealed class RenderWorld : IRuntimeSystem
             }
         }
 
+        FoldStandInsThatDoNotPay(list);
         list.OpaqueList.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
             : a.Sequence.CompareTo(b.Sequence));
@@ -287,13 +299,14 @@ public sealed class RenderWorld : IRuntimeSystem
     internal void AddCutout(GroundCutout cutout) => _cutoutSources.Add(cutout);
     internal void RemoveCutout(GroundCutout cutout) => _cutoutSources.Remove(cutout);
 
-    private void Add(RenderList list, Mesh mesh, Material material, Color color, in Matrix4x4 world, in Matrix4x4 view, int order)
+    /// <summary>Adds one instance; returns its opaque batch (none for a transparent one, which is sorted later).</summary>
+    private RenderBatch? Add(RenderList list, Mesh mesh, Material material, Color color, in Matrix4x4 world, in Matrix4x4 view, int order)
     {
         if (material.Transparent)
         {
             float depth = Vector3.Transform(world.Translation, view).Z;
             _transparentScratch.Add((depth, order, mesh, material, color, world));
-            return;
+            return null;
         }
         var key = new BatchKey(mesh, material, color);
         if (!_batchIndex.TryGetValue(key, out var batch))
@@ -304,6 +317,35 @@ public sealed class RenderWorld : IRuntimeSystem
             list.OpaqueList.Add(batch);
         }
         batch.Add(world);
+        return batch;
+    }
+
+    /// <summary>Which full mesh a stand-in batch stands in for; null once two full meshes share it.</summary>
+    private void NoteStandIn(RenderBatch batch, Mesh full)
+    {
+        if (!_standInFor.TryGetValue(batch, out var known)) _standInFor[batch] = full;
+        else if (known is not null && !ReferenceEquals(known, full)) _standInFor[batch] = null;
+    }
+
+    /// <summary>
+    /// A stand-in batch beside its full mesh's batch is one more call; where its few instances save less than
+    /// <see cref="StandInWorthTriangles"/>, they join the full batch instead.
+    /// </summary>
+    private void FoldStandInsThatDoNotPay(RenderList list)
+    {
+        if (_standInFor.Count == 0) return;
+        foreach (var (batch, full) in _standInFor)
+        {
+            if (full is null) continue;
+            long saved = (long)(full.TriangleCount - batch.Mesh.TriangleCount) * batch.Count;
+            if (saved >= StandInWorthTriangles) continue;
+            if (!_batchIndex.TryGetValue(new BatchKey(full, batch.Material, batch.Color), out var target)) continue;
+            foreach (ref readonly var t in batch.Transforms) target.Add(t);
+            _batchIndex.Remove(new BatchKey(batch.Mesh, batch.Material, batch.Color));
+            list.OpaqueList.Remove(batch);
+            list.Return(batch);
+        }
+        _standInFor.Clear();
     }
 
     private void UpdateCutouts()

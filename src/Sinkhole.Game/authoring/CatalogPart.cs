@@ -6,7 +6,7 @@ using Sinkhole.Engine;
 /// </summary>
 public sealed class CatalogPart
 {
-    /// <summary>"box", "cylinder", "cone" or "sphere"; cylinders, cones and spheres take x and z as diameters.</summary>
+    /// <summary>"box", "cylinder", "cone" or "sphere"; cylinders, cones and spheres take x and z as diameters. Buildings also use open boxes ("walls", "stripe", "roofbox").</summary>
     public string shape = "box";
     public float[] size = { 1f, 1f, 1f };
     public float[] at = { 0f, 0f, 0f };

@@ -4,6 +4,9 @@ using Sinkhole.Engine;
 /// <summary>Turns the few numbers of a figure, an animal or a building into coloured parts.</summary>
 internal static class CatalogShapes
 {
+    /// <summary>Boxes missing the sides that lie inside something solid: walls without a top, a stripe without a back, a roof box without a bottom.</summary>
+    public const string WALLS = "walls", STRIPE = "stripe", ROOF_BOX = "roofbox";
+
     public static void Figure(CatalogFigure f, List<CatalogPart> parts, Dictionary<string, Vector3> nodes)
     {
         float s = f.height / 1.8f;
@@ -54,22 +57,23 @@ internal static class CatalogShapes
     /// <summary>Adds the building's parts and returns its collider: one box over walls and roof.</summary>
     public static List<CatalogCollider> Building(CatalogBuilding b, List<CatalogPart> parts)
     {
-        parts.Add(Box(null, new(b.width, b.height, b.depth), new(0f, b.height * 0.5f, 0f), b.wall));
+        // The roof covers the walls' top, so they have none.
+        parts.Add(Box(null, new(b.width, b.height, b.depth), new(0f, b.height * 0.5f, 0f), b.wall, WALLS));
         int floors = Math.Max(1, (int)(b.height / b.floorHeight));
         float band = b.floorHeight * 0.42f;
         for (int f = 0; f < floors; f++)
         {
             float y = f * b.floorHeight + b.floorHeight * 0.55f;
             if (y + band * 0.5f > b.height - 0.3f) break;
-            parts.Add(Box(null, new(b.width * 0.86f, band, 0.12f), new(0f, y, b.depth * 0.5f + 0.03f), b.window));
-            parts.Add(Box(null, new(b.width * 0.86f, band, 0.12f), new(0f, y, -b.depth * 0.5f - 0.03f), b.window));
-            parts.Add(Box(null, new(0.12f, band, b.depth * 0.86f), new(b.width * 0.5f + 0.03f, y, 0f), b.window));
-            parts.Add(Box(null, new(0.12f, band, b.depth * 0.86f), new(-b.width * 0.5f - 0.03f, y, 0f), b.window));
+            parts.Add(Stripe(new(b.width * 0.86f, band), new(0f, y, b.depth * 0.5f + 0.03f), 0f, b.window));
+            parts.Add(Stripe(new(b.width * 0.86f, band), new(0f, y, -b.depth * 0.5f - 0.03f), 180f, b.window));
+            parts.Add(Stripe(new(b.depth * 0.86f, band), new(b.width * 0.5f + 0.03f, y, 0f), 90f, b.window));
+            parts.Add(Stripe(new(b.depth * 0.86f, band), new(-b.width * 0.5f - 0.03f, y, 0f), -90f, b.window));
         }
         if (b.awning is { } awning)
         {
             float front = b.depth * 0.5f;
-            parts.Add(Box(null, new(b.width * 0.8f, b.floorHeight * 0.55f, 0.14f), new(0f, b.floorHeight * 0.4f, front + 0.05f), b.window));
+            parts.Add(Box(null, new(b.width * 0.8f, b.floorHeight * 0.55f, 0.14f), new(0f, b.floorHeight * 0.4f, front + 0.05f), b.window, STRIPE));
             parts.Add(new CatalogPart { shape = "box", size = [b.width * 0.9f, 0.15f, 1.3f], at = [0f, b.floorHeight * 0.78f, front + 0.55f], rot = [15f, 0f, 0f], color = awning });
         }
         float top;
@@ -83,12 +87,17 @@ internal static class CatalogShapes
         else
         {
             parts.Add(Box(null, new(b.width + 0.3f, 0.4f, b.depth + 0.3f), new(0f, b.height + 0.2f, 0f), b.roof));
-            parts.Add(Box(null, new(b.width * 0.3f, 1.2f, b.depth * 0.3f), new(b.width * 0.15f, b.height + 0.9f, -b.depth * 0.15f), b.roof * 0.85f));
+            // Stands in the slab, so its underside is hidden.
+            parts.Add(Box(null, new(b.width * 0.3f, 1.2f, b.depth * 0.3f), new(b.width * 0.15f, b.height + 0.9f, -b.depth * 0.15f), b.roof * 0.85f, ROOF_BOX));
             top = b.height + 1.5f;
         }
         return new List<CatalogCollider> { new() { shape = "box", size = [b.width, top, b.depth], at = [0f, top * 0.5f, 0f] } };
     }
 
-    private static CatalogPart Box(string? node, Vector3 size, Vector3 at, Color color) =>
-        new() { shape = "box", size = [size.X, size.Y, size.Z], at = [at.X, at.Y, at.Z], color = color, node = node };
+    private static CatalogPart Box(string? node, Vector3 size, Vector3 at, Color color, string shape = "box") =>
+        new() { shape = shape, size = [size.X, size.Y, size.Z], at = [at.X, at.Y, at.Z], color = color, node = node };
+
+    /// <summary>A band of windows standing out of a wall, its back (local -z) set into the wall; turned to face along its wall.</summary>
+    private static CatalogPart Stripe(Vector2 size, Vector3 at, float heading, Color color) =>
+        new() { shape = STRIPE, size = [size.X, size.Y, 0.12f], at = [at.X, at.Y, at.Z], rot = [0f, heading, 0f], color = color };
 }

@@ -14,21 +14,33 @@ public sealed class ObjectCatalog
     public const string FILE = "catalog.json";
     public const int MAX_LEVEL = 20;
 
+    /// <summary>How far a building's window stripes stand out of its walls, the relief its stand-in leaves out.</summary>
+    private const float STRIPE_DEPTH = 0.12f;
+
+    /// <summary>A stand-in that leaves out only shallow relief is drawn once that relief spans less than this on screen.</summary>
+    private const float RELIEF_PIXELS = 0.3f;
+
     private readonly Dictionary<string, CatalogEntry> _byId = new(StringComparer.Ordinal);
     private readonly List<CatalogEntry> _entries = new();
 
     // Shared by every animated kind: the clips hold no state of their own.
     private readonly IReadOnlyList<AnimationClip> _clips = HumanoidClips.Create();
 
+    // The one closed unit shape: faces of other parts wholly inside a part of it never show.
+    private readonly Mesh _box = Meshes.Box(1f);
+
     public ObjectCatalog(IEnumerable<CatalogKind> kinds)
     {
         Material = new Material(Color.White, name: "CityProps");
         var units = new Dictionary<string, Mesh>
         {
-            ["box"] = Meshes.Box(1f),
+            ["box"] = _box,
             ["cylinder"] = Meshes.Cylinder(0.5f, 1f, 10),
             ["cone"] = Meshes.Cone(0.5f, 1f, 10),
             ["sphere"] = Meshes.Sphere(0.5f, 8, 5),
+            [CatalogShapes.WALLS] = Meshes.Box(Vector3.One, BoxFaces.All & ~BoxFaces.Top),
+            [CatalogShapes.STRIPE] = Meshes.Box(Vector3.One, BoxFaces.All & ~BoxFaces.Back),
+            [CatalogShapes.ROOF_BOX] = Meshes.Box(Vector3.One, BoxFaces.All & ~BoxFaces.Bottom),
         };
         // The same shapes with fewer sides, for kinds seen from far away.
         var coarseUnits = new Dictionary<Mesh, Mesh>(ReferenceEqualityComparer.Instance)
@@ -36,6 +48,8 @@ public sealed class ObjectCatalog
             [units["cylinder"]] = Meshes.Cylinder(0.5f, 1f, 6),
             [units["cone"]] = Meshes.Cone(0.5f, 1f, 6),
             [units["sphere"]] = Meshes.Sphere(0.5f, 6, 3),
+            // A far stripe keeps the face and the sill the camera looks at; its thin ends are left out.
+            [units[CatalogShapes.STRIPE]] = Meshes.Box(Vector3.One, BoxFaces.Front | BoxFaces.Top),
         };
         foreach (var kind in kinds)
         {
@@ -158,18 +172,26 @@ public sealed class ObjectCatalog
         var bounds = ColliderBounds(kind, colliders);
         float mass = kind.mass ?? Math.Clamp(bounds.Size.X * bounds.Size.Y * bounds.Size.Z * 120f, 5f, 40000f);
 
-        var rootMesh = rootParts.Count > 0 ? Merge(kind.id, rootParts, coarseUnits) : null;
+        var rootMesh = rootParts.Count > 0 ? Merge(kind.id, rootParts, coarseUnits, kind.building is null ? 0f : STRIPE_DEPTH) : null;
         var nodeMeshes = nodeParts.Select(p => (p.Key, nodes[p.Key], Merge(kind.id + "/" + p.Key, p.Value, coarseUnits))).ToList();
         return new CatalogEntry(kind, rootMesh, nodeMeshes, colliders, bounds, mass, Material, _clips);
     }
 
-    /// <summary>The parts as one mesh, with the same parts of fewer sides as its stand-in when that saves triangles.</summary>
-    private static Mesh Merge(string name, List<MeshPart> parts, Dictionary<Mesh, Mesh> coarseUnits)
+    /// <summary>
+    /// The parts as one mesh, with the same parts of fewer sides as its stand-in when that saves triangles. With
+    /// <paramref name="reliefLeftOut"/> (metres) the stand-in differs only by relief that shallow, so it takes over
+    /// as soon as that relief spans less than <see cref="RELIEF_PIXELS"/>.
+    /// </summary>
+    private Mesh Merge(string name, List<MeshPart> parts, Dictionary<Mesh, Mesh> coarseUnits, float reliefLeftOut = 0f)
     {
-        var mesh = MeshMerger.Merge(name, parts);
-        var coarse = WithoutUndersides(MeshMerger.Merge(name + "~coarse", parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) })));
-        // Each stand-in is one more batch; it has to pay for it.
-        return coarse.TriangleCount * 4 <= mesh.TriangleCount * 3 ? mesh.WithCoarse(coarse) : mesh;
+        var mesh = MeshMerger.Merge(name, MeshMerger.WithoutEnclosedFaces(parts, _box));
+        var coarseParts = parts.Select(p => p with { Mesh = coarseUnits.GetValueOrDefault(p.Mesh, p.Mesh) }).ToList();
+        var coarse = WithoutUndersides(MeshMerger.Merge(name + "~coarse", MeshMerger.WithoutEnclosedFaces(coarseParts, _box)));
+        // Each stand-in may be one more batch; it has to pay for it (the render world also folds small ones back).
+        if (coarse.TriangleCount * 5 > mesh.TriangleCount * 4) return mesh;
+        // The render world measures an object by the sphere around its box: diameter over relief, in pixels.
+        float below = reliefLeftOut > 0f ? RELIEF_PIXELS * 2f * mesh.Bounds.Extents.Length() / reliefLeftOut : 0f;
+        return mesh.WithCoarse(coarse, below);
     }
 
     /// <summary>
@@ -180,23 +202,17 @@ public sealed class ObjectCatalog
     {
         var positions = mesh.Positions;
         var indices = mesh.Indices;
-        var remap = new Dictionary<int, int>();
         var kept = new List<int>();
         for (int i = 0; i < indices.Length; i += 3)
         {
             var a = positions[indices[i]];
             var n = Vector3.Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a);
             if (n.Y < -0.7f * n.Length()) continue;
-            for (int k = 0; k < 3; k++)
-            {
-                int v = indices[i + k];
-                if (!remap.TryGetValue(v, out int to)) remap[v] = to = remap.Count;
-                kept.Add(to);
-            }
+            kept.Add(indices[i]);
+            kept.Add(indices[i + 1]);
+            kept.Add(indices[i + 2]);
         }
-        var order = remap.OrderBy(e => e.Value).Select(e => e.Key).ToArray();
-        return new Mesh(mesh.Name, order.Select(v => mesh.Positions[v]).ToArray(), order.Select(v => mesh.Normals[v]).ToArray(),
-            order.Select(v => mesh.Colors[v]).ToArray(), kept.ToArray());
+        return MeshMerger.Subset(mesh, kept);
     }
 
     private static CatalogCollider BoxAround(Vector3 min, Vector3 max)

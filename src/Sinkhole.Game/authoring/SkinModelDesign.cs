@@ -15,6 +15,12 @@ using Color = Sinkhole.Engine.Color;
 /// </remarks>
 public sealed class SkinModelDesign
 {
+    /// <summary>
+    /// Below this size on screen a skin's rings, cones and balls draw with about half their sides: the rings are
+    /// about two thirds of it across, and their facets then stray under a third of a pixel from the round shape.
+    /// </summary>
+    public const float STAND_IN_BELOW_PIXELS = 64f;
+
     public List<MeshPart> Grown { get; } = new();
     public List<MeshPart> Lining { get; } = new();
     public List<MeshPart> Hovering { get; } = new();
@@ -130,7 +136,17 @@ public sealed class SkinModelDesign
         return renderer;
     }
 
-    private static Mesh? Merge(string name, List<MeshPart> parts) => parts.Count == 0 ? null : MeshMerger.Merge(name, parts);
+    /// <summary>
+    /// The parts as one mesh, with the parts' fewer-sided shapes as its stand-in where that saves a quarter of the
+    /// triangles.
+    /// </summary>
+    private static Mesh? Merge(string name, IReadOnlyList<MeshPart> parts)
+    {
+        if (parts.Count == 0) return null;
+        var mesh = MeshMerger.Merge(name, parts);
+        var coarse = MeshMerger.Merge(name + "~coarse", parts.Select(p => p with { Mesh = p.Mesh.Coarse ?? p.Mesh }));
+        return coarse.TriangleCount * 4 <= mesh.TriangleCount * 3 ? mesh.WithCoarse(coarse, STAND_IN_BELOW_PIXELS) : mesh;
+    }
 
     private static GameObject Child(GameObject parent, string name)
     {

@@ -46,14 +46,14 @@ public static class SkinModelParts
         return m.Build("Stripes");
     }
 
-    /// <summary>A round tube lying on the ground round the opening.</summary>
+    /// <summary>A round tube lying on the ground round the opening; half as many segments round for a far hole.</summary>
     public static MeshPart Torus(float radius, float tube, float y, Color color, int segments = 40, int sides = 6) =>
-        new(Meshes.RingTube(radius, tube, segments, sides),
+        new(Meshes.RingTube(radius, tube, segments, sides).WithCoarse(Meshes.RingTube(radius, tube, segments / 2, sides)),
             Matrix4x4.CreateTranslation(0f, y, 0f), color);
 
     /// <summary>A flat ring on the ground.</summary>
     public static MeshPart FlatRing(float inner, float outer, float y, Color color, int segments = 40) =>
-        new(Meshes.Ring(inner, outer, segments), Matrix4x4.CreateTranslation(0f, y, 0f), color);
+        new(Meshes.Ring(inner, outer, segments).WithCoarse(Meshes.Ring(inner, outer, segments / 2)), Matrix4x4.CreateTranslation(0f, y, 0f), color);
 
     /// <summary>
     /// <paramref name="count"/> copies of a piece set round a circle of <paramref name="radius"/>, each turned to
@@ -74,10 +74,11 @@ public static class SkinModelParts
     public static MeshPart Piece(Mesh mesh, Color color, Vector3 scale, float tiltDegrees = 0f, Vector3 position = default) =>
         new(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationX(tiltDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position), color);
 
-    // Unit primitives; the pieces are merged once, when a skin's template is made.
-    public static Mesh Cone() => Meshes.Cone(0.5f, 1f, 8);
-    public static Mesh Cylinder() => Meshes.Cylinder(0.5f, 1f, 10);
-    public static Mesh Ball() => Meshes.Sphere(0.5f, 10, 6);
+    // Unit primitives; the pieces are merged once, when a skin's template is made. Each carries the fewer-sided
+    // shape a far hole's stand-in is merged from.
+    public static Mesh Cone() => Meshes.Cone(0.5f, 1f, 8).WithCoarse(Meshes.Cone(0.5f, 1f, 6));
+    public static Mesh Cylinder() => Meshes.Cylinder(0.5f, 1f, 10).WithCoarse(Meshes.Cylinder(0.5f, 1f, 6));
+    public static Mesh Ball() => Meshes.Sphere(0.5f, 10, 6).WithCoarse(Meshes.Sphere(0.5f, 6, 4));
     public static Mesh Cube() => Meshes.Box(1f);
 
     /// <summary>A gem: a six-sided double cone.</summary>

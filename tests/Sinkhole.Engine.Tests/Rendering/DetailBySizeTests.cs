@@ -9,25 +9,51 @@ public class DetailBySizeTests
     private static readonly Mesh Full = Meshes.Cylinder(0.5f, 1f, 24).WithCoarse(Coarse);
 
     // A unit cylinder's bounding sphere is 1.73 across: at 720 pixels high and 60 degrees it spans 24 pixels at
-    // 45 units, 3 at 360.
+    // 45 units, 100 at 10.8, 3 at 360. A mesh may name its own size for the stand-in; the speck limit stays.
     [Theory]
-    [InlineData(10f, "full")]
-    [InlineData(40f, "full")]
-    [InlineData(50f, "coarse")]
-    [InlineData(340f, "coarse")]
-    [InlineData(400f, "none")]
-    public void SmallOnScreenDrawsTheCoarseStandInAndSpecksNothing(float depth, string expected)
+    [InlineData(10f, 0f, "full")]
+    [InlineData(40f, 0f, "full")]
+    [InlineData(50f, 0f, "coarse")]
+    [InlineData(340f, 0f, "coarse")]
+    [InlineData(400f, 0f, "none")]
+    [InlineData(10f, 100f, "full")]
+    [InlineData(12f, 100f, "coarse")]
+    [InlineData(40f, 100f, "coarse")]
+    [InlineData(40f, 10f, "full")]
+    [InlineData(400f, 100f, "none")]
+    public void SmallOnScreenDrawsTheCoarseStandInAndSpecksNothing(float depth, float ownBelowPixels, string expected)
     {
         var f = new RenderFixture();
-        var r = f.AddRenderer(new Vector3(0f, 0f, depth), Full, new Material(Color.White));
+        var full = ownBelowPixels > 0f ? Full.WithCoarse(Coarse, ownBelowPixels) : Full;
+        var r = f.AddRenderer(new Vector3(0f, 0f, depth), full, new Material(Color.White));
         f.Host.Step();
 
         var list = new RenderList();
         f.World.BuildRenderList(list);
         var drawn = list.Opaque.SingleOrDefault()?.Mesh;
-        Assert.Equal(expected, drawn is null ? "none" : ReferenceEquals(drawn, Full) ? "full" : ReferenceEquals(drawn, Coarse) ? "coarse" : "other");
+        Assert.Equal(expected, drawn is null ? "none" : ReferenceEquals(drawn, full) ? "full" : ReferenceEquals(drawn, Coarse) ? "coarse" : "other");
         // The picture is thinned out, not the view: the object still counts as seen.
         Assert.True(r.IsVisible);
+    }
+
+    // Each far instance saves the difference of the two meshes; here a call of its own must save two of those.
+    [Theory]
+    [InlineData(1, true, "full x2")]
+    [InlineData(1, false, "coarse x1")]
+    [InlineData(8, true, "coarse x8, full x1")]
+    public void AStandInTakesACallOfItsOwnOnlyWhereItSavesEnough(int far, bool near, string expected)
+    {
+        var f = new RenderFixture();
+        var material = new Material(Color.White);
+        if (near) f.AddRenderer(new Vector3(0f, 0f, 10f), Full, material);
+        for (int i = 0; i < far; i++) f.AddRenderer(new Vector3(i - far * 0.5f, 0f, 100f), Full, material);
+        f.World.StandInWorthTriangles = (Full.TriangleCount - Coarse.TriangleCount) * 2;
+        f.Host.Step();
+
+        var list = new RenderList();
+        f.World.BuildRenderList(list);
+        var batches = list.Opaque.Select(b => (ReferenceEquals(b.Mesh, Full) ? "full" : "coarse") + " x" + b.Count).OrderBy(b => b);
+        Assert.Equal(expected, string.Join(", ", batches));
     }
 
     [Fact]

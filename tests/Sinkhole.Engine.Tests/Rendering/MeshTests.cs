@@ -118,5 +118,25 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => new Mesh("m", one, Array.Empty<Vector3>(), new[] { Color.White }, Array.Empty<int>()));
     }
 
+    // A unit box at the origin and a second box: (size, centre) -> triangles kept of each.
+    [Theory]
+    [InlineData(0.5f, 0f, 12, 0)]        // wholly inside
+    [InlineData(0.5f, 0.5f, 12, 10)]     // half out: its bottom is inside
+    [InlineData(1f, 0f, 12, 12)]         // the same box twice: one must still show
+    [InlineData(1f, 1f, 10, 10)]         // stacked: the two faces they share
+    public void FacesInsideAnotherBoxAreLeftOut(float size, float centreY, int keptFirst, int keptSecond)
+    {
+        var box = Meshes.Box(1f);
+        var parts = new[]
+        {
+            new MeshPart(box, Matrix4x4.Identity, Color.White),
+            new MeshPart(box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0f, centreY, 0f), Color.White),
+        };
+        var kept = MeshMerger.WithoutEnclosedFaces(parts, box);
+        Assert.Equal((keptFirst, keptSecond), (kept[0].Mesh.TriangleCount, kept[1].Mesh.TriangleCount));
+        // Only the corners still used stay.
+        Assert.All(kept, p => Assert.Equal(p.Mesh.VertexCount, p.Mesh.Indices.ToArray().Distinct().Count()));
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 }

@@ -122,6 +122,30 @@ public class SkinTests
     }
 
     [Fact]
+    public void AFarSkinDrawsFewerSidesInTheSameOutlineAndColours()
+    {
+        using var f = new ProgressionFixture();
+        var palette = new[] { new Color(1f, 0f, 0f), new Color(0f, 1f, 0f), new Color(0f, 0f, 1f), new Color(1f, 1f, 0f) };
+        int standIns = 0;
+        foreach (var model in SkinModels.Names)
+        {
+            var skin = f.Runtime.Instantiate(SkinModels.Create(model, palette), Vector3.Zero);
+            foreach (var r in skin.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.Mesh!.Coarse is not { } coarse) continue;
+                standIns++;
+                var mesh = r.Mesh;
+                Assert.True(coarse.TriangleCount * 4 <= mesh.TriangleCount * 3, $"{mesh.Name}: {coarse.TriangleCount} of {mesh.TriangleCount}");
+                float tolerance = mesh.Bounds.Size.Length() * 0.03f;
+                Assert.True(Vector3.Distance(mesh.Bounds.Min, coarse.Bounds.Min) < tolerance && Vector3.Distance(mesh.Bounds.Max, coarse.Bounds.Max) < tolerance, mesh.Name);
+                Assert.True(mesh.Colors.ToArray().ToHashSet().SetEquals(coarse.Colors.ToArray()), mesh.Name + ": other colours");
+            }
+            f.Runtime.DestroyImmediate(skin);
+        }
+        Assert.True(standIns >= SkinModels.Names.Length, $"{standIns} stand-ins");
+    }
+
+    [Fact]
     public void TheRainbowPiecesChaseEachOther()
     {
         using var f = new ProgressionFixture();
