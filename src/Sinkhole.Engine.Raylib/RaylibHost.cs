@@ -9,9 +9,8 @@ namespace Sinkhole.Engine.Raylib;
 
 /// <summary>
 /// The desktop window and its frame loop: poll input, run the frame, feed the sound card, show the previous
-/// picture, draw this one. The
-/// game's <see cref="DisplaySettings"/> and target frame rate are applied whenever they change; F11 toggles
-/// fullscreen; closing the window (or the game asking to quit) ends <see cref="Run"/>.
+/// picture, draw this one. The game's <see cref="DisplaySettings"/> and target frame rate are applied whenever
+/// they change; F11 toggles fullscreen; closing the window (or the game asking to quit) ends <see cref="Run"/>.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
