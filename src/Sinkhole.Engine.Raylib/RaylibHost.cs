@@ -77,6 +77,7 @@ public sealed class RaylibHost : IDisposable
         if (_open) return;
         Raylib_cs.Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        MesaGlThread.EnableUnlessSet();
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window: is there a display (or Xvfb) with OpenGL 3.3?");

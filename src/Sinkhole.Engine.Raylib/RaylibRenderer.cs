@@ -25,6 +25,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int GlZero = 0, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
     private bool? _screenHasAlpha;
     private static readonly int MatrixBytes = sizeof(Matrix4x4);
+    private const int InstancesPerUpload = 64;
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> _cameraTargets = new(ReferenceEqualityComparer.Instance);
@@ -304,7 +305,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 _instanceBufferCapacity = Math.Max(instances.Length, _instanceBufferCapacity * 2);
                 _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceBufferCapacity * MatrixBytes, true);
             }
-            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, instances.Length * MatrixBytes, 0);
+            // In pieces small enough for Mesa's GL thread to queue: a bigger upload makes it drain its queue first.
+            for (int at = 0; at < instances.Length; at += InstancesPerUpload)
+            {
+                int count = Math.Min(InstancesPerUpload, instances.Length - at);
+                Rlgl.UpdateVertexBuffer(_instanceBuffer, data + at, count * MatrixBytes, at * MatrixBytes);
+            }
         }
     }
 

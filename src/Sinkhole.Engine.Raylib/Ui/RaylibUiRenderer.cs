@@ -13,8 +13,12 @@ namespace Sinkhole.Engine.Raylib.Ui;
 /// <remarks>Needs an open window; main thread only. Dispose before closing the window.</remarks>
 public sealed unsafe class RaylibUiRenderer : IDisposable
 {
-    // Keep each Begin/End well inside rlgl's default batch.
-    private const int VerticesPerChunk = 900; // a multiple of three
+    // Mesa's GL thread queues an upload of up to 8 KB; a bigger one makes the caller wait for the driver to finish
+    // everything queued before it (the whole 3D picture). rlgl uploads 24 bytes a corner, so the interface is
+    // handed over every few hundred corners.
+    private const int CornersPerUpload = 320;
+    private const int VerticesPerChunk = CornersPerUpload / 4 * 3; // triangles go out as quads
+    private int _pendingCorners;
 
     private readonly Dictionary<Sprite, Texture2D> _generated = new();
     private readonly Dictionary<string, Texture2D?> _files = new();
@@ -37,6 +41,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     {
         var vertices = list.Vertices;
         Rlgl.DrawRenderBatchActive();
+        _pendingCorners = 0;
         // Mirrored or rotated elements flip the winding; the interface is flat, so draw both faces.
         Rlgl.DisableBackfaceCulling();
         bool scissor = false;
@@ -48,18 +53,33 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
                     DrawTriangles(command, vertices);
                     break;
                 case UiDrawCommandKind.Text:
+                    Reserve(command.Text!.Length * 4);
                     Font.Draw(command.Text!, command.Position, command.FontSize, command.Rotation, ToRaylib(command.Color));
                     break;
                 case UiDrawCommandKind.PushClip:
                 case UiDrawCommandKind.PopClip:
                     if (scissor) Raylib_cs.Raylib.EndScissorMode();
                     scissor = SetClip(command.Clip, screenSize);
+                    // Both hand the batch over.
+                    _pendingCorners = 0;
                     break;
             }
         }
         if (scissor) Raylib_cs.Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        _pendingCorners = 0;
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Hands the batch to the driver first if <paramref name="corners"/> more would make its upload too big.</summary>
+    private void Reserve(int corners)
+    {
+        if (_pendingCorners > 0 && _pendingCorners + corners > CornersPerUpload)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _pendingCorners = 0;
+        }
+        _pendingCorners += corners;
     }
 
     public void Dispose()
@@ -95,6 +115,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         for (int start = command.FirstVertex; start < end; start += VerticesPerChunk)
         {
             int count = Math.Min(VerticesPerChunk, end - start);
+            Reserve(count / 3 * 4);
             Rlgl.CheckRenderBatchLimit(count / 3 * 4);
             Rlgl.SetTexture(textureId);
             Rlgl.Begin(DrawMode.Quads);
