@@ -1,8 +1,8 @@
 using Sinkhole.Engine;
 
 /// <summary>
-/// Starts a game from the command line: opens the home scene, picks the mode and city, and launches through the
-/// home screen as a player would; optionally hands the player's hole to a bot.
+/// Starts a game from the command line: opens the home scene, or with a mode picks it and the city and launches as
+/// the home screen would; optionally hands the player's hole to a bot.
 /// </summary>
 public sealed class GameLauncher : Component
 {
@@ -13,11 +13,15 @@ public sealed class GameLauncher : Component
     private bool _launched;
     private HoleController? _driver;
 
-    /// <summary>Opens the game at the home scene; with a mode, goes straight into a game of it.</summary>
+    /// <summary>
+    /// Opens the game at the home scene; with a mode, goes straight into a game of it from the app's objects alone,
+    /// the frame the home screen would have launched it.
+    /// </summary>
     public static void Open(Runtime runtime, string? modeId, string? mapId, bool autoplay)
     {
         GameScenes.Register(runtime.Scenes);
-        runtime.Scenes.LoadScene(0);
+        if (modeId is null) runtime.Scenes.LoadScene(0);
+        else runtime.Scenes.LoadScene(GameScenes.LAUNCH);
         if (modeId is null && !autoplay) return;
         var holder = new GameObject("[LAUNCHER]", runtime.Scenes.ActiveScene);
         runtime.Scenes.DontDestroyOnLoad(holder);
@@ -26,11 +30,12 @@ public sealed class GameLauncher : Component
 
     protected override void Update()
     {
-        if (!_launched && modeId is not null && Runtime.FindObjectOfType<HomeManager>() is { } home)
+        if (!_launched && modeId is not null && GameModeManager.Instance is { } modes)
         {
             _launched = true;
-            if (GameModeManager.Instance is { } modes) modes.CurrentMode = modes.GetModeWithId(modeId);
-            home.LaunchGame(mapId is null ? null : MapManager.Instance?.GetMapWithId(mapId));
+            modes.CurrentMode = modes.GetModeWithId(modeId);
+            var map = mapId is null ? HomeCityChoice.StoredChoice(Runtime) : MapManager.Instance?.GetMapWithId(mapId);
+            HomeManager.Launch(Runtime, map);
         }
         var manager = BaseGameManager.Instance;
         if (autoplay && _driver is null && manager?.CurrentHole is { } hole && hole.IsAlive())

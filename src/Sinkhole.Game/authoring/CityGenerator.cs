@@ -123,9 +123,10 @@ public sealed class CityGenerator
     private void RestAll(GameObject root)
     {
         // In the order a walk of the hierarchy finds them (placed things first, as "Objects" is the first child),
-        // without walking the thousands of placed objects again for each block.
+        // without walking the thousands of placed objects again for each block; the earlier blocks' bodies mostly
+        // sleep still, and putting a sleeping island to sleep again changes nothing.
         foreach (var body in _placedBodies)
-            if (body.IsAlive() && body.GameObject.ActiveInHierarchy && body.Transform.Parent == _objects) body.Sleep();
+            if (!body.IsSleeping && body.IsAlive() && body.GameObject.ActiveInHierarchy && body.Transform.Parent == _objects) body.Sleep();
         foreach (var child in root.Transform.Children)
             if (child != _objects)
                 foreach (var body in child.GameObject.GetComponentsInChildren<Rigidbody>()) body.Sleep();

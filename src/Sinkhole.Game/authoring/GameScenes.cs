@@ -16,6 +16,9 @@ public static class GameScenes
     public const string SPEEDRUN_GAME = "SpeedRunGame";
     public const string BATTLE_ROYALE_GAME = "BattleRoyaleGame";
 
+    /// <summary>Where a game named on the command line starts; registered last, so the others keep their indices.</summary>
+    public const string LAUNCH = "Launch";
+
     /// <summary>Each mode's game scene by name; a mode is playable once its scene is here.</summary>
     private static readonly (string Name, SceneBuilder Build)[] ModeScenes =
     [
@@ -29,6 +32,7 @@ public static class GameScenes
         scenes.Register(HOME, BuildHome);
         foreach (var (name, build) in ModeScenes) scenes.Register(name, build);
         Cities.Register(scenes);
+        scenes.Register(LAUNCH, BuildLaunch);
     }
 
     /// <summary>The ids of the maps in data/maps.json, as the command line and the registry know them.</summary>
@@ -42,6 +46,23 @@ public static class GameScenes
 
     /// <summary>The long-lived objects (created once; later copies remove themselves) and the home screen.</summary>
     public static IEnumerable<float> BuildHome(Scene scene)
+    {
+        BuildApp(scene);
+        HomeLayout.Build(scene);
+        new GameObject("HomeMusic", scene).AddComponent(new MusicPlayer { music = bank => bank.HomeMusic });
+        SkinNotificationLayout.Build(scene);
+        yield return 1f;
+    }
+
+    /// <summary>The long-lived objects alone: a game named on the command line needs no home screen that is gone the next frame.</summary>
+    public static IEnumerable<float> BuildLaunch(Scene scene)
+    {
+        BuildApp(scene);
+        yield return 1f;
+    }
+
+    /// <summary>The app object with the managers every scene reads: modes, maps, achievements, skins and ranks.</summary>
+    private static void BuildApp(Scene scene)
     {
         GameLayers.Install(scene.Runtime);
         var app = new GameObject("App", scene, active: false);
@@ -68,11 +89,6 @@ public static class GameScenes
         ranks.references.ranks = RankManager.Instance?.references.ranks ?? ProgressionData.LoadRanks();
         Child(app, "Ranks").AddComponent(ranks);
         app.SetActive(true);
-
-        HomeLayout.Build(scene);
-        new GameObject("HomeMusic", scene).AddComponent(new MusicPlayer { music = bank => bank.HomeMusic });
-        SkinNotificationLayout.Build(scene);
-        yield return 1f;
     }
 
     /// <summary>The Timer game: its manager, its interface with every widget, the camera and the see-through manager.</summary>

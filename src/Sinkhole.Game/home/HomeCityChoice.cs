@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.Tweens;
 using Sinkhole.Engine.UI;
 
@@ -28,10 +29,17 @@ public sealed class HomeCityChoice : Component
             if (list is null)
                 return null;
             if (_choice < 0)
-                _choice = list.FindIndex(m => m.id == Runtime.Prefs.GetString(CITY_CHOICE_KEY, ""));
+                _choice = StoredIndex(list, Runtime.Prefs);
             return _choice >= 0 && _choice < list.Count ? list[_choice] : null;
         }
     }
+
+    /// <summary>The stored choice without the screen (a game started from the command line), or null for a surprise.</summary>
+    public static MapParameters? StoredChoice(Runtime runtime) =>
+        MapManager.Instance?.references.maps is { } list && StoredIndex(list, runtime.Prefs) is >= 0 and var index ? list[index] : null;
+
+    private static int StoredIndex(List<MapParameters> list, IKeyValueStore prefs) =>
+        list.FindIndex(m => m.id == prefs.GetString(CITY_CHOICE_KEY, ""));
 
     /// <summary>Steps through surprise, then each city in order, and round again; <paramref name="direction"/> is +1 or -1.</summary>
     public void CALLBACK_BUTTON_NextCity(int direction)

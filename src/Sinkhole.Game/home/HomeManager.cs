@@ -111,23 +111,32 @@ public sealed class HomeManager : Component
     /// </summary>
     public void LaunchGame(MapParameters? map = null)
     {
+        if (Launch(Runtime, map ?? references.city?.ChosenMap)) Enabled = false;
+    }
+
+    /// <summary>
+    /// What <see cref="LaunchGame"/> does, with or without a home screen: <paramref name="map"/>, else a random
+    /// city past 4 experience, else the default. False when the current mode cannot be played.
+    /// </summary>
+    public static bool Launch(Runtime runtime, MapParameters? map)
+    {
         var mode = GameModeManager.Instance?.CurrentMode;
-        if (mode is null || !Runtime.Scenes.IsRegistered(mode.gameScene))
+        if (mode is null || !runtime.Scenes.IsRegistered(mode.gameScene))
         {
-            Runtime.Log.Warning($"The mode '{mode?.id}' cannot be played yet.");
-            return;
+            runtime.Log.Warning($"The mode '{mode?.id}' cannot be played yet.");
+            return false;
         }
         var data = PlayerData.Instance;
         if (MapManager.Instance is { } maps)
         {
-            maps.CurrentMap = map ?? references.city?.ChosenMap ?? (data.Xp > 4 ? maps.GetRandomMap() : maps.references.defaultMap);
+            maps.CurrentMap = map ?? (data.Xp > 4 ? maps.GetRandomMap() : maps.references.defaultMap);
             if (maps.CurrentMap is { } chosen) data.LastMap = chosen.id;
         }
         AchievementManager.Instance?.ResetTemporaryData();
         data.SaveData();
         TamarakServiceLocator.Ads?.HideCrossPromo();
-        Runtime.Scenes.LoadScene(mode.gameScene);
-        Enabled = false;
+        runtime.Scenes.LoadScene(mode.gameScene);
+        return true;
     }
 
     protected override void Awake() => _instance = this;
