@@ -74,6 +74,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Meshes uploaded so far.</summary>
     public int CachedMeshCount => _meshes.Count;
 
+    /// <summary>Meshes uploaded since the window opened, and their corners: what the driver had to take in.</summary>
+    public int MeshUploads { get; private set; }
+    public int UploadedCorners { get; private set; }
+
     /// <summary>
     /// Draws the frame into the backbuffer, leaving the swap to the caller (so a screenshot can read it first).
     /// Returns and records the frame's cost in <see cref="RenderWorld.Stats"/>.
@@ -416,6 +420,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
         gpu = Upload(mesh);
         _meshes[mesh] = gpu;
+        MeshUploads++;
+        UploadedCorners += gpu.Mesh.VertexCount;
         return gpu;
     }
 
