@@ -257,6 +257,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (camera is null) return;
         _plan.Build(_list, world.Cutouts, camera.GetFrustum());
         if (_plan.Draws.Count == 0) return;
+        UploadNewMeshes();
         UploadInstances(_plan.Instances);
         Rlgl.DrawRenderBatchActive();
         SetFrameUniforms(world, camera);
@@ -413,6 +414,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int i = 0;
         while (counts[i] < draw.HoleCount) i++;
         return (soft ? _softHolePrograms : _holePrograms)[kind][i];
+    }
+
+    /// <summary>
+    /// Puts the pass's new meshes on the GPU before its first draw. Creating a buffer makes Mesa's GL thread finish
+    /// every queued call first; before the draws that queue holds next to nothing, in the middle of them it holds
+    /// milliseconds of vertex work the issuing thread would sit through.
+    /// </summary>
+    private void UploadNewMeshes()
+    {
+        foreach (var draw in _plan.Draws) GetMesh(draw.Batch.Mesh);
     }
 
     private GpuMesh GetMesh(EngineMesh mesh)
