@@ -74,6 +74,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Meshes uploaded so far.</summary>
     public int CachedMeshCount => _meshes.Count;
 
+    /// <summary>Meshes uploaded since the window opened, and their corners: what the driver had to take in.</summary>
+    public int MeshUploads { get; private set; }
+    public int UploadedCorners { get; private set; }
+
     /// <summary>
     /// Draws the frame into the backbuffer, leaving the swap to the caller (so a screenshot can read it first).
     /// Returns and records the frame's cost in <see cref="RenderWorld.Stats"/>.
@@ -253,6 +257,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (camera is null) return;
         _plan.Build(_list, world.Cutouts, camera.GetFrustum());
         if (_plan.Draws.Count == 0) return;
+        UploadNewMeshes();
         UploadInstances(_plan.Instances);
         Rlgl.DrawRenderBatchActive();
         SetFrameUniforms(world, camera);
@@ -411,11 +416,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return (soft ? _softHolePrograms : _holePrograms)[kind][i];
     }
 
+    /// <summary>
+    /// Puts the pass's new meshes on the GPU before its first draw. Creating a buffer makes Mesa's GL thread finish
+    /// every queued call first; before the draws that queue holds next to nothing, in the middle of them it holds
+    /// milliseconds of vertex work the issuing thread would sit through.
+    /// </summary>
+    private void UploadNewMeshes()
+    {
+        foreach (var draw in _plan.Draws) GetMesh(draw.Batch.Mesh);
+    }
+
     private GpuMesh GetMesh(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
         gpu = Upload(mesh);
         _meshes[mesh] = gpu;
+        MeshUploads++;
+        UploadedCorners += gpu.Mesh.VertexCount;
         return gpu;
     }
 

@@ -19,6 +19,9 @@ public sealed record AppOptions
     /// <summary>The named scene a measurement runs from its first frame; null for none.</summary>
     public string? Bench { get; init; }
 
+    /// <summary>A CSV file that receives each measured frame's figures; null for none.</summary>
+    public string? BenchTrace { get; init; }
+
     /// <summary>A measurement run: no player at the controls, no frame cap.</summary>
     public bool Benchmarking => BenchFrames is not null || Bench is not null;
     public int Objects { get; init; } = 300;

@@ -27,6 +27,7 @@ public sealed class CommandLineOptions
     private readonly Option<int?> _games = Whole("--games", "With --headless: play this many games (seeds --seed and on) in parallel.");
     private readonly Option<int?> _benchFrames = Whole("--bench-frames", "Measure this many frames, print draw calls and frame times as JSON, exit.");
     private readonly Option<string?> _bench = new("--bench") { Description = "Measure a named scene from its first frame and print its figures as JSON: timer (a whole autoplayed Timer game in the City), city15 (the city demo at level 15, 600 frames) or battleroyale (a whole autoplayed Battle-royale game)." };
+    private readonly Option<string?> _benchTrace = new("--bench-trace") { Description = "With --bench or --bench-frames: also write each measured frame's figures to this CSV file." };
     private readonly Option<int?> _objects = Whole("--objects", "Objects in the demo (default 300; 3000 with --bench-frames).");
     private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode: Timer, SpeedRun or BattleRoyale." };
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game: City, Harbor or Suburb (default City)." };
@@ -46,6 +47,7 @@ public sealed class CommandLineOptions
         Root.Options.Add(_reward);
         Root.Options.Add(_audioOut);
         Root.Options.Add(_bench);
+        Root.Options.Add(_benchTrace);
         Root.SetAction(parse =>
         {
             if (!TryRead(parse, out var options, out var problem))
@@ -123,6 +125,9 @@ public sealed class CommandLineOptions
             if (screenshot is not null) return Fail("--bench and --screenshot cannot be combined.", out problem);
             if (headless) return Fail("--bench measures the window, not --headless.", out problem);
         }
+        var benchTrace = parse.GetValue(_benchTrace);
+        if (benchTrace is not null && bench is null && benchName is null) return Fail("--bench-trace FILE goes with --bench NAME or --bench-frames N.", out problem);
+        if (benchTrace is not null && string.IsNullOrWhiteSpace(benchTrace)) return Fail("--bench-trace needs a file name.", out problem);
         var objects = parse.GetValue(_objects);
         if (objects is < 0 or > 50_000) return Fail($"--objects {objects} must be between 0 and 50000.", out problem);
 
@@ -149,6 +154,7 @@ public sealed class CommandLineOptions
             After = after ?? 1.0,
             Demo = demo,
             BenchFrames = bench,
+            BenchTrace = benchTrace,
             Objects = objects ?? (bench is not null ? 3000 : 300),
             Overview = parse.GetValue(_overview),
             Mode = mode,

@@ -144,7 +144,17 @@ public sealed class DesktopApp
         var scene = _options.Bench is { } name ? BenchScene.Find(name) : null;
         int? frames = _options.BenchFrames ?? scene?.Frames;
         var bench = new FrameBenchmark();
-        if (!bench.Run(host, frames, scene is null ? BenchWarmupFrames : 0)) return Program.ExitFailure;
+        var trace = _options.BenchTrace is null ? null : new FrameTrace();
+        if (!bench.Run(host, frames, scene is null ? BenchWarmupFrames : 0, trace)) return Program.ExitFailure;
+        if (trace is not null && _options.BenchTrace is { } tracePath)
+        {
+            try { trace.Save(tracePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"sinkhole: could not write the trace {tracePath}: {e.Message}");
+                return Program.ExitFailure;
+            }
+        }
         Console.WriteLine(bench.Json(host, scene?.Name, untilEnd: frames is null));
         return Program.ExitOk;
     }

@@ -27,12 +27,14 @@ public sealed class FrameBenchmark
 
     /// <summary>
     /// Measures <paramref name="frames"/> frames after <paramref name="warmup"/> unmeasured ones, or, with no count,
-    /// every frame until the game ends. False when the window closed first.
+    /// every frame until the game ends; <paramref name="trace"/> receives a row for each measured frame. False when
+    /// the window closed first.
     /// </summary>
-    public bool Run(RaylibHost host, int? frames, int warmup)
+    public bool Run(RaylibHost host, int? frames, int warmup, FrameTrace? trace = null)
     {
         host.MeasureDriverWait = true;
         for (int i = 0; i < warmup; i++) if (!host.Step()) return false;
+        trace?.Start(host);
         BaseGameManager? manager = null;
         double start = host.Runtime.Clock.TimeAsDouble;
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
@@ -40,6 +42,7 @@ public sealed class FrameBenchmark
         {
             if (!host.Step()) return false;
             Record(host);
+            trace?.Add(host);
             if (frames is not null) continue;
             manager = BaseGameManager.Instance ?? manager;
             if (manager is { _hasGameEnded: true } || host.Runtime.Clock.TimeAsDouble - start > GameLimitSeconds) break;

@@ -37,7 +37,8 @@ public class ExecutableTests
         var dataDir = Path.Combine(Path.GetTempPath(), $"sinkhole-bench-{Guid.NewGuid():N}");
         try
         {
-            var (code, output, errors) = ExecutableRunner.Run(true, Limit, "--bench", "city15", "--bench-frames", "3", "--data-dir", dataDir);
+            var trace = Path.Combine(dataDir, "trace.csv");
+            var (code, output, errors) = ExecutableRunner.Run(true, Limit, "--bench", "city15", "--bench-frames", "3", "--data-dir", dataDir, "--bench-trace", trace);
             Assert.True(code == 0, $"exit {code}: {errors}");
             using var json = System.Text.Json.JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]);
             var root = json.RootElement;
@@ -48,6 +49,14 @@ public class ExecutableTests
             double parts = 0;
             foreach (var part in new[] { "update", "draw", "wait", "present" }) parts += root.GetProperty(part + "MsMedian").GetDouble();
             Assert.True(parts > 0 && root.GetProperty("listMsMedian").GetDouble() <= root.GetProperty("drawMsMedian").GetDouble() + 0.01);
+
+            // One row a measured frame; the first frame uploads the scene's meshes.
+            var rows = File.ReadAllLines(trace).Select(l => l.Split(',')).ToArray();
+            Assert.Equal(4, rows.Length);
+            Assert.All(rows, r => Assert.Equal(rows[0].Length, r.Length));
+            int uploads = Array.IndexOf(rows[0], "meshUploads"), frame = Array.IndexOf(rows[0], "frameMs");
+            Assert.True(int.Parse(rows[1][uploads]) > 0, "the first frame uploaded no mesh");
+            Assert.All(rows.Skip(1), r => Assert.True(double.Parse(r[frame], System.Globalization.CultureInfo.InvariantCulture) > 0));
         }
         finally
         {
@@ -66,6 +75,7 @@ public class ExecutableTests
     [InlineData("there is no demo 'nope'", "--demo", "nope")]
     [InlineData("there is no bench scene 'nope'; the scenes are: timer, city15, battleroyale.", "--bench", "nope")]
     [InlineData("--bench NAME sets its own scene", "--bench", "timer", "--mode", "Timer")]
+    [InlineData("--bench-trace FILE goes with --bench NAME or --bench-frames N.", "--bench-trace", "t.csv")]
     [InlineData("there is no mode 'Nope'; the modes are: Timer, SpeedRun, BattleRoyale.", "--headless", "--simulate", "Nope")]
     [InlineData("there is no map 'Atlantis'; the maps are: City, Harbor, Suburb.", "--mode", "Timer", "--map", "Atlantis")]
     [InlineData("there is no map 'nowhere'", "--headless", "--simulate", "Timer", "--map", "nowhere")]
