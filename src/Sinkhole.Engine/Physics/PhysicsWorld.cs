@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     private readonly List<ColliderShape> _buildShapes = new();
     private readonly List<ColliderShape> _newShapes = new();
     private readonly List<Arbiter> _arbiters = new();
+    private readonly List<Jitter2.Collision.IDynamicTreeProxy> _touchCandidates = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<RaycastHit> _hitScratch = new();
     private List<Rigidbody> _awake = new();

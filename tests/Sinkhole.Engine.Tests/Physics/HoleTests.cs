@@ -14,7 +14,7 @@ public class HoleTests
     // Wide enough that a unit crate on the rim meets one flat face of the twelve-sided opening.
     private const float Radius = 2.5f;
 
-    private static PhysicsScene Build()
+    private static PhysicsScene Build(float rimTop = 0f)
     {
         var s = new PhysicsScene();
         s.World.Layers.SetCollision(s.Layer("InHole0"), s.Layer(TestLayers.Ground), false);
@@ -26,7 +26,7 @@ public class HoleTests
         {
             float angle = k * 30f;
             var rotation = Rotations.Euler(0f, angle, 0f);
-            var center = Vector3.Transform(new Vector3(0f, -0.5f, Radius + depth / 2f), rotation);
+            var center = Vector3.Transform(new Vector3(0f, rimTop - 0.5f, Radius + depth / 2f), rotation);
             s.Wall($"rim{k}", center, new Vector3(length, 1f, depth), "Hole0", rotation);
         }
         return s;
@@ -73,5 +73,27 @@ public class HoleTests
         Assert.True(p.Y < -3f, $"ended at {p}");
         // It tips towards the opening, not out onto the rim.
         Assert.True(p.X < Radius, $"ended at {p}");
+    }
+
+    [Theory]
+    [InlineData(0f, true)] // flush with the ground, as the game builds it
+    [InlineData(0.0001f, true)]
+    [InlineData(0.001f, true)]
+    [InlineData(0.05f, false)] // a real step down
+    public void ABoxMovedToTheHolesLayersRestsOnARimJustBelowItFromTheFirstStep(float rimBelowGround, bool heldAtOnce)
+    {
+        using var s = Build(rimTop: -rimBelowGround);
+        var crate = s.Crate("crate", new Vector3(Radius + 1.5f, 0f, 0f));
+        var body = crate.GetComponent<Rigidbody>()!;
+        Assert.True(s.Host.RunUntil(() => body.IsSleeping, 3.0));
+
+        crate.Layer = s.Layer("InHole0");
+        s.Host.Step();
+        float drop = -crate.Transform.Position.Y;
+        // Were its contact with the rim made a step late, it would fall freely for that step and sink into the rim.
+        if (heldAtOnce) Assert.True(drop < rimBelowGround + 0.0005f, $"dropped {drop}");
+        else Assert.True(body.Velocity.Y < -0.1f, $"held in the air, {drop} down");
+        s.Host.Run(1.0);
+        Assert.True(MathF.Abs(crate.Transform.Position.Y + rimBelowGround) < 0.01f, $"at {crate.Transform.Position}");
     }
 }
