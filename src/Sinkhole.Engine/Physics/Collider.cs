@@ -11,6 +11,7 @@ namespace Sinkhole.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private bool _surfacePiece;
     private Vector3 _center;
 
     private protected Collider()
@@ -25,6 +26,22 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>
+    /// One of several boxes laid side by side into one surface that things stand on (its top along the object's
+    /// up axis), as a hole's rim is: shallow contacts off its top get the face they really touch, not a side of it
+    /// buried under a neighbouring piece. False unless set.
+    /// </summary>
+    public bool SurfacePiece
+    {
+        get => _surfacePiece;
+        set
+        {
+            if (_surfacePiece == value) return;
+            _surfacePiece = value;
             ShapeChanged();
         }
     }

@@ -12,6 +12,7 @@ internal sealed class ColliderShape : TransformedShape
     private volatile int _layer;
     private volatile bool _isTrigger;
     private volatile int _group;
+    private volatile bool _surfacePiece;
 
     public ColliderShape(Collider collider, RigidBodyShape primitive, JVector translation, JMatrix rotation)
         : base(primitive, translation, rotation)
@@ -20,6 +21,7 @@ internal sealed class ColliderShape : TransformedShape
         _layer = collider.GameObject.Layer;
         _isTrigger = collider.IsTrigger;
         _group = collider.GameObject.CollisionGroup;
+        _surfacePiece = collider.SurfacePiece;
     }
 
     public Collider Collider { get; }
@@ -39,6 +41,13 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>False when both belong to groups, and not the same one.</summary>
     public static bool GroupsMeet(ColliderShape a, ColliderShape b) => a._group == 0 || b._group == 0 || a._group == b._group;
+
+    /// <summary>See <see cref="Collider.SurfacePiece"/>.</summary>
+    public bool SurfacePiece
+    {
+        get => _surfacePiece;
+        set => _surfacePiece = value;
+    }
 
     public bool IsTrigger
     {

@@ -344,6 +344,7 @@ public sealed partial class PhysicsWorld
         c.Resize(shape.OriginalShape, scale);
         shape.Transformation = Quaternion.Normalize(c.BuiltRotation * c.AxisRotation).ToJMatrix();
         shape.IsTrigger = c.IsTrigger;
+        shape.SurfacePiece = c.SurfacePiece;
     }
 
     private static void Record(Collider c, Vector3 framePosition, Quaternion frameRotation, out Vector3 scale)

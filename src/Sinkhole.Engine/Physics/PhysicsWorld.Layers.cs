@@ -90,8 +90,9 @@ public sealed partial class PhysicsWorld
                 var bodyB = b.RigidBody;
                 var positionA = first ? bodyA.Position + nudge : bodyA.Position;
                 var positionB = first ? bodyB.Position : bodyB.Position + nudge;
+                // Made once per change, so worked out exactly rather than by the step's quick test.
                 if (!NarrowPhase.MprEpa(a, b, bodyA.Orientation, bodyB.Orientation, positionA, positionB,
-                        out var pointA, out var pointB, out var normal, out _)) continue;
+                        out var pointA, out var pointB, out var normal, out _, epaThreshold: 0f)) continue;
                 var manifold = default(CollisionManifold);
                 manifold.BuildManifold(a, b, bodyA.Orientation, bodyB.Orientation, positionA, positionB, pointA, pointB, normal);
                 var moved = first ? manifold.ManifoldA : manifold.ManifoldB;

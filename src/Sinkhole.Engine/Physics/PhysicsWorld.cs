@@ -72,8 +72,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _world = new World();
         _filter = new LayerFilter(Layers);
         _world.DynamicTree.Filter = _filter.MayPair;
-        // The default narrow-phase filter smooths triangle-mesh edges; we have no meshes, only its cost per contact.
-        _world.NarrowPhaseFilter = null;
+        // The default narrow-phase filter smooths triangle-mesh edges; we have no meshes, only flat pieces laid side by side.
+        _world.NarrowPhaseFilter = new SurfacePieceFilter();
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         // Measured at 1/60 s: towers of ten boxes or cylinders and a 36-box pyramid stand and fall asleep
         // within 1.4 s; eight iterations cost no more than the default six here and hold towers a little stiffer.

@@ -130,7 +130,7 @@ public static class HoleTemplate
 
             var rim = Child(size, $"Rim{i}");
             rim.Transform.SetLocalPositionAndRotation(Vector3.Transform(new Vector3(0f, -0.5f, rimMiddle), heading), heading);
-            rim.AddComponent(new BoxCollider { Size = new Vector3(rimChord, 1f, rimWidth) });
+            rim.AddComponent(new BoxCollider { Size = new Vector3(rimChord, 1f, rimWidth), SurfacePiece = true });
             colliderObjects.Add(rim);
 
             var wall = Child(size, $"Wall{i}");

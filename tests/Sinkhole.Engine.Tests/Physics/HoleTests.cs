@@ -96,4 +96,25 @@ public class HoleTests
         s.Host.Run(1.0);
         Assert.True(MathF.Abs(crate.Transform.Position.Y + rimBelowGround) < 0.01f, $"at {crate.Transform.Position}");
     }
+
+    [Theory]
+    [InlineData(4.58f)]
+    [InlineData(4.59f)]
+    [InlineData(4.6f)]
+    public void ABoxSunkIntoASurfacePieceNearItsBuriedSideIsMetFromTheTop(float z)
+    {
+        // One piece of a ring of sixteen around an opening 10 across, the kiosk-sized box two sectors away from it:
+        // the box's far corner pokes 2 cm past the piece's inner side, which the pieces between them cover.
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var heading = Rotations.Euler(0f, 45f, 0f);
+        var piece = s.Wall("piece", Vector3.Transform(new Vector3(0f, -0.5f, 12.5f), heading), new Vector3(8.35f, 1f, 15f), TestLayers.Ground, heading);
+        piece.GetComponent<BoxCollider>()!.SurfacePiece = true;
+        var crate = s.Crate("crate", new Vector3(0f, -0.0045f, z), size: 2.5f);
+        var heard = s.Record(crate);
+        s.Host.Step();
+        var contact = Assert.Single(heard.Collisions);
+        Assert.True(contact.Normal.Y > 0.99f, $"met along {contact.Normal}");
+        Assert.Equal(Vector3.Zero, crate.GetComponent<Rigidbody>()!.Velocity);
+    }
 }
