@@ -98,6 +98,34 @@ public class RankingBoardTests
     }
 
     [Theory]
+    [InlineData(new[] { 50, 40, 30, 20, 10, 5, 2 }, 1, 3, 480f, 120f)] // the player among the leaders: three rows
+    [InlineData(new[] { 50, 40, 30, 20, 10, 5, 2 }, 4, 4, 480f, 176f)] // and the player's row below them
+    [InlineData(new[] { 9, 3 }, 1, 2, 480f, 78f)]
+    [InlineData(new[] { 0, 0, 0, 0 }, 0, 3, 450f, 120f)] // nobody scoring: every strip at its start
+    [InlineData(new int[0], 0, 0, 0f, 0f)]
+    public void TheBoardIsTheSizeOfTheStripsItShows(int[] points, int playerAt, int shown, float width, float height)
+    {
+        using var f = new HudFixture();
+        var board = Board(f);
+        // A full board first, so what the update hides must also give back its room.
+        board.UpdateRanking(Holes(f, new[] { 50, 40, 30, 20, 10, 5, 2 }, playerAt: 5));
+        board.UpdateRanking(Holes(f, points, playerAt));
+
+        var rect = f.Widgets.ranking!.GameObject.GetComponent<Sinkhole.Engine.UI.RectTransform>()!;
+        Assert.Equal(width, rect.Size.X, 2);
+        Assert.Equal(height, rect.Size.Y, 2);
+        var strips = board.references.rankingElements.Append(board.references.localPlayerElement!)
+            .Where(r => r.GameObject.ActiveSelf).Select(r => r.references.backgroundImage!.RectTransform.ScreenRect).ToList();
+        Assert.Equal(shown, strips.Count);
+        if (shown == 0) return;
+        // On screen it starts where the leftmost strip starts and ends where the lowest ends.
+        var box = rect.ScreenRect;
+        Assert.Equal(strips.Min(s => s.X), box.X, 2);
+        Assert.Equal(strips.Max(s => s.YMax), box.YMax, 2);
+        Assert.Equal(strips.Min(s => s.Y), box.Y, 2);
+    }
+
+    [Theory]
     [InlineData(-0.5f, -30f)]
     [InlineData(0.5f, -45f)]
     [InlineData(1.5f, -60f)]
