@@ -1,4 +1,7 @@
+using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game.Tests.hud;
 
@@ -111,7 +114,7 @@ public class RankingBoardTests
         board.UpdateRanking(Holes(f, new[] { 50, 40, 30, 20, 10, 5, 2 }, playerAt: 5));
         board.UpdateRanking(Holes(f, points, playerAt));
 
-        var rect = f.Widgets.ranking!.GameObject.GetComponent<Sinkhole.Engine.UI.RectTransform>()!;
+        var rect = f.Widgets.ranking!.GameObject.GetComponent<RectTransform>()!;
         Assert.Equal(width, rect.Size.X, 2);
         Assert.Equal(height, rect.Size.Y, 2);
         var strips = board.references.rankingElements.Append(board.references.localPlayerElement!)
@@ -123,6 +126,25 @@ public class RankingBoardTests
         Assert.Equal(strips.Min(s => s.X), box.X, 2);
         Assert.Equal(strips.Max(s => s.YMax), box.YMax, 2);
         Assert.Equal(strips.Min(s => s.Y), box.Y, 2);
+    }
+
+    [Fact]
+    public void AnIndicatorMovedUnderTheBoardSitsJustBelowItsLastRow()
+    {
+        using var f = new HudFixture();
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 16f, -13f);
+        camera.Transform.LookAt(Vector3.Zero);
+        var holes = Holes(f, new[] { 50, 40, 30, 20 }, playerAt: 1);
+        var indicator = f.Widgets.indicators!.AddIndicator(null, holes[3])!;
+        // Far off the top of the view, in line with the board: the indicator's place on the edge is under it.
+        holes[3].Transform.Position = camera.ViewportToWorldPoint(new Vector3(0.9f, 1.5f, 20f));
+        Board(f).UpdateRanking(holes);
+        f.Host.Step();
+
+        var lastRow = Board(f).references.rankingElements[2].references.backgroundImage!.RectTransform.ScreenRect;
+        var box = indicator.references.rectTransform!.ScreenRect;
+        Assert.Equal(lastRow.YMax + UIIndicatorManager.KEEP_CLEAR_GAP, box.Y, 1);
     }
 
     [Theory]
