@@ -22,7 +22,7 @@ namespace Sinkhole.Engine.Raylib;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private const int GlZero = 0, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
+    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
     private bool? _screenHasAlpha;
     private static readonly int MatrixBytes = sizeof(Matrix4x4);
     private const int InstancesPerUpload = 64;
@@ -353,12 +353,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _current = _depthOnly;
     }
 
-    /// <summary>Blended drawing reads depth but leaves it alone.</summary>
+    /// <summary>
+    /// Blended drawing reads depth but leaves it alone. Colour mixes by the draw's alpha; alpha itself adds up as
+    /// coverage, so what lies under a shadow or a see-through copy stays opaque: the picture is multiplied by its
+    /// alpha on the way to the window (or copied over black), and an alpha of a*a + (1-a) there would darken the
+    /// blend a second time.
+    /// </summary>
     private void SetBlending(bool on)
     {
         if (on)
         {
-            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             Rlgl.DisableDepthMask();
         }
         else

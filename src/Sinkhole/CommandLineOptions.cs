@@ -15,7 +15,7 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log more, including the window library's messages." };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the frame shown after --after seconds as this PNG file and exit." };
     private readonly Option<double?> _after = Seconds("--after", "Game seconds before the screenshot (default 1).");
-    private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics, ui, skins or rank." };
+    private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics, ui, skins, rank or blend (known alphas over a known ground, to check blending)." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
     private readonly Option<int?> _level = Whole("--level", "With --demo city: the hole's level at the start, 1 to 20 (default 3).");
     private readonly Option<int?> _xp = Whole("--xp", "With --demo rank: the experience held before the reward (default 30).");
@@ -95,7 +95,7 @@ public sealed class CommandLineOptions
         if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot)) return Fail("--screenshot needs a file name.", out problem);
 
         var demo = parse.GetValue(_demo) ?? "none";
-        if (demo is not ("none" or "hole" or "city" or "physics" or "ui" or "skins" or "rank")) return Fail($"there is no demo '{demo}'; the demos are: hole, city, physics, ui, skins, rank.", out problem);
+        if (demo is not ("none" or "hole" or "city" or "physics" or "ui" or "skins" or "rank" or "blend")) return Fail($"there is no demo '{demo}'; the demos are: hole, city, physics, ui, skins, rank, blend.", out problem);
         var city = parse.GetValue(_city);
         var level = parse.GetValue(_level);
         if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);

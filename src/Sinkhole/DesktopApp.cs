@@ -71,6 +71,7 @@ public sealed class DesktopApp
             case "city": CityDemo.Build(runtime, _options.City, _options.Level, autopilot: unattended, overview: _options.Overview, skinIndex: _options.Skin); break;
             case "hole": HoleDemo.Build(runtime, _options.Objects, autopilot: unattended); break;
             case "physics": PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview); break;
+            case "blend": BlendDemo.Build(runtime); break;
             default: GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay); break;
         }
         StartupNotice.Show(runtime);

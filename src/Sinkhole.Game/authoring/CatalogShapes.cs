@@ -88,11 +88,18 @@ internal static class CatalogShapes
         {
             parts.Add(Box(null, new(b.width + 0.3f, 0.4f, b.depth + 0.3f), new(0f, b.height + 0.2f, 0f), b.roof));
             // Stands in the slab, so its underside is hidden.
-            parts.Add(Box(null, new(b.width * 0.3f, 1.2f, b.depth * 0.3f), new(b.width * 0.15f, b.height + 0.9f, -b.depth * 0.15f), b.roof * 0.85f, ROOF_BOX));
+            parts.Add(Box(null, new(b.width * 0.3f, 1.2f, b.depth * 0.3f), new(b.width * 0.15f, b.height + 0.9f, -b.depth * 0.15f), RoofBoxColor(b.roof), ROOF_BOX));
             top = b.height + 1.5f;
         }
         return new List<CatalogCollider> { new() { shape = "box", size = [b.width, top, b.depth], at = [0f, top * 0.5f, 0f] } };
     }
+
+    /// <summary>
+    /// Darker than the roof and opaque. Scaling the whole colour once left it at alpha 0.85, which the picture's
+    /// alpha pass darkened a second time and the grey fade did not: the box brightened as a game ended. This is the
+    /// shade it showed in play.
+    /// </summary>
+    private static Color RoofBoxColor(Color roof) => (roof * 0.7225f).WithAlpha(roof.A);
 
     private static CatalogPart Box(string? node, Vector3 size, Vector3 at, Color color, string shape = "box") =>
         new() { shape = shape, size = [size.X, size.Y, size.Z], at = [at.X, at.Y, at.Z], color = color, node = node };

@@ -55,7 +55,7 @@ public static class CityMapPicture
                 // Roofs in a few tones of the ground colour, with a darker edge for depth.
                 float tone = random.Range(0.55f, 0.85f);
                 var roof = new Color(zone.ground.R * tone, zone.ground.G * tone, zone.ground.B * tone);
-                canvas.Fill(lot, roof * 0.8f);
+                canvas.Fill(lot, (roof * 0.8f).WithAlpha(1f));
                 canvas.Fill(lot.Inflate(-1.2f), roof);
             }
     }

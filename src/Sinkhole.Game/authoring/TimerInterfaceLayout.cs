@@ -93,11 +93,12 @@ public static class TimerInterfaceLayout
         return Add(panel.GameObject, counter);
     }
 
-    // The rows hang from the right edge; their strips reach past it, so sliding left never opens a gap.
+    // The rows hang from the right edge; their strips reach past it, so sliding left never opens a gap. The board
+    // hangs from the same corner with no size of its own: the ranking fits it to the rows it shows.
     internal static UIRealTimeRanking Ranking(RectTransform parent, UIRealTimeRanking? ranking = null)
     {
         var board = UiObjects.Create("Ranking", parent);
-        board.Place(new Vector2(1f, 1f), new Vector2(0f, -16f), new Vector2(420f, 4 * 42f + 14f));
+        board.Place(new Vector2(1f, 1f), new Vector2(0f, -16f), Vector2.Zero);
         ranking ??= new UIRealTimeRankingTimer();
         var rows = new UIRealTimeRankingElement[LEADER_ROWS];
         for (int i = 0; i < LEADER_ROWS; i++) rows[i] = RankingRow(board, $"Row{i}", -i * 42f);

@@ -1,9 +1,12 @@
+using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
 
 /// <summary>
 /// The live ranking board: one row per leader plus an extra row for the player when the player is not among them.
 /// Rows slide sideways with their score against the leader's. The holes come already in ranking order; the
-/// variants decide what each row says.
+/// variants decide what each row says. The board's own rectangle is kept around the strips it shows, since the
+/// edge indicators keep clear of it.
 /// </summary>
 public abstract class UIRealTimeRanking : Component
 {
@@ -45,19 +48,8 @@ public abstract class UIRealTimeRanking : Component
             playerShown |= ranks[i].isLocalPlayer;
         }
 
-        var extra = references.localPlayerElement;
-        if (!extra.IsAlive()) return;
-        if (playerShown)
-        {
-            extra!.GameObject.SetActive(false);
-            return;
-        }
-        for (int i = 0; i < ranks.Length; i++)
-        {
-            if (!ranks[i].isLocalPlayer) continue;
-            Show(extra!, ranks[i], ranks[i].points / top - 0.1f * i);
-            return;
-        }
+        ShowPlayerRow(ranks, playerShown, top);
+        FitToShownRows();
     }
 
     /// <summary>One entry per hole, in the order given.</summary>
@@ -69,6 +61,43 @@ public abstract class UIRealTimeRanking : Component
         var skin = hole.CurrentSkinParameters;
         if (hole.IsLocalPlayer) return (skin?.rankingColor ?? Color.White, skin?.mainColor ?? Color.Gray);
         return (skin?.botRankingColor ?? Color.White, BOT_BACKGROUND_COLOR);
+    }
+
+    /// <summary>The extra row, for a player ranked below the leaders; a player out of the ranking has none.</summary>
+    private void ShowPlayerRow(GameRank[] ranks, bool playerShown, float top)
+    {
+        var extra = references.localPlayerElement;
+        if (!extra.IsAlive()) return;
+        int place = playerShown ? -1 : Array.FindIndex(ranks, r => r.isLocalPlayer);
+        if (place < 0) extra!.GameObject.SetActive(false);
+        else Show(extra!, ranks[place], ranks[place].points / top - 0.1f * place);
+    }
+
+    /// <summary>
+    /// Makes the board's rectangle just cover the strips on show, clipped to the board's top-right corner, from
+    /// which the board and its rows hang (the strips run on past the screen's edge); empty when none is shown.
+    /// </summary>
+    private void FitToShownRows()
+    {
+        var board = GameObject.GetComponent<RectTransform>();
+        if (!board.IsAlive() || !Matrix3x2.Invert(board!.LocalToCanvasMatrix, out var canvasToBoard)) return;
+        var reach = Vector2.Zero;
+        foreach (var row in references.rankingElements) Cover(row);
+        Cover(references.localPlayerElement);
+        board.Size = -reach;
+
+        void Cover(UIRealTimeRankingElement? row)
+        {
+            if (!row.IsAlive() || !row!.GameObject.ActiveSelf) return;
+            var strip = row.references.backgroundImage.IsAlive() ? row.references.backgroundImage!.RectTransform : row.GameObject.GetComponent<RectTransform>();
+            if (!strip.IsAlive()) return;
+            var rect = strip!.Rect;
+            var toBoard = strip.LocalToCanvasMatrix * canvasToBoard;
+            reach = Vector2.Min(reach, Vector2.Transform(rect.Min, toBoard));
+            reach = Vector2.Min(reach, Vector2.Transform(rect.Max, toBoard));
+            reach = Vector2.Min(reach, Vector2.Transform(new Vector2(rect.X, rect.YMax), toBoard));
+            reach = Vector2.Min(reach, Vector2.Transform(new Vector2(rect.XMax, rect.Y), toBoard));
+        }
     }
 
     private static void Show(UIRealTimeRankingElement row, GameRank rank, float offset)

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game.Tests.hud;
 
@@ -95,6 +98,53 @@ public class RankingBoardTests
         Assert.Equal("Level 7 - Bot0", ranks[0].content);
         Assert.Equal(40, ranks[0].points);
         Assert.True(ranks[1].isLocalPlayer);
+    }
+
+    [Theory]
+    [InlineData(new[] { 50, 40, 30, 20, 10, 5, 2 }, 1, 3, 480f, 120f)] // the player among the leaders: three rows
+    [InlineData(new[] { 50, 40, 30, 20, 10, 5, 2 }, 4, 4, 480f, 176f)] // and the player's row below them
+    [InlineData(new[] { 9, 3 }, 1, 2, 480f, 78f)]
+    [InlineData(new[] { 0, 0, 0, 0 }, 0, 3, 450f, 120f)] // nobody scoring: every strip at its start
+    [InlineData(new int[0], 0, 0, 0f, 0f)]
+    public void TheBoardIsTheSizeOfTheStripsItShows(int[] points, int playerAt, int shown, float width, float height)
+    {
+        using var f = new HudFixture();
+        var board = Board(f);
+        // A full board first, so what the update hides must also give back its room.
+        board.UpdateRanking(Holes(f, new[] { 50, 40, 30, 20, 10, 5, 2 }, playerAt: 5));
+        board.UpdateRanking(Holes(f, points, playerAt));
+
+        var rect = f.Widgets.ranking!.GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(width, rect.Size.X, 2);
+        Assert.Equal(height, rect.Size.Y, 2);
+        var strips = board.references.rankingElements.Append(board.references.localPlayerElement!)
+            .Where(r => r.GameObject.ActiveSelf).Select(r => r.references.backgroundImage!.RectTransform.ScreenRect).ToList();
+        Assert.Equal(shown, strips.Count);
+        if (shown == 0) return;
+        // On screen it starts where the leftmost strip starts and ends where the lowest ends.
+        var box = rect.ScreenRect;
+        Assert.Equal(strips.Min(s => s.X), box.X, 2);
+        Assert.Equal(strips.Max(s => s.YMax), box.YMax, 2);
+        Assert.Equal(strips.Min(s => s.Y), box.Y, 2);
+    }
+
+    [Fact]
+    public void AnIndicatorMovedUnderTheBoardSitsJustBelowItsLastRow()
+    {
+        using var f = new HudFixture();
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 16f, -13f);
+        camera.Transform.LookAt(Vector3.Zero);
+        var holes = Holes(f, new[] { 50, 40, 30, 20 }, playerAt: 1);
+        var indicator = f.Widgets.indicators!.AddIndicator(null, holes[3])!;
+        // Far off the top of the view, in line with the board: the indicator's place on the edge is under it.
+        holes[3].Transform.Position = camera.ViewportToWorldPoint(new Vector3(0.9f, 1.5f, 20f));
+        Board(f).UpdateRanking(holes);
+        f.Host.Step();
+
+        var lastRow = Board(f).references.rankingElements[2].references.backgroundImage!.RectTransform.ScreenRect;
+        var box = indicator.references.rectTransform!.ScreenRect;
+        Assert.Equal(lastRow.YMax + UIIndicatorManager.KEEP_CLEAR_GAP, box.Y, 1);
     }
 
     [Theory]
