@@ -14,6 +14,13 @@ public sealed class PassPlan
     /// <summary>Standing instances a batch needs before its sinking ones are split off into a call of their own.</summary>
     public const int SplitAtLeast = 16;
 
+    /// <summary>
+    /// The per-pixel hole tests (pixels times holes) the standing instances would take in a shared call, below
+    /// which they share it with the sinking ones: about what one more call costs a software rasteriser. Walking
+    /// legs dip a hair below the ground, so a far crowd would otherwise cost two calls per part.
+    /// </summary>
+    public float SplitWorthPixelTests { get; set; } = 20_000f;
+
     /// <summary>Beyond the circle, how far the hole's pipe wall and its darkening reach (the shader's slack).</summary>
     public const float HoleSlack = 0.05f;
 
@@ -63,15 +70,22 @@ public sealed class PassPlan
                 continue;
             }
             if (_deep.Length < source.Length) _deep = new Matrix4x4[Math.Max(source.Length, _deep.Length * 2)];
+            var pixels = batch.Pixels;
             int shallow = 0, deep = 0;
-            foreach (ref readonly var m in source)
+            float shallowArea = 0f;
+            for (int i = 0; i < source.Length; i++)
             {
+                ref readonly var m = ref source[i];
                 if (ReachesBelowGround(bounds, m)) _deep[deep++] = m;
-                else _instances[at + shallow++] = m;
+                else
+                {
+                    _instances[at + shallow++] = m;
+                    shallowArea += pixels[i] * pixels[i] * (MathF.PI / 4f);
+                }
             }
-            if (deep > 0 && shallow < SplitAtLeast)
+            if (deep > 0 && (shallow < SplitAtLeast || shallowArea * Math.Max(1, HolesMeeting(bounds, source)) < SplitWorthPixelTests))
             {
-                // Too few standing to be worth a call of their own: the whole batch takes the hole test.
+                // Too few or too small standing to be worth a call of their own: the whole batch takes the hole test.
                 AddWhole(batch, ref at);
                 continue;
             }
@@ -120,13 +134,26 @@ public sealed class PassPlan
         {
             var (min, max) = FootprintOf(batch.Mesh.Bounds, _instances.AsSpan(start, count));
             foreach (var hole in _visibleHoles)
-            {
-                float reach = hole.Radius + HoleSlack;
-                if (hole.Center.X + reach < min.X || hole.Center.X - reach > max.X || hole.Center.Y + reach < min.Y || hole.Center.Y - reach > max.Y) continue;
-                _holes.Add(new Vector4(hole.Center.X, hole.Center.Y, hole.Radius, 0f));
-            }
+                if (Meets(hole, min, max)) _holes.Add(new Vector4(hole.Center.X, hole.Center.Y, hole.Radius, 0f));
         }
         _draws.Add(new PassDraw(batch, start, count, deep, holeStart, _holes.Count - holeStart));
+    }
+
+    /// <summary>How many of the visible holes a call of all these instances would test.</summary>
+    private int HolesMeeting(in Bounds bounds, ReadOnlySpan<Matrix4x4> instances)
+    {
+        if (_visibleHoles.Count == 0) return 0;
+        var (min, max) = FootprintOf(bounds, instances);
+        int n = 0;
+        foreach (var hole in _visibleHoles)
+            if (Meets(hole, min, max)) n++;
+        return n;
+    }
+
+    private static bool Meets(CutoutCircle hole, Vector2 min, Vector2 max)
+    {
+        float reach = hole.Radius + HoleSlack;
+        return !(hole.Center.X + reach < min.X || hole.Center.X - reach > max.X || hole.Center.Y + reach < min.Y || hole.Center.Y - reach > max.Y);
     }
 
     /// <summary>The x/z rectangle that holds every instance's box.</summary>

@@ -7,6 +7,7 @@ namespace Sinkhole.Engine.Rendering;
 public sealed class RenderBatch
 {
     private readonly List<Matrix4x4> _transforms = new();
+    private readonly List<float> _pixels = new();
 
     internal RenderBatch(Mesh mesh, Material material, Color color)
     {
@@ -23,15 +24,26 @@ public sealed class RenderBatch
     /// <summary>World matrices (row-vector convention); valid until the next list is built.</summary>
     public ReadOnlySpan<Matrix4x4> Transforms => CollectionsMarshal.AsSpan(_transforms);
 
+    /// <summary>
+    /// How many pixels each instance spans across on the camera's picture, beside <see cref="Transforms"/>
+    /// (infinite where unknown or around the eye).
+    /// </summary>
+    public ReadOnlySpan<float> Pixels => CollectionsMarshal.AsSpan(_pixels);
+
     internal void Reset(Mesh mesh, Material material, Color color)
     {
         Mesh = mesh;
         Material = material;
         Color = color;
         _transforms.Clear();
+        _pixels.Clear();
     }
 
     internal int Sequence { get; set; }
 
-    internal void Add(in Matrix4x4 transform) => _transforms.Add(transform);
+    internal void Add(in Matrix4x4 transform, float pixels = float.PositiveInfinity)
+    {
+        _transforms.Add(transform);
+        _pixels.Add(pixels);
+    }
 }

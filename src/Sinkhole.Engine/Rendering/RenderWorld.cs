@@ -178,7 +178,7 @@ public sealed class RenderWorld : IRuntimeSystem
             var full = mesh;
             if (mesh.Coarse is { } coarse && pixels < (mesh.CoarseBelowPixels > 0f ? mesh.CoarseBelowPixels : CoarseBelowPixels)) mesh = coarse;
             var world = r.Transform.LocalToWorldMatrix;
-            var batch = Add(list, mesh, r.Material!, r.EffectiveColor, world, view, order++);
+            var batch = Add(list, mesh, r.Material!, r.EffectiveColor, world, view, order++, pixels);
             if (batch is not null && !ReferenceEquals(mesh, full)) NoteStandIn(batch, full);
         }
         if (_shadows.Count > 0)
@@ -194,7 +194,7 @@ public sealed class RenderWorld : IRuntimeSystem
                 if (pixels < ShadowHiddenBelowPixels) continue;
                 if (!frustum.Intersects(new Bounds(middle, new Vector3(2f * reach, 0.1f, 2f * reach)))) continue;
                 var mesh = pixels < ShadowCoarseBelowPixels ? ContactShadowMesh.Coarse ?? ContactShadowMesh : ContactShadowMesh;
-                Add(list, mesh, ContactShadowMaterial, shadowColor, world, view, order++);
+                Add(list, mesh, ContactShadowMaterial, shadowColor, world, view, order++, pixels);
             }
         }
         foreach (var e in _emitters)
@@ -300,7 +300,7 @@ public sealed class RenderWorld : IRuntimeSystem
     internal void RemoveCutout(GroundCutout cutout) => _cutoutSources.Remove(cutout);
 
     /// <summary>Adds one instance; returns its opaque batch (none for a transparent one, which is sorted later).</summary>
-    private RenderBatch? Add(RenderList list, Mesh mesh, Material material, Color color, in Matrix4x4 world, in Matrix4x4 view, int order)
+    private RenderBatch? Add(RenderList list, Mesh mesh, Material material, Color color, in Matrix4x4 world, in Matrix4x4 view, int order, float pixels = float.PositiveInfinity)
     {
         if (material.Transparent)
         {
@@ -316,7 +316,7 @@ public sealed class RenderWorld : IRuntimeSystem
             _batchIndex[key] = batch;
             list.OpaqueList.Add(batch);
         }
-        batch.Add(world);
+        batch.Add(world, pixels);
         return batch;
     }
 
@@ -340,7 +340,9 @@ public sealed class RenderWorld : IRuntimeSystem
             long saved = (long)(full.TriangleCount - batch.Mesh.TriangleCount) * batch.Count;
             if (saved >= StandInWorthTriangles) continue;
             if (!_batchIndex.TryGetValue(new BatchKey(full, batch.Material, batch.Color), out var target)) continue;
-            foreach (ref readonly var t in batch.Transforms) target.Add(t);
+            var pixels = batch.Pixels;
+            var moved = batch.Transforms;
+            for (int i = 0; i < moved.Length; i++) target.Add(moved[i], pixels[i]);
             _batchIndex.Remove(new BatchKey(batch.Mesh, batch.Material, batch.Color));
             list.OpaqueList.Remove(batch);
             list.Return(batch);

@@ -8,16 +8,19 @@ public class PassPlanTests
     private static readonly Mesh Box = Meshes.Box();
 
     [Theory]
-    [InlineData(20, 2, 2)] // enough standing for a call of their own: the sinking two get the hole test alone
-    [InlineData(5, 2, 1)] // too few: one call, all with the hole test
-    [InlineData(20, 0, 1)]
-    public void SinkingInstancesAreSplitOffOnlyFromBigBatches(int standing, int sinking, int calls)
+    [InlineData(20, 2, 2f, 4, 2)] // enough standing, big enough on screen: the sinking two get the hole test alone
+    [InlineData(20, 2, 1f, 0, 1)] // the same with no hole near: the standing ones' share of the test costs less than a call
+    [InlineData(20, 2, 0.1f, 4, 1)] // a far crowd: a call of their own would cost more than their share of the test
+    [InlineData(5, 2, 2f, 4, 1)] // too few standing: one call, all with the hole test
+    [InlineData(20, 0, 2f, 4, 1)]
+    public void SinkingInstancesAreSplitOffOnlyWhereTheStandingOnesWouldCostMoreThanACall(int standing, int sinking, float size, int holes, int calls)
     {
         var f = new RenderFixture();
         var material = new Material(Color.White);
-        for (int i = 0; i < standing; i++) f.AddRenderer(new Vector3(i - 10f, 0.5f, 30f), Box, material);
-        for (int i = 0; i < sinking; i++) f.AddRenderer(new Vector3(i, -0.3f, 30f), Box, material);
-        var plan = Plan(f, []);
+        var box = Meshes.Box(size);
+        for (int i = 0; i < standing; i++) f.AddRenderer(new Vector3((i - 10f) * size, size * 0.5f, 30f), box, material);
+        for (int i = 0; i < sinking; i++) f.AddRenderer(new Vector3(i * size, -0.3f * size, 30f), box, material);
+        var plan = Plan(f, Enumerable.Range(0, holes).Select(i => new CutoutCircle(new Vector2(i * size, 30f), size)).ToArray());
 
         Assert.Equal(calls, plan.Draws.Count);
         Assert.Equal(standing + sinking, plan.InstanceCount);
