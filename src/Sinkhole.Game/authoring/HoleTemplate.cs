@@ -67,8 +67,8 @@ public static class HoleTemplate
         var marker = Child(direction, "DirectionMarker");
         marker.Transform.LocalPosition = new Vector3(0f, 0.03f, 0.82f);
         var markerRenderer = marker.AddComponent<MeshRenderer>();
-        markerRenderer.Mesh = MarkerMesh();
-        markerRenderer.Material = new Material(Color.White, name: "HoleMarker") { Unlit = true };
+        markerRenderer.Mesh = SharedMarkerMesh;
+        markerRenderer.Material = MarkerMaterial;
         r.directionTriangleSprite = markerRenderer;
 
         // Under the size node, which widens the skin to the opening; its resize listeners give it the height.
@@ -102,16 +102,25 @@ public static class HoleTemplate
         pipe.Transform.LocalScale = new Vector3(OPENING_RADIUS, PIPE_DEPTH, OPENING_RADIUS);
         var renderer = pipe.AddComponent<MeshRenderer>();
         // Bare earth at the top of the wall; the scene's light fades it to black further down.
-        renderer.Mesh = Meshes.Pipe(1f, 1f, 40, WallTopColor, WallBottomColor);
-        renderer.Material = new Material(Color.White, name: "HolePipe");
+        renderer.Mesh = PipeMesh;
+        renderer.Material = PipeMaterial;
 
         // A pale lip round the opening and a dark band just outside it set the edge off from any ground.
         var edge = Child(size, "Edge");
         edge.Transform.LocalPosition = new Vector3(0f, 0.012f, 0f);
         var edgeRenderer = edge.AddComponent<MeshRenderer>();
-        edgeRenderer.Mesh = RimMesh();
-        edgeRenderer.Material = new Material(Color.White, name: "HoleEdge");
+        edgeRenderer.Mesh = EdgeMesh;
+        edgeRenderer.Material = EdgeMaterial;
     }
+
+    // Every hole's pipe, edge and marker share one mesh and material, so all of them take one call each (the
+    // markers as far as their colours agree).
+    private static readonly Mesh PipeMesh = Meshes.Pipe(1f, 1f, 40, WallTopColor, WallBottomColor);
+    private static readonly Material PipeMaterial = new(Color.White, name: "HolePipe");
+    private static readonly Mesh EdgeMesh = RimMesh();
+    private static readonly Material EdgeMaterial = new(Color.White, name: "HoleEdge");
+    private static readonly Mesh SharedMarkerMesh = MarkerMesh();
+    private static readonly Material MarkerMaterial = new(Color.White, name: "HoleMarker") { Unlit = true };
 
     /// <summary>
     /// Solid ground around the opening and walls down the pipe, both on the hole's own layer: what the hole has

@@ -116,7 +116,7 @@ public sealed class SkinModelDesign
             emitter.MaxParticles = 200;
             emitter.Seed = i + 1;
             emitter.Mesh = speck;
-            emitter.Material = new Material(Color.White, name: "SkinParticles") { Unlit = e.Unlit };
+            emitter.Material = e.Unlit ? UnlitParticles : LitParticles;
         }
     }
 
@@ -132,9 +132,15 @@ public sealed class SkinModelDesign
         var holder = name is null ? parent : Child(parent, name);
         var renderer = holder.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.Material = new Material(Color.White, name: "Skin") { Unlit = unlit };
+        renderer.Material = unlit ? UnlitSkin : LitSkin;
         return renderer;
     }
+
+    // Shared by every copy, so holes wearing the same skin draw its parts in one call each.
+    private static readonly Material LitSkin = new(Color.White, name: "Skin");
+    private static readonly Material UnlitSkin = new(Color.White, name: "Skin") { Unlit = true };
+    private static readonly Material LitParticles = new(Color.White, name: "SkinParticles");
+    private static readonly Material UnlitParticles = new(Color.White, name: "SkinParticles") { Unlit = true };
 
     /// <summary>
     /// The parts as one mesh, with the parts' fewer-sided shapes as its stand-in where that saves a quarter of the

@@ -122,6 +122,27 @@ public class SkinTests
     }
 
     [Fact]
+    public void HolesWearingTheSameSkinDrawInTheCallsOfOne()
+    {
+        using var f = new ProgressionFixture();
+        var template = HoleTemplate.Create();
+        static IEnumerable<(Mesh?, Material?)> Opaque(Hole hole) =>
+            hole.GetComponentsInChildren<MeshRenderer>().Where(r => r.CanDraw && !r.Material!.Transparent).Select(r => (r.Mesh, r.Material))
+                .Concat(hole.GetComponentsInChildren<ParticleEmitter>().Select(e => ((Mesh?)e.Mesh, (Material?)e.Material)));
+        foreach (var parameters in f.Skins.Skins)
+        {
+            var holes = Enumerable.Range(0, 3).Select(i =>
+            {
+                var hole = f.Runtime.Instantiate(template, new Vector3(i * 10f, 0f, 0f)).GetComponent<Hole>()!;
+                hole.SetSkin(parameters);
+                return hole;
+            }).ToList();
+            Assert.Equal(Opaque(holes[0]).Distinct().Count(), holes.SelectMany(Opaque).Distinct().Count());
+            foreach (var hole in holes) f.Runtime.DestroyImmediate(hole.GameObject);
+        }
+    }
+
+    [Fact]
     public void AFarSkinDrawsFewerSidesInTheSameOutlineAndColours()
     {
         using var f = new ProgressionFixture();
