@@ -55,6 +55,9 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
     public TweenManager Tweens { get; }
 
+    /// <summary>The game's services of this runtime, by type; disposed with it.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>This frame's keys, pointer, stick and axes, read from <see cref="InputSource"/> at the start of the frame.</summary>
     public InputState Input { get; } = new();
 
@@ -118,7 +121,8 @@ public sealed class Runtime : IDisposable
         for (int i = _systems.Count - 1; i >= 0; i--)
             (_systems[i] as IDisposable)?.Dispose();
         _systems.Clear();
-        if (ReferenceEquals(t_current, this)) t_current = null;
+        try { Services.Dispose(); }
+        finally { if (ReferenceEquals(t_current, this)) t_current = null; }
     }
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> game seconds (before scaling) and <paramref name="realDeltaTime"/> wall seconds.</summary>

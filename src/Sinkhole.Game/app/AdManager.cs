@@ -27,5 +27,5 @@ public sealed class AdManager : Component
 
     public void ShowRater() => Plinthkit.TryToShowAppRater();
 
-    protected override void Awake() => TamarakServiceLocator.Ads = this;
+    protected override void Awake() => Runtime.Services.Register(this);
 }

@@ -15,7 +15,6 @@ public sealed class AdsManagerInfo : Component
     /// <summary>How long the command line's request waits for the bridge to appear.</summary>
     private const int READY_WAIT_FRAMES = 300;
 
-    [ThreadStatic] private static AdsManagerInfo? _instance;
 
     /// <summary>The bridge is switched on; nothing in the game changes it, a scene may.</summary>
     public bool isOpen = true;
@@ -26,7 +25,7 @@ public sealed class AdsManagerInfo : Component
     private ExActivityListener? _listener;
 
     /// <summary>The bridge last created, while it lives.</summary>
-    public static AdsManagerInfo? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static AdsManagerInfo? Instance => GameSingleton.Current<AdsManagerInfo>();
 
     /// <summary>The advertising layer all commands go to; taken from the platform at creation.</summary>
     public INativeAdTransport? jo { get; private set; }
@@ -150,7 +149,7 @@ public sealed class AdsManagerInfo : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        Runtime.Services.Register(this);
         // The platform's log output needs no switching on here: the debug log always has its sinks.
         Runtime.Scenes.DontDestroyOnLoad(GameObject);
         if (!isOpen) return;

@@ -11,5 +11,5 @@ public sealed class AnalyticsManager : Component
 
     public void LogSkinUsed(int index) { }
 
-    protected override void Awake() => TamarakServiceLocator.Analytics = this;
+    protected override void Awake() => Runtime.Services.Register(this);
 }

@@ -9,7 +9,6 @@ public sealed class App : Component
 {
     public const int TARGET_FRAME_RATE = 30;
 
-    [ThreadStatic] private static App? _instance;
 
     public ABTests AbTests = new();
     public int currentSkinIndex;
@@ -23,7 +22,7 @@ public sealed class App : Component
         public bool StartBigger;
     }
 
-    public static App? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static App? Instance => GameSingleton.Current<App>();
 
     protected override void Awake()
     {
@@ -34,7 +33,7 @@ public sealed class App : Component
             Destroy(GameObject);
             return;
         }
-        _instance = this;
+        Runtime.Services.Register(this);
         Runtime.Scenes.DontDestroyOnLoad(GameObject);
         Runtime.Clock.TargetFrameRate = TARGET_FRAME_RATE;
         // The player's own choices of frame-rate cap and fullscreen, from the settings panel.

@@ -3,14 +3,13 @@ using Sinkhole.Engine;
 /// <summary>Holds the debug test mode (every skin selectable); one per run.</summary>
 public sealed class DebugManager : Component
 {
-    [ThreadStatic] private static DebugManager? _instance;
 
     public EditorReferences references = new();
     private bool _testModeEnabled;
 
     public sealed class EditorReferences { }
 
-    public static DebugManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static DebugManager? Instance => GameSingleton.Current<DebugManager>();
 
     /// <summary>Set by the scene that holds the debug manager (designer data).</summary>
     public bool TestModeEnabled
@@ -19,5 +18,5 @@ public sealed class DebugManager : Component
         set => _testModeEnabled = value;
     }
 
-    protected override void Awake() => GameSingleton.Claim(ref _instance, this);
+    protected override void Awake() => GameSingleton.Claim(this);
 }

@@ -6,13 +6,12 @@ using Sinkhole.Engine;
 /// </summary>
 public sealed class FeatureManager : Component
 {
-    [ThreadStatic] private static FeatureManager? _instance;
 
     public bool debugMode;
 
-    public static FeatureManager? instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static FeatureManager? instance => GameSingleton.Current<FeatureManager>();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => Runtime.Services.Register(this);
 
     protected override void Start()
     {

@@ -1,37 +1,41 @@
 using Sinkhole.Engine;
 
 /// <summary>
-/// The static instances of the game's managers count only while they are alive and belong to the runtime that
-/// is running, so a finished game or test never leaks its managers into the next one. The fields behind them are
-/// thread-static: a runtime runs on one thread, and several games may run side by side (the batch simulation).
+/// How the managers' <c>Instance</c> properties reach the running runtime's services: a manager registers itself
+/// with its runtime, and <c>Instance</c> reads the service of the runtime running on this thread, so several games
+/// can run side by side and a finished one never leaks its managers into the next.
 /// </summary>
 public static class GameSingleton
 {
-    public static bool IsPresent(Component? instance) =>
-        instance.IsAlive() && ReferenceEquals(instance!.Runtime, Runtime.Current);
+    /// <summary>The running runtime's <typeparamref name="T"/>; absent when none runs here, none is registered, or it is destroyed.</summary>
+    public static T? Current<T>() where T : class => Runtime.Current?.Services.Get<T>();
 
     /// <summary>
-    /// For the managers kept for the whole run: the first one becomes the instance and survives scene changes;
+    /// For the managers kept for the whole run: the first one becomes the service and survives scene changes;
     /// a later copy (the home scene loaded again) destroys its object. False for such a copy.
     /// </summary>
-    public static bool Claim<T>(ref T? instance, T candidate) where T : Component
+    public static bool Claim<T>(T candidate) where T : Component
     {
-        if (IsPresent(instance) && !ReferenceEquals(instance, candidate))
+        var services = candidate.Runtime.Services;
+        if (services.Get<T>() is { } kept && !ReferenceEquals(kept, candidate))
         {
             candidate.Destroy(candidate.GameObject);
             return false;
         }
-        instance = candidate;
+        services.Register(candidate);
         candidate.Runtime.Scenes.DontDestroyOnLoad(candidate.GameObject);
         return true;
     }
 
-    /// <summary>The kept instance, or the first one found in the loaded scenes, which is then kept across scene changes.</summary>
-    public static T? FindKept<T>(ref T? instance) where T : Component
+    /// <summary>The kept service, or the first one found in the loaded scenes, which is then registered and kept across scene changes.</summary>
+    public static T? FindKept<T>() where T : Component
     {
-        if (IsPresent(instance)) return instance;
-        instance = Runtime.Current?.FindObjectOfType<T>();
-        if (instance is not null) instance.Runtime.Scenes.DontDestroyOnLoad(instance.GameObject);
-        return instance;
+        if (Runtime.Current is not { } runtime) return null;
+        if (runtime.Services.Get<T>() is { } kept) return kept;
+        var found = runtime.FindObjectOfType<T>();
+        if (found is null) return null;
+        runtime.Services.Register(found);
+        runtime.Scenes.DontDestroyOnLoad(found.GameObject);
+        return found;
     }
 }

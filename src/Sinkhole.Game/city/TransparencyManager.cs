@@ -33,7 +33,6 @@ public class TransparencyManager : Component
 
     private const int EDGE_RAYS = 4;
 
-    [ThreadStatic] private static TransparencyManager? _instance;
 
     public EditorReferences references = new();
 
@@ -51,7 +50,7 @@ public class TransparencyManager : Component
     private readonly List<MeshRenderer> _hidden = new();
     private readonly Vector3[] _aims = new Vector3[EDGE_RAYS + 1];
 
-    public static TransparencyManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static TransparencyManager? Instance => GameSingleton.Current<TransparencyManager>();
 
     /// <summary>The shared see-through material of every copy.</summary>
     public Material TransparentMaterial => references.transparentMaterial ??= SeeThroughLook.CreateMaterial();
@@ -69,7 +68,7 @@ public class TransparencyManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        Runtime.Services.Register(this);
         _mainCamera = RenderWorld.Of(Runtime).MainCamera;
     }
 

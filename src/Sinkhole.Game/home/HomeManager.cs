@@ -9,7 +9,6 @@ public sealed class HomeManager : Component
 {
     public const float IGNORE_PLAY_SECONDS = 2f;
 
-    [ThreadStatic] private static HomeManager? _instance;
 
     public EditorReferences references = new();
     private float _startHomeTime;
@@ -29,7 +28,7 @@ public sealed class HomeManager : Component
         public GameObject? playObject;
     }
 
-    public static HomeManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static HomeManager? Instance => GameSingleton.Current<HomeManager>();
 
     /// <summary>True once the screen has started and its first 2 seconds are over.</summary>
     public bool AcceptsPlay => _started && Runtime.Clock.RealtimeSinceStartup - _startHomeTime >= IGNORE_PLAY_SECONDS;
@@ -139,7 +138,7 @@ public sealed class HomeManager : Component
         return true;
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => Runtime.Services.Register(this);
 
     protected override void Start()
     {

@@ -19,7 +19,6 @@ public class UISkinNotification : Component
 
     // One queue per running application, so a finished run or test leaves nothing behind.
     private static readonly ConditionalWeakTable<Runtime, List<NotificationContent>> s_pending = new();
-    [ThreadStatic] private static UISkinNotification? _instance;
 
     public EditorReferences references = new();
     protected bool _isShowingNotification;
@@ -53,7 +52,7 @@ public class UISkinNotification : Component
         public float unlockRatio = unlockRatio;
     }
 
-    public static UISkinNotification? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static UISkinNotification? Instance => GameSingleton.Current<UISkinNotification>();
 
     public bool IsShowingNotification => _isShowingNotification;
 
@@ -146,7 +145,7 @@ public class UISkinNotification : Component
             });
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => Runtime.Services.Register(this);
 
     /// <summary>What the previous scene left waiting appears at once; unless an announcement came before this first frame.</summary>
     protected override void Start()

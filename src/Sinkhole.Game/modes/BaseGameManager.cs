@@ -10,7 +10,6 @@ public abstract class BaseGameManager : Component
 {
     public const string TIPS_KEY = "TIPS";
 
-    [ThreadStatic] private static BaseGameManager? _instance;
 
     protected bool _hasGameLoaded;
     protected bool _hasGameStarted;
@@ -31,7 +30,7 @@ public abstract class BaseGameManager : Component
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
 
     /// <summary>The manager of the running game, absent once its scene is gone.</summary>
-    public static BaseGameManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static BaseGameManager? Instance => GameSingleton.Current<BaseGameManager>();
 
     public bool HasGameLoaded => _hasGameLoaded;
     public bool HasGameStarted => _hasGameStarted;
@@ -85,7 +84,7 @@ public abstract class BaseGameManager : Component
     }
 
     /// <summary>Derived managers call this first.</summary>
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => Runtime.Services.Register<BaseGameManager>(this);
 
     /// <summary>Reports the start and clears the flags; derived managers call it first, then prepare their game.</summary>
     public virtual void GameInit()

@@ -8,11 +8,9 @@ public abstract class ChoiceRegistry<TSelf, TEntry> : Component
     where TSelf : ChoiceRegistry<TSelf, TEntry>
     where TEntry : class
 {
-    [ThreadStatic] private static TSelf? _instance;
+    public static TSelf? Instance => GameSingleton.FindKept<TSelf>();
 
-    public static TSelf? Instance => GameSingleton.FindKept(ref _instance);
-
-    protected override void Awake() => GameSingleton.Claim(ref _instance, (TSelf)this);
+    protected override void Awake() => GameSingleton.Claim((TSelf)this);
 
     /// <summary>The first entry whose id is <paramref name="id"/> (ordinal), else <paramref name="fallback"/>.</summary>
     protected static TEntry? FindById(List<TEntry> entries, Func<TEntry, string> idOf, string id, TEntry? fallback) =>

@@ -14,7 +14,6 @@ public sealed class CameraManager : Component
     public const float CITY_VIEW_DISTANCE = 0.45f;
     public const float CITY_VIEW_HEIGHT = 0.6f;
 
-    [ThreadStatic] private static CameraManager? _instance;
 
     public EditorReferences references = new();
 
@@ -29,7 +28,7 @@ public sealed class CameraManager : Component
     }
 
     /// <summary>The manager of the running game scene, absent once that scene is gone.</summary>
-    public static CameraManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static CameraManager? Instance => GameSingleton.Current<CameraManager>();
 
     public Transform? Target => _target;
 
@@ -107,7 +106,7 @@ public sealed class CameraManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        Runtime.Services.Register(this);
         _cameraTransform = RenderWorld.Of(Runtime).MainCamera?.Transform;
         if (references.grayscale is { } effect) effect.Enabled = false;
     }

@@ -6,7 +6,6 @@ using Sinkhole.Engine;
 /// </summary>
 public sealed class AchievementManager : Component
 {
-    [ThreadStatic] private static AchievementManager? _instance;
 
     public EditorReferences references = new();
     private readonly Dictionary<string, List<Achievement>> _eventDictionary = new();
@@ -17,7 +16,7 @@ public sealed class AchievementManager : Component
         public List<Achievement> achievements = new();
     }
 
-    public static AchievementManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static AchievementManager? Instance => GameSingleton.Current<AchievementManager>();
 
     public IReadOnlyDictionary<string, int> TemporaryDataStore => _temporaryDataStore;
 
@@ -83,5 +82,5 @@ public sealed class AchievementManager : Component
     /// The first manager stays for the whole run; the copy that comes with the home scene loaded again goes, so
     /// the achievements and the temporary counters are never lost between games.
     /// </summary>
-    protected override void Awake() => GameSingleton.Claim(ref _instance, this);
+    protected override void Awake() => GameSingleton.Claim(this);
 }

@@ -30,8 +30,6 @@ public sealed class PlayerData : Component
     // Numbers and dates are written culture-free so a saved record always reads back, on any machine.
     private static readonly CultureInfo StoreCulture = CultureInfo.InvariantCulture;
 
-    [ThreadStatic] private static PlayerData? _instance;
-
     private string _pseudo = "Player";
     private int _skin;
     private int _xp;
@@ -55,13 +53,13 @@ public sealed class PlayerData : Component
     {
         get
         {
-            if (GameSingleton.IsPresent(_instance)) return _instance!;
             var runtime = Runtime.RequireCurrent();
+            if (runtime.Services.Get<PlayerData>() is { } data) return data;
             var holder = new GameObject("[PLAYER_DATA]", runtime.Scenes.ActiveScene);
-            _instance = holder.AddComponent<PlayerData>();
+            data = runtime.Services.Register(holder.AddComponent<PlayerData>());
             runtime.Scenes.DontDestroyOnLoad(holder);
-            _instance.LoadData();
-            return _instance;
+            data.LoadData();
+            return data;
         }
     }
 

@@ -7,7 +7,6 @@ using Sinkhole.Engine.UI;
 /// </summary>
 public sealed class RankManager : Component
 {
-    [ThreadStatic] private static RankManager? _instance;
 
     public EditorReferences references = new();
     private int _cachedRank = 1;
@@ -27,7 +26,7 @@ public sealed class RankManager : Component
         public int xpRequired;
     }
 
-    public static RankManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static RankManager? Instance => GameSingleton.Current<RankManager>();
 
     public int CachedRank => _cachedRank;
     public int CachedXp => _cachedXp;
@@ -75,6 +74,6 @@ public sealed class RankManager : Component
 
     protected override void Awake()
     {
-        if (GameSingleton.Claim(ref _instance, this)) CalculatePlayerRank();
+        if (GameSingleton.Claim(this)) CalculatePlayerRank();
     }
 }

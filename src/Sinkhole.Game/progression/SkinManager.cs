@@ -3,7 +3,6 @@ using Sinkhole.Engine;
 /// <summary>The list of skins; unlocks skins for achievements, counts their use and dresses the bots.</summary>
 public sealed class SkinManager : Component
 {
-    [ThreadStatic] private static SkinManager? _instance;
 
     public List<SkinParameters> Skins = new();
 
@@ -18,7 +17,7 @@ public sealed class SkinManager : Component
         Summer = 6,
     }
 
-    public static SkinManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+    public static SkinManager? Instance => GameSingleton.Current<SkinManager>();
 
     public SkinParameters? GetSkinWithIndex(int index) => Skins.Find(s => s.skinIndex == index);
 
@@ -59,5 +58,5 @@ public sealed class SkinManager : Component
     }
 
     /// <summary>The first manager stays for the whole run; the copy that comes with the home scene again goes.</summary>
-    protected override void Awake() => GameSingleton.Claim(ref _instance, this);
+    protected override void Awake() => GameSingleton.Claim(this);
 }

@@ -20,7 +20,6 @@ namespace lumora.battleroyalegame
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
         public static readonly int[] STAR_REWARD_TABLE = { 30, 20, 15, 10, 8, 6, 4, 3, 2, 1, 0 };
 
-        [ThreadStatic] private static GameManager? _instanceMode;
         private static readonly WaitForSeconds RankingPeriod = new(0.2f);
 
         public EditorReferences references = new();
@@ -39,7 +38,7 @@ namespace lumora.battleroyalegame
         }
 
         /// <summary>This mode's running manager, absent once its scene is gone.</summary>
-        public static GameManager? InstanceMode => GameSingleton.IsPresent(_instanceMode) ? _instanceMode : null;
+        public static GameManager? InstanceMode => GameSingleton.Current<GameManager>();
 
         public int KillCount => _killCount;
         public int ConsecutiveKillCount => _consecutiveKillCount;
@@ -50,7 +49,7 @@ namespace lumora.battleroyalegame
         protected override void Awake()
         {
             base.Awake();
-            _instanceMode = this;
+            Runtime.Services.Register(this);
             if (App.Instance is null) LoadHome();
         }
 

@@ -9,7 +9,6 @@ namespace lumora.battleroyalegame
     /// </summary>
     public class UIManager : BaseUIManager
     {
-        [ThreadStatic] private static UIManager? _instance;
 
         public EditorReferences references = new();
 
@@ -28,7 +27,7 @@ namespace lumora.battleroyalegame
             public UILoading? loading;
         }
 
-        public static UIManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+        public static UIManager? Instance => GameSingleton.Current<UIManager>();
 
         public UILoading? LoadingComponent => references.loading;
         public UICounter? KillCounterComponent => references.killCounter;
@@ -65,6 +64,6 @@ namespace lumora.battleroyalegame
             references.gameOver?.Show();
         }
 
-        protected override void Awake() => _instance = this;
+        protected override void Awake() => Runtime.Services.Register(this);
     }
 }

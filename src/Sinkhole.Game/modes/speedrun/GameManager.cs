@@ -15,7 +15,6 @@ namespace lumora.speedrungame
         public const int PLAYER_HOLE_LAYER_INDEX = 6;
         public const string SHARE_FIELD = "share";
 
-        [ThreadStatic] private static GameManager? _instanceMode;
 
         public static readonly int[] XP_TABLE = LevelTables.XP_TABLE;
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
@@ -37,7 +36,7 @@ namespace lumora.speedrungame
         }
 
         /// <summary>This mode's running manager, absent once its scene is gone.</summary>
-        public static GameManager? InstanceMode => GameSingleton.IsPresent(_instanceMode) ? _instanceMode : null;
+        public static GameManager? InstanceMode => GameSingleton.Current<GameManager>();
 
         /// <summary>The value of every object that counts toward the share: captured ones and those still in the city.</summary>
         public int TotalPoints => _totalPoints;
@@ -51,7 +50,7 @@ namespace lumora.speedrungame
         protected override void Awake()
         {
             base.Awake();
-            _instanceMode = this;
+            Runtime.Services.Register(this);
             if (App.Instance is null) LoadHome();
         }
 

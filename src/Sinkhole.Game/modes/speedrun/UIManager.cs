@@ -8,7 +8,6 @@ namespace lumora.speedrungame
     /// </summary>
     public class UIManager : BaseUIManager
     {
-        [ThreadStatic] private static UIManager? _instance;
 
         public EditorReferences references = new();
 
@@ -27,7 +26,7 @@ namespace lumora.speedrungame
             public UILoading? loading;
         }
 
-        public static UIManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+        public static UIManager? Instance => GameSingleton.Current<UIManager>();
 
         public UILoading? LoadingComponent => references.loading;
         public UITimer? TimerComponent => references.timer;
@@ -53,6 +52,6 @@ namespace lumora.speedrungame
             references.gameOver?.Show();
         }
 
-        protected override void Awake() => _instance = this;
+        protected override void Awake() => Runtime.Services.Register(this);
     }
 }

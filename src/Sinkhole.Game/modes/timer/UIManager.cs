@@ -8,7 +8,6 @@ namespace lumora.defaultgame
     /// </summary>
     public class UIManager : BaseUIManager
     {
-        [ThreadStatic] private static UIManager? _instance;
 
         public EditorReferences references = new();
 
@@ -30,7 +29,7 @@ namespace lumora.defaultgame
             public UILoading? loading;
         }
 
-        public static UIManager? Instance => GameSingleton.IsPresent(_instance) ? _instance : null;
+        public static UIManager? Instance => GameSingleton.Current<UIManager>();
 
         public UIDeath? DeathComponent => references.death;
         public UICountdown? CountdownComponent => references.countdown;
@@ -59,6 +58,6 @@ namespace lumora.defaultgame
             references.gameOver?.Show();
         }
 
-        protected override void Awake() => _instance = this;
+        protected override void Awake() => Runtime.Services.Register(this);
     }
 }
