@@ -62,13 +62,15 @@ public sealed class Setting<T> where T : notnull
     /// <summary>The new value, after an assignment that changed it.</summary>
     public event Action<T>? Changed;
 
-    /// <summary>Hands the value to <paramref name="apply"/> now and at every change, until the result is disposed.</summary>
-    public IDisposable Bind(Action<T> apply)
+    /// <summary>
+    /// Hands the value to <paramref name="apply"/> now and at every change: for what lives as long as the setting (a
+    /// mixer, a window). Whatever goes sooner (a panel) subscribes to <see cref="Changed"/> and leaves it again.
+    /// </summary>
+    public void Bind(Action<T> apply)
     {
         ArgumentNullException.ThrowIfNull(apply);
         apply(Value);
         Changed += apply;
-        return new Binding(this, apply);
     }
 
     public override string ToString() => $"{Key} = {Value}";
@@ -114,17 +116,5 @@ public sealed class Setting<T> where T : notnull
         Float,
         String,
         Bool,
-    }
-
-    private sealed class Binding(Setting<T> setting, Action<T> apply) : IDisposable
-    {
-        private Setting<T>? _setting = setting;
-
-        public void Dispose()
-        {
-            if (_setting is null) return;
-            _setting.Changed -= apply;
-            _setting = null;
-        }
     }
 }

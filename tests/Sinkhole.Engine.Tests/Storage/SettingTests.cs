@@ -77,19 +77,17 @@ public class SettingTests
     }
 
     [Fact]
-    public void ABindingAppliesTheValueNowAndAtEveryChangeUntilDisposed()
+    public void ABindingAppliesTheValueNowAndAtEveryChange()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("cap", 60);
         var cap = new Setting<int>(store, "cap", 30);
         var applied = new List<int>();
-        var binding = cap.Bind(applied.Add);
+        cap.Bind(applied.Add);
         cap.Value = 0;
         cap.Value = 0;
-        binding.Dispose();
-        binding.Dispose();
         cap.Value = 30;
-        Assert.Equal([60, 0], applied);
+        Assert.Equal([60, 0, 30], applied);
     }
 
     [Fact]
