@@ -7,11 +7,25 @@ namespace Sinkhole.Engine.Display;
 /// </summary>
 public sealed class DisplaySettings : IRuntimeSystem
 {
+    private bool _fullscreen;
+
     public static DisplaySettings Of(Runtime runtime) =>
         runtime.GetSystem<DisplaySettings>() ?? runtime.AddSystem(new DisplaySettings());
 
     /// <summary>The window fills the screen (borderless); the host also flips it on F11.</summary>
-    public bool Fullscreen { get; set; }
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set
+        {
+            if (_fullscreen == value) return;
+            _fullscreen = value;
+            FullscreenChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised when <see cref="Fullscreen"/> changes, whoever changed it.</summary>
+    public event Action<bool>? FullscreenChanged;
 
     /// <summary>Run at the display's refresh rate instead of <see cref="Clock.TargetFrameRate"/> (once the host knows the rate).</summary>
     public bool MatchDisplayRate { get; set; }

@@ -1,11 +1,13 @@
 using Sinkhole.Engine;
 using Sinkhole.Engine.Display;
+using Sinkhole.Engine.Storage;
 
 /// <summary>
-/// The desktop's window settings beside the player record: fullscreen and the frame-rate cap, each under its key
-/// in the settings store and applied as soon as it is set (the volumes are <see cref="AudioSettings"/>).
+/// The desktop's window settings beside the player record: fullscreen and the frame-rate cap, each a setting
+/// under its key in the runtime's settings store, bound to the window and the clock from the moment they are first
+/// asked for (the app object does at its creation; the volumes are <see cref="AudioSettings"/>).
 /// </summary>
-public static class DesktopSettings
+public sealed class DesktopSettings
 {
     public const string FULLSCREEN_KEY = "Fullscreen";
     public const string FRAME_RATE_KEY = "FrameRateCap";
@@ -14,54 +16,67 @@ public static class DesktopSettings
     public const int DISPLAY_RATE = 0;
     public static readonly int[] FrameRateChoices = { 30, 60, DISPLAY_RATE };
 
-    public static bool Fullscreen(Runtime runtime) => DisplaySettings.Of(runtime).Fullscreen;
+    private readonly DisplaySettings _display;
 
-    public static void SetFullscreen(Runtime runtime, bool on)
+    private DesktopSettings(Runtime runtime)
     {
-        DisplaySettings.Of(runtime).Fullscreen = on;
-        runtime.Prefs.SetInt(FULLSCREEN_KEY, on ? 1 : 0);
-        runtime.Prefs.Flush();
+        _display = DisplaySettings.Of(runtime);
+        Fullscreen = new Setting<bool>(() => runtime.Prefs, FULLSCREEN_KEY, false);
+        // Anything but one of the offered caps reads as the game's usual 30.
+        FrameRateCap = new Setting<int>(() => runtime.Prefs, FRAME_RATE_KEY, App.TARGET_FRAME_RATE,
+            cap => Array.IndexOf(FrameRateChoices, cap) >= 0 ? cap : App.TARGET_FRAME_RATE);
+
+        // Fullscreen only when the player ever chose it, so the command line's stays.
+        if (Fullscreen.IsStored) _display.Fullscreen = Fullscreen.Value;
+        Fullscreen.Changed += on => _display.Fullscreen = on;
+        FrameRateCap.Bind(cap =>
+        {
+            // Where no window says what its display runs at, 60 stands in for it.
+            _display.MatchDisplayRate = cap == DISPLAY_RATE;
+            runtime.Clock.TargetFrameRate = cap == DISPLAY_RATE ? 60 : cap;
+        });
+        _display.FullscreenChanged += _ => Changed?.Invoke();
+        FrameRateCap.Changed += _ => Changed?.Invoke();
     }
 
-    /// <summary>The stored cap; anything but one of <see cref="FrameRateChoices"/> reads as the game's usual 30.</summary>
-    public static int FrameRateCap(Runtime runtime)
+    /// <summary>The window settings of <paramref name="runtime"/>, made and put into effect on first use.</summary>
+    public static DesktopSettings Of(Runtime runtime)
     {
-        int stored = runtime.Prefs.GetInt(FRAME_RATE_KEY, App.TARGET_FRAME_RATE);
-        return Array.IndexOf(FrameRateChoices, stored) >= 0 ? stored : App.TARGET_FRAME_RATE;
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.GetOrAdd(() => new DesktopSettings(runtime));
     }
 
-    public static void SetFrameRateCap(Runtime runtime, int cap)
+    /// <summary>The player's stored choice; the window follows each change.</summary>
+    public Setting<bool> Fullscreen { get; }
+
+    /// <summary>Frames per second, or <see cref="DISPLAY_RATE"/>; the clock and the window follow each change.</summary>
+    public Setting<int> FrameRateCap { get; }
+
+    /// <summary>Whether the window fills the screen now: the stored choice, or F11's or the command line's since.</summary>
+    public bool IsFullscreen => _display.Fullscreen;
+
+    /// <summary>Raised after the window went in or out of fullscreen, or the cap changed.</summary>
+    public event Action? Changed;
+
+    /// <summary>Flips the window from what it shows now and stores that as the player's choice.</summary>
+    public void ToggleFullscreen()
     {
-        if (Array.IndexOf(FrameRateChoices, cap) < 0) cap = App.TARGET_FRAME_RATE;
-        runtime.Prefs.SetInt(FRAME_RATE_KEY, cap);
-        runtime.Prefs.Flush();
-        ApplyFrameRate(runtime, cap);
+        bool on = !_display.Fullscreen;
+        Fullscreen.Value = on;
+        // F11 is not stored, so the choice may already say so and raise no change.
+        _display.Fullscreen = on;
     }
 
-    /// <summary>The offered cap <paramref name="direction"/> steps on from the current one (round the list), stored and applied.</summary>
-    public static void StepFrameRateCap(Runtime runtime, int direction)
+    /// <summary>The offered cap <paramref name="direction"/> steps on from the current one (round the list).</summary>
+    public void StepFrameRateCap(int direction)
     {
         var choices = FrameRateChoices;
-        int at = Array.IndexOf(choices, FrameRateCap(runtime));
-        SetFrameRateCap(runtime, choices[((at + direction) % choices.Length + choices.Length) % choices.Length]);
+        int at = Array.IndexOf(choices, FrameRateCap.Value);
+        FrameRateCap.Value = choices[((at + direction) % choices.Length + choices.Length) % choices.Length];
     }
 
     /// <summary>The cap as the settings panels show it: a number, or the display's own rate.</summary>
-    public static string FrameRateCapText(Runtime runtime) => FrameRateCap(runtime) is var cap && cap == DISPLAY_RATE
+    public string FrameRateCapText => FrameRateCap.Value is var cap && cap == DISPLAY_RATE
         ? LocalizationManager.GetTranslation("TXT_SETTINGS_FRAME_RATE_DISPLAY")
         : cap.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>Puts the stored window choices into effect; fullscreen only when the player ever chose it, so the command line's stays.</summary>
-    public static void ApplyStored(Runtime runtime)
-    {
-        if (runtime.Prefs.HasKey(FULLSCREEN_KEY)) DisplaySettings.Of(runtime).Fullscreen = runtime.Prefs.GetInt(FULLSCREEN_KEY, 0) == 1;
-        ApplyFrameRate(runtime, FrameRateCap(runtime));
-    }
-
-    private static void ApplyFrameRate(Runtime runtime, int cap)
-    {
-        // Where no window says what its display runs at, 60 stands in for it.
-        DisplaySettings.Of(runtime).MatchDisplayRate = cap == DISPLAY_RATE;
-        runtime.Clock.TargetFrameRate = cap == DISPLAY_RATE ? 60 : cap;
-    }
 }

@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.Tweens;
 using Sinkhole.Engine.UI;
 
 /// <summary>
 /// The settings popup: vibrations (the camera's short shake on the desktop), the sound and music volumes,
-/// fullscreen, the frame-rate cap and the privacy screen. Every choice is stored and applied at once. Opening
-/// darkens the screen and slides the window up; it cannot be closed until the darkening is done.
+/// fullscreen, the frame-rate cap and the privacy screen. Every choice is stored and applied at once; the lines
+/// show the runtime's settings and follow them however they change. Opening darkens the screen and slides the window
+/// up; it cannot be closed until the darkening is done.
 /// </summary>
 public sealed class HomeSettings : Component
 {
@@ -109,29 +111,13 @@ public sealed class HomeSettings : Component
 
     public void CALLBACK_BUTTON_ClosePrivacyPolicy() => privacyObject?.SetActive(false);
 
-    public void CALLBACK_BUTTON_SfxVolume(int steps)
-    {
-        AudioSettings.Set(Runtime, AudioSettings.EFFECTS_VOLUME_KEY, Step(AudioSettings.Get(Runtime.Prefs, AudioSettings.EFFECTS_VOLUME_KEY), steps));
-        Refresh();
-    }
+    public void CALLBACK_BUTTON_SfxVolume(int steps) => Step(AudioSettings.Of(Runtime).Effects, steps);
 
-    public void CALLBACK_BUTTON_MusicVolume(int steps)
-    {
-        AudioSettings.Set(Runtime, AudioSettings.MUSIC_VOLUME_KEY, Step(AudioSettings.Get(Runtime.Prefs, AudioSettings.MUSIC_VOLUME_KEY), steps));
-        Refresh();
-    }
+    public void CALLBACK_BUTTON_MusicVolume(int steps) => Step(AudioSettings.Of(Runtime).Music, steps);
 
-    public void CALLBACK_BUTTON_ToggleFullscreen()
-    {
-        DesktopSettings.SetFullscreen(Runtime, !DesktopSettings.Fullscreen(Runtime));
-        Refresh();
-    }
+    public void CALLBACK_BUTTON_ToggleFullscreen() => DesktopSettings.Of(Runtime).ToggleFullscreen();
 
-    public void CALLBACK_BUTTON_NextFrameRate()
-    {
-        DesktopSettings.StepFrameRateCap(Runtime, +1);
-        Refresh();
-    }
+    public void CALLBACK_BUTTON_NextFrameRate() => DesktopSettings.Of(Runtime).StepFrameRateCap(+1);
 
     public void UpdateVibrationButton()
     {
@@ -150,6 +136,18 @@ public sealed class HomeSettings : Component
 
     protected override void Awake() => settingsPopupObject?.SetActive(false);
 
+    protected override void OnEnable()
+    {
+        AudioSettings.Of(Runtime).Changed += Refresh;
+        DesktopSettings.Of(Runtime).Changed += Refresh;
+    }
+
+    protected override void OnDisable()
+    {
+        AudioSettings.Of(Runtime).Changed -= Refresh;
+        DesktopSettings.Of(Runtime).Changed -= Refresh;
+    }
+
     protected override void Start()
     {
         UpdateVibrationButton();
@@ -158,11 +156,13 @@ public sealed class HomeSettings : Component
 
     private void Refresh()
     {
+        var audio = AudioSettings.Of(Runtime);
+        var desktop = DesktopSettings.Of(Runtime);
         UpdateVibrationButton();
-        SetLine(sfxVolumeText, "TXT_SETTINGS_SFX_VOLUME", Percent(AudioSettings.Get(Runtime.Prefs, AudioSettings.EFFECTS_VOLUME_KEY)));
-        SetLine(musicVolumeText, "TXT_SETTINGS_MUSIC_VOLUME", Percent(AudioSettings.Get(Runtime.Prefs, AudioSettings.MUSIC_VOLUME_KEY)));
-        SetLine(fullscreenText, "TXT_SETTINGS_FULLSCREEN", YesNo(DesktopSettings.Fullscreen(Runtime)));
-        SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", DesktopSettings.FrameRateCapText(Runtime));
+        SetLine(sfxVolumeText, "TXT_SETTINGS_SFX_VOLUME", Percent(audio.Effects.Value));
+        SetLine(musicVolumeText, "TXT_SETTINGS_MUSIC_VOLUME", Percent(audio.Music.Value));
+        SetLine(fullscreenText, "TXT_SETTINGS_FULLSCREEN", YesNo(desktop.IsFullscreen));
+        SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", desktop.FrameRateCapText);
     }
 
     private void Closed()
@@ -181,5 +181,6 @@ public sealed class HomeSettings : Component
     private static string Percent(float volume) => string.Format(CultureInfo.InvariantCulture, "{0:0}%", volume * 100f);
 
     // Whole steps, so ten presses down always reach exactly 0.
-    private static float Step(float volume, int steps) => Math.Clamp(MathF.Round(volume / VOLUME_STEP + steps) * VOLUME_STEP, 0f, 1f);
+    private static void Step(Setting<float> volume, int steps) =>
+        volume.Value = Math.Clamp(MathF.Round(volume.Value / VOLUME_STEP + steps) * VOLUME_STEP, 0f, 1f);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Input;
+using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.Tweens;
 using Sinkhole.Engine.UI;
 
@@ -129,14 +130,12 @@ public sealed class UIPause : Component
     {
         switch (action)
         {
-            case PauseAction.MasterVolume: Step(AudioSettings.MASTER_VOLUME_KEY, direction); break;
-            case PauseAction.EffectsVolume: Step(AudioSettings.EFFECTS_VOLUME_KEY, direction); break;
-            case PauseAction.MusicVolume: Step(AudioSettings.MUSIC_VOLUME_KEY, direction); break;
-            case PauseAction.Fullscreen: DesktopSettings.SetFullscreen(Runtime, !DesktopSettings.Fullscreen(Runtime)); break;
-            case PauseAction.FrameRate: DesktopSettings.StepFrameRateCap(Runtime, direction); break;
-            default: return;
+            case PauseAction.MasterVolume: Step(AudioSettings.Of(Runtime).Master, direction); break;
+            case PauseAction.EffectsVolume: Step(AudioSettings.Of(Runtime).Effects, direction); break;
+            case PauseAction.MusicVolume: Step(AudioSettings.Of(Runtime).Music, direction); break;
+            case PauseAction.Fullscreen: DesktopSettings.Of(Runtime).ToggleFullscreen(); break;
+            case PauseAction.FrameRate: DesktopSettings.Of(Runtime).StepFrameRateCap(direction); break;
         }
-        Refresh();
     }
 
     protected override void Awake()
@@ -149,6 +148,19 @@ public sealed class UIPause : Component
             if (r.decrease is not null) r.decrease.Clicked += () => { Select(r, activate: false); Adjust(r.action, -1); };
             if (r.increase is not null) r.increase.Clicked += () => { Select(r, activate: false); Adjust(r.action, +1); };
         }
+    }
+
+    // The rows show the runtime's settings and follow them however they change.
+    protected override void OnEnable()
+    {
+        AudioSettings.Of(Runtime).Changed += RefreshValues;
+        DesktopSettings.Of(Runtime).Changed += RefreshValues;
+    }
+
+    protected override void OnDisable()
+    {
+        AudioSettings.Of(Runtime).Changed -= RefreshValues;
+        DesktopSettings.Of(Runtime).Changed -= RefreshValues;
     }
 
     protected override void Update()
@@ -231,11 +243,8 @@ public sealed class UIPause : Component
         Refresh();
     }
 
-    private void Step(string key, int direction)
-    {
-        float now = AudioSettings.Get(Runtime.Prefs, key);
-        AudioSettings.Set(Runtime, key, MathF.Round((now + direction * VOLUME_STEP) * 10f) / 10f);
-    }
+    private static void Step(Setting<float> volume, int direction) =>
+        volume.Value = MathF.Round((volume.Value + direction * VOLUME_STEP) * 10f) / 10f;
 
     private void Leave(bool quit)
     {
@@ -255,6 +264,11 @@ public sealed class UIPause : Component
         for (int i = 0; i < rows.Count; i++)
             if (rows[i].background is { } bg) bg.Color = i == _selected ? SelectedColor : RowColor;
         if (_paused && _selected < rows.Count) rows[_selected].button?.Focus();
+        RefreshValues();
+    }
+
+    private void RefreshValues()
+    {
         foreach (var row in references.settingsRows)
             if (row.value is { } value) value.Value = ValueOf(row.action);
     }
@@ -262,13 +276,15 @@ public sealed class UIPause : Component
     private string ValueOf(PauseAction action)
     {
         static string Percent(float v) => string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Round(v * 100f));
+        var audio = AudioSettings.Of(Runtime);
+        var desktop = DesktopSettings.Of(Runtime);
         return action switch
         {
-            PauseAction.MasterVolume => Percent(AudioSettings.Get(Runtime.Prefs, AudioSettings.MASTER_VOLUME_KEY)),
-            PauseAction.EffectsVolume => Percent(AudioSettings.Get(Runtime.Prefs, AudioSettings.EFFECTS_VOLUME_KEY)),
-            PauseAction.MusicVolume => Percent(AudioSettings.Get(Runtime.Prefs, AudioSettings.MUSIC_VOLUME_KEY)),
-            PauseAction.Fullscreen => LocalizationManager.GetTranslation(DesktopSettings.Fullscreen(Runtime) ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
-            PauseAction.FrameRate => DesktopSettings.FrameRateCapText(Runtime),
+            PauseAction.MasterVolume => Percent(audio.Master.Value),
+            PauseAction.EffectsVolume => Percent(audio.Effects.Value),
+            PauseAction.MusicVolume => Percent(audio.Music.Value),
+            PauseAction.Fullscreen => LocalizationManager.GetTranslation(desktop.IsFullscreen ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
+            PauseAction.FrameRate => desktop.FrameRateCapText,
             _ => "",
         };
     }

@@ -3,10 +3,11 @@ using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Storage;
 
 /// <summary>
-/// The player's volumes in the settings store (0 to 1, absent means the default) and how they reach the mixer.
-/// The settings panels write through <see cref="Set"/>, which applies at once.
+/// The player's volumes, each a setting under its key in the runtime's settings store (0 to 1, absent means the
+/// default), and bound to the runtime's mixer from the moment they are first asked for: the settings panels
+/// assign them and the mixer follows.
 /// </summary>
-public static class AudioSettings
+public sealed class AudioSettings
 {
     public const string MASTER_VOLUME_KEY = "VolumeMaster";
     public const string EFFECTS_VOLUME_KEY = "VolumeEffects";
@@ -16,36 +17,39 @@ public static class AudioSettings
     public const float DEFAULT_EFFECTS_VOLUME = 1f;
     public const float DEFAULT_MUSIC_VOLUME = 0.6f;
 
-    public static readonly string[] Keys = { MASTER_VOLUME_KEY, EFFECTS_VOLUME_KEY, MUSIC_VOLUME_KEY };
-
-    public static float DefaultOf(string key) => key switch
+    private AudioSettings(Runtime runtime)
     {
-        MASTER_VOLUME_KEY => DEFAULT_MASTER_VOLUME,
-        EFFECTS_VOLUME_KEY => DEFAULT_EFFECTS_VOLUME,
-        MUSIC_VOLUME_KEY => DEFAULT_MUSIC_VOLUME,
-        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "Not a volume setting."),
-    };
-
-    /// <summary>The stored volume, clamped to 0..1; a damaged value counts as the default.</summary>
-    public static float Get(IKeyValueStore prefs, string key)
-    {
-        float value = prefs.GetFloat(key, DefaultOf(key));
-        return float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultOf(key);
-    }
-
-    public static void Set(Runtime runtime, string key, float volume)
-    {
-        runtime.Prefs.SetFloat(key, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : DefaultOf(key));
-        runtime.Prefs.Flush();
-        Apply(runtime);
-    }
-
-    /// <summary>Hands the stored volumes to the runtime's mixer.</summary>
-    public static void Apply(Runtime runtime)
-    {
+        Master = Volume(runtime, MASTER_VOLUME_KEY, DEFAULT_MASTER_VOLUME);
+        Effects = Volume(runtime, EFFECTS_VOLUME_KEY, DEFAULT_EFFECTS_VOLUME);
+        Music = Volume(runtime, MUSIC_VOLUME_KEY, DEFAULT_MUSIC_VOLUME);
         var mixer = AudioMixer.Of(runtime);
-        mixer.MasterVolume = Get(runtime.Prefs, MASTER_VOLUME_KEY);
-        mixer.SetGroupVolume(AudioGroup.Effects, Get(runtime.Prefs, EFFECTS_VOLUME_KEY));
-        mixer.SetGroupVolume(AudioGroup.Music, Get(runtime.Prefs, MUSIC_VOLUME_KEY));
+        Master.Bind(v => mixer.MasterVolume = v);
+        Effects.Bind(v => mixer.SetGroupVolume(AudioGroup.Effects, v));
+        Music.Bind(v => mixer.SetGroupVolume(AudioGroup.Music, v));
+        Master.Changed += OnChanged;
+        Effects.Changed += OnChanged;
+        Music.Changed += OnChanged;
     }
+
+    /// <summary>The volumes of <paramref name="runtime"/>, made and handed to its mixer on first use.</summary>
+    public static AudioSettings Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.GetOrAdd(() => new AudioSettings(runtime));
+    }
+
+    public Setting<float> Master { get; }
+
+    public Setting<float> Effects { get; }
+
+    public Setting<float> Music { get; }
+
+    /// <summary>Raised after any of the volumes changed.</summary>
+    public event Action? Changed;
+
+    private void OnChanged(float _) => Changed?.Invoke();
+
+    /// <summary>Clamped to 0..1; a damaged value counts as the default.</summary>
+    private static Setting<float> Volume(Runtime runtime, string key, float defaultValue) =>
+        new(() => runtime.Prefs, key, defaultValue, v => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : defaultValue);
 }

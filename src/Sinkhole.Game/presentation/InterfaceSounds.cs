@@ -12,7 +12,7 @@ public sealed class InterfaceSounds : Component
 
     private UiSystem? _ui;
 
-    protected override void Awake() => AudioSettings.Apply(Runtime);
+    protected override void Awake() => AudioSettings.Of(Runtime);
 
     protected override void OnEnable()
     {

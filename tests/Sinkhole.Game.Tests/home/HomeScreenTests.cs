@@ -262,8 +262,8 @@ public class HomeScreenTests
 
         using var next = new HomeFixture(store);
         Assert.False(PlayerData.Instance.Vibrations);
-        Assert.Equal(0.7f, AudioSettings.Get(next.Runtime.Prefs, AudioSettings.EFFECTS_VOLUME_KEY), 3);
-        Assert.Equal(1f, AudioSettings.Get(next.Runtime.Prefs, AudioSettings.MUSIC_VOLUME_KEY), 3);
+        Assert.Equal(0.7f, AudioSettings.Of(next.Runtime).Effects.Value, 3);
+        Assert.Equal(1f, AudioSettings.Of(next.Runtime).Music.Value, 3);
         Assert.True(DisplaySettings.Of(next.Runtime).Fullscreen);
         Assert.True(DisplaySettings.Of(next.Runtime).MatchDisplayRate);
         next.Settings.CALLBACK_BUTTON_OpenSettings();

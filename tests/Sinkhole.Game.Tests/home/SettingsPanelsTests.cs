@@ -1,0 +1,53 @@
+using Sinkhole.Engine.Audio;
+using Sinkhole.Engine.Display;
+
+namespace Sinkhole.Game.Tests.home;
+
+public class SettingsPanelsTests
+{
+    [Fact]
+    public void AChangeInEitherPanelReachesTheMixerTheWindowAndTheOtherPanel()
+    {
+        using var f = new HomeFixture();
+        var home = f.Settings;
+        home.CALLBACK_BUTTON_OpenSettings();
+        // Both panels in one runtime: the pause panel beside the open home popup.
+        var pause = PauseMenuLayout.Add(f.Runtime.Scenes.ActiveScene);
+        f.Host.Step();
+        var mixer = AudioMixer.Of(f.Runtime);
+        var display = DisplaySettings.Of(f.Runtime);
+        string Row(PauseAction action) => pause.references.settingsRows.Single(r => r.action == action).value!.Value;
+
+        pause.Adjust(PauseAction.EffectsVolume, -1);
+        Assert.Equal(0.9f, mixer.GetGroupVolume(AudioGroup.Effects), 3);
+        Assert.Equal(0.9f, f.Prefs.GetFloat(AudioSettings.EFFECTS_VOLUME_KEY), 3);
+        Assert.Equal("Sound effects\n90%", home.sfxVolumeText!.Value);
+        Assert.Equal("90%", Row(PauseAction.EffectsVolume));
+        pause.Adjust(PauseAction.MasterVolume, +1);
+        Assert.Equal(0.9f, mixer.MasterVolume, 3);
+
+        home.CALLBACK_BUTTON_MusicVolume(+1);
+        Assert.Equal(0.7f, mixer.GetGroupVolume(AudioGroup.Music), 3);
+        Assert.Equal("70%", Row(PauseAction.MusicVolume));
+
+        pause.Adjust(PauseAction.Fullscreen, +1);
+        Assert.True(display.Fullscreen);
+        Assert.Equal("Fullscreen\nOn", home.fullscreenText!.Value);
+        home.CALLBACK_BUTTON_NextFrameRate();
+        Assert.Equal((60, "60"), (f.Runtime.Clock.TargetFrameRate, Row(PauseAction.FrameRate)));
+
+        // F11 changes the window alone: both panels show it, nothing is stored, and the next toggle flips what they show.
+        display.Fullscreen = false;
+        Assert.Equal(("Fullscreen\nOff", "Off"), (home.fullscreenText.Value, Row(PauseAction.Fullscreen)));
+        Assert.Equal(1, f.Prefs.GetInt(DesktopSettings.FULLSCREEN_KEY));
+        pause.Adjust(PauseAction.Fullscreen, +1);
+        Assert.True(display.Fullscreen);
+        Assert.Equal("On", Row(PauseAction.Fullscreen));
+
+        // A panel that is gone follows nothing.
+        f.Runtime.Destroy(pause.GameObject);
+        f.Host.Step();
+        home.CALLBACK_BUTTON_SfxVolume(-1);
+        Assert.Equal(("Sound effects\n80%", "90%"), (home.sfxVolumeText.Value, Row(PauseAction.EffectsVolume)));
+    }
+}
