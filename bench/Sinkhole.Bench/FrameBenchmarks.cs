@@ -29,6 +29,9 @@ public class FrameBenchmarks
         for (int i = 0; i < 120; i++) _runtime.Frame(1.0 / 60.0, 1.0 / 60.0); // past every Start
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _runtime.Dispose();
+
     [Benchmark]
     public void Frame() => _runtime.Frame(1.0 / 60.0, 1.0 / 60.0);
 }

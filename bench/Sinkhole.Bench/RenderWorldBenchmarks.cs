@@ -46,6 +46,9 @@ public class RenderWorldBenchmarks
         _runtime.Frame(1.0 / 30.0, 1.0 / 30.0);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _runtime.Dispose();
+
     /// <summary>A whole frame of the loop, which ends with the visibility pass.</summary>
     [Benchmark]
     public void FrameWithVisibility() => _runtime.Frame(1.0 / 30.0, 1.0 / 30.0);

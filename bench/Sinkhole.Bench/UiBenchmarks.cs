@@ -41,6 +41,9 @@ public class UiBenchmarks
         _runtime.Frame(1.0 / 60.0, 1.0 / 60.0);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _runtime.Dispose();
+
     [Benchmark]
     public int BuildDrawList()
     {

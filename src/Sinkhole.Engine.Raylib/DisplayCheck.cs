@@ -20,7 +20,7 @@ public static class DisplayCheck
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero)
                 return $"the display '{display}' does not answer; start it from a desktop session, or under xvfb-run for screenshots.";
-            XCloseDisplay(connection);
+            _ = XCloseDisplay(connection); // always 0; the answer to open was what we asked
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

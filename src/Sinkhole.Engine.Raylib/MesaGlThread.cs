@@ -19,7 +19,8 @@ internal static class MesaGlThread
         try
         {
             // The runtime's own environment is a copy the driver never reads; the C library's is the one it does.
-            setenv(Variable, "true", 0);
+            // Failing (no memory for the variable) leaves the driver's default, which costs only speed.
+            _ = setenv(Variable, "true", 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

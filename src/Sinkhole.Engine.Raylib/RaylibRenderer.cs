@@ -39,6 +39,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // The same for soft discs (contact shadows).
     private readonly SceneProgram[] _softPlain;
     private readonly SceneProgram[][] _softHolePrograms;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "One of _programs, which Dispose disposes.")]
     private readonly SceneProgram _depthOnly;
     private readonly SceneProgram[] _programs;
     private SceneProgram? _current;

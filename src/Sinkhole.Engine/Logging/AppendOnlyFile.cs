@@ -62,7 +62,9 @@ internal sealed class AppendOnlyFile : IDisposable
     public void Dispose()
     {
         _stream?.Dispose();
-        if (_fd >= 0) close(_fd);
+        // Linux frees the descriptor even when close reports an error, so there is nothing to retry, and a log has
+        // nowhere to say that its own last lines may be lost.
+        if (_fd >= 0) _ = close(_fd);
     }
 
     private static IOException Failure(string path) =>

@@ -86,6 +86,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     }
 
     /// <summary>The physics world of <paramref name="runtime"/>, installed as one of its systems on first use.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The runtime owns its systems and disposes them with itself.")]
     public static PhysicsWorld Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);

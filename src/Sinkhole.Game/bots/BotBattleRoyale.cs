@@ -15,7 +15,19 @@ public class BotBattleRoyale : BotHoleController
     public float agressiveTimer;
 
     /// <summary>How many bots of the running game are hunting the player's hole; the load sequence resets it.</summary>
-    [ThreadStatic] public static int nbTargetPlayer;
+    public static int nbTargetPlayer
+    {
+        get => TargetPlayerCount.OfRunningGame().Value;
+        set => TargetPlayerCount.OfRunningGame().Value = value;
+    }
+
+    /// <summary>The count behind <see cref="nbTargetPlayer"/>, one per runtime, so games side by side keep their own.</summary>
+    private sealed class TargetPlayerCount
+    {
+        public int Value;
+
+        public static TargetPlayerCount OfRunningGame() => Runtime.RequireCurrent().Services.GetOrAdd(() => new TargetPlayerCount());
+    }
 
     private bool _firstTarget = true;
     private float _timeStart;

@@ -36,7 +36,7 @@ public class SceneTests
 
     private static IEnumerable<float> Game(Scene scene)
     {
-        new GameObject("manager", scene);
+        _ = new GameObject("manager", scene);
         yield break;
     }
 

@@ -63,7 +63,7 @@ internal sealed class LoopbackHttpsServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        _listener.Stop();
+        _listener.Dispose(); // stops it too
         try { _accepting.Wait(TimeSpan.FromSeconds(5)); }
         catch (AggregateException) { }
         Certificate.Dispose();

@@ -12,7 +12,8 @@ public class BattleRoyaleGameTests
     private const string TestCityScene = "TestCityScene";
 
     /// <summary>A Battle-royale game in the test city (no objects unless a test adds some), played up to its start.</summary>
-    private static (HeadlessHost Host, GameManager Manager) PlayingGame(int seed = 3)
+    /// <param name="beforeLaunch">Runs at the home screen, just before the game is launched.</param>
+    private static (HeadlessHost Host, GameManager Manager) PlayingGame(int seed = 3, Action? beforeLaunch = null)
     {
         var host = new HeadlessHost(new Runtime(seed) { Prefs = new MemoryKeyValueStore(), Localization = EnglishTexts() });
         var scenes = host.Runtime.Scenes;
@@ -23,6 +24,7 @@ public class BattleRoyaleGameTests
         var map = new MapParameters { id = "Test", gameScene = TestCityScene };
         MapManager.Instance!.references.maps.Add(map);
         GameModeManager.Instance!.CurrentMode = GameModeManager.Instance.GetModeWithId("BattleRoyale");
+        beforeLaunch?.Invoke();
         host.Runtime.FindObjectOfType<HomeManager>()!.LaunchGame(map);
         host.Step();
         var manager = (GameManager)BaseGameManager.Instance!;
@@ -39,8 +41,7 @@ public class BattleRoyaleGameTests
     [Fact]
     public void TwentyHolesSpawnOnSharedLayerSetsWithTheirOwnSkinsAndTheCounterShowsThem()
     {
-        BotBattleRoyale.nbTargetPlayer = 5; // left over from an earlier game
-        var (host, manager) = PlayingGame();
+        var (host, manager) = PlayingGame(beforeLaunch: () => BotBattleRoyale.nbTargetPlayer = 5); // left over from an earlier game
         Assert.Equal(GameScenes.BATTLE_ROYALE_GAME, host.Runtime.Scenes.ActiveScene.Name);
         Assert.Same(manager, GameManager.InstanceMode);
         var holes = manager.CurrentHoles;
