@@ -13,7 +13,7 @@ public class AdBridgeTests
     public AdBridgeTests()
     {
         _host.Runtime.Log.AddSink(_log);
-        _host.Runtime.AddSystem(_layer);
+        _host.Runtime.Services.Register<INativeAdTransport>(_layer);
     }
 
     private AdsManagerInfo CreateBridge(bool isOpen = true) =>
@@ -302,7 +302,7 @@ public class AdBridgeTests
     {
         using var f = new GameFixture();
         var layer = new ScriptedAdTransport { IsOpen = layerThere };
-        f.Runtime.AddSystem(layer);
+        f.Runtime.Services.Register<INativeAdTransport>(layer);
         f.Runtime.Scenes.Register("Home", _ => []);
         new GameObject("rank").AddComponent<RankManager>();
         var bridge = new GameObject("Ads").AddComponent<AdsManagerInfo>();
