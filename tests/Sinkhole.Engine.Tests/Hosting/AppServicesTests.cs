@@ -21,7 +21,7 @@ public class AppServicesTests : IDisposable
 
         using (var services = AppServices.Open(_folder, verbose: false, lang))
         {
-            var runtime = new Runtime();
+            using var runtime = new Runtime();
             services.AttachTo(runtime);
             runtime.Prefs.SetInt("a", 7);
             Assert.Equal("Hello", runtime.Localization.GetTranslation("TXT_HELLO"));
@@ -41,7 +41,7 @@ public class AppServicesTests : IDisposable
         try
         {
             using var services = AppServices.Open(Path.Combine(blocker, "sub"), verbose: false, "missing.json");
-            var runtime = new Runtime();
+            using var runtime = new Runtime();
             services.AttachTo(runtime);
             runtime.Prefs.SetString("n", "x");
             Assert.Equal("x", runtime.Prefs.GetString("n"));

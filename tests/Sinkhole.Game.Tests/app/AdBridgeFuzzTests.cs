@@ -27,7 +27,7 @@ public class AdBridgeFuzzTests
     [Fact]
     public void AHundredThousandBadMessagesNeitherThrowNorRunACallbackTwice()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var layer = new ScriptedAdTransport();
         host.Runtime.Services.Register<INativeAdTransport>(layer);
         var bridge = new GameObject("Ads").AddComponent<AdsManagerInfo>();

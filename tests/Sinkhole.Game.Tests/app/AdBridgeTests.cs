@@ -4,7 +4,7 @@ using Sinkhole.Engine.Logging;
 
 namespace Sinkhole.Game.Tests.app;
 
-public class AdBridgeTests
+public class AdBridgeTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly ScriptedAdTransport _layer = new();
@@ -15,6 +15,8 @@ public class AdBridgeTests
         _host.Runtime.Log.AddSink(_log);
         _host.Runtime.Services.Register<INativeAdTransport>(_layer);
     }
+
+    public void Dispose() => _host.Dispose();
 
     private AdsManagerInfo CreateBridge(bool isOpen = true) =>
         (AdsManagerInfo)new GameObject("Ads").AddComponent(new AdsManagerInfo { isOpen = isOpen });

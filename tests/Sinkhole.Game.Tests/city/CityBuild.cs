@@ -25,5 +25,5 @@ internal sealed class CityBuild : IDisposable
     public Map Map { get; }
     public List<FallingObject> Objects { get; }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -69,5 +69,5 @@ internal sealed class HomePanelsFixture : IDisposable
         Host.Step(2);
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Host.Dispose();
 }

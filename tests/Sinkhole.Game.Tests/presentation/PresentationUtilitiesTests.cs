@@ -63,10 +63,9 @@ public class PresentationUtilitiesTests
     [Fact]
     public void MissingTextsShowTheirKeys()
     {
-        var runtime = new Runtime { Localization = LocalizationTable.FromJson("""{"TXT_A": "A text"}""") };
+        using var runtime = new Runtime { Localization = LocalizationTable.FromJson("""{"TXT_A": "A text"}""") };
         Assert.Equal("A text", LocalizationManager.GetTranslation("TXT_A"));
         Assert.Equal("TXT_B", LocalizationManager.GetTranslation("TXT_B"));
         Assert.Equal("English", LocalizationManager.GetLanguage());
-        GC.KeepAlive(runtime);
     }
 }
