@@ -1,7 +1,7 @@
 /// <summary>
 /// The platform's advertising layer as the ad bridge sees it: one string out, one string in. A platform that
-/// has such a layer registers its transport with the runtime's services before the bridge is created; without one the bridge is
-/// switched off.
+/// has such a layer registers its transport with the runtime's services before the bridge is created; without
+/// one the bridge is switched off.
 /// </summary>
 public interface INativeAdTransport
 {
