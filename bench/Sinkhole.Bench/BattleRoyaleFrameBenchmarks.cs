@@ -27,8 +27,12 @@ public class BattleRoyaleFrameBenchmarks
     public void Setup()
     {
         if (_host is not null && BaseGameManager.Instance is { _hasGameEnded: false } && _host.Runtime.Clock.TimeAsDouble - _startedAt < 60) return;
+        _host?.Dispose();
         (_host, _startedAt) = StartGame(++_seed, warmUpSeconds: 5);
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     public void Frame() => _host!.Step(FramesPerIteration);
@@ -36,9 +40,9 @@ public class BattleRoyaleFrameBenchmarks
     /// <summary>A Battle-royale game of <paramref name="seed"/>, played <paramref name="warmUpSeconds"/> past its start.</summary>
     public static (HeadlessHost Host, double StartedAt) StartGame(int seed, double warmUpSeconds, string mode = "BattleRoyale")
     {
-        var runtime = new Runtime(seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
+        var host = new HeadlessHost(new Runtime(seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true }, FrameTime);
+        var runtime = host.Runtime;
         runtime.Clock.TargetFrameRate = 30;
-        var host = new HeadlessHost(runtime, FrameTime);
         GameLauncher.Open(runtime, mode, "City", autoplay: true);
         if (!host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 60))
             throw new InvalidOperationException($"The {mode} game did not start.");
@@ -81,7 +85,7 @@ public class BattleRoyaleFrameBenchmarks
             gen0 += GC.CollectionCount(0) - gen0Before;
             gen2 += GC.CollectionCount(2) - gen2Before;
             allocated += GC.GetTotalAllocatedBytes() - allocatedBefore;
-            host.Runtime.Dispose();
+            host.Dispose();
         }
         frames.Sort();
         double total = FrameStages.Milliseconds(stages.FrameTicks);

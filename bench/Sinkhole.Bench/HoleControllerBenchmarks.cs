@@ -54,5 +54,5 @@ public class HoleControllerBenchmarks
     public void Frame() => _host.Step();
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Runtime.Dispose();
+    public void Cleanup() => _host.Dispose();
 }

@@ -71,5 +71,5 @@ public class MovableBenchmarks
     public void Frame() => _host.Step();
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Runtime.Dispose();
+    public void Cleanup() => _host.Dispose();
 }

@@ -84,7 +84,7 @@ public class PhysicsBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void FixedStep() => _host.Step();

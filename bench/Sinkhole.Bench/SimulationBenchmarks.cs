@@ -26,7 +26,7 @@ public class SimulationBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _runtime.Dispose();
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void OneGameSecond()

@@ -68,5 +68,5 @@ public class TransparencyBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Runtime.Dispose();
+    public void Cleanup() => _host.Dispose();
 }

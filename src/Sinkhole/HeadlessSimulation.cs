@@ -95,13 +95,13 @@ public sealed class HeadlessSimulation(AppOptions options)
     private Outcome Play(int seed)
     {
         var wall = Stopwatch.StartNew();
-        using var runtime = new Runtime(seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
+        using var host = new HeadlessHost(new Runtime(seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true }, FrameTime);
+        var runtime = host.Runtime;
         if (_log is not null) runtime.Log = _log;
         // As in the window: one failing component is reported and the game goes on.
         runtime.ExceptionHandler = (e, source) => Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         using var recording = AudioRecording.Start(runtime, options.AudioOut, out var audioError);
         if (audioError is not null) return new Outcome(seed, null, audioError, default);
-        var host = new HeadlessHost(runtime, FrameTime);
         GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true);
 
         var frameMs = new List<double>(8192);

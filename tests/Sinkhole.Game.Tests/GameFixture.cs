@@ -46,5 +46,5 @@ internal sealed class GameFixture : IDisposable
 
     public string LayerOf(GameObject o) => Layers.LayerToName(o.Layer);
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Host.Dispose();
 }

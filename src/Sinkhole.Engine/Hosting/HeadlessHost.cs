@@ -5,9 +5,12 @@ namespace Sinkhole.Engine.Hosting;
 /// fixed frame time, so a run with the same seed and inputs repeats exactly in this process (and in another one
 /// when <see cref="StableHashSeed"/> is in force in both).
 /// </summary>
-public sealed class HeadlessHost
+/// <remarks>The host owns its runtime, given or made: disposing the host disposes the runtime.</remarks>
+public sealed class HeadlessHost : IDisposable
 {
     public const double DefaultFrameTime = 1.0 / 30.0;
+
+    private bool _disposed;
 
     public HeadlessHost(Runtime? runtime = null, double frameTime = DefaultFrameTime)
     {
@@ -22,8 +25,16 @@ public sealed class HeadlessHost
     /// <summary>Called after each frame, where a windowed host would draw.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Disposes the runtime; the host steps no more frames after it.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        Runtime.Dispose();
+    }
+
     public void Step(int frames = 1)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         for (int i = 0; i < frames; i++)
         {
             Runtime.Frame(FrameTime, FrameTime);

@@ -1,10 +1,10 @@
 using Sinkhole.Engine;
 
 /// <summary>
-/// The switches behind <see cref="Const"/> for one running game. They are plain memory: kept with the runtime so
-/// that a new run, or the next test, starts from the defaults.
+/// The switches behind <see cref="Const"/> for one running game. They are plain memory: a service of the runtime,
+/// so that a new run, or the next test, starts from the defaults.
 /// </summary>
-public sealed class AdSwitchState : IRuntimeSystem
+public sealed class AdSwitchState
 {
     public bool adShow;
     public bool permanent_banner;
@@ -19,7 +19,9 @@ public sealed class AdSwitchState : IRuntimeSystem
     public int interstitialRate;
     public int notchHeight;
 
-    /// <summary>The switches of <paramref name="runtime"/>; without a running game, a throw-away set of defaults.</summary>
-    public static AdSwitchState Of(Runtime? runtime) =>
-        runtime is null ? new AdSwitchState() : runtime.GetSystem<AdSwitchState>() ?? runtime.AddSystem(new AdSwitchState());
+    /// <summary>The running game's switches, made with their defaults on first use; without a running game, a throw-away set of defaults.</summary>
+    public static AdSwitchState Current => Runtime.Current is { } runtime ? Of(runtime) : new AdSwitchState();
+
+    /// <summary>The switches of <paramref name="runtime"/>, made with their defaults on first use.</summary>
+    public static AdSwitchState Of(Runtime runtime) => runtime.Services.GetOrAdd(static () => new AdSwitchState());
 }

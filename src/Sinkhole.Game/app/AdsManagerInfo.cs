@@ -153,7 +153,7 @@ public sealed class AdsManagerInfo : Component
         // The platform's log output needs no switching on here: the debug log always has its sinks.
         Runtime.Scenes.DontDestroyOnLoad(GameObject);
         if (!isOpen) return;
-        jo = Runtime.GetSystem<INativeAdTransport>() ?? ClosedAdTransport.Instance;
+        jo = Runtime.Services.Get<INativeAdTransport>() ?? ClosedAdTransport.Instance;
         if (!jo.IsOpen)
         {
             Log("no advertising layer on this platform; the ad bridge is off");

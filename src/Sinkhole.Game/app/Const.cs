@@ -62,5 +62,5 @@ public static class Const
     public static int interstitialRate { get => Switches.interstitialRate; set => Switches.interstitialRate = value; }
     public static int notchHeight { get => Switches.notchHeight; set => Switches.notchHeight = value; }
 
-    private static AdSwitchState Switches => AdSwitchState.Of(Runtime.Current);
+    private static AdSwitchState Switches => AdSwitchState.Current;
 }

@@ -1,11 +1,9 @@
-using Sinkhole.Engine;
-
 /// <summary>
 /// The platform's advertising layer as the ad bridge sees it: one string out, one string in. A platform that
-/// has such a layer adds its transport to the runtime before the bridge is created; without one the bridge is
-/// switched off.
+/// has such a layer registers its transport with the runtime's services before the bridge is created; without
+/// one the bridge is switched off.
 /// </summary>
-public interface INativeAdTransport : IRuntimeSystem
+public interface INativeAdTransport
 {
     /// <summary>False where there is no advertising layer: nothing is sent and nothing comes back.</summary>
     bool IsOpen { get; }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Tweens;
 using Sinkhole.Engine.UI;
@@ -16,9 +15,6 @@ public class UISkinNotification : Component
 
     /// <summary>Drop in, wait, check mark, wait, rise: the time one banner is on screen.</summary>
     public const float SHOW_SECONDS = 0.5f + 0.3f + 0.2f + 1.5f + 0.3f;
-
-    // One queue per running application, so a finished run or test leaves nothing behind.
-    private static readonly ConditionalWeakTable<Runtime, List<NotificationContent>> s_pending = new();
 
     public EditorReferences references = new();
     protected bool _isShowingNotification;
@@ -52,12 +48,18 @@ public class UISkinNotification : Component
         public float unlockRatio = unlockRatio;
     }
 
+    /// <summary>The queue of one running application, a service of its runtime, so a finished run or test leaves nothing behind.</summary>
+    private sealed class Pending
+    {
+        public readonly List<NotificationContent> Items = new();
+    }
+
     public static UISkinNotification? Instance => GameSingleton.Current<UISkinNotification>();
 
     public bool IsShowingNotification => _isShowingNotification;
 
     /// <summary>The announcements not shown yet, oldest first.</summary>
-    public static List<NotificationContent> PendingNotifications(Runtime runtime) => s_pending.GetOrCreateValue(runtime);
+    public static List<NotificationContent> PendingNotifications(Runtime runtime) => runtime.Services.GetOrAdd(static () => new Pending()).Items;
 
     /// <summary>Shows the announcement on this scene's banner, or queues it for the next scene's banner.</summary>
     public static void Notify(NotificationContent content)

@@ -5,7 +5,7 @@ using Sinkhole.Engine.Audio;
 /// Every sound of the game, synthesised in code (no recorded assets). Clips are deferred: a run that never mixes
 /// (headless) knows their lengths and never makes their samples. One bank per runtime.
 /// </summary>
-public sealed class SoundBank : IRuntimeSystem
+public sealed class SoundBank
 {
     private SoundBank()
     {
@@ -91,7 +91,7 @@ public sealed class SoundBank : IRuntimeSystem
         GameMusic = Loop("music-game", MusicLoops.GameSeconds, MusicLoops.Game);
     }
 
-    public static SoundBank Of(Runtime runtime) => runtime.GetSystem<SoundBank>() ?? runtime.AddSystem(new SoundBank());
+    public static SoundBank Of(Runtime runtime) => runtime.Services.GetOrAdd(static () => new SoundBank());
 
     /// <summary>A swallowed object; the player hears it pitched by the object's size.</summary>
     public AudioClip Pop { get; }

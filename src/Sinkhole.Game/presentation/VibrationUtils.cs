@@ -15,7 +15,7 @@ public static class VibrationUtils
     {
         if (Runtime.Current is not { } runtime) return false;
         if (!PlayerData.Instance.Vibrations) return false;
-        var spacing = runtime.GetSystem<Spacing>() ?? runtime.AddSystem(new Spacing());
+        var spacing = runtime.Services.GetOrAdd(static () => new Spacing());
         float now = runtime.Clock.UnscaledTime;
         if (now - spacing.lastVibration <= timeBetweenVibrations) return false;
         spacing.lastVibration = now;
@@ -24,7 +24,7 @@ public static class VibrationUtils
     }
 
     /// <summary>When the last vibration was, kept per runtime so one game or test never spaces the next.</summary>
-    private sealed class Spacing : IRuntimeSystem
+    private sealed class Spacing
     {
         public float lastVibration;
     }

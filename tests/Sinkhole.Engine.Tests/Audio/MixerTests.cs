@@ -141,7 +141,7 @@ public class MixerTests
     public void TheRuntimeMovesTheMixerOnByUnscaledGameTimeAndAWavFileGetsExactlyThat()
     {
         using var folder = new TempFolder();
-        var host = new HeadlessHost(frameTime: 1.0 / 30.0);
+        using var host = new HeadlessHost(frameTime: 1.0 / 30.0);
         var mixer = AudioMixer.Of(host.Runtime);
         Assert.Same(mixer, AudioMixer.Of(host.Runtime));
         bool built = false;

@@ -27,7 +27,7 @@ public class FrameOrderTests
     [Fact]
     public void OneFrameRunsItsPartsInOrder()
     {
-        var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+        using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
         var go = new GameObject("g");
         var logger = go.AddComponent<Logger>();
         var log = logger.Log;
@@ -55,7 +55,7 @@ public class FrameOrderTests
     [Fact]
     public void ADelayedTweenEndsOnTheFrameItsTimeIsUp()
     {
-        var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+        using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
         var t = new GameObject("t").Transform;
         float endedAt = -1;
         t.TweenLocalPosition(new Vector3(1, 0, 0), 0.2f).SetDelay(0.5f).OnComplete(() => endedAt = host.Runtime.Clock.Time);
@@ -67,7 +67,7 @@ public class FrameOrderTests
     [Fact]
     public void ADestroyedObjectsTweensStopAndKillByTargetStopsTheRunningOne()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var a = new GameObject("a").Transform;
         var b = new GameObject("b").Transform;
         a.TweenLocalScale(2f, 1f);

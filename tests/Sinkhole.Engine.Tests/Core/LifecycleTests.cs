@@ -5,7 +5,7 @@ namespace Sinkhole.Engine.Tests.Core;
 
 public class LifecycleTests
 {
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
         public readonly HeadlessHost Host = new();
         public readonly List<string> Log = new();
@@ -25,6 +25,8 @@ public class LifecycleTests
             Log.Clear();
             return s;
         }
+
+        public void Dispose() => Host.Dispose();
     }
 
     // Each scenario: a set-up, then a list of (step, expected log) pairs.
@@ -43,7 +45,7 @@ public class LifecycleTests
     [MemberData(nameof(Scenarios))]
     public void Scenario(string name)
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var steps = Build(f, name);
         f.Take();
         foreach (var (act, expected) in steps)
@@ -156,7 +158,7 @@ public class LifecycleTests
     [Fact]
     public void DestroyedThingsAreAbsentEverywhere()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var parent = new GameObject("p");
         var child = new GameObject("c");
         child.Transform.SetParent(parent.Transform);
@@ -182,7 +184,7 @@ public class LifecycleTests
     [Fact]
     public void DestroyDisablesTheWholeHierarchyBeforeDestroyingAny()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var parent = new GameObject("p");
         var child = new GameObject("c");
         child.Transform.SetParent(parent.Transform);
@@ -199,7 +201,7 @@ public class LifecycleTests
     [Fact]
     public void RemovingAComponentIsDeferredToo()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var go = new GameObject("a");
         f.Add(go, "A");
         f.Host.Step();
@@ -216,7 +218,7 @@ public class LifecycleTests
     [Fact]
     public void ComponentsSwitchedOffHereAndThereLeaveTheOthersUpdatingInOrder()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var all = "ABCDEFG".Select(c => f.Add(new GameObject(c.ToString()), c.ToString())).ToArray();
         f.Host.Step();
         f.Take();
@@ -242,7 +244,8 @@ public class LifecycleTests
     [Fact]
     public void TemplatesWakeOnlyOnceTheHierarchyIsComplete()
     {
-        var runtime = new HeadlessHost().Runtime;
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
         string? seenInAwake = null;
         var template = new ObjectTemplate("car", root =>
         {
@@ -262,7 +265,7 @@ public class LifecycleTests
     [Fact]
     public void ComponentLookupsFollowTheHierarchy()
     {
-        _ = new HeadlessHost();
+        using var host = new HeadlessHost();
         var root = new GameObject("root");
         var mid = new GameObject("mid");
         var leaf = new GameObject("leaf");

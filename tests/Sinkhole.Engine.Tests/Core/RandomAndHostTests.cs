@@ -55,7 +55,7 @@ public class RandomAndHostTests
     [Fact]
     public void HostRunsForATimeOrUntilAConditionWithATimeOut()
     {
-        var host = new HeadlessHost(frameTime: 0.1);
+        using var host = new HeadlessHost(frameTime: 0.1);
         host.Run(1.0);
         Assert.Equal(10, host.Runtime.Clock.FrameCount);
         Assert.Equal(1.0, host.Runtime.Clock.TimeAsDouble, 6);
@@ -70,7 +70,7 @@ public class RandomAndHostTests
     [Fact]
     public void FixedStepsFollowTheAccumulator()
     {
-        var host = new HeadlessHost(frameTime: 1.0 / 30.0);
+        using var host = new HeadlessHost(frameTime: 1.0 / 30.0);
         var system = host.Runtime.AddSystem(new CountingSystem());
         host.Step(30);
         Assert.Equal(60, system.Steps);
@@ -82,9 +82,31 @@ public class RandomAndHostTests
         Assert.Equal(2.0, host.Runtime.Clock.UnscaledTimeAsDouble, 5);
     }
 
-    private sealed class CountingSystem : IRuntimeSystem
+    [Fact]
+    public void DisposingTheHostDisposesTheRuntimeItWasGivenAndEndsItsFrames()
+    {
+        var runtime = new Runtime(seed: 3);
+        var system = runtime.AddSystem(new CountingSystem());
+        var service = runtime.Services.Register(new CountingSystem());
+        var host = new HeadlessHost(runtime);
+        host.Step();
+
+        host.Dispose();
+        host.Dispose();
+
+        Assert.Equal((1, 1), (system.Disposals, service.Disposals));
+        Assert.Null(Runtime.Current);
+        Assert.Null(runtime.Services.Get<CountingSystem>());
+        Assert.Throws<ObjectDisposedException>(() => host.Step());
+        Assert.Throws<ObjectDisposedException>(() => host.Run(1));
+        Assert.Equal(2, system.Steps);
+    }
+
+    private sealed class CountingSystem : IRuntimeSystem, IDisposable
     {
         public int Steps;
+        public int Disposals;
         public void FixedStep(float deltaTime) => Steps++;
+        public void Dispose() => Disposals++;
     }
 }

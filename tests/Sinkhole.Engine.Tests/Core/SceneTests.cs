@@ -4,7 +4,7 @@ using Sinkhole.Engine.Scenes;
 
 namespace Sinkhole.Engine.Tests.Core;
 
-public class SceneTests
+public class SceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private SceneManager Scenes => _host.Runtime.Scenes;
@@ -26,6 +26,8 @@ public class SceneTests
         protected override void OnDisable() => Log.Add($"{Name}:OnDisable");
         protected override void OnDestroy() => Log.Add($"{Name}:OnDestroy");
     }
+
+    public void Dispose() => _host.Dispose();
 
     private static IEnumerable<float> Home(Scene scene)
     {

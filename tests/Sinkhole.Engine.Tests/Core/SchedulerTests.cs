@@ -5,12 +5,14 @@ using Sinkhole.Engine.Scheduling;
 
 namespace Sinkhole.Engine.Tests.Core;
 
-public class SchedulerTests
+public class SchedulerTests : IDisposable
 {
     private readonly HeadlessHost _host = new(frameTime: 1.0 / 30.0);
     private Runtime Runtime => _host.Runtime;
 
     private sealed class Owner : Component { }
+
+    public void Dispose() => _host.Dispose();
 
     private Owner NewOwner() => new GameObject("owner").AddComponent<Owner>();
 

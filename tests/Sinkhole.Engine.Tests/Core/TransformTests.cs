@@ -5,11 +5,13 @@ using Sinkhole.Engine.Mathematics;
 
 namespace Sinkhole.Engine.Tests.Core;
 
-public class TransformTests
+public class TransformTests : IDisposable
 {
     private const float Tolerance = 1e-4f;
 
-    public TransformTests() => _ = new HeadlessHost();
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");

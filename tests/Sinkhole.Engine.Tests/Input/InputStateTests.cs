@@ -18,6 +18,7 @@ public class InputStateTests
     public void PadButtonsReportTheirPressFrameOnce()
     {
         var (host, script) = Host();
+        using var _ = host;
         var input = host.Runtime.Input;
         script.Tap(GamepadButton.South);
         host.Step();
@@ -33,6 +34,7 @@ public class InputStateTests
     public void KeysReportThePressAndReleaseFrameOnce()
     {
         var (host, script) = Host();
+        using var _ = host;
         var input = host.Runtime.Input;
         script.Press(Key.Space);
         host.Step();
@@ -53,6 +55,7 @@ public class InputStateTests
     public void ATapIsDownForOneFrameOnly()
     {
         var (host, script) = Host();
+        using var _ = host;
         var input = host.Runtime.Input;
         script.Tap(Key.Enter).Click().Type("hé!").Scroll(2f);
         host.Step();
@@ -76,6 +79,7 @@ public class InputStateTests
     public void KeysDriveTheAxes(Key[] keys, float horizontal, float vertical)
     {
         var (host, script) = Host();
+        using var _ = host;
         foreach (var k in keys) script.Press(k);
         host.Step();
         Assert.Equal(horizontal, host.Runtime.Input.GetAxis(InputState.Horizontal));
@@ -86,6 +90,7 @@ public class InputStateTests
     public void StickAndVirtualSourcesAddUpAndAreClamped()
     {
         var (host, script) = Host();
+        using var _ = host;
         var input = host.Runtime.Input;
         script.Stick(new Vector2(0.1f, 0.1f)); // inside the dead zone
         host.Step();
@@ -113,6 +118,7 @@ public class InputStateTests
     public void PointerMovesAreMeasuredFromFrameToFrame()
     {
         var (host, script) = Host();
+        using var _ = host;
         var input = host.Runtime.Input;
         script.PointerTo(new Vector2(100f, 50f)).PointerDown();
         host.Step();
@@ -129,7 +135,7 @@ public class InputStateTests
     [Fact]
     public void HeadlessRunsSeeNoInput()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Step();
         Assert.False(host.Runtime.Input.GetKey(Key.Space));
         Assert.Equal(0f, host.Runtime.Input.GetAxis(InputState.Horizontal));

@@ -5,9 +5,11 @@ using Sinkhole.Engine.Paths;
 
 namespace Sinkhole.Engine.Tests.Paths;
 
-public class SplineFollowerTests
+public class SplineFollowerTests : IDisposable
 {
     private readonly HeadlessHost _host = new(frameTime: 0.1);
+
+    public void Dispose() => _host.Dispose();
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");

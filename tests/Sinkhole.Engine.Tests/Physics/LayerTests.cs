@@ -33,7 +33,7 @@ public class LayerTests
     [Fact]
     public void LayerMaskStaticsUseTheCurrentRuntimesWorld()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         using var world = PhysicsWorld.Of(host.Runtime);
         TestLayers.Register(world.Layers);
         Assert.Equal(1 << 2, (int)LayerMask.GetMask("OnGround"));

@@ -65,7 +65,7 @@ public sealed class PhysicsScene : IDisposable
         return s;
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 
     /// <summary>Logs physics callbacks as "Receiver>Kind:Other".</summary>
     public sealed class Recorder : Component

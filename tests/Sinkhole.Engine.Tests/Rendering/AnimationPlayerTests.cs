@@ -23,7 +23,8 @@ public class AnimationPlayerTests
     [Fact]
     public void EveryClipTheGameNamesIsThere()
     {
-        var (_, player, _, _) = Figure();
+        var (f, player, _, _) = Figure();
+        using var _ = f;
         foreach (var name in new[] { "idle", "walk", "run", "fall", "panic", "swim" }) Assert.True(player.HasClip(name), name);
         Assert.False(player.Play("moonwalk"));
         Assert.Null(player.CurrentClip);
@@ -33,6 +34,7 @@ public class AnimationPlayerTests
     public void WalkingSwingsTheLegsAndBobsTheBody()
     {
         var (f, player, leg, body) = Figure();
+        using var _ = f;
         player.BlendTime = 0f;
         Assert.True(player.Play("walk"));
         var angles = new List<float>();
@@ -52,6 +54,7 @@ public class AnimationPlayerTests
     public void SpeedScalesTimeAndStopRestoresTheRestPose()
     {
         var (f, player, leg, body) = Figure();
+        using var _ = f;
         player.Play("run");
         player.Speed = 2f;
         f.Host.Run(1.0);
@@ -67,6 +70,7 @@ public class AnimationPlayerTests
     public void PlayingTheSameClipAgainDoesNotRestartIt()
     {
         var (f, player, _, _) = Figure();
+        using var _ = f;
         player.Play("idle");
         f.Host.Run(0.5);
         float t = player.Time;
@@ -78,6 +82,7 @@ public class AnimationPlayerTests
     public void EachClipMovesItsOwnChildrenAfterASwitch()
     {
         var (f, player, leg, body) = Figure();
+        using var _ = f;
         var arm = leg.Parent!.Find("ArmL")!;
         // The same kind of first channel on different children, and a child that does not exist.
         player.AddClip(new AnimationClip("a", 1f, loop: true,

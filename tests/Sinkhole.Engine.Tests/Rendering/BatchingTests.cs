@@ -8,7 +8,7 @@ public class BatchingTests
     [Fact]
     public void ThreeThousandRenderersOfTwentyPairsAreTwentyDrawCalls()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var meshes = Enumerable.Range(0, 4).Select(i => Meshes.Box(0.5f + i * 0.1f)).ToArray();
         var materials = Enumerable.Range(0, 5).Select(i => new Material(new Color(i / 5f, 0.5f, 0.5f))).ToArray();
         var random = f.Runtime.Random;
@@ -26,7 +26,7 @@ public class BatchingTests
     [Fact]
     public void ColourOverridesSplitOnlyTheirOwnBatch()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var mesh = Meshes.Box();
         var material = new Material(Color.White);
         var rs = Enumerable.Range(0, 6).Select(i => f.AddRenderer(new Vector3(i - 3f, 0f, 10f), mesh, material)).ToArray();
@@ -49,7 +49,7 @@ public class BatchingTests
     [Fact]
     public void OpaqueGoesByQueueAndTransparentFarthestFirst()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var mesh = Meshes.Box();
         var late = new Material(Color.Red) { RenderQueue = 2500 };
         var early = new Material(Color.Green) { RenderQueue = 1000 };
@@ -74,7 +74,7 @@ public class BatchingTests
     [Fact]
     public void HiddenDisabledAndIncompleteRenderersAreNotDrawn()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var mesh = Meshes.Box();
         var material = new Material(Color.White);
         f.AddRenderer(new Vector3(0f, 0f, 10f), mesh, material);
@@ -97,7 +97,7 @@ public class BatchingTests
     [Fact]
     public void ParticlesOfOneEmitterStayAFewBatches()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var go = new GameObject("sparks");
         go.Transform.Position = new Vector3(0f, 0f, 15f);
         var emitter = go.AddComponent<ParticleEmitter>();

@@ -8,7 +8,7 @@ public class CutoutTests
     [Fact]
     public void HolesFollowTheirObjectAndItsScale()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var hole = new GameObject("hole");
         hole.Transform.Position = new Vector3(4f, 0f, -2f);
         hole.Transform.LocalScale = new Vector3(3f, 1f, 3f);
@@ -24,7 +24,7 @@ public class CutoutTests
     [Fact]
     public void BeyondThirtyTwoTheNearestToTheCameraAreKept()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         for (int i = 0; i < 40; i++)
         {
             var hole = new GameObject($"hole{i}");

@@ -23,7 +23,7 @@ public class DetailBySizeTests
     [InlineData(400f, 100f, "none")]
     public void SmallOnScreenDrawsTheCoarseStandInAndSpecksNothing(float depth, float ownBelowPixels, string expected)
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var full = ownBelowPixels > 0f ? Full.WithCoarse(Coarse, ownBelowPixels) : Full;
         var r = f.AddRenderer(new Vector3(0f, 0f, depth), full, new Material(Color.White));
         f.Host.Step();
@@ -43,7 +43,7 @@ public class DetailBySizeTests
     [InlineData(8, true, "coarse x8, full x1")]
     public void AStandInTakesACallOfItsOwnOnlyWhereItSavesEnough(int far, bool near, string expected)
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var material = new Material(Color.White);
         if (near) f.AddRenderer(new Vector3(0f, 0f, 10f), Full, material);
         for (int i = 0; i < far; i++) f.AddRenderer(new Vector3(i - far * 0.5f, 0f, 100f), Full, material);
@@ -59,7 +59,7 @@ public class DetailBySizeTests
     [Fact]
     public void AMeshWithoutStandInAndAnyMeshAroundTheEyeDrawInFull()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var plain = Meshes.Box(1f);
         f.AddRenderer(new Vector3(0f, 0f, 100f), plain, new Material(Color.White));
         var around = f.AddRenderer(new Vector3(0f, 0f, 0.2f), Full, new Material(Color.Red));
@@ -74,7 +74,7 @@ public class DetailBySizeTests
     [Fact]
     public void APartGoesByTheSizeItIsGivenRatherThanItsOwn()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var head = f.AddRenderer(new Vector3(0f, 0f, 150f), Meshes.Box(0.25f), new Material(Color.White));
         f.AddRenderer(new Vector3(1f, 0f, 150f), Meshes.Box(0.25f), new Material(Color.Red));
         head.DetailRadius = 1f;
@@ -88,7 +88,7 @@ public class DetailBySizeTests
     [Fact]
     public void FarShadowsGoCoarseThenAway()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         f.LookFrom(new Vector3(0f, 10f, 0f), 0f, pitchDegrees: 10f);
         foreach (float z in new[] { 15f, 120f, 400f })
         {
@@ -110,7 +110,7 @@ public class DetailBySizeTests
     [Fact]
     public void ACoveredSceneDrawsOnlyForCamerasIntoTextures()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         f.AddRenderer(new Vector3(0f, 0f, 10f), Meshes.Box(), new Material(Color.White));
         var preview = new GameObject("Preview").AddComponent<Camera>();
         preview.TargetTexture = new RenderTexture(64, 64);

@@ -17,7 +17,7 @@ public class FrustumTests
     [InlineData(11f, 0f, 10f, 2f, true)]     // centre outside, box reaching in
     public void BoxesInsideOrStraddlingPass(float x, float y, float z, float size, bool expected)
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var bounds = new Bounds(new Vector3(x, y, z), new Vector3(size));
         Assert.Equal(expected, f.Camera.GetFrustum().Intersects(bounds));
     }
@@ -25,7 +25,8 @@ public class FrustumTests
     [Fact]
     public void PointsFollowTheSamePlanes()
     {
-        var frustum = new RenderFixture().Camera.GetFrustum();
+        using var f = new RenderFixture();
+        var frustum = f.Camera.GetFrustum();
         Assert.True(frustum.Contains(new Vector3(0f, 0f, 5f)));
         Assert.False(frustum.Contains(new Vector3(0f, 0f, -5f)));
         Assert.False(frustum.Contains(new Vector3(100f, 0f, 5f)));

@@ -32,7 +32,7 @@ public class GrayscaleCurveTests
     [Fact]
     public void TheWorldClampsTheStrength()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         f.World.GrayscaleStrength = 2f;
         Assert.Equal(1f, f.World.GrayscaleStrength);
         f.World.GrayscaleStrength = float.NaN;

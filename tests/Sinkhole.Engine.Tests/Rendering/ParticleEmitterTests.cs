@@ -15,7 +15,7 @@ public class ParticleEmitterTests
     [Fact]
     public void BurstsLiveTheirLifetimeAndRespectTheCap()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var e = Emitter(f);
         e.MaxParticles = 25;
         e.Emit(40);
@@ -29,7 +29,7 @@ public class ParticleEmitterTests
     [Fact]
     public void TheRateSpreadsParticlesOverTime()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var e = Emitter(f);
         e.Lifetime = 10f;
         e.EmissionRate = 12f;
@@ -43,7 +43,7 @@ public class ParticleEmitterTests
     [Fact]
     public void ParticlesFlyInsideTheConeAndFall()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var e = Emitter(f);
         e.SpreadAngle = 20f;
         e.Gravity = new Vector3(0f, -10f, 0f);
@@ -68,16 +68,17 @@ public class ParticleEmitterTests
             e.Emit(10);
             return e.Particles.ToArray().Select(p => p.Velocity).ToArray();
         }
-        var a = new RenderFixture(seed: 1);
-        var b = new RenderFixture(seed: 1);
+        using var a = new RenderFixture(seed: 1);
+        using var b = new RenderFixture(seed: 1);
         Assert.Equal(Spray(a), Spray(b));
-        Assert.Equal(new RenderFixture(seed: 1).Runtime.Random.NextUInt(), a.Runtime.Random.NextUInt());
+        using var fresh = new RenderFixture(seed: 1);
+        Assert.Equal(fresh.Runtime.Random.NextUInt(), a.Runtime.Random.NextUInt());
     }
 
     [Fact]
     public void AnEmitterScaledWithItsTransformGrowsItsParticlesAndItsStartCircle()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var parent = new GameObject("wide");
         parent.Transform.LocalScale = new Vector3(8f, 1f, 8f);
         parent.Transform.Position = new Vector3(10f, 0f, 0f);

@@ -15,7 +15,7 @@ public class PassPlanTests
     [InlineData(20, 0, 2f, 4, 1)]
     public void SinkingInstancesAreSplitOffOnlyWhereTheStandingOnesWouldCostMoreThanACall(int standing, int sinking, float size, int holes, int calls)
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var material = new Material(Color.White);
         var box = Meshes.Box(size);
         for (int i = 0; i < standing; i++) f.AddRenderer(new Vector3((i - 10f) * size, size * 0.5f, 30f), box, material);
@@ -35,7 +35,7 @@ public class PassPlanTests
     [Fact]
     public void ACallGetsOnlyTheHolesItsFootprintMeetsAndTheViewSees()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var ground = new Material(Color.Green) { IsGround = true };
         f.AddRenderer(new Vector3(0f, 0f, 30f), Meshes.Plane(100f, 100f), ground, "ground");
         f.AddRenderer(new Vector3(0f, -1f, 30f), Box, new Material(Color.White), "falling");
@@ -57,7 +57,7 @@ public class PassPlanTests
     [Fact]
     public void WhatStandsOnTheGroundAwayFromHolesNeedsNoHoleTest()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         f.AddRenderer(new Vector3(0f, 0.5f, 30f), Box, new Material(Color.White));
         f.AddRenderer(new Vector3(0f, 0f, 30f), Meshes.Plane(10f, 10f), new Material(Color.Green) { IsGround = true });
         var plan = Plan(f, [new CutoutCircle(new Vector2(0f, 80f), 2f)]);

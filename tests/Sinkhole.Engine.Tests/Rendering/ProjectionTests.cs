@@ -8,7 +8,7 @@ public class ProjectionTests
     [Fact]
     public void ThePointAheadLandsInTheMiddleAtItsDistance()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var v = f.Camera.WorldToViewportPoint(new Vector3(0f, 0f, 10f));
         Assert.Equal(0.5f, v.X, 5);
         Assert.Equal(0.5f, v.Y, 5);
@@ -25,7 +25,7 @@ public class ProjectionTests
     [InlineData(270f, -10f, 0f, -2f, false, null)]
     public void SidesAreNotMirrored(float heading, float x, float y, float z, bool? right, bool? up)
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         f.LookFrom(Vector3.Zero, heading);
         var v = f.Camera.WorldToViewportPoint(new Vector3(x, y, z));
         Assert.True(v.Z > 0f);
@@ -36,7 +36,7 @@ public class ProjectionTests
     [Fact]
     public void TheEdgesOfTheViewMatchTheFieldOfView()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         float tanHalf = MathF.Tan(30f * MathF.PI / 180f);
         float aspect = 1280f / 720f;
         var top = f.Camera.WorldToViewportPoint(new Vector3(0f, 10f * tanHalf, 10f));
@@ -51,7 +51,7 @@ public class ProjectionTests
     [Fact]
     public void ClipDepthRunsFromMinusOneAtNearToOneAtFar()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         f.Camera.NearClipPlane = 0.5f;
         f.Camera.FarClipPlane = 200f;
         var m = f.Camera.ViewProjectionMatrix;
@@ -67,7 +67,7 @@ public class ProjectionTests
     [InlineData(0.95f, 0.02f)]
     public void RaysThroughAViewportPointComeBackToIt(float x, float y)
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         f.LookFrom(new Vector3(3f, 20f, -15f), 30f, 50f);
         var ray = f.Camera.ViewportPointToRay(new Vector2(x, y));
         var p = ray.GetPoint(25f);
@@ -81,7 +81,7 @@ public class ProjectionTests
     [Fact]
     public void ScreenRaysUseTheWindowSize()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         f.World.SetScreenSize(800, 600);
         var ray = f.Camera.ScreenPointToRay(new Vector2(800f, 300f));
         var v = f.Camera.WorldToViewportPoint(ray.GetPoint(10f));

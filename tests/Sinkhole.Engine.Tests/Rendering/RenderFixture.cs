@@ -6,7 +6,7 @@ using Sinkhole.Engine.Rendering;
 namespace Sinkhole.Engine.Tests.Rendering;
 
 /// <summary>A headless runtime with a main camera at the origin looking along +z.</summary>
-internal sealed class RenderFixture
+internal sealed class RenderFixture : IDisposable
 {
     public RenderFixture(int seed = 7)
     {
@@ -21,6 +21,8 @@ internal sealed class RenderFixture
     public Runtime Runtime => Host.Runtime;
     public RenderWorld World { get; }
     public Camera Camera { get; }
+
+    public void Dispose() => Host.Dispose();
 
     public MeshRenderer AddRenderer(Vector3 position, Mesh mesh, Material material, string name = "thing")
     {

@@ -9,7 +9,7 @@ public class RenderTextureCameraTests
     [Fact]
     public void ACameraDrawingIntoATextureSeesItsOwnFrustumAndIsNeverTheMainCamera()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var inView = f.AddRenderer(new Vector3(0f, 0f, 10f), Meshes.Box(), new Material(Color.White), "in view");
         var stage = f.AddRenderer(new Vector3(500f, 0f, 10f), Meshes.Box(), new Material(Color.Red), "stage");
         var stageCamera = new GameObject("Stage camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

@@ -20,7 +20,7 @@ public class VisibilityTests
     [Fact]
     public void ObjectsHearWhenTheyEnterAndLeaveTheView()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var r = f.AddRenderer(new Vector3(0f, 0f, 10f), Meshes.Box(), new Material(Color.White));
         var w = r.GameObject.AddComponent<Watcher>();
         f.Host.Step();
@@ -42,7 +42,7 @@ public class VisibilityTests
     [Fact]
     public void DisablingOrDeactivatingCountsAsLeavingTheView()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var r = f.AddRenderer(new Vector3(0f, 0f, 10f), Meshes.Box(), new Material(Color.White));
         var w = r.GameObject.AddComponent<Watcher>();
         f.Host.Step();
@@ -62,7 +62,7 @@ public class VisibilityTests
     [Fact]
     public void AThrowingCallbackDoesNotStopTheOthers()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var errors = new List<Exception>();
         f.Runtime.ExceptionHandler = (e, _) => errors.Add(e);
         var a = f.AddRenderer(new Vector3(-1f, 0f, 10f), Meshes.Box(), new Material(Color.White));
@@ -78,7 +78,7 @@ public class VisibilityTests
     [Fact]
     public void VisibilityIsWorkedOutHeadlessForBigObjectsAtTheEdge()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var r = f.AddRenderer(new Vector3(14f, 0f, 10f), Meshes.Box(), new Material(Color.White));
         f.Host.Step();
         Assert.False(r.IsVisible);
@@ -94,7 +94,7 @@ public class VisibilityTests
     [MemberData(nameof(Changes))]
     public void AChangeThatIsNotTheRenderersOwnMoveStillCounts(string change)
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var grandparent = new GameObject("block");
         var parent = new GameObject("figure");
         parent.Transform.SetParent(grandparent.Transform, worldPositionStays: false);
@@ -131,7 +131,7 @@ public class VisibilityTests
     [Fact]
     public void RenderersListedWhileThePictureWasSkippedAreWatchedOnceItIsShown()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         f.Runtime.SkipsPresentation = true;
         var r = f.AddRenderer(new Vector3(0f, 0f, 10f), Meshes.Box(), new Material(Color.White));
         f.Host.Step();
@@ -148,7 +148,7 @@ public class VisibilityTests
     [Fact]
     public void TheMainCamerasListHoldsWhatTheLastPassSawOnce()
     {
-        var f = new RenderFixture();
+        using var f = new RenderFixture();
         var material = new Material(Color.White);
         var a = f.AddRenderer(new Vector3(-1f, 0f, 10f), Meshes.Box(), material);
         var b = f.AddRenderer(new Vector3(1f, 0f, 10f), Meshes.Box(), material);

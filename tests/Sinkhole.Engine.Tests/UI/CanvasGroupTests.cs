@@ -8,7 +8,7 @@ public class CanvasGroupTests
     [Fact]
     public void Group_alpha_multiplies_down_the_tree_with_the_element_colour()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var outer = UiObjects.Create("outer", f.Canvas).Stretch();
         var outerGroup = outer.GameObject.AddComponent<CanvasGroup>();
         outerGroup.Alpha = 0.5f;
@@ -34,7 +34,7 @@ public class CanvasGroupTests
     [Fact]
     public void Alpha_tweens_target_the_group_and_stop_with_kill()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var group = UiObjects.Create("panel", f.Canvas).GameObject.AddComponent<CanvasGroup>();
         var bar = f.Box("bar", new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
         bar.Type = ImageType.Filled;
@@ -57,7 +57,7 @@ public class CanvasGroupTests
     [Fact]
     public void Overlay_labels_show_only_in_the_frame_they_were_given()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.Host.Step();
         f.Ui.Overlay.Label("16.7 ms", new Vector2(8, 8));
         var text = f.Draw().Commands.Last();

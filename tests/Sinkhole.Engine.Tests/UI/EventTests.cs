@@ -18,7 +18,7 @@ public class EventTests
     [Fact]
     public void Handlers_are_found_up_the_hierarchy_and_clicks_need_press_and_release_on_the_same_handler()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var panel = f.Box("panel", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 300));
         var probe = panel.GameObject.AddComponent<Probe>();
         var label = UiObjects.CreateText("label", panel.RectTransform, "hi");
@@ -34,7 +34,7 @@ public class EventTests
     [Fact]
     public void Button_clicks_shows_pressed_look_and_ignores_presses_when_not_interactable()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var image = f.Box("button", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 80));
         var button = image.GameObject.AddComponent<Button>();
         int clicks = 0;
@@ -63,7 +63,7 @@ public class EventTests
     [Fact]
     public void A_throwing_click_handler_is_reported_and_the_pointer_state_still_resets()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var errors = new List<Exception>();
         f.Runtime.ExceptionHandler = (e, _) => errors.Add(e);
         var button = f.Box("button", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 80)).GameObject.AddComponent<Button>();
@@ -97,6 +97,7 @@ public class EventTests
     public void Dragging_the_scroll_view_moves_the_content_raises_its_events_and_cancels_the_button_click()
     {
         var (f, scroll, content, button) = ScrollView();
+        using var _ = f;
         var log = new List<string>();
         scroll.DragBegan += () => log.Add("began");
         scroll.DragEnded += () => log.Add("ended");
@@ -117,6 +118,7 @@ public class EventTests
     public void Content_stays_over_the_viewport(float dragPixels, float expectedX)
     {
         var (f, scroll, content, _) = ScrollView();
+        using var _ = f;
         scroll.Inertia = false;
         f.Drag(Centre, Centre + new Vector2(dragPixels, 0));
         Assert.Equal(expectedX, content.AnchoredPosition.X, 3);
@@ -127,6 +129,7 @@ public class EventTests
     public void Drag_is_measured_in_layout_units_at_a_smaller_window_and_inertia_glides_then_stops()
     {
         var (f, scroll, content, _) = ScrollView(800, 600);
+        using var _ = f;
         f.Drag(new Vector2(400, 300), new Vector2(400 - 100, 300), steps: 5);
         float released = content.AnchoredPosition.X;
         Assert.Equal(-100f * 720f / 600f, released, 2);

@@ -85,7 +85,7 @@ public class FillGeometryTests
     [Fact]
     public void Filled_image_draws_its_amount_and_out_of_range_amounts_are_clamped()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var image = f.Box("bar", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 20));
         image.Type = ImageType.Filled;
         image.FillAmount = 2f;

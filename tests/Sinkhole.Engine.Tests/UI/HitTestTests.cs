@@ -28,7 +28,7 @@ public class HitTestTests
     [MemberData(nameof(Cases))]
     public void The_pointer_meets_the_topmost_element_that_takes_it(string change, string? expected)
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var back = f.Box("back", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 300));
         var middle = f.Box("middle", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
         var frontHolder = UiObjects.Create("frontHolder", f.Canvas).Stretch();
@@ -79,7 +79,7 @@ public class HitTestTests
     [Fact]
     public void Hits_list_every_element_under_the_pointer_topmost_first_and_respect_rotation()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.Box("back", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 300));
         var bar = f.Box("bar", new Vector2(0.5f), Vector2.Zero, new Vector2(400, 20));
         bar.RectTransform.Rotation = 90f;

@@ -20,6 +20,7 @@ public class InputFeedTests
     public void TheWindowsInputReachesButtonsTextFieldsAndTheStickAxes()
     {
         var (f, script) = WindowInput();
+        using var _ = f;
 
         var button = f.Box("button", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100)).GameObject.AddComponent<Button>();
         int clicks = 0;
@@ -52,6 +53,7 @@ public class InputFeedTests
     public void EnterAndSpacePressTheFocusedOrOnlyButtonButNeverWhileTyping()
     {
         var (f, script) = WindowInput();
+        using var _ = f;
         var clicks = new List<string>();
         Button Make(string name, float x)
         {

@@ -32,6 +32,7 @@ public class JoystickTests
     public void A_scripted_drag_gives_axes_from_the_offset_clamped_to_the_radius(float sw, float sh)
     {
         var (f, stick, changes) = Stick(sw, sh);
+        using var _ = f;
         float unit = sh / 720f;
         var press = new Vector2(300, 400);
         Assert.False(stick.Base!.GameObject.ActiveSelf);
@@ -59,6 +60,7 @@ public class JoystickTests
     public void Disabling_the_stick_mid_drag_brings_the_axes_back_to_zero()
     {
         var (f, stick, changes) = Stick();
+        using var _ = f;
         f.Drag(new Vector2(600, 300), new Vector2(700, 300), release: false);
         Assert.Equal(1f, stick.Horizontal, 3);
         stick.Enabled = false;

@@ -25,7 +25,7 @@ public class LayoutTests
     public void Anchored_elements_keep_their_corner_at_any_window_size(
         float sw, float sh, float ax, float ay, float ox, float oy, float ex, float ey, float ew, float eh)
     {
-        var f = new UiFixture(sw, sh);
+        using var f = new UiFixture(sw, sh);
         var box = f.Box("box", new Vector2(ax, ay), new Vector2(ox, oy), new Vector2(200, 100));
 
         AssertRect(new UiRect(ex, ey, ew, eh), box.RectTransform.ScreenRect);
@@ -36,7 +36,7 @@ public class LayoutTests
     [InlineData(800, 600)]
     public void Stretched_child_fills_its_parent_minus_the_inset_and_nests(float sw, float sh)
     {
-        var f = new UiFixture(sw, sh);
+        using var f = new UiFixture(sw, sh);
         var panel = UiObjects.Create("panel", f.Canvas).Stretch(40f);
         var inner = UiObjects.Create("inner", panel);
         inner.AnchorMin = new Vector2(0.5f, 0f);
@@ -56,7 +56,7 @@ public class LayoutTests
     [Fact]
     public void Pivot_scale_and_rotation_turn_about_the_pivot()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var box = f.Box("box", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100)).RectTransform;
         box.Pivot = new Vector2(0f, 0f);
         box.LocalScale = new Vector2(2f, 1f);
@@ -73,7 +73,7 @@ public class LayoutTests
     [Fact]
     public void Size_setter_and_screen_to_local_round_trip()
     {
-        var f = new UiFixture(800, 600);
+        using var f = new UiFixture(800, 600);
         var panel = UiObjects.Create("panel", f.Canvas).Stretch();
         panel.Size = new Vector2(500, 300);
         Assert.Equal(new Vector2(500 - 960, 300 - 720), panel.SizeDelta);
@@ -87,7 +87,7 @@ public class LayoutTests
     [Fact]
     public void Sibling_order_is_draw_order()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var a = f.Box("a", new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
         var b = f.Box("b", new Vector2(0.5f), Vector2.Zero, new Vector2(20, 20));
         a.RectTransform.SetAsLastSibling();

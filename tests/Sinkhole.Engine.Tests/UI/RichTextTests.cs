@@ -56,7 +56,7 @@ public class RichTextTests
     [Fact]
     public void Tagged_alpha_multiplies_with_the_element_colour_and_group()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var text = UiObjects.CreateText("t", f.Canvas.RectTransform, "a<color=#FF000080>b</color>", 20f, new Color(1, 1, 1, 0.5f));
         text.RectTransform.Place(new(0.5f), default, new(400, 100));
 

@@ -38,7 +38,7 @@ public class TextTests
     [InlineData(TextOverflow.Shrink, 16f, false)] // 10 characters at 16 are 96 units wide, fit in 100
     public void Too_long_text_overflows_clips_or_shrinks(TextOverflow overflow, float drawnSize, bool clipped)
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var text = UiObjects.CreateText("t", f.Canvas.RectTransform, "0123456789", 40f);
         text.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(100, 50));
         text.Wrap = false;
@@ -55,7 +55,7 @@ public class TextTests
     [Fact]
     public void Shrinking_stops_at_the_minimum_size_and_then_clips()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var text = UiObjects.CreateText("t", f.Canvas.RectTransform, new string('x', 100), 40f);
         text.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(100, 50));
         text.Overflow = TextOverflow.Shrink;
@@ -75,7 +75,7 @@ public class TextTests
     {
         foreach (var (sw, sh) in new[] { (1280f, 720f), (800f, 600f) })
         {
-            var f = new UiFixture(sw, sh);
+            using var f = new UiFixture(sw, sh);
             var text = UiObjects.CreateText("t", f.Canvas.RectTransform, "ab", 20f);
             text.RectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
             text.Alignment = alignment;

@@ -5,7 +5,7 @@ using Sinkhole.Engine.UI;
 namespace Sinkhole.Engine.Tests.UI;
 
 /// <summary>A headless runtime with one 1280x720-reference canvas at a chosen screen size, and shorthands to build on it.</summary>
-internal sealed class UiFixture
+internal sealed class UiFixture : IDisposable
 {
     public UiFixture(float screenWidth = 1280f, float screenHeight = 720f)
     {
@@ -18,6 +18,8 @@ internal sealed class UiFixture
     public UiSystem Ui => UiSystem.Of(Runtime);
     public UiEventSystem Events => Ui.Events;
     public Canvas Canvas { get; }
+
+    public void Dispose() => Host.Dispose();
 
     /// <summary>An opaque image anchored at <paramref name="anchor"/> with its pivot there.</summary>
     public Image Box(string name, Vector2 anchor, Vector2 position, Vector2 size, RectTransform? parent = null)

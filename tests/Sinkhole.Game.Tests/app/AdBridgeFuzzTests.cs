@@ -27,9 +27,9 @@ public class AdBridgeFuzzTests
     [Fact]
     public void AHundredThousandBadMessagesNeitherThrowNorRunACallbackTwice()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var layer = new ScriptedAdTransport();
-        host.Runtime.AddSystem(layer);
+        host.Runtime.Services.Register<INativeAdTransport>(layer);
         var bridge = new GameObject("Ads").AddComponent<AdsManagerInfo>();
         var random = new Random(20261223);
         var runs = new List<int>();

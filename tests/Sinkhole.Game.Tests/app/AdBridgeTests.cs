@@ -4,7 +4,7 @@ using Sinkhole.Engine.Logging;
 
 namespace Sinkhole.Game.Tests.app;
 
-public class AdBridgeTests
+public class AdBridgeTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly ScriptedAdTransport _layer = new();
@@ -13,8 +13,10 @@ public class AdBridgeTests
     public AdBridgeTests()
     {
         _host.Runtime.Log.AddSink(_log);
-        _host.Runtime.AddSystem(_layer);
+        _host.Runtime.Services.Register<INativeAdTransport>(_layer);
     }
+
+    public void Dispose() => _host.Dispose();
 
     private AdsManagerInfo CreateBridge(bool isOpen = true) =>
         (AdsManagerInfo)new GameObject("Ads").AddComponent(new AdsManagerInfo { isOpen = isOpen });
@@ -302,7 +304,7 @@ public class AdBridgeTests
     {
         using var f = new GameFixture();
         var layer = new ScriptedAdTransport { IsOpen = layerThere };
-        f.Runtime.AddSystem(layer);
+        f.Runtime.Services.Register<INativeAdTransport>(layer);
         f.Runtime.Scenes.Register("Home", _ => []);
         new GameObject("rank").AddComponent<RankManager>();
         var bridge = new GameObject("Ads").AddComponent<AdsManagerInfo>();

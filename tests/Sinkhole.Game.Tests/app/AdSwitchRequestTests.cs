@@ -5,12 +5,14 @@ using Sinkhole.Engine.Logging;
 
 namespace Sinkhole.Game.Tests.app;
 
-public class AdSwitchRequestTests
+public class AdSwitchRequestTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly MemoryLogSink _log = new();
 
     public AdSwitchRequestTests() => _host.Runtime.Log.AddSink(_log);
+
+    public void Dispose() => _host.Dispose();
 
     /// <summary>The answer as the server sends it: the object's JSON text wrapped in a JSON string.</summary>
     private static string Wrapped(string answer) => JsonSerializer.Serialize(answer);

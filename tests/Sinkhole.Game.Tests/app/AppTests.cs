@@ -5,11 +5,13 @@ using Sinkhole.Engine.Storage;
 
 namespace Sinkhole.Game.Tests.app;
 
-public class AppTests
+public class AppTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
     public AppTests() => _host.Runtime.Prefs = new MemoryKeyValueStore();
+
+    public void Dispose() => _host.Dispose();
 
     /// <summary>What the home scene holds for these tests: the app object and the two registries.</summary>
     private static IEnumerable<float> Home(Scene scene)

@@ -18,7 +18,7 @@ public class CitiesTests
         Assert.Equal("City", file.defaultMap);
         Assert.Equal(Cities.Names, file.maps.Select(m => m.id));
 
-        var host = new HeadlessHost(frameTime: 1.0 / 30.0);
+        using var host = new HeadlessHost(frameTime: 1.0 / 30.0);
         using var runtime = host.Runtime;
         GameLayers.Install(runtime);
         Cities.Register(runtime.Scenes, CityBuild.Catalog);

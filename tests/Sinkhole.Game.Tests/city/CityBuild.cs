@@ -6,8 +6,6 @@ namespace Sinkhole.Game.Tests.city;
 /// <summary>One city built headless into the active scene of a fresh runtime, with the progress its builder yielded.</summary>
 internal sealed class CityBuild : IDisposable
 {
-    private static readonly Lazy<ObjectCatalog> SharedCatalog = new(() => ObjectCatalog.Load());
-
     public CityBuild(string name, int? seed = null)
     {
         GameLayers.Install(Runtime);
@@ -17,7 +15,7 @@ internal sealed class CityBuild : IDisposable
         Objects = Runtime.FindObjectsOfType<FallingObject>();
     }
 
-    public static ObjectCatalog Catalog => SharedCatalog.Value;
+    public static ObjectCatalog Catalog => ObjectCatalog.Shared;
     public HeadlessHost Host { get; } = new(frameTime: 1.0 / 30.0);
     public Runtime Runtime => Host.Runtime;
     public CityGenerator Generator { get; }
@@ -25,5 +23,5 @@ internal sealed class CityBuild : IDisposable
     public Map Map { get; }
     public List<FallingObject> Objects { get; }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -11,7 +11,7 @@ public class LivingCityTests
     [Fact]
     public void ACityGameStartsWithEveryoneUprightAndTheMovablesOnTheMove()
     {
-        var host = new HeadlessHost(new Runtime(seed: 5) { Prefs = new MemoryKeyValueStore() });
+        using var host = new HeadlessHost(new Runtime(seed: 5) { Prefs = new MemoryKeyValueStore() });
         using var runtime = host.Runtime;
         GameLauncher.Open(runtime, "Timer", "City", autoplay: false);
         Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 20));

@@ -55,7 +55,7 @@ public class TransparencyTests
         /// <summary>The point a share <paramref name="t"/> of the way from the camera to the target.</summary>
         public Vector3 Along(float t) => Vector3.Lerp(Eye, Target.Position, t);
 
-        public void Dispose() => Runtime.Dispose();
+        public void Dispose() => Host.Dispose();
     }
 
     private static bool SeeThrough(GameObject o) => o.GetComponent<FallingObjectTransparency>() is { IsTransparent: true };

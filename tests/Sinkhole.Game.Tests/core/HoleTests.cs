@@ -6,9 +6,11 @@ using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game.Tests.core;
 
-public class HoleTests
+public class HoleTests : IDisposable
 {
     private readonly HeadlessHost _host = new(frameTime: 1.0 / 30.0);
+
+    public void Dispose() => _host.Dispose();
 
     /// <summary>A hole with the pieces its logic touches, built asleep like a template.</summary>
     private Hole NewHole()

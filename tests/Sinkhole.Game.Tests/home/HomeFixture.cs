@@ -64,5 +64,5 @@ internal sealed class HomeFixture : IDisposable
         Host.Step(2);
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -27,7 +27,8 @@ internal sealed class HomePanelsFixture : IDisposable
         Runtime.InputSource = Input;
         var app = new GameObject("App", Runtime.Scenes.ActiveScene, active: false);
         App = app.AddComponent<App>();
-        var skins = SharedSkins.Value;
+        // A list of its own, over the skins drawn once for the whole run.
+        var skins = ProgressionData.LoadSkins();
         Achievements = app.AddComponent<AchievementManager>();
         ProgressionData.AddAchievements(app, Achievements, skins);
         Skins = (SkinManager)app.AddComponent(new SkinManager { Skins = skins });
@@ -45,9 +46,6 @@ internal sealed class HomePanelsFixture : IDisposable
     public static RankManager.RankParameters[] SimpleRanks() => new[] { 0, 100, 200, 300 }
         .Select((cost, i) => new RankManager.RankParameters { xpRequired = cost, icon = Sprite.Circle(8 + i), mainColor = new Color(0.1f * i, 0.5f, 0.9f) })
         .ToArray();
-
-    // Drawing the 28 skins takes a while; their models are templates, so tests can share them.
-    private static readonly Lazy<List<SkinParameters>> SharedSkins = new(ProgressionData.LoadSkins);
 
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
@@ -69,5 +67,5 @@ internal sealed class HomePanelsFixture : IDisposable
         Host.Step(2);
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Host.Dispose();
 }

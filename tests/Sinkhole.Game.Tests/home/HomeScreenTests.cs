@@ -452,10 +452,10 @@ public class HomeScreenTests
             using var f = new HomeFixture(drawn: drawn);
             if (elsewhere)
             {
-                using var other = new Runtime();
-                GameLayers.Install(other);
-                foreach (var _ in TestCity.Build(other.Scenes.ActiveScene, 300)) { }
-                new Sinkhole.Engine.Hosting.HeadlessHost(other).Step(2);
+                using var other = new Sinkhole.Engine.Hosting.HeadlessHost();
+                GameLayers.Install(other.Runtime);
+                foreach (var _ in TestCity.Build(other.Runtime.Scenes.ActiveScene, 300)) { }
+                other.Step(2);
                 f.Runtime.MakeCurrent();
             }
             f.Runtime.Scenes.Register("SmallCity", scene => TestCity.BuildScene(scene, objects: 160));

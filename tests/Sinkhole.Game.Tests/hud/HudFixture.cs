@@ -38,5 +38,5 @@ internal sealed class HudFixture : IDisposable
         return hole;
     }
 
-    public void Dispose() => Host.Runtime.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -37,13 +37,17 @@ public class PauseTests
         string straight;
         {
             var (host, _, _) = Game();
-            host.Step(40); // into the countdown
-            host.Step(150); // and well into play
-            straight = Snapshot(host, readGenerator: true);
-            host.Runtime.Dispose();
+            using (host)
+            {
+                host.Step(40); // into the countdown
+                host.Step(150); // and well into play
+                straight = Snapshot(host, readGenerator: true);
+            }
         }
 
         var (game, keys, pause) = Game();
+
+        using var _ = game;
         game.Step(40);
         keys.Tap(Key.Escape);
         game.Step();
@@ -61,13 +65,13 @@ public class PauseTests
         game.Step(149);
         var resumed = Snapshot(game, readGenerator: true);
         Assert.Equal(straight, resumed);
-        game.Runtime.Dispose();
     }
 
     [Fact]
     public void ThePanelWorksFromKeysAndPointerChangesTheSettingsAndLeavingSavesFirst()
     {
         var (game, keys, pause) = Game();
+        using var _ = game;
         var runtime = game.Runtime;
         var store = new FlushCountingStore();
         runtime.Prefs = store;
@@ -122,6 +126,7 @@ public class PauseTests
     public void QuitGameSavesAndAsksTheWindowToClose()
     {
         var (game, _, pause) = Game();
+        using var _ = game;
         var store = new FlushCountingStore();
         game.Runtime.Prefs = store;
         pause.Pause();
@@ -130,6 +135,5 @@ public class PauseTests
         Assert.True(store.Flushes > 0);
         Assert.True(game.Runtime.Window.CloseRequested);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
-        game.Runtime.Dispose();
     }
 }

@@ -26,7 +26,7 @@ public class SkinNotificationTests
     [Fact]
     public void AnnouncementsOfOneFrameFollowEachOtherInOrder()
     {
-        var host = Host();
+        using var host = Host();
         host.Runtime.Scenes.LoadScene("A");
         host.Step();
         foreach (var animal in new[] { "TXT_ANIMAL_CAT", "TXT_ANIMAL_COW", "TXT_ANIMAL_WOLF" })
@@ -44,13 +44,12 @@ public class SkinNotificationTests
         Assert.InRange(seen[2].Item2 - seen[1].Item2, SHOW_SECONDS - 0.05f, SHOW_SECONDS + 0.1f);
         Assert.False(banner.IsShowingNotification);
         Assert.False(banner.references.notificationTransform!.GameObject.ActiveSelf);
-        host.Runtime.Dispose();
     }
 
     [Fact]
     public void WhatWaitsWhenTheSceneChangesIsShownByTheNextScenesBanner()
     {
-        var host = Host();
+        using var host = Host();
         host.Runtime.Scenes.LoadScene("A");
         host.Step();
         Notify(new NotificationContentAnimal("TXT_ANIMAL_CAT", 1f / 12f));
@@ -68,13 +67,12 @@ public class SkinNotificationTests
         host.Step((int)(SHOW_SECONDS * 30) + 5);
         Assert.Equal("Escaped Wolf caught!", Shown(next));
         Assert.Empty(PendingNotifications(host.Runtime));
-        host.Runtime.Dispose();
     }
 
     [Fact]
     public void AnUnlockShowsTheSkinAndTheConditionAndPopsTheCheckMark()
     {
-        var host = Host();
+        using var host = Host();
         host.Runtime.Scenes.LoadScene("A");
         host.Step();
         var skins = ProgressionData.LoadSkins();
@@ -92,6 +90,5 @@ public class SkinNotificationTests
         host.Step(45); // 1.5 s: dropped in, the check mark popped
         Assert.Equal(SHOWN_Y, r.notificationTransform!.AnchoredPosition.Y, 1);
         Assert.Equal(1f, r.unlockCheckTransform.LocalScale.X, 2);
-        host.Runtime.Dispose();
     }
 }

@@ -10,7 +10,7 @@ public class GameShellTests
     private static GameResult Play(string mode, int seed, double seconds, bool skipsPresentation, IKeyValueStore? prefs = null)
     {
         using var runtime = new Runtime(seed) { Prefs = prefs ?? new MemoryKeyValueStore(), SkipsPresentation = skipsPresentation };
-        var host = new HeadlessHost(runtime);
+        using var host = new HeadlessHost(runtime);
         GameLauncher.Open(runtime, mode, "City", autoplay: true);
         Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 30), "the game never started");
         var manager = BaseGameManager.Instance!;

@@ -5,9 +5,11 @@ using Sinkhole.Engine.Scenes;
 
 namespace Sinkhole.Game.Tests.modes;
 
-public class RegistryTests
+public class RegistryTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     private static MapManager NewMapManager(Scene scene, params string[] ids)
     {

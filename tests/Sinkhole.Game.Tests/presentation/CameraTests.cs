@@ -6,7 +6,7 @@ using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Game.Tests.presentation;
 
-public class CameraTests
+public class CameraTests : IDisposable
 {
     private readonly HeadlessHost _host = new(frameTime: 1.0 / 30.0);
     private readonly CameraSmoothFollow _follow;
@@ -29,6 +29,8 @@ public class CameraTests
 
     private Transform CameraNode => _follow.Transform;
     private float Strength => RenderWorld.Of(_host.Runtime).GrayscaleStrength;
+
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void TheManagerFindsTheMainCameraAndFollowsItsTarget()

@@ -23,7 +23,7 @@ public class GameSoundTests
     [Fact]
     public void EachMomentOfATimerGameHasItsSoundAndOnlyThePlayersSurroundingsAreHeard()
     {
-        var host = TimerGameTests.StartTimerGame();
+        using var host = TimerGameTests.StartTimerGame();
         var heard = new List<string>();
         var mixer = AudioMixer.Of(host.Runtime);
         mixer.VoiceStarted += (clip, group) => heard.Add(clip.Name);

@@ -10,7 +10,7 @@ using Color = Sinkhole.Engine.Color;
 
 namespace Sinkhole.Game.Tests.presentation;
 
-public class PresentationComponentsTests
+public class PresentationComponentsTests : IDisposable
 {
     private readonly HeadlessHost _host = new(frameTime: 1.0 / 30.0);
     private readonly ScriptedInputSource _input = new();
@@ -22,6 +22,8 @@ public class PresentationComponentsTests
     }
 
     private Scene Scene => _host.Runtime.Scenes.ActiveScene;
+
+    public void Dispose() => _host.Dispose();
 
     private Camera MainCamera()
     {

@@ -155,7 +155,7 @@ public class AchievementTests
     [Fact]
     public void ReturningHomeKeepsTheFirstManagersAndTheirCounters()
     {
-        var host = new Sinkhole.Engine.Hosting.HeadlessHost(new Runtime(seed: 1) { Prefs = new Sinkhole.Engine.Storage.MemoryKeyValueStore() });
+        using var host = new Sinkhole.Engine.Hosting.HeadlessHost(new Runtime(seed: 1) { Prefs = new Sinkhole.Engine.Storage.MemoryKeyValueStore() });
         GameScenes.Register(host.Runtime.Scenes);
         host.Runtime.Scenes.LoadScene(0);
         host.Step(2);
@@ -176,6 +176,5 @@ public class AchievementTests
         Assert.True(PlayerData.Instance.IsSkinUnlocked(cars.unlockableSkinId));
         Assert.True(UISkinNotification.Instance!.IsShowingNotification);
         Assert.Empty(UISkinNotification.PendingNotifications(host.Runtime));
-        host.Runtime.Dispose();
     }
 }

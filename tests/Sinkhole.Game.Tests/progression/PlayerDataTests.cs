@@ -4,7 +4,7 @@ using Sinkhole.Engine.Storage;
 
 namespace Sinkhole.Game.Tests.progression;
 
-public class PlayerDataTests
+public class PlayerDataTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly MemoryKeyValueStore _prefs = new();
@@ -15,6 +15,8 @@ public class PlayerDataTests
         _host.Runtime.Prefs = _prefs;
         _host.Runtime.Clock.UtcNowSource = () => Now;
     }
+
+    public void Dispose() => _host.Dispose();
 
     private void AddModes(params (string id, bool best)[] modes)
     {

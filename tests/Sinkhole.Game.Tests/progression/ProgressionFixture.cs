@@ -48,5 +48,5 @@ internal sealed class ProgressionFixture : IDisposable
     public GenericHoleAchievement AchievementFor(AchievementKeys key) =>
         Achievements.references.achievements.OfType<GenericHoleAchievement>().First(a => a.CurrentStateKey == key);
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -11,7 +11,8 @@ public class RankTests
 
     private static (int rank, int xp) RankOf(int xp, RankManager.RankParameters[] table)
     {
-        using var runtime = new HeadlessHost(new Runtime(seed: 1) { Prefs = new MemoryKeyValueStore() }).Runtime;
+        using var host = new HeadlessHost(new Runtime(seed: 1) { Prefs = new MemoryKeyValueStore() });
+        var runtime = host.Runtime;
         PlayerData.Instance.Xp = xp;
         var manager = new RankManager();
         manager.references.ranks = table;

@@ -42,6 +42,7 @@ public class BattleRoyaleGameTests
     public void TwentyHolesSpawnOnSharedLayerSetsWithTheirOwnSkinsAndTheCounterShowsThem()
     {
         var (host, manager) = PlayingGame(beforeLaunch: () => BotBattleRoyale.nbTargetPlayer = 5); // left over from an earlier game
+        using var _ = host;
         Assert.Equal(GameScenes.BATTLE_ROYALE_GAME, host.Runtime.Scenes.ActiveScene.Name);
         Assert.Same(manager, GameManager.InstanceMode);
         var holes = manager.CurrentHoles;
@@ -64,7 +65,6 @@ public class BattleRoyaleGameTests
         Assert.Equal("20 left", Counter);
         Assert.Equal(19, UIManager.Instance!.IndicatorsComponent!.Indicators.Count);
         Assert.All(holes, h => Assert.True(h.GetComponent<HoleController>()!.CanMove));
-        host.Runtime.Dispose();
     }
 
     private static string LayerName(HeadlessHost host, int layer) => Sinkhole.Engine.Physics.PhysicsWorld.Of(host.Runtime).Layers.LayerToName(layer);
@@ -73,6 +73,7 @@ public class BattleRoyaleGameTests
     public void ThePlayerSwallowedFirstOfTwentyIsNineteenthWithoutStarsAndSeesTheKiller()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var killer = manager.CurrentHoles[4];
         killer.SetLevel(3);
         manager.ProcessKill(killer.PlayerId, 0);
@@ -96,13 +97,13 @@ public class BattleRoyaleGameTests
         Assert.Equal(20, result.Ranking.Count);
         Assert.True(result.Ranking[19].Player);
         Assert.Equal(19, result.ExtraValue("place"));
-        host.Runtime.Dispose();
     }
 
     [Fact]
     public void BotsSwallowingBotsLowerTheCounterAndThePlayerSwallowedLastButOneIsSecond()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var hunter = manager.CurrentHoles[1];
         hunter.SetLevel(5);
         var victims = manager.CurrentHoles.Skip(2).ToList();
@@ -123,13 +124,13 @@ public class BattleRoyaleGameTests
         AssertPlace("2nd place", 0xE1EDE6, 45f, "20");
         // Places: the winner, the player, then the bots by how late they went out.
         Assert.Equal(new[] { hunter.Pseudo, manager.CurrentHole!.Pseudo }.Concat(victims.AsEnumerable().Reverse().Select(v => v.Pseudo)), manager.Result!.Ranking.Select(e => e.Name));
-        host.Runtime.Dispose();
     }
 
     [Fact]
     public void ThePlayerAloneAtTheEndWinsThirtyStarsWithNoKillerLine()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var player = manager.CurrentHole!;
         player.SetLevel(8);
         var streaks = new List<int>();
@@ -165,13 +166,13 @@ public class BattleRoyaleGameTests
         button.Click();
         host.Run(0.5);
         Assert.Equal(GameScenes.HOME, host.Runtime.Scenes.ActiveScene.Name);
-        host.Runtime.Dispose();
     }
 
     [Fact]
     public void EveryHoleLeftAtTheTopLevelIsAVictoryThoughBotsRemain()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var player = manager.CurrentHole!;
         var (a, b) = (manager.CurrentHoles[1], manager.CurrentHoles[2]);
         a.SetLevel(20);
@@ -192,13 +193,13 @@ public class BattleRoyaleGameTests
         Assert.Equal(30, manager.Reward);
         Assert.Equal("Victory!", Panel.title!.Value);
         Assert.Equal(3, manager.Result!.Ranking.Count(e => e.Alive));
-        host.Runtime.Dispose();
     }
 
     [Fact]
     public void SwallowedObjectsComeBackWhileSwallowedHolesStayOut()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var crate = Crate(host, valueClass: 3);
         Assert.IsType<RespawnableFallingObject>(crate);
         var home = crate.Transform.Position;
@@ -217,13 +218,13 @@ public class BattleRoyaleGameTests
         Assert.True(victim.IsDead);
         Assert.DoesNotContain(victim, manager.CurrentHoles);
         Assert.False(victim.references.core!.GameObject.ActiveSelf);
-        host.Runtime.Dispose();
     }
 
     [Fact]
     public void WhileNobodyScoresThePlayerLeadsTheBoardWithoutACrown()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         host.Step(10);
         var rows = UIManager.Instance!.RankingComponent!.references.rankingElements;
         Assert.Equal($"Level 1 - {manager.CurrentHole!.Pseudo}", rows[0].references.scoreText!.Value);
@@ -238,7 +239,6 @@ public class BattleRoyaleGameTests
         manager.CurrentHoles[8].SetLevel(3);
         manager.ProcessKill(8, 7);
         Assert.False(bot.references.crownObject.ActiveSelf);
-        host.Runtime.Dispose();
     }
 
     private static FallingObjectBehaviour Crate(HeadlessHost host, int valueClass)
@@ -260,7 +260,7 @@ public class BattleRoyaleGameTests
     [Fact]
     public void ASeededGameInTheRealCityIsPlayedByTheBotsToItsEnd()
     {
-        var host = new HeadlessHost(new Runtime(seed: 39) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true });
+        using var host = new HeadlessHost(new Runtime(seed: 39) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true });
         GameLauncher.Open(host.Runtime, "BattleRoyale", "City", autoplay: true);
         Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 20));
         var manager = (GameManager)BaseGameManager.Instance!;
@@ -272,6 +272,5 @@ public class BattleRoyaleGameTests
         Assert.Equal(manager.CurrentHoles.Count, result.Ranking.Count(e => e.Alive));
         Assert.Equal(20 - manager.CurrentHoles.Count, result.Kills);
         Assert.True(result.Captures > 20, $"only {result.Captures} captures");
-        host.Runtime.Dispose();
     }
 }

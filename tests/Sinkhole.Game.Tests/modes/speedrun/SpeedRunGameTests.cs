@@ -63,7 +63,7 @@ public class SpeedRunGameTests
     [Fact]
     public void AGameLoadsTheCityAloneCountsDownAndEndsAtTwoMinutesWithTheAlerts()
     {
-        var host = StartGame();
+        using var host = StartGame();
         var runtime = host.Runtime;
         Assert.Equal(GameScenes.SPEEDRUN_GAME, runtime.Scenes.ActiveScene.Name);
         var manager = (GameManager)BaseGameManager.Instance!;
@@ -115,6 +115,7 @@ public class SpeedRunGameTests
     public void TheShareFollowsTheValuesAndSwallowingEverythingEndsTheGameAtOnce()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var r = UIManager.Instance!.references;
         var hole = manager.CurrentHole!;
 
@@ -240,7 +241,7 @@ public class SpeedRunGameTests
     public void ASeededGameInTheRealCityIsPlayedByTheSpeedRunBotToTheEnd()
     {
         using var runtime = new Runtime(seed: 4) { Prefs = new MemoryKeyValueStore() };
-        var host = new HeadlessHost(runtime);
+        using var host = new HeadlessHost(runtime);
         GameLauncher.Open(runtime, "SpeedRun", "City", autoplay: true);
         Assert.True(host.RunUntil(() => BaseGameManager.Instance is { _hasGameEnded: true }, 140));
         var manager = (GameManager)BaseGameManager.Instance!;

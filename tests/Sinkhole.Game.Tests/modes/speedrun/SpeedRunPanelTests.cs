@@ -30,7 +30,7 @@ public sealed class SpeedRunPanelTests : IDisposable
         _widgets = ui.references;
     }
 
-    public void Dispose() => _host.Runtime.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private UIGameOverSpeedRun Panel(float share)
     {

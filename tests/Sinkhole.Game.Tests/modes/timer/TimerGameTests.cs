@@ -36,7 +36,7 @@ public class TimerGameTests
     [Fact]
     public void AWholeGameLoadsTheCitySpawnsSevenHolesCountsDownPlaysTwoMinutesAndEnds()
     {
-        var host = StartTimerGame();
+        using var host = StartTimerGame();
         var runtime = host.Runtime;
         Assert.Equal(GameScenes.TIMER_GAME, runtime.Scenes.ActiveScene.Name);
         var manager = (GameManager)BaseGameManager.Instance!;
@@ -87,7 +87,7 @@ public class TimerGameTests
                 atBuild = BaseGameManager.Instance!.Runtime.FindObjectOfType<Map>()!.Transform.Rotation;
                 while (steps.MoveNext()) yield return steps.Current;
             }
-            var host = StartTimerGame(seed: seed, city: City);
+            using var host = StartTimerGame(seed: seed, city: City);
             var manager = BaseGameManager.Instance!;
             Assert.True(host.RunUntil(() => manager.CurrentHoles.Count == 7, 8));
             turns.Add((atBuild!.Value, manager.CurrentMap!.Transform.Rotation));
@@ -133,6 +133,7 @@ public class TimerGameTests
     public void CapturesScoreFromTheTablesAndCountForThePlayersAchievements()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var player = manager.CurrentHole!;
         manager.ProcessCapture(Object(host, 6, FallingObjectType.People), 0);
         manager.ProcessCapture(Object(host, 5, FallingObjectType.Vehicle), 0);
@@ -157,6 +158,7 @@ public class TimerGameTests
     public void KillsScoreFiveTimesTheVictimsLevelAndStreaksWithinFiveSeconds()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var player = manager.CurrentHole!;
         player.SetLevel(3);
         manager.CurrentHoles[1].SetLevel(2);
@@ -186,6 +188,7 @@ public class TimerGameTests
     public void WhileNobodyScoresThePlayerLeadsWithoutACrownAndTheLeaderWearsItAfter()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         host.Step(10);
         var rows = UIManager.Instance!.RankingComponent!.references.rankingElements;
         string Row(int i) => rows[i].references.scoreText!.Value;
@@ -208,6 +211,7 @@ public class TimerGameTests
     public void TheClockAlertsAndTheEndRewardsThePlace()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var ui = UIManager.Instance!;
         manager.CurrentHoles[1].AddPoints(30);
         manager.CurrentHoles[2].AddPoints(20);
@@ -242,6 +246,7 @@ public class TimerGameTests
     public void ADragInTheLowerPartOfTheViewSteersThePlayersHoleAndTheTopDoesNot()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var script = WindowInput(host);
         var player = manager.CurrentHole!;
         var start = player.CurrentPosition;
@@ -273,13 +278,13 @@ public class TimerGameTests
         script.Press(Sinkhole.Engine.Input.Key.Up);
         host.Run(0.5);
         Assert.True(player.CurrentPosition.Z > stopped.Z + 3f);
-        host.Runtime.Dispose();
     }
 
     [Fact]
     public void NicknamePlatesStayClearOfPanelsOfEachOtherAndOfTheScreenEdges()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         foreach (var hole in manager.CurrentHoles) hole.GetComponent<HoleController>()!.CanMove = false;
         var player = manager.CurrentHole!;
         var camera = Sinkhole.Engine.Rendering.RenderWorld.Of(host.Runtime).MainCamera!;
@@ -316,13 +321,13 @@ public class TimerGameTests
         crowd.SetPosition(player.CurrentPosition + new Vector3(0f, 0f, -6f));
         host.Run(0.5);
         Assert.Equal(1f, Plate(crowd).Alpha);
-        host.Runtime.Dispose();
     }
 
     [Fact]
     public void EnterReachesContinueOnceThePanelIsInEscapePausesAndResumesAndPlayAtHomePlaysAgain()
     {
         var (host, manager) = PlayingGame();
+        using var _ = host;
         var script = WindowInput(host);
         // Escape pauses the game and a second Escape resumes it; nothing else changes.
         script.Tap(Sinkhole.Engine.Input.Key.Escape);
@@ -354,13 +359,12 @@ public class TimerGameTests
         play.Click();
         host.Run(0.5);
         Assert.Equal(GameScenes.TIMER_GAME, host.Runtime.Scenes.ActiveScene.Name);
-        host.Runtime.Dispose();
     }
 
     [Fact]
     public void ASeededGameInTheRealCityIsPlayedByTheBotsToTheEnd()
     {
-        var host = new HeadlessHost(new Runtime(seed: 11) { Prefs = new MemoryKeyValueStore() });
+        using var host = new HeadlessHost(new Runtime(seed: 11) { Prefs = new MemoryKeyValueStore() });
         GameLauncher.Open(host.Runtime, "Timer", "City", autoplay: true);
         Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 20));
         // The city was turned by a quarter-turn multiple with its sleeping objects: they must still stand on the ground.
@@ -382,6 +386,5 @@ public class TimerGameTests
         Assert.Equal(manager.CurrentHole!.Pseudo, Assert.Single(result.Ranking, e => e.Player).Name);
         Assert.Equal(manager.CaptureCount, result.Captures);
         Assert.Equal(result.Ranking.Sum(e => e.Kills), result.Kills);
-        host.Runtime.Dispose();
     }
 }
