@@ -3,7 +3,7 @@ using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 using lumora.speedrungame;
-using static TimerInterfaceLayout;
+using static HudWidgets;
 using Color = Sinkhole.Engine.Color;
 
 /// <summary>
@@ -120,7 +120,7 @@ public static class SpeedRunInterfaceLayout
         refs.bestScoreText = best;
 
         var title = Label(panel, "Title", LocalizationManager.GetTranslation("TXT_GAME_OVER_TITLE"), 64f, Accent);
-        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, UIGameOverSpeedRun.TITLE_END_Y), new Vector2(1000f, 80f));
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, GameOverEntrance.TITLE_END_Y), new Vector2(1000f, 80f));
         refs.title = title;
         (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -280f, ui, rounded);
         return Add(panel.GameObject, over);
