@@ -230,7 +230,7 @@ public class Hole : Component
         if (!respawn) return;
         if (_isLocalPlayer)
         {
-            lumora.defaultgame.UIManager.Instance?.DeathComponent?.Show();
+            BaseUIManager.Instance?.DeathComponent?.Show();
             references.deathTimerObject?.SetActive(true);
         }
         StartSequence(DeathSequence());
@@ -244,7 +244,7 @@ public class Hole : Component
         references.core?.GameObject.SetActive(true);
         references.deathTimerObject?.SetActive(false);
         foreach (var o in references.triggerObjects) o.SetActive(true);
-        if (_isLocalPlayer) lumora.defaultgame.UIManager.Instance?.DeathComponent?.Hide();
+        if (_isLocalPlayer) BaseUIManager.Instance?.DeathComponent?.Hide();
         SetLevel(_level);
         foreach (var node in references.sizeTransforms)
         {

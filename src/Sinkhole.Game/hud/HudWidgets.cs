@@ -17,6 +17,23 @@ public static class HudWidgets
     public static readonly Color Accent = new(1f, 0.82f, 0.2f);
 
     /// <summary>
+    /// The frame of a game's interface, wired into <paramref name="ui"/>: on <paramref name="gameCanvas"/> the root of
+    /// the widgets over the city and the game-over root above it, which the mode fills; the loading screen and the
+    /// black fade on their own canvases above both.
+    /// </summary>
+    public static (RectTransform Game, RectTransform GameOver) Frame(Canvas gameCanvas, Canvas loadingCanvas, Canvas fadeCanvas, BaseUIManager ui, Sprite rounded)
+    {
+        var w = ui.Common;
+        var gameRoot = UiObjects.Create("GameRoot", gameCanvas).Stretch();
+        w.gameRoot = gameRoot.GameObject;
+        var gameOverRoot = UiObjects.Create("GameOverRoot", gameCanvas).Stretch();
+        w.gameOverRoot = gameOverRoot.GameObject;
+        w.loading = Loading(loadingCanvas, rounded);
+        ui.blackScreen = BlackScreen(fadeCanvas);
+        return (gameRoot, gameOverRoot);
+    }
+
+    /// <summary>
     /// Picture names of the maps (data/maps.json) to their city's map, drawn on first use and kept for the
     /// scene's life; a name without a city gives none.
     /// </summary>
@@ -39,12 +56,13 @@ public static class HudWidgets
         };
     }
 
-    public static UITimer Clock(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Sprite rounded)
+    /// <summary>The game clock, at the top in the middle.</summary>
+    public static UITimer Clock(RectTransform parent, Sprite rounded)
     {
-        var panel = UiObjects.CreateImage(name, parent, PanelColor, rounded);
+        var panel = UiObjects.CreateImage("Timer", parent, PanelColor, rounded);
         panel.RaycastTarget = false;
-        panel.RectTransform.Place(anchor, position, size);
-        var text = Label(panel.RectTransform, "Time", "02:00", fontSize, Color.White);
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(170f, 60f));
+        var text = Label(panel.RectTransform, "Time", "02:00", 42f, Color.White);
         text.RectTransform.Stretch(4f);
         var timer = new UITimer();
         timer.references.timeText = text;

@@ -4,11 +4,20 @@ using Sinkhole.Engine.Scheduling;
 
 /// <summary>
 /// What every mode's game manager shares: the way in for everything of the running game (holes, falling
-/// objects, flags), the game's reward, loading tips, animal and end-of-game achievements, and the way home.
+/// objects, flags), the game's reward, loading tips, animal and end-of-game achievements, and the way home; and
+/// the course of a game in a city that the modes tune with their rules: the load, the spawning of the player and
+/// the bots, the countdown, the clock, the live ranking, the player's kill streak and the work at the end.
 /// </summary>
 public abstract class BaseGameManager : Component
 {
     public const string TIPS_KEY = "TIPS";
+    public const float GAME_KILL_COOLDOWN = 5.0f;
+    public const int PLAYER_HOLE_LAYER_INDEX = 6;
+
+    /// <summary>The bots share the hole layer sets 0 to 5; the player's hole has set 6 to itself.</summary>
+    public const int BOT_LAYER_SETS = 6;
+
+    public EditorReferences references = new();
 
 
     protected bool _hasGameLoaded;
@@ -25,9 +34,21 @@ public abstract class BaseGameManager : Component
     private readonly Dictionary<int, int> _killsByHole = new();
     private int _captureCount;
 
+    // The player's kills and streak: a kill within the cooldown of the last one raises the streak.
+    protected float _lastKillTime;
+    protected int _killCount;
+    protected int _consecutiveKillCount;
+
     private static readonly WaitForSeconds LoadPoll = new(0.2f);
+    private static readonly WaitForSeconds RankingPeriod = new(0.2f);
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
+
+    public sealed class EditorReferences
+    {
+        /// <summary>The template every hole of the game is made from.</summary>
+        public ObjectTemplate? holeTemplate;
+    }
 
     /// <summary>The manager of the running game, absent once its scene is gone.</summary>
     public static BaseGameManager? Instance => GameSingleton.Current<BaseGameManager>();
@@ -42,6 +63,12 @@ public abstract class BaseGameManager : Component
 
     /// <summary>The city of this game, once loaded.</summary>
     public Map? CurrentMap => _currentMap;
+
+    /// <summary>The player's kills in this game.</summary>
+    public int KillCount => _killCount;
+
+    /// <summary>The player's kill streak: 1 for a kill after a pause, one more for each kill within the cooldown.</summary>
+    public int ConsecutiveKillCount => _consecutiveKillCount;
 
     public Hole? GetHole(int playerId) => _currentHoleDictionary.GetValueOrDefault(playerId);
 
@@ -99,6 +126,125 @@ public abstract class BaseGameManager : Component
 
     /// <summary>Reports the end with the player's points; derived managers call it first.</summary>
     public virtual void GameEnd() => Plinthkit.OnGameFinished(_currentHole.IsAlive() ? _currentHole!.Points : 0);
+
+    /// <summary>Shows the game's interface and counts down 3, 2, 1 to <see cref="GameStart"/>.</summary>
+    public void CountdownStart()
+    {
+        Interface?.OnGameStart();
+        StartSequence(CountdownSequence(Interface?.CountdownComponent, GameStart), SequencePhase.LateUpdate);
+    }
+
+    /// <summary>The live ranking: the holes in the mode's order, crowned, on the board.</summary>
+    public void UpdateRanking()
+    {
+        var ranking = RankingOrder(_currentHoles);
+        if (ranking.Count == 0) return;
+        CrownLeader(ranking);
+        Interface?.RankingComponent?.UpdateRanking(ranking);
+    }
+
+    /// <summary>The player's hole changed level: the camera frames its size and the floating text says so.</summary>
+    public virtual void OnHoleLevelUp(int level)
+    {
+        CameraManager.Instance?.FrameLevel(level);
+        Interface?.FloatingTextComponent?.ShowLevelUp(SkinColor(_currentHole), level == Hole.MAX_LEVEL);
+    }
+
+    /// <summary>Seconds on the game clock; 0 for a mode without one.</summary>
+    protected virtual int ClockSeconds => 0;
+
+    /// <summary>How many bots share the city with the player.</summary>
+    protected virtual int BotCount => 0;
+
+    /// <summary>Whether the board ranks the holes live during play.</summary>
+    protected virtual bool HasLiveRanking => false;
+
+    /// <summary>The interface of the running game, whatever its mode.</summary>
+    protected BaseUIManager? Interface => BaseUIManager.Instance;
+
+    /// <summary>The live order of the holes: by points, ties in spawn order, unless the mode says otherwise.</summary>
+    protected virtual List<Hole> RankingOrder(IEnumerable<Hole> holes) => SortedByPoints(holes);
+
+    /// <summary>
+    /// The start every mode in a city shares (from its <see cref="GameInit"/>): the loading screen filled, the
+    /// widgets switched and set, then the city loaded, the holes spawned and the countdown started.
+    /// </summary>
+    protected void LoadGame()
+    {
+        var ui = Interface;
+        FillLoadingScreen(ui?.LoadingComponent);
+        ui?.OnGameInit();
+        if (ClockSeconds > 0) ui?.TimerComponent?.SetTime(ClockSeconds);
+        ui?.KillCounterComponent?.SetCount(_killCount);
+        PrepareInterface();
+        StartSequence(LoadCitySequence(ui?.LoadingComponent, SpawnHoles, CountdownStart));
+    }
+
+    /// <summary>The mode sets its own widgets before the load.</summary>
+    protected virtual void PrepareInterface() { }
+
+    /// <summary>The player's hole on the first point, then the bots on the next ones.</summary>
+    protected virtual void SpawnHoles(List<Transform> points)
+    {
+        SpawnLocalPlayer(references.holeTemplate, points[0], PLAYER_HOLE_LAYER_INDEX, OnHoleLevelUp);
+        SpawnBots(points);
+    }
+
+    /// <summary>The bot of the next hole and its rank, drawn by the mode's rule.</summary>
+    protected virtual Component DrawBot(out int rank) => throw new InvalidOperationException($"{GetType().FullName} has no bots.");
+
+    /// <summary>
+    /// Play starts (from the mode's <see cref="GameStart"/>): the holes move, the play widgets come, and the clock
+    /// and the live ranking run if the mode has them.
+    /// </summary>
+    protected void StartPlay()
+    {
+        _hasGameStarted = true;
+        SetHolesCanMove(true);
+        var ui = Interface;
+        ui?.OnGamePlay();
+        if (ClockSeconds > 0)
+            StartSequence(GameClockSequence(ClockSeconds, ui?.TimerComponent, t => Interface?.AlertRemainingTime(t), GameEnd), SequencePhase.LateUpdate);
+        if (HasLiveRanking) StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
+    }
+
+    /// <summary>A kill by the player: counted on the kill counter, the streak raised or restarted, and the kill text shown.</summary>
+    protected void CountPlayerKill(Hole victim, int bonus)
+    {
+        var ui = Interface;
+        _killCount++;
+        ui?.KillCounterComponent?.SetCount(_killCount);
+        float now = Runtime.Clock.Time;
+        _consecutiveKillCount = now - _lastKillTime <= GAME_KILL_COOLDOWN ? _consecutiveKillCount + 1 : 1;
+        _lastKillTime = now;
+        ui?.FloatingTextComponent?.ShowKill(SkinColor(victim), _consecutiveKillCount, bonus);
+    }
+
+    /// <summary>The game's reward: kept for a video's doubling and handed to the rank system once.</summary>
+    protected void GrantReward(int reward)
+    {
+        _reward = reward;
+        RankManager.Instance?.AddXpReward(_reward);
+    }
+
+    /// <summary>
+    /// The work every mode does last at its end: the end-of-game achievements, the analytics report with the player's
+    /// points and skin (for the modes that make one), a strong vibration when they are on, and the result.
+    /// </summary>
+    protected void CompleteGameEnd(bool reportAnalytics = true)
+    {
+        CheckEndGameAchievements();
+        if (reportAnalytics)
+        {
+            TamarakServiceLocator.Analytics?.GameEnd(_currentHole?.Points ?? 0);
+            if (_currentHole?.CurrentSkinParameters is { } skin) TamarakServiceLocator.Analytics?.LogSkinUsed(skin.skinIndex);
+        }
+        if (PlayerData.Instance.Vibrations) VibrationUtils.StrongVibrate();
+        ReportEnd();
+    }
+
+    /// <summary>The main colour of a hole's skin, white without one.</summary>
+    protected static Color SkinColor(Hole? hole) => hole?.CurrentSkinParameters?.mainColor ?? Color.White;
 
     /// <summary>How the game stands now (or ended), in the mode's order; the simulation also reads it when it stops early.</summary>
     public GameResult GetResult() => new()
@@ -370,6 +516,25 @@ public abstract class BaseGameManager : Component
         AddHole(hole);
         Runtime.Log.Debug($"bot {playerId} '{hole.Pseudo}' plays {controller.GetType().Name}");
         return hole;
+    }
+
+    /// <summary>
+    /// The mode's bots on the points after the player's, each a level-1 hole with the next id, skin and layer set, a
+    /// drawn nickname and the controller and rank the mode draws, pointed at by an indicator from the player's hole.
+    /// </summary>
+    protected void SpawnBots(List<Transform> points)
+    {
+        int count = BotCount;
+        if (count <= 0) return;
+        var botSkins = BotSkins(count);
+        var names = BotNames();
+        for (int i = 0; i < count; i++)
+        {
+            var bot = DrawBot(out int rank);
+            var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i), points[i + 1], i + 1, bot,
+                botSkins.ElementAtOrDefault(i), i % BOT_LAYER_SETS, names, rank);
+            if (_currentHole is not null) Interface?.IndicatorsComponent?.AddIndicator(_currentHole.Transform, hole);
+        }
     }
 
     /// <summary>3, 2, 1 at one-second steps, then 0 with <paramref name="start"/>; the widget hides half a second later.</summary>

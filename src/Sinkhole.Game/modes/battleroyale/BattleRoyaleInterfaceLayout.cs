@@ -17,8 +17,7 @@ public static class BattleRoyaleInterfaceLayout
         var r = ui.references;
         var rounded = Sprite.RoundedRect(12);
 
-        var gameRoot = UiObjects.Create("GameRoot", gameCanvas).Stretch();
-        r.gameRoot = gameRoot.GameObject;
+        var (gameRoot, gameOverRoot) = L.Frame(gameCanvas, loadingCanvas, fadeCanvas, ui, rounded);
         r.indicators = HudFeedbackLayout.Indicators(gameRoot);
         r.floatingText = HudFeedbackLayout.FloatingText(gameRoot);
         r.playerCounter = PlayerCounter(gameRoot, rounded);
@@ -27,13 +26,7 @@ public static class BattleRoyaleInterfaceLayout
         r.indicators.references.keepClear.AddRange(new[] { L.Rect(r.playerCounter), L.Rect(r.killCounter), L.Rect(r.ranking) });
         r.countdown = L.Countdown(gameRoot);
         r.tutorial = L.Tutorial(gameRoot, rounded);
-
-        var gameOverRoot = UiObjects.Create("GameOverRoot", gameCanvas).Stretch();
-        r.gameOverRoot = gameOverRoot.GameObject;
         r.gameOver = GameOver(gameOverRoot, ui, rounded);
-
-        r.loading = L.Loading(loadingCanvas, rounded);
-        ui.blackScreen = L.BlackScreen(fadeCanvas);
     }
 
     private static UICounter PlayerCounter(RectTransform parent, Sprite rounded)

@@ -1,6 +1,4 @@
-using System.Collections;
 using Sinkhole.Engine;
-using Sinkhole.Engine.Scheduling;
 
 namespace lumora.battleroyalegame
 {
@@ -11,40 +9,24 @@ namespace lumora.battleroyalegame
     /// </summary>
     public class GameManager : BaseGameManager
     {
-        public const float GAME_KILL_COOLDOWN = 5.0f;
         public const int BOT_COUNT = 19;
-        public const int PLAYER_HOLE_LAYER_INDEX = 6;
-        public const int BOT_LAYER_SETS = 6;
 
         public static readonly int[] XP_TABLE = LevelTables.XP_TABLE;
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
         public static readonly int[] STAR_REWARD_TABLE = { 30, 20, 15, 10, 8, 6, 4, 3, 2, 1, 0 };
 
-        private static readonly WaitForSeconds RankingPeriod = new(0.2f);
-
-        public EditorReferences references = new();
-
-        protected float _lastKillTime;
-        protected int _killCount;
-        protected int _consecutiveKillCount;
-
         /// <summary>Swallowed holes in the order they went out: the last of them placed best.</summary>
         private readonly List<Hole> _eliminated = new();
         private int _playerPlace = -1;
 
-        public sealed class EditorReferences
-        {
-            public ObjectTemplate? holeTemplate;
-        }
-
         /// <summary>This mode's running manager, absent once its scene is gone.</summary>
         public static GameManager? InstanceMode => GameSingleton.Current<GameManager>();
 
-        public int KillCount => _killCount;
-        public int ConsecutiveKillCount => _consecutiveKillCount;
-
         /// <summary>The player's final place counted from 0 (the winner), or -1 before the end.</summary>
         public int PlayerPlace => _playerPlace;
+
+        protected override int BotCount => BOT_COUNT;
+        protected override bool HasLiveRanking => true;
 
         protected override void Awake()
         {
@@ -58,36 +40,13 @@ namespace lumora.battleroyalegame
         public override void GameInit()
         {
             base.GameInit();
-            var ui = UIManager.Instance;
-            FillLoadingScreen(ui?.LoadingComponent);
-            ui?.OnGameInit();
-            ui?.KillCounterComponent?.SetCount(_killCount);
-            StartSequence(LoadCitySequence(ui?.LoadingComponent, points =>
-            {
-                SpawnLocalPlayer(references.holeTemplate, points[0], PLAYER_HOLE_LAYER_INDEX, OnHoleLevelUp);
-                SpawnBots(points);
-            }, CountdownStart));
-        }
-
-        public void CountdownStart()
-        {
-            UIManager.Instance?.OnGameStart();
-            StartSequence(CountdownSequence(UIManager.Instance?.CountdownComponent, GameStart), SequencePhase.LateUpdate);
+            LoadGame();
         }
 
         public override void GameStart()
         {
-            _hasGameStarted = true;
-            SetHolesCanMove(true);
-            var ui = UIManager.Instance;
-            ui?.KillCounterComponent?.GameObject.SetActive(true);
-            ui?.RankingComponent?.GameObject.SetActive(true);
-            if (ui?.PlayerCounterComponent is { } counter)
-            {
-                counter.GameObject.SetActive(true);
-                counter.SetCount(_currentHoles.Count);
-            }
-            StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
+            StartPlay();
+            UIManager.Instance?.PlayerCounterComponent?.SetCount(_currentHoles.Count);
         }
 
         /// <summary>The end, reached once through <see cref="CheckGameOver"/>; the holes' move flags stay as they are.</summary>
@@ -95,13 +54,8 @@ namespace lumora.battleroyalegame
         {
             base.GameEnd();
             _hasGameEnded = true;
-            UIManager.Instance?.OnGameEnd();
-            CheckEndGameAchievements();
-            int points = _currentHole?.Points ?? 0;
-            TamarakServiceLocator.Analytics?.GameEnd(points);
-            if (_currentHole?.CurrentSkinParameters is { } skin) TamarakServiceLocator.Analytics?.LogSkinUsed(skin.skinIndex);
-            if (PlayerData.Instance.Vibrations) VibrationUtils.StrongVibrate();
-            ReportEnd();
+            Interface?.OnGameEnd();
+            CompleteGameEnd();
         }
 
         public override HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotBattleRoyale>();
@@ -122,7 +76,7 @@ namespace lumora.battleroyalegame
             h.AddPoints(p);
             if (ReferenceEquals(h, _currentHole))
             {
-                UIManager.Instance?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
+                Interface?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
                 if (fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
             }
             if (h.Level != level) CheckGameOver();
@@ -135,15 +89,7 @@ namespace lumora.battleroyalegame
             CountKill(killerHoleId);
             int b = 5 * w.Level;
             var ui = UIManager.Instance;
-            if (ReferenceEquals(k, _currentHole))
-            {
-                _killCount++;
-                ui?.KillCounterComponent?.SetCount(_killCount);
-                float now = Runtime.Clock.Time;
-                _consecutiveKillCount = now - _lastKillTime <= GAME_KILL_COOLDOWN ? _consecutiveKillCount + 1 : 1;
-                _lastKillTime = now;
-                ui?.FloatingTextComponent?.ShowKill(w.CurrentSkinParameters?.mainColor ?? Color.White, _consecutiveKillCount, b);
-            }
+            if (ReferenceEquals(k, _currentHole)) CountPlayerKill(w, b);
             if (ReferenceEquals(w, _currentHole)) ui?.GameOverComponent?.SetKiller(k);
             k.AddPoints(b);
             LevelTables.AddXp(k, b);
@@ -174,22 +120,6 @@ namespace lumora.battleroyalegame
             }
         }
 
-        /// <summary>The live ranking: highest level first, then points; the player on top and no crown while nobody has scored.</summary>
-        public void UpdateRanking()
-        {
-            var ranking = SortedByLevelThenPoints(_currentHoles);
-            if (ranking.Count == 0) return;
-            CrownLeader(ranking);
-            UIManager.Instance?.RankingComponent?.UpdateRanking(ranking);
-        }
-
-        public void OnHoleLevelUp(int level)
-        {
-            CameraManager.Instance?.FrameLevel(level);
-            var color = _currentHole?.CurrentSkinParameters?.mainColor ?? Color.White;
-            UIManager.Instance?.FloatingTextComponent?.ShowLevelUp(color, level == Hole.MAX_LEVEL);
-        }
-
         public int GetStarRewardByRank(int rank) => STAR_REWARD_TABLE[Math.Clamp(rank, 0, STAR_REWARD_TABLE.Length - 1)];
 
         /// <summary>
@@ -202,6 +132,9 @@ namespace lumora.battleroyalegame
             if (_playerPlace == 0 && _currentHole is not null && inPlay.Remove(_currentHole)) inPlay.Insert(0, _currentHole);
             return inPlay.Concat(Enumerable.Reverse(_eliminated).Where(h => h.IsAlive()));
         }
+
+        /// <summary>The live ranking: highest level first, then points (the player on top and no crown while nobody has scored).</summary>
+        protected override List<Hole> RankingOrder(IEnumerable<Hole> holes) => SortedByLevelThenPoints(holes);
 
         protected override List<KeyValuePair<string, double>> ResultFields() =>
         [
@@ -218,23 +151,21 @@ namespace lumora.battleroyalegame
             _playerPlace = place;
             panel?.SetVictory(victory);
             panel?.SetRank(place);
-            _reward = GetStarRewardByRank(place);
-            RankManager.Instance?.AddXpReward(_reward);
+            GrantReward(GetStarRewardByRank(place));
             GameEnd();
         }
 
-        private void SpawnBots(List<Transform> points)
+        /// <summary>Every bot hunts the same way; the count of those after the player starts anew with each game.</summary>
+        protected override void SpawnHoles(List<Transform> points)
         {
-            var botSkins = BotSkins(BOT_COUNT);
-            var names = BotNames();
-            BotBattleRoyale.nbTargetPlayer = 0;
-            for (int i = 0; i < BOT_COUNT; i++)
-            {
-                int r = DrawBotRank();
-                var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i), points[i + 1], i + 1, new BotBattleRoyale(),
-                    botSkins.ElementAtOrDefault(i), i % BOT_LAYER_SETS, names, r);
-                if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole.Transform, hole);
-            }
+            Runtime.Services.Register(new PlayerHunters());
+            base.SpawnHoles(points);
+        }
+
+        protected override Component DrawBot(out int rank)
+        {
+            rank = DrawBotRank();
+            return new BotBattleRoyale();
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Sinkhole.Engine;
-using Sinkhole.Engine.Scheduling;
 
 namespace lumora.speedrungame
 {
@@ -12,9 +11,7 @@ namespace lumora.speedrungame
     public class GameManager : BaseGameManager
     {
         public const int GAME_DURATION_IN_SECONDS = 120;
-        public const int PLAYER_HOLE_LAYER_INDEX = 6;
         public const string SHARE_FIELD = "share";
-
 
         public static readonly int[] XP_TABLE = LevelTables.XP_TABLE;
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
@@ -25,15 +22,8 @@ namespace lumora.speedrungame
         /// <summary>The lowest share of the city's value that reaches each step.</summary>
         public static readonly float[] STAR_REWARD_THRESHOLD_TABLE = { 0.99f, 0.95f, 0.9f, 0.8f, 0.7f, 0.5f, 0.2f, 0f };
 
-        public EditorReferences references = new();
-
         private int _totalPoints;
         private readonly List<FallingObject> _fallingObjects = new();
-
-        public sealed class EditorReferences
-        {
-            public ObjectTemplate? holeTemplate;
-        }
 
         /// <summary>This mode's running manager, absent once its scene is gone.</summary>
         public static GameManager? InstanceMode => GameSingleton.Current<GameManager>();
@@ -47,6 +37,8 @@ namespace lumora.speedrungame
         /// <summary>The share of the city's value swallowed so far, 0 to 1.</summary>
         public float Share => ShareOf(PlayerPoints, _totalPoints);
 
+        protected override int ClockSeconds => GAME_DURATION_IN_SECONDS;
+
         protected override void Awake()
         {
             base.Awake();
@@ -58,35 +50,11 @@ namespace lumora.speedrungame
 
         public override void GameInit()
         {
-            base.GameInit(); // clears the three game flags
-            var ui = UIManager.Instance;
-            FillLoadingScreen(ui?.LoadingComponent);
-            ui?.OnGameInit();
-            ui?.TimerComponent?.SetTime(GAME_DURATION_IN_SECONDS);
-            ui?.ProgressionComponent?.SetProgression(0, 1);
-            if (GameModeManager.Instance?.CurrentMode is { } mode) ui?.ProgressionComponent?.SetBest(PlayerData.Instance.GetBestScore(mode.id));
-            StartSequence(LoadCitySequence(ui?.LoadingComponent, points =>
-            {
-                var hole = SpawnLocalPlayer(references.holeTemplate, points[0], PLAYER_HOLE_LAYER_INDEX, OnHoleLevelUp);
-                ui?.ProgressionComponent?.SetColor(SkinColor(hole));
-            }, CountdownStart));
+            base.GameInit();
+            LoadGame();
         }
 
-        public void CountdownStart()
-        {
-            UIManager.Instance?.OnGameStart();
-            StartSequence(CountdownSequence(UIManager.Instance?.CountdownComponent, GameStart), SequencePhase.LateUpdate);
-        }
-
-        public override void GameStart()
-        {
-            _hasGameStarted = true;
-            SetHolesCanMove(true);
-            var ui = UIManager.Instance;
-            ui?.TimerComponent?.GameObject.SetActive(true);
-            ui?.ProgressionComponent?.GameObject.SetActive(true);
-            StartSequence(GameClockSequence(GAME_DURATION_IN_SECONDS, ui?.TimerComponent, t => UIManager.Instance?.AlertRemainingTime(t), GameEnd), SequencePhase.LateUpdate);
-        }
+        public override void GameStart() => StartPlay();
 
         public override void GameEnd()
         {
@@ -108,12 +76,9 @@ namespace lumora.speedrungame
                 gameOver?.SetBest(data.GetBestScore(mode.id), beaten);
             }
 
-            _reward = STAR_REWARD_TABLE[GetRewardStep(score)];
-            RankManager.Instance?.AddXpReward(_reward);
+            GrantReward(STAR_REWARD_TABLE[GetRewardStep(score)]);
             ui?.OnGameEnd();
-            CheckEndGameAchievements();
-            if (data.Vibrations) VibrationUtils.StrongVibrate();
-            ReportEnd();
+            CompleteGameEnd(reportAnalytics: false);
         }
 
         /// <summary>
@@ -194,7 +159,7 @@ namespace lumora.speedrungame
 
             var ui = UIManager.Instance;
             ui?.ProgressionComponent?.SetProgression(Math.Clamp(h.Points, 0, _totalPoints), _totalPoints);
-            ui?.FloatingTextComponent?.ShowText(ShareGainText(p, _totalPoints));
+            Interface?.FloatingTextComponent?.ShowText(ShareGainText(p, _totalPoints));
             if (fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
             if (_totalPoints > 0 && h.Points >= _totalPoints) GameEnd();
         }
@@ -204,16 +169,23 @@ namespace lumora.speedrungame
 
         public override void ProcessKill(int killerHoleId, int victimHoleId) { }
 
-        public void OnHoleLevelUp(int level)
-        {
-            CameraManager.Instance?.FrameLevel(level);
-            UIManager.Instance?.FloatingTextComponent?.ShowLevelUp(SkinColor(_currentHole), level == 20);
-        }
-
         private int PlayerPoints => _currentHole.IsAlive() ? _currentHole!.Points : 0;
 
         protected override List<KeyValuePair<string, double>> ResultFields() => [new(SHARE_FIELD, Share)];
 
-        private static Color SkinColor(Hole? hole) => hole?.CurrentSkinParameters?.mainColor ?? Color.White;
+        /// <summary>The share starts empty, beside the stored best.</summary>
+        protected override void PrepareInterface()
+        {
+            var progression = UIManager.Instance?.ProgressionComponent;
+            progression?.SetProgression(0, 1);
+            if (GameModeManager.Instance?.CurrentMode is { } mode) progression?.SetBest(PlayerData.Instance.GetBestScore(mode.id));
+        }
+
+        /// <summary>The player alone; the share bar takes its skin's colour.</summary>
+        protected override void SpawnHoles(List<Transform> points)
+        {
+            base.SpawnHoles(points);
+            UIManager.Instance?.ProgressionComponent?.SetColor(SkinColor(_currentHole));
+        }
     }
 }

@@ -28,22 +28,15 @@ public static class SpeedRunInterfaceLayout
         var r = ui.references;
         var rounded = Sprite.RoundedRect(12);
 
-        var gameRoot = UiObjects.Create("GameRoot", gameCanvas).Stretch();
-        r.gameRoot = gameRoot.GameObject;
+        var (gameRoot, gameOverRoot) = Frame(gameCanvas, loadingCanvas, fadeCanvas, ui, rounded);
         r.floatingText = HudFeedbackLayout.FloatingText(gameRoot);
-        r.timer = Clock(gameRoot, "Timer", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(170f, 60f), 42f, rounded);
+        r.timer = Clock(gameRoot, rounded);
         r.progression = Progression(gameRoot, rounded);
         r.remainingTimeAlert = RemainingTime(gameRoot, rounded);
         r.finalRemainingTimeAlert = FinalClock(gameRoot);
         r.countdown = Countdown(gameRoot);
         r.tutorial = Tutorial(gameRoot, rounded);
-
-        var gameOverRoot = UiObjects.Create("GameOverRoot", gameCanvas).Stretch();
-        r.gameOverRoot = gameOverRoot.GameObject;
         r.gameOver = GameOver(gameOverRoot, ui, rounded);
-
-        r.loading = Loading(loadingCanvas, rounded);
-        ui.blackScreen = BlackScreen(fadeCanvas);
     }
 
     // Top left, where the Timer game has its kill counter: the share in big figures, the best, and the bar under both.

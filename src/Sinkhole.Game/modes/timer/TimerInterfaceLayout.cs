@@ -20,11 +20,10 @@ public static class TimerInterfaceLayout
         var r = ui.references;
         var rounded = Sprite.RoundedRect(12);
 
-        var gameRoot = UiObjects.Create("GameRoot", gameCanvas).Stretch();
-        r.gameRoot = gameRoot.GameObject;
+        var (gameRoot, gameOverRoot) = Frame(gameCanvas, loadingCanvas, fadeCanvas, ui, rounded);
         r.indicators = HudFeedbackLayout.Indicators(gameRoot);
         r.floatingText = HudFeedbackLayout.FloatingText(gameRoot);
-        r.timer = Clock(gameRoot, "Timer", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(170f, 60f), 42f, rounded);
+        r.timer = Clock(gameRoot, rounded);
         r.killCounter = KillCounter(gameRoot, rounded);
         r.ranking = Ranking(gameRoot);
         r.indicators.references.keepClear.AddRange(new[] { Rect(r.timer), Rect(r.killCounter), Rect(r.ranking) });
@@ -33,13 +32,7 @@ public static class TimerInterfaceLayout
         r.countdown = Countdown(gameRoot);
         r.tutorial = Tutorial(gameRoot, rounded);
         r.death = Death(gameRoot, rounded);
-
-        var gameOverRoot = UiObjects.Create("GameOverRoot", gameCanvas).Stretch();
-        r.gameOverRoot = gameOverRoot.GameObject;
         r.gameOver = GameOver(gameOverRoot, ui, rounded);
-
-        r.loading = Loading(loadingCanvas, rounded);
-        ui.blackScreen = BlackScreen(fadeCanvas);
     }
 
     private static UIGameOverTimer GameOver(RectTransform parent, UIManager ui, Sprite rounded)

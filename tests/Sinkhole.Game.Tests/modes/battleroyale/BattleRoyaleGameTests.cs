@@ -12,9 +12,10 @@ public class BattleRoyaleGameTests
     private const string TestCityScene = "TestCityScene";
 
     /// <summary>A Battle-royale game in the test city (no objects unless a test adds some), played up to its start.</summary>
-    private static (HeadlessHost Host, GameManager Manager) PlayingGame(int seed = 3)
+    private static (HeadlessHost Host, GameManager Manager) PlayingGame(int seed = 3, PlayerHunters? leftOver = null)
     {
         var host = new HeadlessHost(new Runtime(seed) { Prefs = new MemoryKeyValueStore(), Localization = EnglishTexts() });
+        if (leftOver is not null) host.Runtime.Services.Register(leftOver);
         var scenes = host.Runtime.Scenes;
         GameScenes.Register(scenes);
         scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects: 0, spawnPoints: 20));
@@ -39,8 +40,7 @@ public class BattleRoyaleGameTests
     [Fact]
     public void TwentyHolesSpawnOnSharedLayerSetsWithTheirOwnSkinsAndTheCounterShowsThem()
     {
-        BotBattleRoyale.nbTargetPlayer = 5; // left over from an earlier game
-        var (host, manager) = PlayingGame();
+        var (host, manager) = PlayingGame(leftOver: new PlayerHunters { Count = 5 }); // as an earlier game left it
         Assert.Equal(GameScenes.BATTLE_ROYALE_GAME, host.Runtime.Scenes.ActiveScene.Name);
         Assert.Same(manager, GameManager.InstanceMode);
         var holes = manager.CurrentHoles;
@@ -59,7 +59,7 @@ public class BattleRoyaleGameTests
         Assert.All(botSkins, s => Assert.True(s.isAvailableForBots));
         Assert.Equal(19, botSkins.Distinct().Count());
 
-        Assert.Equal(0, BotBattleRoyale.nbTargetPlayer);
+        Assert.All(holes.Skip(1), h => Assert.Equal(0, ((BotBattleRoyale)h.GetComponent<HoleController>()!).nbTargetPlayer));
         Assert.Equal("20 left", Counter);
         Assert.Equal(19, UIManager.Instance!.IndicatorsComponent!.Indicators.Count);
         Assert.All(holes, h => Assert.True(h.GetComponent<HoleController>()!.CanMove));
