@@ -32,20 +32,11 @@ namespace lumora.battleroyalegame
         {
             base.Awake();
             Runtime.Services.Register(this);
-            if (App.Instance is null) LoadHome();
-        }
-
-        protected override void Start() => GameInit();
-
-        public override void GameInit()
-        {
-            base.GameInit();
-            LoadGame();
         }
 
         public override void GameStart()
         {
-            StartPlay();
+            base.GameStart();
             UIManager.Instance?.PlayerCounterComponent?.SetCount(_currentHoles.Count);
         }
 

@@ -43,18 +43,7 @@ namespace lumora.speedrungame
         {
             base.Awake();
             Runtime.Services.Register(this);
-            if (App.Instance is null) LoadHome();
         }
-
-        protected override void Start() => GameInit();
-
-        public override void GameInit()
-        {
-            base.GameInit();
-            LoadGame();
-        }
-
-        public override void GameStart() => StartPlay();
 
         public override void GameEnd()
         {

@@ -19,22 +19,6 @@ namespace lumora.defaultgame
         protected override int BotCount => BOT_COUNT;
         protected override bool HasLiveRanking => true;
 
-        protected override void Awake()
-        {
-            base.Awake();
-            if (App.Instance is null) LoadHome();
-        }
-
-        protected override void Start() => GameInit();
-
-        public override void GameInit()
-        {
-            base.GameInit();
-            LoadGame();
-        }
-
-        public override void GameStart() => StartPlay();
-
         public override void GameEnd()
         {
             base.GameEnd();
