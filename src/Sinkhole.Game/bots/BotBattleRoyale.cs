@@ -142,5 +142,6 @@ public class BotBattleRoyale : BotHoleController
     /// <summary>The count this bot shares with the other bots of its game, made on first use when no game made one.</summary>
     private PlayerHunters Hunters => Runtime.Services.GetOrAdd(() => new PlayerHunters());
 
-    private static bool IsPlayersHole(Hole hole) => ReferenceEquals(hole, BaseGameManager.Instance?.CurrentHole);
+    /// <summary>Any player's hole, whoever steers it.</summary>
+    private static bool IsPlayersHole(Hole hole) => hole.IsLocalPlayer;
 }

@@ -230,7 +230,7 @@ public class Hole : Component
         if (!respawn) return;
         if (_isLocalPlayer)
         {
-            BaseUIManager.Instance?.DeathComponent?.Show();
+            PlayerInterface?.DeathComponent?.Show();
             references.deathTimerObject?.SetActive(true);
         }
         StartSequence(DeathSequence());
@@ -244,7 +244,7 @@ public class Hole : Component
         references.core?.GameObject.SetActive(true);
         references.deathTimerObject?.SetActive(false);
         foreach (var o in references.triggerObjects) o.SetActive(true);
-        if (_isLocalPlayer) BaseUIManager.Instance?.DeathComponent?.Hide();
+        if (_isLocalPlayer) PlayerInterface?.DeathComponent?.Hide();
         SetLevel(_level);
         foreach (var node in references.sizeTransforms)
         {
@@ -253,6 +253,9 @@ public class Hole : Component
             node.TweenLocalScale(new Vector3(_size, 1f, _size), SCALE_ANIMATION_DURATION).SetEase(Ease.OutBack);
         }
     }
+
+    /// <summary>The interface of the player whose hole this is, if the game shows them one.</summary>
+    private BaseUIManager? PlayerInterface => BaseGameManager.Instance?.PlayerOf(this)?.Interface;
 
     private IEnumerator DeathSequence()
     {

@@ -4,26 +4,21 @@ using Sinkhole.Engine.Scheduling;
 
 /// <summary>
 /// The course of a game in a city, the same in every mode and tuned by the mode's rules: the load with the
-/// spawning of the player and the bots, the countdown, the clock, the live ranking, the player's kill streak, the
-/// reward and the work at the end.
+/// spawning of the players and the bots, the countdown, the clock, the live ranking, the players' kill streaks,
+/// the reward and the work at the end.
 /// </summary>
 public abstract partial class BaseGameManager
 {
-    // The player's kills and streak: a kill within the cooldown of the last one raises the streak.
-    protected float _lastKillTime;
-
-    protected int _killCount;
-    protected int _consecutiveKillCount;
     private static readonly WaitForSeconds LoadPoll = new(0.2f);
     private static readonly WaitForSeconds RankingPeriod = new(0.2f);
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
 
-    /// <summary>The player's kills in this game.</summary>
-    public int KillCount => _killCount;
+    /// <summary>Player 0's kills in this game.</summary>
+    public int KillCount => _players.Count > 0 ? _players[0].KillCount : 0;
 
-    /// <summary>The player's kill streak: 1 for a kill after a pause, one more for each kill within the cooldown.</summary>
-    public int ConsecutiveKillCount => _consecutiveKillCount;
+    /// <summary>Player 0's kill streak: 1 for a kill after a pause, one more for each kill within the cooldown.</summary>
+    public int ConsecutiveKillCount => _players.Count > 0 ? _players[0].ConsecutiveKillCount : 0;
 
     /// <summary>Shows the game's interface and counts down 3, 2, 1 to <see cref="GameStart"/>.</summary>
     public void CountdownStart()
@@ -32,26 +27,40 @@ public abstract partial class BaseGameManager
         StartSequence(CountdownSequence(Interface?.CountdownComponent, GameStart), SequencePhase.LateUpdate);
     }
 
-    /// <summary>The live ranking: the holes in the mode's order, crowned, on the board.</summary>
+    /// <summary>
+    /// The live ranking: the holes in the mode's order, the leader crowned, on each player's board. While nobody has
+    /// scored nobody wears the crown and each board shows its own player on top.
+    /// </summary>
     public void UpdateRanking()
     {
         var ranking = RankingOrder(_currentHoles);
         if (ranking.Count == 0) return;
-        CrownLeader(ranking);
-        Interface?.RankingComponent?.UpdateRanking(ranking);
+        bool scored = ranking[0].Points > 0;
+        for (int i = 0; i < ranking.Count; i++) ranking[i].ShowCrown(scored && i == 0);
+        foreach (var player in _players)
+        {
+            if (player.Interface?.RankingComponent is not { } board) continue;
+            board.UpdateRanking(scored || player.Hole is null ? ranking : OnTop(ranking, player.Hole));
+        }
     }
 
-    /// <summary>The player's hole changed level: the camera frames its size and the floating text says so.</summary>
-    public virtual void OnHoleLevelUp(int level)
+    /// <summary>Player 0's hole changed level.</summary>
+    public void OnHoleLevelUp(int level)
     {
-        CameraManager.Instance?.FrameLevel(level);
-        Interface?.FloatingTextComponent?.ShowLevelUp(SkinColor(_currentHole), level == Hole.MAX_LEVEL);
+        if (_players.Count > 0) OnPlayerLevelUp(_players[0], level);
+    }
+
+    /// <summary>A player's hole changed level: their camera frames its size and their floating text says so.</summary>
+    protected virtual void OnPlayerLevelUp(GamePlayer player, int level)
+    {
+        player.Camera?.FrameLevel(level);
+        player.Interface?.FloatingTextComponent?.ShowLevelUp(SkinColor(player.Hole), level == Hole.MAX_LEVEL);
     }
 
     /// <summary>Seconds on the game clock; 0 for a mode without one.</summary>
     protected virtual int ClockSeconds => 0;
 
-    /// <summary>How many bots share the city with the player.</summary>
+    /// <summary>How many bots share the city with the players.</summary>
     protected virtual int BotCount => 0;
 
     /// <summary>Whether the board ranks the holes live during play.</summary>
@@ -73,7 +82,7 @@ public abstract partial class BaseGameManager
         FillLoadingScreen(ui?.LoadingComponent);
         ui?.OnGameInit();
         if (ClockSeconds > 0) ui?.TimerComponent?.SetTime(ClockSeconds);
-        ui?.KillCounterComponent?.SetCount(_killCount);
+        foreach (var player in _players) player.Interface?.KillCounterComponent?.SetCount(player.KillCount);
         PrepareInterface();
         StartSequence(LoadCitySequence(ui?.LoadingComponent, SpawnHoles, CountdownStart));
     }
@@ -81,26 +90,33 @@ public abstract partial class BaseGameManager
     /// <summary>The mode sets its own widgets before the load.</summary>
     protected virtual void PrepareInterface() { }
 
-    /// <summary>The player's hole on the first point, then the bots on the next ones.</summary>
+    /// <summary>The players' holes on the first points, in their order, then the bots on the next ones.</summary>
     protected virtual void SpawnHoles(List<Transform> points)
     {
-        SpawnLocalPlayer(references.holeTemplate, points[0], PLAYER_HOLE_LAYER_INDEX, OnHoleLevelUp);
-        SpawnBots(points);
+        if (points.Count < _players.Count + BotCount)
+            throw new InvalidOperationException($"The spawn group has {points.Count} points for {_players.Count} players and {BotCount} bots.");
+        SpawnPlayer(0, points[0], SkinManager.Instance?.GetSkinWithIndex(App.Instance?.currentSkinIndex ?? 0));
+        // The other players dress like the bots, from the same draw, so a game of one player draws as ever.
+        int others = _players.Count - 1 + BotCount;
+        var skins = others > 0 ? OtherSkins(others) : new List<SkinParameters>();
+        for (int k = 1; k < _players.Count; k++) SpawnPlayer(k, points[k], skins.ElementAtOrDefault(k - 1));
+        foreach (var player in _players)
+            foreach (var other in _players)
+                if (!ReferenceEquals(other, player) && player.Hole is not null && other.Hole is not null)
+                    player.Interface?.IndicatorsComponent?.AddIndicator(player.Hole.Transform, other.Hole);
+        SpawnBots(points, skins.Skip(_players.Count - 1).ToList());
     }
 
     /// <summary>The bot of the next hole and its rank, drawn by the mode's rule.</summary>
     protected virtual Component DrawBot(out int rank) => throw new InvalidOperationException($"{GetType().FullName} has no bots.");
 
-    /// <summary>A kill by the player: counted on the kill counter, the streak raised or restarted, and the kill text shown.</summary>
-    protected void CountPlayerKill(Hole victim, int bonus)
+    /// <summary>A kill by a player: counted on their kill counter, their streak raised or restarted, and their kill text shown.</summary>
+    protected void CountPlayerKill(GamePlayer player, Hole victim, int bonus)
     {
-        var ui = Interface;
-        _killCount++;
-        ui?.KillCounterComponent?.SetCount(_killCount);
-        float now = Runtime.Clock.Time;
-        _consecutiveKillCount = now - _lastKillTime <= GAME_KILL_COOLDOWN ? _consecutiveKillCount + 1 : 1;
-        _lastKillTime = now;
-        ui?.FloatingTextComponent?.ShowKill(SkinColor(victim), _consecutiveKillCount, bonus);
+        var ui = player.Interface;
+        player.CountKill(Runtime.Clock.Time, GAME_KILL_COOLDOWN);
+        ui?.KillCounterComponent?.SetCount(player.KillCount);
+        ui?.FloatingTextComponent?.ShowKill(SkinColor(victim), player.ConsecutiveKillCount, bonus);
     }
 
     /// <summary>The game's reward: kept for a video's doubling and handed to the rank system once.</summary>
@@ -138,20 +154,12 @@ public abstract partial class BaseGameManager
         if (GameModeManager.Instance?.CurrentMode is { } mode) loading.SetModeDescription(mode.loadingTitle, mode.loadingDescription);
     }
 
-    /// <summary>
-    /// The crown for the live ranking in <paramref name="ranking"/>'s order: on the leader only, or, while nobody
-    /// has scored, on nobody, with the player's hole moved to the top.
-    /// </summary>
-    protected void CrownLeader(List<Hole> ranking)
+    /// <summary>A copy of <paramref name="ranking"/> with <paramref name="hole"/> moved to the top, if it is there.</summary>
+    private static List<Hole> OnTop(List<Hole> ranking, Hole hole)
     {
-        if (ranking.Count == 0) return;
-        if (ranking[0].Points <= 0)
-        {
-            if (_currentHole is not null && ranking.Remove(_currentHole)) ranking.Insert(0, _currentHole);
-            foreach (var hole in ranking) hole.ShowCrown(false);
-            return;
-        }
-        for (int i = 0; i < ranking.Count; i++) ranking[i].ShowCrown(i == 0);
+        var moved = new List<Hole>(ranking);
+        if (moved.Remove(hole)) moved.Insert(0, hole);
+        return moved;
     }
 
     /// <summary>Runs <paramref name="step"/> every <paramref name="period"/> until the game has ended.</summary>
@@ -200,28 +208,30 @@ public abstract partial class BaseGameManager
     }
 
     /// <summary>
-    /// The player's hole at <paramref name="point"/>, steered by the joystick, named, dressed, ranked and followed
-    /// by the camera; <paramref name="onLevelChanged"/> hears its level-ups.
+    /// Player <paramref name="index"/>'s hole at <paramref name="point"/> with that player id, steered by the player's
+    /// controller, named after the record (or numbered), dressed, ranked and followed by the player's camera, its
+    /// level-ups heard; player 0's hole is <see cref="CurrentHole"/> and the see-through system follows it.
     /// </summary>
-    protected Hole SpawnLocalPlayer(ObjectTemplate? template, Transform point, int holeLayerIndex, Action<int> onLevelChanged)
+    private Hole SpawnPlayer(int index, Transform point, SkinParameters? skin)
     {
-        var hole = NewHole(template, "Player Local");
-        hole.GameObject.AddComponent<HoleJoystickController>();
+        var player = _players[index];
+        var hole = NewHole(references.holeTemplate, index == 0 ? "Player Local" : $"Player {index}");
+        player.Input = player.Steering(hole);
         hole.Transform.Position = point.Position;
-        hole.PlayerId = 0;
+        hole.PlayerId = index;
         hole.IsLocalPlayer = true;
-        hole.SetPseudo(PlayerData.Instance.Pseudo);
-        if (SkinManager.Instance?.GetSkinWithIndex(App.Instance?.currentSkinIndex ?? 0) is { } skin) hole.SetSkin(skin);
+        hole.SetPseudo(player.Record?.Pseudo ?? $"Player {index + 1}");
+        if (skin is not null) hole.SetSkin(skin);
         hole.SetLevel(App.Instance is { enableBigStart: true } ? 2 : 1);
-        hole.SetHoleLayerIndex(holeLayerIndex);
+        hole.SetHoleLayerIndex(PLAYER_HOLE_LAYER_INDEX);
         hole.ShowCrown(false);
-        if (RankManager.Instance is { } ranks) hole.SetRank(ranks.CachedRank);
-        hole.OnLevelChanged += onLevelChanged;
-        _currentHole = hole;
-        _currentHoles.Add(hole);
-        _currentHoleDictionary[0] = hole;
-        CameraManager.Instance?.SetTarget(hole.Transform);
-        TransparencyManager.Instance?.SetTarget(hole.Transform);
+        if (player.Record is not null && RankManager.Instance is { } ranks) hole.SetRank(ranks.CachedRank);
+        hole.OnLevelChanged += level => OnPlayerLevelUp(player, level);
+        player.Hole = hole;
+        if (index == 0) _currentHole = hole;
+        AddHole(hole);
+        player.Camera?.SetTarget(hole.Transform);
+        if (index == 0) TransparencyManager.Instance?.SetTarget(hole.Transform);
         return hole;
     }
 
@@ -241,9 +251,9 @@ public abstract partial class BaseGameManager
         _currentHoleDictionary[hole.PlayerId] = hole;
     }
 
-    /// <summary>One skin for each of <paramref name="botCount"/> bots, by the skin manager's rule for bots.</summary>
-    protected static List<SkinParameters> BotSkins(int botCount) =>
-        SkinManager.Instance?.GetBotSkins(App.Instance?.currentSkinIndex ?? 0, botCount) ?? new List<SkinParameters>();
+    /// <summary>One skin for each of <paramref name="count"/> holes besides player 0's, by the skin manager's rule for bots.</summary>
+    private static List<SkinParameters> OtherSkins(int count) =>
+        SkinManager.Instance?.GetBotSkins(App.Instance?.currentSkinIndex ?? 0, count) ?? new List<SkinParameters>();
 
     /// <summary>The bots' nicknames, with the Chinese list too when the game speaks Chinese.</summary>
     protected static string[] BotNames()
@@ -285,21 +295,23 @@ public abstract partial class BaseGameManager
     }
 
     /// <summary>
-    /// The mode's bots on the points after the player's, each a level-1 hole with the next id, skin and layer set, a
-    /// drawn nickname and the controller and rank the mode draws, pointed at by an indicator from the player's hole.
+    /// The mode's bots on the points after the players', each a level-1 hole with the next id after the players',
+    /// the next skin and layer set, a drawn nickname and the controller and rank the mode draws, pointed at by an
+    /// indicator on each player's interface.
     /// </summary>
-    protected void SpawnBots(List<Transform> points)
+    private void SpawnBots(List<Transform> points, List<SkinParameters> botSkins)
     {
         int count = BotCount;
         if (count <= 0) return;
-        var botSkins = BotSkins(count);
         var names = BotNames();
+        int first = _players.Count;
         for (int i = 0; i < count; i++)
         {
             var bot = DrawBot(out int rank);
-            var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i), points[i + 1], i + 1, bot,
+            var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i), points[first + i], first + i, bot,
                 botSkins.ElementAtOrDefault(i), i % BOT_LAYER_SETS, names, rank);
-            if (_currentHole is not null) Interface?.IndicatorsComponent?.AddIndicator(_currentHole.Transform, hole);
+            foreach (var player in _players)
+                if (player.Hole is not null) player.Interface?.IndicatorsComponent?.AddIndicator(player.Hole.Transform, hole);
         }
     }
 

@@ -23,7 +23,9 @@ public abstract partial class BaseGameManager : Component
     /// <summary>Read directly by the falling objects: after the end nothing unregisters any more.</summary>
     public bool _hasGameEnded;
 
+    /// <summary>Player 0's hole.</summary>
     protected Hole? _currentHole;
+    private readonly List<GamePlayer> _players = new();
     protected readonly HashSet<FallingObjectBehaviour> _currentFallingObjects = new();
     protected readonly Dictionary<int, Hole> _currentHoleDictionary = new();
     protected readonly List<Hole> _currentHoles = new();
@@ -46,7 +48,11 @@ public abstract partial class BaseGameManager : Component
 
     public bool HasGameStarted => _hasGameStarted;
 
+    /// <summary>Player 0's hole: the one the game's screens, camera and the saved progress follow.</summary>
     public Hole? CurrentHole => _currentHole;
+
+    /// <summary>The players of the game in their order, bots excluded: their holes take the first player ids.</summary>
+    public IReadOnlyList<GamePlayer> Players => _players;
 
     public HashSet<FallingObjectBehaviour> CurrentFallingObjects => _currentFallingObjects;
 
@@ -60,6 +66,25 @@ public abstract partial class BaseGameManager : Component
     public Map? CurrentMap => _currentMap;
 
     public Hole? GetHole(int playerId) => _currentHoleDictionary.GetValueOrDefault(playerId);
+
+    /// <summary>The player whose hole <paramref name="hole"/> is; none for a bot's.</summary>
+    public GamePlayer? PlayerOf(Hole? hole)
+    {
+        if (hole is null) return null;
+        foreach (var player in _players)
+            if (ReferenceEquals(player.Hole, hole)) return player;
+        return null;
+    }
+
+    /// <summary>Adds a player after those already there; players join before the holes are spawned.</summary>
+    public GamePlayer Join(GamePlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (_currentHoles.Count > 0) throw new InvalidOperationException("Players join before the holes are spawned.");
+        if (_players.Contains(player)) throw new ArgumentException("The player has joined already.", nameof(player));
+        _players.Add(player);
+        return player;
+    }
 
     /// <summary>Captures credited to any hole so far.</summary>
     public int CaptureCount => _captureCount;
@@ -99,11 +124,19 @@ public abstract partial class BaseGameManager : Component
         if (wasAlive && victim!.IsDead && GetHole(killerHoleId) is { } killer) HoleKilled?.Invoke(killer, victim);
     }
 
-    /// <summary>Derived managers call this first. A game scene opened without the home scene (no app object) goes home instead.</summary>
+    /// <summary>
+    /// Derived managers call this first. A game scene opened without the home scene (no app object) goes home
+    /// instead; otherwise player 0 joins: the scene's interface and camera, steered by the joystick, with the record.
+    /// </summary>
     protected override void Awake()
     {
         Runtime.Services.Register<BaseGameManager>(this);
-        if (App.Instance is null) LoadHome();
+        if (App.Instance is null)
+        {
+            LoadHome();
+            return;
+        }
+        Join(new GamePlayer(BaseUIManager.Instance, CameraManager.Instance, PlayerData.Instance));
     }
 
     /// <summary>The game begins on its first frame.</summary>
@@ -172,8 +205,16 @@ public abstract partial class BaseGameManager : Component
         Ended?.Invoke(Result);
     }
 
-    /// <summary>Puts the mode's own bot on the player's hole (autoplay and the simulation); it moves once the game has started.</summary>
-    public virtual HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
+    /// <summary>Puts the mode's own bot on a player's hole (autoplay and the simulation), which the player then steers by; it moves once the game has started.</summary>
+    public HoleController AttachAutoplayBot(Hole hole)
+    {
+        var bot = AutoplayBot(hole);
+        if (PlayerOf(hole) is { } player) player.Input = bot;
+        return bot;
+    }
+
+    /// <summary>The mode's own bot, added to <paramref name="hole"/>.</summary>
+    protected virtual HoleController AutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
 
     protected void CountCapture() => _captureCount++;
 

@@ -18,6 +18,7 @@ namespace lumora.battleroyalegame
         /// <summary>Swallowed holes in the order they went out: the last of them placed best.</summary>
         private readonly List<Hole> _eliminated = new();
         private int _playerPlace = -1;
+        private int _swallowedPlace = -1;
 
         /// <summary>This mode's running manager, absent once its scene is gone.</summary>
         public static GameManager? InstanceMode => GameSingleton.Current<GameManager>();
@@ -49,7 +50,7 @@ namespace lumora.battleroyalegame
             CompleteGameEnd();
         }
 
-        public override HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotBattleRoyale>();
+        protected override HoleController AutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotBattleRoyale>();
 
         /// <summary>Objects of the city come back after being swallowed; pooled ones go back to their pool.</summary>
         public override void RegisterFallingObject(FallingObject fo) => AttachCaptureBehaviour<RespawnableFallingObject>(fo);
@@ -65,10 +66,10 @@ namespace lumora.battleroyalegame
             int p = LevelTables.PointsForValueClass(fo.Points);
             LevelTables.AddXp(h, p);
             h.AddPoints(p);
-            if (ReferenceEquals(h, _currentHole))
+            if (PlayerOf(h) is { } player)
             {
-                Interface?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
-                if (fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
+                player.Interface?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
+                if (player.Record is not null && fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
             }
             if (h.Level != level) CheckGameOver();
         }
@@ -79,9 +80,8 @@ namespace lumora.battleroyalegame
             if (GetHole(killerHoleId) is not { } k || GetHole(victimHoleId) is not { IsDead: false } w) return;
             CountKill(killerHoleId);
             int b = 5 * w.Level;
-            var ui = UIManager.Instance;
-            if (ReferenceEquals(k, _currentHole)) CountPlayerKill(w, b);
-            if (ReferenceEquals(w, _currentHole)) ui?.GameOverComponent?.SetKiller(k);
+            if (PlayerOf(k) is { } killer) CountPlayerKill(killer, w, b);
+            (PlayerOf(w)?.Interface as UIManager)?.GameOverComponent?.SetKiller(k);
             k.AddPoints(b);
             LevelTables.AddXp(k, b);
 
@@ -90,24 +90,29 @@ namespace lumora.battleroyalegame
             w.ShowCrown(false); // a swallowed leader leaves the ranking, and its crown with it
             _currentHoles.Remove(w);
             _eliminated.Add(w);
-            ui?.PlayerCounterComponent?.SetCount(_currentHoles.Count);
+            if (ReferenceEquals(w, _currentHole)) _swallowedPlace = _currentHoles.Count;
+            UIManager.Instance?.PlayerCounterComponent?.SetCount(_currentHoles.Count);
             CheckGameOver();
         }
 
-        /// <summary>Defeat when the player is gone; victory when the player is alone or every hole left is at the top level.</summary>
+        /// <summary>
+        /// The end: defeat once no player's hole is left, victory for a hole alone or when every hole left is at the
+        /// top level. Player 0 places first if still in play, else where it was swallowed.
+        /// </summary>
         public void CheckGameOver()
         {
             if (_hasGameEnded) return;
             var panel = UIManager.Instance?.GameOverComponent;
             if (!_currentHoles.Any(h => h.IsLocalPlayer))
             {
-                EndWithPlace(panel, _currentHoles.Count, victory: false);
+                EndWithPlace(panel, _swallowedPlace >= 0 ? _swallowedPlace : _currentHoles.Count, victory: false);
                 return;
             }
             if (_currentHoles.Count == 1 || _currentHoles.All(h => h.Level >= Hole.MAX_LEVEL))
             {
-                panel?.SetKiller(null);
-                EndWithPlace(panel, 0, victory: true);
+                bool inPlay = _swallowedPlace < 0;
+                if (inPlay) panel?.SetKiller(null);
+                EndWithPlace(panel, inPlay ? 0 : _swallowedPlace, victory: inPlay);
             }
         }
 

@@ -17,11 +17,18 @@ public sealed class TestGameManager : BaseGameManager
 
     public override void GameInit() => ClearGame();
 
+    /// <summary>Adds a hole of the game; a player's hole makes its player, the first of them player 0.</summary>
     public void AddHole(Hole hole, bool isLocalPlayer)
     {
-        _currentHoles.Add(hole);
-        _currentHoleDictionary[hole.PlayerId] = hole;
-        if (isLocalPlayer) _currentHole = hole;
+        if (isLocalPlayer)
+        {
+            var player = Join(new GamePlayer());
+            player.Hole = hole;
+            player.Input = hole.GetComponent<HoleController>();
+            hole.IsLocalPlayer = true;
+            _currentHole ??= hole;
+        }
+        AddHole(hole);
     }
 
     public void EndGame() => GameEnd();

@@ -34,7 +34,7 @@ namespace lumora.speedrungame
         /// <summary>The objects registered and not yet captured: what the autoplay bot searches.</summary>
         public IReadOnlyList<FallingObject> FallingObjects => _fallingObjects;
 
-        /// <summary>The share of the city's value swallowed so far, 0 to 1.</summary>
+        /// <summary>Player 0's share of the city's value swallowed so far, 0 to 1.</summary>
         public float Share => ShareOf(PlayerPoints, _totalPoints);
 
         protected override int ClockSeconds => GAME_DURATION_IN_SECONDS;
@@ -111,7 +111,7 @@ namespace lumora.speedrungame
             string.Format(CultureInfo.InvariantCulture, "+{0:0.00}%", total > 0 ? points / (float)total * 100f : 0f);
 
         /// <summary>A bot that goes for the best value within reach, at the speed a player's full stick gives.</summary>
-        public override HoleController AttachAutoplayBot(Hole hole)
+        protected override HoleController AutoplayBot(Hole hole)
         {
             var bot = hole.GameObject.AddComponent<BotSpeedRun>();
             bot.Targets = _fallingObjects;
@@ -135,26 +135,25 @@ namespace lumora.speedrungame
             if (_fallingObjects.Remove(fo)) _totalPoints -= fo.Points;
         }
 
-        /// <summary>Every capture is the player's: there is no other hole.</summary>
+        /// <summary>Every capture is a player's (there are no bots); the players together swallowing the whole value end the game.</summary>
         public override void ProcessCapture(FallingObjectBehaviour fob, int holeId)
         {
-            if (_hasGameEnded || fob.FallingObject is not { } fo || !_currentHole.IsAlive()) return;
+            if (_hasGameEnded || fob.FallingObject is not { } fo || CreditedHole(holeId) is not { } h || !h.IsAlive()) return;
             _fallingObjects.Remove(fo);
             CountCapture();
-            var h = _currentHole!;
             int p = fo.Points;
             LevelTables.AddXp(h, LevelTables.PointsForValueClass(p));
             h.AddPoints(p);
 
-            var ui = UIManager.Instance;
-            ui?.ProgressionComponent?.SetProgression(Math.Clamp(h.Points, 0, _totalPoints), _totalPoints);
-            Interface?.FloatingTextComponent?.ShowText(ShareGainText(p, _totalPoints));
-            if (fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
-            if (_totalPoints > 0 && h.Points >= _totalPoints) GameEnd();
+            var player = PlayerOf(h);
+            (player?.Interface as UIManager)?.ProgressionComponent?.SetProgression(Math.Clamp(h.Points, 0, _totalPoints), _totalPoints);
+            player?.Interface?.FloatingTextComponent?.ShowText(ShareGainText(p, _totalPoints));
+            if (player?.Record is not null && fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
+            if (_totalPoints > 0 && Players.Sum(q => q.Hole.IsAlive() ? q.Hole!.Points : 0) >= _totalPoints) GameEnd();
         }
 
-        /// <summary>Whatever hole an object fell into, the capture is the player's.</summary>
-        protected override Hole? CreditedHole(int holeId) => _currentHole;
+        /// <summary>The player whose hole an object fell into, or player 0 when no hole was recorded.</summary>
+        protected override Hole? CreditedHole(int holeId) => PlayerOf(GetHole(holeId))?.Hole ?? _currentHole;
 
         public override void ProcessKill(int killerHoleId, int victimHoleId) { }
 
@@ -170,11 +169,11 @@ namespace lumora.speedrungame
             if (GameModeManager.Instance?.CurrentMode is { } mode) progression?.SetBest(PlayerData.Instance.GetBestScore(mode.id));
         }
 
-        /// <summary>The player alone; the share bar takes its skin's colour.</summary>
+        /// <summary>The players without bots; each player's share bar takes the colour of their skin.</summary>
         protected override void SpawnHoles(List<Transform> points)
         {
             base.SpawnHoles(points);
-            UIManager.Instance?.ProgressionComponent?.SetColor(SkinColor(_currentHole));
+            foreach (var player in Players) (player.Interface as UIManager)?.ProgressionComponent?.SetColor(SkinColor(player.Hole));
         }
     }
 }

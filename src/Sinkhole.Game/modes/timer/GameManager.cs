@@ -45,7 +45,7 @@ namespace lumora.defaultgame
             CompleteGameEnd();
         }
 
-        public override HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
+        protected override HoleController AutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
 
         public override void RegisterFallingObject(FallingObject fo) => AttachCaptureBehaviour<DestroyableFallingObject>(fo);
 
@@ -59,9 +59,10 @@ namespace lumora.defaultgame
             int p = LevelTables.PointsForValueClass(fo.Points);
             LevelTables.AddXp(h, p);
             h.AddPoints(p);
-            if (!ReferenceEquals(h, _currentHole)) return;
+            if (PlayerOf(h) is not { } player) return;
 
-            Interface?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
+            player.Interface?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
+            if (player.Record is null) return;
             var achievements = AchievementManager.Instance;
             achievements?.SetTemporaryData(AchievementKeys.Score, h.Points);
             achievements?.IncrementTemporaryData(AchievementKeys.EatAnything, 1);
@@ -87,21 +88,24 @@ namespace lumora.defaultgame
             LevelTables.AddXp(k, b);
             w.Die(true);
 
-            if (ReferenceEquals(k, _currentHole))
+            if (PlayerOf(k) is { } killer)
             {
-                CountPlayerKill(w, b);
-                var achievements = AchievementManager.Instance;
-                if (_killCount > 6) achievements?.SetTemporaryData(AchievementKeys.SerialKiller, 1);
-                achievements?.SetTemporaryData(AchievementKeys.Kills, _killCount);
-                achievements?.SetTemporaryData(AchievementKeys.Score, k.Points);
+                CountPlayerKill(killer, w, b);
+                if (killer.Record is not null)
+                {
+                    var achievements = AchievementManager.Instance;
+                    if (killer.KillCount > 6) achievements?.SetTemporaryData(AchievementKeys.SerialKiller, 1);
+                    achievements?.SetTemporaryData(AchievementKeys.Kills, killer.KillCount);
+                    achievements?.SetTemporaryData(AchievementKeys.Score, k.Points);
+                }
             }
-            if (ReferenceEquals(w, _currentHole)) Interface?.DeathComponent?.SetKillerName(k.Pseudo, SkinColor(k));
+            PlayerOf(w)?.Interface?.DeathComponent?.SetKillerName(k.Pseudo, SkinColor(k));
         }
 
-        public override void OnHoleLevelUp(int level)
+        protected override void OnPlayerLevelUp(GamePlayer player, int level)
         {
-            base.OnHoleLevelUp(level);
-            if (level == Hole.MAX_LEVEL) AchievementManager.Instance?.IncrementPersistentData(AchievementKeys.MaxSize, 1);
+            base.OnPlayerLevelUp(player, level);
+            if (level == Hole.MAX_LEVEL && player.Record is not null) AchievementManager.Instance?.IncrementPersistentData(AchievementKeys.MaxSize, 1);
         }
 
         public int GetStarRewardByRank(int rank) => STAR_REWARD_TABLE[Math.Clamp(rank, 0, STAR_REWARD_TABLE.Length - 1)];
