@@ -58,6 +58,7 @@ public class Hole : Component
         public HoleCrown? crown;
     }
 
+    /// <summary>A player's hole, not a bot's: player 0's or any other player's of the game, whoever steers it.</summary>
     public bool IsLocalPlayer { get => _isLocalPlayer; set => _isLocalPlayer = value; }
     public int PlayerId { get => _playerId; set => _playerId = value; }
     public string Pseudo => _pseudo;

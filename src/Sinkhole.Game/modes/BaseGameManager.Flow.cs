@@ -95,16 +95,16 @@ public abstract partial class BaseGameManager
     {
         if (points.Count < _players.Count + BotCount)
             throw new InvalidOperationException($"The spawn group has {points.Count} points for {_players.Count} players and {BotCount} bots.");
-        SpawnPlayer(0, points[0], SkinManager.Instance?.GetSkinWithIndex(App.Instance?.currentSkinIndex ?? 0));
+        if (_players.Count > 0) SpawnPlayer(0, points[0], SkinManager.Instance?.GetSkinWithIndex(App.Instance?.currentSkinIndex ?? 0));
         // The other players dress like the bots, from the same draw, so a game of one player draws as ever.
-        int others = _players.Count - 1 + BotCount;
-        var skins = others > 0 ? OtherSkins(others) : new List<SkinParameters>();
+        int otherPlayers = Math.Max(_players.Count - 1, 0);
+        var skins = otherPlayers + BotCount > 0 ? OtherSkins(otherPlayers + BotCount) : new List<SkinParameters>();
         for (int k = 1; k < _players.Count; k++) SpawnPlayer(k, points[k], skins.ElementAtOrDefault(k - 1));
         foreach (var player in _players)
             foreach (var other in _players)
                 if (!ReferenceEquals(other, player) && player.Hole is not null && other.Hole is not null)
                     player.Interface?.IndicatorsComponent?.AddIndicator(player.Hole.Transform, other.Hole);
-        SpawnBots(points, skins.Skip(_players.Count - 1).ToList());
+        SpawnBots(points, skins.Skip(otherPlayers).ToList());
     }
 
     /// <summary>The bot of the next hole and its rank, drawn by the mode's rule.</summary>
