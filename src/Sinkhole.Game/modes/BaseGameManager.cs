@@ -1,4 +1,3 @@
-using System.Collections;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Scheduling;
 
@@ -17,12 +16,11 @@ public abstract partial class BaseGameManager : Component
     public const int BOT_LAYER_SETS = 6;
 
     public EditorReferences references = new();
+
     protected bool _hasGameLoaded;
     protected bool _hasGameStarted;
-
     /// <summary>Read directly by the falling objects: after the end nothing unregisters any more.</summary>
     public bool _hasGameEnded;
-
     /// <summary>Player 0's hole.</summary>
     protected Hole? _currentHole;
     private readonly List<GamePlayer> _players = new();
@@ -45,22 +43,16 @@ public abstract partial class BaseGameManager : Component
     public static BaseGameManager? Instance => GameSingleton.Current<BaseGameManager>();
 
     public bool HasGameLoaded => _hasGameLoaded;
-
     public bool HasGameStarted => _hasGameStarted;
-
     /// <summary>Player 0's hole: the one the game's screens, camera and the saved progress follow.</summary>
     public Hole? CurrentHole => _currentHole;
+    public HashSet<FallingObjectBehaviour> CurrentFallingObjects => _currentFallingObjects;
+    public List<Hole> CurrentHoles => _currentHoles;
+    public bool SpawnInfiniteMovableElements { get => _spawnInfiniteMovableElements; set => _spawnInfiniteMovableElements = value; }
+    public int Reward => _reward;
 
     /// <summary>The players of the game in their order, bots excluded: their holes take the first player ids.</summary>
     public IReadOnlyList<GamePlayer> Players => _players;
-
-    public HashSet<FallingObjectBehaviour> CurrentFallingObjects => _currentFallingObjects;
-
-    public List<Hole> CurrentHoles => _currentHoles;
-
-    public bool SpawnInfiniteMovableElements { get => _spawnInfiniteMovableElements; set => _spawnInfiniteMovableElements = value; }
-
-    public int Reward => _reward;
 
     /// <summary>The city of this game, once loaded.</summary>
     public Map? CurrentMap => _currentMap;

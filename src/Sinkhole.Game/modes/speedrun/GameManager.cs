@@ -149,7 +149,7 @@ namespace lumora.speedrungame
             (player?.Interface as UIManager)?.ProgressionComponent?.SetProgression(Math.Clamp(h.Points, 0, _totalPoints), _totalPoints);
             player?.Interface?.FloatingTextComponent?.ShowText(ShareGainText(p, _totalPoints));
             if (player?.Record is not null && fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
-            if (_totalPoints > 0 && Players.Sum(q => q.Hole.IsAlive() ? q.Hole!.Points : 0) >= _totalPoints) GameEnd();
+            if (_totalPoints > 0 && PlayersPoints() >= _totalPoints) GameEnd();
         }
 
         /// <summary>The player whose hole an object fell into, or player 0 when no hole was recorded.</summary>
@@ -158,6 +158,14 @@ namespace lumora.speedrungame
         public override void ProcessKill(int killerHoleId, int victimHoleId) { }
 
         private int PlayerPoints => _currentHole.IsAlive() ? _currentHole!.Points : 0;
+
+        private int PlayersPoints()
+        {
+            int sum = 0;
+            for (int i = 0; i < Players.Count; i++)
+                if (Players[i].Hole is { } hole && hole.IsAlive()) sum += hole.Points;
+            return sum;
+        }
 
         protected override List<KeyValuePair<string, double>> ResultFields() => [new(SHARE_FIELD, Share)];
 
