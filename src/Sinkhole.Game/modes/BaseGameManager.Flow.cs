@@ -40,7 +40,7 @@ public abstract partial class BaseGameManager
         foreach (var player in _players)
         {
             if (player.Interface?.RankingComponent is not { } board) continue;
-            board.UpdateRanking(scored || player.Hole is null ? ranking : OnTop(ranking, player.Hole));
+            board.UpdateRanking(scored || player.Hole is null ? ranking : OnTop(ranking, player.Hole), player.Hole);
         }
     }
 

@@ -411,6 +411,14 @@ public class TimerGameTests
         var rows = ui.RankingComponent!.references.rankingElements;
         Assert.Equal($"1 - 33 pts {second.Pseudo}", rows[0].references.scoreText!.Value);
         Assert.True(second.references.crownObject!.ActiveSelf);
+        // Player 0 pushed below the leaders keeps the extra row of its own board, though another player leads.
+        manager.CurrentHoles[4].AddPoints(20);
+        manager.CurrentHoles[5].AddPoints(10);
+        host.Run(0.5);
+        var own = ui.RankingComponent.references.localPlayerElement!;
+        Assert.True(own.GameObject.ActiveSelf);
+        Assert.EndsWith($"- 6 pts {first.Hole.Pseudo}", own.references.scoreText!.Value);
+        Assert.All(rows, row => Assert.False(row.references.scoreText!.Value.EndsWith($" {first.Hole.Pseudo}")));
 
         // Both are ranked at the end among the bots; player 0's place gives its reward.
         Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
