@@ -19,12 +19,12 @@ public static class GameScenes
     /// <summary>Where a game named on the command line starts; registered last, so the others keep their indices.</summary>
     public const string LAUNCH = "Launch";
 
-    /// <summary>Each mode's game scene by name; a mode is playable once its scene is here.</summary>
+    /// <summary>Each mode's game scene by name, with its managers and its layout; a mode is playable once its scene is here.</summary>
     private static readonly (string Name, SceneBuilder Build)[] ModeScenes =
     [
-        (TIMER_GAME, BuildTimerGame),
-        (SPEEDRUN_GAME, BuildSpeedRunGame),
-        (BATTLE_ROYALE_GAME, BuildBattleRoyaleGame),
+        (TIMER_GAME, scene => BuildModeGame<lumora.defaultgame.GameManager, lumora.defaultgame.UIManager>(scene, TimerInterfaceLayout.Build)),
+        (SPEEDRUN_GAME, scene => BuildModeGame<lumora.speedrungame.GameManager, lumora.speedrungame.UIManager>(scene, SpeedRunInterfaceLayout.Build)),
+        (BATTLE_ROYALE_GAME, scene => BuildModeGame<lumora.battleroyalegame.GameManager, lumora.battleroyalegame.UIManager>(scene, BattleRoyaleInterfaceLayout.Build)),
     ];
 
     public static void Register(SceneManager scenes)
@@ -91,33 +91,14 @@ public static class GameScenes
         app.SetActive(true);
     }
 
-    /// <summary>The Timer game: its manager, its interface with every widget, the camera and the see-through manager.</summary>
-    public static IEnumerable<float> BuildTimerGame(Scene scene)
+    /// <summary>A mode's game: its manager with the hole template, its interface laid out by <paramref name="layout"/>, the camera and the see-through manager.</summary>
+    private static IEnumerable<float> BuildModeGame<TGame, TInterface>(Scene scene, Action<Canvas, Canvas, Canvas, TInterface> layout)
+        where TGame : BaseGameManager, new() where TInterface : BaseUIManager, new()
     {
-        var ui = new lumora.defaultgame.UIManager();
-        var manager = new lumora.defaultgame.GameManager();
+        var ui = new TInterface();
+        var manager = new TGame();
         manager.references.holeTemplate = HoleTemplate.Create();
-        BuildGame(scene, ui, (game, loading, fade) => TimerInterfaceLayout.Build(game, loading, fade, ui), manager);
-        yield return 1f;
-    }
-
-    /// <summary>The Speed-run game: its manager, its interface, the camera and the see-through manager.</summary>
-    public static IEnumerable<float> BuildSpeedRunGame(Scene scene)
-    {
-        var ui = new lumora.speedrungame.UIManager();
-        var manager = new lumora.speedrungame.GameManager();
-        manager.references.holeTemplate = HoleTemplate.Create();
-        BuildGame(scene, ui, (game, loading, fade) => SpeedRunInterfaceLayout.Build(game, loading, fade, ui), manager);
-        yield return 1f;
-    }
-
-    /// <summary>The Battle-royale game: its manager, its interface, the camera and the see-through manager.</summary>
-    public static IEnumerable<float> BuildBattleRoyaleGame(Scene scene)
-    {
-        var ui = new lumora.battleroyalegame.UIManager();
-        var manager = new lumora.battleroyalegame.GameManager();
-        manager.references.holeTemplate = HoleTemplate.Create();
-        BuildGame(scene, ui, (game, loading, fade) => BattleRoyaleInterfaceLayout.Build(game, loading, fade, ui), manager);
+        BuildGame(scene, ui, (game, loading, fade) => layout(game, loading, fade, ui), manager);
         yield return 1f;
     }
 

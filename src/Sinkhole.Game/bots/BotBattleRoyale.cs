@@ -14,20 +14,8 @@ public class BotBattleRoyale : BotHoleController
     public Hole? targetHole;
     public float agressiveTimer;
 
-    /// <summary>How many bots of the running game are hunting the player's hole; the load sequence resets it.</summary>
-    public static int nbTargetPlayer
-    {
-        get => TargetPlayerCount.OfRunningGame().Value;
-        set => TargetPlayerCount.OfRunningGame().Value = value;
-    }
-
-    /// <summary>The count behind <see cref="nbTargetPlayer"/>, one per runtime, so games side by side keep their own.</summary>
-    private sealed class TargetPlayerCount
-    {
-        public int Value;
-
-        public static TargetPlayerCount OfRunningGame() => Runtime.RequireCurrent().Services.GetOrAdd(() => new TargetPlayerCount());
-    }
+    /// <summary>How many bots of this bot's game are hunting the player's hole.</summary>
+    public int nbTargetPlayer => Hunters.Count;
 
     private bool _firstTarget = true;
     private float _timeStart;
@@ -73,7 +61,7 @@ public class BotBattleRoyale : BotHoleController
         targetHole = FindClosestHole(priority, d);
         if (targetHole.IsAlive() && IsPlayersHole(targetHole!))
         {
-            nbTargetPlayer++;
+            Hunters.Count++;
             changeTargetTimer = Now + PlayerHuntSeconds(ratio);
         }
         else changeTargetTimer = Now + U(3f, 8f);
@@ -145,11 +133,15 @@ public class BotBattleRoyale : BotHoleController
     /// <summary>Ends the hunt; a bot that was hunting the player leaves the shared count.</summary>
     private void DropHunt()
     {
-        if (targetHole.IsAlive() && IsPlayersHole(targetHole!)) nbTargetPlayer--;
+        if (targetHole.IsAlive() && IsPlayersHole(targetHole!)) Hunters.Count--;
         targetHole = null;
     }
 
     private bool Reached(Vector3 position) => Vector3.DistanceSquared(_cachedTransform.Position, position) < 1e-10f;
 
-    private static bool IsPlayersHole(Hole hole) => ReferenceEquals(hole, BaseGameManager.Instance?.CurrentHole);
+    /// <summary>The count this bot shares with the other bots of its game, made on first use when no game made one.</summary>
+    private PlayerHunters Hunters => Runtime.Services.GetOrAdd(() => new PlayerHunters());
+
+    /// <summary>Any player's hole, whoever steers it.</summary>
+    private static bool IsPlayersHole(Hole hole) => hole.IsLocalPlayer;
 }

@@ -70,7 +70,7 @@ public class BotTimerExtreme : BotHoleController
             MoveToward(hunted.CurrentPosition);
             if (HasRunOut(changeTargetTimer))
             {
-                bool player = ReferenceEquals(hunted, BaseGameManager.Instance?.CurrentHole);
+                bool player = hunted.IsLocalPlayer;
                 agressiveTimer = Now + (player ? U(10f, 15f) : U(3f, 5f));
                 targetHole = null;
             }
@@ -85,7 +85,7 @@ public class BotTimerExtreme : BotHoleController
         if (HasRunOut(agressiveTimer)) targetHole = FindClosestHole();
         if (targetHole.IsAlive())
         {
-            if (!ReferenceEquals(targetHole, BaseGameManager.Instance?.CurrentHole) && FindClosestTarget() is { } c)
+            if (!targetHole!.IsLocalPlayer && FindClosestTarget() is { } c)
             {
                 var p = _cachedTransform.Position;
                 if (Vector3.DistanceSquared(p, c.Position) < Vector3.DistanceSquared(p, targetHole!.CurrentPosition))

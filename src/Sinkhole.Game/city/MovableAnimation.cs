@@ -119,14 +119,22 @@ public class MovableAnimation : Component, IFallingStateListener
             follower.PlacementInterval = near || InSight() ? 1 : FAR_PLACEMENT_INTERVAL;
     }
 
+    /// <summary>Near enough a player's hole to be in their view; everything is, while no player's hole is there.</summary>
     private bool InSight()
     {
-        if (BaseGameManager.Instance?.CurrentHole is not { } player || !player.IsAlive()) return true;
+        if (BaseGameManager.Instance?.Players is not { } players) return true;
         var p = Transform.Position;
-        var h = player.Transform.Position;
-        float r = player.Size * SIGHT_IN_HOLE_SIZES + SIGHT_MARGIN;
-        float dx = p.X - h.X, dz = p.Z - h.Z;
-        return dx * dx + dz * dz < r * r;
+        bool anyPlayer = false;
+        for (int i = 0; i < players.Count; i++)
+        {
+            if (players[i].Hole is not { } hole || !hole.IsAlive()) continue;
+            anyPlayer = true;
+            var h = hole.Transform.Position;
+            float r = hole.Size * SIGHT_IN_HOLE_SIZES + SIGHT_MARGIN;
+            float dx = p.X - h.X, dz = p.Z - h.Z;
+            if (dx * dx + dz * dz < r * r) return true;
+        }
+        return !anyPlayer;
     }
 
     private bool NearAHole(float reach)

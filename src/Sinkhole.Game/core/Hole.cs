@@ -58,6 +58,7 @@ public class Hole : Component
         public HoleCrown? crown;
     }
 
+    /// <summary>A player's hole, not a bot's: player 0's or any other player's of the game, whoever steers it.</summary>
     public bool IsLocalPlayer { get => _isLocalPlayer; set => _isLocalPlayer = value; }
     public int PlayerId { get => _playerId; set => _playerId = value; }
     public string Pseudo => _pseudo;
@@ -230,7 +231,7 @@ public class Hole : Component
         if (!respawn) return;
         if (_isLocalPlayer)
         {
-            lumora.defaultgame.UIManager.Instance?.DeathComponent?.Show();
+            PlayerInterface?.DeathComponent?.Show();
             references.deathTimerObject?.SetActive(true);
         }
         StartSequence(DeathSequence());
@@ -244,7 +245,7 @@ public class Hole : Component
         references.core?.GameObject.SetActive(true);
         references.deathTimerObject?.SetActive(false);
         foreach (var o in references.triggerObjects) o.SetActive(true);
-        if (_isLocalPlayer) lumora.defaultgame.UIManager.Instance?.DeathComponent?.Hide();
+        if (_isLocalPlayer) PlayerInterface?.DeathComponent?.Hide();
         SetLevel(_level);
         foreach (var node in references.sizeTransforms)
         {
@@ -253,6 +254,9 @@ public class Hole : Component
             node.TweenLocalScale(new Vector3(_size, 1f, _size), SCALE_ANIMATION_DURATION).SetEase(Ease.OutBack);
         }
     }
+
+    /// <summary>The interface of the player whose hole this is, if the game shows them one.</summary>
+    private BaseUIManager? PlayerInterface => BaseGameManager.Instance?.PlayerOf(this)?.Interface;
 
     private IEnumerator DeathSequence()
     {

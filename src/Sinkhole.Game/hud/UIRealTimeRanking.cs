@@ -25,8 +25,11 @@ public abstract class UIRealTimeRanking : Component
     /// <summary>One hole's row as a variant words it.</summary>
     public readonly record struct GameRank(int points, string content, Color textColor, Color backgroundColor, bool isLocalPlayer);
 
-    /// <summary>Refreshes the board from <paramref name="holes"/>, leader first.</summary>
-    public void UpdateRanking(List<Hole> holes)
+    /// <summary>
+    /// Refreshes the board from <paramref name="holes"/>, leader first, for the player whose hole is
+    /// <paramref name="own"/> (by default the first player's hole among them): that hole gets the extra row.
+    /// </summary>
+    public void UpdateRanking(List<Hole> holes, Hole? own = null)
     {
         var ranks = ConvertToRanking(holes);
         var rows = references.rankingElements;
@@ -45,11 +48,20 @@ public abstract class UIRealTimeRanking : Component
                 continue;
             }
             Show(row, ranks[i], ranks[i].points / top - 0.1f * i);
-            playerShown |= ranks[i].isLocalPlayer;
+            playerShown |= IsOwn(i);
         }
 
-        ShowPlayerRow(ranks, playerShown, top);
+        int place = -1;
+        for (int i = 0; !playerShown && i < ranks.Length; i++)
+            if (IsOwn(i))
+            {
+                place = i;
+                break;
+            }
+        ShowPlayerRow(ranks, place, top);
         FitToShownRows();
+
+        bool IsOwn(int i) => own is null ? ranks[i].isLocalPlayer : i < holes.Count && ReferenceEquals(holes[i], own);
     }
 
     /// <summary>One entry per hole, in the order given.</summary>
@@ -63,12 +75,11 @@ public abstract class UIRealTimeRanking : Component
         return (skin?.botRankingColor ?? Color.White, BOT_BACKGROUND_COLOR);
     }
 
-    /// <summary>The extra row, for a player ranked below the leaders; a player out of the ranking has none.</summary>
-    private void ShowPlayerRow(GameRank[] ranks, bool playerShown, float top)
+    /// <summary>The extra row, for the player ranked at <paramref name="place"/> below the leaders; none for -1 (among them, or out of the ranking).</summary>
+    private void ShowPlayerRow(GameRank[] ranks, int place, float top)
     {
         var extra = references.localPlayerElement;
         if (!extra.IsAlive()) return;
-        int place = playerShown ? -1 : Array.FindIndex(ranks, r => r.isLocalPlayer);
         if (place < 0) extra!.GameObject.SetActive(false);
         else Show(extra!, ranks[place], ranks[place].points / top - 0.1f * place);
     }

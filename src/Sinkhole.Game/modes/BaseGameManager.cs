@@ -1,21 +1,29 @@
-using System.Collections;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Scheduling;
 
 /// <summary>
 /// What every mode's game manager shares: the way in for everything of the running game (holes, falling
 /// objects, flags), the game's reward, loading tips, animal and end-of-game achievements, and the way home.
+/// The course of a game in a city, which the modes tune with their rules, is in BaseGameManager.Flow.cs.
 /// </summary>
-public abstract class BaseGameManager : Component
+public abstract partial class BaseGameManager : Component
 {
     public const string TIPS_KEY = "TIPS";
+    public const float GAME_KILL_COOLDOWN = 5.0f;
+    public const int PLAYER_HOLE_LAYER_INDEX = 6;
 
+    /// <summary>The bots share the hole layer sets 0 to 5; the player's hole has set 6 to itself.</summary>
+    public const int BOT_LAYER_SETS = 6;
+
+    public EditorReferences references = new();
 
     protected bool _hasGameLoaded;
     protected bool _hasGameStarted;
     /// <summary>Read directly by the falling objects: after the end nothing unregisters any more.</summary>
     public bool _hasGameEnded;
+    /// <summary>Player 0's hole.</summary>
     protected Hole? _currentHole;
+    private readonly List<GamePlayer> _players = new();
     protected readonly HashSet<FallingObjectBehaviour> _currentFallingObjects = new();
     protected readonly Dictionary<int, Hole> _currentHoleDictionary = new();
     protected readonly List<Hole> _currentHoles = new();
@@ -25,25 +33,50 @@ public abstract class BaseGameManager : Component
     private readonly Dictionary<int, int> _killsByHole = new();
     private int _captureCount;
 
-    private static readonly WaitForSeconds LoadPoll = new(0.2f);
-    private static readonly WaitForSeconds OneSecond = new(1f);
-    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+    public sealed class EditorReferences
+    {
+        /// <summary>The template every hole of the game is made from.</summary>
+        public ObjectTemplate? holeTemplate;
+    }
 
     /// <summary>The manager of the running game, absent once its scene is gone.</summary>
     public static BaseGameManager? Instance => GameSingleton.Current<BaseGameManager>();
 
     public bool HasGameLoaded => _hasGameLoaded;
     public bool HasGameStarted => _hasGameStarted;
+    /// <summary>Player 0's hole: the one the game's screens, camera and the saved progress follow.</summary>
     public Hole? CurrentHole => _currentHole;
     public HashSet<FallingObjectBehaviour> CurrentFallingObjects => _currentFallingObjects;
     public List<Hole> CurrentHoles => _currentHoles;
     public bool SpawnInfiniteMovableElements { get => _spawnInfiniteMovableElements; set => _spawnInfiniteMovableElements = value; }
     public int Reward => _reward;
 
+    /// <summary>The players of the game in their order, bots excluded: their holes take the first player ids.</summary>
+    public IReadOnlyList<GamePlayer> Players => _players;
+
     /// <summary>The city of this game, once loaded.</summary>
     public Map? CurrentMap => _currentMap;
 
     public Hole? GetHole(int playerId) => _currentHoleDictionary.GetValueOrDefault(playerId);
+
+    /// <summary>The player whose hole <paramref name="hole"/> is; none for a bot's.</summary>
+    public GamePlayer? PlayerOf(Hole? hole)
+    {
+        if (hole is null) return null;
+        foreach (var player in _players)
+            if (ReferenceEquals(player.Hole, hole)) return player;
+        return null;
+    }
+
+    /// <summary>Adds a player after those already there; players join before the holes are spawned.</summary>
+    public GamePlayer Join(GamePlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (_currentHoles.Count > 0) throw new InvalidOperationException("Players join before the holes are spawned.");
+        if (_players.Contains(player)) throw new ArgumentException("The player has joined already.", nameof(player));
+        _players.Add(player);
+        return player;
+    }
 
     /// <summary>Captures credited to any hole so far.</summary>
     public int CaptureCount => _captureCount;
@@ -83,11 +116,33 @@ public abstract class BaseGameManager : Component
         if (wasAlive && victim!.IsDead && GetHole(killerHoleId) is { } killer) HoleKilled?.Invoke(killer, victim);
     }
 
-    /// <summary>Derived managers call this first.</summary>
-    protected override void Awake() => Runtime.Services.Register<BaseGameManager>(this);
+    /// <summary>
+    /// Derived managers call this first. A game scene opened without the home scene (no app object) goes home
+    /// instead; otherwise player 0 joins: the scene's interface and camera, steered by the joystick, with the record.
+    /// </summary>
+    protected override void Awake()
+    {
+        Runtime.Services.Register<BaseGameManager>(this);
+        if (App.Instance is null)
+        {
+            LoadHome();
+            return;
+        }
+        Join(new GamePlayer(BaseUIManager.Instance, CameraManager.Instance, PlayerData.Instance));
+    }
 
-    /// <summary>Reports the start and clears the flags; derived managers call it first, then prepare their game.</summary>
+    /// <summary>The game begins on its first frame.</summary>
+    protected override void Start() => GameInit();
+
+    /// <summary>Reports the start, clears the flags and starts the load of the city (<see cref="LoadGame"/>).</summary>
     public virtual void GameInit()
+    {
+        ClearGame();
+        LoadGame();
+    }
+
+    /// <summary>Reports the start of a game to the publisher and clears the three game flags.</summary>
+    protected void ClearGame()
     {
         Plinthkit.OnGameStarted();
         _hasGameLoaded = false;
@@ -95,7 +150,20 @@ public abstract class BaseGameManager : Component
         _hasGameEnded = false;
     }
 
-    public abstract void GameStart();
+    /// <summary>
+    /// Play starts, at the end of the countdown: the holes move, the play widgets come, and the clock and the live
+    /// ranking run if the mode has them.
+    /// </summary>
+    public virtual void GameStart()
+    {
+        _hasGameStarted = true;
+        SetHolesCanMove(true);
+        var ui = Interface;
+        ui?.OnGamePlay();
+        if (ClockSeconds > 0)
+            StartSequence(GameClockSequence(ClockSeconds, ui?.TimerComponent, t => Interface?.AlertRemainingTime(t), GameEnd), SequencePhase.LateUpdate);
+        if (HasLiveRanking) StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
+    }
 
     /// <summary>Reports the end with the player's points; derived managers call it first.</summary>
     public virtual void GameEnd() => Plinthkit.OnGameFinished(_currentHole.IsAlive() ? _currentHole!.Points : 0);
@@ -129,8 +197,16 @@ public abstract class BaseGameManager : Component
         Ended?.Invoke(Result);
     }
 
-    /// <summary>Puts the mode's own bot on the player's hole (autoplay and the simulation); it moves once the game has started.</summary>
-    public virtual HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
+    /// <summary>Puts the mode's own bot on a player's hole (autoplay and the simulation), which the player then steers by; it moves once the game has started.</summary>
+    public HoleController AttachAutoplayBot(Hole hole)
+    {
+        var bot = AutoplayBot(hole);
+        if (PlayerOf(hole) is { } player) player.Input = bot;
+        return bot;
+    }
+
+    /// <summary>The mode's own bot, added to <paramref name="hole"/>.</summary>
+    protected virtual HoleController AutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
 
     protected void CountCapture() => _captureCount++;
 
@@ -160,6 +236,7 @@ public abstract class BaseGameManager : Component
     {
         if (fo.GetComponent<FallingObjectBehaviour>() is { } behaviour) _currentFallingObjects.Remove(behaviour);
     }
+
     public abstract void UnregisterFallingObject(FallingObject fo);
 
     /// <param name="holeId">The capturing hole's player id, or -1 when none was recorded.</param>
@@ -215,222 +292,6 @@ public abstract class BaseGameManager : Component
         data.SetLastTimeAsNow();
         if (_currentHole.IsAlive() && _currentHole!.CurrentSkinParameters is { } skin)
             SkinManager.Instance?.RegisterSkinUse(skin.skinIndex);
-    }
-
-    /// <summary>The loading screen's tip, the city's picture and the mode's title and description.</summary>
-    protected void FillLoadingScreen(UILoading? loading)
-    {
-        if (loading is null) return;
-        loading.SetTips(GetRandomTips());
-        if (MapManager.Instance?.CurrentMap is { } map) loading.SetLoadingImage(map.loadingSprite);
-        if (GameModeManager.Instance?.CurrentMode is { } mode) loading.SetModeDescription(mode.loadingTitle, mode.loadingDescription);
-    }
-
-    /// <summary>
-    /// The crown for the live ranking in <paramref name="ranking"/>'s order: on the leader only, or, while nobody
-    /// has scored, on nobody, with the player's hole moved to the top.
-    /// </summary>
-    protected void CrownLeader(List<Hole> ranking)
-    {
-        if (ranking.Count == 0) return;
-        if (ranking[0].Points <= 0)
-        {
-            if (_currentHole is not null && ranking.Remove(_currentHole)) ranking.Insert(0, _currentHole);
-            foreach (var hole in ranking) hole.ShowCrown(false);
-            return;
-        }
-        for (int i = 0; i < ranking.Count; i++) ranking[i].ShowCrown(i == 0);
-    }
-
-    /// <summary>Runs <paramref name="step"/> every <paramref name="period"/> until the game has ended.</summary>
-    protected IEnumerator EveryUntilEnd(WaitForSeconds period, Action step)
-    {
-        while (!_hasGameEnded)
-        {
-            step();
-            yield return period;
-        }
-    }
-
-    /// <summary>
-    /// The load every mode shares: the current city added in the background while the bar follows, turned by a
-    /// random quarter before its first block is built, then <paramref name="spawn"/> puts the holes on one shuffled spawn group, and after a second
-    /// <paramref name="then"/> starts the countdown.
-    /// </summary>
-    protected IEnumerator LoadCitySequence(UILoading? loading, Action<List<Transform>> spawn, Action then)
-    {
-        var scene = MapManager.Instance?.CurrentMap?.gameScene ?? "";
-        var operation = Runtime.Scenes.LoadSceneAdditiveAsync(scene);
-        // The city is turned as soon as its root exists, before a block of it is built: turned afterwards, its
-        // 2,000 resting bodies were all moved, woke up and cost a second of loading until they slept again. A scene
-        // builds a step a frame, so polling every frame until the root is there catches it after the first step.
-        bool turned = false;
-        while (!operation.IsDone)
-        {
-            if (operation.IsAborted) yield break;
-            loading?.UpdateLoading(0.8f * operation.Progress);
-            if (!turned && operation.Scene is { } building && FindMap(building) is { } root) turned = Turn(root);
-            yield return turned ? LoadPoll : null;
-        }
-        _hasGameLoaded = true;
-        loading?.UpdateLoading(0.9f);
-        yield return OneSecond;
-
-        _currentMap = operation.Scene is { } cityScene ? FindMap(cityScene) : null;
-        if (_currentMap is null) throw new InvalidOperationException($"The city scene '{scene}' has no Map.");
-        if (!turned) Turn(_currentMap);
-        var group = _currentMap.GetSpawnPoints(Runtime.Random.Range(0, _currentMap.spawnPoints.Count));
-        spawn(FisherYatesRandom.Shuffle_Fisher_Yates(new List<Transform>(group)));
-
-        loading?.UpdateLoading(1f);
-        yield return OneSecond;
-        then();
-    }
-
-    /// <summary>
-    /// The player's hole at <paramref name="point"/>, steered by the joystick, named, dressed, ranked and followed
-    /// by the camera; <paramref name="onLevelChanged"/> hears its level-ups.
-    /// </summary>
-    protected Hole SpawnLocalPlayer(ObjectTemplate? template, Transform point, int holeLayerIndex, Action<int> onLevelChanged)
-    {
-        var hole = NewHole(template, "Player Local");
-        hole.GameObject.AddComponent<HoleJoystickController>();
-        hole.Transform.Position = point.Position;
-        hole.PlayerId = 0;
-        hole.IsLocalPlayer = true;
-        hole.SetPseudo(PlayerData.Instance.Pseudo);
-        if (SkinManager.Instance?.GetSkinWithIndex(App.Instance?.currentSkinIndex ?? 0) is { } skin) hole.SetSkin(skin);
-        hole.SetLevel(App.Instance is { enableBigStart: true } ? 2 : 1);
-        hole.SetHoleLayerIndex(holeLayerIndex);
-        hole.ShowCrown(false);
-        if (RankManager.Instance is { } ranks) hole.SetRank(ranks.CachedRank);
-        hole.OnLevelChanged += onLevelChanged;
-        _currentHole = hole;
-        _currentHoles.Add(hole);
-        _currentHoleDictionary[0] = hole;
-        CameraManager.Instance?.SetTarget(hole.Transform);
-        TransparencyManager.Instance?.SetTarget(hole.Transform);
-        return hole;
-    }
-
-    /// <summary>A fresh hole from the mode's template, at the origin, named <paramref name="name"/>.</summary>
-    protected Hole NewHole(ObjectTemplate? template, string name)
-    {
-        if (template is null) throw new InvalidOperationException($"The {GetType().FullName} has no hole template.");
-        var created = Runtime.Instantiate(template, System.Numerics.Vector3.Zero);
-        created.Name = name;
-        return created.GetComponent<Hole>() ?? throw new InvalidOperationException("The hole template has no Hole.");
-    }
-
-    /// <summary>Registers a hole of the game under its player id, after those already there.</summary>
-    protected void AddHole(Hole hole)
-    {
-        _currentHoles.Add(hole);
-        _currentHoleDictionary[hole.PlayerId] = hole;
-    }
-
-    /// <summary>One skin for each of <paramref name="botCount"/> bots, by the skin manager's rule for bots.</summary>
-    protected static List<SkinParameters> BotSkins(int botCount) =>
-        SkinManager.Instance?.GetBotSkins(App.Instance?.currentSkinIndex ?? 0, botCount) ?? new List<SkinParameters>();
-
-    /// <summary>The bots' nicknames, with the Chinese list too when the game speaks Chinese.</summary>
-    protected static string[] BotNames()
-    {
-        var source = LocalizationManager.GetLanguage() == "Chinese"
-            ? string.Format("{0},{1}", StringDatabase.LIST_NAME, StringDatabase.LIST_NAME_CHINESE)
-            : StringDatabase.LIST_NAME;
-        return source.Split(',');
-    }
-
-    /// <summary>A bot's rank: from the lower half of the rank system.</summary>
-    protected int DrawBotRank()
-    {
-        int rankCount = RankManager.Instance?.references.ranks.Length ?? 1;
-        return rankCount / 2 > 0 ? Runtime.Random.Range(0, rankCount / 2) : 0;
-    }
-
-    /// <summary>
-    /// A level-1 bot hole named <paramref name="name"/> at <paramref name="point"/>, steered by
-    /// <paramref name="controller"/>, dressed, on layer set <paramref name="holeLayerIndex"/>, with a nickname
-    /// drawn from <paramref name="names"/> and rank <paramref name="rank"/>; registered after the holes already there.
-    /// </summary>
-    protected Hole SpawnBot(ObjectTemplate? template, string name, Transform point, int playerId, Component controller,
-        SkinParameters? skin, int holeLayerIndex, string[] names, int rank)
-    {
-        var hole = NewHole(template, name);
-        hole.Transform.Position = point.Position;
-        hole.PlayerId = playerId;
-        hole.GameObject.AddComponent(controller);
-        if (skin is not null) hole.SetSkin(skin);
-        hole.SetLevel(1);
-        hole.SetHoleLayerIndex(holeLayerIndex);
-        hole.SetPseudo(names[Runtime.Random.Range(0, names.Length)]);
-        hole.ShowCrown(false);
-        hole.SetRank(rank);
-        AddHole(hole);
-        Runtime.Log.Debug($"bot {playerId} '{hole.Pseudo}' plays {controller.GetType().Name}");
-        return hole;
-    }
-
-    /// <summary>3, 2, 1 at one-second steps, then 0 with <paramref name="start"/>; the widget hides half a second later.</summary>
-    protected IEnumerator CountdownSequence(UICountdown? countdown, Action start)
-    {
-        countdown?.Show();
-        int c = 3;
-        while (true)
-        {
-            countdown?.SetCountdown(c);
-            if (c <= 0) break;
-            yield return OneSecond;
-            c--;
-        }
-        start();
-        yield return HalfSecond;
-        countdown?.Hide();
-    }
-
-    /// <summary>
-    /// The game clock: one tick a second from <paramref name="seconds"/> down, shown on <paramref name="timer"/>;
-    /// <paramref name="alert"/> hears 60, 30, 10 and 5 to 1 seconds left, and <paramref name="end"/> runs at 0. A game
-    /// that ended earlier stops the clock without a further tick.
-    /// </summary>
-    protected IEnumerator GameClockSequence(int seconds, UITimer? timer, Action<int> alert, Action end)
-    {
-        int t = seconds;
-        while (!_hasGameEnded)
-        {
-            yield return OneSecond;
-            if (_hasGameEnded) yield break;
-            t--;
-            timer?.SetTime(t);
-            if (t == 60 || t == 30 || t == 10 || (t >= 1 && t <= 5)) alert(t);
-            if (t <= 0)
-            {
-                end();
-                yield break;
-            }
-        }
-    }
-
-    /// <summary>Lets every hole's controller move (at the start) or stops them (at the end).</summary>
-    protected void SetHolesCanMove(bool canMove)
-    {
-        foreach (var hole in _currentHoles)
-            if (hole.IsAlive() && hole.GetComponent<HoleController>() is { } controller) controller.CanMove = canMove;
-    }
-
-    /// <summary>Turns the city by a random quarter.</summary>
-    private bool Turn(Map map)
-    {
-        map.Rotate(90f * Runtime.Random.Range(0, 4));
-        return true;
-    }
-
-    private static Map? FindMap(Sinkhole.Engine.Scenes.Scene scene)
-    {
-        foreach (var root in scene.GetRootGameObjects())
-            if (root.GetComponentInChildren<Map>(includeInactive: true) is { } map) return map;
-        return null;
     }
 
     public void LoadHome() => Runtime.Scenes.LoadScene(0);

@@ -1,66 +1,132 @@
 using Sinkhole.Engine;
 
 /// <summary>
-/// What every mode's interface manager shares: the continue buttons of the game-over panel, the switches of its
-/// widgets at the load, the start and the end, and the clock's alerts with their event.
+/// What every mode's interface manager shares: the widgets a game's interface may have (a mode leaves out those it
+/// has no use for), their switches at the load, the start of the countdown, the start of play and the end, the
+/// clock's alerts with their event, and the continue buttons of the game-over panel. The game manager reaches these
+/// widgets without knowing the mode; the mode's own widgets and panel are on its typed manager.
 /// </summary>
 public abstract class BaseUIManager : Component
 {
     public UIBlackScreen? blackScreen;
 
+    /// <summary>The interface manager of the running game, absent once its scene is gone.</summary>
+    public static BaseUIManager? Instance => GameSingleton.Current<BaseUIManager>();
+
+    /// <summary>The widgets any mode's interface may have; the mode's references add its own.</summary>
+    public class Widgets
+    {
+        public GameObject? gameRoot;
+        public UIDeath? death;
+        public UITutorial? tutorial;
+        public UICountdown? countdown;
+        public UIRealTimeRanking? ranking;
+        public UITimer? timer;
+        public UICounter? killCounter;
+        public UIIndicatorManager? indicators;
+        public UIFloatingText? floatingText;
+        public UIRemainingTime? remainingTimeAlert;
+        public UITimer? finalRemainingTimeAlert;
+        public GameObject? gameOverRoot;
+        public UILoading? loading;
+    }
+
     /// <summary>A warning of the seconds left was shown (60, 30, 10, then each of the last five).</summary>
     public event Action<int>? RemainingTimeAlerted;
 
-    protected void RaiseRemainingTimeAlerted(int second) => RemainingTimeAlerted?.Invoke(second);
+    /// <summary>The mode's references, seen as the widgets every mode may have.</summary>
+    public abstract Widgets Common { get; }
 
-    public void CALLBACK_BUTTON_ReloadGame() => FadeOut(() => BaseGameManager.Instance?.LoadHome());
+    public UIDeath? DeathComponent => Common.death;
+    public UICountdown? CountdownComponent => Common.countdown;
+    public UIRealTimeRanking? RankingComponent => Common.ranking;
+    public UITimer? TimerComponent => Common.timer;
+    public UICounter? KillCounterComponent => Common.killCounter;
+    public UIIndicatorManager? IndicatorsComponent => Common.indicators;
+    public UIFloatingText? FloatingTextComponent => Common.floatingText;
+    public UILoading? LoadingComponent => Common.loading;
 
-    public void CALLBACK_BUTTON_ReloadGameWithRewarded() => FadeOut(() => BaseGameManager.Instance?.LoadHomeWithRewarded());
-
-    /// <summary>Before the load: only the loading screen; the game's widgets and the game-over panel are off.</summary>
-    protected static void ShowLoading(GameObject? gameRoot, GameObject? gameOverRoot, UILoading? loading, params Component?[] hidden)
+    /// <summary>Before the load: only the loading screen; the game's widgets, the mode's own and the game-over panel are off.</summary>
+    public void OnGameInit()
     {
-        gameRoot?.SetActive(false);
-        gameOverRoot?.SetActive(false);
-        loading?.Show();
-        foreach (var widget in hidden) widget?.GameObject.SetActive(false);
+        var w = Common;
+        w.gameRoot?.SetActive(false);
+        w.gameOverRoot?.SetActive(false);
+        w.loading?.Show();
+        foreach (var widget in new Component?[] { w.remainingTimeAlert, w.finalRemainingTimeAlert, w.tutorial, w.death, w.ranking, w.timer, w.killCounter })
+            widget?.GameObject.SetActive(false);
+        foreach (var widget in ModeWidgets) widget?.GameObject.SetActive(false);
     }
 
     /// <summary>From the countdown on: the game's widgets and the tutorial instead of the loading screen.</summary>
-    protected static void ShowGame(GameObject? gameRoot, UILoading? loading, UITutorial? tutorial)
+    public void OnGameStart()
     {
-        gameRoot?.SetActive(true);
-        loading?.Hide();
-        tutorial?.Show();
+        var w = Common;
+        w.gameRoot?.SetActive(true);
+        w.loading?.Hide();
+        w.tutorial?.Show();
+    }
+
+    /// <summary>From the start of play: the clock, the kill counter, the live ranking and the mode's own widgets, those the mode has.</summary>
+    public void OnGamePlay()
+    {
+        var w = Common;
+        foreach (var widget in new Component?[] { w.timer, w.killCounter, w.ranking }) widget?.GameObject.SetActive(true);
+        foreach (var widget in ModeWidgets) widget?.GameObject.SetActive(true);
     }
 
     /// <summary>Above 5 seconds the alert says how many are left; from 5 down the big final clock counts them.</summary>
-    protected void AlertRemainingTime(UIRemainingTime? alert, UITimer? finalClock, int second)
+    public void AlertRemainingTime(int second)
     {
-        RaiseRemainingTimeAlerted(second);
+        RemainingTimeAlerted?.Invoke(second);
         if (second > 5)
         {
-            alert?.ShowRemainingTime(second);
+            Common.remainingTimeAlert?.ShowRemainingTime(second);
             return;
         }
-        if (finalClock is not null)
+        if (Common.finalRemainingTimeAlert is { } finalClock)
         {
             finalClock.GameObject.SetActive(true);
             finalClock.SetTime(second);
         }
     }
 
-    /// <summary>The end of the game: an interstitial is asked for, the game's widgets go and the game-over root comes.</summary>
-    protected static void ShowGameOver(GameObject? gameRoot, GameObject? gameOverRoot)
+    /// <summary>The end of the game: an interstitial is asked for, the game's widgets go and the mode's game-over panel comes.</summary>
+    public void OnGameEnd()
     {
+        Runtime.Log.Debug(GameEndLogLine);
         AdsManagerInfo.AddInsertScreenAds(() => { }, "native");
-        gameRoot?.SetActive(false);
-        gameOverRoot?.SetActive(true);
+        Common.gameRoot?.SetActive(false);
+        Common.gameOverRoot?.SetActive(true);
+        ShowGameOverPanel();
     }
+
+    public void CALLBACK_BUTTON_ReloadGame() => FadeOut(() => BaseGameManager.Instance?.LoadHome());
+
+    public void CALLBACK_BUTTON_ReloadGameWithRewarded() => FadeOut(() => BaseGameManager.Instance?.LoadHomeWithRewarded());
+
+    /// <summary>The mode's widgets beyond the common ones: off until play starts, on from then.</summary>
+    protected virtual IEnumerable<Component?> ModeWidgets => [];
+
+    /// <summary>The debug line that marks the mode's end in the log.</summary>
+    protected abstract string GameEndLogLine { get; }
+
+    protected abstract void ShowGameOverPanel();
+
+    /// <summary>Derived managers call this first.</summary>
+    protected override void Awake() => Runtime.Services.Register<BaseUIManager>(this);
 
     private void FadeOut(Action then)
     {
         if (blackScreen.IsAlive()) blackScreen!.Show(then);
         else then();
     }
+}
+
+/// <summary>An interface manager whose references are the mode's own group of widgets.</summary>
+public abstract class BaseUIManager<TReferences> : BaseUIManager where TReferences : BaseUIManager.Widgets, new()
+{
+    public TReferences references = new();
+
+    public sealed override Widgets Common => references;
 }

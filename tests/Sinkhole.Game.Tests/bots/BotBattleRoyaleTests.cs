@@ -62,17 +62,16 @@ public class BotBattleRoyaleTests
         var player = f.AddHole(0, 1, new Vector3(12f, 0f, 0f), local: true);
         var nearBot = f.AddHole(2, 1, new Vector3(6f, 0f, 0f)); // outside the bot's opening: not swallowed
         var bot = Bot(f.AddHole(1, 5, Vector3.Zero));
-        BotBattleRoyale.nbTargetPlayer = 0;
 
         Search(f, bot);
         Assert.Same(player, bot.targetHole);
-        Assert.Equal(1, BotBattleRoyale.nbTargetPlayer);
+        Assert.Equal(1, bot.nbTargetPlayer);
         Assert.Equal(f.Runtime.Clock.Time + 5f, bot.changeTargetTimer, 3);
 
         // Old, it never gives priority: the nearest smaller hole wins.
         f.Host.Run(95.0);
         Search(f, bot);
-        Assert.Equal(0, BotBattleRoyale.nbTargetPlayer);
+        Assert.Equal(0, bot.nbTargetPlayer);
         Assert.Same(nearBot, bot.targetHole);
         Assert.InRange(bot.changeTargetTimer - f.Runtime.Clock.Time, 3f, 8f);
     }
@@ -86,28 +85,27 @@ public class BotBattleRoyaleTests
         var second = Bot(f.AddHole(2, 5, new Vector3(8f, 0f, 0f)));
         var third = Bot(f.AddHole(3, 5, new Vector3(0f, 0f, 0f)));
         var smallBot = f.AddHole(4, 1, new Vector3(0f, 0f, -3f));
-        BotBattleRoyale.nbTargetPlayer = 0;
 
         Search(f, first);
         Search(f, second);
-        Assert.Equal(2, BotBattleRoyale.nbTargetPlayer);
+        Assert.Equal(2, third.nbTargetPlayer);
         Search(f, third);
         Assert.Same(smallBot, third.targetHole); // nearer than the player, and no priority left
-        Assert.Equal(2, BotBattleRoyale.nbTargetPlayer);
+        Assert.Equal(2, third.nbTargetPlayer);
 
         // A hunter swallowed leaves the count in its next frame.
         first.Hole!.Die(respawn: false);
         first.Enabled = true;
         f.Host.Step();
         Assert.Null(first.targetHole);
-        Assert.Equal(1, BotBattleRoyale.nbTargetPlayer);
+        Assert.Equal(1, third.nbTargetPlayer);
 
         // Prey grown to exactly the hunter's size is dropped.
         player.SetLevel(5);
         second.Enabled = true;
         f.Host.Step();
         Assert.Null(second.targetHole);
-        Assert.Equal(0, BotBattleRoyale.nbTargetPlayer);
+        Assert.Equal(0, third.nbTargetPlayer);
         Search(f, second);
         Assert.NotSame(player, second.targetHole);
     }

@@ -3,7 +3,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 using lumora.battleroyalegame;
 using Color = Sinkhole.Engine.Color;
-using L = TimerInterfaceLayout;
+using L = HudWidgets;
 
 /// <summary>
 /// The Battle-royale game's interface, laid out like the Timer game's with a counter of the holes still in play
@@ -17,8 +17,7 @@ public static class BattleRoyaleInterfaceLayout
         var r = ui.references;
         var rounded = Sprite.RoundedRect(12);
 
-        var gameRoot = UiObjects.Create("GameRoot", gameCanvas).Stretch();
-        r.gameRoot = gameRoot.GameObject;
+        var (gameRoot, gameOverRoot) = L.Frame(gameCanvas, loadingCanvas, fadeCanvas, ui, rounded);
         r.indicators = HudFeedbackLayout.Indicators(gameRoot);
         r.floatingText = HudFeedbackLayout.FloatingText(gameRoot);
         r.playerCounter = PlayerCounter(gameRoot, rounded);
@@ -27,13 +26,7 @@ public static class BattleRoyaleInterfaceLayout
         r.indicators.references.keepClear.AddRange(new[] { L.Rect(r.playerCounter), L.Rect(r.killCounter), L.Rect(r.ranking) });
         r.countdown = L.Countdown(gameRoot);
         r.tutorial = L.Tutorial(gameRoot, rounded);
-
-        var gameOverRoot = UiObjects.Create("GameOverRoot", gameCanvas).Stretch();
-        r.gameOverRoot = gameOverRoot.GameObject;
         r.gameOver = GameOver(gameOverRoot, ui, rounded);
-
-        r.loading = L.Loading(loadingCanvas, rounded);
-        ui.blackScreen = L.BlackScreen(fadeCanvas);
     }
 
     private static UICounter PlayerCounter(RectTransform parent, Sprite rounded)
@@ -46,7 +39,7 @@ public static class BattleRoyaleInterfaceLayout
         var counter = new UICounter();
         counter.references.countText = text;
         counter.references.countLocalizationLabel = "TXT_GAME_PLAYERS_LEFT";
-        return (UICounter)panel.GameObject.AddComponent(counter);
+        return L.Add(panel.GameObject, counter);
     }
 
     private static UIGameOverBattleRoyale GameOver(RectTransform parent, UIManager ui, Sprite rounded)
@@ -59,7 +52,7 @@ public static class BattleRoyaleInterfaceLayout
         over.background = shade.GameObject.AddComponent<CanvasGroup>();
 
         var title = L.Label(panel, "Title", "", 72f, L.Accent);
-        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, UIGameOverBattleRoyale.TITLE_END_Y), new Vector2(900f, 90f));
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, GameOverEntrance.TITLE_END_Y), new Vector2(900f, 90f));
         title.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         over.title = title;
 
@@ -90,12 +83,7 @@ public static class BattleRoyaleInterfaceLayout
         killer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(520f, 48f));
         over.killerText = killer;
 
-        var buttons = UiObjects.Create("Continue", panel);
-        buttons.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(420f, 64f));
-        buttons.Pivot = new Vector2(0.5f, 0.5f);
-        over.continueGroup = buttons.GameObject.AddComponent<CanvasGroup>();
-        over.continueNormalObject = L.ContinueButton(buttons, "ContinueNormal", "TXT_GAME_CONTINUE", new Color(0.2f, 0.65f, 0.3f), rounded, ui.CALLBACK_BUTTON_ReloadGame);
-        over.continueRVObject = L.ContinueButton(buttons, "ContinueRewarded", "TXT_GAME_CONTINUE_RV", new Color(0.85f, 0.55f, 0.1f), rounded, ui.CALLBACK_BUTTON_ReloadGameWithRewarded);
-        return (UIGameOverBattleRoyale)panel.GameObject.AddComponent(over);
+        (over.continueGroup, over.continueNormalObject, over.continueRVObject) = L.ContinueButtons(panel, -210f, ui, rounded);
+        return L.Add(panel.GameObject, over);
     }
 }

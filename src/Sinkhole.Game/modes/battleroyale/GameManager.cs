@@ -1,6 +1,4 @@
-using System.Collections;
 using Sinkhole.Engine;
-using Sinkhole.Engine.Scheduling;
 
 namespace lumora.battleroyalegame
 {
@@ -11,83 +9,36 @@ namespace lumora.battleroyalegame
     /// </summary>
     public class GameManager : BaseGameManager
     {
-        public const float GAME_KILL_COOLDOWN = 5.0f;
         public const int BOT_COUNT = 19;
-        public const int PLAYER_HOLE_LAYER_INDEX = 6;
-        public const int BOT_LAYER_SETS = 6;
 
         public static readonly int[] XP_TABLE = LevelTables.XP_TABLE;
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
         public static readonly int[] STAR_REWARD_TABLE = { 30, 20, 15, 10, 8, 6, 4, 3, 2, 1, 0 };
 
-        private static readonly WaitForSeconds RankingPeriod = new(0.2f);
-
-        public EditorReferences references = new();
-
-        protected float _lastKillTime;
-        protected int _killCount;
-        protected int _consecutiveKillCount;
-
         /// <summary>Swallowed holes in the order they went out: the last of them placed best.</summary>
         private readonly List<Hole> _eliminated = new();
         private int _playerPlace = -1;
-
-        public sealed class EditorReferences
-        {
-            public ObjectTemplate? holeTemplate;
-        }
+        private int _swallowedPlace = -1;
 
         /// <summary>This mode's running manager, absent once its scene is gone.</summary>
         public static GameManager? InstanceMode => GameSingleton.Current<GameManager>();
 
-        public int KillCount => _killCount;
-        public int ConsecutiveKillCount => _consecutiveKillCount;
-
         /// <summary>The player's final place counted from 0 (the winner), or -1 before the end.</summary>
         public int PlayerPlace => _playerPlace;
+
+        protected override int BotCount => BOT_COUNT;
+        protected override bool HasLiveRanking => true;
 
         protected override void Awake()
         {
             base.Awake();
             Runtime.Services.Register(this);
-            if (App.Instance is null) LoadHome();
-        }
-
-        protected override void Start() => GameInit();
-
-        public override void GameInit()
-        {
-            base.GameInit();
-            var ui = UIManager.Instance;
-            FillLoadingScreen(ui?.LoadingComponent);
-            ui?.OnGameInit();
-            ui?.KillCounterComponent?.SetCount(_killCount);
-            StartSequence(LoadCitySequence(ui?.LoadingComponent, points =>
-            {
-                SpawnLocalPlayer(references.holeTemplate, points[0], PLAYER_HOLE_LAYER_INDEX, OnHoleLevelUp);
-                SpawnBots(points);
-            }, CountdownStart));
-        }
-
-        public void CountdownStart()
-        {
-            UIManager.Instance?.OnGameStart();
-            StartSequence(CountdownSequence(UIManager.Instance?.CountdownComponent, GameStart), SequencePhase.LateUpdate);
         }
 
         public override void GameStart()
         {
-            _hasGameStarted = true;
-            SetHolesCanMove(true);
-            var ui = UIManager.Instance;
-            ui?.KillCounterComponent?.GameObject.SetActive(true);
-            ui?.RankingComponent?.GameObject.SetActive(true);
-            if (ui?.PlayerCounterComponent is { } counter)
-            {
-                counter.GameObject.SetActive(true);
-                counter.SetCount(_currentHoles.Count);
-            }
-            StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
+            base.GameStart();
+            UIManager.Instance?.PlayerCounterComponent?.SetCount(_currentHoles.Count);
         }
 
         /// <summary>The end, reached once through <see cref="CheckGameOver"/>; the holes' move flags stay as they are.</summary>
@@ -95,16 +46,11 @@ namespace lumora.battleroyalegame
         {
             base.GameEnd();
             _hasGameEnded = true;
-            UIManager.Instance?.OnGameEnd();
-            CheckEndGameAchievements();
-            int points = _currentHole?.Points ?? 0;
-            TamarakServiceLocator.Analytics?.GameEnd(points);
-            if (_currentHole?.CurrentSkinParameters is { } skin) TamarakServiceLocator.Analytics?.LogSkinUsed(skin.skinIndex);
-            if (PlayerData.Instance.Vibrations) VibrationUtils.StrongVibrate();
-            ReportEnd();
+            Interface?.OnGameEnd();
+            CompleteGameEnd();
         }
 
-        public override HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotBattleRoyale>();
+        protected override HoleController AutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotBattleRoyale>();
 
         /// <summary>Objects of the city come back after being swallowed; pooled ones go back to their pool.</summary>
         public override void RegisterFallingObject(FallingObject fo) => AttachCaptureBehaviour<RespawnableFallingObject>(fo);
@@ -120,10 +66,10 @@ namespace lumora.battleroyalegame
             int p = LevelTables.PointsForValueClass(fo.Points);
             LevelTables.AddXp(h, p);
             h.AddPoints(p);
-            if (ReferenceEquals(h, _currentHole))
+            if (PlayerOf(h) is { } player)
             {
-                UIManager.Instance?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
-                if (fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
+                player.Interface?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
+                if (player.Record is not null && fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
             }
             if (h.Level != level) CheckGameOver();
         }
@@ -134,17 +80,8 @@ namespace lumora.battleroyalegame
             if (GetHole(killerHoleId) is not { } k || GetHole(victimHoleId) is not { IsDead: false } w) return;
             CountKill(killerHoleId);
             int b = 5 * w.Level;
-            var ui = UIManager.Instance;
-            if (ReferenceEquals(k, _currentHole))
-            {
-                _killCount++;
-                ui?.KillCounterComponent?.SetCount(_killCount);
-                float now = Runtime.Clock.Time;
-                _consecutiveKillCount = now - _lastKillTime <= GAME_KILL_COOLDOWN ? _consecutiveKillCount + 1 : 1;
-                _lastKillTime = now;
-                ui?.FloatingTextComponent?.ShowKill(w.CurrentSkinParameters?.mainColor ?? Color.White, _consecutiveKillCount, b);
-            }
-            if (ReferenceEquals(w, _currentHole)) ui?.GameOverComponent?.SetKiller(k);
+            if (PlayerOf(k) is { } killer) CountPlayerKill(killer, w, b);
+            (PlayerOf(w)?.Interface as UIManager)?.GameOverComponent?.SetKiller(k);
             k.AddPoints(b);
             LevelTables.AddXp(k, b);
 
@@ -153,41 +90,30 @@ namespace lumora.battleroyalegame
             w.ShowCrown(false); // a swallowed leader leaves the ranking, and its crown with it
             _currentHoles.Remove(w);
             _eliminated.Add(w);
-            ui?.PlayerCounterComponent?.SetCount(_currentHoles.Count);
+            if (ReferenceEquals(w, _currentHole)) _swallowedPlace = _currentHoles.Count;
+            UIManager.Instance?.PlayerCounterComponent?.SetCount(_currentHoles.Count);
             CheckGameOver();
         }
 
-        /// <summary>Defeat when the player is gone; victory when the player is alone or every hole left is at the top level.</summary>
+        /// <summary>
+        /// The end: defeat once no player's hole is left, victory for a hole alone or when every hole left is at the
+        /// top level. Player 0 places first if still in play, else where it was swallowed.
+        /// </summary>
         public void CheckGameOver()
         {
             if (_hasGameEnded) return;
             var panel = UIManager.Instance?.GameOverComponent;
             if (!_currentHoles.Any(h => h.IsLocalPlayer))
             {
-                EndWithPlace(panel, _currentHoles.Count, victory: false);
+                EndWithPlace(panel, _swallowedPlace >= 0 ? _swallowedPlace : _currentHoles.Count, victory: false);
                 return;
             }
             if (_currentHoles.Count == 1 || _currentHoles.All(h => h.Level >= Hole.MAX_LEVEL))
             {
-                panel?.SetKiller(null);
-                EndWithPlace(panel, 0, victory: true);
+                bool inPlay = _swallowedPlace < 0;
+                if (inPlay) panel?.SetKiller(null);
+                EndWithPlace(panel, inPlay ? 0 : _swallowedPlace, victory: inPlay);
             }
-        }
-
-        /// <summary>The live ranking: highest level first, then points; the player on top and no crown while nobody has scored.</summary>
-        public void UpdateRanking()
-        {
-            var ranking = SortedByLevelThenPoints(_currentHoles);
-            if (ranking.Count == 0) return;
-            CrownLeader(ranking);
-            UIManager.Instance?.RankingComponent?.UpdateRanking(ranking);
-        }
-
-        public void OnHoleLevelUp(int level)
-        {
-            CameraManager.Instance?.FrameLevel(level);
-            var color = _currentHole?.CurrentSkinParameters?.mainColor ?? Color.White;
-            UIManager.Instance?.FloatingTextComponent?.ShowLevelUp(color, level == Hole.MAX_LEVEL);
         }
 
         public int GetStarRewardByRank(int rank) => STAR_REWARD_TABLE[Math.Clamp(rank, 0, STAR_REWARD_TABLE.Length - 1)];
@@ -202,6 +128,9 @@ namespace lumora.battleroyalegame
             if (_playerPlace == 0 && _currentHole is not null && inPlay.Remove(_currentHole)) inPlay.Insert(0, _currentHole);
             return inPlay.Concat(Enumerable.Reverse(_eliminated).Where(h => h.IsAlive()));
         }
+
+        /// <summary>The live ranking: highest level first, then points (the player on top and no crown while nobody has scored).</summary>
+        protected override List<Hole> RankingOrder(IEnumerable<Hole> holes) => SortedByLevelThenPoints(holes);
 
         protected override List<KeyValuePair<string, double>> ResultFields() =>
         [
@@ -218,23 +147,21 @@ namespace lumora.battleroyalegame
             _playerPlace = place;
             panel?.SetVictory(victory);
             panel?.SetRank(place);
-            _reward = GetStarRewardByRank(place);
-            RankManager.Instance?.AddXpReward(_reward);
+            GrantReward(GetStarRewardByRank(place));
             GameEnd();
         }
 
-        private void SpawnBots(List<Transform> points)
+        /// <summary>Every bot hunts the same way; the count of those after the player starts anew with each game.</summary>
+        protected override void SpawnHoles(List<Transform> points)
         {
-            var botSkins = BotSkins(BOT_COUNT);
-            var names = BotNames();
-            BotBattleRoyale.nbTargetPlayer = 0;
-            for (int i = 0; i < BOT_COUNT; i++)
-            {
-                int r = DrawBotRank();
-                var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i), points[i + 1], i + 1, new BotBattleRoyale(),
-                    botSkins.ElementAtOrDefault(i), i % BOT_LAYER_SETS, names, r);
-                if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole.Transform, hole);
-            }
+            Runtime.Services.Register(new PlayerHunters());
+            base.SpawnHoles(points);
+        }
+
+        protected override Component DrawBot(out int rank)
+        {
+            rank = DrawBotRank();
+            return new BotBattleRoyale();
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 
@@ -11,14 +10,6 @@ namespace lumora.battleroyalegame
     /// </summary>
     public class UIGameOverBattleRoyale : Component
     {
-        public const float TITLE_START_Y = 130f;
-        public const float TITLE_END_Y = 210f;
-        public const float TITLE_DELAY = 0.5f;
-        public const float TITLE_DURATION = 0.3f;
-        public const float BACKGROUND_DELAY = 0.8f;
-        public const float BACKGROUND_DURATION = 0.3f;
-        public const float CONTINUE_DELAY = 1.8f;
-        public const float CONTINUE_DURATION = 0.2f;
 
         /// <summary>Colour (RRGGBB) and font size of the place text, for places 0, 1, 2 and from 3 on.</summary>
         public static readonly (uint Color, float FontSize)[] PLACE_LOOKS = { (0xFCE864, 50f), (0xE1EDE6, 45f), (0xEEA66A, 40f), (0xCBCBCB, 35f) };
@@ -63,20 +54,8 @@ namespace lumora.battleroyalegame
         public void Show()
         {
             GameObject.SetActive(true);
-            if (title.IsAlive())
-            {
-                var rect = title!.RectTransform;
-                rect.KillTweens();
-                rect.AnchoredPosition = new Vector2(0f, TITLE_START_Y);
-                rect.TweenAnchoredPosition(new Vector2(0f, TITLE_END_Y), TITLE_DURATION).SetDelay(TITLE_DELAY);
-            }
-            if (background.IsAlive())
-            {
-                var shade = background!;
-                shade.KillTweens();
-                shade.Alpha = 0f;
-                shade.TweenAlpha(1f, BACKGROUND_DURATION).SetDelay(BACKGROUND_DELAY);
-            }
+            GameOverEntrance.SlideTitle(title?.RectTransform);
+            GameOverEntrance.FadeInBackground(background);
             int reward = (BaseGameManager.Instance as GameManager)?.GetStarRewardByRank(_rank)
                 ?? GameManager.STAR_REWARD_TABLE[Math.Clamp(_rank, 0, GameManager.STAR_REWARD_TABLE.Length - 1)];
             if (rewardText.IsAlive()) rewardText!.Value = reward.ToString(CultureInfo.InvariantCulture);
@@ -87,17 +66,7 @@ namespace lumora.battleroyalegame
                 rankText.Color = ColorUtils.HexToColor(color, 1f);
                 rankText.FontSize = size;
             }
-            if (continueGroup.IsAlive())
-            {
-                var buttons = continueGroup!;
-                buttons.KillTweens();
-                buttons.Interactable = false;
-                buttons.Alpha = 0f;
-                buttons.TweenAlpha(1f, CONTINUE_DURATION).SetDelay(CONTINUE_DELAY).OnComplete(() => buttons.Interactable = true);
-            }
-            bool rewarded = TamarakServiceLocator.Ads?.IsRewardedVideoAvailable() == true && (BaseGameManager.Instance?.Reward ?? 0) > 1;
-            continueRVObject?.SetActive(rewarded);
-            continueNormalObject?.SetActive(!rewarded);
+            GameOverEntrance.ShowContinue(continueGroup, continueNormalObject, continueRVObject);
         }
     }
 }

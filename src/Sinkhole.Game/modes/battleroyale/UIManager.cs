@@ -3,67 +3,32 @@ using Sinkhole.Engine;
 namespace lumora.battleroyalegame
 {
     /// <summary>
-    /// The Battle-royale mode's interface manager: owns the game scene's widgets (a counter of the holes still in
-    /// play instead of a clock) and switches their groups at load, start and end. Widgets are reached through
-    /// <see cref="Instance"/>.
+    /// The Battle-royale mode's interface manager: the common widgets of a game, a counter of the holes still in
+    /// play instead of a clock, and the Battle-royale game-over panel. Widgets are reached through <see cref="Instance"/>.
     /// </summary>
-    public class UIManager : BaseUIManager
+    public class UIManager : BaseUIManager<UIManager.EditorReferences>
     {
-
-        public EditorReferences references = new();
-
-        public sealed class EditorReferences
+        public sealed class EditorReferences : Widgets
         {
-            public GameObject? gameRoot;
-            public UITutorial? tutorial;
-            public UICountdown? countdown;
-            public UIRealTimeRanking? ranking;
             public UICounter? playerCounter;
-            public UICounter? killCounter;
-            public UIIndicatorManager? indicators;
-            public UIFloatingText? floatingText;
-            public GameObject? gameOverRoot;
             public UIGameOverBattleRoyale? gameOver;
-            public UILoading? loading;
         }
 
-        public static UIManager? Instance => GameSingleton.Current<UIManager>();
+        public static new UIManager? Instance => GameSingleton.Current<UIManager>();
 
-        public UILoading? LoadingComponent => references.loading;
-        public UICounter? KillCounterComponent => references.killCounter;
-        public UIRealTimeRanking? RankingComponent => references.ranking;
         public UICounter? PlayerCounterComponent => references.playerCounter;
-        public UIFloatingText? FloatingTextComponent => references.floatingText;
         public UIGameOverBattleRoyale? GameOverComponent => references.gameOver;
-        public UICountdown? CountdownComponent => references.countdown;
-        public UIIndicatorManager? IndicatorsComponent => references.indicators;
 
-        public void OnGameInit()
+        protected override IEnumerable<Component?> ModeWidgets => [references.playerCounter];
+
+        protected override string GameEndLogLine => "模式3游戏结束===================";
+
+        protected override void ShowGameOverPanel() => references.gameOver?.Show();
+
+        protected override void Awake()
         {
-            var r = references;
-            r.gameRoot?.SetActive(false);
-            r.gameOverRoot?.SetActive(false);
-            r.loading?.Show();
-            foreach (var widget in new Component?[] { r.tutorial, r.ranking, r.killCounter, r.playerCounter })
-                widget?.GameObject.SetActive(false);
+            base.Awake();
+            Runtime.Services.Register(this);
         }
-
-        public void OnGameStart()
-        {
-            references.gameRoot?.SetActive(true);
-            references.loading?.Hide();
-            references.tutorial?.Show();
-        }
-
-        public void OnGameEnd()
-        {
-            Runtime.Log.Debug("模式3游戏结束===================");
-            AdsManagerInfo.AddInsertScreenAds(() => { }, "native");
-            references.gameRoot?.SetActive(false);
-            references.gameOverRoot?.SetActive(true);
-            references.gameOver?.Show();
-        }
-
-        protected override void Awake() => Runtime.Services.Register(this);
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Sinkhole.Engine;
-using Sinkhole.Engine.Scheduling;
 
 namespace lumora.speedrungame
 {
@@ -12,9 +11,7 @@ namespace lumora.speedrungame
     public class GameManager : BaseGameManager
     {
         public const int GAME_DURATION_IN_SECONDS = 120;
-        public const int PLAYER_HOLE_LAYER_INDEX = 6;
         public const string SHARE_FIELD = "share";
-
 
         public static readonly int[] XP_TABLE = LevelTables.XP_TABLE;
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
@@ -25,15 +22,8 @@ namespace lumora.speedrungame
         /// <summary>The lowest share of the city's value that reaches each step.</summary>
         public static readonly float[] STAR_REWARD_THRESHOLD_TABLE = { 0.99f, 0.95f, 0.9f, 0.8f, 0.7f, 0.5f, 0.2f, 0f };
 
-        public EditorReferences references = new();
-
         private int _totalPoints;
         private readonly List<FallingObject> _fallingObjects = new();
-
-        public sealed class EditorReferences
-        {
-            public ObjectTemplate? holeTemplate;
-        }
 
         /// <summary>This mode's running manager, absent once its scene is gone.</summary>
         public static GameManager? InstanceMode => GameSingleton.Current<GameManager>();
@@ -44,48 +34,15 @@ namespace lumora.speedrungame
         /// <summary>The objects registered and not yet captured: what the autoplay bot searches.</summary>
         public IReadOnlyList<FallingObject> FallingObjects => _fallingObjects;
 
-        /// <summary>The share of the city's value swallowed so far, 0 to 1.</summary>
+        /// <summary>Player 0's share of the city's value swallowed so far, 0 to 1.</summary>
         public float Share => ShareOf(PlayerPoints, _totalPoints);
+
+        protected override int ClockSeconds => GAME_DURATION_IN_SECONDS;
 
         protected override void Awake()
         {
             base.Awake();
             Runtime.Services.Register(this);
-            if (App.Instance is null) LoadHome();
-        }
-
-        protected override void Start() => GameInit();
-
-        public override void GameInit()
-        {
-            base.GameInit(); // clears the three game flags
-            var ui = UIManager.Instance;
-            FillLoadingScreen(ui?.LoadingComponent);
-            ui?.OnGameInit();
-            ui?.TimerComponent?.SetTime(GAME_DURATION_IN_SECONDS);
-            ui?.ProgressionComponent?.SetProgression(0, 1);
-            if (GameModeManager.Instance?.CurrentMode is { } mode) ui?.ProgressionComponent?.SetBest(PlayerData.Instance.GetBestScore(mode.id));
-            StartSequence(LoadCitySequence(ui?.LoadingComponent, points =>
-            {
-                var hole = SpawnLocalPlayer(references.holeTemplate, points[0], PLAYER_HOLE_LAYER_INDEX, OnHoleLevelUp);
-                ui?.ProgressionComponent?.SetColor(SkinColor(hole));
-            }, CountdownStart));
-        }
-
-        public void CountdownStart()
-        {
-            UIManager.Instance?.OnGameStart();
-            StartSequence(CountdownSequence(UIManager.Instance?.CountdownComponent, GameStart), SequencePhase.LateUpdate);
-        }
-
-        public override void GameStart()
-        {
-            _hasGameStarted = true;
-            SetHolesCanMove(true);
-            var ui = UIManager.Instance;
-            ui?.TimerComponent?.GameObject.SetActive(true);
-            ui?.ProgressionComponent?.GameObject.SetActive(true);
-            StartSequence(GameClockSequence(GAME_DURATION_IN_SECONDS, ui?.TimerComponent, t => UIManager.Instance?.AlertRemainingTime(t), GameEnd), SequencePhase.LateUpdate);
         }
 
         public override void GameEnd()
@@ -108,12 +65,9 @@ namespace lumora.speedrungame
                 gameOver?.SetBest(data.GetBestScore(mode.id), beaten);
             }
 
-            _reward = STAR_REWARD_TABLE[GetRewardStep(score)];
-            RankManager.Instance?.AddXpReward(_reward);
+            GrantReward(STAR_REWARD_TABLE[GetRewardStep(score)]);
             ui?.OnGameEnd();
-            CheckEndGameAchievements();
-            if (data.Vibrations) VibrationUtils.StrongVibrate();
-            ReportEnd();
+            CompleteGameEnd(reportAnalytics: false);
         }
 
         /// <summary>
@@ -157,7 +111,7 @@ namespace lumora.speedrungame
             string.Format(CultureInfo.InvariantCulture, "+{0:0.00}%", total > 0 ? points / (float)total * 100f : 0f);
 
         /// <summary>A bot that goes for the best value within reach, at the speed a player's full stick gives.</summary>
-        public override HoleController AttachAutoplayBot(Hole hole)
+        protected override HoleController AutoplayBot(Hole hole)
         {
             var bot = hole.GameObject.AddComponent<BotSpeedRun>();
             bot.Targets = _fallingObjects;
@@ -181,39 +135,53 @@ namespace lumora.speedrungame
             if (_fallingObjects.Remove(fo)) _totalPoints -= fo.Points;
         }
 
-        /// <summary>Every capture is the player's: there is no other hole.</summary>
+        /// <summary>Every capture is a player's (there are no bots); the players together swallowing the whole value end the game.</summary>
         public override void ProcessCapture(FallingObjectBehaviour fob, int holeId)
         {
-            if (_hasGameEnded || fob.FallingObject is not { } fo || !_currentHole.IsAlive()) return;
+            if (_hasGameEnded || fob.FallingObject is not { } fo || CreditedHole(holeId) is not { } h || !h.IsAlive()) return;
             _fallingObjects.Remove(fo);
             CountCapture();
-            var h = _currentHole!;
             int p = fo.Points;
             LevelTables.AddXp(h, LevelTables.PointsForValueClass(p));
             h.AddPoints(p);
 
-            var ui = UIManager.Instance;
-            ui?.ProgressionComponent?.SetProgression(Math.Clamp(h.Points, 0, _totalPoints), _totalPoints);
-            ui?.FloatingTextComponent?.ShowText(ShareGainText(p, _totalPoints));
-            if (fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
-            if (_totalPoints > 0 && h.Points >= _totalPoints) GameEnd();
+            var player = PlayerOf(h);
+            (player?.Interface as UIManager)?.ProgressionComponent?.SetProgression(Math.Clamp(h.Points, 0, _totalPoints), _totalPoints);
+            player?.Interface?.FloatingTextComponent?.ShowText(ShareGainText(p, _totalPoints));
+            if (player?.Record is not null && fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
+            if (_totalPoints > 0 && PlayersPoints() >= _totalPoints) GameEnd();
         }
 
-        /// <summary>Whatever hole an object fell into, the capture is the player's.</summary>
-        protected override Hole? CreditedHole(int holeId) => _currentHole;
+        /// <summary>The player whose hole an object fell into, or player 0 when no hole was recorded.</summary>
+        protected override Hole? CreditedHole(int holeId) => PlayerOf(GetHole(holeId))?.Hole ?? _currentHole;
 
         public override void ProcessKill(int killerHoleId, int victimHoleId) { }
 
-        public void OnHoleLevelUp(int level)
-        {
-            CameraManager.Instance?.FrameLevel(level);
-            UIManager.Instance?.FloatingTextComponent?.ShowLevelUp(SkinColor(_currentHole), level == 20);
-        }
-
         private int PlayerPoints => _currentHole.IsAlive() ? _currentHole!.Points : 0;
+
+        private int PlayersPoints()
+        {
+            int sum = 0;
+            for (int i = 0; i < Players.Count; i++)
+                if (Players[i].Hole is { } hole && hole.IsAlive()) sum += hole.Points;
+            return sum;
+        }
 
         protected override List<KeyValuePair<string, double>> ResultFields() => [new(SHARE_FIELD, Share)];
 
-        private static Color SkinColor(Hole? hole) => hole?.CurrentSkinParameters?.mainColor ?? Color.White;
+        /// <summary>The share starts empty, beside the stored best.</summary>
+        protected override void PrepareInterface()
+        {
+            var progression = UIManager.Instance?.ProgressionComponent;
+            progression?.SetProgression(0, 1);
+            if (GameModeManager.Instance?.CurrentMode is { } mode) progression?.SetBest(PlayerData.Instance.GetBestScore(mode.id));
+        }
+
+        /// <summary>The players without bots; each player's share bar takes the colour of their skin.</summary>
+        protected override void SpawnHoles(List<Transform> points)
+        {
+            base.SpawnHoles(points);
+            foreach (var player in Players) (player.Interface as UIManager)?.ProgressionComponent?.SetColor(SkinColor(player.Hole));
+        }
     }
 }

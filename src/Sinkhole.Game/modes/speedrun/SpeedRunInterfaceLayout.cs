@@ -3,7 +3,7 @@ using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 using lumora.speedrungame;
-using static TimerInterfaceLayout;
+using static HudWidgets;
 using Color = Sinkhole.Engine.Color;
 
 /// <summary>
@@ -28,22 +28,15 @@ public static class SpeedRunInterfaceLayout
         var r = ui.references;
         var rounded = Sprite.RoundedRect(12);
 
-        var gameRoot = UiObjects.Create("GameRoot", gameCanvas).Stretch();
-        r.gameRoot = gameRoot.GameObject;
+        var (gameRoot, gameOverRoot) = Frame(gameCanvas, loadingCanvas, fadeCanvas, ui, rounded);
         r.floatingText = HudFeedbackLayout.FloatingText(gameRoot);
-        r.timer = Clock(gameRoot, "Timer", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(170f, 60f), 42f, rounded);
+        r.timer = Clock(gameRoot, rounded);
         r.progression = Progression(gameRoot, rounded);
         r.remainingTimeAlert = RemainingTime(gameRoot, rounded);
         r.finalRemainingTimeAlert = FinalClock(gameRoot);
         r.countdown = Countdown(gameRoot);
         r.tutorial = Tutorial(gameRoot, rounded);
-
-        var gameOverRoot = UiObjects.Create("GameOverRoot", gameCanvas).Stretch();
-        r.gameOverRoot = gameOverRoot.GameObject;
         r.gameOver = GameOver(gameOverRoot, ui, rounded);
-
-        r.loading = Loading(loadingCanvas, rounded);
-        ui.blackScreen = BlackScreen(fadeCanvas);
     }
 
     // Top left, where the Timer game has its kill counter: the share in big figures, the best, and the bar under both.
@@ -120,7 +113,7 @@ public static class SpeedRunInterfaceLayout
         refs.bestScoreText = best;
 
         var title = Label(panel, "Title", LocalizationManager.GetTranslation("TXT_GAME_OVER_TITLE"), 64f, Accent);
-        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, UIGameOverSpeedRun.TITLE_END_Y), new Vector2(1000f, 80f));
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, GameOverEntrance.TITLE_END_Y), new Vector2(1000f, 80f));
         refs.title = title;
         (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -280f, ui, rounded);
         return Add(panel.GameObject, over);

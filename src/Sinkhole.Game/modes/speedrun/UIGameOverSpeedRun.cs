@@ -12,16 +12,8 @@ namespace lumora.speedrungame
     /// </summary>
     public class UIGameOverSpeedRun : Component
     {
-        public const float TITLE_START_Y = 130f;
-        public const float TITLE_END_Y = 210f;
-        public const float TITLE_DELAY = 0.5f;
-        public const float TITLE_DURATION = 0.3f;
-        public const float BACKGROUND_DELAY = 0.8f;
-        public const float BACKGROUND_DURATION = 0.3f;
         public const float FILL_DELAY = 1.3f;
         public const float FILL_DURATION = 1f;
-        public const float CONTINUE_DELAY = 1.8f;
-        public const float CONTINUE_DURATION = 0.2f;
         public const float STEP_COLOR_DURATION = 0.3f;
         public const float STEP_PULSE_DURATION = 0.2f;
 
@@ -103,14 +95,8 @@ namespace lumora.speedrungame
             this.KillTweens();
             if (r.title.IsAlive())
                 r.title!.Value = LocalizationManager.GetTranslation(_score >= 1f ? "TXT_GAME_OVER_CITY_CLEARED" : "TXT_GAME_OVER_TITLE");
-            GameOverEntrance.SlideTitle(r.title?.RectTransform, TITLE_START_Y, TITLE_END_Y, TITLE_DELAY, TITLE_DURATION);
-            if (r.background.IsAlive())
-            {
-                var background = r.background!;
-                background.KillTweens();
-                background.Alpha = 0f;
-                background.TweenAlpha(1f, BACKGROUND_DURATION).SetDelay(BACKGROUND_DELAY);
-            }
+            GameOverEntrance.SlideTitle(r.title?.RectTransform);
+            GameOverEntrance.FadeInBackground(r.background);
             if (r.progressionImage.IsAlive())
             {
                 var bar = r.progressionImage!;
@@ -132,7 +118,7 @@ namespace lumora.speedrungame
                 SetText(r.progressionText, PercentText(v));
             }, _score, FILL_DURATION).SetEase(Ease.Linear).SetDelay(FILL_DELAY).SetTarget(this).OnComplete(LightReachedStep);
 
-            GameOverEntrance.ShowContinue(r.continueGroup, r.continueNormalObject, r.continueRVObject, CONTINUE_DELAY, CONTINUE_DURATION);
+            GameOverEntrance.ShowContinue(r.continueGroup, r.continueNormalObject, r.continueRVObject);
         }
 
         /// <summary>

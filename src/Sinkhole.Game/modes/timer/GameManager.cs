@@ -1,6 +1,4 @@
-using System.Collections;
 using Sinkhole.Engine;
-using Sinkhole.Engine.Scheduling;
 
 namespace lumora.defaultgame
 {
@@ -11,73 +9,15 @@ namespace lumora.defaultgame
     public class GameManager : BaseGameManager
     {
         public const int GAME_DURATION_IN_SECONDS = 120;
-        public const float GAME_KILL_COOLDOWN = 5.0f;
         public const int BOT_COUNT = 6;
-        public const int PLAYER_HOLE_LAYER_INDEX = 6;
 
         public static readonly int[] XP_TABLE = LevelTables.XP_TABLE;
         public static readonly int[] POINTS_PER_SIZE_TABLE = LevelTables.POINTS_PER_SIZE_TABLE;
         public static readonly int[] STAR_REWARD_TABLE = { 20, 10, 5, 2, 2, 1, 1 };
 
-        private static readonly WaitForSeconds RankingPeriod = new(0.2f);
-
-        public EditorReferences references = new();
-
-        protected float _lastKillTime;
-        protected int _killCount;
-        protected int _consecutiveKillCount;
-
-        public sealed class EditorReferences
-        {
-            public ObjectTemplate? holeTemplate;
-        }
-
-        public int KillCount => _killCount;
-        public int ConsecutiveKillCount => _consecutiveKillCount;
-
-        protected override void Awake()
-        {
-            base.Awake();
-            if (App.Instance is null) LoadHome();
-        }
-
-        protected override void Start() => GameInit();
-
-        public override void GameInit()
-        {
-            base.GameInit();
-            _hasGameLoaded = false;
-            _hasGameStarted = false;
-            _hasGameEnded = false;
-            var ui = UIManager.Instance;
-            FillLoadingScreen(ui?.LoadingComponent);
-            ui?.OnGameInit();
-            ui?.TimerComponent?.SetTime(GAME_DURATION_IN_SECONDS);
-            ui?.KillCounterComponent?.SetCount(_killCount);
-            StartSequence(LoadCitySequence(ui?.LoadingComponent, points =>
-            {
-                SpawnLocalPlayer(references.holeTemplate, points[0], PLAYER_HOLE_LAYER_INDEX, OnHoleLevelUp);
-                SpawnBots(points);
-            }, CountdownStart));
-        }
-
-        public void CountdownStart()
-        {
-            UIManager.Instance?.OnGameStart();
-            StartSequence(CountdownSequence(UIManager.Instance?.CountdownComponent, GameStart), SequencePhase.LateUpdate);
-        }
-
-        public override void GameStart()
-        {
-            _hasGameStarted = true;
-            SetHolesCanMove(true);
-            var ui = UIManager.Instance;
-            ui?.TimerComponent?.GameObject.SetActive(true);
-            ui?.KillCounterComponent?.GameObject.SetActive(true);
-            ui?.RankingComponent?.GameObject.SetActive(true);
-            StartSequence(GameClockSequence(GAME_DURATION_IN_SECONDS, ui?.TimerComponent, t => UIManager.Instance?.AlertRemainingTime(t), GameEnd), SequencePhase.LateUpdate);
-            StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
-        }
+        protected override int ClockSeconds => GAME_DURATION_IN_SECONDS;
+        protected override int BotCount => BOT_COUNT;
+        protected override bool HasLiveRanking => true;
 
         public override void GameEnd()
         {
@@ -88,10 +28,7 @@ namespace lumora.defaultgame
             SortByPoints(_currentHoles);
             var ui = UIManager.Instance;
             ui?.GameOverComponent?.SetLeaderboard(_currentHoles);
-
-            int place = _currentHole is null ? _currentHoles.Count - 1 : _currentHoles.IndexOf(_currentHole);
-            _reward = GetStarRewardByRank(place);
-            RankManager.Instance?.AddXpReward(_reward);
+            GrantReward(GetStarRewardByRank(_currentHole is null ? _currentHoles.Count - 1 : _currentHoles.IndexOf(_currentHole)));
             ui?.OnGameEnd();
 
             var achievements = AchievementManager.Instance;
@@ -105,14 +42,10 @@ namespace lumora.defaultgame
                 data.SetBestScore(mode.id, points);
                 data.SaveData();
             }
-            CheckEndGameAchievements();
-            TamarakServiceLocator.Analytics?.GameEnd(points);
-            if (_currentHole?.CurrentSkinParameters is { } skin) TamarakServiceLocator.Analytics?.LogSkinUsed(skin.skinIndex);
-            if (data.Vibrations) VibrationUtils.StrongVibrate();
-            ReportEnd();
+            CompleteGameEnd();
         }
 
-        public override HoleController AttachAutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
+        protected override HoleController AutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
 
         public override void RegisterFallingObject(FallingObject fo) => AttachCaptureBehaviour<DestroyableFallingObject>(fo);
 
@@ -126,9 +59,10 @@ namespace lumora.defaultgame
             int p = LevelTables.PointsForValueClass(fo.Points);
             LevelTables.AddXp(h, p);
             h.AddPoints(p);
-            if (!ReferenceEquals(h, _currentHole)) return;
+            if (PlayerOf(h) is not { } player) return;
 
-            UIManager.Instance?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
+            player.Interface?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
+            if (player.Record is null) return;
             var achievements = AchievementManager.Instance;
             achievements?.SetTemporaryData(AchievementKeys.Score, h.Points);
             achievements?.IncrementTemporaryData(AchievementKeys.EatAnything, 1);
@@ -154,67 +88,44 @@ namespace lumora.defaultgame
             LevelTables.AddXp(k, b);
             w.Die(true);
 
-            var ui = UIManager.Instance;
-            if (ReferenceEquals(k, _currentHole))
+            if (PlayerOf(k) is { } killer)
             {
-                _killCount++;
-                ui?.KillCounterComponent?.SetCount(_killCount);
-                float now = Runtime.Clock.Time;
-                _consecutiveKillCount = now - _lastKillTime <= GAME_KILL_COOLDOWN ? _consecutiveKillCount + 1 : 1;
-                _lastKillTime = now;
-                ui?.FloatingTextComponent?.ShowKill(w.CurrentSkinParameters?.mainColor ?? Color.White, _consecutiveKillCount, b);
-                var achievements = AchievementManager.Instance;
-                if (_killCount > 6) achievements?.SetTemporaryData(AchievementKeys.SerialKiller, 1);
-                achievements?.SetTemporaryData(AchievementKeys.Kills, _killCount);
-                achievements?.SetTemporaryData(AchievementKeys.Score, k.Points);
+                CountPlayerKill(killer, w, b);
+                if (killer.Record is not null)
+                {
+                    var achievements = AchievementManager.Instance;
+                    if (killer.KillCount > 6) achievements?.SetTemporaryData(AchievementKeys.SerialKiller, 1);
+                    achievements?.SetTemporaryData(AchievementKeys.Kills, killer.KillCount);
+                    achievements?.SetTemporaryData(AchievementKeys.Score, k.Points);
+                }
             }
-            if (ReferenceEquals(w, _currentHole))
-                ui?.DeathComponent?.SetKillerName(k.Pseudo, k.CurrentSkinParameters?.mainColor ?? Color.White);
+            PlayerOf(w)?.Interface?.DeathComponent?.SetKillerName(k.Pseudo, SkinColor(k));
         }
 
-        public void UpdateRanking()
+        protected override void OnPlayerLevelUp(GamePlayer player, int level)
         {
-            var ranking = new List<Hole>(_currentHoles);
-            SortByPoints(ranking);
-            if (ranking.Count == 0) return;
-            CrownLeader(ranking);
-            UIManager.Instance?.RankingComponent?.UpdateRanking(ranking);
-        }
-
-        public void OnHoleLevelUp(int level)
-        {
-            CameraManager.Instance?.FrameLevel(level);
-            var color = _currentHole?.CurrentSkinParameters?.mainColor ?? Color.White;
-            UIManager.Instance?.FloatingTextComponent?.ShowLevelUp(color, level == 20);
-            if (level == 20) AchievementManager.Instance?.IncrementPersistentData(AchievementKeys.MaxSize, 1);
+            base.OnPlayerLevelUp(player, level);
+            if (level == Hole.MAX_LEVEL && player.Record is not null) AchievementManager.Instance?.IncrementPersistentData(AchievementKeys.MaxSize, 1);
         }
 
         public int GetStarRewardByRank(int rank) => STAR_REWARD_TABLE[Math.Clamp(rank, 0, STAR_REWARD_TABLE.Length - 1)];
+
+        /// <summary>A rank from the lower half, then the bot: mostly the easier kind for the lower ranks, sometimes a harder one.</summary>
+        protected override Component DrawBot(out int rank)
+        {
+            int rankCount = RankManager.Instance?.references.ranks.Length ?? 1;
+            float v = Runtime.Random.Value;
+            rank = DrawBotRank();
+            if (rank < rankCount / 3) return v <= 0.7f ? new BotTimerEasy() : new BotTimerHard();
+            if (rank > rankCount / 6) return v <= 0.7f ? new BotTimerHard() : new BotTimerExtreme();
+            return v <= 0.7f ? new BotTimerMedium() : new BotTimerHard();
+        }
 
         private static void SortByPoints(List<Hole> holes)
         {
             var sorted = SortedByPoints(holes);
             holes.Clear();
             holes.AddRange(sorted);
-        }
-
-        private void SpawnBots(List<Transform> points)
-        {
-            var botSkins = BotSkins(BOT_COUNT);
-            var names = BotNames();
-            int rankCount = RankManager.Instance?.references.ranks.Length ?? 1;
-
-            for (int i = 1; i <= BOT_COUNT; i++)
-            {
-                float v = Runtime.Random.Value;
-                int r = DrawBotRank();
-                Component bot;
-                if (r < rankCount / 3) bot = v <= 0.7f ? new BotTimerEasy() : new BotTimerHard();
-                else if (r > rankCount / 6) bot = v <= 0.7f ? new BotTimerHard() : new BotTimerExtreme();
-                else bot = v <= 0.7f ? new BotTimerMedium() : new BotTimerHard();
-                var hole = SpawnBot(references.holeTemplate, string.Format("Bot {0}", i - 1), points[i], i, bot, botSkins.ElementAtOrDefault(i - 1), i - 1, names, r);
-                if (_currentHole is not null) UIManager.Instance?.IndicatorsComponent?.AddIndicator(_currentHole.Transform, hole);
-            }
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 
@@ -8,18 +7,10 @@ namespace lumora.defaultgame
     /// <summary>The Timer mode's game-over panel: the final leaderboard with points and stars, and the continue buttons.</summary>
     public class UIGameOverTimer : Component
     {
-        public const float TITLE_START_Y = 130f;
-        public const float TITLE_END_Y = 210f;
-        public const float TITLE_DELAY = 0.5f;
-        public const float TITLE_DURATION = 0.3f;
         public const float BACKGROUND_ALPHA = 0.6f;
-        public const float BACKGROUND_DELAY = 0.8f;
-        public const float BACKGROUND_DURATION = 0.3f;
         public const float ROW_DELAY = 1.3f;
         public const float ROW_STEP = 0.1f;
         public const float ROW_DURATION = 0.2f;
-        public const float CONTINUE_DELAY = 1.8f;
-        public const float CONTINUE_DURATION = 0.2f;
 
         public EditorReferences references = new();
 
@@ -64,13 +55,13 @@ namespace lumora.defaultgame
             GameObject.SetActive(true);
             CameraManager.Instance?.FrameCity();
             var r = references;
-            GameOverEntrance.SlideTitle(r.title, TITLE_START_Y, TITLE_END_Y, TITLE_DELAY, TITLE_DURATION);
+            GameOverEntrance.SlideTitle(r.title);
             if (r.background.IsAlive())
             {
                 var background = r.background!;
                 background.KillTweens();
                 background.Color = new Color(0f, 0f, 0f, 0f);
-                background.TweenAlpha(BACKGROUND_ALPHA, BACKGROUND_DURATION).SetDelay(BACKGROUND_DELAY);
+                background.TweenAlpha(BACKGROUND_ALPHA, GameOverEntrance.BACKGROUND_DURATION).SetDelay(GameOverEntrance.BACKGROUND_DELAY);
             }
             for (int k = 0; k < r.ranks.Count; k++)
             {
@@ -78,7 +69,7 @@ namespace lumora.defaultgame
                 var group = r.ranks[k].canvasGroup!;
                 UiAnimations.FadeIn(group, ROW_DURATION).SetDelay(ROW_DELAY + ROW_STEP * k);
             }
-            GameOverEntrance.ShowContinue(r.continueGroup, r.continueNormalObject, r.continueRVObject, CONTINUE_DELAY + ROW_STEP * r.ranks.Count, CONTINUE_DURATION);
+            GameOverEntrance.ShowContinue(r.continueGroup, r.continueNormalObject, r.continueRVObject, GameOverEntrance.CONTINUE_DELAY + ROW_STEP * r.ranks.Count);
         }
 
         private static void SetText(Text? text, string value, Color? color)

@@ -12,22 +12,22 @@ public class BattleRoyaleGameTests
     private const string TestCityScene = "TestCityScene";
 
     /// <summary>A Battle-royale game in the test city (no objects unless a test adds some), played up to its start.</summary>
-    /// <param name="beforeLaunch">Runs at the home screen, just before the game is launched.</param>
-    private static (HeadlessHost Host, GameManager Manager) PlayingGame(int seed = 3, Action? beforeLaunch = null)
+    private static (HeadlessHost Host, GameManager Manager) PlayingGame(int seed = 3, PlayerHunters? leftOver = null, GamePlayer? guest = null)
     {
         var host = new HeadlessHost(new Runtime(seed) { Prefs = new MemoryKeyValueStore(), Localization = EnglishTexts() });
+        if (leftOver is not null) host.Runtime.Services.Register(leftOver);
         var scenes = host.Runtime.Scenes;
         GameScenes.Register(scenes);
-        scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects: 0, spawnPoints: 20));
+        scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects: 0, spawnPoints: guest is null ? 20 : 21));
         scenes.LoadScene(0);
         host.Step(2);
         var map = new MapParameters { id = "Test", gameScene = TestCityScene };
         MapManager.Instance!.references.maps.Add(map);
         GameModeManager.Instance!.CurrentMode = GameModeManager.Instance.GetModeWithId("BattleRoyale");
-        beforeLaunch?.Invoke();
         host.Runtime.FindObjectOfType<HomeManager>()!.LaunchGame(map);
         host.Step();
         var manager = (GameManager)BaseGameManager.Instance!;
+        if (guest is not null) manager.Join(guest);
         Assert.True(host.RunUntil(() => manager.HasGameStarted, 12));
         return (host, manager);
     }
@@ -41,7 +41,7 @@ public class BattleRoyaleGameTests
     [Fact]
     public void TwentyHolesSpawnOnSharedLayerSetsWithTheirOwnSkinsAndTheCounterShowsThem()
     {
-        var (host, manager) = PlayingGame(beforeLaunch: () => BotBattleRoyale.nbTargetPlayer = 5); // left over from an earlier game
+        var (host, manager) = PlayingGame(leftOver: new PlayerHunters { Count = 5 }); // as an earlier game left it
         using var _ = host;
         Assert.Equal(GameScenes.BATTLE_ROYALE_GAME, host.Runtime.Scenes.ActiveScene.Name);
         Assert.Same(manager, GameManager.InstanceMode);
@@ -61,7 +61,7 @@ public class BattleRoyaleGameTests
         Assert.All(botSkins, s => Assert.True(s.isAvailableForBots));
         Assert.Equal(19, botSkins.Distinct().Count());
 
-        Assert.Equal(0, BotBattleRoyale.nbTargetPlayer);
+        Assert.All(holes.Skip(1), h => Assert.Equal(0, ((BotBattleRoyale)h.GetComponent<HoleController>()!).nbTargetPlayer));
         Assert.Equal("20 left", Counter);
         Assert.Equal(19, UIManager.Instance!.IndicatorsComponent!.Indicators.Count);
         Assert.All(holes, h => Assert.True(h.GetComponent<HoleController>()!.CanMove));
@@ -97,6 +97,35 @@ public class BattleRoyaleGameTests
         Assert.Equal(20, result.Ranking.Count);
         Assert.True(result.Ranking[19].Player);
         Assert.Equal(19, result.ExtraValue("place"));
+    }
+
+    [Fact]
+    public void WithTwoPlayersTheGameGoesOnUntilTheLastOfThemIsSwallowed()
+    {
+        var guest = new GamePlayer(steering: hole => hole.GameObject.AddComponent<HoleKeyboardController>());
+        var (host, manager) = PlayingGame(guest: guest);
+        using var _ = host;
+        Assert.Equal(21, manager.CurrentHoles.Count);
+        Assert.Equal(1, guest.Hole!.PlayerId);
+        Assert.Equal("21 left", Counter);
+        var killer = manager.CurrentHoles[4];
+        killer.SetLevel(3);
+
+        // A bot out, then player 0 with 19 holes left: 20th, and the game goes on for the guest.
+        manager.ProcessKill(killer.PlayerId, 7);
+        manager.ProcessKill(killer.PlayerId, 0);
+        Assert.False(manager._hasGameEnded);
+        Assert.Contains(killer.Pseudo, Panel.killerText!.Value);
+        manager.ProcessKill(killer.PlayerId, 8);
+        Assert.Equal(0, manager.KillCount);
+        Assert.Throws<InvalidOperationException>(() => manager.Join(new GamePlayer()));
+
+        // The guest swallowed too: defeat, and player 0 keeps the place where it went out.
+        manager.ProcessKill(killer.PlayerId, 1);
+        Assert.True(manager._hasGameEnded);
+        Assert.Equal(19, manager.PlayerPlace);
+        Assert.Equal("Swallowed!", Panel.title!.Value);
+        AssertPlace("20th place", 0xCBCBCB, 35f, "0");
     }
 
     [Fact]

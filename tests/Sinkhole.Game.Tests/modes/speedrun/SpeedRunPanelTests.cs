@@ -86,7 +86,7 @@ public sealed class SpeedRunPanelTests : IDisposable
         Assert.Equal("0.00%", r.progressionText!.Value);
         Assert.Equal(0f, r.progressionImage!.FillAmount);
         Assert.Equal(0f, r.background!.Alpha);
-        Assert.Equal(UIGameOverSpeedRun.TITLE_START_Y, r.title!.RectTransform.AnchoredPosition.Y);
+        Assert.Equal(GameOverEntrance.TITLE_START_Y, r.title!.RectTransform.AnchoredPosition.Y);
 
         _host.Run(1.25);
         Assert.Empty(panel.LitSteps);

@@ -361,6 +361,81 @@ public class TimerGameTests
         Assert.Equal(GameScenes.TIMER_GAME, host.Runtime.Scenes.ActiveScene.Name);
     }
 
+    /// <summary>A second player's stick held still: a player's input that is no joystick.</summary>
+    private sealed class StillStick : HoleInputController
+    {
+        protected override Vector3 ReadInput() => Vector3.Zero;
+    }
+
+    [Fact]
+    public void TwoPlayersPlayOneGameThroughTheListAndOnlyPlayerZeroHasTheScreen()
+    {
+        using var host = StartTimerGame();
+        var manager = (GameManager)BaseGameManager.Instance!;
+        var ui = UIManager.Instance!;
+        var guest = manager.Join(new GamePlayer(steering: hole => hole.GameObject.AddComponent<StillStick>()));
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 10));
+
+        // The players take the first ids and points, the six bots come after them.
+        var first = manager.Players[0];
+        Assert.Equal(2, manager.Players.Count);
+        Assert.Same(manager.CurrentHole, first.Hole);
+        Assert.Same(ui, first.Interface);
+        Assert.Same(CameraManager.Instance, first.Camera);
+        Assert.Same(PlayerData.Instance, first.Record);
+        Assert.IsType<HoleJoystickController>(first.Input);
+        Assert.Null(guest.Interface);
+        Assert.Null(guest.Record);
+        var second = guest.Hole!;
+        Assert.IsType<StillStick>(guest.Input);
+        Assert.True(guest.Input!.CanMove);
+        Assert.Equal(Enumerable.Range(0, 8), manager.CurrentHoles.Select(h => h.PlayerId));
+        Assert.Equal((1, "Player 2", true), (second.PlayerId, second.Pseudo, second.IsLocalPlayer));
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => $"Bot {i}"), manager.CurrentHoles.Skip(2).Select(h => h.GameObject.Name));
+        Assert.NotNull(second.CurrentSkinParameters);
+        Assert.DoesNotContain(second.CurrentSkinParameters, manager.CurrentHoles.Where(h => h != second).Select(h => h.CurrentSkinParameters));
+        Assert.Equal(7, ui.IndicatorsComponent!.Indicators.Count); // the other player and the six bots
+
+        // Both score; only player 0's screen shows its own gains and kills.
+        manager.ProcessCapture(Object(host, 6), 0);
+        manager.ProcessCapture(Object(host, 19), 1);
+        manager.ProcessKill(1, 2);
+        Assert.Equal((6, 28 + 5), (first.Hole!.Points, second.Points));
+        Assert.Equal((0, 1, 1), (manager.KillCount, guest.KillCount, guest.ConsecutiveKillCount));
+        Assert.Equal("Kills: 0", ui.KillCounterComponent!.references.countText!.Value);
+        var floating = ui.FloatingTextComponent!.references;
+        Assert.Equal(new[] { "+6" }, floating.textPool.Where(t => t.GameObject.ActiveSelf).Select(t => t.Value));
+        Assert.False(floating.killText!.GameObject.ActiveSelf);
+
+        // The second player swallowed: no death panel on player 0's screen, and back after the respawn.
+        manager.ProcessKill(3, 1);
+        Assert.True(second.IsDead);
+        Assert.False(ui.DeathComponent!.GameObject.ActiveSelf);
+        host.Run(0.5);
+        var rows = ui.RankingComponent!.references.rankingElements;
+        Assert.Equal($"1 - 33 pts {second.Pseudo}", rows[0].references.scoreText!.Value);
+        Assert.True(second.references.crownObject!.ActiveSelf);
+        // Player 0 pushed below the leaders keeps the extra row of its own board, though another player leads.
+        manager.CurrentHoles[4].AddPoints(20);
+        manager.CurrentHoles[5].AddPoints(10);
+        host.Run(0.5);
+        var own = ui.RankingComponent.references.localPlayerElement!;
+        Assert.True(own.GameObject.ActiveSelf);
+        Assert.EndsWith($"- 6 pts {first.Hole.Pseudo}", own.references.scoreText!.Value);
+        Assert.All(rows, row => Assert.False(row.references.scoreText!.Value.EndsWith($" {first.Hole.Pseudo}")));
+
+        // Both are ranked at the end among the bots; player 0's place gives its reward.
+        Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
+        Assert.False(second.IsDead);
+        Assert.Equal(manager.CurrentHoles.OrderByDescending(h => h.Points).Select(h => h.Points), manager.CurrentHoles.Select(h => h.Points));
+        Assert.Equal(manager.GetStarRewardByRank(manager.CurrentHoles.IndexOf(first.Hole)), manager.Reward);
+        var board = ui.GameOverComponent!.references.ranks;
+        Assert.Equal(manager.CurrentHoles.Take(board.Count).Select(h => h.IsLocalPlayer), board.Select(row => row.localPlayerBackground!.ActiveSelf));
+        var players = manager.CurrentHoles.Where(h => h.IsLocalPlayer).Select(h => h.Pseudo);
+        Assert.Equal(players, manager.Result!.Ranking.Where(e => e.Player).Select(e => e.Name));
+        Assert.Equal(new[] { first.Hole.Pseudo, second.Pseudo }.Order(), players.Order());
+    }
+
     [Fact]
     public void ASeededGameInTheRealCityIsPlayedByTheBotsToTheEnd()
     {
