@@ -12,6 +12,7 @@ public abstract class BaseGameManager : Component
 
 
     protected bool _hasGameLoaded;
+    private bool _hasLoadingEnded;
     protected bool _hasGameStarted;
     /// <summary>Read directly by the falling objects: after the end nothing unregisters any more.</summary>
     public bool _hasGameEnded;
@@ -33,6 +34,9 @@ public abstract class BaseGameManager : Component
     public static BaseGameManager? Instance => GameSingleton.Current<BaseGameManager>();
 
     public bool HasGameLoaded => _hasGameLoaded;
+
+    /// <summary>The loading screen is done with: the countdown, then play, is on.</summary>
+    public bool HasLoadingEnded => _hasLoadingEnded;
     public bool HasGameStarted => _hasGameStarted;
     public Hole? CurrentHole => _currentHole;
     public HashSet<FallingObjectBehaviour> CurrentFallingObjects => _currentFallingObjects;
@@ -91,6 +95,7 @@ public abstract class BaseGameManager : Component
     {
         Plinthkit.OnGameStarted();
         _hasGameLoaded = false;
+        _hasLoadingEnded = false;
         _hasGameStarted = false;
         _hasGameEnded = false;
     }
@@ -284,6 +289,7 @@ public abstract class BaseGameManager : Component
 
         loading?.UpdateLoading(1f);
         yield return OneSecond;
+        _hasLoadingEnded = true;
         then();
     }
 
