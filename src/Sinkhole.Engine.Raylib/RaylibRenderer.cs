@@ -25,6 +25,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
     private bool? _screenHasAlpha;
     private static readonly int MatrixBytes = sizeof(Matrix4x4);
+    private static readonly int ColorBytes = sizeof(Vector4);
     private const int InstancesPerUpload = 64;
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -33,6 +34,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly PassPlan _plan = new();
     private uint _instanceBuffer;
     private int _instanceBufferCapacity;
+    private uint _colorBuffer;
+    private int _colorBufferCapacity;
+    private Vector4[] _colorScratch = new Vector4[256];
     // By kind: [0] for meshes whose corners carry their own colours, [1] for the flat layout.
     private readonly SceneProgram[] _plain;
     private readonly SceneProgram[][] _holePrograms;
@@ -163,7 +167,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             program.SetDraw(Vector4.One, unlit: false, isGround: false, []);
             if (state == WarmState.Blended) SetBlending(true);
             if (state == WarmState.DepthOnly) Rlgl.ColorMask(false, false, false, false);
-            DrawInstances(speck, program, 0, 1);
+            DrawInstances(speck, program, 0, 1, ownColors: false);
             if (state == WarmState.Blended) SetBlending(false);
             if (state == WarmState.DepthOnly) Rlgl.ColorMask(true, true, true, true);
         }
@@ -239,6 +243,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var target in _cameraTargets.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
         _cameraTargets.Clear();
         if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        if (_colorBuffer != 0) Rlgl.UnloadVertexBuffer(_colorBuffer);
         foreach (var program in _programs) program.Dispose();
         Raylib_cs.Raylib.UnloadShader(_grayscale);
     }
@@ -260,6 +265,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_plan.Draws.Count == 0) return;
         UploadNewMeshes();
         UploadInstances(_plan.Instances);
+        if (_plan.HasInstanceColors) UploadColors(_plan.InstanceColors);
         Rlgl.DrawRenderBatchActive();
         SetFrameUniforms(world, camera);
         Rlgl.EnableDepthTest();
@@ -316,6 +322,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 int count = Math.Min(InstancesPerUpload, instances.Length - at);
                 Rlgl.UpdateVertexBuffer(_instanceBuffer, data + at, count * MatrixBytes, at * MatrixBytes);
+            }
+        }
+    }
+
+    /// <summary>Each instance's own colour, as the 8-bit colour a call's colour goes through; one upload per pass that has any.</summary>
+    private void UploadColors(ReadOnlySpan<EngineColor> colors)
+    {
+        if (_colorScratch.Length < colors.Length) _colorScratch = new Vector4[Math.Max(colors.Length, _colorScratch.Length * 2)];
+        for (int i = 0; i < colors.Length; i++) _colorScratch[i] = QuantizedColor(colors[i]);
+        fixed (Vector4* data = _colorScratch)
+        {
+            if (colors.Length > _colorBufferCapacity)
+            {
+                if (_colorBuffer != 0) Rlgl.UnloadVertexBuffer(_colorBuffer);
+                _colorBufferCapacity = Math.Max(colors.Length, _colorBufferCapacity * 2);
+                _colorBuffer = Rlgl.LoadVertexBuffer(null, _colorBufferCapacity * ColorBytes, true);
+            }
+            for (int at = 0; at < colors.Length; at += InstancesPerUpload * 4)
+            {
+                int count = Math.Min(InstancesPerUpload * 4, colors.Length - at);
+                Rlgl.UpdateVertexBuffer(_colorBuffer, data + at, count * ColorBytes, at * ColorBytes);
             }
         }
     }
@@ -388,10 +415,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         var material = draw.Batch.Material;
         program.SetDraw(QuantizedColor(draw.Batch.Color), material.Unlit, material.IsGround, _plan.HolesOf(draw));
-        DrawInstances(gpu, program, draw.Start, draw.Count);
+        DrawInstances(gpu, program, draw.Start, draw.Count, draw.Batch.HasInstanceColors);
     }
 
-    private void DrawInstances(RlMesh gpu, SceneProgram program, int start, int count)
+    private void DrawInstances(RlMesh gpu, SceneProgram program, int start, int count, bool ownColors)
     {
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.EnableVertexBuffer(_instanceBuffer);
@@ -402,6 +429,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.EnableVertexAttribute(slot + i);
             Rlgl.SetVertexAttribute(slot + i, 4, GlFloat, false, MatrixBytes, offset + (int)i * 16);
             Rlgl.SetVertexAttributeDivisor(slot + i, 1);
+        }
+        // The slot belongs to the mesh's vertex array: switched on for a call with colours, off (white) for others.
+        const uint colorSlot = SceneShaders.InstanceColorLocation;
+        if (ownColors)
+        {
+            Rlgl.EnableVertexBuffer(_colorBuffer);
+            Rlgl.EnableVertexAttribute(colorSlot);
+            Rlgl.SetVertexAttribute(colorSlot, 4, GlFloat, false, ColorBytes, start * ColorBytes);
+            Rlgl.SetVertexAttributeDivisor(colorSlot, 1);
+        }
+        else
+        {
+            Rlgl.DisableVertexAttribute(colorSlot);
+            var white = Vector4.One;
+            Rlgl.SetVertexAttributeDefault((int)colorSlot, &white, (int)ShaderAttributeDataType.Vec4, 4);
         }
         if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, count);

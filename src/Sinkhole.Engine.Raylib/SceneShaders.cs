@@ -5,6 +5,9 @@ internal static class SceneShaders
 {
     public const int MaxHoles = Rendering.RenderWorld.MaxCutouts;
 
+    /// <summary>The attribute slot of an instance's own colour, after the four of its matrix (10 to 13).</summary>
+    public const int InstanceColorLocation = 14;
+
     /// <summary>
     /// Every scene shader comes in two kinds: for meshes laid out with the face on each triangle's last corner
     /// (colours not blended across a face), and for meshes whose corners each carry their own colour.
@@ -37,6 +40,8 @@ internal static class SceneShaders
         in vec4 vertexColor;
         // One fixed slot for every program, since the slot belongs to the mesh's vertex array, not the program.
         layout(location = 10) in mat4 instanceTransform;
+        // An instance's own colour, tinting the call's; white when the call has none (a constant, not a buffer).
+        layout(location = 14) in vec4 instanceColor;
         uniform mat4 viewProj;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -55,7 +60,7 @@ internal static class SceneShaders
         #endif
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            vec4 base = vertexColor * colDiffuse;
+            vec4 base = vertexColor * colDiffuse * instanceColor;
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {

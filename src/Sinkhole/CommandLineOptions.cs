@@ -31,7 +31,7 @@ public sealed class CommandLineOptions
     private readonly Option<int?> _objects = Whole("--objects", "Objects in the demo (default 300; 3000 with --bench-frames).");
     private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode: Timer, SpeedRun or BattleRoyale." };
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game: City, Harbor or Suburb (default City)." };
-    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole." };
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole in the first game, which leaves the player's record as it was." };
     private readonly Option<string?> _audioOut = new("--audio-out") { Description = "Write the run's sound to this WAV file (works with --screenshot and --headless too)." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
     private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };

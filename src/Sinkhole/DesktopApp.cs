@@ -59,8 +59,9 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         };
         bool unattended = _options.Screenshot is not null || _options.Benchmarking;
-        // A game the player does not steer is not theirs: it reads their settings and saves nothing.
-        if (unattended || _options.Autoplay) runtime.Prefs = new ScratchKeyValueStore(services.Prefs);
+        // A run nobody watches is nobody's: it reads the player's settings and saves nothing. (An autoplayed game
+        // lends the record for itself alone, so the games played after it in the window are saved.)
+        if (unattended) runtime.Prefs = new ScratchKeyValueStore(services.Prefs);
         // The game's app object sets the frame rate; the demos have none.
         if (_options.Demo != "none") runtime.Clock.TargetFrameRate = GameFrameRate;
         switch (_options.Demo)

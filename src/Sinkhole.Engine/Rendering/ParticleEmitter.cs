@@ -6,8 +6,8 @@ namespace Sinkhole.Engine.Rendering;
 
 /// <summary>
 /// Simple CPU particles in world space: bursts and a steady rate, a cone of directions around the object's up,
-/// gravity, and size and colour changing over each particle's life. Drawn as small instanced meshes; colours are
-/// stepped into a few shades so a whole emitter stays a handful of draw calls.
+/// gravity, and size and colour changing over each particle's life. Drawn as small instanced meshes, each wearing
+/// its own shade (stepped, see <see cref="QuantizedColorAt"/>), so emitters of one mesh and material share one call.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {

@@ -32,6 +32,8 @@ public sealed class PassPlan
     private readonly List<CutoutCircle> _visibleHoles = new();
     private Matrix4x4[] _instances = new Matrix4x4[1024];
     private Matrix4x4[] _deep = new Matrix4x4[256];
+    private Color[] _colors = new Color[1024];
+    private Color[] _deepColors = new Color[256];
 
     public IReadOnlyList<PassDraw> Draws => _draws;
 
@@ -39,6 +41,15 @@ public sealed class PassPlan
     public ReadOnlySpan<Matrix4x4> Instances => _instances.AsSpan(0, InstanceCount);
 
     public int InstanceCount { get; private set; }
+
+    /// <summary>
+    /// Beside <see cref="Instances"/>, each instance's own colour for the calls of a batch that has them (<see
+    /// cref="RenderBatch.HasInstanceColors"/>); unset elsewhere. Valid until the next build.
+    /// </summary>
+    public ReadOnlySpan<Color> InstanceColors => _colors.AsSpan(0, InstanceCount);
+
+    /// <summary>Whether some call of the pass gives its instances colours of their own.</summary>
+    public bool HasInstanceColors { get; private set; }
 
     /// <summary>A call's holes as (centre x, centre z, radius, 0).</summary>
     public ReadOnlySpan<Vector4> HolesOf(in PassDraw draw) =>
@@ -58,6 +69,8 @@ public sealed class PassPlan
             if (view is not { } f || f.Intersects(Shaft(hole))) _visibleHoles.Add(hole);
         int total = list.InstanceCount;
         if (_instances.Length < total) _instances = new Matrix4x4[Math.Max(total, _instances.Length * 2)];
+        if (_colors.Length < total) _colors = new Color[Math.Max(total, _colors.Length * 2)];
+        HasInstanceColors = false;
         int at = 0;
         foreach (var batch in list.Opaque)
         {
@@ -70,15 +83,24 @@ public sealed class PassPlan
                 continue;
             }
             if (_deep.Length < source.Length) _deep = new Matrix4x4[Math.Max(source.Length, _deep.Length * 2)];
+            if (_deepColors.Length < source.Length) _deepColors = new Color[Math.Max(source.Length, _deepColors.Length * 2)];
             var pixels = batch.Pixels;
+            var tints = batch.InstanceColors;
+            bool tinted = tints.Length > 0;
+            HasInstanceColors |= tinted;
             int shallow = 0, deep = 0;
             float shallowArea = 0f;
             for (int i = 0; i < source.Length; i++)
             {
                 ref readonly var m = ref source[i];
-                if (ReachesBelowGround(bounds, m)) _deep[deep++] = m;
+                if (ReachesBelowGround(bounds, m))
+                {
+                    if (tinted) _deepColors[deep] = tints[i];
+                    _deep[deep++] = m;
+                }
                 else
                 {
+                    if (tinted) _colors[at + shallow] = tints[i];
                     _instances[at + shallow++] = m;
                     shallowArea += pixels[i] * pixels[i] * (MathF.PI / 4f);
                 }
@@ -93,6 +115,7 @@ public sealed class PassPlan
             if (deep > 0)
             {
                 _deep.AsSpan(0, deep).CopyTo(_instances.AsSpan(at + shallow));
+                if (tinted) _deepColors.AsSpan(0, deep).CopyTo(_colors.AsSpan(at + shallow));
                 Add(batch, at + shallow, deep, true);
             }
             at += shallow + deep;
@@ -119,6 +142,11 @@ public sealed class PassPlan
     {
         var source = batch.Transforms;
         source.CopyTo(_instances.AsSpan(at));
+        if (batch.HasInstanceColors)
+        {
+            batch.InstanceColors.CopyTo(_colors.AsSpan(at));
+            HasInstanceColors = true;
+        }
         bool deep = false;
         foreach (ref readonly var m in source)
             if (ReachesBelowGround(batch.Mesh.Bounds, m)) { deep = true; break; }

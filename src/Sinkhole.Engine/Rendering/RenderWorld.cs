@@ -26,7 +26,7 @@ public sealed class RenderWorld : IRuntimeSystem
     private readonly Dictionary<BatchKey, RenderBatch> _batchIndex = new();
     private readonly Dictionary<RenderBatch, Mesh?> _standInFor = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _covers = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(float Depth, int Order, Mesh Mesh, Material Material, Color Color, Matrix4x4 World)> _transparentScratch = new();
+    private readonly List<(float Depth, int Order, Mesh Mesh, Material Material, Color Color, Color? Tint, Matrix4x4 World)> _transparentScratch = new();
     private Vector3 _lightDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.4f));
     private float _grayscale;
     private int _screenWidth = 1280;
@@ -208,7 +208,8 @@ public sealed class RenderWorld : IRuntimeSystem
                 float size = e.SizeOf(p);
                 if (size <= 0f) continue;
                 var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
-                Add(list, mesh, material, e.QuantizedColorAt(t), world, view, order++);
+                // Each particle carries its shade: an emitter is one call, not one per step of its colours.
+                Add(list, mesh, material, Color.White, world, view, order++, tint: e.QuantizedColorAt(t));
             }
         }
 
@@ -217,17 +218,21 @@ public sealed class RenderWorld : IRuntimeSystem
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
             : a.Sequence.CompareTo(b.Sequence));
 
-        // Farthest first; neighbours that share mesh, material and colour still go in one call.
+        // Farthest first; neighbours that share mesh, material and colour (or each carry their own) still go in one call.
         _transparentScratch.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
         RenderBatch? current = null;
+        bool currentTinted = false;
         foreach (var t in _transparentScratch)
         {
-            if (current is null || !ReferenceEquals(current.Mesh, t.Mesh) || !ReferenceEquals(current.Material, t.Material) || current.Color != t.Color)
+            bool tinted = t.Tint is not null;
+            if (current is null || !ReferenceEquals(current.Mesh, t.Mesh) || !ReferenceEquals(current.Material, t.Material) || current.Color != t.Color || currentTinted != tinted)
             {
                 current = list.Rent(t.Mesh, t.Material, t.Color);
+                currentTinted = tinted;
                 list.TransparentList.Add(current);
             }
-            current.Add(t.World);
+            if (t.Tint is { } tint) current.Add(t.World, tint);
+            else current.Add(t.World);
         }
     }
 
@@ -299,16 +304,19 @@ public sealed class RenderWorld : IRuntimeSystem
     internal void AddCutout(GroundCutout cutout) => _cutoutSources.Add(cutout);
     internal void RemoveCutout(GroundCutout cutout) => _cutoutSources.Remove(cutout);
 
-    /// <summary>Adds one instance; returns its opaque batch (none for a transparent one, which is sorted later).</summary>
-    private RenderBatch? Add(RenderList list, Mesh mesh, Material material, Color color, in Matrix4x4 world, in Matrix4x4 view, int order, float pixels = float.PositiveInfinity)
+    /// <summary>
+    /// Adds one instance, with its own <paramref name="tint"/> when given; returns its opaque batch (none for a
+    /// transparent one, which is sorted later).
+    /// </summary>
+    private RenderBatch? Add(RenderList list, Mesh mesh, Material material, Color color, in Matrix4x4 world, in Matrix4x4 view, int order, float pixels = float.PositiveInfinity, Color? tint = null)
     {
         if (material.Transparent)
         {
             float depth = Vector3.Transform(world.Translation, view).Z;
-            _transparentScratch.Add((depth, order, mesh, material, color, world));
+            _transparentScratch.Add((depth, order, mesh, material, color, tint, world));
             return null;
         }
-        var key = new BatchKey(mesh, material, color);
+        var key = new BatchKey(mesh, material, color, tint is not null);
         if (!_batchIndex.TryGetValue(key, out var batch))
         {
             batch = list.Rent(mesh, material, color);
@@ -316,7 +324,8 @@ public sealed class RenderWorld : IRuntimeSystem
             _batchIndex[key] = batch;
             list.OpaqueList.Add(batch);
         }
-        batch.Add(world, pixels);
+        if (tint is { } own) batch.Add(world, own);
+        else batch.Add(world, pixels);
         return batch;
     }
 
@@ -339,11 +348,11 @@ public sealed class RenderWorld : IRuntimeSystem
             if (full is null) continue;
             long saved = (long)(full.TriangleCount - batch.Mesh.TriangleCount) * batch.Count;
             if (saved >= StandInWorthTriangles) continue;
-            if (!_batchIndex.TryGetValue(new BatchKey(full, batch.Material, batch.Color), out var target)) continue;
+            if (!_batchIndex.TryGetValue(new BatchKey(full, batch.Material, batch.Color, false), out var target)) continue;
             var pixels = batch.Pixels;
             var moved = batch.Transforms;
             for (int i = 0; i < moved.Length; i++) target.Add(moved[i], pixels[i]);
-            _batchIndex.Remove(new BatchKey(batch.Mesh, batch.Material, batch.Color));
+            _batchIndex.Remove(new BatchKey(batch.Mesh, batch.Material, batch.Color, false));
             list.OpaqueList.Remove(batch);
             list.Return(batch);
         }
@@ -443,7 +452,7 @@ public sealed class RenderWorld : IRuntimeSystem
         public bool Visible;
     }
 
-    private readonly record struct BatchKey(Mesh Mesh, Material Material, Color Color);
+    private readonly record struct BatchKey(Mesh Mesh, Material Material, Color Color, bool Tinted);
 
     /// <summary>How many pixels a sphere spans on a camera's picture, from its depth in front of the eye.</summary>
     private readonly struct ScreenSize

@@ -2,7 +2,8 @@ using Sinkhole.Engine;
 
 /// <summary>
 /// Starts a game from the command line: opens the home scene, or with a mode picks it and the city and launches as
-/// the home screen would; optionally hands the player's hole to a bot.
+/// the home screen would; optionally hands the player's hole to a bot for the first game, which is then played off
+/// the player's record.
 /// </summary>
 public sealed class GameLauncher : Component
 {
@@ -15,7 +16,8 @@ public sealed class GameLauncher : Component
 
     /// <summary>
     /// Opens the game at the home scene; with a mode, goes straight into a game of it from the app's objects alone,
-    /// the frame the home screen would have launched it.
+    /// the frame the home screen would have launched it. With <paramref name="autoplay"/> a bot steers the first game
+    /// (that one, or the first one launched from home).
     /// </summary>
     public static void Open(Runtime runtime, string? modeId, string? mapId, bool autoplay)
     {
@@ -23,6 +25,7 @@ public sealed class GameLauncher : Component
         if (modeId is null) runtime.Scenes.LoadScene(0);
         else runtime.Scenes.LoadScene(GameScenes.LAUNCH);
         if (modeId is null && !autoplay) return;
+        if (autoplay) OffRecordGame.Request(runtime);
         var holder = new GameObject("[LAUNCHER]", runtime.Scenes.ActiveScene);
         runtime.Scenes.DontDestroyOnLoad(holder);
         holder.AddComponent(new GameLauncher { modeId = modeId, mapId = mapId, autoplay = autoplay });
@@ -37,8 +40,10 @@ public sealed class GameLauncher : Component
             var map = mapId is null ? HomeCityChoice.StoredChoice(Runtime) : MapManager.Instance?.GetMapWithId(mapId);
             HomeManager.Launch(Runtime, map);
         }
+        if (!autoplay) return;
         var manager = BaseGameManager.Instance;
-        if (autoplay && _driver is null && manager?.CurrentHole is { } hole && hole.IsAlive())
+        bool offRecord = OffRecordGame.IsPlaying(Runtime);
+        if (offRecord && _driver is null && manager?.CurrentHole is { } hole && hole.IsAlive())
         {
             if (hole.GetComponent<HoleJoystickController>() is { } joystick) Destroy(joystick);
             _driver = manager.AttachAutoplayBot(hole);
@@ -46,7 +51,7 @@ public sealed class GameLauncher : Component
         }
         if (_driver.IsAlive() && manager is { HasGameStarted: true, _hasGameEnded: false } && !_driver!.CanMove)
             _driver.CanMove = true;
-        // A new game (back home and again) gets its own bot.
-        if (_driver is not null && manager is null) _driver = null;
+        // The bot's game is over once its scene has gone: from then on the player steers, on their own record.
+        if (_driver is not null && !offRecord) Destroy(GameObject);
     }
 }

@@ -41,6 +41,8 @@ public class Hole : Component
     {
         public List<Transform> sizeTransforms = new();
         public List<GameObject> colliderObjects = new();
+        /// <summary>Lays the rim out for each size; none in a hole without a rim.</summary>
+        public RimLip? rimLip;
         public List<GameObject> triggerObjects = new();
         public GameObject? deathTimerObject;
         public Image? deathTimerImage;
@@ -161,6 +163,7 @@ public class Hole : Component
     {
         _size = size;
         foreach (var node in references.sizeTransforms) node.LocalScale = new Vector3(size, 1f, size);
+        references.rimLip?.Fit(size);
     }
 
     public void SetSpeed(float speed) => _speed = speed;

@@ -38,7 +38,7 @@ public static class HoleTemplate
         r.sizeTransforms.Add(size.Transform);
         size.AddComponent<GroundCutout>().Radius = OPENING_RADIUS;
         AddPipe(size);
-        AddRimAndWalls(size, r.colliderObjects);
+        AddRimAndWalls(size, hole);
 
         var trigger = Child(size, "HoleTrigger");
         trigger.AddComponent(new CylinderCollider { IsTrigger = true, Radius = OPENING_RADIUS, Height = 15f, Center = new Vector3(0f, -4.5f, 0f) });
@@ -124,13 +124,14 @@ public static class HoleTemplate
 
     /// <summary>
     /// Solid ground around the opening and walls down the pipe, both on the hole's own layer: what the hole has
-    /// taken rests on the rim where it still stands beside the opening, tips over its edge, and falls down the pipe.
+    /// taken rests on the rim where it still stands beside the opening, tips over its lip, and falls down the pipe.
+    /// The rim and its lip are laid out for each size by <see cref="RimLip"/>.
     /// </summary>
-    private static void AddRimAndWalls(GameObject size, List<GameObject> colliderObjects)
+    private static void AddRimAndWalls(GameObject size, Hole hole)
     {
-        float rimWidth = RIM_OUTER_RADIUS - OPENING_RADIUS;
-        float rimMiddle = (RIM_OUTER_RADIUS + OPENING_RADIUS) * 0.5f;
-        float rimChord = 2f * RIM_OUTER_RADIUS * MathF.Tan(MathF.PI / RIM_PIECES) * 1.05f;
+        var colliderObjects = hole.references.colliderObjects;
+        var lip = (RimLip)size.AddComponent(new RimLip { openingRadius = OPENING_RADIUS, outerRadius = RIM_OUTER_RADIUS });
+        hole.references.rimLip = lip;
         float wallChord = 2f * OPENING_RADIUS * MathF.Tan(MathF.PI / RIM_PIECES) * 1.3f;
         const float wallThickness = 0.2f, wallDepth = 12f;
         for (int i = 0; i < RIM_PIECES; i++)
@@ -138,15 +139,19 @@ public static class HoleTemplate
             var heading = Rotations.Euler(0f, 360f * i / RIM_PIECES, 0f);
 
             var rim = Child(size, $"Rim{i}");
-            rim.Transform.SetLocalPositionAndRotation(Vector3.Transform(new Vector3(0f, -0.5f, rimMiddle), heading), heading);
-            rim.AddComponent(new BoxCollider { Size = new Vector3(rimChord, 1f, rimWidth), SurfacePiece = true });
+            lip.rims.Add((BoxCollider)rim.AddComponent(new BoxCollider { SurfacePiece = true }));
             colliderObjects.Add(rim);
+
+            var edge = Child(size, $"Lip{i}");
+            lip.lips.Add((BoxCollider)edge.AddComponent(new BoxCollider { SurfacePiece = true }));
+            colliderObjects.Add(edge);
 
             var wall = Child(size, $"Wall{i}");
             wall.Transform.SetLocalPositionAndRotation(Vector3.Transform(new Vector3(0f, -1f - wallDepth * 0.5f, OPENING_RADIUS + wallThickness * 0.5f), heading), heading);
             wall.AddComponent(new BoxCollider { Size = new Vector3(wallChord, wallDepth, wallThickness) });
             colliderObjects.Add(wall);
         }
+        lip.Fit(1f);
     }
 
     /// <summary>The nickname plate and the death timer live on a screen canvas and follow the hole.</summary>

@@ -125,6 +125,7 @@ public sealed class HomeManager : Component
             runtime.Log.Warning($"The mode '{mode?.id}' cannot be played yet.");
             return false;
         }
+        OffRecordGame.BeginIfRequested(runtime, mode.gameScene);
         var data = PlayerData.Instance;
         if (MapManager.Instance is { } maps)
         {

@@ -36,6 +36,7 @@ public sealed class UIPause : Component
     private bool _onSettings;
     private int _selected;
     private bool _wasFocused = true;
+    private bool _leftBeforePause;
     private float _timeScaleBefore = 1f;
 
     public sealed class EditorReferences
@@ -58,8 +59,11 @@ public sealed class UIPause : Component
     public int SelectedIndex => _selected;
     private List<PauseRow> Rows => _onSettings ? references.settingsRows : references.mainRows;
 
-    /// <summary>A game may pause once its city is loaded and until it has ended.</summary>
-    public static bool CanPause => BaseGameManager.Instance is { HasGameLoaded: true, _hasGameEnded: false };
+    /// <summary>
+    /// A game may pause from its countdown until it has ended; not while it loads, whose waits would stand still
+    /// behind the panel with the loading screen frozen under it.
+    /// </summary>
+    public static bool CanPause => BaseGameManager.Instance is { HasLoadingEnded: true, _hasGameEnded: false };
 
     /// <summary>Pauses after this frame's updates (nothing when the game cannot pause).</summary>
     public void Pause()
@@ -167,7 +171,14 @@ public sealed class UIPause : Component
     {
         var input = Runtime.Input;
         bool focused = Runtime.Window.IsFocused;
-        if (_wasFocused && !focused) Pause();
+        // A window left while the game loads pauses the game as soon as it may, unless the player is back by then.
+        if (_wasFocused && !focused) _leftBeforePause = true;
+        if (focused) _leftBeforePause = false;
+        if (_leftBeforePause && CanPause)
+        {
+            _leftBeforePause = false;
+            Pause();
+        }
         _wasFocused = focused;
 
         bool toggle = input.GetKeyDown(Key.P) || input.GetPadButtonDown(GamepadButton.Start);

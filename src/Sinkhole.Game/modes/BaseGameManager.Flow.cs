@@ -204,6 +204,7 @@ public abstract partial class BaseGameManager
 
         loading?.UpdateLoading(1f);
         yield return OneSecond;
+        _hasLoadingEnded = true;
         then();
     }
 

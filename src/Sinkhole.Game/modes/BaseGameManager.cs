@@ -18,6 +18,7 @@ public abstract partial class BaseGameManager : Component
     public EditorReferences references = new();
 
     protected bool _hasGameLoaded;
+    private bool _hasLoadingEnded;
     protected bool _hasGameStarted;
     /// <summary>Read directly by the falling objects: after the end nothing unregisters any more.</summary>
     public bool _hasGameEnded;
@@ -43,6 +44,9 @@ public abstract partial class BaseGameManager : Component
     public static BaseGameManager? Instance => GameSingleton.Current<BaseGameManager>();
 
     public bool HasGameLoaded => _hasGameLoaded;
+
+    /// <summary>The loading screen is done with: the countdown, then play, is on.</summary>
+    public bool HasLoadingEnded => _hasLoadingEnded;
     public bool HasGameStarted => _hasGameStarted;
     /// <summary>Player 0's hole: the one the game's screens, camera and the saved progress follow.</summary>
     public Hole? CurrentHole => _currentHole;
@@ -146,6 +150,7 @@ public abstract partial class BaseGameManager : Component
     {
         Plinthkit.OnGameStarted();
         _hasGameLoaded = false;
+        _hasLoadingEnded = false;
         _hasGameStarted = false;
         _hasGameEnded = false;
     }

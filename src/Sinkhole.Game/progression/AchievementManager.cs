@@ -63,6 +63,13 @@ public sealed class AchievementManager : Component
 
     public void ResetTemporaryData() => _temporaryDataStore.Clear();
 
+    /// <summary>Puts back counters kept earlier, without running any check: nothing new happened.</summary>
+    public void ReplaceTemporaryData(IReadOnlyDictionary<string, int> kept)
+    {
+        _temporaryDataStore.Clear();
+        foreach (var (key, value) in kept) _temporaryDataStore[key] = value;
+    }
+
     public void SetPersistentData(AchievementKeys key, int newData)
     {
         Runtime.Prefs.SetInt(key.ToString(), newData);

@@ -109,8 +109,9 @@ public sealed class PlayerData : Component
         }
         else if (GameModeManager.Instance is { } modes)
         {
+            // Each mode starts from its own older best: a Timer's points are no Speed-run share.
             foreach (var mode in modes.references.gameModes)
-                if (mode.hasBestScore) _bestScoreMaps[BEST_SCORE_PREFIX + mode.id] = _bestScoreTimer;
+                if (mode.hasBestScore && OlderBestScore(mode.id) is { } older) _bestScoreMaps[BEST_SCORE_PREFIX + mode.id] = older;
         }
 
         if (!prefs.HasKey(PLAYER_PREFS_LAST_CONNECTION)) SetLastTimeAsNow();
@@ -193,6 +194,13 @@ public sealed class PlayerData : Component
             if (HasCapturedAnimal(animal)) count++;
         return count;
     }
+
+    private float? OlderBestScore(string modeId) => modeId switch
+    {
+        "Timer" => _bestScoreTimer,
+        "SpeedRun" => _bestScoreSpeedRun,
+        _ => null,
+    };
 
     private static string FormatDate(DateTime utc) => utc.ToString(StoreCulture);
 

@@ -32,6 +32,15 @@ public sealed class RankManager : Component
     public int CachedXp => _cachedXp;
     public int XpReward => _xpReward;
 
+    /// <summary>The rank shown and the reward not yet cashed in, as one value to put back after a game off the record.</summary>
+    public Standing CurrentStanding
+    {
+        get => new(_cachedRank, _cachedXp, _xpReward);
+        set => (_cachedRank, _cachedXp, _xpReward) = (value.Rank, value.Xp, value.XpReward);
+    }
+
+    public readonly record struct Standing(int Rank, int Xp, int XpReward);
+
     public void CalculatePlayerRank()
     {
         var ranks = references.ranks;

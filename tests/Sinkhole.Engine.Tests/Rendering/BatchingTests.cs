@@ -95,7 +95,7 @@ public class BatchingTests
     }
 
     [Fact]
-    public void ParticlesOfOneEmitterStayAFewBatches()
+    public void ParticlesOfOneEmitterAreOneBatchEachWearingItsShade()
     {
         using var f = new RenderFixture();
         var go = new GameObject("sparks");
@@ -111,7 +111,28 @@ public class BatchingTests
         var list = new RenderList();
         f.World.BuildRenderList(list);
         Assert.True(list.InstanceCount > 50);
-        Assert.InRange(list.BatchCount, 2, ParticleEmitter.ColorSteps);
-        Assert.All(list.Opaque, b => Assert.Same(f.World.ParticleMesh, b.Mesh));
+        var batch = Assert.Single(list.Opaque);
+        Assert.Same(f.World.ParticleMesh, batch.Mesh);
+        Assert.Equal(Color.White, batch.Color);
+        var shades = emitter.Particles.ToArray().Where(p => emitter.SizeOf(p) > 0f).Select(p => emitter.QuantizedColorAt(p.Age / p.Lifetime)).ToArray();
+        Assert.Equal(shades, batch.InstanceColors.ToArray());
+        Assert.True(shades.Distinct().Count() > 2, "the particles were all of one shade: the test would prove little");
+
+        // Laid out for the backend, each shade stays beside its instance, also when the call is split at the ground.
+        go.Transform.Position = new Vector3(0f, 2f, 15f);
+        emitter.Emit(40);
+        f.Host.Step();
+        f.World.BuildRenderList(list);
+        batch = Assert.Single(list.Opaque);
+        var plan = new PassPlan();
+        plan.Build(list, [new CutoutCircle(new Vector2(0f, 15f), 3f)], null);
+        Assert.True(plan.HasInstanceColors);
+        Assert.Equal(2, plan.Draws.Count); // what stands above the ground, and what has fallen below it
+        foreach (var draw in plan.Draws)
+            for (int i = 0; i < draw.Count; i++)
+            {
+                int source = batch.Transforms.IndexOf(plan.Instances[draw.Start + i]);
+                Assert.Equal(batch.InstanceColors[source], plan.InstanceColors[draw.Start + i]);
+            }
     }
 }

@@ -50,6 +50,46 @@ public class SwallowingTests
         Assert.True(f.Host.RunUntil(() => f.Manager.Captures.Count == 2, 8));
     }
 
+    [Theory]
+    [InlineData("Person1", 3, 2f)]
+    [InlineData("Person1", 6, 5f)]
+    [InlineData("PoliceOfficer", 4, 8f)]
+    public void AStandingMovableAHoleStopsAtJustAsItTakesItDoesNotStayOnTheBrink(string kind, int level, float speed)
+    {
+        using var f = new GameFixture();
+        var path = new GameObject("Path").AddComponent<CityPath>();
+        path.Loop = false;
+        path.SetPoints([new Vector3(-40, 0, 0), new Vector3(40, 0, 0)]);
+        var pool = new GameObject("Pool").AddComponent<ObjectPool>();
+        pool.objectTemplate = Sinkhole.Game.Tests.city.CityBuild.Catalog.Get(kind).CreatePooledTemplate();
+        pool.initialSize = 1;
+        var movable = pool.GetNext<MovableSplineAdapter>()!;
+        movable.SetInitialPosition(0.5f);
+        movable.SetSpline(path);
+        f.Host.Step();
+        movable.SetSpeed(0f);
+        movable.SetXOffset(0f);
+        f.Host.Run(1.5); // long enough for its body to fall asleep where it stands
+        var o = movable.GameObject;
+        var fo = o.GetComponent<FallingObject>()!;
+
+        // The hole comes up to it and stops the frame it has taken it: by its very edge.
+        var hole = f.AddHole(0, level, new Vector3(o.Transform.Position.X - 30f, 0, 0), local: true);
+        f.Host.Step();
+        hole.SetPosition(new Vector3(o.Transform.Position.X - hole.Size * 0.5f - 2f, 0, 0));
+        f.Host.Step();
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            if (fo.IsFalling) return true;
+            hole.SetPosition(hole.CurrentPosition + new Vector3(speed / 30f, 0, 0));
+            return false;
+        }, 3), "the hole never took it");
+        Assert.InRange(o.Transform.Position.X - hole.CurrentPosition.X - hole.Size * 0.5f, 0f, 0.15f);
+
+        Assert.True(f.Host.RunUntil(() => !o.IsAlive() || o.Transform.Position.Y < -1f || !fo.IsFalling, 1.0),
+            $"it stands on the rim at {o.Transform.Position}, leaning {MathF.Acos(Math.Clamp(o.Transform.Up.Y, -1f, 1f)) * 57.3f:F1} degrees");
+    }
+
     [Fact]
     public void LeavingTheTriggerBeforeTheBottomPutsTheObjectBackOnTheGround()
     {

@@ -67,6 +67,48 @@ public class PauseTests
         Assert.Equal(straight, resumed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NothingPausesTheLoadingAndAWindowLeftDuringItPausesAtTheCountdown(bool leaveTheWindow)
+    {
+        using var host = TimerGameTests.StartTimerGame(CityObjects);
+        var keys = new ScriptedInputSource();
+        host.Runtime.InputSource = keys;
+        var manager = BaseGameManager.Instance!;
+        var pause = host.Runtime.FindObjectOfType<UIPause>()!;
+        var window = (HeadlessWindow)host.Runtime.Window;
+        Assert.True(host.RunUntil(() => manager.HasGameLoaded, 8));
+        double loadedAt = host.Runtime.Clock.TimeAsDouble;
+
+        // The two seconds between the city's load and the countdown: every way of pausing is refused.
+        if (leaveTheWindow) window.IsFocused = false;
+        foreach (var key in new[] { Key.Escape, Key.P })
+        {
+            host.Step(10);
+            keys.Tap(key);
+            host.Step(2);
+            Assert.False(pause.IsPaused);
+            Assert.False(pause.references.root!.ActiveSelf);
+            Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+        }
+        Assert.True(host.RunUntil(() => manager.HasLoadingEnded, 3));
+        Assert.InRange(host.Runtime.Clock.TimeAsDouble - loadedAt, 1.95, 2.1); // the loading's waits ran their time
+
+        // From the countdown on the game may pause: a window still left pauses it at once.
+        host.Step();
+        Assert.Equal(leaveTheWindow, pause.IsPaused);
+        window.IsFocused = true;
+        host.Step();
+        if (!leaveTheWindow)
+        {
+            keys.Tap(Key.Escape);
+            host.Step();
+        }
+        Assert.True(pause.IsPaused);
+        host.Runtime.Dispose();
+    }
+
     [Fact]
     public void ThePanelWorksFromKeysAndPointerChangesTheSettingsAndLeavingSavesFirst()
     {

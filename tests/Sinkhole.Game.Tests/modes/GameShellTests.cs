@@ -40,11 +40,9 @@ public class GameShellTests
     {
         var record = new MemoryKeyValueStore();
         record.SetString(PlayerData.PLAYER_PREFS_NAME, "Ada");
-        var scratch = new ScratchKeyValueStore(record);
-        var result = Play("Timer", seed: 2, seconds: 3, skipsPresentation: true, scratch);
+        var result = Play("Timer", seed: 2, seconds: 3, skipsPresentation: true, record);
         Assert.Equal("Ada", result.Player!.Name);
         Assert.False(record.HasKey(PlayerData.PLAYER_PREFS_LAST_MAP), "the game's city was stored as the player's last");
         Assert.False(record.HasKey(BaseGameManager.TIPS_KEY), "the loading tip was counted in the player's record");
-        Assert.True(scratch.HasKey(BaseGameManager.TIPS_KEY));
     }
 }

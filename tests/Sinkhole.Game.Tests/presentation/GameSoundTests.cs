@@ -73,4 +73,16 @@ public class GameSoundTests
         Assert.Equal(new[] { "click", "music-home" }, heard);
 
     }
+
+    [Fact]
+    public void AGameNamedOnTheCommandLineStartsWithItsOwnMusicAndNoOther()
+    {
+        using var runtime = new Runtime(seed: 1) { Prefs = new Sinkhole.Engine.Storage.MemoryKeyValueStore(), SkipsPresentation = true };
+        using var host = new HeadlessHost(runtime);
+        var music = new List<string>();
+        AudioMixer.Of(runtime).VoiceStarted += (clip, group) => { if (group == AudioGroup.Music) music.Add(clip.Name); };
+        GameLauncher.Open(runtime, "Timer", "City", autoplay: false);
+        host.Run(1.0);
+        Assert.Equal(new[] { "music-game" }, music);
+    }
 }

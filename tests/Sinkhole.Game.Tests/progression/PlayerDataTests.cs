@@ -39,17 +39,30 @@ public class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void OldTimerBestSeedsEveryModeWithABestScore()
+    public void EachModeWithABestScoreIsSeededFromItsOwnOlderBest()
     {
-        AddModes(("Timer", true), ("SpeedRun", true), ("BattleRoyale", false));
+        AddModes(("Timer", true), ("SpeedRun", true), ("BattleRoyale", false), ("Newcomer", true));
         _prefs.SetInt("f", 250);
+        _prefs.SetFloat("d", 12.5f);
         var data = PlayerData.Instance;
         Assert.Equal(250f, data.GetBestScore("Timer"));
-        Assert.Equal(250f, data.GetBestScore("SpeedRun"));
+        Assert.Equal(12.5f, data.GetBestScore("SpeedRun"));
         Assert.Equal(0f, data.GetBestScore("BattleRoyale"));
+        Assert.Equal(0f, data.GetBestScore("Newcomer"));
 
         data.SaveData();
-        Assert.Equal("CityTimer_250;CitySpeedRun_250;", _prefs.GetString("d2"));
+        Assert.Equal("CityTimer_250;CitySpeedRun_12.5;", _prefs.GetString("d2"));
+        Assert.Equal((250, 12.5f), (_prefs.GetInt("f"), _prefs.GetFloat("d")));
+    }
+
+    [Fact]
+    public void AStoredBestScoreTextIsNotReseeded()
+    {
+        AddModes(("Timer", true), ("SpeedRun", true));
+        _prefs.SetInt("f", 250);
+        _prefs.SetString("d2", "");
+        var data = PlayerData.Instance;
+        Assert.Equal((0f, 0f), (data.GetBestScore("Timer"), data.GetBestScore("SpeedRun")));
     }
 
     [Fact]
