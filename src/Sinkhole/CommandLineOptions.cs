@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.Globalization;
+using Sinkhole.Engine.Hosting;
 
 namespace Sinkhole;
 
@@ -48,6 +50,7 @@ public sealed class CommandLineOptions
         Root.Options.Add(_audioOut);
         Root.Options.Add(_bench);
         Root.Options.Add(_benchTrace);
+        foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         Root.SetAction(parse =>
         {
             if (!TryRead(parse, out var options, out var problem))
@@ -60,6 +63,16 @@ public sealed class CommandLineOptions
     }
 
     public RootCommand Root { get; }
+
+    /// <summary>--version names the game and the commit it was built from, as the log's first line does.</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(AppVersion.Display);
+            return Program.ExitOk;
+        }
+    }
 
     /// <summary>Checks the parsed values together; <paramref name="problem"/> says what is wrong.</summary>
     public bool TryRead(ParseResult parse, out AppOptions options, out string problem)

@@ -101,9 +101,14 @@ public sealed class DesktopApp
         using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"), host.Renderer);
         host.Renderer.Overlays.Add(ui);
 
-        if (_options.Screenshot is { } path) return Screenshot(host, path);
+        var firstFrame = new FirstFrameLog();
+        if (_options.Screenshot is { } path) return Screenshot(host, path, firstFrame);
         if (_options.Benchmarking) return Bench(host);
-        host.Run();
+        host.Run(() =>
+        {
+            firstFrame.After(host);
+            return false;
+        });
         return Program.ExitOk;
     }
 
@@ -116,7 +121,7 @@ public sealed class DesktopApp
     private static string DataFile(params string[] parts) =>
         Path.Combine([AppContext.BaseDirectory, "data", .. parts]);
 
-    private int Screenshot(RaylibHost host, string path)
+    private int Screenshot(RaylibHost host, string path, FirstFrameLog firstFrame)
     {
         // The frame whose game time first reaches the requested moment is the one saved.
         int frame = Math.Max(1, (int)Math.Ceiling(_options.After * GameFrameRate - 1e-9));
@@ -130,6 +135,7 @@ public sealed class DesktopApp
                 Console.Error.WriteLine("sinkhole: the window closed before the screenshot was taken.");
                 return Program.ExitFailure;
             }
+            firstFrame.After(host);
         }
         if (!saved)
         {

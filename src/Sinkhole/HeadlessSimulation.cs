@@ -37,7 +37,7 @@ public sealed class HeadlessSimulation(AppOptions options)
         using var log = AppLog.Open(folder, options.Verbose);
         if (log.Problem is { } logProblem) Console.Error.WriteLine($"sinkhole: {logProblem}");
         var seeds = options.Games > 1 ? $"seeds {options.Seed} to {options.Seed + options.Games - 1}" : $"seed {options.Seed}";
-        log.Log.Info($"Simulating {options.Simulate} with {seeds}; data folder {folder}");
+        log.Log.Info($"{AppVersion.Display}: Simulating {options.Simulate} with {seeds}; data folder {folder}");
         _log = log.Log;
         var wall = Stopwatch.StartNew();
         var outcomes = new Outcome?[options.Games];

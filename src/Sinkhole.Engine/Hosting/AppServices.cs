@@ -40,7 +40,7 @@ public sealed class AppServices : IDisposable
         var folder = Storage.DataFolder.Resolve(dataDirOverride);
         var appLog = AppLog.Open(folder, verbose);
         var log = appLog.Log;
-        log.Info($"Sinkhole starting; data folder {folder}");
+        log.Info($"{AppVersion.Display} starting; data folder {folder}");
 
         var store = KeyValueStoreFactory.Open(folder, log);
         var texts = LocalizationTable.Load(languageFile, log);

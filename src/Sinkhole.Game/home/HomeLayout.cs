@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Scenes;
 using Sinkhole.Engine.UI;
@@ -402,6 +403,10 @@ public static class HomeLayout
         body.Alignment = TextAnchor.UpperLeft;
         body.Overflow = TextOverflow.Shrink;
         body.MinFontSize = 14f;
+        // The about line: which build the player runs, for a bug report.
+        var about = Label(page.RectTransform, "About", AppVersion.Display, 18f, new Color(0.62f, 0.66f, 0.76f, 1f));
+        about.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-24f, 38f), new Vector2(230f, 30f));
+        about.Alignment = TextAnchor.MiddleRight;
         privacyClose = Button(page.RectTransform, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), 28f, Dark, settings.CALLBACK_BUTTON_ClosePrivacyPolicy, face: Accent);
         page.GameObject.SetActive(false);
 

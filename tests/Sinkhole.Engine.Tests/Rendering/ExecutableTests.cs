@@ -24,6 +24,9 @@ public class ExecutableTests
             // The opening sits in the middle of the view and is dark against the lit ground.
             var (r, g, b) = png[640, 400];
             Assert.True(r + g + b < 200, $"the middle is ({r}, {g}, {b}), not the dark pipe");
+            // Start-up is measured from the log: once, when the first picture was on screen.
+            var log = File.ReadAllText(Path.Combine(dataDir, "sinkhole.log"));
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, @"First frame shown \d+\.\d{3} s after the process started"));
         }
         finally
         {
