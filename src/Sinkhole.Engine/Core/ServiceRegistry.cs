@@ -8,16 +8,27 @@ namespace Sinkhole.Engine;
 /// <remarks>Main thread only, like everything else of a runtime.</remarks>
 public sealed class ServiceRegistry : IDisposable
 {
-    private readonly Dictionary<Type, object> _services = new();
+    // Each service type gets a slot number once per process, so a lookup is an array read: the game asks for its
+    // manager a few hundred times a frame, and a dictionary keyed by type cost 3% of a headless frame.
+    private static int s_slotCount;
+
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_slotCount) - 1;
+    }
+
+    private object?[] _slots = new object?[16];
     private readonly List<object> _order = new();
 
     /// <summary>Makes <paramref name="service"/> the <typeparamref name="T"/> of this runtime, in place of any earlier one.</summary>
     public T Register<T>(T service) where T : class
     {
         ArgumentNullException.ThrowIfNull(service);
-        bool replaced = _services.TryGetValue(typeof(T), out var old);
-        _services[typeof(T)] = service;
-        if (replaced && !_services.ContainsValue(old!)) _order.Remove(old!);
+        int slot = Slot<T>.Index;
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        var old = _slots[slot];
+        _slots[slot] = service;
+        if (old is not null && !IsRegistered(old)) _order.Remove(old);
         if (!_order.Contains(service)) _order.Add(service);
         return service;
     }
@@ -25,7 +36,8 @@ public sealed class ServiceRegistry : IDisposable
     /// <summary>The registered <typeparamref name="T"/>, or null when none is or it has been destroyed.</summary>
     public T? Get<T>() where T : class
     {
-        if (!_services.TryGetValue(typeof(T), out var found)) return null;
+        int slot = Slot<T>.Index;
+        if (slot >= _slots.Length || _slots[slot] is not { } found) return null;
         if (found is Component c && !c.IsAlive()) return null;
         return (T)found;
     }
@@ -38,17 +50,20 @@ public sealed class ServiceRegistry : IDisposable
     /// <summary>Forgets <paramref name="service"/> if it is still the registered <typeparamref name="T"/>.</summary>
     public bool Unregister<T>(T service) where T : class
     {
-        if (!_services.TryGetValue(typeof(T), out var found) || !ReferenceEquals(found, service)) return false;
-        _services.Remove(typeof(T));
-        if (!_services.ContainsValue(found)) _order.Remove(found);
+        int slot = Slot<T>.Index;
+        if (slot >= _slots.Length || !ReferenceEquals(_slots[slot], service)) return false;
+        _slots[slot] = null;
+        if (!IsRegistered(service)) _order.Remove(service);
         return true;
     }
+
+    private bool IsRegistered(object service) => Array.IndexOf(_slots, service) >= 0;
 
     /// <summary>Disposes the disposable services, last registered first, and forgets them all.</summary>
     public void Dispose()
     {
         var order = _order.ToArray();
-        _services.Clear();
+        Array.Clear(_slots);
         _order.Clear();
         List<Exception>? errors = null;
         for (int i = order.Length - 1; i >= 0; i--)
