@@ -116,6 +116,33 @@ public class ExecutableTests
         }
     }
 
+    [XvfbTheory]
+    [InlineData("-extension GLX -screen 0 1280x720x24", null, "offers no OpenGL")]
+    [InlineData("-screen 0 1280x720x8", null, "offers no OpenGL")]
+    [InlineData("-screen 0 1280x720x24", "2.1", "cannot make an OpenGL 3.3 context")]
+    public void ADisplayWithoutWhatTheWindowNeedsSaysSoInOneLineAndExitsWithOne(string server, string? glVersion, string message)
+    {
+        // Mesa pretends to offer only the given OpenGL.
+        using var display = new VirtualDisplay(server);
+        var home = Directory.CreateTempSubdirectory("sinkhole-home-").FullName;
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["MESA_GL_VERSION_OVERRIDE"] = glVersion };
+        int code;
+        string output, errors;
+        try
+        {
+            (code, output, errors) = ExecutableRunner.RunIn(home, false, Limit, environment, "--screenshot", Path.Combine(home, "x.png"), "--after", "0");
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+        Assert.True(code == 1, $"exit {code}: {errors}");
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.TrimEnd().Split('\n'));
+        Assert.StartsWith("sinkhole: the display ", line);
+        Assert.Contains(message, line);
+    }
+
     [Fact]
     public void AHeadlessRunLogsToItsDataFolderNamesAnyCaseAndNeverTouchesTheRealOne()
     {
