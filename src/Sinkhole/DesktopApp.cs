@@ -22,13 +22,26 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        // A screenshot may go into the data folder the run is about to make (--data-dir D --screenshot D/s.png).
+        if (DataDirOption.Problem(_options.DataDir) is { } badDataDir)
+        {
+            Console.Error.WriteLine($"sinkhole: {badDataDir}");
+            return Program.ExitUsage;
+        }
+        // A screenshot or a trace may go into the data folder the run is about to make (--data-dir D --screenshot D/s.png).
         string? error = null;
         if (_options.Screenshot is { } shot)
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(shot));
-            if (folder == DataFolder.Resolve(_options.DataDir)) TryCreate(folder);
+            CreateIfDataFolder(shot);
             if (!RaylibScreenshot.CanWrite(shot, out error))
+            {
+                Console.Error.WriteLine($"sinkhole: {error}");
+                return Program.ExitUsage;
+            }
+        }
+        if (_options.BenchTrace is { } tracePath)
+        {
+            CreateIfDataFolder(tracePath);
+            if (!FrameTrace.CanWrite(tracePath, out error))
             {
                 Console.Error.WriteLine($"sinkhole: {error}");
                 return Program.ExitUsage;
@@ -106,10 +119,14 @@ public sealed class DesktopApp
         return Program.ExitOk;
     }
 
-    private static void TryCreate(string folder)
+    private void CreateIfDataFolder(string file)
     {
-        try { Directory.CreateDirectory(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the check below says what is wrong
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder == DataFolder.Resolve(_options.DataDir)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { } // the check after says what is wrong
     }
 
     private static string DataFile(params string[] parts) =>
