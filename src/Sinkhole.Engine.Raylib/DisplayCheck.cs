@@ -29,7 +29,7 @@ public static unsafe class DisplayCheck
         IntPtr connection;
         try
         {
-            connection = XOpenDisplay(display);
+            connection = X11.XOpenDisplay(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -43,7 +43,7 @@ public static unsafe class DisplayCheck
         }
         finally
         {
-            XCloseDisplay(connection);
+            X11.XCloseDisplay(connection);
         }
     }
 
@@ -51,7 +51,7 @@ public static unsafe class DisplayCheck
     private static string? OpenGlProblem(IntPtr connection, string display)
     {
         string needs = "the window needs OpenGL 3.3";
-        if (!XQueryExtension(connection, "GLX", out _, out _, out _))
+        if (!X11.XQueryExtension(connection, "GLX", out _, out _, out _))
             return $"the display '{display}' offers no OpenGL (it has no GLX extension, as on an 8-bit screen); {needs}.";
         if (!TryLoadGlx(out var glx))
             return $"the OpenGL library libGL.so.1 is missing; {InstallHint}";
@@ -68,34 +68,25 @@ public static unsafe class DisplayCheck
 
             int* wanted = stackalloc int[] { GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0 };
             int count = 0;
-            IntPtr* configs = chooseConfig(connection, XDefaultScreen(connection), wanted, &count);
+            IntPtr* configs = chooseConfig(connection, X11.XDefaultScreen(connection), wanted, &count);
             if (configs == null || count == 0)
             {
-                if (configs != null) XFree((IntPtr)configs);
+                if (configs != null) X11.XFree((IntPtr)configs);
                 return $"the display '{display}' offers no double-buffered colour OpenGL window; {needs}.";
             }
             IntPtr config = configs[0];
-            XFree((IntPtr)configs);
+            X11.XFree((IntPtr)configs);
 
             IntPtr create;
             fixed (byte* name = "glXCreateContextAttribsARB\0"u8) create = getProc(name);
             if (create == IntPtr.Zero) return $"the display '{display}' cannot make an OpenGL 3.3 context; {needs}.";
             int* attributes = stackalloc int[] { GlxContextMajorVersion, 3, GlxContextMinorVersion, 3, GlxContextProfileMask, GlxContextCoreProfileBit, 0 };
             // A refused context is also reported as an X error, whose default handler ends the process.
-            var previous = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&IgnoreXError);
-            IntPtr context;
-            try
-            {
-                context = ((delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create)(connection, config, IntPtr.Zero, 1, attributes);
-                XSync(connection, 0);
-            }
-            finally
-            {
-                XSetErrorHandler(previous);
-            }
+            var makeContext = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create;
+            IntPtr context = X11.IgnoringErrors(connection, () => makeContext(connection, config, IntPtr.Zero, 1, attributes));
             if (context == IntPtr.Zero) return $"the display '{display}' cannot make an OpenGL 3.3 context (its driver offers an older OpenGL); {needs}.";
             destroyContext(connection, context);
-            XSync(connection, 0);
+            X11.XSync(connection, 0);
             return null;
         }
         catch (EntryPointNotFoundException)
@@ -108,29 +99,4 @@ public static unsafe class DisplayCheck
     // The names the window library loads OpenGL by, in its order.
     private static bool TryLoadGlx(out IntPtr library) =>
         NativeLibrary.TryLoad("libGLX.so.0", out library) || NativeLibrary.TryLoad("libGL.so.1", out library) || NativeLibrary.TryLoad("libGL.so", out library);
-
-    [UnmanagedCallersOnly]
-    private static int IgnoreXError(IntPtr display, IntPtr error) => 0;
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XDefaultScreen(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static extern bool XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, out int majorOpcode, out int firstEvent, out int firstError);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XSync(IntPtr display, int discard);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XFree(IntPtr data);
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XSetErrorHandler(IntPtr handler);
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Sinkhole.Engine.Tests.Rendering;
 
@@ -28,10 +29,59 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value, such as ":3".</summary>
     public string Name { get; }
 
+    /// <summary>Maps or unmaps the top-level window of process <paramref name="pid"/>, as another client would; false while it has none.</summary>
+    public bool SetMapped(int pid, bool mapped)
+    {
+        var display = XOpenDisplay(Name);
+        if (display == IntPtr.Zero) return false;
+        try
+        {
+            var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
+            if (pidAtom == 0 || XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count) == 0) return false;
+            try
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    var window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                    if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, 0, out _, out int format, out nuint items, out _, out var value) != 0 || value == IntPtr.Zero) continue;
+                    long owner = format == 32 && items == 1 ? Marshal.ReadIntPtr(value) : -1;
+                    XFree(value);
+                    if (owner != pid) continue;
+                    if (mapped) XMapWindow(display, window);
+                    else XUnmapWindow(display, window);
+                    XSync(display, 0);
+                    return true;
+                }
+                return false;
+            }
+            finally
+            {
+                if (children != IntPtr.Zero) XFree(children);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     public void Dispose()
     {
         if (!_server.HasExited) _server.Kill();
         _server.WaitForExit();
         _server.Dispose();
     }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern nint XDefaultRootWindow(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern nint XInternAtom(IntPtr display, string name, int onlyIfExists);
+    [DllImport("libX11.so.6")] private static extern int XQueryTree(IntPtr display, nint window, out nint root, out nint parent, out IntPtr children, out uint count);
+    [DllImport("libX11.so.6")]
+    private static extern int XGetWindowProperty(IntPtr display, nint window, nint property, nint offset, nint length, int delete, nint type,
+        out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr value);
+    [DllImport("libX11.so.6")] private static extern int XMapWindow(IntPtr display, nint window);
+    [DllImport("libX11.so.6")] private static extern int XUnmapWindow(IntPtr display, nint window);
+    [DllImport("libX11.so.6")] private static extern int XSync(IntPtr display, int discard);
+    [DllImport("libX11.so.6")] private static extern int XFree(IntPtr data);
 }
