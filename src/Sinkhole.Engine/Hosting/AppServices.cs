@@ -29,8 +29,11 @@ public sealed class AppServices : IDisposable
     /// <summary>Set when the settings cannot be saved; the game still runs on an in-memory store.</summary>
     public string? StoreProblem => _store.Problem;
 
-    /// <summary>What cannot be used in the data folder (the log file, the settings), one line each, for standard error.</summary>
-    public IEnumerable<string> Problems => new[] { _log.Problem, _store.Problem }.OfType<string>();
+    /// <summary>Set when the saved settings could not be read and a fresh store was started (where the old file went).</summary>
+    public string? StoreNotice => _store.Notice;
+
+    /// <summary>What cannot be used in the data folder (the log file, the settings) or was lost there, one line each, for standard error.</summary>
+    public IEnumerable<string> Problems => new[] { _log.Problem, _store.Problem, _store.Notice }.OfType<string>();
 
     /// <param name="dataDirOverride">The <c>--data-dir</c> option, or null for the per-user folder.</param>
     /// <param name="verbose">Also write the log to standard error.</param>
@@ -53,6 +56,7 @@ public sealed class AppServices : IDisposable
         runtime.Prefs = Prefs;
         runtime.Localization = Localization;
         if (StoreProblem is { } problem) runtime.StartupProblems.Add(problem);
+        if (StoreNotice is { } notice) runtime.StartupProblems.Add(notice);
         runtime.ExceptionHandler ??= (e, source) => Log.Error($"Unhandled error in {source?.ToString() ?? "a callback"}", e);
     }
 

@@ -24,7 +24,8 @@ public static class KeyValueStoreFactory
         {
             Directory.CreateDirectory(dataFolder);
             probeWritable(dataFolder);
-            return new StoreOpenResult(SqliteKeyValueStore.Open(path, log), null);
+            var store = SqliteKeyValueStore.Open(path, log);
+            return new StoreOpenResult(store, null, store.MovedAside is { } aside ? DamagedNotice(aside) : null);
         }
         catch (Exception ex)
         {
@@ -35,6 +36,10 @@ public static class KeyValueStoreFactory
             return new StoreOpenResult(SavedValues(path, log), problem);
         }
     }
+
+    /// <summary>What the player is told when the saved file could not be read: the progress starts afresh, the old file is kept.</summary>
+    public static string DamagedNotice(string aside) =>
+        $"The saved progress could not be read (the settings file is damaged) and starts afresh; the old file is kept as {aside}.";
 
     /// <summary>What the file already holds, so that a read-only folder still shows the player's progress.</summary>
     private static MemoryKeyValueStore SavedValues(string path, Log log)

@@ -33,6 +33,9 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Where the file that was found damaged or foreign at opening was moved; null when it was fine.</summary>
+    public string? MovedAside { get; private set; }
+
     /// <summary>True while some writes have not reached the file yet.</summary>
     public bool HasPendingChanges => _clearAll || _changed.Count > 0;
 
@@ -66,6 +69,7 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
         using var openLock = StoreOpenLock.Acquire(path + ".lock", busyTimeout);
         StoreSchema.DeleteUnfinished(path);
         // Two rounds: a bad file is moved aside once, then the fresh store must do.
+        string? aside = null;
         for (var round = 0; ; round++)
         {
             if (!File.Exists(path))
@@ -75,11 +79,13 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
 
             try
             {
-                return OpenValid(path, log, busyTimeout);
+                var store = OpenValid(path, log, busyTimeout);
+                store.MovedAside = aside;
+                return store;
             }
             catch (InvalidStoreException ex) when (round == 0)
             {
-                var aside = MoveAside(path);
+                aside = MoveAside(path);
                 log.Warning($"Settings file {path} is not a valid store ({ex.Message}); moved it to {aside} and started a fresh one.");
             }
         }

@@ -6,17 +6,24 @@ namespace Sinkhole.Engine.Storage;
 /// </summary>
 public sealed class StoreOpenResult : IDisposable
 {
-    public StoreOpenResult(IKeyValueStore store, string? problem)
+    public StoreOpenResult(IKeyValueStore store, string? problem, string? notice = null)
     {
         ArgumentNullException.ThrowIfNull(store);
         Store = store;
         Problem = problem;
+        Notice = notice;
     }
 
     public IKeyValueStore Store { get; }
 
     /// <summary>A one-line message to show the player, or null when settings are saved normally.</summary>
     public string? Problem { get; }
+
+    /// <summary>
+    /// A one-line message to show the player when the store is saved but something was lost on the way in (a
+    /// damaged file moved aside and a fresh one started), or null.
+    /// </summary>
+    public string? Notice { get; }
 
     public void Dispose() => (Store as IDisposable)?.Dispose();
 }

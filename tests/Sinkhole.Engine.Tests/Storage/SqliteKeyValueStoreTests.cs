@@ -21,6 +21,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     {
         { "garbage", "random bytes" },
         { "empty", "a zero-byte file" },
+        { "truncated", "a store cut short" },
         { "foreign", "another program's database" },
         { "damaged", "a store with a page overwritten" },
         { "newer", "a store from a later schema version" },
@@ -154,13 +155,16 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         MakeInvalidFile(kind);
         var original = File.ReadAllBytes(_path);
 
+        string? movedAside;
         using (var store = SqliteKeyValueStore.Open(_path, _log))
         {
             Assert.False(store.HasKey("k0"), description);
             store.SetString("fresh", "yes");
+            movedAside = store.MovedAside;
         }
 
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, "settings.db.corrupt-*"));
+        Assert.Equal(aside, movedAside);
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.True(_logged.Contains("moved it to", LogLevel.Warning));
         Assert.True(_logged.Contains(aside));
@@ -217,6 +221,23 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                     var noise = new byte[4096];
                     new Random(99).NextBytes(noise);
                     file.Write(noise);
+                }
+
+                break;
+            case "truncated":
+                using (var store = SqliteKeyValueStore.Open(_path, _log))
+                {
+                    for (var i = 0; i < 2000; i++)
+                    {
+                        store.SetString($"k{i}", new string('v', 40));
+                    }
+                }
+
+                // Folded back into the file first, so the cut takes what was flushed.
+                Sql("PRAGMA wal_checkpoint(TRUNCATE);");
+                using (var file = new FileStream(_path, FileMode.Open, FileAccess.Write))
+                {
+                    file.SetLength(file.Length / 2);
                 }
 
                 break;
