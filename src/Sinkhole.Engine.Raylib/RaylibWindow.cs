@@ -17,9 +17,12 @@ internal sealed class RaylibWindow : IGameWindow, IDisposable
     /// <summary>As of the last <see cref="Refresh"/>: false while the window is minimised or unmapped.</summary>
     public bool IsVisible { get; private set; } = true;
 
-    public bool CloseRequested { get; private set; }
+    // A signal may ask from another thread.
+    private volatile bool _closeRequested;
 
-    public void RequestClose() => CloseRequested = true;
+    public bool CloseRequested => _closeRequested;
+
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>
     /// Asks again whether the window can be seen; once a frame. The X server is asked every few frames while the

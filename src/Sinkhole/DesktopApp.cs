@@ -109,6 +109,7 @@ public sealed class DesktopApp
             return Program.ExitFailure;
         }
 
+        using var signals = new ShutdownSignals(runtime.Window, runtime.Log);
         // The interface needs the window's graphics context for its font, and must go before the window does.
         using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"), host.Renderer);
         host.Renderer.Overlays.Add(ui);

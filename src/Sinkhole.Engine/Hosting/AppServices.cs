@@ -38,14 +38,18 @@ public sealed class AppServices : IDisposable
     /// <param name="dataDirOverride">The <c>--data-dir</c> option, or null for the per-user folder.</param>
     /// <param name="verbose">Also write the log to standard error.</param>
     /// <param name="languageFile">The texts, usually data/lang/en.json beside the executable.</param>
-    public static AppServices Open(string? dataDirOverride, bool verbose, string languageFile)
+    public static AppServices Open(string? dataDirOverride, bool verbose, string languageFile) =>
+        Open(dataDirOverride, verbose, languageFile, null);
+
+    /// <param name="storeBusyTimeout">How long the settings file may stay locked before that counts as a failure (tests shorten it).</param>
+    internal static AppServices Open(string? dataDirOverride, bool verbose, string languageFile, TimeSpan? storeBusyTimeout)
     {
         var folder = Storage.DataFolder.Resolve(dataDirOverride);
         var appLog = AppLog.Open(folder, verbose);
         var log = appLog.Log;
         log.Info($"Sinkhole starting; data folder {folder}");
 
-        var store = KeyValueStoreFactory.Open(folder, log);
+        var store = storeBusyTimeout is { } busy ? KeyValueStoreFactory.Open(folder, log, busy) : KeyValueStoreFactory.Open(folder, log);
         var texts = LocalizationTable.Load(languageFile, log);
         return new AppServices(folder, appLog, store, texts);
     }
@@ -57,6 +61,7 @@ public sealed class AppServices : IDisposable
         runtime.Localization = Localization;
         if (StoreProblem is { } problem) runtime.StartupProblems.Add(problem);
         if (StoreNotice is { } notice) runtime.StartupProblems.Add(notice);
+        if (Prefs is SqliteKeyValueStore file) runtime.AddSystem(new StoreKeeper(file, runtime));
         runtime.ExceptionHandler ??= (e, source) => Log.Error($"Unhandled error in {source?.ToString() ?? "a callback"}", e);
     }
 

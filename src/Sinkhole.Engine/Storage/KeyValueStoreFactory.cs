@@ -14,8 +14,11 @@ public static class KeyValueStoreFactory
     /// </summary>
     public static StoreOpenResult Open(string dataFolder, Log log) => Open(dataFolder, log, ProbeWritable);
 
+    /// <param name="busyTimeout">How long the file may stay locked before that counts as a failure (tests shorten it).</param>
+    internal static StoreOpenResult Open(string dataFolder, Log log, TimeSpan busyTimeout) => Open(dataFolder, log, ProbeWritable, busyTimeout);
+
     /// <param name="probeWritable">Throws when the folder cannot be written (tests stand in for a read-only folder).</param>
-    internal static StoreOpenResult Open(string dataFolder, Log log, Action<string> probeWritable)
+    internal static StoreOpenResult Open(string dataFolder, Log log, Action<string> probeWritable, TimeSpan? busyTimeout = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
@@ -24,7 +27,7 @@ public static class KeyValueStoreFactory
         {
             Directory.CreateDirectory(dataFolder);
             probeWritable(dataFolder);
-            var store = SqliteKeyValueStore.Open(path, log);
+            var store = busyTimeout is { } busy ? SqliteKeyValueStore.Open(path, log, busy) : SqliteKeyValueStore.Open(path, log);
             return new StoreOpenResult(store, null, store.MovedAside is { } aside ? DamagedNotice(aside) : null);
         }
         catch (Exception ex)

@@ -33,6 +33,48 @@ public class AppServicesTests : IDisposable
         Assert.NotEmpty(Directory.GetFiles(_folder, "*.log"));
     }
 
+    [Fact]
+    public void AStoreLockedByAnotherProgramHoldsNoFrameAndThePlayerIsToldUntilItSavesAgain()
+    {
+        var busyTimeout = TimeSpan.FromMilliseconds(300);
+        using var services = AppServices.Open(_folder, verbose: false, "missing.json", busyTimeout);
+        var host = new HeadlessHost();
+        services.AttachTo(host.Runtime);
+        var prefs = host.Runtime.Prefs;
+        var frames = new List<double>();
+        int frame = 0;
+
+        using (var blocker = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, "settings.db")};Pooling=False"))
+        {
+            blocker.Open();
+            using var transaction = blocker.BeginTransaction(deferred: false);
+            var held = System.Diagnostics.Stopwatch.StartNew();
+            // Every frame saves, as the game does at Play and twice at game over.
+            while (!host.Runtime.StartupProblems.Any(p => p.StartsWith("Settings will not be saved", StringComparison.Ordinal)))
+            {
+                Assert.True(held.Elapsed < TimeSpan.FromSeconds(30), "the player was never told");
+                prefs.SetInt("frame", ++frame);
+                var one = System.Diagnostics.Stopwatch.StartNew();
+                prefs.Flush();
+                host.Step();
+                frames.Add(one.Elapsed.TotalSeconds);
+                Thread.Sleep(5);
+            }
+            Assert.True(held.Elapsed >= busyTimeout);
+        }
+
+        frames.Sort();
+        Assert.True(frames[frames.Count / 2] < 1.0 / 30, $"a frame under the lock took {frames[frames.Count / 2] * 1000:F0} ms");
+        var told = Assert.Single(host.Runtime.StartupProblems);
+        Assert.Contains(Path.Combine(_folder, "settings.db"), told);
+
+        // Once the lock goes, the store tries again by itself within a second of the game's time.
+        host.Run(1.1);
+        Assert.EndsWith("Settings are saved again to " + Path.Combine(_folder, "settings.db") + ".", host.Runtime.StartupProblems[^1]);
+        using var reader = Sinkhole.Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(_folder, "settings.db"), new Sinkhole.Engine.Logging.Log());
+        Assert.Equal(frame, reader.GetInt("frame"));
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("zero bytes")]

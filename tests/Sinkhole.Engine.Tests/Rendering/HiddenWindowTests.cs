@@ -4,45 +4,23 @@ namespace Sinkhole.Engine.Tests.Rendering;
 
 public class HiddenWindowTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-
     [XvfbFact]
     public void AWindowThatCannotBeSeenDrawsNothingAndSleepsUntilItCanAgain()
     {
         using var display = new VirtualDisplay("-screen 0 1280x720x24");
-        var home = Directory.CreateTempSubdirectory("sinkhole-home-").FullName;
-        var log = Path.Combine(home, "data", "sinkhole.log");
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { ExecutableRunner.GameDll, "--data-dir", Path.Combine(home, "data") }) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment["HOME"] = home;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
-        {
-            WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("Home background"), "the home screen");
-            var visible = CpuOver(game, TimeSpan.FromSeconds(2));
+        using var game = new GameProcess(display);
+        game.WaitForLog("Home background");
+        var visible = CpuOver(game.Process, TimeSpan.FromSeconds(2));
 
-            Assert.True(display.SetMapped(game.Id, mapped: false), "the game has no window");
-            WaitFor(() => File.ReadAllText(log).Contains("The window cannot be seen"), "the game to notice");
-            var hidden = CpuOver(game, TimeSpan.FromSeconds(2));
+        Assert.True(display.SetMapped(game.Process.Id, mapped: false), "the game has no window");
+        game.WaitForLog("The window cannot be seen");
+        var hidden = CpuOver(game.Process, TimeSpan.FromSeconds(2));
 
-            display.SetMapped(game.Id, mapped: true);
-            WaitFor(() => File.ReadAllText(log).Contains("The window can be seen again"), "the game to draw again");
-            Assert.False(game.HasExited);
-            // Drawing is most of a frame's work; without it, at a lower rate, little is left.
-            Assert.True(hidden < visible / 3, $"{hidden.TotalMilliseconds:F0} ms of processor time hidden against {visible.TotalMilliseconds:F0} ms shown");
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill();
-            game.WaitForExit();
-            Directory.Delete(home, recursive: true);
-        }
+        display.SetMapped(game.Process.Id, mapped: true);
+        game.WaitForLog("The window can be seen again");
+        Assert.False(game.Process.HasExited);
+        // Drawing is most of a frame's work; without it, at a lower rate, little is left.
+        Assert.True(hidden < visible / 3, $"{hidden.TotalMilliseconds:F0} ms of processor time hidden against {visible.TotalMilliseconds:F0} ms shown");
     }
 
     private static TimeSpan CpuOver(Process process, TimeSpan span)
@@ -52,15 +30,5 @@ public class HiddenWindowTests
         Thread.Sleep(span);
         process.Refresh();
         return process.TotalProcessorTime - before;
-    }
-
-    private static void WaitFor(Func<bool> condition, string what)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (waited.Elapsed > Limit) throw new TimeoutException($"waited {Limit.TotalSeconds} s for {what}");
-            Thread.Sleep(50);
-        }
     }
 }
