@@ -55,8 +55,9 @@ public sealed class DesktopApp
             return Program.ExitFailure;
         }
 
+        bool unattended = _options.Screenshot is not null || _options.Benchmarking;
         using var runtime = new Runtime(_options.Seed);
-        using var services = AppServices.Open(_options.DataDir, _options.Verbose, DataFile("lang", "en.json"));
+        using var services = AppServices.Open(_options.DataDir, _options.Verbose, DataFile("lang", "en.json"), saves: !(unattended || _options.Autoplay));
         services.AttachTo(runtime);
         foreach (var problem in services.Problems) Console.Error.WriteLine($"sinkhole: {problem}");
         using var recording = AudioRecording.Start(runtime, _options.AudioOut, out var audioError);
@@ -71,7 +72,6 @@ public sealed class DesktopApp
             runtime.Log.Error($"{source?.ToString() ?? "callback"} failed", e);
             Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         };
-        bool unattended = _options.Screenshot is not null || _options.Benchmarking;
         // A game the player does not steer is not theirs: it reads their settings and saves nothing.
         if (unattended || _options.Autoplay) runtime.Prefs = new ScratchKeyValueStore(services.Prefs);
         // The game's app object sets the frame rate; the demos have none.

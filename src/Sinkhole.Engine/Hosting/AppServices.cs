@@ -38,18 +38,19 @@ public sealed class AppServices : IDisposable
     /// <param name="dataDirOverride">The <c>--data-dir</c> option, or null for the per-user folder.</param>
     /// <param name="verbose">Also write the log to standard error.</param>
     /// <param name="languageFile">The texts, usually data/lang/en.json beside the executable.</param>
-    public static AppServices Open(string? dataDirOverride, bool verbose, string languageFile) =>
-        Open(dataDirOverride, verbose, languageFile, null);
+    /// <param name="saves">Whether this run saves to the settings; one that does not leaves the folder to a copy that does (see <see cref="KeyValueStoreFactory.Open(string, Log, bool)"/>).</param>
+    public static AppServices Open(string? dataDirOverride, bool verbose, string languageFile, bool saves = true) =>
+        Open(dataDirOverride, verbose, languageFile, null, saves);
 
     /// <param name="storeBusyTimeout">How long the settings file may stay locked before that counts as a failure (tests shorten it).</param>
-    internal static AppServices Open(string? dataDirOverride, bool verbose, string languageFile, TimeSpan? storeBusyTimeout)
+    internal static AppServices Open(string? dataDirOverride, bool verbose, string languageFile, TimeSpan? storeBusyTimeout, bool saves = true)
     {
         var folder = Storage.DataFolder.Resolve(dataDirOverride);
         var appLog = AppLog.Open(folder, verbose);
         var log = appLog.Log;
         log.Info($"Sinkhole starting; data folder {folder}");
 
-        var store = storeBusyTimeout is { } busy ? KeyValueStoreFactory.Open(folder, log, busy) : KeyValueStoreFactory.Open(folder, log);
+        var store = storeBusyTimeout is { } busy ? KeyValueStoreFactory.Open(folder, log, busy, saves) : KeyValueStoreFactory.Open(folder, log, saves);
         var texts = LocalizationTable.Load(languageFile, log);
         return new AppServices(folder, appLog, store, texts);
     }

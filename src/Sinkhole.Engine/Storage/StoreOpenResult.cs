@@ -6,12 +6,20 @@ namespace Sinkhole.Engine.Storage;
 /// </summary>
 public sealed class StoreOpenResult : IDisposable
 {
-    public StoreOpenResult(IKeyValueStore store, string? problem, string? notice = null)
+    private readonly IDisposable? _hold;
+
+    public StoreOpenResult(IKeyValueStore store, string? problem, string? notice = null) : this(store, problem, notice, null)
+    {
+    }
+
+    /// <param name="hold">Released after the store is closed (this copy's claim on the folder).</param>
+    internal StoreOpenResult(IKeyValueStore store, string? problem, string? notice, IDisposable? hold)
     {
         ArgumentNullException.ThrowIfNull(store);
         Store = store;
         Problem = problem;
         Notice = notice;
+        _hold = hold;
     }
 
     public IKeyValueStore Store { get; }
@@ -25,5 +33,15 @@ public sealed class StoreOpenResult : IDisposable
     /// </summary>
     public string? Notice { get; }
 
-    public void Dispose() => (Store as IDisposable)?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            (Store as IDisposable)?.Dispose();
+        }
+        finally
+        {
+            _hold?.Dispose();
+        }
+    }
 }
