@@ -24,6 +24,13 @@ public sealed class RaylibHost : IDisposable
     private readonly FramePacer _pacer = new();
     private RaylibAudioOutput? _audio;
     private RaylibWindow? _window;
+    private double _hiddenSince = double.NaN;
+
+    /// <summary>
+    /// How often the game runs while its window cannot be seen: nothing is drawn, but the game still sees its
+    /// window lose focus (and pauses), and the sound card is kept fed.
+    /// </summary>
+    public const int HiddenFrameRate = 20;
 
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
@@ -122,6 +129,14 @@ public sealed class RaylibHost : IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         Raylib_cs.Raylib.PollInputEvents();
         if (Raylib_cs.Raylib.WindowShouldClose() || _window?.CloseRequested == true) return false;
+        // Screenshots and measurements draw every frame whatever the window's state.
+        _window?.Refresh();
+        if (_window is { IsVisible: false } && _options.FixedFrameTime is null) return StepHidden(now);
+        if (!double.IsNaN(_hiddenSince))
+        {
+            Runtime.Log.Info($"The window can be seen again after {now - _hiddenSince:F1} s.");
+            _hiddenSince = double.NaN;
+        }
         var display = DisplaySettings.Of(Runtime);
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) display.Fullscreen = !display.Fullscreen;
         ApplyDisplay(display);
@@ -153,6 +168,29 @@ public sealed class RaylibHost : IDisposable
         return true;
     }
 
+    /// <summary>A frame of the game with nothing drawn or shown, then a sleep to the hidden rate.</summary>
+    private bool StepHidden(double now)
+    {
+        if (double.IsNaN(_hiddenSince))
+        {
+            _hiddenSince = now;
+            Runtime.Log.Info("The window cannot be seen: nothing is drawn until it can.");
+        }
+        double real = now - _lastTime;
+        _lastTime = now;
+        Runtime.Frame(real, real);
+        _audio?.Pump();
+        // The picture drawn before the window went would be stale by the time it is shown.
+        _pendingPicture = false;
+        double updated = _clock.Elapsed.TotalSeconds;
+        double sleep = now + 1.0 / HiddenFrameRate - updated;
+        if (sleep > 0) Raylib_cs.Raylib.WaitTime(sleep);
+        LastUpdateSeconds = updated - now;
+        LastWaitSeconds = LastPresentSeconds = LastDrawSeconds = 0;
+        LastFrameSeconds = _clock.Elapsed.TotalSeconds - now;
+        return true;
+    }
+
     /// <summary>Shows the picture the last step drew; <paramref name="waited"/> is when the driver had finished it.</summary>
     private void PresentPending(ref double waited)
     {
@@ -178,6 +216,7 @@ public sealed class RaylibHost : IDisposable
         }
         _renderer?.Dispose();
         _renderer = null;
+        _window?.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
 

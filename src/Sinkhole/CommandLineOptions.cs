@@ -94,12 +94,16 @@ public sealed class CommandLineOptions
         var games = parse.GetValue(_games);
         if (games is not null && !headless) return Fail("--games goes with --headless --simulate MODE.", out problem);
         if (games is < 1 or > 10_000) return Fail($"--games {games} must be between 1 and 10000.", out problem);
+        int seed = parse.GetValue(_seed) ?? 1;
+        // The games take the seeds from --seed on, and a seed past the last whole number would wrap to a negative one.
+        if (games is { } count && (long)seed + count - 1 > int.MaxValue)
+            return Fail($"--seed {seed} with --games {count} runs past the last seed, {int.MaxValue}; start at {int.MaxValue - count + 1} or lower.", out problem);
         string[] modes = GameScenes.PlayableModes();
-        if (!TryName(parse.GetValue(_simulate), modes, "mode", out simulate, out problem)) return false;
-        if (!TryName(parse.GetValue(_mode), modes, "mode", out var mode, out problem)) return false;
+        if (!TryName(parse.GetValue(_simulate), modes, "mode", "modes", out simulate, out problem)) return false;
+        if (!TryName(parse.GetValue(_mode), modes, "mode", "modes", out var mode, out problem)) return false;
         var map = parse.GetValue(_map);
         if (map is not null && mode is null && simulate is null) return Fail("--map goes with --mode MODE or --simulate MODE.", out problem);
-        if (map is not null && !TryName(map, GameScenes.MapIds(), "map", out map, out problem)) return false;
+        if (map is not null && !TryName(map, GameScenes.MapIds(), "map", "maps", out map, out problem)) return false;
 
         var screenshot = parse.GetValue(_screenshot);
         var after = parse.GetValue(_after);
@@ -107,12 +111,14 @@ public sealed class CommandLineOptions
         if (after is { } a && (!double.IsFinite(a) || a < 0 || a > 3600)) return Fail($"--after {a} must be between 0 and 3600 seconds.", out problem);
         if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot)) return Fail("--screenshot needs a file name.", out problem);
 
-        var demo = parse.GetValue(_demo) ?? "none";
-        if (demo is not ("none" or "hole" or "city" or "physics" or "ui" or "skins" or "rank" or "blend")) return Fail($"there is no demo '{demo}'; the demos are: hole, city, physics, ui, skins, rank, blend.", out problem);
+        var givenDemo = parse.GetValue(_demo);
+        if (string.Equals(givenDemo?.Trim(), "none", StringComparison.OrdinalIgnoreCase)) givenDemo = null;
+        if (!TryName(givenDemo, DemoNames, "demo", "demos", out var chosenDemo, out problem)) return false;
+        var demo = chosenDemo ?? "none";
         var city = parse.GetValue(_city);
         var level = parse.GetValue(_level);
         if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
-        if (!TryName(city, Cities.Names, "city", out city, out problem)) return false;
+        if (!TryName(city, Cities.Names, "city", "cities", out city, out problem)) return false;
         if (level is < 1 or > 20) return Fail($"--level {level} must be between 1 and 20.", out problem);
         var skin = parse.GetValue(_skin);
         if (skin is not null && demo != "city") return Fail("--skin goes with --demo city.", out problem);
@@ -160,7 +166,7 @@ public sealed class CommandLineOptions
             Height = height,
             Fullscreen = parse.GetValue(_fullscreen),
             Fps = fps,
-            Seed = parse.GetValue(_seed) ?? 1,
+            Seed = seed,
             DataDir = dataDir,
             Verbose = parse.GetValue(_verbose),
             Screenshot = screenshot,
@@ -192,13 +198,15 @@ public sealed class CommandLineOptions
     /// Matches <paramref name="given"/> to one of <paramref name="names"/> whatever its case, giving the name as
     /// the data spells it; null stays null.
     /// </summary>
-    private static bool TryName(string? given, IReadOnlyList<string> names, string what, out string? name, out string problem)
+    private static bool TryName(string? given, IReadOnlyList<string> names, string what, string plural, out string? name, out string problem)
     {
         problem = "";
         name = given is null ? null : names.FirstOrDefault(n => string.Equals(n, given.Trim(), StringComparison.OrdinalIgnoreCase));
         if (given is null || name is not null) return true;
-        return Fail($"there is no {what} '{given}'; the {what}s are: {string.Join(", ", names)}.", out problem);
+        return Fail($"there is no {what} '{given}'; the {plural} are: {string.Join(", ", names)}.", out problem);
     }
+
+    private static readonly IReadOnlyList<string> DemoNames = ["hole", "city", "physics", "ui", "skins", "rank", "blend"];
 
     // The library's own messages name .NET types ("System.Nullable`1[System.Double]"); these say it plainly.
     private static Option<int?> Whole(string name, string description) =>

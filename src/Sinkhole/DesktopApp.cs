@@ -22,13 +22,26 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        // A screenshot may go into the data folder the run is about to make (--data-dir D --screenshot D/s.png).
+        if (DataDirOption.Problem(_options.DataDir) is { } badDataDir)
+        {
+            Console.Error.WriteLine($"sinkhole: {badDataDir}");
+            return Program.ExitUsage;
+        }
+        // A screenshot or a trace may go into the data folder the run is about to make (--data-dir D --screenshot D/s.png).
         string? error = null;
         if (_options.Screenshot is { } shot)
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(shot));
-            if (folder == DataFolder.Resolve(_options.DataDir)) TryCreate(folder);
+            CreateIfDataFolder(shot);
             if (!RaylibScreenshot.CanWrite(shot, out error))
+            {
+                Console.Error.WriteLine($"sinkhole: {error}");
+                return Program.ExitUsage;
+            }
+        }
+        if (_options.BenchTrace is { } tracePath)
+        {
+            CreateIfDataFolder(tracePath);
+            if (!FrameTrace.CanWrite(tracePath, out error))
             {
                 Console.Error.WriteLine($"sinkhole: {error}");
                 return Program.ExitUsage;
@@ -42,8 +55,9 @@ public sealed class DesktopApp
             return Program.ExitFailure;
         }
 
+        bool unattended = _options.Screenshot is not null || _options.Benchmarking;
         using var runtime = new Runtime(_options.Seed);
-        using var services = AppServices.Open(_options.DataDir, _options.Verbose, DataFile("lang", "en.json"));
+        using var services = AppServices.Open(_options.DataDir, _options.Verbose, DataFile("lang", "en.json"), saves: !unattended);
         services.AttachTo(runtime);
         foreach (var problem in services.Problems) Console.Error.WriteLine($"sinkhole: {problem}");
         using var recording = AudioRecording.Start(runtime, _options.AudioOut, out var audioError);
@@ -58,7 +72,6 @@ public sealed class DesktopApp
             runtime.Log.Error($"{source?.ToString() ?? "callback"} failed", e);
             Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         };
-        bool unattended = _options.Screenshot is not null || _options.Benchmarking;
         // A run nobody watches is nobody's: it reads the player's settings and saves nothing. (An autoplayed game
         // lends the record for itself alone, so the games played after it in the window are saved.)
         if (unattended) runtime.Prefs = new ScratchKeyValueStore(services.Prefs);
@@ -97,6 +110,7 @@ public sealed class DesktopApp
             return Program.ExitFailure;
         }
 
+        using var signals = new ShutdownSignals(runtime.Window, runtime.Log);
         // The interface needs the window's graphics context for its font, and must go before the window does.
         using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"), host.Renderer);
         host.Renderer.Overlays.Add(ui);
@@ -112,10 +126,14 @@ public sealed class DesktopApp
         return Program.ExitOk;
     }
 
-    private static void TryCreate(string folder)
+    private void CreateIfDataFolder(string file)
     {
-        try { Directory.CreateDirectory(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the check below says what is wrong
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder == DataFolder.Resolve(_options.DataDir)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { } // the check after says what is wrong
     }
 
     private static string DataFile(params string[] parts) =>

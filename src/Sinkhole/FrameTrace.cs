@@ -16,6 +16,27 @@ public sealed class FrameTrace
         "meshUploads,uploadCorners,gc0,gc1,gc2,allocKB,physicsMs,triggersMs,topUpdate,topUpdateMs";
 
     private readonly StringBuilder _rows = new(Header + "\n");
+
+    /// <summary>Checks up front that the trace file can be made, without leaving one behind, so a bad path is a usage error.</summary>
+    public static bool CanWrite(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) { error = $"the trace '{path}' is a folder, not a file."; return false; }
+            if (Path.GetDirectoryName(full) is not { } dir || !Directory.Exists(dir)) { error = $"the folder of the trace '{path}' does not exist."; return false; }
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot write the trace '{path}': {e.Message}";
+            return false;
+        }
+    }
     private readonly FrameStages _stages = new();
     private int _frame, _uploads, _corners;
     private int _gc0, _gc1, _gc2;

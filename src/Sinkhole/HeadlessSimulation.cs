@@ -27,6 +27,11 @@ public sealed class HeadlessSimulation(AppOptions options)
     public int Run()
     {
         if (Program.ReplayProblem is { } replay) Console.Error.WriteLine($"sinkhole: warning: {replay}");
+        if (DataDirOption.Problem(options.DataDir) is { } badDataDir)
+        {
+            Console.Error.WriteLine($"sinkhole: {badDataDir}");
+            return Program.ExitUsage;
+        }
         if (options.AudioOut is { } wavPath && !AudioRecording.CanWrite(wavPath, out var audioProblem))
         {
             Console.Error.WriteLine($"sinkhole: {audioProblem}");

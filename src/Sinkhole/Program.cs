@@ -22,6 +22,12 @@ public static class Program
         var parse = cli.Root.Parse(args);
         if (parse.Errors.Count > 0)
         {
+            // After "--" every word is a plain argument, which this program takes none of: one line instead of one per word.
+            if (Array.IndexOf(args, "--") is >= 0 and var end && end < args.Length - 1)
+            {
+                Console.Error.WriteLine($"sinkhole: '--' ends the options, so '{args[end + 1]}' and what follows it were not read as options; leave the '--' out.");
+                return ExitUsage;
+            }
             foreach (var error in parse.Errors) Console.Error.WriteLine($"sinkhole: {Plain(error)}");
             Console.Error.WriteLine("sinkhole: see --help for the options.");
             return ExitUsage;

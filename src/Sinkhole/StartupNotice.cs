@@ -5,7 +5,10 @@ using Color = Sinkhole.Engine.Color;
 
 namespace Sinkhole;
 
-/// <summary>Shows the start-up problems (such as settings that cannot be saved) once, for a few seconds, at the top of the window.</summary>
+/// <summary>
+/// Shows the start-up problems (such as settings that cannot be saved) once, for a few seconds, at the top of the
+/// window; a problem that comes up later (the settings file stops taking writes) is shown the same way when it does.
+/// </summary>
 public sealed class StartupNotice : Component
 {
     public const float ShownSeconds = 8f;
@@ -13,25 +16,26 @@ public sealed class StartupNotice : Component
     private const float Margin = 16f;
 
     private string[] _lines = [];
-    private float _until;
+    private int _shown;
+    private float _until = float.NegativeInfinity;
 
     public static void Show(Runtime runtime)
     {
-        if (runtime.StartupProblems.Count == 0) return;
         var holder = new GameObject("[STARTUP_NOTICE]", runtime.Scenes.ActiveScene);
         runtime.Scenes.DontDestroyOnLoad(holder);
-        holder.AddComponent(new StartupNotice { _lines = runtime.StartupProblems.ToArray() });
+        holder.AddComponent<StartupNotice>();
     }
-
-    protected override void Start() => _until = Runtime.Clock.UnscaledTime + ShownSeconds;
 
     protected override void Update()
     {
-        if (Runtime.Clock.UnscaledTime > _until)
+        var problems = Runtime.StartupProblems;
+        if (problems.Count > _shown)
         {
-            Destroy(GameObject);
-            return;
+            _lines = problems.Skip(_shown).ToArray();
+            _shown = problems.Count;
+            _until = Runtime.Clock.UnscaledTime + ShownSeconds;
         }
+        if (Runtime.Clock.UnscaledTime > _until) return;
         var ui = UiSystem.Of(Runtime);
         int row = 0;
         foreach (var line in Wrap(_lines, FontSize, ui.ScreenSize.X - 2f * Margin, ui.FontMetrics))

@@ -29,20 +29,28 @@ public sealed class AppServices : IDisposable
     /// <summary>Set when the settings cannot be saved; the game still runs on an in-memory store.</summary>
     public string? StoreProblem => _store.Problem;
 
-    /// <summary>What cannot be used in the data folder (the log file, the settings), one line each, for standard error.</summary>
-    public IEnumerable<string> Problems => new[] { _log.Problem, _store.Problem }.OfType<string>();
+    /// <summary>Set when the saved settings could not be read and a fresh store was started (where the old file went).</summary>
+    public string? StoreNotice => _store.Notice;
+
+    /// <summary>What cannot be used in the data folder (the log file, the settings) or was lost there, one line each, for standard error.</summary>
+    public IEnumerable<string> Problems => new[] { _log.Problem, _store.Problem, _store.Notice }.OfType<string>();
 
     /// <param name="dataDirOverride">The <c>--data-dir</c> option, or null for the per-user folder.</param>
     /// <param name="verbose">Also write the log to standard error.</param>
     /// <param name="languageFile">The texts, usually data/lang/en.json beside the executable.</param>
-    public static AppServices Open(string? dataDirOverride, bool verbose, string languageFile)
+    /// <param name="saves">Whether this run saves to the settings; one that does not leaves the folder to a copy that does (see <see cref="KeyValueStoreFactory.Open(string, Log, bool)"/>).</param>
+    public static AppServices Open(string? dataDirOverride, bool verbose, string languageFile, bool saves = true) =>
+        Open(dataDirOverride, verbose, languageFile, null, saves);
+
+    /// <param name="storeBusyTimeout">How long the settings file may stay locked before that counts as a failure (tests shorten it).</param>
+    internal static AppServices Open(string? dataDirOverride, bool verbose, string languageFile, TimeSpan? storeBusyTimeout, bool saves = true)
     {
         var folder = Storage.DataFolder.Resolve(dataDirOverride);
         var appLog = AppLog.Open(folder, verbose);
         var log = appLog.Log;
         log.Info($"{AppVersion.Display} starting; data folder {folder}");
 
-        var store = KeyValueStoreFactory.Open(folder, log);
+        var store = storeBusyTimeout is { } busy ? KeyValueStoreFactory.Open(folder, log, busy, saves) : KeyValueStoreFactory.Open(folder, log, saves);
         var texts = LocalizationTable.Load(languageFile, log);
         return new AppServices(folder, appLog, store, texts);
     }
@@ -53,6 +61,8 @@ public sealed class AppServices : IDisposable
         runtime.Prefs = Prefs;
         runtime.Localization = Localization;
         if (StoreProblem is { } problem) runtime.StartupProblems.Add(problem);
+        if (StoreNotice is { } notice) runtime.StartupProblems.Add(notice);
+        if (Prefs is SqliteKeyValueStore file) runtime.AddSystem(new StoreKeeper(file, runtime));
         runtime.ExceptionHandler ??= (e, source) => Log.Error($"Unhandled error in {source?.ToString() ?? "a callback"}", e);
     }
 

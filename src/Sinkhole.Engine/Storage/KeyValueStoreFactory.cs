@@ -12,10 +12,19 @@ public static class KeyValueStoreFactory
     /// When the folder cannot be created or written, or the file cannot be opened, the failure is logged once
     /// and the result holds an in-memory store and a <see cref="StoreOpenResult.Problem"/> for the screen.
     /// </summary>
-    public static StoreOpenResult Open(string dataFolder, Log log) => Open(dataFolder, log, ProbeWritable);
+    /// <param name="saves">
+    /// Whether this copy of the game saves its progress: it then holds the folder while it runs, and a second
+    /// copy that saves gets the saved values in memory and a <see cref="StoreOpenResult.Problem"/> instead. A
+    /// copy that never saves (a bot at the wheel, a screenshot) reads the file and leaves the folder to the others.
+    /// </param>
+    public static StoreOpenResult Open(string dataFolder, Log log, bool saves = true) => Open(dataFolder, log, ProbeWritable, saves: saves);
+
+    /// <param name="busyTimeout">How long the file may stay locked before that counts as a failure (tests shorten it).</param>
+    internal static StoreOpenResult Open(string dataFolder, Log log, TimeSpan busyTimeout, bool saves = true) => Open(dataFolder, log, ProbeWritable, busyTimeout, saves);
 
     /// <param name="probeWritable">Throws when the folder cannot be written (tests stand in for a read-only folder).</param>
-    internal static StoreOpenResult Open(string dataFolder, Log log, Action<string> probeWritable)
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The folder's hold goes to the result with the store, or is released when the store fails to open.")]
+    internal static StoreOpenResult Open(string dataFolder, Log log, Action<string> probeWritable, TimeSpan? busyTimeout = null, bool saves = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
@@ -24,7 +33,24 @@ public static class KeyValueStoreFactory
         {
             Directory.CreateDirectory(dataFolder);
             probeWritable(dataFolder);
-            return new StoreOpenResult(SqliteKeyValueStore.Open(path, log), null);
+            var hold = saves ? StoreFolderHold.TryTake(path) : null;
+            if (saves && hold is null)
+            {
+                var problem = $"Settings will not be saved: another copy of the game is using {dataFolder}; this one plays without saving.";
+                log.Warning(problem);
+                return new StoreOpenResult(SavedValues(path, log), problem);
+            }
+
+            try
+            {
+                var store = busyTimeout is { } busy ? SqliteKeyValueStore.Open(path, log, busy) : SqliteKeyValueStore.Open(path, log);
+                return new StoreOpenResult(store, null, store.MovedAside is { } aside ? DamagedNotice(aside) : null, hold);
+            }
+            catch
+            {
+                hold?.Dispose();
+                throw;
+            }
         }
         catch (Exception ex)
         {
@@ -35,6 +61,10 @@ public static class KeyValueStoreFactory
             return new StoreOpenResult(SavedValues(path, log), problem);
         }
     }
+
+    /// <summary>What the player is told when the saved file could not be read: the progress starts afresh, the old file is kept.</summary>
+    public static string DamagedNotice(string aside) =>
+        $"The saved progress could not be read (the settings file is damaged) and starts afresh; the old file is kept as {aside}.";
 
     /// <summary>What the file already holds, so that a read-only folder still shows the player's progress.</summary>
     private static MemoryKeyValueStore SavedValues(string path, Log log)

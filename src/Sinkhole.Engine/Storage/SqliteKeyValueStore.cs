@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Sinkhole.Engine.Logging;
+using SQLitePCL;
 
 namespace Sinkhole.Engine.Storage;
 
@@ -8,39 +10,58 @@ namespace Sinkhole.Engine.Storage;
 /// Settings kept in one SQLite file. Every value is read into memory when the file is opened; reads and
 /// writes then touch memory only, and <see cref="Flush"/> writes the keys changed or deleted since the last
 /// flush in one transaction. A crash loses at most the writes after the last flush and never damages the file.
-/// Another copy of the game may use the same file: each flush upserts only its own changes and waits for
-/// the other's write lock, so neither overwrites what the other flushed (the last flush of a key wins).
+/// Another copy of the game may use the same file: each flush upserts only its own changes, so neither
+/// overwrites what the other flushed (the last flush of a key wins).
+/// A flush runs on the game's frame, so it waits for another connection's write lock only a few milliseconds:
+/// when the file stays locked the changes are kept and the next flush tries again, and only a lock held longer
+/// than the busy time-out counts as a failure (<see cref="FlushError"/>). Closing the store waits the whole
+/// busy time-out for its last flush.
 /// </summary>
 public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
 {
-    /// <summary>How long a flush waits for another copy of the game to finish its own.</summary>
+    /// <summary>How long opening, and the last flush at closing, wait for another copy of the game to finish its own flush.</summary>
     private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a flush during the game waits for the write lock: a few milliseconds of a frame.</summary>
+    internal static readonly TimeSpan FrameLockWait = TimeSpan.FromMilliseconds(8);
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
 
     private readonly SqliteConnection _connection;
     private readonly Log _log;
     private readonly Dictionary<string, StoredValue> _values;
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private readonly TimeSpan _busyTimeout;
+    private long _lockedSince;
     private bool _clearAll;
     private bool _disposed;
 
-    private SqliteKeyValueStore(string filePath, SqliteConnection connection, Dictionary<string, StoredValue> values, Log log)
+    private SqliteKeyValueStore(string filePath, SqliteConnection connection, Dictionary<string, StoredValue> values, Log log, TimeSpan busyTimeout)
     {
         FilePath = filePath;
         _connection = connection;
         _values = values;
         _log = log;
+        _busyTimeout = busyTimeout;
     }
 
     public string FilePath { get; }
+
+    /// <summary>Where the file that was found damaged or foreign at opening was moved; null when it was fine.</summary>
+    public string? MovedAside { get; private set; }
 
     /// <summary>True while some writes have not reached the file yet.</summary>
     public bool HasPendingChanges => _clearAll || _changed.Count > 0;
 
     /// <summary>
     /// Why the last flush failed (it was logged and its changes are kept for the next flush), or null
-    /// when the last flush succeeded.
+    /// when the last flush succeeded or only found the file locked for less than the busy time-out.
     /// </summary>
     public string? FlushError { get; private set; }
+
+    /// <summary>True while the last flush found the file locked by another connection (its changes wait for the next).</summary>
+    public bool IsLocked => _lockedSince != 0;
 
     /// <summary>
     /// Opens the store at <paramref name="filePath"/>, creating the file and its folder when absent. A file that
@@ -51,7 +72,7 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
     /// </summary>
     public static SqliteKeyValueStore Open(string filePath, Log log) => Open(filePath, log, DefaultBusyTimeout);
 
-    /// <param name="busyTimeout">How long to wait for another connection's write lock (tests shorten it).</param>
+    /// <param name="busyTimeout">How long opening and closing wait for another connection's write lock, and how long a lock may hold flushes back before it counts as a failure (tests shorten it).</param>
     internal static SqliteKeyValueStore Open(string filePath, Log log, TimeSpan busyTimeout)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
@@ -66,6 +87,7 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
         using var openLock = StoreOpenLock.Acquire(path + ".lock", busyTimeout);
         StoreSchema.DeleteUnfinished(path);
         // Two rounds: a bad file is moved aside once, then the fresh store must do.
+        string? aside = null;
         for (var round = 0; ; round++)
         {
             if (!File.Exists(path))
@@ -75,11 +97,13 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
 
             try
             {
-                return OpenValid(path, log, busyTimeout);
+                var store = OpenValid(path, log, busyTimeout);
+                store.MovedAside = aside;
+                return store;
             }
             catch (InvalidStoreException ex) when (round == 0)
             {
-                var aside = MoveAside(path);
+                aside = MoveAside(path);
                 log.Warning($"Settings file {path} is not a valid store ({ex.Message}); moved it to {aside} and started a fresh one.");
             }
         }
@@ -149,12 +173,18 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
     }
 
     /// <summary>
-    /// Writes the changes since the last flush in one transaction. Does not throw on a database error: the
-    /// error is logged, kept in <see cref="FlushError"/>, and the changes stay pending for the next flush.
+    /// Writes the changes since the last flush in one transaction, waiting a few milliseconds at most for
+    /// another connection's write lock. Does not throw on a database error: the error is logged, kept in
+    /// <see cref="FlushError"/>, and the changes stay pending for the next flush, as they do while the file is locked.
     /// </summary>
     public override void Flush()
     {
         ThrowIfDisposed();
+        Flush(FrameLockWait);
+    }
+
+    private void Flush(TimeSpan lockWait)
+    {
         if (!HasPendingChanges)
         {
             return;
@@ -162,15 +192,45 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
 
         try
         {
-            WriteChanges();
+            if (!WriteChanges(lockWait))
+            {
+                StillLocked();
+                return;
+            }
+
             _changed.Clear();
             _clearAll = false;
+            if (FlushError is not null || _lockedSince != 0)
+            {
+                _log.Info($"Settings saved to {FilePath} again.");
+            }
+
             FlushError = null;
+            _lockedSince = 0;
         }
         catch (SqliteException ex)
         {
+            _lockedSince = 0;
             FlushError = ex.Message;
             _log.Error($"Saving settings to {FilePath} failed; {_changed.Count} changes are kept for the next try.", ex);
+        }
+    }
+
+    private void StillLocked()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_lockedSince == 0)
+        {
+            _lockedSince = now;
+            _log.Debug($"Settings file {FilePath} is locked by another connection; its {_changed.Count} changes wait for the next flush.");
+            return;
+        }
+
+        var locked = Stopwatch.GetElapsedTime(_lockedSince, now);
+        if (FlushError is null && locked >= _busyTimeout)
+        {
+            FlushError = $"another program has held the file locked for {locked.TotalSeconds:F0} s";
+            _log.Error($"Saving settings to {FilePath} failed: {FlushError}; {_changed.Count} changes are kept for the next try.");
         }
     }
 
@@ -182,7 +242,8 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
             return;
         }
 
-        Flush();
+        // Closing is no frame: the last flush may wait for the lock as opening does.
+        Flush(_busyTimeout);
         if (HasPendingChanges)
         {
             _log.Error($"Closing settings with {_changed.Count} unsaved changes; they are lost.");
@@ -203,6 +264,12 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
             connection.Open();
             connection.Execute($"PRAGMA busy_timeout = {(long)busyTimeout.TotalMilliseconds}");
             StoreSchema.Validate(connection);
+            // SQLite opens a file it may not write read-only without a word; every flush would fail.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new UnauthorizedAccessException("the settings file is read-only");
+            }
+
             var mode = Convert.ToString(connection.Scalar("PRAGMA journal_mode"), CultureInfo.InvariantCulture);
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
@@ -213,7 +280,7 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
             connection.Execute("PRAGMA synchronous = FULL");
             var values = ReadAll(connection, path, log);
             log.Debug($"Opened settings {path} with {values.Count} keys.");
-            return new SqliteKeyValueStore(path, connection, values, log);
+            return new SqliteKeyValueStore(path, connection, values, log, busyTimeout);
         }
         catch (SqliteException ex) when (ex.IsDamagedFile())
         {
@@ -291,9 +358,50 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
         }
     }
 
-    private void WriteChanges()
+    /// <summary>
+    /// Writes the pending changes in one transaction; false, with nothing written, when another connection held
+    /// the write lock for all of <paramref name="lockWait"/>.
+    /// </summary>
+    private bool WriteChanges(TimeSpan lockWait)
     {
-        using var transaction = _connection.BeginTransaction(deferred: false);
+        // The library's own transactions retry a locked file for whole seconds; SQLite's busy handler waits
+        // for the given time only, and then the flush gives way.
+        var handle = _connection.Handle!;
+        raw.sqlite3_busy_timeout(handle, Math.Max(1, (int)lockWait.TotalMilliseconds));
+        int begun = raw.sqlite3_exec(handle, "BEGIN IMMEDIATE");
+        if (begun is SqliteBusy or SqliteLocked)
+        {
+            return false;
+        }
+
+        SqliteException.ThrowExceptionForRC(begun, handle);
+        try
+        {
+            WriteChangesInTransaction();
+            // In WAL mode a commit needs no other lock; a file in another journal mode may wait for readers here.
+            int committed = raw.sqlite3_exec(handle, "COMMIT");
+            if (committed is SqliteBusy or SqliteLocked)
+            {
+                raw.sqlite3_exec(handle, "ROLLBACK");
+                return false;
+            }
+
+            SqliteException.ThrowExceptionForRC(committed, handle);
+            return true;
+        }
+        catch
+        {
+            if (raw.sqlite3_get_autocommit(handle) == 0)
+            {
+                raw.sqlite3_exec(handle, "ROLLBACK");
+            }
+
+            throw;
+        }
+    }
+
+    private void WriteChangesInTransaction()
+    {
         if (_clearAll)
         {
             _connection.Execute($"DELETE FROM {StoreSchema.Table}");
@@ -333,8 +441,6 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
                 delete.ExecuteNonQuery();
             }
         }
-
-        transaction.Commit();
     }
 
     private static string MoveAside(string path)

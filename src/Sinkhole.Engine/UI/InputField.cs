@@ -62,10 +62,17 @@ public sealed class InputField : Component, IPointerDownHandler, IKeyboardHandle
         get => _text;
         set
         {
-            var clean = Limit(Clean(value ?? ""), CharacterLimit);
+            var clean = Cleaned(value, CharacterLimit);
             SetText(clean, Length(clean));
         }
     }
+
+    /// <summary>
+    /// What a field keeps of <paramref name="text"/>: no newlines or control characters, at most
+    /// <paramref name="limit"/> characters as the user sees them (0 or less: no limit). For text that reaches the
+    /// screen without passing through a field, such as a stored name.
+    /// </summary>
+    public static string Cleaned(string? text, int limit) => Limit(Clean(text ?? ""), limit);
 
     public void OnPointerDown(PointerEventData eventData)
     {

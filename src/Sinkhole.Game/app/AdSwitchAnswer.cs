@@ -13,44 +13,65 @@ public static class AdSwitchAnswer
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
 
     /// <summary>
-    /// Applies the answer in <paramref name="body"/>. False when the body is not an answer (nothing changes);
-    /// <paramref name="outcome"/> says what happened, for the log.
+    /// Applies the answer in <paramref name="body"/>. The whole answer is read before any switch is set, so a
+    /// body that is not an answer (false) changes nothing; <paramref name="outcome"/> says what happened, for the log.
     /// </summary>
     public static bool Apply(string body, out string outcome)
     {
+        if (!TryRead(body, out var switches, out outcome)) return false;
+        if (switches is not { } read)
+        {
+            outcome = "status is not 1; no switch changed";
+            return true;
+        }
+        Const.adShow = true;
+        var changed = new List<string> { "adShow=True" };
+        if (read.Banner is { } banner) changed.Add($"permanent_banner={Const.permanent_banner = banner}");
+        if (read.Exit is { } exit) changed.Add($"forceToExit={Const.forceToExit = exit}");
+        if (read.Video is { } video) changed.Add($"autoVedio={Const.autoVedio = video}");
+        outcome = "switches set: " + string.Join(", ", changed);
+        return true;
+    }
+
+    /// <summary>The switches an answer with status 1 sets; null for a switch the answer leaves as it is.</summary>
+    private readonly record struct Switches(bool? Banner, bool? Exit, bool? Video);
+
+    /// <summary>Reads the whole answer; <paramref name="switches"/> is null for an answer whose status is not 1.</summary>
+    private static bool TryRead(string body, out Switches? switches, out string problem)
+    {
+        switches = null;
+        problem = "";
         JsonDocument answer;
         try
         {
             using (var outer = JsonDocument.Parse(body, ReadOptions))
             {
                 if (outer.RootElement.ValueKind != JsonValueKind.String)
-                    return Fail($"the body is a JSON {Kind(outer.RootElement)}, not a string holding the answer", out outcome);
+                    return Fail($"the body is a JSON {Kind(outer.RootElement)}, not a string holding the answer", out problem);
                 answer = JsonDocument.Parse(outer.RootElement.GetString()!, ReadOptions);
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            return Fail("the body is not JSON", out outcome);
+            return Fail("the body is not JSON", out problem);
         }
         using (answer)
         {
             var root = answer.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Fail($"the answer is a JSON {Kind(root)}, not an object", out outcome);
-            if (!root.TryGetProperty("status", out var status) || !IsOne(status))
+            if (root.ValueKind != JsonValueKind.Object) return Fail($"the answer is a JSON {Kind(root)}, not an object", out problem);
+            try
             {
-                outcome = "status is not 1; no switch changed";
+                if (!root.TryGetProperty("status", out var status) || !IsOne(status)) return true;
+                switches = root.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object
+                    ? new Switches(Switch(data, PERMANENT_BANNER_CODE), Switch(data, FORCE_TO_EXIT_CODE), Switch(data, AUTO_VIDEO_CODE))
+                    : new Switches(null, null, null);
                 return true;
             }
-            Const.adShow = true;
-            var changed = new List<string> { "adShow=True" };
-            if (root.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object)
+            catch (InvalidOperationException)
             {
-                if (Switch(data, PERMANENT_BANNER_CODE) is { } banner) changed.Add($"permanent_banner={Const.permanent_banner = banner}");
-                if (Switch(data, FORCE_TO_EXIT_CODE) is { } exit) changed.Add($"forceToExit={Const.forceToExit = exit}");
-                if (Switch(data, AUTO_VIDEO_CODE) is { } video) changed.Add($"autoVedio={Const.autoVedio = video}");
+                // Well-formed JSON may still escape half of a surrogate pair, which is no text.
+                return Fail("the answer holds a string that is not valid text", out problem);
             }
-            outcome = "switches set: " + string.Join(", ", changed);
-            return true;
         }
     }
 

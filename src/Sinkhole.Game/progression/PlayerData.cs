@@ -63,7 +63,8 @@ public sealed class PlayerData : Component
         }
     }
 
-    public string Pseudo { get => _pseudo; set => _pseudo = value; }
+    /// <summary>Always as the home field would keep it, however it was stored.</summary>
+    public string Pseudo { get => _pseudo; set => _pseudo = CleanPseudo(value); }
     public int Skin { get => _skin; set => _skin = value; }
     public int Xp { get => _xp; set => _xp = value; }
     public float BestScoreSpeedRun { get => _bestScoreSpeedRun; set => _bestScoreSpeedRun = value; }
@@ -79,7 +80,7 @@ public sealed class PlayerData : Component
     public void LoadData()
     {
         var prefs = Prefs;
-        _pseudo = prefs.GetString(PLAYER_PREFS_NAME, "Player");
+        _pseudo = CleanPseudo(prefs.GetString(PLAYER_PREFS_NAME, "Player"));
         _xp = prefs.GetInt(PLAYER_PREFS_XP, 0);
         _bestScoreSpeedRun = prefs.GetFloat(PLAYER_PREFS_BEST_SCORE_SPEED_RUN, 0f);
         _bestScoreTimer = prefs.GetInt(PLAYER_PREFS_BEST_SCORE_TIMER, 0);
@@ -201,6 +202,11 @@ public sealed class PlayerData : Component
         "SpeedRun" => _bestScoreSpeedRun,
         _ => null,
     };
+
+    // A stored name was typed into the field once, or written by something else: a newline or a thousand
+    // characters would break the plate and the ranking rows it is drawn on.
+    private static string CleanPseudo(string? name) =>
+        Sinkhole.Engine.UI.InputField.Cleaned(name, HomePseudo.MAX_LENGTH) is { } clean && !string.IsNullOrWhiteSpace(clean) ? clean : "Player";
 
     private static string FormatDate(DateTime utc) => utc.ToString(StoreCulture);
 

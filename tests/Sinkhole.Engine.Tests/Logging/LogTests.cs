@@ -32,6 +32,32 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void TextDirectionControlsFromOutsideAreWrittenAsEscapesInEverySink()
+    {
+        // A nickname that would show the rest of the line reversed, and each isolate around a path.
+        const string name = "Bob\u202Egnp.exe";
+        const string path = "\u2066/tmp/\u2067x\u2068y\u2069/z";
+        var memory = new MemoryLogSink();
+        var standardError = new StringWriter();
+        using var folder = new Storage.TempFolder();
+        var log = new Log(() => FixedTime);
+        log.AddSink(memory);
+        log.AddSink(new StandardErrorLogSink(standardError));
+        using (var file = new FileLogSink(folder.Path))
+        {
+            log.AddSink(file);
+            log.Info($"player {name} saved to {path} (\u202A\u202B\u202C\u202D)");
+        }
+
+        const string expected = "2031-04-05T06:07:08.009Z INFO  player Bob\\u202egnp.exe saved to \\u2066/tmp/\\u2067x\\u2068y\\u2069/z (\\u202a\\u202b\\u202c\\u202d)";
+        Assert.Equal([expected], memory.Lines);
+        Assert.Equal(expected + Environment.NewLine, standardError.ToString());
+        Assert.Equal([expected], File.ReadAllLines(folder.File("sinkhole.log")));
+        // Other scripts and the game's own text pass unchanged.
+        Assert.Equal("שלום, مرحبا, ★", LogLineFormat.WithoutDirectionControls("שלום, مرحبا, ★"));
+    }
+
+    [Fact]
     public void ALocalTimeIsWrittenAsUtc()
     {
         var memory = new MemoryLogSink();

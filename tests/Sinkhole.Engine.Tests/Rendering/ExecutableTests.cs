@@ -86,6 +86,10 @@ public class ExecutableTests
     [InlineData("--seconds goes with --headless --simulate MODE.", "--seconds", "10")]
     [InlineData("--seconds -1 must be above 0", "--headless", "--simulate", "Timer", "--seconds", "-1")]
     [InlineData("cannot write the sound to /nonexistent-folder/sound.wav", "--headless", "--simulate", "Timer", "--audio-out", "/nonexistent-folder/sound.wav")]
+    [InlineData("--seed 2147483647 with --games 3 runs past the last seed", "--headless", "--simulate", "Timer", "--seed", "2147483647", "--games", "3")]
+    [InlineData("the folder of the trace '/nonexistent-folder/t.csv' does not exist.", "--bench-frames", "3", "--bench-trace", "/nonexistent-folder/t.csv")]
+    [InlineData("there is no city 'Atlantis'; the cities are: City, Harbor, Suburb.", "--demo", "city", "--city", "Atlantis")]
+    [InlineData("'--' ends the options, so '--headless' and what follows it were not read as options", "--", "--headless", "--simulate", "Timer")]
     public void BadRequestsExitWithTwoAndSayWhyInPlainWords(string message, params string[] args)
     {
         var (code, _, errors) = ExecutableRunner.Run(false, Limit, args);
@@ -93,6 +97,43 @@ public class ExecutableTests
         Assert.StartsWith("sinkhole: ", errors);
         Assert.Contains(message, errors);
         Assert.DoesNotContain("System.", errors);
+    }
+
+    [Theory]
+    [InlineData("/proc/version", "is a file, not a folder.")]
+    [InlineData("/proc/version/sinkhole", "is inside '/proc/version', which is a file.")]
+    [InlineData("/proc/sinkhole", "cannot be made: '/proc' takes no new folders.")]
+    [InlineData("long", "is too long a path for this system.")]
+    public void ADataDirThatCanNeverBeAFolderIsRefusedInOneLineInEveryMode(string dataDir, string message)
+    {
+        if (dataDir == "long") dataDir = Path.Combine(Path.GetTempPath(), new string('a', 5000));
+        foreach (var mode in new[] { new[] { "--demo", "ui" }, new[] { "--headless", "--simulate", "Timer", "--seconds", "1" } })
+        {
+            var (code, output, errors) = ExecutableRunner.Run(false, Limit, [.. mode, "--data-dir", dataDir]);
+            Assert.True(code == 2, $"exit {code}: {errors}");
+            Assert.Equal("", output);
+            var line = Assert.Single(errors.TrimEnd().Split('\n'));
+            Assert.StartsWith("sinkhole: --data-dir '", line);
+            Assert.EndsWith(message, line);
+            Assert.True(line.Length < 200, line);
+        }
+    }
+
+    [Fact]
+    public void DemoAndCityNamesMatchInAnyCase()
+    {
+        // Accepted options reach the display check, which is the only thing missing here.
+        var home = Directory.CreateTempSubdirectory("sinkhole-home-").FullName;
+        try
+        {
+            var (code, _, errors) = ExecutableRunner.RunIn(home, false, Limit, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--demo", "CITY", "--city", "harbor");
+            Assert.True(code == 1, $"exit {code}: {errors}");
+            Assert.StartsWith("sinkhole: no display", errors);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
     }
 
     [Fact]
@@ -119,6 +160,33 @@ public class ExecutableTests
         }
     }
 
+    [XvfbTheory]
+    [InlineData("-extension GLX -screen 0 1280x720x24", null, "offers no OpenGL")]
+    [InlineData("-screen 0 1280x720x8", null, "offers no OpenGL")]
+    [InlineData("-screen 0 1280x720x24", "2.1", "cannot make an OpenGL 3.3 context")]
+    public void ADisplayWithoutWhatTheWindowNeedsSaysSoInOneLineAndExitsWithOne(string server, string? glVersion, string message)
+    {
+        // Mesa pretends to offer only the given OpenGL.
+        using var display = new VirtualDisplay(server);
+        var home = Directory.CreateTempSubdirectory("sinkhole-home-").FullName;
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["MESA_GL_VERSION_OVERRIDE"] = glVersion };
+        int code;
+        string output, errors;
+        try
+        {
+            (code, output, errors) = ExecutableRunner.RunIn(home, false, Limit, environment, "--screenshot", Path.Combine(home, "x.png"), "--after", "0");
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+        Assert.True(code == 1, $"exit {code}: {errors}");
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.TrimEnd().Split('\n'));
+        Assert.StartsWith("sinkhole: the display ", line);
+        Assert.Contains(message, line);
+    }
+
     [Fact]
     public void AHeadlessRunLogsToItsDataFolderNamesAnyCaseAndNeverTouchesTheRealOne()
     {
@@ -134,7 +202,7 @@ public class ExecutableTests
                 Assert.Equal(("Timer", "Harbor"), (summary.RootElement.GetProperty("mode").GetString(), summary.RootElement.GetProperty("map").GetString()));
             Assert.Contains("Simulating Timer", File.ReadAllText(Path.Combine(given, "sinkhole.log")));
 
-            // Without --data-dir the run goes to the home folder it was given; a folder that cannot be used is reported.
+            // Without --data-dir the run goes to the home folder it was given; a --data-dir that cannot be a folder is refused.
             // A seed of its own marks this run's log line.
             var seed = Random.Shared.Next(100_000_000, 999_999_999).ToString(System.Globalization.CultureInfo.InvariantCulture);
             (code, _, errors) = ExecutableRunner.RunIn(home, false, Limit, null, "--headless", "--simulate", "Timer", "--seconds", "1", "--seed", seed);
@@ -145,8 +213,8 @@ public class ExecutableTests
             var blocker = Path.Combine(home, "blocker");
             File.WriteAllText(blocker, "a file, not a folder");
             (code, _, errors) = ExecutableRunner.RunIn(home, false, Limit, null, "--headless", "--simulate", "Timer", "--seconds", "1", "--data-dir", Path.Combine(blocker, "data"));
-            Assert.Equal(0, code);
-            Assert.Contains($"sinkhole: Log file in {Path.Combine(blocker, "data")} cannot be written", errors);
+            Assert.Equal(2, code);
+            Assert.Contains($"sinkhole: --data-dir '{Path.Combine(blocker, "data")}' is inside '{blocker}', which is a file.", errors);
         }
         finally
         {

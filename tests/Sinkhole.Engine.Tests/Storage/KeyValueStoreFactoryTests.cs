@@ -84,5 +84,25 @@ public sealed class KeyValueStoreFactoryTests : IDisposable
         Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"sinkhole-settings-{Environment.ProcessId}-*"));
     }
 
+    [UnprivilegedFact]
+    public void AReadOnlySettingsFileInAWritableFolderGivesItsProgressAndOneProblemLine()
+    {
+        using (var first = KeyValueStoreFactory.Open(_folder.Path, _log))
+            first.Store.SetInt("xp", 40);
+        var file = _folder.File(KeyValueStoreFactory.FileName);
+        File.SetAttributes(file, FileAttributes.ReadOnly);
+        try
+        {
+            using var result = KeyValueStoreFactory.Open(_folder.Path, _log);
+            Assert.IsType<MemoryKeyValueStore>(result.Store);
+            Assert.Equal(40, result.Store.GetInt("xp"));
+            Assert.Contains("read-only", result.Problem);
+        }
+        finally
+        {
+            File.SetAttributes(file, FileAttributes.Normal);
+        }
+    }
+
     public void Dispose() => _folder.Dispose();
 }

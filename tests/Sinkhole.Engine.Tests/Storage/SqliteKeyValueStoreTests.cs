@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Storage;
@@ -21,6 +22,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     {
         { "garbage", "random bytes" },
         { "empty", "a zero-byte file" },
+        { "truncated", "a store cut short" },
         { "foreign", "another program's database" },
         { "damaged", "a store with a page overwritten" },
         { "newer", "a store from a later schema version" },
@@ -124,27 +126,71 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedFlushReportsAndKeepsTheChangesForTheNextOne()
+    public void AFlushUnderAnotherProgramsLockTakesLessThanAFrameKeepsItsChangesAndFailsOnlyAfterTheBusyTimeout()
     {
-        using var store = SqliteKeyValueStore.Open(_path, _log, TimeSpan.FromMilliseconds(200));
+        var busyTimeout = TimeSpan.FromMilliseconds(300);
+        using var store = SqliteKeyValueStore.Open(_path, _log, busyTimeout);
         store.SetInt("score", 10);
+        var took = new List<double>();
 
         // Another program holds the write lock for longer than the store waits.
         using (var blocker = new SqliteConnection($"Data Source={_path};Pooling=False"))
         {
             blocker.Open();
             using var transaction = blocker.BeginTransaction(deferred: false);
-            store.Flush();
+            var held = Stopwatch.StartNew();
+            while (store.FlushError is null && held.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                var flush = Stopwatch.StartNew();
+                store.Flush();
+                took.Add(flush.Elapsed.TotalSeconds);
+                Assert.True(store.HasPendingChanges);
+                Assert.True(store.IsLocked);
+                Thread.Sleep(20);
+            }
+
+            Assert.True(held.Elapsed >= busyTimeout, $"failed after {held.Elapsed.TotalMilliseconds:F0} ms of lock");
         }
 
         Assert.NotNull(store.FlushError);
-        Assert.True(store.HasPendingChanges);
         Assert.True(_logged.Contains("Saving settings", LogLevel.Error));
+        // The typical flush gave way within a frame of the game's 30 a second.
+        took.Sort();
+        Assert.True(took[took.Count / 2] < 1.0 / 30, $"a flush under the lock took {took[took.Count / 2] * 1000:F0} ms");
 
         store.Flush();
         Assert.Null(store.FlushError);
+        Assert.False(store.IsLocked);
+        Assert.True(_logged.Contains("saved to"));
         using var reader = SqliteKeyValueStore.Open(_path, _log);
         Assert.Equal(10, reader.GetInt("score"));
+    }
+
+    [Fact]
+    public void ClosingWaitsForTheLockSoTheLastChangesAreSaved()
+    {
+        var store = SqliteKeyValueStore.Open(_path, _log, TimeSpan.FromSeconds(20));
+        store.SetInt("score", 12);
+        using (var blocker = new SqliteConnection($"Data Source={_path};Pooling=False"))
+        {
+            blocker.Open();
+            var transaction = blocker.BeginTransaction(deferred: false);
+            store.Flush();
+            Assert.True(store.IsLocked);
+            // The other program lets go a little after the game starts closing.
+            var release = new Thread(() =>
+            {
+                Thread.Sleep(200);
+                transaction.Dispose();
+            });
+            release.Start();
+            store.Dispose();
+            release.Join();
+        }
+
+        Assert.False(store.HasPendingChanges);
+        using var reader = SqliteKeyValueStore.Open(_path, _log);
+        Assert.Equal(12, reader.GetInt("score"));
     }
 
     [Theory]
@@ -154,13 +200,16 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         MakeInvalidFile(kind);
         var original = File.ReadAllBytes(_path);
 
+        string? movedAside;
         using (var store = SqliteKeyValueStore.Open(_path, _log))
         {
             Assert.False(store.HasKey("k0"), description);
             store.SetString("fresh", "yes");
+            movedAside = store.MovedAside;
         }
 
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, "settings.db.corrupt-*"));
+        Assert.Equal(aside, movedAside);
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.True(_logged.Contains("moved it to", LogLevel.Warning));
         Assert.True(_logged.Contains(aside));
@@ -217,6 +266,23 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                     var noise = new byte[4096];
                     new Random(99).NextBytes(noise);
                     file.Write(noise);
+                }
+
+                break;
+            case "truncated":
+                using (var store = SqliteKeyValueStore.Open(_path, _log))
+                {
+                    for (var i = 0; i < 2000; i++)
+                    {
+                        store.SetString($"k{i}", new string('v', 40));
+                    }
+                }
+
+                // Folded back into the file first, so the cut takes what was flushed.
+                Sql("PRAGMA wal_checkpoint(TRUNCATE);");
+                using (var file = new FileStream(_path, FileMode.Open, FileAccess.Write))
+                {
+                    file.SetLength(file.Length / 2);
                 }
 
                 break;

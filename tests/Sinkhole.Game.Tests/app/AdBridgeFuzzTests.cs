@@ -69,7 +69,7 @@ public class AdBridgeFuzzTests
     }
 
     [Fact]
-    public void MutatedServerAnswersNeverThrow()
+    public void MutatedServerAnswersNeverThrowAndABadOneChangesNoSwitch()
     {
         using var runtime = new Runtime();
         var random = new Random(7);
@@ -77,14 +77,37 @@ public class AdBridgeFuzzTests
         [
             JsonSerializer.Serialize("{\"status\":1,\"data\":{\"1002\":{\"status\":1},\"1011\":{\"status\":\"0\"},\"1014\":{\"status\":1}}}"),
             "{\"status\":1,\"data\":{\"1002\":{\"status\":1}}}",
+            // A lone surrogate escaped inside the answer: readable as JSON, not as text.
+            JsonSerializer.Serialize("{\"status\":1,\"data\":{\"1002\":{\"status\":1},\"1011\":{\"status\":\"\\udfff\"}}}"),
+            JsonSerializer.Serialize("{\"status\":\"\\ud800\",\"data\":{\"1002\":{\"status\":1}}}"),
         ];
-        for (int i = 0; i < 20_000; i++)
+        // The same escapes at the answer's own level (inside the body's string) and at the body's.
+        string[] escapes = ["\\\"\\\\udfff\\\"", "\\\"\\\\ud800\\\"", "\\\"\\\\ud83d\\\"", "\"\\udfff\""];
+        int applied = 0, refused = 0;
+        for (int i = 0; i < 100_000; i++)
         {
             var body = Mutate(seeds[random.Next(seeds.Length)], random);
-            AdSwitchAnswer.Apply(body, out var outcome);
+            if (random.Next(4) == 0)
+            {
+                int at = random.Next(body.Length + 1);
+                body = body.Insert(at, escapes[random.Next(escapes.Length)]);
+            }
+            var before = Switches();
+            bool read = AdSwitchAnswer.Apply(body, out var outcome);
             Assert.NotEmpty(outcome);
+            if (read) applied++;
+            else
+            {
+                refused++;
+                Assert.True(before == Switches(), $"refused ({outcome}) yet changed a switch: {body}");
+            }
+            // The next answer starts from a mixed set of switches, so that any change shows.
+            (Const.adShow, Const.permanent_banner, Const.forceToExit, Const.autoVedio) = (random.Next(2) == 0, random.Next(2) == 0, random.Next(2) == 0, random.Next(2) == 0);
         }
+        Assert.True(applied > 1_000 && refused > 1_000, $"{applied} applied, {refused} refused");
     }
+
+    private static (bool, bool, bool, bool) Switches() => (Const.adShow, Const.permanent_banner, Const.forceToExit, Const.autoVedio);
 
     private static string RandomText(Random random)
     {

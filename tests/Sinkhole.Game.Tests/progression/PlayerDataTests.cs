@@ -38,6 +38,34 @@ public class PlayerDataTests : IDisposable
         Assert.Equal("[PLAYER_DATA]", data.GameObject.Name);
     }
 
+    [Theory]
+    [InlineData("Ann\nBob", "AnnBob")]
+    [InlineData("\tZo\u00e9\r\u0007", "Zo\u00e9")]
+    [InlineData("\n\r\n", "Player")]
+    [InlineData("   ", "Player")]
+    [InlineData("x1000", "x24")]
+    // Counted as the player sees them: a thumb with its skin tone, a letter with its accent.
+    [InlineData("\U0001F44D\U0001F3FD30", "\U0001F44D\U0001F3FD24")]
+    [InlineData("e\u030130", "e\u030124")]
+    [InlineData("<b>Bo</b>", "<b>Bo</b>")]
+    public void AStoredNameIsCleanedAsTheHomeFieldWould(string stored, string expected)
+    {
+        _prefs.SetString("a", Repeated(stored));
+        Assert.Equal(Repeated(expected), PlayerData.Instance.Pseudo);
+        // A name set in code goes through the same clean-up.
+        PlayerData.Instance.Pseudo = Repeated(stored);
+        Assert.Equal(Repeated(expected), PlayerData.Instance.Pseudo);
+    }
+
+    /// <summary>"ab30" is "ab" thirty times; other texts stand as they are.</summary>
+    private static string Repeated(string text)
+    {
+        int digits = text.Length - text.TrimEnd("0123456789".ToCharArray()).Length;
+        if (digits == 0) return text;
+        var unit = text[..^digits];
+        return string.Concat(Enumerable.Repeat(unit, int.Parse(text[^digits..])));
+    }
+
     [Fact]
     public void EachModeWithABestScoreIsSeededFromItsOwnOlderBest()
     {
