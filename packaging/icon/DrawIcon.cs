@@ -163,7 +163,7 @@ static class Containers
     public static byte[] Ico(int[] sizes, Dictionary<int, byte[]> pngs)
     {
         using var ico = new MemoryStream();
-        var w = new BinaryWriter(ico);
+        using var w = new BinaryWriter(ico, System.Text.Encoding.UTF8, leaveOpen: true);
         w.Write((ushort)0);
         w.Write((ushort)1); // icon
         w.Write((ushort)sizes.Length);

@@ -16,7 +16,8 @@ public class ShutdownSignalTests
         Assert.Equal(0, kill(game.Process.Id, signal));
         Assert.Equal(0, game.WaitForExit());
         var log = game.Log.TrimEnd().Split('\n');
-        Assert.Contains($"{name} received; closing.", log[^2]);
+        // The line that the first picture was shown may come after the signal's: it is logged once it is on screen.
+        Assert.Contains(log, line => line.Contains($"{name} received; closing.", StringComparison.Ordinal));
         Assert.EndsWith("Sinkhole stopped", log[^1]);
         // The home screen stamps the last connection without saving; only the last flush at closing writes it.
         using var saved = Sinkhole.Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(game.DataFolder, "settings.db"), new Sinkhole.Engine.Logging.Log());
