@@ -42,6 +42,9 @@ public static class GameScenes
     public static string[] PlayableModes() =>
         LoadModes().gameModes.Where(m => ModeScenes.Any(s => s.Name == m.gameScene)).Select(m => m.id).ToArray();
 
+    /// <summary>How many local players a game of mode <paramref name="modeId"/> takes; 1 for a mode not found.</summary>
+    public static int MaxPlayers(string modeId) => LoadModes().gameModes.FirstOrDefault(m => m.id == modeId)?.maxPlayers ?? 1;
+
     private static ModesFile LoadModes() => DesignerData.Load<ModesFile>("modes.json");
 
     /// <summary>The long-lived objects (created once; later copies remove themselves) and the home screen.</summary>
