@@ -48,8 +48,7 @@ public sealed class GameLauncher : Component
         if (!_guestsJoined && players > 1 && manager is { CurrentHoles.Count: 0, Players.Count: 1 })
         {
             _guestsJoined = true;
-            for (int seat = 1; seat < players; seat++)
-                manager.Join(autoplay ? new GamePlayer(steering: manager.AttachAutoplayBot) : new GamePlayer());
+            LocalGuests.Join(manager, players - 1, byBot: autoplay);
         }
         if (!autoplay) return;
         bool offRecord = OffRecordGame.IsPlaying(Runtime);

@@ -234,6 +234,8 @@ public abstract partial class BaseGameManager
         AddHole(hole);
         player.Camera?.SetTarget(hole.Transform);
         if (index == 0) TransparencyManager.Instance?.SetTarget(hole.Transform);
+        else if (player.Camera?.CameraTransform?.GameObject.GetComponent<Sinkhole.Engine.Rendering.Camera>() is { } view)
+            TransparencyManager.Instance?.AddView(view, hole.Transform);
         return hole;
     }
 

@@ -86,6 +86,10 @@ public class ExecutableTests
     [InlineData("--seconds goes with --headless --simulate MODE.", "--seconds", "10")]
     [InlineData("--seconds -1 must be above 0", "--headless", "--simulate", "Timer", "--seconds", "-1")]
     [InlineData("cannot write the sound to /nonexistent-folder/sound.wav", "--headless", "--simulate", "Timer", "--audio-out", "/nonexistent-folder/sound.wav")]
+    [InlineData("SpeedRun is played alone; --players 2 goes with Timer or BattleRoyale.", "--headless", "--simulate", "SpeedRun", "--players", "2")]
+    [InlineData("--players 5 must be between 1 and 4.", "--mode", "Timer", "--players", "5")]
+    [InlineData("--players N goes with --mode MODE, --simulate MODE or --bench timer|battleroyale.", "--players", "2")]
+    [InlineData("--players N goes with --mode MODE", "--bench", "city15", "--players", "2")]
     public void BadRequestsExitWithTwoAndSayWhyInPlainWords(string message, params string[] args)
     {
         var (code, _, errors) = ExecutableRunner.Run(false, Limit, args);
