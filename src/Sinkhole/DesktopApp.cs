@@ -163,7 +163,7 @@ public sealed class DesktopApp
                 return Program.ExitFailure;
             }
         }
-        Console.WriteLine(bench.Json(host, scene?.Name, untilEnd: frames is null));
+        Console.WriteLine(bench.Json(host, scene?.Name, untilEnd: frames is null, _options.Players));
         return Program.ExitOk;
     }
 }

@@ -62,6 +62,30 @@ public sealed class SplitScreenLayout : Component
 
     protected override void LateUpdate() => Arrange();
 
+    /// <summary>
+    /// Far specks draw coarse, or not at all, from a few more pixels across than with one picture: the window shows
+    /// a picture per player, and with the same detail two cost half as much again as one.
+    /// </summary>
+    public const float SHARED_COARSE_BELOW_PIXELS = 40f;
+    public const float SHARED_HIDDEN_BELOW_PIXELS = 5f;
+
+    private (float Coarse, float Hidden) _singleDetail;
+
+    protected override void Awake()
+    {
+        var world = RenderWorld.Of(Runtime);
+        _singleDetail = (world.CoarseBelowPixels, world.HiddenBelowPixels);
+        world.CoarseBelowPixels = MathF.Max(world.CoarseBelowPixels, SHARED_COARSE_BELOW_PIXELS);
+        world.HiddenBelowPixels = MathF.Max(world.HiddenBelowPixels, SHARED_HIDDEN_BELOW_PIXELS);
+    }
+
+    /// <summary>The next game, alone on the screen, draws with the detail of one picture again.</summary>
+    protected override void OnDestroy()
+    {
+        var world = RenderWorld.Of(Runtime);
+        (world.CoarseBelowPixels, world.HiddenBelowPixels) = _singleDetail;
+    }
+
     private void Arrange()
     {
         var world = RenderWorld.Of(Runtime);

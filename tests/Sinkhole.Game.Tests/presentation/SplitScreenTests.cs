@@ -69,6 +69,13 @@ public class SplitScreenTests
         RenderWorld.Of(host.Runtime).SetScreenSize(720, 1280);
         host.Step();
         Assert.Equal((new ViewportRect(0f, 0.5f, 1f, 0.5f), new ViewportRect(0f, 0f, 1f, 0.5f)), (CameraOf(first).Rect, CameraOf(guest).Rect));
+
+        // Two pictures draw far specks coarser; back home, one picture draws with its own detail again.
+        var world = RenderWorld.Of(host.Runtime);
+        Assert.Equal((40f, 5f), (world.CoarseBelowPixels, world.HiddenBelowPixels));
+        manager.LoadHome();
+        host.Step(3);
+        Assert.Equal((24f, 3f), (world.CoarseBelowPixels, world.HiddenBelowPixels));
     }
 
     [Fact]
