@@ -5,7 +5,7 @@ using GamepadButton = Sinkhole.Engine.Input.GamepadButton;
 
 namespace Sinkhole.Engine.Raylib;
 
-/// <summary>Reads keyboard, mouse (touch arrives as the mouse), the first gamepad and typed text from Raylib.</summary>
+/// <summary>Reads keyboard, mouse (touch arrives as the mouse), the first gamepad, the other gamepads' sticks and typed text from Raylib.</summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
@@ -38,11 +38,15 @@ public sealed class RaylibInputSource : IInputSource
         SetButton(snapshot, PointerButton.Middle, MouseButton.Middle);
         snapshot.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
 
+        for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+        {
+            if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) continue;
+            float x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            float y = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            snapshot.SetStick(pad, new Vector2(x, -y)); // the pad reports down as positive
+        }
         if (Raylib_cs.Raylib.IsGamepadAvailable(0))
         {
-            float x = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            float y = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            snapshot.LeftStick = new Vector2(x, -y); // the pad reports down as positive
             foreach (var (button, raylibButton) in PadMap)
                 if (Raylib_cs.Raylib.IsGamepadButtonDown(0, raylibButton) || Raylib_cs.Raylib.IsGamepadButtonPressed(0, raylibButton))
                     snapshot.SetPadButton(button, true);

@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> _cameraTargets = new(ReferenceEqualityComparer.Instance);
     private readonly RenderList _list = new();
+    private readonly List<Camera> _screenCameras = new();
     private readonly PassPlan _plan = new();
     private uint _instanceBuffer;
     private int _instanceBufferCapacity;
@@ -114,7 +115,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             // Straight into the window: nothing samples the picture, so the driver can finish it while the
             // next update runs. Multiplying by its own alpha gives what the copy over black gave.
             Raylib_cs.Raylib.BeginDrawing();
-            DrawScene(world, camera, ref drawCalls, ref instances, ref triangles);
+            DrawScreenCameras(world, camera, width, height, ref drawCalls, ref instances, ref triangles);
             Rlgl.SetBlendFactors(GlZero, GlDstAlpha, GlFuncAdd);
             Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
             Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
@@ -123,7 +124,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             Raylib_cs.Raylib.BeginTextureMode(_target);
-            DrawScene(world, camera, ref drawCalls, ref instances, ref triangles);
+            DrawScreenCameras(world, camera, width, height, ref drawCalls, ref instances, ref triangles);
             Raylib_cs.Raylib.EndTextureMode();
 
             Raylib_cs.Raylib.BeginDrawing();
@@ -246,6 +247,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_colorBuffer != 0) Rlgl.UnloadVertexBuffer(_colorBuffer);
         foreach (var program in _programs) program.Dispose();
         Raylib_cs.Raylib.UnloadShader(_grayscale);
+    }
+
+    /// <summary>
+    /// The main camera's picture over the whole window, or, when the window is split between players, each screen
+    /// camera's picture in its part of it (what no camera covers stays black).
+    /// </summary>
+    private void DrawScreenCameras(RenderWorld world, Camera? main, int width, int height, ref int drawCalls, ref int instances, ref long triangles)
+    {
+        world.GetScreenCameras(_screenCameras);
+        if (main is null || (_screenCameras.Count == 1 && main.Rect.IsFull))
+        {
+            DrawScene(world, main, ref drawCalls, ref instances, ref triangles);
+            return;
+        }
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        foreach (var camera in _screenCameras)
+        {
+            // Both in window pixels from the bottom-left, as OpenGL counts them.
+            Rlgl.Viewport(camera.PixelX, camera.PixelY, camera.PixelWidth, camera.PixelHeight);
+            Rlgl.Scissor(camera.PixelX, camera.PixelY, camera.PixelWidth, camera.PixelHeight);
+            DrawScene(world, camera, ref drawCalls, ref instances, ref triangles);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     private void DrawScene(RenderWorld world, Camera? camera, ref int drawCalls, ref int instances, ref long triangles)

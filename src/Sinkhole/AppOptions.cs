@@ -29,6 +29,9 @@ public sealed record AppOptions
     public string? Mode { get; init; }
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>Local players of the game on one screen, the record's player first.</summary>
+    public int Players { get; init; } = 1;
     /// <summary>Stored as the ad-switch server, which is asked once at start.</summary>
     public string? AdSwitchUrl { get; init; }
     public string? Simulate { get; init; }

@@ -86,7 +86,7 @@ public sealed class DesktopApp
             case "hole": HoleDemo.Build(runtime, _options.Objects, autopilot: unattended); break;
             case "physics": PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview); break;
             case "blend": BlendDemo.Build(runtime); break;
-            default: GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay); break;
+            default: GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay, _options.Players); break;
         }
         StartupNotice.Show(runtime);
         if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
@@ -181,7 +181,7 @@ public sealed class DesktopApp
                 return Program.ExitFailure;
             }
         }
-        Console.WriteLine(bench.Json(host, scene?.Name, untilEnd: frames is null));
+        Console.WriteLine(bench.Json(host, scene?.Name, untilEnd: frames is null, _options.Players));
         return Program.ExitOk;
     }
 }

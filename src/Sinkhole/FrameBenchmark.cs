@@ -71,12 +71,13 @@ public sealed class FrameBenchmark
         _maxTriangles = Math.Max(_maxTriangles, _last.Triangles);
     }
 
-    /// <summary>The JSON line; <paramref name="untilEnd"/> adds whether the game reached its end.</summary>
-    public string Json(RaylibHost host, string? scene, bool untilEnd)
+    /// <summary>The JSON line; <paramref name="untilEnd"/> adds whether the game reached its end, <paramref name="players"/> above 1 how many shared the screen.</summary>
+    public string Json(RaylibHost host, string? scene, bool untilEnd, int players = 1)
     {
         var inv = CultureInfo.InvariantCulture;
         var json = new StringBuilder("{");
         if (scene is not null) json.Append(inv, $"\"bench\":\"{scene}\",");
+        if (players > 1) json.Append(inv, $"\"players\":{players},");
         if (untilEnd) json.Append(inv, $"\"ended\":{(Ended ? "true" : "false")},");
         var calls = _calls.Order().ToArray();
         json.Append(inv, $"\"frames\":{Frames},\"objects\":{host.World.Renderers.Count},\"width\":{host.World.ScreenWidth},\"height\":{host.World.ScreenHeight},");

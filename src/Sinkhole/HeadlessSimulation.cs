@@ -107,7 +107,7 @@ public sealed class HeadlessSimulation(AppOptions options)
         runtime.ExceptionHandler = (e, source) => Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         using var recording = AudioRecording.Start(runtime, options.AudioOut, out var audioError);
         if (audioError is not null) return new Outcome(seed, null, audioError, default);
-        GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true);
+        GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true, options.Players);
 
         var frameMs = new List<double>(8192);
         var clock = new Stopwatch();
@@ -133,11 +133,12 @@ public sealed class HeadlessSimulation(AppOptions options)
         double seconds = runtime.Clock.TimeAsDouble - startedAt!.Value;
         var result = manager!.Result ?? manager.GetResult();
         var figures = new GameFigures(result, seconds, wall.Elapsed.TotalSeconds - wallAtStart);
-        return new Outcome(seed, Summary(result, seconds, frameMs, wallAtStart), null, figures);
+        return new Outcome(seed, Summary(result, seconds, frameMs, wallAtStart, options.Players > 1), null, figures);
     }
 
     /// <param name="loadSeconds">Wall time from creating the game to its first played frame.</param>
-    private static string Summary(GameResult result, double seconds, List<double> frameMs, double loadSeconds)
+    /// <param name="seats">Several local players: each player's entry names their seat, 1 for the record's player.</param>
+    private static string Summary(GameResult result, double seconds, List<double> frameMs, double loadSeconds, bool seats)
     {
         var sorted = frameMs.Order().ToArray();
         using var buffer = new MemoryStream();
@@ -155,6 +156,7 @@ public sealed class HeadlessSimulation(AppOptions options)
                 json.WriteStartObject();
                 json.WriteString("name", e.Name);
                 json.WriteBoolean("player", e.Player);
+                if (seats && e.Seat is { } seat) json.WriteNumber("seat", seat + 1);
                 json.WriteNumber("points", e.Points);
                 json.WriteNumber("level", e.Level);
                 json.WriteNumber("kills", e.Kills);

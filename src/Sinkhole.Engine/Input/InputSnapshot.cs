@@ -6,6 +6,9 @@ namespace Sinkhole.Engine.Input;
 /// <summary>The devices' state at one poll, as an input source reports it. Cleared before every poll.</summary>
 public sealed class InputSnapshot
 {
+    /// <summary>Gamepads whose sticks are read; the first one's buttons are read too.</summary>
+    public const int PadCount = 4;
+
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
 
@@ -13,6 +16,7 @@ public sealed class InputSnapshot
     private readonly bool[] _padButtons = new bool[PadButtonCount];
     private readonly bool[] _buttons = new bool[3];
     private readonly StringBuilder _text = new();
+    private readonly Vector2[] _sticks = new Vector2[PadCount];
 
     /// <summary>Pointer position in screen pixels from the bottom-left corner, y up (as camera screen points).</summary>
     public Vector2 PointerPosition { get; set; }
@@ -20,8 +24,16 @@ public sealed class InputSnapshot
     /// <summary>Wheel notches turned since the last poll (positive away from the user).</summary>
     public float Wheel { get; set; }
 
-    /// <summary>Gamepad left stick, x right and y up, each -1..1.</summary>
-    public Vector2 LeftStick { get; set; }
+    /// <summary>The first gamepad's left stick, x right and y up, each -1..1.</summary>
+    public Vector2 LeftStick { get => _sticks[0]; set => _sticks[0] = value; }
+
+    /// <summary>Gamepad <paramref name="pad"/>'s left stick (0 is <see cref="LeftStick"/>); zero for a pad not there.</summary>
+    public Vector2 GetStick(int pad) => (uint)pad < PadCount ? _sticks[pad] : Vector2.Zero;
+
+    public void SetStick(int pad, Vector2 value)
+    {
+        if ((uint)pad < PadCount) _sticks[pad] = value;
+    }
 
     public string Text => _text.ToString();
 
@@ -57,7 +69,7 @@ public sealed class InputSnapshot
         Array.Clear(_padButtons);
         _text.Clear();
         Wheel = 0f;
-        LeftStick = Vector2.Zero;
+        Array.Clear(_sticks);
         if (!keepPointerPosition) PointerPosition = Vector2.Zero;
     }
 
@@ -69,6 +81,6 @@ public sealed class InputSnapshot
         _text.Clear().Append(other._text);
         PointerPosition = other.PointerPosition;
         Wheel = other.Wheel;
-        LeftStick = other.LeftStick;
+        Array.Copy(other._sticks, _sticks, PadCount);
     }
 }

@@ -40,19 +40,19 @@ public sealed class InputState
 
     public float WheelDelta => _current.Wheel;
 
-    /// <summary>The left stick with the dead zone removed and the length capped at 1.</summary>
-    public Vector2 LeftStick
+    /// <summary>The first gamepad's left stick with the dead zone removed and the length capped at 1.</summary>
+    public Vector2 LeftStick => Stick(0);
+
+    /// <summary>Gamepad <paramref name="pad"/>'s left stick with the dead zone removed and the length capped at 1.</summary>
+    public Vector2 Stick(int pad)
     {
-        get
-        {
-            var s = _current.LeftStick;
-            if (!float.IsFinite(s.X) || !float.IsFinite(s.Y)) return Vector2.Zero;
-            float length = s.Length();
-            if (length < StickDeadZone) return Vector2.Zero;
-            // Rescale so just outside the dead zone is near 0 rather than jumping to 0.2.
-            float scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
-            return s / length * scaled;
-        }
+        var s = _current.GetStick(pad);
+        if (!float.IsFinite(s.X) || !float.IsFinite(s.Y)) return Vector2.Zero;
+        float length = s.Length();
+        if (length < StickDeadZone) return Vector2.Zero;
+        // Rescale so just outside the dead zone is near 0 rather than jumping to 0.2.
+        float scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return s / length * scaled;
     }
 
     /// <summary>Text typed this frame, in order.</summary>
@@ -79,6 +79,9 @@ public sealed class InputState
         }
         return Math.Clamp(value, -1f, 1f);
     }
+
+    /// <summary>The virtual source of an axis alone (the on-screen joystick), without keys or stick; 0 when never set.</summary>
+    public float GetVirtualAxis(string name) => _virtualAxes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Sets a virtual source of an axis (the on-screen joystick); it stays until set again. NaN counts as 0.</summary>
     public void SetVirtualAxis(string name, float value)

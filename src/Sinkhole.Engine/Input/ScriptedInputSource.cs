@@ -28,7 +28,7 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource PointerDown(PointerButton button = PointerButton.Primary) { _held.SetButton(button, true); return this; }
     public ScriptedInputSource PointerUp(PointerButton button = PointerButton.Primary) { _held.SetButton(button, false); return this; }
     public ScriptedInputSource Click(PointerButton button = PointerButton.Primary) { _tapButtons.Add(button); return this; }
-    public ScriptedInputSource Stick(Vector2 value) { _held.LeftStick = value; return this; }
+    public ScriptedInputSource Stick(Vector2 value, int pad = 0) { _held.SetStick(pad, value); return this; }
     public ScriptedInputSource Type(string text) { _text += text; return this; }
     public ScriptedInputSource Scroll(float notches) { _wheel += notches; return this; }
 

@@ -6,8 +6,8 @@ namespace Sinkhole.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward (+z), x to the right and y up. Viewport points run
-/// 0..1 from the bottom-left corner, screen points are pixels from the bottom-left, and a point's z is its
-/// distance in front of the camera along the forward axis.
+/// 0..1 from the bottom-left corner of the camera's part of the window (<see cref="Rect"/>), screen points are
+/// window pixels from the bottom-left, and a point's z is its distance in front of the camera along the forward axis.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -45,8 +45,24 @@ public sealed class Camera : Component
     /// </summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    public int PixelWidth => TargetTexture?.Width ?? World.ScreenWidth;
-    public int PixelHeight => TargetTexture?.Height ?? World.ScreenHeight;
+    private ViewportRect _rect = ViewportRect.Full;
+
+    /// <summary>
+    /// The part of the window the camera draws into (the whole of it unless several players share the screen). The
+    /// main camera draws first; another camera without a texture draws into its part of the window after it.
+    /// </summary>
+    public ViewportRect Rect
+    {
+        get => _rect;
+        set => _rect = value.Clamped();
+    }
+
+    /// <summary>Where the camera's part of the window starts, in window pixels from the bottom-left; 0 for a texture.</summary>
+    public int PixelX => TargetTexture is null ? (int)MathF.Round(_rect.X * World.ScreenWidth) : 0;
+    public int PixelY => TargetTexture is null ? (int)MathF.Round(_rect.Y * World.ScreenHeight) : 0;
+
+    public int PixelWidth => TargetTexture?.Width ?? Math.Max(1, (int)MathF.Round((_rect.X + _rect.Width) * World.ScreenWidth) - PixelX);
+    public int PixelHeight => TargetTexture?.Height ?? Math.Max(1, (int)MathF.Round((_rect.Y + _rect.Height) * World.ScreenHeight) - PixelY);
     public float Aspect => (float)PixelWidth / PixelHeight;
 
     /// <summary>World to camera space (x right, y up, z forward), row-vector convention.</summary>
@@ -99,7 +115,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
     {
         var v = WorldToViewportPoint(worldPoint);
-        return new Vector3(v.X * PixelWidth, v.Y * PixelHeight, v.Z);
+        return new Vector3(PixelX + v.X * PixelWidth, PixelY + v.Y * PixelHeight, v.Z);
     }
 
     /// <summary>The world point at viewport (x, y) and distance z in front of the camera.</summary>
@@ -107,7 +123,7 @@ public sealed class Camera : Component
         Transform.Position + ViewportDirection(viewportPoint.X, viewportPoint.Y) * viewportPoint.Z;
 
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint) =>
-        ViewportToWorldPoint(new Vector3(screenPoint.X / PixelWidth, screenPoint.Y / PixelHeight, screenPoint.Z));
+        ViewportToWorldPoint(new Vector3((screenPoint.X - PixelX) / PixelWidth, (screenPoint.Y - PixelY) / PixelHeight, screenPoint.Z));
 
     /// <summary>The ray from the near plane through viewport point (x, y).</summary>
     public Ray ViewportPointToRay(Vector2 viewportPoint)
@@ -117,7 +133,7 @@ public sealed class Camera : Component
     }
 
     public Ray ScreenPointToRay(Vector2 screenPoint) =>
-        ViewportPointToRay(new Vector2(screenPoint.X / PixelWidth, screenPoint.Y / PixelHeight));
+        ViewportPointToRay(new Vector2((screenPoint.X - PixelX) / PixelWidth, (screenPoint.Y - PixelY) / PixelHeight));
 
     protected override void OnEnable() => World.AddCamera(this);
 

@@ -93,6 +93,19 @@ public sealed class RenderWorld : IRuntimeSystem
     public float ShadowHiddenBelowPixels { get; set; } = 5f;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>
+    /// The cameras that draw into the window: the main camera first, then each other camera without a texture that
+    /// draws into a part of the window (split screen), in the order they were enabled.
+    /// </summary>
+    public void GetScreenCameras(List<Camera> cameras)
+    {
+        cameras.Clear();
+        if (MainCamera is not { } main) return;
+        cameras.Add(main);
+        foreach (var c in _cameras)
+            if (c.TargetTexture is null && !ReferenceEquals(c, main) && !c.Rect.IsFull) cameras.Add(c);
+    }
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
@@ -146,7 +159,7 @@ public sealed class RenderWorld : IRuntimeSystem
 
     /// <summary>
     /// Fills <paramref name="list"/> with the batches <paramref name="camera"/> sees: for the main camera those of the
-    /// last visibility pass, for a camera drawing into a texture those inside its frustum now.
+    /// last visibility pass, for another camera (into a texture or a part of the window) those inside its frustum now.
     /// </summary>
     public void BuildRenderList(RenderList list, Camera? camera)
     {
@@ -158,7 +171,8 @@ public sealed class RenderWorld : IRuntimeSystem
         var view = camera.ViewMatrix;
         var screen = new ScreenSize(camera);
         int order = 0;
-        Frustum? own = camera.TargetTexture is null ? null : camera.GetFrustum();
+        // Only the main camera has a visibility pass; every other camera tests its own frustum.
+        Frustum? own = ReferenceEquals(camera, MainCamera) ? null : camera.GetFrustum();
 
         // The main camera's picture needs only what the last pass saw, listed in the same order.
         foreach (var r in own is null ? _visible : _renderers)

@@ -3,7 +3,7 @@ using Sinkhole.Engine;
 /// <summary>
 /// Starts a game from the command line: opens the home scene, or with a mode picks it and the city and launches as
 /// the home screen would; optionally hands the player's hole to a bot for the first game, which is then played off
-/// the player's record.
+/// the player's record. Further local players join that game as guests, steered by bots too when it is autoplayed.
 /// </summary>
 public sealed class GameLauncher : Component
 {
@@ -11,24 +11,28 @@ public sealed class GameLauncher : Component
     public string? mapId;
     public bool autoplay;
 
+    /// <summary>Local players of the first game, the record's player included.</summary>
+    public int players = 1;
+
     private bool _launched;
+    private bool _guestsJoined;
     private HoleController? _driver;
 
     /// <summary>
     /// Opens the game at the home scene; with a mode, goes straight into a game of it from the app's objects alone,
     /// the frame the home screen would have launched it. With <paramref name="autoplay"/> a bot steers the first game
-    /// (that one, or the first one launched from home).
+    /// (that one, or the first one launched from home). <paramref name="players"/> above 1 joins guests to that game.
     /// </summary>
-    public static void Open(Runtime runtime, string? modeId, string? mapId, bool autoplay)
+    public static void Open(Runtime runtime, string? modeId, string? mapId, bool autoplay, int players = 1)
     {
         GameScenes.Register(runtime.Scenes);
         if (modeId is null) runtime.Scenes.LoadScene(0);
         else runtime.Scenes.LoadScene(GameScenes.LAUNCH);
-        if (modeId is null && !autoplay) return;
+        if (modeId is null && !autoplay && players <= 1) return;
         if (autoplay) OffRecordGame.Request(runtime);
         var holder = new GameObject("[LAUNCHER]", runtime.Scenes.ActiveScene);
         runtime.Scenes.DontDestroyOnLoad(holder);
-        holder.AddComponent(new GameLauncher { modeId = modeId, mapId = mapId, autoplay = autoplay });
+        holder.AddComponent(new GameLauncher { modeId = modeId, mapId = mapId, autoplay = autoplay, players = players });
     }
 
     protected override void Update()
@@ -40,8 +44,13 @@ public sealed class GameLauncher : Component
             var map = mapId is null ? HomeCityChoice.StoredChoice(Runtime) : MapManager.Instance?.GetMapWithId(mapId);
             HomeManager.Launch(Runtime, map);
         }
-        if (!autoplay) return;
         var manager = BaseGameManager.Instance;
+        if (!_guestsJoined && players > 1 && manager is { CurrentHoles.Count: 0, Players.Count: 1 })
+        {
+            _guestsJoined = true;
+            LocalGuests.Join(manager, players - 1, byBot: autoplay);
+        }
+        if (!autoplay) return;
         bool offRecord = OffRecordGame.IsPlaying(Runtime);
         if (offRecord && _driver is null && manager?.CurrentHole is { } hole && hole.IsAlive())
         {

@@ -42,6 +42,9 @@ public static class GameScenes
     public static string[] PlayableModes() =>
         LoadModes().gameModes.Where(m => ModeScenes.Any(s => s.Name == m.gameScene)).Select(m => m.id).ToArray();
 
+    /// <summary>How many local players a game of mode <paramref name="modeId"/> takes; 1 for a mode not found.</summary>
+    public static int MaxPlayers(string modeId) => LoadModes().gameModes.FirstOrDefault(m => m.id == modeId)?.maxPlayers ?? 1;
+
     private static ModesFile LoadModes() => DesignerData.Load<ModesFile>("modes.json");
 
     /// <summary>The long-lived objects (created once; later copies remove themselves) and the home screen.</summary>
@@ -123,7 +126,17 @@ public static class GameScenes
     /// <summary>The camera that follows the player's hole from the framing of level 1, and the see-through manager.</summary>
     private static void AddGameCamera(Scene scene)
     {
-        var cameraObject = new GameObject("Main Camera", scene, active: false) { Tag = Camera.MainCameraTag };
+        FollowCamera(scene, "Main Camera", guest: false);
+        new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
+    }
+
+    /// <summary>A guest's camera on a shared screen: as the main camera, but no main camera, and without the grey picture.</summary>
+    public static CameraManager AddGuestCamera(Scene scene, int seat) => FollowCamera(scene, $"Guest Camera {seat}", guest: true);
+
+    private static CameraManager FollowCamera(Scene scene, string name, bool guest)
+    {
+        var cameraObject = new GameObject(name, scene, active: false);
+        if (!guest) cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         var follow = cameraObject.AddComponent<CameraSmoothFollow>();
         var (distance, height) = CameraManager.FramingAtLevel(1);
@@ -131,13 +144,12 @@ public static class GameScenes
         follow.height = height;
         follow.heightDamping = 4f;
         cameraObject.Transform.Position = new Vector3(0f, height, -distance);
-        var grayscale = cameraObject.AddComponent<GrayscaleEffect>();
-        var cameraManager = new CameraManager();
+        var cameraManager = new CameraManager { guest = guest };
+        if (!guest) cameraManager.references.grayscale = cameraObject.AddComponent<GrayscaleEffect>();
         cameraManager.references.smoothFollow = follow;
-        cameraManager.references.grayscale = grayscale;
         cameraObject.AddComponent(cameraManager);
         cameraObject.SetActive(true);
-        new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
+        return cameraManager;
     }
 
     internal static Canvas Canvas(Scene scene, string name, int order)

@@ -49,6 +49,7 @@ public class TransparencyManager : Component
     private readonly List<Collider> _inside = new();
     private readonly List<MeshRenderer> _hidden = new();
     private readonly Vector3[] _aims = new Vector3[EDGE_RAYS + 1];
+    private readonly List<(Camera Camera, Transform Target)> _otherViews = new();
 
     public static TransparencyManager? Instance => GameSingleton.Current<TransparencyManager>();
 
@@ -85,25 +86,11 @@ public class TransparencyManager : Component
         if (!_mainCamera.IsAlive()) _mainCamera = RenderWorld.Of(Runtime).MainCamera;
         if (_mainCamera is null) return;
 
-        var eye = _mainCamera.Transform.Position;
-        var goal = _target!.Position;
-        int aims = AimPoints(eye, goal);
-
         foreach (var t in _currentTransparentObjects) t.IsRaycasted = false;
-
-        var physics = PhysicsWorld.Of(Runtime);
-        for (int a = 0; a < aims; a++)
-        {
-            var v = _aims[a] - eye;
-            float d = v.Length();
-            if (!(d > 1e-4f)) continue;
-            // As of the last step: the picture's queries must not make the physics take in changes early.
-            float length = a == 0 ? RAY_LENGTH_FACTOR : 1f + EDGE_RAY_REACH;
-            physics.RaycastAll(eye - v, v / d, length * d, LayerMask.Everything, false, _hits, asOfLastStep: true);
-            foreach (var hit in _hits) Take(hit.Collider);
-        }
-
-        KeepGrazing(eye, goal);
+        CastLineOfSight(_mainCamera.Transform.Position, _target!.Position, _targetHole);
+        foreach (var (camera, target) in _otherViews)
+            if (camera.IsAlive() && camera.IsActiveAndEnabled && target.IsAlive())
+                CastLineOfSight(camera.Transform.Position, target.Position, target.GameObject.GetComponent<Hole>());
 
         float dt = Runtime.Clock.DeltaTime;
         for (int i = _currentTransparentObjects.Count - 1; i >= 0; i--)
@@ -119,7 +106,33 @@ public class TransparencyManager : Component
             _currentTransparentObjects.RemoveAt(i);
         }
 
-        HideWhatTheCameraIsIn(eye);
+        HideWhatTheCameraIsIn(_mainCamera.Transform.Position);
+        foreach (var (camera, _) in _otherViews)
+            if (camera.IsAlive() && camera.IsActiveAndEnabled) HideWhatTheCameraIsIn(camera.Transform.Position);
+    }
+
+    /// <summary>
+    /// Another camera on the screen that keeps its own hole in view (split screen): its line of sight is cleared as
+    /// the main camera's is. What one player's line of sight turns see-through is see-through in every view.
+    /// </summary>
+    public void AddView(Camera camera, Transform target) => _otherViews.Add((camera, target));
+
+    /// <summary>The rays of one camera's line of sight to its hole, and what they only just missed.</summary>
+    private void CastLineOfSight(Vector3 eye, Vector3 goal, Hole? hole)
+    {
+        int aims = AimPoints(eye, goal, hole);
+        var physics = PhysicsWorld.Of(Runtime);
+        for (int a = 0; a < aims; a++)
+        {
+            var v = _aims[a] - eye;
+            float d = v.Length();
+            if (!(d > 1e-4f)) continue;
+            // As of the last step: the picture's queries must not make the physics take in changes early.
+            float length = a == 0 ? RAY_LENGTH_FACTOR : 1f + EDGE_RAY_REACH;
+            physics.RaycastAll(eye - v, v / d, length * d, LayerMask.Everything, false, _hits, asOfLastStep: true);
+            foreach (var hit in _hits) Take(hit.Collider);
+        }
+        KeepGrazing(eye, goal, hole);
     }
 
     protected override void OnDestroy()
@@ -158,14 +171,14 @@ public class TransparencyManager : Component
     }
 
     /// <summary>The hole's middle and, for a hole, four points across its opening as the camera sees it.</summary>
-    private int AimPoints(Vector3 eye, Vector3 goal)
+    private int AimPoints(Vector3 eye, Vector3 goal, Hole? hole)
     {
         _aims[0] = goal;
-        if (!_targetHole.IsAlive() || !(_targetHole!.Size > 0f)) return 1;
+        if (!hole.IsAlive() || !(hole!.Size > 0f)) return 1;
         var flat = new Vector3(goal.X - eye.X, 0f, goal.Z - eye.Z);
         var ahead = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var side = new Vector3(ahead.Z, 0f, -ahead.X);
-        float reach = _targetHole.Size * 0.5f * EDGE_RAY_SPREAD;
+        float reach = hole.Size * 0.5f * EDGE_RAY_SPREAD;
         _aims[1] = goal + ahead * reach;
         _aims[2] = goal - ahead * reach;
         _aims[3] = goal + side * reach;
@@ -174,9 +187,9 @@ public class TransparencyManager : Component
     }
 
     /// <summary>What was see-through last frame and was missed this frame only by a hair stays see-through.</summary>
-    private void KeepGrazing(Vector3 eye, Vector3 goal)
+    private void KeepGrazing(Vector3 eye, Vector3 goal, Hole? hole)
     {
-        float size = _targetHole.IsAlive() ? _targetHole!.Size : 0f;
+        float size = hole.IsAlive() ? hole!.Size : 0f;
         float margin = MathF.Max(MIN_KEEP_MARGIN, size * KEEP_MARGIN_FACTOR) + size * 0.5f * EDGE_RAY_SPREAD;
         var v = goal - eye;
         var start = eye - v;

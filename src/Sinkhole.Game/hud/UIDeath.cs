@@ -16,7 +16,12 @@ public class UIDeath : Component
         /// <summary>A filled image that empties over <see cref="respawnSeconds"/>; optional.</summary>
         public Image? respawnFill;
         public float respawnSeconds = 5f;
+
+        /// <summary>The camera that turns grey while the panel shows; the scene's camera when none is set.</summary>
+        public CameraManager? camera;
     }
+
+    private CameraManager? Camera => references.camera ?? CameraManager.Instance;
 
     public void Show()
     {
@@ -33,13 +38,13 @@ public class UIDeath : Component
             fill.FillAmount = 1f;
             fill.TweenFillAmount(0f, references.respawnSeconds).SetEase(Sinkhole.Engine.Tweens.Ease.Linear);
         }
-        CameraManager.Instance?.ToggleGrayscale(true);
+        Camera?.ToggleGrayscale(true);
     }
 
     public void Hide()
     {
         GameObject.SetActive(false);
-        CameraManager.Instance?.ToggleGrayscale(false);
+        Camera?.ToggleGrayscale(false);
     }
 
     /// <summary>The "eaten by" text with the killer's nickname in its colour (six hex digits, alpha left out), shown as typed.</summary>

@@ -24,12 +24,16 @@ public class UIIndicator : Component
     }
 
     private Camera? _mainCamera;
+    private Camera? _camera;
     private Hole? _target;
 
     public Hole? Target => _target;
 
     /// <summary>Where the target's position fell in the viewport at the last placement.</summary>
     public Vector2 LastViewportPoint { get; private set; }
+
+    /// <summary>The camera whose view the indicator sits at the edge of; the main camera when none is set.</summary>
+    public void SetCamera(Camera? camera) => _camera = camera;
 
     public void SetTarget(Hole target)
     {
@@ -52,7 +56,8 @@ public class UIIndicator : Component
             GameObject.SetActive(false);
             return;
         }
-        if (!_mainCamera.IsAlive()) _mainCamera = RenderWorld.Of(Runtime).MainCamera;
+        if (_camera.IsAlive()) _mainCamera = _camera;
+        else if (!_mainCamera.IsAlive()) _mainCamera = RenderWorld.Of(Runtime).MainCamera;
         if (_mainCamera is null) return;
 
         var camera = _mainCamera.Transform;

@@ -18,6 +18,9 @@ public class UIIndicatorManager : Component
     {
         public ObjectTemplate? indicatorTemplate;
         public List<RectTransform> keepClear = new();
+
+        /// <summary>The camera of the view the indicators point out of; the main camera when none is set.</summary>
+        public Sinkhole.Engine.Rendering.Camera? camera;
     }
 
     private readonly List<UIIndicator> _indicators = new();
@@ -33,6 +36,7 @@ public class UIIndicatorManager : Component
         var indicator = go.GetComponent<UIIndicator>();
         if (indicator is null) return null;
         indicator.SetTarget(target);
+        indicator.SetCamera(references.camera);
         _indicators.Add(indicator);
         return indicator;
     }

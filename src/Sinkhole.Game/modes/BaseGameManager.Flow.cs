@@ -218,6 +218,7 @@ public abstract partial class BaseGameManager
         var player = _players[index];
         var hole = NewHole(references.holeTemplate, index == 0 ? "Player Local" : $"Player {index}");
         player.Input = player.Steering(hole);
+        if (player.Input is HoleJoystickController joystick) (joystick.seat, joystick.seats) = (index, _players.Count);
         hole.Transform.Position = point.Position;
         hole.PlayerId = index;
         hole.IsLocalPlayer = true;
@@ -233,6 +234,8 @@ public abstract partial class BaseGameManager
         AddHole(hole);
         player.Camera?.SetTarget(hole.Transform);
         if (index == 0) TransparencyManager.Instance?.SetTarget(hole.Transform);
+        else if (player.Camera?.CameraTransform?.GameObject.GetComponent<Sinkhole.Engine.Rendering.Camera>() is { } view)
+            TransparencyManager.Instance?.AddView(view, hole.Transform);
         return hole;
     }
 

@@ -72,6 +72,9 @@ public abstract partial class BaseGameManager : Component
         return null;
     }
 
+    /// <summary>The place of <paramref name="hole"/>'s player in <see cref="Players"/>; null for a bot's hole.</summary>
+    public int? SeatOf(Hole? hole) => PlayerOf(hole) is { } player ? _players.IndexOf(player) : null;
+
     /// <summary>Adds a player after those already there; players join before the holes are spawned.</summary>
     public GamePlayer Join(GamePlayer player)
     {
@@ -180,7 +183,7 @@ public abstract partial class BaseGameManager : Component
         Map = MapManager.Instance?.CurrentMap?.id ?? "",
         Seed = Runtime.Random.Seed,
         Ended = _hasGameEnded,
-        Ranking = ResultOrder().Select(h => new GameResultEntry(h.Pseudo, h.IsLocalPlayer, h.Points, h.Level, KillsOf(h.PlayerId), !h.IsDead)).ToList(),
+        Ranking = ResultOrder().Select(h => new GameResultEntry(h.Pseudo, h.IsLocalPlayer, h.Points, h.Level, KillsOf(h.PlayerId), !h.IsDead, SeatOf(h))).ToList(),
         Captures = _captureCount,
         Kills = _killsByHole.Values.Sum(),
         Extra = ResultFields(),

@@ -19,5 +19,8 @@ public sealed class GameModeParameters
     public string loadingDescription = "";
     public string gameScene = "";
 
+    /// <summary>How many local players share one game of the mode on one screen.</summary>
+    public int maxPlayers = 1;
+
     public override string ToString() => id;
 }

@@ -21,10 +21,12 @@ public sealed class GameResult
     /// <summary>What a mode adds, such as the Speed-run share, by field name; kept in the order added.</summary>
     public List<KeyValuePair<string, double>> Extra { get; init; } = [];
 
-    public GameResultEntry? Player => Ranking.FirstOrDefault(e => e.Player);
+    /// <summary>Player 0's entry: the one the record follows.</summary>
+    public GameResultEntry? Player => Ranking.FirstOrDefault(e => e.Seat == 0) ?? Ranking.FirstOrDefault(e => e.Player);
 
     public double? ExtraValue(string name) => Extra.Where(e => e.Key == name).Select(e => (double?)e.Value).FirstOrDefault();
 }
 
 /// <param name="Alive">False for a hole swallowed and not (yet) back.</param>
-public sealed record GameResultEntry(string Name, bool Player, int Points, int Level, int Kills, bool Alive);
+/// <param name="Seat">The player's place in the game's list of players (0 for the record's player); null for a bot.</param>
+public sealed record GameResultEntry(string Name, bool Player, int Points, int Level, int Kills, bool Alive, int? Seat = null);

@@ -104,8 +104,17 @@ public sealed class CameraManager : Component
     /// <summary>Shakes the camera for <paramref name="seconds"/>, fading from <paramref name="amplitude"/> world units.</summary>
     public void Shake(float seconds, float amplitude) => references.smoothFollow?.Shake(seconds, amplitude);
 
+    /// <summary>The camera of a guest on a shared screen: not the scene's camera manager, and it follows its own camera.</summary>
+    public bool guest;
+
     protected override void Awake()
     {
+        if (guest)
+        {
+            _cameraTransform = Transform;
+            if (references.grayscale is { } own) own.Enabled = false;
+            return;
+        }
         Runtime.Services.Register(this);
         _cameraTransform = RenderWorld.Of(Runtime).MainCamera?.Transform;
         if (references.grayscale is { } effect) effect.Enabled = false;

@@ -40,6 +40,9 @@ public sealed class ScreenFollower : Component
         if (_rect is null || RenderWorld.Of(Runtime).MainCamera is not { } camera || _rect.Canvas is not { } canvas) return false;
         var screen = camera.WorldToScreenPoint(target!.Position + worldOffset);
         if (screen.Z <= 0f) return false;
+        // On a shared screen the main camera has only its part of the window: a label beyond it would sit in another view.
+        if (!camera.Rect.IsFull && (screen.X < camera.PixelX || screen.X > camera.PixelX + camera.PixelWidth
+            || screen.Y < camera.PixelY || screen.Y > camera.PixelY + camera.PixelHeight)) return false;
         float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
         _rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / scale;
         return true;

@@ -49,6 +49,32 @@ public class ProjectionTests
     }
 
     [Fact]
+    public void ACameraInTheRightHalfOfTheWindowProjectsThereWithItsOwnAspect()
+    {
+        using var f = new RenderFixture();
+        f.Camera.Rect = new ViewportRect(0.5f, 0f, 0.5f, 1f);
+        Assert.Equal((640, 0, 640, 720), (f.Camera.PixelX, f.Camera.PixelY, f.Camera.PixelWidth, f.Camera.PixelHeight));
+        Assert.Equal(640f / 720f, f.Camera.Aspect, 5);
+        float tanHalf = MathF.Tan(30f * MathF.PI / 180f);
+        var corner = new Vector3(10f * tanHalf * 640f / 720f, 10f * tanHalf, 10f);
+        var v = f.Camera.WorldToViewportPoint(corner);
+        Assert.Equal((1f, 1f), (MathF.Round(v.X, 4), MathF.Round(v.Y, 4)));
+        var screen = f.Camera.WorldToScreenPoint(new Vector3(0f, 0f, 10f));
+        Assert.Equal((960f, 360f), (MathF.Round(screen.X, 2), MathF.Round(screen.Y, 2)));
+        var ray = f.Camera.ScreenPointToRay(new Vector2(960f, 360f));
+        Assert.Equal(1f, ray.Direction.Z / ray.Direction.Length(), 4);
+        var back = f.Camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 10f));
+        Assert.Equal(0f, Vector3.Distance(new Vector3(0f, 0f, 10f), back), 3);
+
+        // Out of the window or not a number: cut back to a part of it.
+        f.Camera.Rect = new ViewportRect(0.8f, -1f, 0.5f, float.NaN);
+        Assert.Equal(ViewportRect.Full, f.Camera.Rect);
+        f.Camera.Rect = new ViewportRect(0.8f, -1f, 0.5f, 3f);
+        var cut = f.Camera.Rect;
+        Assert.Equal((0.8f, 0f, 0.2f, 1f), (cut.X, cut.Y, MathF.Round(cut.Width, 5), cut.Height));
+    }
+
+    [Fact]
     public void ClipDepthRunsFromMinusOneAtNearToOneAtFar()
     {
         using var f = new RenderFixture();

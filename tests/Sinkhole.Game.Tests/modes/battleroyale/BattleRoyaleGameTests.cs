@@ -129,6 +129,34 @@ public class BattleRoyaleGameTests
     }
 
     [Fact]
+    public void APlayerSwallowingTheOtherPlaysOnAndWinsAloneWhileTheGuestsAnimalsStayOffTheRecord()
+    {
+        var guest = new GamePlayer(steering: hole => hole.GameObject.AddComponent<HoleKeyboardController>());
+        var (host, manager) = PlayingGame(guest: guest);
+        using var _ = host;
+        var data = PlayerData.Instance;
+        var cow = TestCity.Spawn(host.Runtime.Scenes.ActiveScene, "Crate", new Vector3(50, 0, 50)).GetComponent<FallingObject>()!;
+        (cow.Points, cow.ObjectType, cow.ObjectTags) = (19, FallingObjectType.Animal, [data.animalList[2], "Cow"]);
+        manager.ProcessCapture(cow.GetComponent<FallingObjectBehaviour>()!, 1);
+        Assert.Equal(28, guest.Hole!.Points);
+        Assert.False(data.HasCapturedAnimal(data.animalList[2]));
+
+        // Player 0 swallows the guest: out of the game, which goes on for player 0 alone among the bots.
+        var first = manager.Players[0].Hole!;
+        first.SetLevel(3);
+        manager.ProcessKill(0, 1);
+        Assert.True(guest.Hole.IsDead);
+        Assert.False(manager._hasGameEnded);
+        Assert.Equal((1, "20 left"), (manager.KillCount, Counter));
+        foreach (var bot in manager.CurrentHoles.Skip(1).ToList()) manager.ProcessKill(0, bot.PlayerId);
+        Assert.True(manager._hasGameEnded);
+        Assert.Equal(0, manager.PlayerPlace);
+        var result = manager.Result!;
+        Assert.Equal((0, first.Pseudo), (result.Ranking[0].Seat, result.Ranking[0].Name));
+        Assert.Equal((1, false), (result.Ranking[^1].Seat, result.Ranking[^1].Alive)); // the first swallowed is last
+    }
+
+    [Fact]
     public void BotsSwallowingBotsLowerTheCounterAndThePlayerSwallowedLastButOneIsSecond()
     {
         var (host, manager) = PlayingGame();

@@ -437,6 +437,69 @@ public class TimerGameTests
     }
 
     [Fact]
+    public void TwoPlayersSwallowEachOtherAndOnlyTheFirstPlaysOnTheRecord()
+    {
+        using var host = StartTimerGame();
+        var manager = (GameManager)BaseGameManager.Instance!;
+        var guest = manager.Join(new GamePlayer(steering: hole => hole.GameObject.AddComponent<StillStick>()));
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 10));
+        var first = manager.Players[0];
+        var (mine, theirs) = (first.Hole!, guest.Hole!);
+        var achievements = AchievementManager.Instance!;
+        var data = PlayerData.Instance;
+
+        // Player 0 swallows the guest: a kill on the record, the guest out until the respawn.
+        mine.SetLevel(3);
+        manager.ProcessKill(0, 1);
+        Assert.True(theirs.IsDead);
+        Assert.Equal((5, 1, 0), (mine.Points, first.KillCount, guest.KillCount));
+        Assert.Equal(1, achievements.GetData(AchievementKeys.Kills));
+
+        // The guest's captures and kills score for the guest and leave the record alone.
+        Assert.True(host.RunUntil(() => !theirs.IsDead, 8));
+        var animal = Object(host, 19, FallingObjectType.Animal);
+        animal.FallingObject!.ObjectTags = [data.animalList[0], "Cow"];
+        manager.ProcessCapture(animal, 1);
+        manager.ProcessCapture(Object(host, 19, FallingObjectType.People), 1);
+        int bonus = 5 * mine.Level;
+        manager.ProcessKill(1, 0);
+        Assert.True(mine.IsDead);
+        Assert.Equal(1, guest.KillCount);
+        Assert.Equal(56 + bonus, theirs.Points);
+        Assert.False(data.HasCapturedAnimal(data.animalList[0]));
+        Assert.Equal(0, achievements.GetData(AchievementKeys.EatAnything));
+        Assert.Equal(1, achievements.GetData(AchievementKeys.Kills));
+        Assert.Equal(5, achievements.GetData(AchievementKeys.Score));
+        Assert.Contains(theirs.Pseudo, UIManager.Instance!.DeathComponent!.references.killerText!.Value);
+
+        // At the end both are ranked with their seats; the best score is player 0's, though the guest beat it.
+        Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
+        var result = manager.Result!;
+        Assert.Equal(new int?[] { 0, 1 }, result.Ranking.Where(e => e.Player).Select(e => e.Seat).Order());
+        Assert.Equal((mine.Pseudo, 0), (result.Player!.Name, result.Player.Seat));
+        Assert.Equal(theirs.Pseudo, Assert.Single(result.Ranking, e => e.Seat == 1).Name);
+        Assert.Equal(mine.Points, (int)data.GetBestScore("Timer"));
+        Assert.All(result.Ranking.Where(e => !e.Player), e => Assert.Null(e.Seat));
+    }
+
+    [Fact]
+    public void TheSimulationsGuestsAreDrivenByTheModesBotAsTheFirstPlayerIs()
+    {
+        using var host = new HeadlessHost(new Runtime(seed: 5) { Prefs = new MemoryKeyValueStore() });
+        GameLauncher.Open(host.Runtime, "Timer", "City", autoplay: true, players: 3);
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 20));
+        host.Run(2);
+        var manager = BaseGameManager.Instance!;
+        Assert.Equal(3, manager.Players.Count);
+        Assert.Equal(3 + GameManager.BOT_COUNT, manager.CurrentHoles.Count);
+        Assert.All(manager.Players, p => Assert.IsType<BotTimerHard>(p.Hole!.GetComponent<HoleController>()));
+        Assert.All(manager.Players, p => Assert.Same(p.Input, p.Hole!.GetComponent<HoleController>()));
+        Assert.Equal(new[] { "Player", "Player 2", "Player 3" }, manager.Players.Select(p => p.Hole!.Pseudo));
+        Assert.All(manager.Players.Skip(1), p => Assert.Null(p.Record));
+        Assert.Equal(new int?[] { 0, 1, 2 }, manager.GetResult().Ranking.Where(e => e.Player).Select(e => e.Seat).Order());
+    }
+
+    [Fact]
     public void ASeededGameInTheRealCityIsPlayedByTheBotsToTheEnd()
     {
         using var host = new HeadlessHost(new Runtime(seed: 11) { Prefs = new MemoryKeyValueStore() });
