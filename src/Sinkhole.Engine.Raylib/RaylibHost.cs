@@ -17,7 +17,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly Stopwatch _clock = new();
     private int _appliedFrameRate = int.MinValue;
-    private double _lastTime;
+    private long _lastMicroseconds;
     private bool _open;
     private bool _fullscreen;
     private bool _pendingPicture;
@@ -99,7 +99,7 @@ public sealed class RaylibHost : IDisposable
         }
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _clock.Start();
-        _lastTime = 0;
+        _lastMicroseconds = 0;
     }
 
     /// <summary>Runs frames until the window is closed or <paramref name="stop"/> returns true after a frame.</summary>
@@ -128,8 +128,10 @@ public sealed class RaylibHost : IDisposable
         ApplyFrameRate();
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
-        double real = now - _lastTime;
-        _lastTime = now;
+        // Frames are measured in whole microseconds: a replay stores each in two or three bytes and gets it back exactly.
+        long micros = (long)Math.Round(now * 1e6);
+        double real = (micros - _lastMicroseconds) / 1e6;
+        _lastMicroseconds = micros;
         double dt = _options.FixedFrameTime ?? real;
         Runtime.Frame(dt, real);
         _audio?.Pump();

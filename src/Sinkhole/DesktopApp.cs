@@ -97,6 +97,9 @@ public sealed class DesktopApp
             return Program.ExitFailure;
         }
 
+        // The recorder reads the window's devices, so it goes in once the window has them.
+        if (_options.Record is { } record) GameRecorder.Attach(runtime, record);
+
         // The interface needs the window's graphics context for its font, and must go before the window does.
         using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"), host.Renderer);
         host.Renderer.Overlays.Add(ui);
@@ -109,6 +112,8 @@ public sealed class DesktopApp
             firstFrame.After(host);
             return false;
         });
+        // A game left by closing the window is kept as far as it went.
+        runtime.Services.Get<GameRecorder>()?.Finish();
         return Program.ExitOk;
     }
 
