@@ -99,6 +99,8 @@ public sealed class DesktopApp
 
         // The recorder reads the window's devices, so it goes in once the window has them.
         if (_options.Record is { } record) GameRecorder.Attach(runtime, record);
+        // Every game the player plays is kept, the best and the last ones (the ones a bot plays are not theirs).
+        if (!unattended && _options.Demo == "none") GameRecorder.Keep(runtime, ReplayLibrary.InDataFolder(DataFolder.Resolve(_options.DataDir)));
 
         // The interface needs the window's graphics context for its font, and must go before the window does.
         using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"), host.Renderer);

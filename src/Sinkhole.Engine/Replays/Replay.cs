@@ -43,6 +43,24 @@ public sealed class Replay
         return Read(bytes, path);
     }
 
+    /// <summary>The build and meta of a replay file without its frames (to list and sort replays); null when it is not one this build reads.</summary>
+    public static (string Build, string Meta)? LoadHeader(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            var start = new byte[Magic.Length + 1];
+            file.ReadExactly(start);
+            if (!start.AsSpan(0, Magic.Length).SequenceEqual(Magic) || start[Magic.Length] != FormatVersion) return null;
+            using var r = new BinaryReader(file, ReplayCodec.Utf8);
+            return (r.ReadString(), r.ReadString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException or FormatException)
+        {
+            return null;
+        }
+    }
+
     public static Replay Read(byte[] bytes, string name)
     {
         if (bytes.Length < Magic.Length + 1 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))

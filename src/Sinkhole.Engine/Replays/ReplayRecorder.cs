@@ -55,13 +55,19 @@ public sealed class ReplayRecorder
     }
 
     /// <summary>Writes the file whole or not at all: a crash while saving leaves the previous file (or none).</summary>
-    public void Save(string path, string build, string meta)
+    public void Save(string path, string build, string meta) => SaveBytes(path, ToBytes(build, meta));
+
+    /// <summary>Writes a file whole or not at all, through a temporary file beside it.</summary>
+    public static void SaveBytes(string path, byte[] bytes)
     {
-        var bytes = ToBytes(build, meta);
         var full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { } folder) Directory.CreateDirectory(folder);
         var temporary = full + ".tmp";
-        File.WriteAllBytes(temporary, bytes);
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
         File.Move(temporary, full, overwrite: true);
     }
 

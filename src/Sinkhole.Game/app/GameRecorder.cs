@@ -6,21 +6,23 @@ using Sinkhole.Engine.Scenes;
 /// <summary>
 /// Records the games of its runtime: from the frame a game's scene is built to the frame the game ends (or its scene
 /// goes), every frame's input and times, with what the game began from (<see cref="ReplayMeta"/>); then writes the
-/// replay file whole. Attach it once the host has set its input source: it wraps that source.
+/// replay file whole: to the file the command line named (the first game), and every game the player plays on their own
+/// record to their <see cref="ReplayLibrary"/>. Attach it once the host has set its input source: it wraps that source.
 /// </summary>
 public sealed class GameRecorder : IRuntimeSystem
 {
     private readonly Runtime _runtime;
     private readonly RecordingInputSource _source;
     private string? _file;
+    private ReplayLibrary? _library;
+    private bool _toFile, _toLibrary;
     private ReplayRecorder? _recorder;
     private ReplayMeta? _meta;
     private string? _gameScene;
 
-    private GameRecorder(Runtime runtime, string? file)
+    private GameRecorder(Runtime runtime)
     {
         _runtime = runtime;
-        _file = file;
         _source = runtime.InputSource as RecordingInputSource ?? new RecordingInputSource(runtime, runtime.InputSource);
         runtime.InputSource = _source;
     }
@@ -28,8 +30,23 @@ public sealed class GameRecorder : IRuntimeSystem
     /// <summary>Records the next game of <paramref name="runtime"/> into <paramref name="file"/>.</summary>
     public static GameRecorder Attach(Runtime runtime, string file)
     {
-        var recorder = runtime.Services.Get<GameRecorder>() ?? runtime.Services.Register(new GameRecorder(runtime, file));
+        var recorder = Of(runtime);
         recorder._file = file;
+        return recorder;
+    }
+
+    /// <summary>Keeps every game the player plays on their record in <paramref name="library"/>.</summary>
+    public static GameRecorder Keep(Runtime runtime, ReplayLibrary library)
+    {
+        var recorder = Of(runtime);
+        recorder._library = library;
+        return recorder;
+    }
+
+    private static GameRecorder Of(Runtime runtime)
+    {
+        if (runtime.Services.Get<GameRecorder>() is { } existing) return existing;
+        var recorder = runtime.Services.Register(new GameRecorder(runtime));
         runtime.AddSystem(recorder);
         return recorder;
     }
@@ -43,8 +60,12 @@ public sealed class GameRecorder : IRuntimeSystem
     /// <summary>Called as a game is launched: the recording begins with its scene.</summary>
     public static void AtLaunch(Runtime runtime, string modeId, string gameScene, string? mapId)
     {
-        if (runtime.Services.Get<GameRecorder>() is not { } self || self._file is null || self._gameScene is not null) return;
+        if (runtime.Services.Get<GameRecorder>() is not { } self || self._gameScene is not null) return;
         if (runtime.Services.Get<GamePlayback>() is not null) return;
+        self._toFile = self._file is not null;
+        // A bot's game is not the player's to keep.
+        self._toLibrary = self._library is not null && !OffRecordGame.IsPlaying(runtime);
+        if (!self._toFile && !self._toLibrary) return;
         var meta = new ReplayMeta
         {
             seed = runtime.Random.Seed,
@@ -91,28 +112,44 @@ public sealed class GameRecorder : IRuntimeSystem
         _runtime.Scenes.SceneUnloaded -= OnSceneUnloaded;
         var recorder = _source.End();
         var meta = _meta;
-        var file = _file;
         _recorder = null;
         _meta = null;
         _gameScene = null;
-        if (recorder is null || meta is null || file is null) return null;
+        if (recorder is null || meta is null) return null;
         if (BaseGameManager.Instance is { } manager)
         {
             var result = manager.Result ?? manager.GetResult();
             meta.ended = result.Ended;
             meta.score = (float)(result.ExtraValue(lumora.speedrungame.GameManager.SHARE_FIELD) ?? result.Player?.Points ?? 0);
         }
-        try
+        var bytes = recorder.ToBytes(AppVersion.Display, meta.ToJson());
+        string? written = null;
+        if (_toFile && _file is { } file)
         {
-            recorder.Save(file, AppVersion.Display, meta.ToJson());
-            Written.Add(file);
             // --record names one game's file; the games after it are not the run's to keep there.
             _file = null;
-            return file;
+            written = Save(file, bytes) ?? written;
+        }
+        if (_toLibrary && _library is { } library)
+        {
+            written = Save(library.PathFor(meta.mode, _runtime.Clock.UtcNow), bytes) ?? written;
+            try { library.Prune(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _runtime.Log.Error("Could not tidy the replays", e); }
+        }
+        return written;
+    }
+
+    private string? Save(string path, byte[] bytes)
+    {
+        try
+        {
+            ReplayRecorder.SaveBytes(path, bytes);
+            Written.Add(path);
+            return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _runtime.Log.Error($"Could not save the replay {file}", e);
+            _runtime.Log.Error($"Could not save the replay {path}", e);
             return null;
         }
     }

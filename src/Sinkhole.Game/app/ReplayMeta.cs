@@ -32,10 +32,12 @@ public sealed class ReplayMeta
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     /// <summary>Reads the meta of <paramref name="replay"/>; anything missing or malformed is refused as a damaged file.</summary>
-    public static ReplayMeta Parse(Replay replay, string name)
+    public static ReplayMeta Parse(Replay replay, string name) => Parse(replay.Meta, name);
+
+    public static ReplayMeta Parse(string json, string name)
     {
         ReplayMeta? meta = null;
-        try { meta = JsonSerializer.Deserialize<ReplayMeta>(replay.Meta, Json); }
+        try { meta = JsonSerializer.Deserialize<ReplayMeta>(json, Json); }
         catch (JsonException) { }
         if (meta is null || meta.random.Length != 4 || (meta.random[0] | meta.random[1] | meta.random[2] | meta.random[3]) == 0
             || !GameScenes.PlayableModes().Contains(meta.mode) || !GameScenes.MapIds().Contains(meta.map))

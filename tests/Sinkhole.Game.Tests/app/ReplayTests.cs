@@ -29,12 +29,27 @@ public sealed class ReplayTests : IDisposable
     public void ARecordedGamePlaysAgainToTheSameResult(string mode, int seed)
     {
         var file = Path.Combine(_folder, mode + ".replay");
-        string played = PlayFromHome(mode, seed, file);
+        var library = new ReplayLibrary(Path.Combine(_folder, "kept"));
+        string played = PlayFromHome(mode, seed, file, library);
         Assert.True(File.Exists(file), "nothing was recorded");
+        // The player's own game is kept in their library as well, the same file.
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Assert.Single(library.List()).Path));
 
         var (replay, meta) = GamePlayback.CheckAndRead(file);
         Assert.Equal((mode, seed, false), (meta.mode, meta.seed, meta.autoplay));
         Assert.Equal(played, Replay(replay, meta));
+    }
+
+    [Fact]
+    public void ABotsGameIsNotKeptAsThePlayers()
+    {
+        var library = new ReplayLibrary(_folder);
+        using var runtime = new Runtime(3) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
+        using var host = new HeadlessHost(runtime);
+        GameRecorder.Keep(runtime, library);
+        GameLauncher.Open(runtime, "BattleRoyale", "City", autoplay: true);
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { _hasGameEnded: true }, 200), "the game never ended");
+        Assert.Empty(library.List());
     }
 
     [Fact]
@@ -60,7 +75,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// <summary>Plays a game the way a person does and returns its result.</summary>
-    private static string PlayFromHome(string mode, int seed, string file)
+    private static string PlayFromHome(string mode, int seed, string file, ReplayLibrary library)
     {
         var store = new MemoryKeyValueStore();
         // A player past the first games: their city is picked at random, their name is in the ranking.
@@ -73,6 +88,7 @@ public sealed class ReplayTests : IDisposable
         UiSystem.Of(runtime).ScreenSize = new Vector2(1280, 720);
         GameLauncher.Open(runtime, null, null, autoplay: false);
         var recorder = GameRecorder.Attach(runtime, file);
+        GameRecorder.Keep(runtime, library);
         var frameTimes = new[] { 1 / 60.0, 0.0171, 1 / 30.0, 0.0153, 0.0199 };
         int frame = 0;
         double? endedAt = null;
