@@ -71,6 +71,9 @@ public sealed class RaylibHost : IDisposable
 
     public bool IsOpen => _open;
 
+    /// <summary>While set and its replay is under way, each step plays recorded frames as the viewer asks instead of one live frame.</summary>
+    public Sinkhole.Engine.Replays.ReplayViewer? Viewer { get; set; }
+
     /// <summary>Opens the window (and the GL context); throws when no display is available.</summary>
     public void Open()
     {
@@ -133,13 +136,26 @@ public sealed class RaylibHost : IDisposable
         double real = (micros - _lastMicroseconds) / 1e6;
         _lastMicroseconds = micros;
         double dt = _options.FixedFrameTime ?? real;
-        Runtime.Frame(dt, real);
+        if (Viewer is { Source: { Started: true, Finished: false } replay } viewer)
+        {
+            // A replay runs its recorded frames, as many a step as its speed, none while paused.
+            int frames = viewer.FramesThisStep();
+            for (int i = 0; i < frames && replay.Upcoming is { } frame; i++)
+            {
+                replay.Apply(Runtime);
+                Runtime.Frame(frame.DeltaTime, frame.RealDeltaTime);
+            }
+            World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        }
+        else Runtime.Frame(dt, real);
         _audio?.Pump();
         double updated = _clock.Elapsed.TotalSeconds;
         double waited = updated;
         PresentPending(ref waited);
         double presented = _clock.Elapsed.TotalSeconds;
+        Viewer?.BeforeDraw();
         Renderer.Draw(World);
+        Viewer?.AfterDraw();
         beforePresent?.Invoke();
         DriverSync.Flush();
         _pendingPicture = true;

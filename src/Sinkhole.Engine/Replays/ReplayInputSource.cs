@@ -36,6 +36,7 @@ public sealed class ReplayInputSource(Replay replay) : IInputSource
         if (frame.ScreenWidth > 0 && frame.ScreenHeight > 0) RenderWorld.Of(runtime).SetScreenSize(frame.ScreenWidth, frame.ScreenHeight);
         if (frame.InterfaceSize != default && runtime.GetSystem<UiSystem>() is { } ui) ui.ScreenSize = frame.InterfaceSize;
         if (runtime.Window is HeadlessWindow window) window.IsFocused = frame.Focused;
+        else if (runtime.Window is ReplayWindow replayed) replayed.IsFocused = frame.Focused;
     }
 
     public void Poll(InputSnapshot snapshot)

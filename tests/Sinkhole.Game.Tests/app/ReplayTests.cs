@@ -131,21 +131,42 @@ public sealed class ReplayTests : IDisposable
         return Describe(game, endedAt!.Value);
     }
 
+    /// <summary>
+    /// Plays the recording as the window does, with someone watching who pauses it, changes its speed and swings the
+    /// free camera around, none of which may change the game.
+    /// </summary>
     private static string Replay(Replay replay, ReplayMeta meta)
     {
-        using var runtime = new Runtime(meta.seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
+        using var runtime = new Runtime(meta.seed) { Prefs = new MemoryKeyValueStore() };
         using var host = new HeadlessHost(runtime);
         var playback = GamePlayback.Open(runtime, replay, meta);
+        var watcher = new ScriptedInputSource();
+        var viewer = new ReplayViewer(runtime, playback.Source, watcher);
         BaseGameManager? game = null;
-        for (int i = 0; i < 100_000 && !playback.Source.Finished; i++)
+        for (int step = 0; step < 100_000 && !playback.Source.Finished; step++)
         {
-            playback.Source.Apply(runtime);
-            if (playback.Source.Upcoming is { } frame) host.Step(frame.DeltaTime, frame.RealDeltaTime);
-            else host.Step();
+            if (!playback.Source.Started) host.Step();
+            else
+            {
+                if (step % 97 == 0) watcher.Tap(Key.C);
+                if (step % 131 == 0) watcher.Tap(Key.Tab);
+                if (step % 173 == 0 || step % 173 == 9) watcher.Tap(Key.Space);
+                watcher.PointerTo(new Vector2(step % 640, 300)).Scroll(step % 50 == 0 ? 1 : 0);
+                if (step % 40 == 0) watcher.PointerDown(); else if (step % 40 == 20) watcher.PointerUp();
+                int frames = viewer.FramesThisStep();
+                for (int i = 0; i < frames && playback.Source.Upcoming is { } frame; i++)
+                {
+                    playback.Source.Apply(runtime);
+                    host.Step(frame.DeltaTime, frame.RealDeltaTime);
+                }
+                viewer.BeforeDraw();
+                viewer.AfterDraw();
+            }
             game = BaseGameManager.Instance ?? game;
             if (game is { _hasGameEnded: true }) break;
         }
         Assert.NotNull(game);
+        Assert.True(viewer.FreeCameraPictures > 100, "the free camera was never used: the test would prove little");
         Assert.True(playback.Source.Finished, "the replayed game ended before its recording did");
         return Describe(game!, runtime.Clock.TimeAsDouble);
     }
