@@ -17,7 +17,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly Stopwatch _clock = new();
     private int _appliedFrameRate = int.MinValue;
-    private double _lastTime;
+    private long _lastMicroseconds;
     private bool _open;
     private bool _fullscreen;
     private bool _pendingPicture;
@@ -78,6 +78,9 @@ public sealed class RaylibHost : IDisposable
 
     public bool IsOpen => _open;
 
+    /// <summary>While set and its replay is under way, each step plays recorded frames as the viewer asks instead of one live frame.</summary>
+    public Sinkhole.Engine.Replays.ReplayViewer? Viewer { get; set; }
+
     /// <summary>Opens the window (and the GL context); throws when no display is available.</summary>
     public void Open()
     {
@@ -106,7 +109,7 @@ public sealed class RaylibHost : IDisposable
         }
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _clock.Start();
-        _lastTime = 0;
+        _lastMicroseconds = 0;
     }
 
     /// <summary>Runs frames until the window is closed or <paramref name="stop"/> returns true after a frame.</summary>
@@ -143,16 +146,31 @@ public sealed class RaylibHost : IDisposable
         ApplyFrameRate();
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
-        double real = now - _lastTime;
-        _lastTime = now;
+        // Frames are measured in whole microseconds: a replay stores each in two or three bytes and gets it back exactly.
+        long micros = (long)Math.Round(now * 1e6);
+        double real = (micros - _lastMicroseconds) / 1e6;
+        _lastMicroseconds = micros;
         double dt = _options.FixedFrameTime ?? real;
-        Runtime.Frame(dt, real);
+        if (Viewer is { Source: { Started: true, Finished: false } replay } viewer)
+        {
+            // A replay runs its recorded frames, as many a step as its speed, none while paused.
+            int frames = viewer.FramesThisStep();
+            for (int i = 0; i < frames && replay.Upcoming is { } frame; i++)
+            {
+                replay.Apply(Runtime);
+                Runtime.Frame(frame.DeltaTime, frame.RealDeltaTime);
+            }
+            World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        }
+        else Runtime.Frame(dt, real);
         _audio?.Pump();
         double updated = _clock.Elapsed.TotalSeconds;
         double waited = updated;
         PresentPending(ref waited);
         double presented = _clock.Elapsed.TotalSeconds;
+        Viewer?.BeforeDraw();
         Renderer.Draw(World);
+        Viewer?.AfterDraw();
         beforePresent?.Invoke();
         DriverSync.Flush();
         _pendingPicture = true;
@@ -176,8 +194,9 @@ public sealed class RaylibHost : IDisposable
             _hiddenSince = now;
             Runtime.Log.Info("The window cannot be seen: nothing is drawn until it can.");
         }
-        double real = now - _lastTime;
-        _lastTime = now;
+        long micros = (long)Math.Round(now * 1e6);
+        double real = (micros - _lastMicroseconds) / 1e6;
+        _lastMicroseconds = micros;
         Runtime.Frame(real, real);
         _audio?.Pump();
         // The picture drawn before the window went would be stale by the time it is shown.

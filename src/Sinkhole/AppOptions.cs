@@ -35,6 +35,13 @@ public sealed record AppOptions
     /// <summary>Stored as the ad-switch server, which is asked once at start.</summary>
     public string? AdSwitchUrl { get; init; }
     public string? Simulate { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>Record the game to this file (with several games, one file per seed beside it).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recorded game instead of a new one.</summary>
+    public string? Replay { get; init; }
     public double? Seconds { get; init; }
     public int Games { get; init; } = 1;
     public string City { get; init; } = "City";

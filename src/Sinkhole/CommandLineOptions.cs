@@ -37,6 +37,8 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole in the first game, which leaves the player's record as it was." };
     private readonly Option<string?> _audioOut = new("--audio-out") { Description = "Write the run's sound to this WAV file (works with --screenshot and --headless too)." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
+    private readonly Option<string?> _record = new("--record") { Description = "Record the game to this replay file, windowed or with --headless (with --games, one file per seed beside it: NAME.SEED.replay)." };
+    private readonly Option<string?> _replay = new("--replay") { Description = "Play the game recorded in this replay file (with --headless: print its summary as --simulate does)." };
     private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
@@ -52,6 +54,8 @@ public sealed class CommandLineOptions
         Root.Options.Add(_bench);
         Root.Options.Add(_benchTrace);
         Root.Options.Add(_players);
+        Root.Options.Add(_record);
+        Root.Options.Add(_replay);
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         Root.SetAction(parse =>
         {
@@ -90,11 +94,19 @@ public sealed class CommandLineOptions
         bool headless = parse.GetValue(_headless);
         var simulate = parse.GetValue(_simulate);
         var seconds = parse.GetValue(_seconds);
-        if (headless != (simulate is not null)) return Fail("--headless and --simulate MODE go together.", out problem);
-        if (seconds is not null && !headless) return Fail("--seconds goes with --headless --simulate MODE.", out problem);
+        var replay = parse.GetValue(_replay);
+        var record = parse.GetValue(_record);
+        if (replay is not null && string.IsNullOrWhiteSpace(replay)) return Fail("--replay needs a file name.", out problem);
+        if (record is not null && string.IsNullOrWhiteSpace(record)) return Fail("--record needs a file name.", out problem);
+        if (replay is not null && (simulate is not null || parse.GetValue(_mode) is not null || parse.GetValue(_map) is not null || parse.GetValue(_seed) is not null
+            || parse.GetValue(_autoplay) || record is not null || seconds is not null || parse.GetValue(_games) is not null))
+            return Fail("--replay FILE plays what the file holds: leave out --simulate, --mode, --map, --seed, --autoplay, --seconds, --games and --record.", out problem);
+        if (headless && replay is null && simulate is null) return Fail("--headless goes with --simulate MODE or --replay FILE.", out problem);
+        if (!headless && simulate is not null) return Fail("--headless and --simulate MODE go together.", out problem);
+        if (seconds is not null && simulate is null) return Fail("--seconds goes with --headless --simulate MODE.", out problem);
         if (seconds is { } sec && (!double.IsFinite(sec) || sec <= 0 || sec > 3600)) return Fail($"--seconds {sec} must be above 0 and at most 3600.", out problem);
         var games = parse.GetValue(_games);
-        if (games is not null && !headless) return Fail("--games goes with --headless --simulate MODE.", out problem);
+        if (games is not null && simulate is null) return Fail("--games goes with --headless --simulate MODE.", out problem);
         if (games is < 1 or > 10_000) return Fail($"--games {games} must be between 1 and 10000.", out problem);
         int seed = parse.GetValue(_seed) ?? 1;
         // The games take the seeds from --seed on, and a seed past the last whole number would wrap to a negative one.
@@ -159,7 +171,9 @@ public sealed class CommandLineOptions
         if (adSwitchUrl is not null && !AdSwitchRequest.TryGetEndpoint(adSwitchUrl, out _, out var adSwitchProblem)) return Fail($"--ad-switch-url: {adSwitchProblem}.", out problem);
         if (adSwitchUrl is not null && headless) return Fail("--ad-switch-url goes with the windowed game, not --headless.", out problem);
 
-        var dataDir = parse.GetValue(_dataDir);
+        if ((record is not null || replay is not null) && (demo != "none" || benchName is not null || bench is not null))
+            return Fail("--record and --replay go with a game, not a demo or a measurement.", out problem);
+                var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
 
         options = new AppOptions
@@ -183,6 +197,9 @@ public sealed class CommandLineOptions
             Autoplay = parse.GetValue(_autoplay),
             AdSwitchUrl = adSwitchUrl,
             Simulate = simulate,
+            Headless = headless,
+            Record = record,
+            Replay = replay,
             Seconds = seconds,
             Games = games ?? 1,
             City = city ?? "City",

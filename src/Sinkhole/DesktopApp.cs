@@ -5,6 +5,7 @@ using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Raylib;
 using Sinkhole.Engine.Raylib.Ui;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Replays;
 using Sinkhole.Engine.Storage;
 
 namespace Sinkhole;
@@ -55,8 +56,19 @@ public sealed class DesktopApp
             return Program.ExitFailure;
         }
 
+        (Replay Replay, ReplayMeta Meta)? replay = null;
+        if (_options.Replay is { } replayPath)
+        {
+            try { replay = GamePlayback.CheckAndRead(replayPath); }
+            catch (ReplayFormatException e)
+            {
+                Console.Error.WriteLine($"sinkhole: {e.Message}");
+                return Program.ExitUsage;
+            }
+        }
+
         bool unattended = _options.Screenshot is not null || _options.Benchmarking;
-        using var runtime = new Runtime(_options.Seed);
+        using var runtime = new Runtime(replay?.Meta.seed ?? _options.Seed);
         using var services = AppServices.Open(_options.DataDir, _options.Verbose, DataFile("lang", "en.json"), saves: !unattended);
         services.AttachTo(runtime);
         foreach (var problem in services.Problems) Console.Error.WriteLine($"sinkhole: {problem}");
@@ -86,15 +98,17 @@ public sealed class DesktopApp
             case "hole": HoleDemo.Build(runtime, _options.Objects, autopilot: unattended); break;
             case "physics": PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview); break;
             case "blend": BlendDemo.Build(runtime); break;
-            default: GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay, _options.Players); break;
+            default: if (replay is null) GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay, _options.Players); break;
         }
         StartupNotice.Show(runtime);
         if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
 
+        // A replay opens at the size it was recorded at, so its picture is framed as the player saw it.
+        var recordedSize = replay?.Replay.Frames.Skip(1).Select(f => (f.ScreenWidth, f.ScreenHeight)).FirstOrDefault(size => size.ScreenWidth > 0);
         using var host = new RaylibHost(runtime, new RaylibHostOptions
         {
-            Width = _options.Width,
-            Height = _options.Height,
+            Width = recordedSize is { ScreenWidth: > 0 } size ? size.ScreenWidth : _options.Width,
+            Height = recordedSize is { ScreenHeight: > 0 } sizeH ? sizeH.ScreenHeight : _options.Height,
             Fullscreen = _options.Fullscreen,
             FrameRateOverride = _options.Benchmarking ? 0 : _options.Fps,
             FixedFrameTime = unattended ? 1.0 / GameFrameRate : null,
@@ -111,6 +125,12 @@ public sealed class DesktopApp
         }
 
         using var signals = new ShutdownSignals(runtime.Window, runtime.Log);
+        // The recorder reads the window's devices, so it goes in once the window has them.
+        if (_options.Record is { } record) GameRecorder.Attach(runtime, record);
+        // Every game the player plays is kept, the best and the last ones (the ones a bot plays are not theirs).
+        if (!unattended && _options.Demo == "none" && replay is null) GameRecorder.Keep(runtime, ReplayLibrary.InDataFolder(DataFolder.Resolve(_options.DataDir)));
+        var watching = replay is { } r ? Watch(runtime, host, r.Replay, r.Meta) : null;
+
         // The interface needs the window's graphics context for its font, and must go before the window does.
         using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"), host.Renderer);
         host.Renderer.Overlays.Add(ui);
@@ -121,9 +141,35 @@ public sealed class DesktopApp
         host.Run(() =>
         {
             firstFrame.After(host);
-            return false;
+            return watching?.Invoke() ?? false;
         });
+        // A game left by closing the window is kept as far as it went.
+        runtime.Services.Get<GameRecorder>()?.Finish();
         return Program.ExitOk;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="replay"/> in the window, off the player's record, with the viewer's controls; once its
+    /// frames are played the game goes on live on its game-over panel. The returned check ends the run when the panel is
+    /// left.
+    /// </summary>
+    private static Func<bool> Watch(Runtime runtime, RaylibHost host, Replay replay, ReplayMeta meta)
+    {
+        var devices = runtime.InputSource;
+        var window = runtime.Window;
+        runtime.Window = new ReplayWindow(window);
+        var playback = GamePlayback.Open(runtime, replay, meta);
+        host.Viewer = new ReplayViewer(runtime, playback.Source, devices);
+        return () =>
+        {
+            if (host.Viewer is not null && playback.Source.Finished)
+            {
+                runtime.InputSource = devices;
+                runtime.Window = window;
+                host.Viewer = null;
+            }
+            return host.Viewer is null && runtime.Scenes.ActiveScene.Name == GameScenes.HOME;
+        };
     }
 
     private void CreateIfDataFolder(string file)

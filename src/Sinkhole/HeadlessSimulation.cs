@@ -5,6 +5,7 @@ using System.Text.Json;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Replays;
 using Sinkhole.Engine.Storage;
 
 namespace Sinkhole;
@@ -26,7 +27,7 @@ public sealed class HeadlessSimulation(AppOptions options)
 
     public int Run()
     {
-        if (Program.ReplayProblem is { } replay) Console.Error.WriteLine($"sinkhole: warning: {replay}");
+        if (Program.ReplayProblem is { } seedProblem) Console.Error.WriteLine($"sinkhole: warning: {seedProblem}");
         if (DataDirOption.Problem(options.DataDir) is { } badDataDir)
         {
             Console.Error.WriteLine($"sinkhole: {badDataDir}");
@@ -41,12 +42,29 @@ public sealed class HeadlessSimulation(AppOptions options)
         var folder = DataFolder.Resolve(options.DataDir);
         using var log = AppLog.Open(folder, options.Verbose);
         if (log.Problem is { } logProblem) Console.Error.WriteLine($"sinkhole: {logProblem}");
+        (Replay Replay, ReplayMeta Meta)? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try { replay = GamePlayback.CheckAndRead(replayPath); }
+            catch (ReplayFormatException e)
+            {
+                Console.Error.WriteLine($"sinkhole: {e.Message}");
+                return Program.ExitUsage;
+            }
+        }
+        if (options.Record is { } recordPath && !CanRecordTo(recordPath, out var recordProblem))
+        {
+            Console.Error.WriteLine($"sinkhole: {recordProblem}");
+            return Program.ExitUsage;
+        }
         var seeds = options.Games > 1 ? $"seeds {options.Seed} to {options.Seed + options.Games - 1}" : $"seed {options.Seed}";
-        log.Log.Info($"{AppVersion.Display}: Simulating {options.Simulate} with {seeds}; data folder {folder}");
+        log.Log.Info(replay is { } r ? $"{AppVersion.Display}: Replaying {options.Replay} ({r.Meta.mode}, seed {r.Meta.seed}); data folder {folder}"
+            : $"{AppVersion.Display}: Simulating {options.Simulate} with {seeds}; data folder {folder}");
         _log = log.Log;
         var wall = Stopwatch.StartNew();
         var outcomes = new Outcome?[options.Games];
-        if (options.Games == 1) outcomes[0] = Play(options.Seed);
+        if (replay is { } played) outcomes[0] = Play(played.Meta.seed, played);
+        else if (options.Games == 1) outcomes[0] = Play(options.Seed);
         else PlayAll(outcomes);
         double wallSeconds = wall.Elapsed.TotalSeconds;
 
@@ -97,7 +115,7 @@ public sealed class HeadlessSimulation(AppOptions options)
     private static int MaxThreads => 2 * Environment.ProcessorCount;
 
     /// <summary>One game on this thread with its own runtime; the same seed gives the same game on any thread.</summary>
-    private Outcome Play(int seed)
+    private Outcome Play(int seed, (Replay Replay, ReplayMeta Meta)? replay = null)
     {
         var wall = Stopwatch.StartNew();
         using var host = new HeadlessHost(new Runtime(seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true }, FrameTime);
@@ -107,18 +125,27 @@ public sealed class HeadlessSimulation(AppOptions options)
         runtime.ExceptionHandler = (e, source) => Console.Error.WriteLine($"sinkhole: {source?.ToString() ?? "callback"} failed: {e.Message}");
         using var recording = AudioRecording.Start(runtime, options.AudioOut, out var audioError);
         if (audioError is not null) return new Outcome(seed, null, audioError, default);
-        GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true, options.Players);
+        // A replay steps each frame by its recorded times and ends where its recording did.
+        var playback = replay is { } r ? GamePlayback.Open(runtime, r.Replay, r.Meta) : null;
+        if (playback is null) GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true, options.Players);
+        var recorder = options.Record is { } record ? GameRecorder.Attach(runtime, RecordFile(record, seed)) : null;
 
         var frameMs = new List<double>(8192);
         var clock = new Stopwatch();
-        double limit = options.Seconds ?? 3600;
+        double limit = playback is null ? options.Seconds ?? 3600 : double.PositiveInfinity;
         double? startedAt = null;
         double wallAtStart = 0;
         BaseGameManager? manager = null;
         while (true)
         {
+            if (playback?.Source is { } source)
+            {
+                if (source.Finished) break;
+                source.Apply(runtime);
+            }
             clock.Restart();
-            host.Step();
+            if (playback?.Source.Upcoming is { } frame) host.Step(frame.DeltaTime, frame.RealDeltaTime);
+            else host.Step();
             frameMs.Add(clock.Elapsed.TotalMilliseconds);
             manager = BaseGameManager.Instance ?? manager;
             if (manager is { HasGameStarted: true } && startedAt is null)
@@ -130,10 +157,42 @@ public sealed class HeadlessSimulation(AppOptions options)
             if (startedAt is { } t0 && runtime.Clock.TimeAsDouble - t0 >= limit - 1e-9) break;
             if (startedAt is null && runtime.Clock.TimeAsDouble > StartLimitSeconds) return new Outcome(seed, null, "the game never started (the city did not load).", default);
         }
-        double seconds = runtime.Clock.TimeAsDouble - startedAt!.Value;
+        if (startedAt is null) return new Outcome(seed, null, "the recording ends before its game began.", default);
+        if (recorder is not null)
+        {
+            recorder.Finish();
+            if (recorder.Written.Count == 0) return new Outcome(seed, null, $"could not write the replay {RecordFile(options.Record!, seed)} (see the log).", default);
+        }
+        double seconds = runtime.Clock.TimeAsDouble - startedAt.Value;
         var result = manager!.Result ?? manager.GetResult();
         var figures = new GameFigures(result, seconds, wall.Elapsed.TotalSeconds - wallAtStart);
         return new Outcome(seed, Summary(result, seconds, frameMs, wallAtStart, options.Players > 1), null, figures);
+    }
+
+    /// <summary>FILE for one game; for several, FILE's name with the seed before its extension, beside it.</summary>
+    private string RecordFile(string file, int seed)
+    {
+        if (options.Games <= 1) return file;
+        var extension = Path.GetExtension(file);
+        return Path.Combine(Path.GetDirectoryName(file) ?? "", $"{Path.GetFileNameWithoutExtension(file)}.{seed}{(extension.Length > 0 ? extension : ".replay")}");
+    }
+
+    private static bool CanRecordTo(string file, out string problem)
+    {
+        problem = "";
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Directory.Exists(full)) { problem = $"--record {file} is a folder, not a file."; return false; }
+            var folder = Path.GetDirectoryName(full);
+            if (folder is not null) Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"cannot record to {file}: {e.Message}";
+            return false;
+        }
     }
 
     /// <param name="loadSeconds">Wall time from creating the game to its first played frame.</param>

@@ -53,10 +53,31 @@ public sealed class Clock
     /// <summary>A long hitch counts as at most this much game time, so physics never has to catch up for seconds.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>The frame time the host gave this frame, before the cap and the time scale (what a replay feeds back).</summary>
+    public double HostDeltaTime { get; private set; }
+
+    /// <summary>The wall time the host gave this frame.</summary>
+    public double HostRealDeltaTime { get; private set; }
+
+    /// <summary>Everything the clock carries from frame to frame, so a replay can start a game where its recording did.</summary>
+    public ClockState Capture() =>
+        new(_time, _unscaledTime, _realtime, _fixedTime, _accumulator, FrameCount, _timeScale, DeltaTime, UnscaledDeltaTime);
+
+    public void Restore(ClockState state)
+    {
+        (_time, _unscaledTime, _realtime, _fixedTime, _accumulator) = (state.Time, state.UnscaledTime, state.Realtime, state.FixedTime, state.Accumulator);
+        FrameCount = state.FrameCount;
+        TimeScale = state.TimeScale;
+        DeltaTime = state.DeltaTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+    }
+
     internal void BeginFrame(double deltaTime, double realDeltaTime)
     {
         if (deltaTime < 0 || double.IsNaN(deltaTime)) deltaTime = 0;
         if (realDeltaTime < 0 || double.IsNaN(realDeltaTime)) realDeltaTime = 0;
+        HostDeltaTime = deltaTime;
+        HostRealDeltaTime = realDeltaTime;
         FrameCount++;
         _realtime += realDeltaTime;
         double unscaled = Math.Min(deltaTime, MaximumDeltaTime);

@@ -32,6 +32,17 @@ public sealed class GameRandom
         }
     }
 
+    /// <summary>The generator's whole state, so a replay can go on from where its recording began.</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.Item1 | value.Item2 | value.Item3 | value.Item4) == 0) throw new ArgumentException("An all-zero state never moves.", nameof(value));
+            (_s0, _s1, _s2, _s3) = value;
+        }
+    }
+
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;

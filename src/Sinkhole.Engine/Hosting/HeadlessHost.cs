@@ -42,6 +42,14 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>One frame of the given times instead of <see cref="FrameTime"/> (a replay gives each frame its recorded ones).</summary>
+    public void Step(double deltaTime, double realDeltaTime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Runtime.Frame(deltaTime, realDeltaTime);
+        FrameEnded?.Invoke();
+    }
+
     /// <summary>Steps frames until the game clock has moved on by <paramref name="seconds"/> (unscaled).</summary>
     public void Run(double seconds)
     {

@@ -73,6 +73,13 @@ public sealed class InputSnapshot
         if (!keepPointerPosition) PointerPosition = Vector2.Zero;
     }
 
+    // The replay codec reads and writes the states directly.
+    internal bool[] KeyStates => _keys;
+    internal bool[] ButtonStates => _buttons;
+    internal bool[] PadButtonStates => _padButtons;
+
+    internal void SetText(string text) => _text.Clear().Append(text);
+
     internal void CopyFrom(InputSnapshot other)
     {
         Array.Copy(other._keys, _keys, _keys.Length);

@@ -36,6 +36,9 @@ public sealed class SceneManager
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
 
+    /// <summary>A scene replacing the others is about to be built: the old ones are gone, nothing of it exists yet.</summary>
+    public event Action<Scene>? SceneLoading;
+
     /// <summary>Registers a scene under the next build index (the first registered is index 0, the home scene).</summary>
     public int Register(string name, SceneBuilder builder)
     {
@@ -117,6 +120,7 @@ public sealed class SceneManager
             var fresh = new Scene(_runtime, load.Name, load.BuildIndex) { IsLoaded = false };
             _loaded.Add(fresh);
             ActiveScene = fresh;
+            SceneLoading?.Invoke(fresh);
             foreach (var _ in load.Builder(fresh)) { }
             fresh.IsLoaded = true;
             SceneLoaded?.Invoke(fresh);

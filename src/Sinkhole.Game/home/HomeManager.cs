@@ -135,6 +135,8 @@ public sealed class HomeManager : Component
         AchievementManager.Instance?.ResetTemporaryData();
         data.SaveData();
         TamarakServiceLocator.Ads?.HideCrossPromo();
+        GameRecorder.AtLaunch(runtime, mode.id, mode.gameScene, MapManager.Instance?.CurrentMap?.id);
+        GamePlayback.AtLaunch(runtime, mode.gameScene);
         runtime.Scenes.LoadScene(mode.gameScene);
         return true;
     }

@@ -118,9 +118,11 @@ public sealed class PlayerData : Component
         if (!prefs.HasKey(PLAYER_PREFS_LAST_CONNECTION)) SetLastTimeAsNow();
     }
 
-    public void SaveData()
+    public void SaveData() => SaveData(Prefs);
+
+    /// <summary>Writes the player's data into <paramref name="prefs"/> and flushes it (a replay keeps a copy this way).</summary>
+    public void SaveData(Sinkhole.Engine.Storage.IKeyValueStore prefs)
     {
-        var prefs = Prefs;
         prefs.SetString(PLAYER_PREFS_NAME, _pseudo);
         prefs.SetInt(PLAYER_PREFS_SKIN, _skin);
         prefs.SetInt(PLAYER_PREFS_XP, _xp);

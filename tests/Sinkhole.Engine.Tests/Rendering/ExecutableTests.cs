@@ -82,7 +82,11 @@ public class ExecutableTests
     [InlineData("there is no mode 'Nope'; the modes are: Timer, SpeedRun, BattleRoyale.", "--headless", "--simulate", "Nope")]
     [InlineData("there is no map 'Atlantis'; the maps are: City, Harbor, Suburb.", "--mode", "Timer", "--map", "Atlantis")]
     [InlineData("there is no map 'nowhere'", "--headless", "--simulate", "Timer", "--map", "nowhere")]
-    [InlineData("--headless and --simulate MODE go together.", "--headless")]
+    [InlineData("--headless goes with --simulate MODE or --replay FILE.", "--headless")]
+    [InlineData("--headless and --simulate MODE go together.", "--simulate", "Timer")]
+    [InlineData("--replay FILE plays what the file holds: leave out --simulate", "--headless", "--replay", "x.replay", "--seed", "3")]
+    [InlineData("cannot read the replay /nonexistent-folder/x.replay", "--headless", "--replay", "/nonexistent-folder/x.replay")]
+    [InlineData("--record and --replay go with a game, not a demo", "--demo", "city", "--record", "x.replay")]
     [InlineData("--seconds goes with --headless --simulate MODE.", "--seconds", "10")]
     [InlineData("--seconds -1 must be above 0", "--headless", "--simulate", "Timer", "--seconds", "-1")]
     [InlineData("cannot write the sound to /nonexistent-folder/sound.wav", "--headless", "--simulate", "Timer", "--audio-out", "/nonexistent-folder/sound.wav")]
@@ -250,6 +254,36 @@ public class ExecutableTests
         Assert.True(root.GetProperty("ranking").EnumerateArray().Count(h => h.GetProperty("player").GetBoolean()) == 1);
         Assert.InRange(root.GetProperty("seconds").GetDouble(), 2.9, 3.2);
         Assert.False(root.GetProperty("ended").GetBoolean());
+    }
+
+    [Fact]
+    public void ARecordedGamePrintsTheSameSummaryWhenReplayedInAnotherProcessAndABrokenFileIsRefused()
+    {
+        using var folder = new Storage.TempFolder();
+        var file = folder.File("game.replay");
+        var played = ExecutableRunner.Run(false, Limit, "--headless", "--simulate", "BattleRoyale", "--seconds", "20", "--seed", "9", "--record", file, "--data-dir", folder.Path);
+        Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}: {played.Errors}");
+        var replayed = ExecutableRunner.Run(false, Limit, "--headless", "--replay", file, "--data-dir", folder.Path);
+        Assert.True(replayed.ExitCode == 0, $"exit {replayed.ExitCode}: {replayed.Errors}");
+        Assert.Equal(WithoutTimings(played.Output), WithoutTimings(replayed.Output));
+
+        var bytes = File.ReadAllBytes(file);
+        foreach (var (broken, says) in new (byte[], string)[] { (bytes[..(bytes.Length - 5)], "is cut short"), ("{}"u8.ToArray(), "is not a Sinkhole replay") })
+        {
+            File.WriteAllBytes(file, broken);
+            var (code, output, errors) = ExecutableRunner.Run(false, Limit, "--headless", "--replay", file, "--data-dir", folder.Path);
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            Assert.StartsWith($"sinkhole: {file} {says}", errors);
+            Assert.Single(errors.Trim().Split('\n'));
+        }
+
+        static string WithoutTimings(string output)
+        {
+            var node = System.Text.Json.Nodes.JsonNode.Parse(output.TrimEnd().Split('\n')[^1])!.AsObject();
+            foreach (var timing in new[] { "frameMsMean", "frameMsP99", "loadSeconds" }) node.Remove(timing);
+            return node.ToJsonString();
+        }
     }
 
     [Fact]

@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Hosting;
+using Sinkhole.Engine.Input;
+using Sinkhole.Engine.Replays;
+using Sinkhole.Engine.Storage;
+using Sinkhole.Engine.UI;
+
+namespace Sinkhole.Game.Tests.app;
+
+/// <summary>
+/// A person's game: launched from the home screen after browsing it, steered by keys and a pointer drag, at frame times
+/// that wander as a window's do; recorded, then played again in a fresh runtime.
+/// </summary>
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "sinkhole-replays-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("Timer", 5)]
+    [InlineData("SpeedRun", 6)]
+    [InlineData("BattleRoyale", 7)]
+    public void ARecordedGamePlaysAgainToTheSameResult(string mode, int seed)
+    {
+        var file = Path.Combine(_folder, mode + ".replay");
+        var library = new ReplayLibrary(Path.Combine(_folder, "kept"));
+        string played = PlayFromHome(mode, seed, file, library);
+        Assert.True(File.Exists(file), "nothing was recorded");
+        // The player's own game is kept in their library as well, the same file.
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Assert.Single(library.List()).Path));
+
+        var (replay, meta) = GamePlayback.CheckAndRead(file);
+        Assert.Equal((mode, seed, false), (meta.mode, meta.seed, meta.autoplay));
+        Assert.Equal(played, Replay(replay, meta));
+    }
+
+    [Fact]
+    public void ABotsGameIsNotKeptAsThePlayers()
+    {
+        var library = new ReplayLibrary(_folder);
+        using var runtime = new Runtime(3) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
+        using var host = new HeadlessHost(runtime);
+        GameRecorder.Keep(runtime, library);
+        GameLauncher.Open(runtime, "BattleRoyale", "City", autoplay: true);
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { _hasGameEnded: true }, 200), "the game never ended");
+        Assert.Empty(library.List());
+    }
+
+    [Fact]
+    public void AReplayOfAnotherBuildOrOfNoKnownGameIsRefused()
+    {
+        var recorder = new ReplayRecorder();
+        recorder.Append(new ReplayFrame());
+        var good = new ReplayMeta { mode = "Timer", map = "City", random = [1, 2, 3, 4] }.ToJson();
+        var cases = new (byte[] Bytes, string Says)[]
+        {
+            (recorder.ToBytes("Sinkhole 0.0.1 (0000000)", good), "was recorded by Sinkhole 0.0.1 (0000000); this is"),
+            (recorder.ToBytes(AppVersion.Display, "{\"mode\":\"Chess\"}"), "does not say which game"),
+            (recorder.ToBytes(AppVersion.Display, "not json"), "does not say which game"),
+        };
+        Directory.CreateDirectory(_folder);
+        foreach (var (bytes, says) in cases)
+        {
+            var path = Path.Combine(_folder, "x.replay");
+            File.WriteAllBytes(path, bytes);
+            var e = Assert.Throws<ReplayFormatException>(() => GamePlayback.CheckAndRead(path));
+            Assert.True(e.Message.Contains(says, StringComparison.Ordinal), e.Message);
+        }
+    }
+
+    /// <summary>Plays a game the way a person does and returns its result.</summary>
+    private static string PlayFromHome(string mode, int seed, string file, ReplayLibrary library)
+    {
+        var store = new MemoryKeyValueStore();
+        // A player past the first games: their city is picked at random, their name is in the ranking.
+        store.SetString(PlayerData.PLAYER_PREFS_NAME, "Replayer");
+        store.SetInt(PlayerData.PLAYER_PREFS_XP, 40);
+        var script = new ScriptedInputSource();
+        using var runtime = new Runtime(seed) { Prefs = store, InputSource = script };
+        using var host = new HeadlessHost(runtime);
+        UiSystem.Of(runtime).FeedFromInput = true;
+        UiSystem.Of(runtime).ScreenSize = new Vector2(1280, 720);
+        GameLauncher.Open(runtime, null, null, autoplay: false);
+        var recorder = GameRecorder.Attach(runtime, file);
+        GameRecorder.Keep(runtime, library);
+        var frameTimes = new[] { 1 / 60.0, 0.0171, 1 / 30.0, 0.0153, 0.0199 };
+        int frame = 0;
+        double? endedAt = null;
+        void Step(int frames)
+        {
+            for (int i = 0; i < frames && endedAt is null; i++, frame++)
+            {
+                host.FrameTime = frameTimes[frame % frameTimes.Length] + (frame % 11) * 0.000_037;
+                host.Step();
+                if (BaseGameManager.Instance is { _hasGameEnded: true }) endedAt = runtime.Clock.TimeAsDouble;
+            }
+        }
+
+        Step(90);
+        GameModeManager.Instance!.CurrentMode = GameModeManager.Instance.GetModeWithId(mode);
+        Step(20);
+        runtime.FindObjectOfType<HomePlay>()!.playButton!.Click();
+        for (int s = 0; s < 400 && BaseGameManager.Instance is not { HasGameStarted: true }; s++) Step(1);
+        var game = BaseGameManager.Instance!;
+        Assert.True(game.HasGameStarted, "the game never started");
+        for (int round = 0; !game._hasGameEnded && round < 200; round++)
+        {
+            script.Press(Key.W);
+            Step(37);
+            script.Release(Key.W).Press(round % 2 == 0 ? Key.D : Key.A);
+            Step(23);
+            script.Release(Key.D).Release(Key.A);
+            // A drag in the lower half of the view, as on a touch screen.
+            script.PointerTo(new Vector2(640, 200)).PointerDown();
+            for (int i = 0; i < 30 && !game._hasGameEnded; i++)
+            {
+                script.PointerTo(new Vector2(640 + 3 * i * (round % 3 - 1), 200 + 2 * i));
+                Step(1);
+            }
+            script.PointerUp();
+            Step(7);
+        }
+        Assert.True(game._hasGameEnded, "the game never ended");
+        Assert.False(recorder.IsRecording);
+        return Describe(game, endedAt!.Value);
+    }
+
+    /// <summary>
+    /// Plays the recording as the window does, with someone watching who pauses it, changes its speed and swings the
+    /// free camera around, none of which may change the game.
+    /// </summary>
+    private static string Replay(Replay replay, ReplayMeta meta)
+    {
+        using var runtime = new Runtime(meta.seed) { Prefs = new MemoryKeyValueStore() };
+        using var host = new HeadlessHost(runtime);
+        var playback = GamePlayback.Open(runtime, replay, meta);
+        var watcher = new ScriptedInputSource();
+        var viewer = new ReplayViewer(runtime, playback.Source, watcher);
+        BaseGameManager? game = null;
+        for (int step = 0; step < 100_000 && !playback.Source.Finished; step++)
+        {
+            if (!playback.Source.Started) host.Step();
+            else
+            {
+                if (step % 97 == 0) watcher.Tap(Key.C);
+                if (step % 131 == 0) watcher.Tap(Key.Tab);
+                if (step % 173 == 0 || step % 173 == 9) watcher.Tap(Key.Space);
+                watcher.PointerTo(new Vector2(step % 640, 300)).Scroll(step % 50 == 0 ? 1 : 0);
+                if (step % 40 == 0) watcher.PointerDown(); else if (step % 40 == 20) watcher.PointerUp();
+                int frames = viewer.FramesThisStep();
+                for (int i = 0; i < frames && playback.Source.Upcoming is { } frame; i++)
+                {
+                    playback.Source.Apply(runtime);
+                    host.Step(frame.DeltaTime, frame.RealDeltaTime);
+                }
+                viewer.BeforeDraw();
+                viewer.AfterDraw();
+            }
+            game = BaseGameManager.Instance ?? game;
+            if (game is { _hasGameEnded: true }) break;
+        }
+        Assert.NotNull(game);
+        Assert.True(viewer.FreeCameraPictures > 100, "the free camera was never used: the test would prove little");
+        Assert.True(playback.Source.Finished, "the replayed game ended before its recording did");
+        return Describe(game!, runtime.Clock.TimeAsDouble);
+    }
+
+    private static string Describe(BaseGameManager game, double endedAt)
+    {
+        var r = game.Result ?? game.GetResult();
+        return string.Join("; ",
+            [r.Mode, r.Map, r.Seed.ToString(CultureInfo.InvariantCulture), r.Ended.ToString(), r.Captures.ToString(CultureInfo.InvariantCulture),
+             r.Kills.ToString(CultureInfo.InvariantCulture), endedAt.ToString("R", CultureInfo.InvariantCulture),
+             .. r.Ranking.Select(e => e.ToString()), .. r.Extra.Select(e => FormattableString.Invariant($"{e.Key}={e.Value:R}"))]);
+    }
+}
