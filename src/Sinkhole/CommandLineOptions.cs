@@ -36,6 +36,7 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole in the first game, which leaves the player's record as it was." };
     private readonly Option<string?> _audioOut = new("--audio-out") { Description = "Write the run's sound to this WAV file (works with --screenshot and --headless too)." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
+    private readonly Option<string?> _lang = new("--lang") { Description = $"Interface language for this run: {string.Join(", ", GameLanguage.Codes)} (default: the one chosen in the settings, else the system's, else en)." };
     private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
@@ -50,6 +51,7 @@ public sealed class CommandLineOptions
         Root.Options.Add(_audioOut);
         Root.Options.Add(_bench);
         Root.Options.Add(_benchTrace);
+        Root.Options.Add(_lang);
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         Root.SetAction(parse =>
         {
@@ -157,6 +159,10 @@ public sealed class CommandLineOptions
         if (adSwitchUrl is not null && !AdSwitchRequest.TryGetEndpoint(adSwitchUrl, out _, out var adSwitchProblem)) return Fail($"--ad-switch-url: {adSwitchProblem}.", out problem);
         if (adSwitchUrl is not null && headless) return Fail("--ad-switch-url goes with the windowed game, not --headless.", out problem);
 
+        var lang = parse.GetValue(_lang);
+        if (lang is not null && GameLanguage.Find(lang) is null)
+            return Fail($"there is no language '{lang}'; the languages are: {string.Join(", ", GameLanguage.Codes)}.", out problem);
+
         var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
 
@@ -189,6 +195,7 @@ public sealed class CommandLineOptions
             Skin = skin ?? 0,
             Xp = xp ?? 30,
             Reward = reward ?? 40,
+            Language = GameLanguage.Find(lang)?.Code,
         };
         if (benchScene is not null) options = benchScene.Apply(options);
         return true;

@@ -11,4 +11,5 @@ public enum PauseAction
     Fullscreen,
     FrameRate,
     Back,
+    Language,
 }
