@@ -393,8 +393,10 @@ public static class HomeLayout
         settings.musicVolumeText = VolumeRow(w, "Music", new Vector2(185f, -304f), settings.CALLBACK_BUTTON_MusicVolume, out var musicDown, out var musicUp);
         var language = Setting("Language", new Vector2(-185f, -410f), settings.CALLBACK_BUTTON_NextLanguage);
         settings.languageText = language.GetComponentInChildren<Text>();
+        var motion = Setting("ReducedMotion", new Vector2(185f, -410f), settings.CALLBACK_BUTTON_ToggleReducedMotion);
+        settings.reducedMotionText = motion.GetComponentInChildren<Text>();
         var close = Button(w, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), 28f, Dark, settings.CALLBACK_BUTTON_CloseSettings, face: Accent);
-        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, close });
+        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, close });
 
         var page = UiObjects.CreateImage("Privacy", w, new Color(0.1f, 0.11f, 0.17f, 1f), Rounded);
         page.RectTransform.Stretch();

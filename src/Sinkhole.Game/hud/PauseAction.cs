@@ -12,4 +12,5 @@ public enum PauseAction
     FrameRate,
     Back,
     Language,
+    ReducedMotion,
 }

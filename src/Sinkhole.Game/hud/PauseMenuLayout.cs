@@ -7,7 +7,7 @@ using Color = Sinkhole.Engine.Color;
 /// <summary>
 /// The pause panel as a designer would lay it out, on its own canvas above every other of a game scene: a dimmed
 /// screen, a card with the title, the main page (Resume, Settings, Quit to home, Quit game) and the settings page
-/// (three volumes with - and +, fullscreen, frame rate, language, Back). Any game scene builder adds it with one call.
+/// (three volumes with - and +, fullscreen, frame rate, language, reduced motion, Back). Any game scene builder adds it with one call.
 /// </summary>
 public static class PauseMenuLayout
 {
@@ -44,7 +44,8 @@ public static class PauseMenuLayout
         {
             (PauseAction.MasterVolume, "TXT_SETTINGS_MASTER_VOLUME", true), (PauseAction.EffectsVolume, "TXT_SETTINGS_EFFECTS_VOLUME", true),
             (PauseAction.MusicVolume, "TXT_SETTINGS_MUSIC_VOLUME", true), (PauseAction.Fullscreen, "TXT_SETTINGS_FULLSCREEN", false),
-            (PauseAction.FrameRate, "TXT_SETTINGS_FRAME_RATE", false), (PauseAction.Language, "TXT_SETTINGS_LANGUAGE", false), (PauseAction.Back, "TXT_SETTINGS_BACK", false),
+            (PauseAction.FrameRate, "TXT_SETTINGS_FRAME_RATE", false), (PauseAction.Language, "TXT_SETTINGS_LANGUAGE", false),
+            (PauseAction.ReducedMotion, "TXT_SETTINGS_REDUCED_MOTION", false), (PauseAction.Back, "TXT_SETTINGS_BACK", false),
         })
             r.settingsRows.Add(Row(r.settingsPage, r.settingsRows.Count, action, key, rounded, setting: action != PauseAction.Back, steps));
 
@@ -80,10 +81,13 @@ public static class PauseMenuLayout
             return row;
         }
         label.Alignment = TextAnchor.MiddleLeft;
-        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(200f, RowHeight));
+        label.Wrap = false; // a long name shrinks onto its line rather than squeezing two into the row
+        // A row without steps has its value on the right only, so its name gets more of the row.
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(steps ? 200f : 240f, RowHeight));
         row.value = Label(background.RectTransform, "Value", "", 28f, Accent);
-        row.value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(steps ? -74f : -20f, 0f), new Vector2(steps ? 130f : 220f, RowHeight));
+        row.value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(steps ? -74f : -20f, 0f), new Vector2(steps ? 130f : 180f, RowHeight));
         row.value.Alignment = steps ? TextAnchor.MiddleCenter : TextAnchor.MiddleRight;
+        row.value.Wrap = false;
         if (!steps) return row;
         row.decrease = StepButton(background.RectTransform, "Decrease", "-", -214f, rounded);
         row.increase = StepButton(background.RectTransform, "Increase", "+", -12f, rounded);

@@ -168,6 +168,13 @@ public class LanguageTests
         Assert.Equal(("Langue", "Français", "80\u00A0%"), (row.label.Value, row.value.Value, pause.references.settingsRows[0].value!.Value));
         Assert.Contains(pause.references.settingsRows, r => r.label!.Value == "Plein écran");
 
+        // The row after it switches reduced motion.
+        var motion = pause.references.settingsRows.Single(r => r.action == PauseAction.ReducedMotion);
+        Assert.Equal(("Animations réduites", "Non"), (motion.label!.Value, motion.value!.Value));
+        motion.button!.Click();
+        Assert.Equal("Oui", motion.value.Value);
+        Assert.True(AccessibilitySettings.Of(runtime).ReducedMotion.Value);
+
         pause.Resume();
         host.Step(30);
         Assert.Equal(names, BaseGameManager.Instance!.CurrentHoles.Select(h => h.Pseudo));
