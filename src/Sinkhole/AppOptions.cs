@@ -54,6 +54,9 @@ public sealed record AppOptions
     public int Xp { get; init; } = 30;
     public int Reward { get; init; } = 40;
 
+    /// <summary>The <c>--lang</c> code for this run, or null for the chosen or the system's language.</summary>
+    public string? Language { get; init; }
+
     /// <summary>A WAV file that receives the run's sound, in game time.</summary>
     public string? AudioOut { get; init; }
 }

@@ -39,6 +39,7 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
     private readonly Option<string?> _record = new("--record") { Description = "Record the game to this replay file, windowed or with --headless (with --games, one file per seed beside it: NAME.SEED.replay)." };
     private readonly Option<string?> _replay = new("--replay") { Description = "Play the game recorded in this replay file (with --headless: print its summary as --simulate does)." };
+    private readonly Option<string?> _lang = new("--lang") { Description = $"Interface language for this run: {string.Join(", ", GameLanguage.Codes)} (default: the one chosen in the settings, else the system's, else en)." };
     private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
@@ -56,6 +57,7 @@ public sealed class CommandLineOptions
         Root.Options.Add(_players);
         Root.Options.Add(_record);
         Root.Options.Add(_replay);
+        Root.Options.Add(_lang);
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         Root.SetAction(parse =>
         {
@@ -173,7 +175,12 @@ public sealed class CommandLineOptions
 
         if ((record is not null || replay is not null) && (demo != "none" || benchName is not null || bench is not null))
             return Fail("--record and --replay go with a game, not a demo or a measurement.", out problem);
-                var dataDir = parse.GetValue(_dataDir);
+
+        var lang = parse.GetValue(_lang);
+        if (lang is not null && GameLanguage.Find(lang) is null)
+            return Fail($"there is no language '{lang}'; the languages are: {string.Join(", ", GameLanguage.Codes)}.", out problem);
+
+        var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
 
         options = new AppOptions
@@ -208,6 +215,7 @@ public sealed class CommandLineOptions
             Skin = skin ?? 0,
             Xp = xp ?? 30,
             Reward = reward ?? 40,
+            Language = GameLanguage.Find(lang)?.Code,
         };
         if (benchScene is not null) options = benchScene.Apply(options);
         var players = parse.GetValue(_players);

@@ -72,6 +72,7 @@ public sealed class DesktopApp
         using var services = AppServices.Open(_options.DataDir, _options.Verbose, DataFile("lang", "en.json"), saves: !unattended);
         services.AttachTo(runtime);
         foreach (var problem in services.Problems) Console.Error.WriteLine($"sinkhole: {problem}");
+        LanguageSettings.Of(runtime).Start(_options.Language, SystemLanguage.Detect());
         using var recording = AudioRecording.Start(runtime, _options.AudioOut, out var audioError);
         if (audioError is not null)
         {

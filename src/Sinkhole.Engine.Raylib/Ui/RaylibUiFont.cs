@@ -7,8 +7,7 @@ using RColor = Raylib_cs.Color;
 namespace Sinkhole.Engine.Raylib.Ui;
 
 /// <summary>
-/// The interface font on the GPU, and its metrics. Loads the glyphs of Latin, Greek, Cyrillic and common
-/// punctuation and symbols once, at <see cref="AtlasSize"/> pixels with bilinear filtering and mipmaps so small
+/// The interface font on the GPU, and its metrics. Loads the glyphs of <see cref="FontCharacters"/> once, at <see cref="AtlasSize"/> pixels with bilinear filtering and mipmaps so small
 /// sizes stay smooth. A character the font lacks is measured and drawn as a hollow box, never a failure.
 /// </summary>
 /// <remarks>Needs an open window (a GL context); main thread only.</remarks>
@@ -19,6 +18,7 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
     // Lines are a little taller than the glyph box; the extra is split above and below when drawing.
     private const float LineHeightRatio = 1.15f;
     private const float MissingAdvance = 0.6f;
+    private const int NarrowNoBreakSpace = 0x202F;
 
     private readonly Font _font;
     private readonly Dictionary<int, int> _glyphs = new();
@@ -27,7 +27,7 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
     public RaylibUiFont(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"Interface font not found: {path}", path);
-        var codepoints = Codepoints();
+        var codepoints = FontCharacters.Codepoints();
         _font = Raylib_cs.Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
         if (!Raylib_cs.Raylib.IsFontValid(_font)) throw new InvalidOperationException($"Could not load the interface font {path}.");
         var texture = _font.Texture;
@@ -105,30 +105,15 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
         if (_glyphs.TryGetValue(codepoint, out int index))
         {
             var glyph = _font.Glyphs[index];
-            return (glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width) * scale;
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width;
+            // The library gives the no-break spaces no width; they are as wide as a space (the narrow one half that).
+            if (advance <= 0f && codepoint != ' ' && _glyphs.TryGetValue(' ', out int space))
+                advance = _font.Glyphs[space].AdvanceX * (codepoint == NarrowNoBreakSpace ? 0.5f : 1f);
+            return advance * scale;
         }
         // Combining marks sit on the previous character; other control characters take no room.
         var rune = new Rune(codepoint);
         if (Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.NonSpacingMark) return 0f;
         return MissingAdvance * fontSize;
-    }
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
-        Range(0x20, 0x7E);
-        Range(0xA0, 0x24F);   // Latin-1 and Latin Extended A/B
-        Range(0x370, 0x3FF);  // Greek
-        Range(0x400, 0x4FF);  // Cyrillic
-        Range(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
-        Range(0x2030, 0x203A);
-        Range(0x20A0, 0x20BF); // currency
-        Range(0x2190, 0x2199); // arrows
-        Range(0x2122, 0x2122);
-        Range(0x2605, 0x2606); // stars
-        Range(0x2713, 0x2717); // check and cross marks
-        Range(0x25A0, 0x25CF); // squares, triangles, circles
-        return list.ToArray();
     }
 }

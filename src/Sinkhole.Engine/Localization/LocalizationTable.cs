@@ -83,6 +83,18 @@ public sealed class LocalizationTable
         return new LocalizationTable(language, Parse(json, out _), null);
     }
 
+    /// <summary>
+    /// This table's texts over <paramref name="fallback"/>'s: a key this language has no text for yet reads in the
+    /// fallback's language rather than as the key. Keeps this table's language.
+    /// </summary>
+    public LocalizationTable WithFallback(LocalizationTable fallback)
+    {
+        ArgumentNullException.ThrowIfNull(fallback);
+        var texts = new Dictionary<string, string>(fallback._texts, StringComparer.Ordinal);
+        foreach (var (key, text) in _texts) texts[key] = text;
+        return new LocalizationTable(Language, texts, _log);
+    }
+
     /// <summary>The text for <paramref name="key"/>, or the key itself when the table has none.</summary>
     public string GetTranslation(string key)
     {

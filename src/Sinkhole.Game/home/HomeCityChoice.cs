@@ -65,6 +65,12 @@ public sealed class HomeCityChoice : Component
 
     protected override void Start() => Refresh();
 
+    protected override void OnEnable() => LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
+
+    protected override void OnDisable() => LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
+
+    private void OnLanguageChanged(GameLanguage _) => Refresh();
+
     private void Refresh()
     {
         if (cityText is null) return;

@@ -230,7 +230,7 @@ public static class HomeLayout
         var tab = UiObjects.CreateImage("LabelTab", holder, Panel, Sprite.RoundedRect(8));
         tab.RaycastTarget = false;
         tab.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(150f, 34f));
-        var label = Label(tab.RectTransform, "Label", LocalizationManager.GetTranslation("TXT_HOME_NICKNAME"), 20f, Muted);
+        var label = LocalizedText.Bind(Label(tab.RectTransform, "Label", "", 20f, Muted), "TXT_HOME_NICKNAME");
         label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(140f, 26f));
         var box = UiObjects.CreateImage("Field", holder, Panel, Rounded);
         box.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(440f, 58f));
@@ -238,7 +238,7 @@ public static class HomeLayout
         text.RectTransform.Stretch(10f);
         text.Overflow = TextOverflow.Shrink;
         text.MinFontSize = 16f;
-        var placeholder = Label(box.RectTransform, "Placeholder", LocalizationManager.GetTranslation("TXT_HOME_NICKNAME_HINT"), 26f, Muted);
+        var placeholder = LocalizedText.Bind(Label(box.RectTransform, "Placeholder", "", 26f, Muted), "TXT_HOME_NICKNAME_HINT");
         placeholder.RectTransform.Stretch(10f);
         var field = box.GameObject.AddComponent<InputField>();
         field.TextComponent = text;
@@ -264,7 +264,7 @@ public static class HomeLayout
         face.RaycastTarget = false;
         face.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(440f, 112f));
         button.TargetGraphic = face;
-        var text = Label(face.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_HOME_PLAY"), 60f, Accent);
+        var text = LocalizedText.Bind(Label(face.RectTransform, "Text", "", 60f, Accent), "TXT_HOME_PLAY");
         text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 70f));
         var best = Label(face.RectTransform, "BestScore", "", 24f, Accent);
         best.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(400f, 30f));
@@ -303,7 +303,7 @@ public static class HomeLayout
         shade.RectTransform.Stretch();
         var panel = UiObjects.CreateImage("Panel", popup, new Color(0.1f, 0.11f, 0.17f, 0.97f), Rounded);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), panelSize);
-        var title = Label(panel.RectTransform, "Title", LocalizationManager.GetTranslation(titleKey), 44f, Color.White);
+        var title = LocalizedText.Bind(Label(panel.RectTransform, "Title", "", 44f, Color.White), titleKey);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(800f, 56f));
 
         var viewport = UiObjects.CreateImage("ScrollView", panel.RectTransform, new Color(0f, 0f, 0f, 0.01f));
@@ -351,12 +351,12 @@ public static class HomeLayout
         description.Alignment = TextAnchor.UpperCenter;
         description.Overflow = TextOverflow.Shrink;
         description.MinFontSize = 14f;
-        var selected = Label(background.RectTransform, "Selected", "\u2713 " + LocalizationManager.GetTranslation("TXT_HOME_MODE_SELECTED"), 22f, Dark);
+        var selected = LocalizedText.Bind(Label(background.RectTransform, "Selected", "", 22f, Dark), "TXT_HOME_MODE_SELECTED", "\u2713 {0}");
         selected.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(size.X - 40f, 30f));
         var soon = UiObjects.CreateImage("ComingSoon", background.RectTransform, Accent, Sprite.RoundedRect(8));
         soon.RaycastTarget = false;
         soon.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(200f, 34f));
-        var soonText = Label(soon.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_HOME_COMING_SOON"), 22f, Dark);
+        var soonText = LocalizedText.Bind(Label(soon.RectTransform, "Text", "", 22f, Dark), "TXT_HOME_COMING_SOON");
         soonText.RectTransform.Stretch(2f);
         var slot = new HomeModeSlot
         {
@@ -372,9 +372,9 @@ public static class HomeLayout
         var fade = UiObjects.CreateImage("Fade", popup, new Color(0f, 0f, 0f, 0f));
         fade.RectTransform.Stretch();
         var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, HomeSettings.WINDOW_SHOWN_Y), new Vector2(780f, 500f));
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, HomeSettings.WINDOW_SHOWN_Y), new Vector2(780f, 606f));
         var w = window.RectTransform;
-        var title = Label(w, "Title", LocalizationManager.GetTranslation("TXT_HOME_SETTINGS"), 44f, Color.White);
+        var title = LocalizedText.Bind(Label(w, "Title", "", 44f, Color.White), "TXT_HOME_SETTINGS");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(600f, 56f));
 
         controls = new List<Component>();
@@ -391,14 +391,18 @@ public static class HomeLayout
         settings.frameRateText = frameRate.GetComponentInChildren<Text>();
         settings.sfxVolumeText = VolumeRow(w, "Sfx", new Vector2(-185f, -304f), settings.CALLBACK_BUTTON_SfxVolume, out var sfxDown, out var sfxUp);
         settings.musicVolumeText = VolumeRow(w, "Music", new Vector2(185f, -304f), settings.CALLBACK_BUTTON_MusicVolume, out var musicDown, out var musicUp);
+        var language = Setting("Language", new Vector2(-185f, -410f), settings.CALLBACK_BUTTON_NextLanguage);
+        settings.languageText = language.GetComponentInChildren<Text>();
+        var motion = Setting("ReducedMotion", new Vector2(185f, -410f), settings.CALLBACK_BUTTON_ToggleReducedMotion);
+        settings.reducedMotionText = motion.GetComponentInChildren<Text>();
         var close = Button(w, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), 28f, Dark, settings.CALLBACK_BUTTON_CloseSettings, face: Accent);
-        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, close });
+        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, close });
 
         var page = UiObjects.CreateImage("Privacy", w, new Color(0.1f, 0.11f, 0.17f, 1f), Rounded);
         page.RectTransform.Stretch();
-        var pageTitle = Label(page.RectTransform, "Title", LocalizationManager.GetTranslation("TXT_SETTINGS_PRIVACY"), 40f, Color.White);
+        var pageTitle = LocalizedText.Bind(Label(page.RectTransform, "Title", "", 40f, Color.White), "TXT_SETTINGS_PRIVACY");
         pageTitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(600f, 52f));
-        var body = UiObjects.CreateText("Text", page.RectTransform, LocalizationManager.GetTranslation("TXT_SETTINGS_PRIVACY_TEXT"), 25f, Color.White);
+        var body = LocalizedText.Bind(UiObjects.CreateText("Text", page.RectTransform, "", 25f, Color.White), "TXT_SETTINGS_PRIVACY_TEXT");
         body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(680f, 340f));
         body.Alignment = TextAnchor.UpperLeft;
         body.Overflow = TextOverflow.Shrink;
@@ -446,7 +450,8 @@ public static class HomeLayout
         image.RectTransform.Place(anchor, position, size);
         var button = image.GameObject.AddComponent<Button>();
         button.Clicked += onClick;
-        var text = Label(image.RectTransform, "Text", translate && key.Length > 0 ? LocalizationManager.GetTranslation(key) : key, fontSize, textColor);
+        var text = Label(image.RectTransform, "Text", key, fontSize, textColor);
+        if (translate && key.Length > 0) LocalizedText.Bind(text, key);
         text.RectTransform.Stretch(6f);
         return button;
     }

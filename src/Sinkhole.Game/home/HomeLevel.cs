@@ -47,6 +47,7 @@ public sealed class HomeLevel : Component
     // What the bar shows now: the look of the rank on display and the requirement of its bar.
     private RankManager.RankParameters? _shownLook;
     private RankManager.RankParameters? _shownNext;
+    private int _shownRank = 1;
 
     public bool IsRankUpOpen => rankUpObject?.ActiveSelf == true;
 
@@ -265,8 +266,15 @@ public sealed class HomeLevel : Component
         if (rankImage is not null) rankImage.Sprite = look.icon;
     }
 
+    protected override void OnEnable() => LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
+
+    protected override void OnDisable() => LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
+
+    private void OnLanguageChanged(GameLanguage _) => SetRankNumber(_shownRank);
+
     private void SetRankNumber(int rank)
     {
+        _shownRank = rank;
         if (rankText is not null) rankText.Value = RankLabel(rank);
     }
 

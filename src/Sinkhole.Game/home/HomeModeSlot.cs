@@ -30,11 +30,23 @@ public sealed class HomeModeSlot : SnapScrollViewElement
     public void SetGameMode(GameModeParameters modeParameters)
     {
         _currentModeParameters = modeParameters;
-        if (titleText is not null) titleText.Value = LocalizationManager.GetTranslation(modeParameters.title);
-        if (descriptionText is not null) descriptionText.Value = LocalizationManager.GetTranslation(modeParameters.description);
+        SetTexts();
         if (iconText is not null) iconText.Value = ModeIcon(modeParameters.icon);
         comingSoonObject?.SetActive(!IsPlayable);
         if (button is not null) button.Interactable = IsPlayable;
+    }
+
+    protected override void OnEnable() => LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
+
+    protected override void OnDisable() => LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
+
+    private void OnLanguageChanged(GameLanguage _) => SetTexts();
+
+    private void SetTexts()
+    {
+        if (_currentModeParameters is not { } mode) return;
+        if (titleText is not null) titleText.Value = LocalizationManager.GetTranslation(mode.title);
+        if (descriptionText is not null) descriptionText.Value = LocalizationManager.GetTranslation(mode.description);
     }
 
     public void SetZoom(bool state)

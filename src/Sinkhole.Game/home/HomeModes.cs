@@ -101,6 +101,12 @@ public sealed class HomeModes : Component
 
     protected override void Awake() => modePopupObject?.SetActive(false);
 
+    protected override void OnEnable() => LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
+
+    protected override void OnDisable() => LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
+
+    private void OnLanguageChanged(GameLanguage _) => RefreshButton();
+
     protected override void Start()
     {
         if (slotTemplate is null || cloneSlot is null || GameModeManager.Instance is not { } modes) return;

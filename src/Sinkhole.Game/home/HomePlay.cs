@@ -56,6 +56,12 @@ public sealed class HomePlay : Component
 
     public void CALLBACK_BUTTON_PlayBigger() => HomeManager.Instance?.PlayBigger();
 
+    protected override void OnEnable() => LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
+
+    protected override void OnDisable() => LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
+
+    private void OnLanguageChanged(GameLanguage _) => UpdateBestScore();
+
     protected override void Start()
     {
         bool offer = App.Instance?.AbTests.StartBigger == true && TamarakServiceLocator.Ads?.IsRewardedVideoAvailable() == true;

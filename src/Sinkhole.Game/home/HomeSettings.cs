@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Storage;
@@ -7,7 +6,7 @@ using Sinkhole.Engine.UI;
 
 /// <summary>
 /// The settings popup: vibrations (the camera's short shake on the desktop), the sound and music volumes,
-/// fullscreen, the frame-rate cap and the privacy screen. Every choice is stored and applied at once; the lines
+/// fullscreen, the frame-rate cap, the language, reduced motion and the privacy screen. Every choice is stored and applied at once; the lines
 /// show the runtime's settings and follow them however they change. Opening darkens the screen and slides the window
 /// up; it cannot be closed until the darkening is done.
 /// </summary>
@@ -34,6 +33,8 @@ public sealed class HomeSettings : Component
     public Text? musicVolumeText;
     public Text? fullscreenText;
     public Text? frameRateText;
+    public Text? languageText;
+    public Text? reducedMotionText;
     public GameObject? privacyObject;
     private Tween? _displayTween;
     private Vector2? _buttonShownAt;
@@ -119,6 +120,14 @@ public sealed class HomeSettings : Component
 
     public void CALLBACK_BUTTON_NextFrameRate() => DesktopSettings.Of(Runtime).StepFrameRateCap(+1);
 
+    public void CALLBACK_BUTTON_ToggleReducedMotion()
+    {
+        var motion = AccessibilitySettings.Of(Runtime).ReducedMotion;
+        motion.Value = !motion.Value;
+    }
+
+    public void CALLBACK_BUTTON_NextLanguage() => LanguageSettings.Of(Runtime).Step(+1);
+
     public void UpdateVibrationButton()
     {
         bool on = PlayerData.Instance.Vibrations;
@@ -140,12 +149,16 @@ public sealed class HomeSettings : Component
     {
         AudioSettings.Of(Runtime).Changed += Refresh;
         DesktopSettings.Of(Runtime).Changed += Refresh;
+        LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
+        AccessibilitySettings.Of(Runtime).Changed += Refresh;
     }
 
     protected override void OnDisable()
     {
         AudioSettings.Of(Runtime).Changed -= Refresh;
         DesktopSettings.Of(Runtime).Changed -= Refresh;
+        LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
+        AccessibilitySettings.Of(Runtime).Changed -= Refresh;
     }
 
     protected override void Start()
@@ -163,7 +176,11 @@ public sealed class HomeSettings : Component
         SetLine(musicVolumeText, "TXT_SETTINGS_MUSIC_VOLUME", Percent(audio.Music.Value));
         SetLine(fullscreenText, "TXT_SETTINGS_FULLSCREEN", YesNo(desktop.IsFullscreen));
         SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", desktop.FrameRateCapText);
+        SetLine(languageText, "TXT_SETTINGS_LANGUAGE", LanguageSettings.Of(Runtime).Current.NativeName);
+        SetLine(reducedMotionText, "TXT_SETTINGS_REDUCED_MOTION", YesNo(AccessibilitySettings.Of(Runtime).ReducedMotion.Value));
     }
+
+    private void OnLanguageChanged(GameLanguage _) => Refresh();
 
     private void Closed()
     {
@@ -178,7 +195,7 @@ public sealed class HomeSettings : Component
 
     private static string YesNo(bool on) => LocalizationManager.GetTranslation(on ? "TXT_YES" : "TXT_NO");
 
-    private static string Percent(float volume) => string.Format(CultureInfo.InvariantCulture, "{0:0}%", volume * 100f);
+    private static string Percent(float volume) => LocalizationManager.Language.Percent(volume);
 
     // Whole steps, so ten presses down always reach exactly 0.
     private static void Step(Setting<float> volume, int steps) =>

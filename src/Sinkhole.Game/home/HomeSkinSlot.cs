@@ -125,5 +125,16 @@ public sealed class HomeSkinSlot : SnapScrollViewElement
         });
     }
 
+    protected override void OnEnable() => LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
+
+    protected override void OnDisable() => LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
+
+    private void OnLanguageChanged(GameLanguage _) => RefreshAchievement();
+
+    private void RefreshAchievement()
+    {
+        if (_achievement is { } achievement) SetAchievement(achievement);
+    }
+
     protected override void Awake() => achievementObject?.GameObject.SetActive(false);
 }

@@ -62,7 +62,7 @@ public static class RankPanelLayout
         var window = UiObjects.CreateImage("Window", popup, WindowColor, Rounded);
         window.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 470f));
         var w = window.RectTransform;
-        var title = Label(w, "Title", LocalizationManager.GetTranslation("TXT_HOME_RANK_UP"), 52f, HomeLayout.Accent, TextAnchor.MiddleCenter);
+        var title = LocalizedText.Bind(Label(w, "Title", "", 52f, HomeLayout.Accent, TextAnchor.MiddleCenter), "TXT_HOME_RANK_UP");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(460f, 64f));
         var glow = Decoration(UiObjects.CreateImage("Glow", w, new Color(1f, 0.85f, 0.35f, 0.18f), Sprite.Circle(256)));
         glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(214f, 214f));

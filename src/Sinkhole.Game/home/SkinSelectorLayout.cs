@@ -60,11 +60,11 @@ public static class SkinSelectorLayout
         icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(62f, 62f));
         var dot = RankPanelLayout.Decoration(UiObjects.CreateImage("Opening", icon.RectTransform, HomeLayout.Dark, Sprite.Circle(128)));
         dot.RectTransform.Stretch(14f);
-        var caption = RankPanelLayout.Label(face.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_HOME_SKINS"), 24f, Color.White, TextAnchor.MiddleCenter);
+        var caption = LocalizedText.Bind(RankPanelLayout.Label(face.RectTransform, "Text", "", 24f, Color.White, TextAnchor.MiddleCenter), "TXT_HOME_SKINS");
         caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(96f, 32f));
         var mark = RankPanelLayout.Decoration(UiObjects.CreateImage("NewSkin", face.RectTransform, new Color(0.95f, 0.22f, 0.25f), Sprite.RoundedRect(12)));
         mark.RectTransform.Place(new Vector2(1f, 1f), new Vector2(8f, 12f), new Vector2(64f, 30f));
-        var markText = RankPanelLayout.Label(mark.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_HOME_SKIN_NEW"), 18f, Color.White, TextAnchor.MiddleCenter);
+        var markText = LocalizedText.Bind(RankPanelLayout.Label(mark.RectTransform, "Text", "", 18f, Color.White, TextAnchor.MiddleCenter), "TXT_HOME_SKIN_NEW");
         markText.RectTransform.Stretch(2f);
         mark.GameObject.SetActive(false);
         skins.buttonTransfrom = holder;
@@ -83,7 +83,7 @@ public static class SkinSelectorLayout
             HomeLayout.Dark, skins.CALLBACK_BUTTON_SelectSkin, face: HomeLayout.Accent);
         HomeLayout.Button(p, "Close", "TXT_HOME_SKINS_CLOSE", new Vector2(1f, 0f), new Vector2(-30f, 34f), new Vector2(200f, 70f), 28f,
             Color.White, skins.CALLBACK_BUTTON_CloseSkins, face: HomeLayout.PanelLight);
-        var hint = RankPanelLayout.Label(p, "Keys", LocalizationManager.GetTranslation("TXT_HOME_SKINS_KEYS"), 18f, HomeLayout.Muted, TextAnchor.MiddleLeft);
+        var hint = LocalizedText.Bind(RankPanelLayout.Label(p, "Keys", "", 18f, HomeLayout.Muted, TextAnchor.MiddleLeft), "TXT_HOME_SKINS_KEYS");
         hint.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 44f), new Vector2(340f, 48f));
 
         skins.skinsPopupObject = popup.GameObject;
@@ -105,9 +105,9 @@ public static class SkinSelectorLayout
         icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(200f, 200f));
         var locked = RankPanelLayout.Decoration(UiObjects.CreateImage("Locked", face.RectTransform, new Color(0f, 0f, 0f, 0.6f), Sprite.RoundedRect(10)));
         locked.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(150f, 44f));
-        var lockedText = RankPanelLayout.Label(locked.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_HOME_SKIN_LOCKED"), 24f, Color.White, TextAnchor.MiddleCenter);
+        var lockedText = LocalizedText.Bind(RankPanelLayout.Label(locked.RectTransform, "Text", "", 24f, Color.White, TextAnchor.MiddleCenter), "TXT_HOME_SKIN_LOCKED");
         lockedText.RectTransform.Stretch(4f);
-        var selected = RankPanelLayout.Label(face.RectTransform, "Selected", "\u2713 " + LocalizationManager.GetTranslation("TXT_HOME_SKIN_SELECTED"), 22f, HomeLayout.Accent, TextAnchor.MiddleCenter);
+        var selected = LocalizedText.Bind(RankPanelLayout.Label(face.RectTransform, "Selected", "", 22f, HomeLayout.Accent, TextAnchor.MiddleCenter), "TXT_HOME_SKIN_SELECTED", "\u2713 {0}");
         selected.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(size.X - 30f, 32f));
 
         // The achievement above the slot: wider than the slot, since only the centred slot shows it.

@@ -62,14 +62,16 @@ public sealed class SnapScrollView : Component
         OnElementHighlighted?.Invoke(_currentIndex);
     }
 
-    /// <summary>Stops the content and glides it to centre element <paramref name="index"/>.</summary>
+    /// <summary>Stops the content and glides it to centre element <paramref name="index"/> (puts it there at once with reduced motion).</summary>
     public void SnapTo(int index)
     {
         if (_scrollView?.Content is not { } content || index < 0 || index >= _elementsList.Count) return;
         _currentIndex = index;
         _scrollView.StopMovement();
         content.KillTweens();
-        content.TweenAnchoredPosition(new Vector2(_elementsList[index].XPosition, content.AnchoredPosition.Y), SNAP_DURATION);
+        var target = new Vector2(_elementsList[index].XPosition, content.AnchoredPosition.Y);
+        if (AccessibilitySettings.Of(Runtime).ReducedMotion.Value) content.AnchoredPosition = target;
+        else content.TweenAnchoredPosition(target, SNAP_DURATION);
     }
 
     protected override void Awake()

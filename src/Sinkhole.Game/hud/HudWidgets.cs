@@ -175,7 +175,7 @@ public static class HudWidgets
         panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 96f));
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.BlocksPointer = false;
-        var text = Label(panel.RectTransform, "Text", LocalizationManager.GetTranslation("TXT_GAME_TUTORIAL"), 28f, Color.White);
+        var text = LocalizedText.Bind(Label(panel.RectTransform, "Text", "", 28f, Color.White), "TXT_GAME_TUTORIAL");
         text.RectTransform.Stretch(12f);
         var tutorial = new UITutorial();
         tutorial.references.content = group;
@@ -196,7 +196,7 @@ public static class HudWidgets
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 210f));
         var killer = Label(panel.RectTransform, "Killer", "", 36f, Color.White);
         killer.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(560f, 56f));
-        var hint = Label(panel.RectTransform, "Respawn", LocalizationManager.GetTranslation("TXT_GAME_RESPAWN"), 24f, new Color(0.85f, 0.85f, 0.85f));
+        var hint = LocalizedText.Bind(Label(panel.RectTransform, "Respawn", "", 24f, new Color(0.85f, 0.85f, 0.85f)), "TXT_GAME_RESPAWN");
         hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(560f, 36f));
         var track = UiObjects.CreateImage("RespawnTrack", panel.RectTransform, new Color(1f, 1f, 1f, 0.2f), Sprite.Ring(128, 10f));
         track.RaycastTarget = false;
@@ -233,7 +233,7 @@ public static class HudWidgets
         image.RectTransform.Stretch();
         var button = image.GameObject.AddComponent<Button>();
         button.Clicked += onClick;
-        var text = Label(image.RectTransform, "Text", LocalizationManager.GetTranslation(key), 32f, Color.White);
+        var text = LocalizedText.Bind(Label(image.RectTransform, "Text", "", 32f, Color.White), key);
         text.RectTransform.Stretch(8f);
         return image.GameObject;
     }
@@ -264,7 +264,7 @@ public static class HudWidgets
         tipPanel.RaycastTarget = false;
         tipPanel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(250f, -110f), new Vector2(520f, 150f));
         tipPanel.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        var tipTitle = Label(tipPanel.RectTransform, "TipTitle", LocalizationManager.GetTranslation("TXT_LOADING_TIP_TITLE"), 24f, Accent);
+        var tipTitle = LocalizedText.Bind(Label(tipPanel.RectTransform, "TipTitle", "", 24f, Accent), "TXT_LOADING_TIP_TITLE");
         tipTitle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(18f, -10f), new Vector2(484f, 32f));
         tipTitle.Alignment = TextAnchor.MiddleLeft;
         var tips = Label(tipPanel.RectTransform, "TipText", "", 26f, Color.White);

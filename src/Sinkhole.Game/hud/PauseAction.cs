@@ -11,4 +11,6 @@ public enum PauseAction
     Fullscreen,
     FrameRate,
     Back,
+    Language,
+    ReducedMotion,
 }

@@ -7,7 +7,7 @@ using Color = Sinkhole.Engine.Color;
 /// <summary>
 /// The pause panel as a designer would lay it out, on its own canvas above every other of a game scene: a dimmed
 /// screen, a card with the title, the main page (Resume, Settings, Quit to home, Quit game) and the settings page
-/// (three volumes with - and +, fullscreen, frame rate, Back). Any game scene builder adds it with one call.
+/// (three volumes with - and +, fullscreen, frame rate, language, reduced motion, Back). Any game scene builder adds it with one call.
 /// </summary>
 public static class PauseMenuLayout
 {
@@ -44,14 +44,15 @@ public static class PauseMenuLayout
         {
             (PauseAction.MasterVolume, "TXT_SETTINGS_MASTER_VOLUME", true), (PauseAction.EffectsVolume, "TXT_SETTINGS_EFFECTS_VOLUME", true),
             (PauseAction.MusicVolume, "TXT_SETTINGS_MUSIC_VOLUME", true), (PauseAction.Fullscreen, "TXT_SETTINGS_FULLSCREEN", false),
-            (PauseAction.FrameRate, "TXT_SETTINGS_FRAME_RATE", false), (PauseAction.Back, "TXT_SETTINGS_BACK", false),
+            (PauseAction.FrameRate, "TXT_SETTINGS_FRAME_RATE", false), (PauseAction.Language, "TXT_SETTINGS_LANGUAGE", false),
+            (PauseAction.ReducedMotion, "TXT_SETTINGS_REDUCED_MOTION", false), (PauseAction.Back, "TXT_SETTINGS_BACK", false),
         })
             r.settingsRows.Add(Row(r.settingsPage, r.settingsRows.Count, action, key, rounded, setting: action != PauseAction.Back, steps));
 
         // The card fits the longer page; the panel shrinks it to the page shown.
         r.pageHeights = new[] { Height(r.mainRows.Count), Height(r.settingsRows.Count) };
         card.RectTransform.SizeDelta = new Vector2(560f, r.pageHeights.Max());
-        var hint = Label(card.RectTransform, "Hint", LocalizationManager.GetTranslation("TXT_PAUSE_HINT"), 18f, new Color(1f, 1f, 1f, 0.6f));
+        var hint = LocalizedText.Bind(Label(card.RectTransform, "Hint", "", 18f, new Color(1f, 1f, 1f, 0.6f)), "TXT_PAUSE_HINT");
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(520f, 28f));
         return (UIPause)canvas.GameObject.AddComponent(pause);
     }
@@ -61,7 +62,7 @@ public static class PauseMenuLayout
     private static GameObject Page(RectTransform card, string name, string titleKey)
     {
         var page = UiObjects.Create(name, card).Stretch();
-        var title = Label(page, "Title", LocalizationManager.GetTranslation(titleKey), 48f, Accent);
+        var title = LocalizedText.Bind(Label(page, "Title", "", 48f, Accent), titleKey);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(500f, 64f));
         return page.GameObject;
     }
@@ -72,7 +73,7 @@ public static class PauseMenuLayout
         var background = UiObjects.CreateImage(action.ToString(), rect, new Color(1f, 1f, 1f, 0.12f), rounded);
         background.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TopSpace - index * (RowHeight + RowGap)), new Vector2(RowWidth, RowHeight));
         var row = new PauseRow { action = action, background = background, button = background.GameObject.AddComponent<Button>() };
-        var label = Label(background.RectTransform, "Label", LocalizationManager.GetTranslation(key), 28f, Color.White);
+        var label = LocalizedText.Bind(Label(background.RectTransform, "Label", "", 28f, Color.White), key);
         row.label = label;
         if (!setting)
         {
@@ -80,10 +81,13 @@ public static class PauseMenuLayout
             return row;
         }
         label.Alignment = TextAnchor.MiddleLeft;
-        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(200f, RowHeight));
+        label.Wrap = false; // a long name shrinks onto its line rather than squeezing two into the row
+        // A row without steps has its value on the right only, so its name gets more of the row.
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(steps ? 200f : 240f, RowHeight));
         row.value = Label(background.RectTransform, "Value", "", 28f, Accent);
-        row.value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(steps ? -74f : -20f, 0f), new Vector2(130f, RowHeight));
+        row.value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(steps ? -74f : -20f, 0f), new Vector2(steps ? 130f : 180f, RowHeight));
         row.value.Alignment = steps ? TextAnchor.MiddleCenter : TextAnchor.MiddleRight;
+        row.value.Wrap = false;
         if (!steps) return row;
         row.decrease = StepButton(background.RectTransform, "Decrease", "-", -214f, rounded);
         row.increase = StepButton(background.RectTransform, "Increase", "+", -12f, rounded);

@@ -44,7 +44,7 @@ public static class SkinNotificationLayout
         r.skinIcon = UiObjects.CreateImage("SkinIcon", skinPart, Color.White);
         r.skinIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 110f));
         r.skinIcon.RaycastTarget = false;
-        r.unlockTitleText = Label(skinPart, "Title", LocalizationManager.GetTranslation("TXT_SKIN_UNLOCKED"), 32f, 22f);
+        r.unlockTitleText = LocalizedText.Bind(Label(skinPart, "Title", "", 32f, 22f), "TXT_SKIN_UNLOCKED");
         r.unlockConditionText = Label(skinPart, "Condition", "", 24f, -24f);
         r.unlockConditionText.Color = new Color(0.9f, 0.9f, 0.95f);
         var check = UiObjects.CreateImage("Check", skinPart, Color.White, CheckMark());
@@ -62,7 +62,7 @@ public static class SkinNotificationLayout
         r.animalImage.Type = ImageType.Filled;
         r.animalImage.FillMethod = FillMethod.Radial360;
         r.animalImage.RaycastTarget = false;
-        Label(animalPart, "Title", LocalizationManager.GetTranslation("TXT_SKIN_ZOO_TITLE"), 30f, 22f).Color = new Color(0.45f, 0.9f, 0.4f);
+        LocalizedText.Bind(Label(animalPart, "Title", "", 30f, 22f), "TXT_SKIN_ZOO_TITLE").Color = new Color(0.45f, 0.9f, 0.4f);
         r.animalNameText = Label(animalPart, "Caption", "", 28f, -24f);
 
         anchor.GameObject.AddComponent(notification);

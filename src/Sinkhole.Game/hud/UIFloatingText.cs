@@ -6,6 +6,7 @@ using Sinkhole.Engine.UI;
 /// <summary>
 /// The messages that rise and fade near the middle of the screen: the points of each object the player
 /// swallows (from a pool of texts, several at once), the size-up message and the kill message (one text each).
+/// With reduced motion they fade where they appear.
 /// </summary>
 public class UIFloatingText : Component
 {
@@ -54,7 +55,8 @@ public class UIFloatingText : Component
         text.KillTweens();
         text.TweenAlpha(0f, 0.5f).SetDelay(0.5f).OnComplete(() => Deactivate(text));
         rect.KillTweens();
-        rect.TweenAnchoredPosition(new Vector2(offset.X, POINTS_END_Y + offset.Y), 1f).SetEase(Ease.Linear);
+        if (!AccessibilitySettings.Of(Runtime).ReducedMotion.Value)
+            rect.TweenAnchoredPosition(new Vector2(offset.X, POINTS_END_Y + offset.Y), 1f).SetEase(Ease.Linear);
     }
 
     /// <summary>The size-up message in the player's skin colour; the top level has its own text.</summary>
@@ -70,7 +72,8 @@ public class UIFloatingText : Component
         text.KillTweens();
         rect.KillTweens();
         text.TweenAlpha(0f, 0.3f).SetDelay(1f).OnComplete(() => Deactivate(text));
-        rect.TweenAnchoredPosition(new Vector2(0f, LEVEL_UP_END_Y), 1f).SetEase(Ease.OutBack);
+        if (!AccessibilitySettings.Of(Runtime).ReducedMotion.Value)
+            rect.TweenAnchoredPosition(new Vector2(0f, LEVEL_UP_END_Y), 1f).SetEase(Ease.OutBack);
     }
 
     /// <summary>
@@ -92,9 +95,13 @@ public class UIFloatingText : Component
         rect.KillTweens();
         text.Value = string.Format("{0} +{1}", KillLabel(count), pts);
         text.Color = color;
-        rect.LocalScale = new Vector2(0.9f);
-        rect.TweenScale(1.2f, 0.2f).SetEase(Ease.OutBack);
-        rect.TweenAnchoredPosition(new Vector2(rect.AnchoredPosition.X, KILL_END_Y), 0.5f).SetEase(Ease.OutBack);
+        if (AccessibilitySettings.Of(Runtime).ReducedMotion.Value) rect.LocalScale = new Vector2(1.2f);
+        else
+        {
+            rect.LocalScale = new Vector2(0.9f);
+            rect.TweenScale(1.2f, 0.2f).SetEase(Ease.OutBack);
+            rect.TweenAnchoredPosition(new Vector2(rect.AnchoredPosition.X, KILL_END_Y), 0.5f).SetEase(Ease.OutBack);
+        }
         text.TweenAlpha(0f, 0.5f).SetDelay(1f).OnComplete(() => Deactivate(text));
     }
 

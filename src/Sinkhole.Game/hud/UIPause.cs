@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Input;
@@ -10,7 +9,7 @@ using Sinkhole.Engine.UI;
 /// The pause of a running game, for any mode. Escape, P or the gamepad's Start (and the window losing focus) stop
 /// the game: the clock's time scale goes to 0, which holds physics, timed sequences, the countdown and the game
 /// clock, and every hole controller is switched off so no bot thinks and no input steers while the panel is open.
-/// The panel offers Resume, Settings (volumes, fullscreen, frame rate), Quit to home and Quit game; mouse and
+/// The panel offers Resume, Settings (volumes, fullscreen, frame rate, language, reduced motion), Quit to home and Quit game; mouse and
 /// keyboard (arrows, Enter, Escape) and the gamepad's d-pad all work. Leaving saves the player record and flushes
 /// the settings store first.
 /// </summary>
@@ -129,7 +128,7 @@ public sealed class UIPause : Component
         }
     }
 
-    /// <summary>Moves a setting one step: volumes by 10 %, fullscreen on or off, the frame rate to the next offered.</summary>
+    /// <summary>Moves a setting one step: volumes by 10 %, fullscreen or reduced motion on or off, the frame rate or the language to the next offered.</summary>
     public void Adjust(PauseAction action, int direction)
     {
         switch (action)
@@ -139,6 +138,11 @@ public sealed class UIPause : Component
             case PauseAction.MusicVolume: Step(AudioSettings.Of(Runtime).Music, direction); break;
             case PauseAction.Fullscreen: DesktopSettings.Of(Runtime).ToggleFullscreen(); break;
             case PauseAction.FrameRate: DesktopSettings.Of(Runtime).StepFrameRateCap(direction); break;
+            case PauseAction.Language: LanguageSettings.Of(Runtime).Step(direction); break;
+            case PauseAction.ReducedMotion:
+                var motion = AccessibilitySettings.Of(Runtime).ReducedMotion;
+                motion.Value = !motion.Value;
+                break;
         }
     }
 
@@ -159,13 +163,19 @@ public sealed class UIPause : Component
     {
         AudioSettings.Of(Runtime).Changed += RefreshValues;
         DesktopSettings.Of(Runtime).Changed += RefreshValues;
+        LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
+        AccessibilitySettings.Of(Runtime).Changed += RefreshValues;
     }
 
     protected override void OnDisable()
     {
         AudioSettings.Of(Runtime).Changed -= RefreshValues;
         DesktopSettings.Of(Runtime).Changed -= RefreshValues;
+        LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
+        AccessibilitySettings.Of(Runtime).Changed -= RefreshValues;
     }
+
+    private void OnLanguageChanged(GameLanguage _) => RefreshValues();
 
     protected override void Update()
     {
@@ -224,7 +234,7 @@ public sealed class UIPause : Component
     {
         // Through the button, so the keyboard clicks like the mouse does.
         if (button is not null) button.Click();
-        else if (action is PauseAction.Fullscreen or PauseAction.FrameRate) Adjust(action, direction);
+        else if (action is PauseAction.Fullscreen or PauseAction.FrameRate or PauseAction.Language or PauseAction.ReducedMotion) Adjust(action, direction);
     }
 
     private void Select(PauseRow row, bool activate)
@@ -286,7 +296,7 @@ public sealed class UIPause : Component
 
     private string ValueOf(PauseAction action)
     {
-        static string Percent(float v) => string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Round(v * 100f));
+        static string Percent(float v) => LocalizationManager.Language.Percent(v);
         var audio = AudioSettings.Of(Runtime);
         var desktop = DesktopSettings.Of(Runtime);
         return action switch
@@ -296,6 +306,8 @@ public sealed class UIPause : Component
             PauseAction.MusicVolume => Percent(audio.Music.Value),
             PauseAction.Fullscreen => LocalizationManager.GetTranslation(desktop.IsFullscreen ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
             PauseAction.FrameRate => desktop.FrameRateCapText,
+            PauseAction.Language => LanguageSettings.Of(Runtime).Current.NativeName,
+            PauseAction.ReducedMotion => LocalizationManager.GetTranslation(AccessibilitySettings.Of(Runtime).ReducedMotion.Value ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
             _ => "",
         };
     }

@@ -101,8 +101,11 @@ public sealed class CameraManager : Component
         Runtime.Tweens.To(() => follow.height, v => follow.height = v, height, CITY_VIEW_DURATION).SetEase(Ease.InOutSine).SetTarget(this);
     }
 
-    /// <summary>Shakes the camera for <paramref name="seconds"/>, fading from <paramref name="amplitude"/> world units.</summary>
-    public void Shake(float seconds, float amplitude) => references.smoothFollow?.Shake(seconds, amplitude);
+    /// <summary>Shakes the camera for <paramref name="seconds"/>, fading from <paramref name="amplitude"/> world units; never with reduced motion.</summary>
+    public void Shake(float seconds, float amplitude)
+    {
+        if (!AccessibilitySettings.Of(Runtime).ReducedMotion.Value) references.smoothFollow?.Shake(seconds, amplitude);
+    }
 
     /// <summary>The camera of a guest on a shared screen: not the scene's camera manager, and it follows its own camera.</summary>
     public bool guest;

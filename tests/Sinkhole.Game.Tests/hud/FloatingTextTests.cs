@@ -107,4 +107,26 @@ public class FloatingTextTests
         Assert.Equal("Triple swallow! +35", kill.Value);
         Assert.False(kill.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void WithReducedMotionTheTextsFadeWhereTheyAppear()
+    {
+        using var f = new HudFixture();
+        AccessibilitySettings.Of(f.Host.Runtime).ReducedMotion.Value = true;
+        var floating = f.Widgets.floatingText!;
+        floating.ShowText("+12");
+        floating.ShowLevelUp(Skin, false);
+        floating.ShowKill(Skin, 1, 25);
+        var points = floating.references.textPool.Single(t => t.GameObject.ActiveSelf);
+        var level = floating.references.levelUpText!;
+        var kill = floating.references.killText!;
+        Assert.Equal(1.2f, kill.RectTransform.LocalScale.X); // at its size from the start, not popping up to it
+
+        f.Host.Run(0.9);
+        Assert.Equal(new[] { 20f, 20f, 20f }, new[] { points, level, kill }.Select(t => t.RectTransform.AnchoredPosition.Y));
+        Assert.InRange(points.Alpha, 0.01f, 0.5f); // fading all the same
+        Assert.Equal(1.2f, kill.RectTransform.LocalScale.X);
+        f.Host.Run(1.6);
+        Assert.All(new[] { points, level, kill }, t => Assert.False(t.GameObject.ActiveSelf));
+    }
 }

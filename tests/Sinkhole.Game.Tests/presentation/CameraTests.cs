@@ -145,15 +145,19 @@ public class CameraTests : IDisposable
         Assert.Equal(1f, Strength);
     }
 
-    [Fact]
-    public void AShakeWobblesTheCameraAndSettlesBackOnTheFollowPosition()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AShakeWobblesTheCameraAndSettlesBackOnTheFollowPositionUnlessMotionIsReduced(bool reduced)
     {
+        _host.Runtime.Prefs = new Sinkhole.Engine.Storage.MemoryKeyValueStore();
+        AccessibilitySettings.Of(_host.Runtime).ReducedMotion.Value = reduced;
         _manager.SetTarget(_target);
         _host.Step(3);
         var rest = CameraNode.Position;
         _manager.Shake(0.25f, 0.3f);
         _host.Step(2);
-        Assert.True(Vector3.Distance(rest, CameraNode.Position) > 0.01f);
+        Assert.Equal(!reduced, Vector3.Distance(rest, CameraNode.Position) > 0.01f);
         _host.Run(0.5);
         Assert.True(Vector3.Distance(rest, CameraNode.Position) < 1e-4f);
     }

@@ -78,7 +78,7 @@ public static class SpeedRunInterfaceLayout
         var share = Label(background, "Share", "0.00%", 80f, Color.White);
         share.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 118f), new Vector2(600f, 96f));
         refs.progressionText = share;
-        var caption = Label(background, "ShareCaption", LocalizationManager.GetTranslation("TXT_GAME_SHARE_CAPTION"), 26f, SoftText);
+        var caption = LocalizedText.Bind(Label(background, "ShareCaption", "", 26f, SoftText), "TXT_GAME_SHARE_CAPTION");
         caption.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 62f), new Vector2(800f, 36f));
 
         var (track, fill) = Bar(background, new Vector2(0f, 18f), new Vector2(BAR_WIDTH, 34f), rounded);
@@ -96,7 +96,7 @@ public static class SpeedRunInterfaceLayout
         refs.scaleObjects = new RectTransform[steps];
         for (int k = 0; k < steps; k++) refs.scaleObjects[k] = StepNode(background, k, steps);
 
-        var rewardCaption = Label(background, "RewardCaption", LocalizationManager.GetTranslation("TXT_GAME_REWARD"), 30f, SoftText);
+        var rewardCaption = LocalizedText.Bind(Label(background, "RewardCaption", "", 30f, SoftText), "TXT_GAME_REWARD");
         rewardCaption.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-20f, -172f), new Vector2(360f, 44f));
         rewardCaption.RectTransform.Pivot = new Vector2(1f, 0.5f);
         rewardCaption.Alignment = TextAnchor.MiddleRight;
@@ -112,7 +112,7 @@ public static class SpeedRunInterfaceLayout
         best.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -214f), new Vector2(600f, 36f));
         refs.bestScoreText = best;
 
-        var title = Label(panel, "Title", LocalizationManager.GetTranslation("TXT_GAME_OVER_TITLE"), 64f, Accent);
+        var title = LocalizedText.Bind(Label(panel, "Title", "", 64f, Accent), "TXT_GAME_OVER_TITLE");
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, GameOverEntrance.TITLE_END_Y), new Vector2(1000f, 80f));
         refs.title = title;
         (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -280f, ui, rounded);

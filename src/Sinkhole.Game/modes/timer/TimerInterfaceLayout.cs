@@ -40,7 +40,7 @@ public static class TimerInterfaceLayout
         var panel = UiObjects.Create("GameOver", parent).Stretch();
         var background = UiObjects.CreateImage("Background", panel, new Color(0f, 0f, 0f, 0f));
         background.RectTransform.Stretch();
-        var title = Label(panel, "Title", LocalizationManager.GetTranslation("TXT_GAME_OVER_TITLE"), 64f, Accent);
+        var title = LocalizedText.Bind(Label(panel, "Title", "", 64f, Accent), "TXT_GAME_OVER_TITLE");
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, GameOverEntrance.TITLE_END_Y), new Vector2(800f, 80f));
         title.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
 

@@ -1,0 +1,30 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Storage;
+
+/// <summary>
+/// Choices that make the game easier to watch, each a setting under its key in the runtime's settings store:
+/// reduced motion (no camera shake, lists that jump to their element instead of gliding, floating texts that fade
+/// where they appear). Read where the motion is made, so a change counts from the next one.
+/// </summary>
+public sealed class AccessibilitySettings
+{
+    public const string REDUCED_MOTION_KEY = "ReducedMotion";
+
+    private AccessibilitySettings(Runtime runtime)
+    {
+        ReducedMotion = new Setting<bool>(() => runtime.Prefs, REDUCED_MOTION_KEY, false);
+        ReducedMotion.Changed += _ => Changed?.Invoke();
+    }
+
+    /// <summary>The settings of <paramref name="runtime"/>, made on first use.</summary>
+    public static AccessibilitySettings Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.GetOrAdd(() => new AccessibilitySettings(runtime));
+    }
+
+    public Setting<bool> ReducedMotion { get; }
+
+    /// <summary>Raised after any of the choices changed.</summary>
+    public event Action? Changed;
+}
