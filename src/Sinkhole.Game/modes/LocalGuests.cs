@@ -17,10 +17,14 @@ public static class LocalGuests
         var scene = manager.GameObject.Scene!;
         var main = manager.Players.Count > 0 ? manager.Players[0].Interface : null;
         SplitScreenLayout? split = null;
+        // The cameras and widgets are the picture's alone: the game's own objects keep the ids they have without them.
+        using var ids = runtime.SkipsPresentation ? default : runtime.BeginPresentationIds();
         if (!runtime.SkipsPresentation && main?.Common.gameRoot?.GetComponent<RectTransform>() is { } gameRoot)
         {
             split = new GameObject("SplitScreen", scene).AddComponent<SplitScreenLayout>();
             split.SetDividers(gameRoot);
+            split.SetShared(new Component?[] { main.RankingComponent, main.TimerComponent }
+                .Where(w => w.IsAlive()).Select(w => w!.GameObject.GetComponent<RectTransform>()!));
             split.SetSeat(0, CameraOf(manager.Players[0].Camera), FirstPlayersRegion(main, gameRoot));
         }
         for (int i = 0; i < guests; i++)
@@ -38,6 +42,9 @@ public static class LocalGuests
                 SplitScreenLayout.PlaceKillCounter(ui.KillCounterComponent);
                 if (ui.DeathComponent is { } death) death.references.camera = camera;
                 split.SetSeat(seat, CameraOf(camera), region);
+                var labels = GameScenes.Canvas(scene, $"LabelCanvas Seat{seat}", -10);
+                labels.GameObject.AddComponent<ScreenLabelLayout>();
+                labels.GameObject.AddComponent(new GuestPlates { camera = CameraOf(camera) });
             }
             manager.Join(new GamePlayer(ui, camera, record: null, steering: byBot ? manager.AttachAutoplayBot : null));
         }

@@ -14,8 +14,19 @@ public sealed class SplitScreenLayout : Component
     /// <summary>Layout units of the dark line between two parts.</summary>
     public const float DIVIDER_WIDTH = 4f;
 
+    /// <summary>A quarter of the window is half as high as the whole: its player's widgets shrink a little with it.</summary>
+    public const float QUARTER_WIDGET_SCALE = 0.7f;
+
     private readonly List<(Camera? Camera, RectTransform? Region)> _seats = new();
     private Image? _vertical, _horizontal;
+    private readonly List<RectTransform> _shared = new();
+
+    /// <summary>Widgets over the whole window (the clock, the ranking), which shrink with the players' in quarters.</summary>
+    public void SetShared(IEnumerable<RectTransform> widgets)
+    {
+        _shared.AddRange(widgets);
+        Arrange();
+    }
 
     /// <summary>The lines between the parts go on <paramref name="parent"/> (over the whole window, under the widgets).</summary>
     public void SetDividers(RectTransform parent)
@@ -94,6 +105,8 @@ public sealed class SplitScreenLayout : Component
         // Side by side a line down the middle, one above the other a line across, quarters both.
         SetLine(_vertical, vertical: true, seats >= 3 || (seats == 2 && !tall));
         SetLine(_horizontal, vertical: false, seats >= 3 || (seats == 2 && tall));
+        foreach (var widget in _shared)
+            if (widget.IsAlive()) widget.LocalScale = new Vector2(seats > 2 ? QUARTER_WIDGET_SCALE : 1f);
         for (int seat = 0; seat < _seats.Count; seat++)
         {
             var part = PartOf(seat, _seats.Count, tall);
@@ -102,9 +115,23 @@ public sealed class SplitScreenLayout : Component
             if (!region.IsAlive()) continue;
             region!.AnchorMin = new Vector2(part.X, part.Y);
             region.AnchorMax = new Vector2(part.X + part.Width, part.Y + part.Height);
-            region.SizeDelta = Vector2.Zero;
+            region.Pivot = new Vector2(0.5f, 0.5f);
             region.AnchoredPosition = Vector2.Zero;
+            // Scaled down about its middle, the region is made larger by as much, so it still covers its part exactly.
+            float scale = seats > 2 ? QUARTER_WIDGET_SCALE : 1f;
+            region.LocalScale = new Vector2(scale);
+            var parentSize = ParentSize(region);
+            region.SizeDelta = parentSize * new Vector2(part.Width, part.Height) * (1f / scale - 1f);
         }
+    }
+
+    /// <summary>The size of the region's parent in layout units.</summary>
+    private static Vector2 ParentSize(RectTransform region)
+    {
+        if (region.Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } parent) return Vector2.Zero;
+        float factor = region.Canvas?.ScaleFactor is > 0f and var f ? f : 1f;
+        var screen = parent.ScreenRect;
+        return new Vector2(screen.Width, screen.Height) / factor;
     }
 
     private static void SetLine(Image? line, bool vertical, bool shown)
