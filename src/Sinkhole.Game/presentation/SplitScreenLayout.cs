@@ -14,14 +14,21 @@ public sealed class SplitScreenLayout : Component
     /// <summary>Layout units of the dark line between two parts.</summary>
     public const float DIVIDER_WIDTH = 4f;
 
-    /// <summary>A quarter of the window is half as high as the whole: its player's widgets shrink a little with it.</summary>
-    public const float QUARTER_WIDGET_SCALE = 0.7f;
+    /// <summary>A part half as high as the window (a quarter, or a half of a tall one): its player's widgets, and the shared ones, shrink a little with it.</summary>
+    public const float HALF_HEIGHT_WIDGET_SCALE = 0.7f;
+
+    /// <summary>
+    /// Far specks draw coarse, or not at all, from a few more pixels across than with one picture: the window shows
+    /// a picture per player, and with the same detail two cost half as much again as one.
+    /// </summary>
+    public const float SHARED_COARSE_BELOW_PIXELS = 40f;
+    public const float SHARED_HIDDEN_BELOW_PIXELS = 5f;
 
     private readonly List<(Camera? Camera, RectTransform? Region)> _seats = new();
     private Image? _vertical, _horizontal;
     private readonly List<RectTransform> _shared = new();
 
-    /// <summary>Widgets over the whole window (the clock, the ranking), which shrink with the players' in quarters.</summary>
+    /// <summary>Widgets over the whole window (the clock, the ranking), which shrink with the players' in parts half as high.</summary>
     public void SetShared(IEnumerable<RectTransform> widgets)
     {
         _shared.AddRange(widgets);
@@ -68,17 +75,12 @@ public sealed class SplitScreenLayout : Component
     {
         while (_seats.Count <= seat) _seats.Add((null, null));
         _seats[seat] = (camera, region);
+        // Indicators stacked along one edge must not run on into the next player's part.
+        if (region.IsAlive() && region!.GameObject.GetComponent<RectMask>() is null) region.GameObject.AddComponent<RectMask>();
         Arrange();
     }
 
     protected override void LateUpdate() => Arrange();
-
-    /// <summary>
-    /// Far specks draw coarse, or not at all, from a few more pixels across than with one picture: the window shows
-    /// a picture per player, and with the same detail two cost half as much again as one.
-    /// </summary>
-    public const float SHARED_COARSE_BELOW_PIXELS = 40f;
-    public const float SHARED_HIDDEN_BELOW_PIXELS = 5f;
 
     private (float Coarse, float Hidden) _singleDetail;
 
@@ -106,7 +108,7 @@ public sealed class SplitScreenLayout : Component
         SetLine(_vertical, vertical: true, seats >= 3 || (seats == 2 && !tall));
         SetLine(_horizontal, vertical: false, seats >= 3 || (seats == 2 && tall));
         foreach (var widget in _shared)
-            if (widget.IsAlive()) widget.LocalScale = new Vector2(seats > 2 ? QUARTER_WIDGET_SCALE : 1f);
+            if (widget.IsAlive()) widget.LocalScale = new Vector2(seats > 2 || (seats == 2 && tall) ? HALF_HEIGHT_WIDGET_SCALE : 1f);
         for (int seat = 0; seat < _seats.Count; seat++)
         {
             var part = PartOf(seat, _seats.Count, tall);
@@ -118,7 +120,7 @@ public sealed class SplitScreenLayout : Component
             region.Pivot = new Vector2(0.5f, 0.5f);
             region.AnchoredPosition = Vector2.Zero;
             // Scaled down about its middle, the region is made larger by as much, so it still covers its part exactly.
-            float scale = seats > 2 ? QUARTER_WIDGET_SCALE : 1f;
+            float scale = part.Height < 1f ? HALF_HEIGHT_WIDGET_SCALE : 1f;
             region.LocalScale = new Vector2(scale);
             var parentSize = ParentSize(region);
             region.SizeDelta = parentSize * new Vector2(part.Width, part.Height) * (1f / scale - 1f);
