@@ -59,8 +59,8 @@ public static class LocalGuests
         foreach (var widget in new Component?[] { ui.IndicatorsComponent, ui.FloatingTextComponent, ui.KillCounterComponent, ui.DeathComponent })
             if (widget.IsAlive()) widget!.Transform.SetParent(region.Transform, worldPositionStays: false);
         SplitScreenLayout.PlaceKillCounter(ui.KillCounterComponent);
-        // The panel of a swallowed player turns only their own view grey, and the shared grey picture would take in every view.
-        if (CameraManager.Instance is { } camera) camera.references.grayscale = null;
+        // A swallowed player's view alone turns grey, not every player's.
+        if (CameraManager.Instance?.references.grayscale is { } grey) grey.ownViewOnly = true;
         return region;
     }
 }

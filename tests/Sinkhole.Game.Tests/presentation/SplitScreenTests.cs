@@ -73,7 +73,15 @@ public class SplitScreenTests
         manager.ProcessKill(4, 1);
         Assert.True(ui.DeathComponent!.GameObject.ActiveSelf);
         Assert.False(first.Interface.DeathComponent!.GameObject.ActiveSelf);
-        Assert.Equal(0f, RenderWorld.Of(host.Runtime).GrayscaleStrength);
+        host.Run(0.5);
+        Assert.Equal((0f, 0f, 1f), (RenderWorld.Of(host.Runtime).GrayscaleStrength, CameraOf(first).GrayscaleStrength, CameraOf(guest).GrayscaleStrength));
+        // Player 0 swallowed too: their own view greys, the guest's back in colour once they are back.
+        manager.ProcessKill(4, 0);
+        host.Run(0.5);
+        Assert.Equal((0f, 1f), (RenderWorld.Of(host.Runtime).GrayscaleStrength, CameraOf(first).GrayscaleStrength));
+        Assert.True(host.RunUntil(() => !guest.Hole!.IsDead, 6));
+        host.Run(0.5);
+        Assert.Equal(0f, CameraOf(guest).GrayscaleStrength);
 
         // A tall window puts player 0 above the guest.
         RenderWorld.Of(host.Runtime).SetScreenSize(720, 1280);
