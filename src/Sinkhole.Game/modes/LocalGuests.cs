@@ -23,8 +23,10 @@ public static class LocalGuests
         {
             split = new GameObject("SplitScreen", scene).AddComponent<SplitScreenLayout>();
             split.SetDividers(gameRoot);
-            split.SetShared(new Component?[] { main.RankingComponent, main.TimerComponent }
-                .Where(w => w.IsAlive()).Select(w => w!.GameObject.GetComponent<RectTransform>()!));
+            // What the indicators keep clear of is what sits over the whole window: the clock or the count of holes left,
+            // and the ranking; player 0's kill counter moves into their part.
+            var killCounter = main.KillCounterComponent?.GameObject.GetComponent<RectTransform>();
+            split.SetShared(main.IndicatorsComponent?.references.keepClear.Where(w => w.IsAlive() && !ReferenceEquals(w, killCounter)).ToList() ?? []);
             split.SetSeat(0, CameraOf(manager.Players[0].Camera), FirstPlayersRegion(main, gameRoot));
         }
         for (int i = 0; i < guests; i++)

@@ -26,12 +26,15 @@ public sealed class SplitScreenLayout : Component
 
     private readonly List<(Camera? Camera, RectTransform? Region)> _seats = new();
     private Image? _vertical, _horizontal;
-    private readonly List<RectTransform> _shared = new();
+    private readonly List<(RectTransform Widget, Vector2 AnchorMin, Vector2 AnchorMax)> _shared = new();
 
-    /// <summary>Widgets over the whole window (the clock, the ranking), which shrink with the players' in parts half as high.</summary>
+    /// <summary>
+    /// Widgets over the whole window (the clock, the ranking), which shrink with the players' in parts half as high;
+    /// with three players they move to the fourth quarter, which has no player.
+    /// </summary>
     public void SetShared(IEnumerable<RectTransform> widgets)
     {
-        _shared.AddRange(widgets);
+        foreach (var widget in widgets) _shared.Add((widget, widget.AnchorMin, widget.AnchorMax));
         Arrange();
     }
 
@@ -107,8 +110,16 @@ public sealed class SplitScreenLayout : Component
         // Side by side a line down the middle, one above the other a line across, quarters both.
         SetLine(_vertical, vertical: true, seats >= 3 || (seats == 2 && !tall));
         SetLine(_horizontal, vertical: false, seats >= 3 || (seats == 2 && tall));
-        foreach (var widget in _shared)
-            if (widget.IsAlive()) widget.LocalScale = new Vector2(seats > 2 || (seats == 2 && tall) ? HALF_HEIGHT_WIDGET_SCALE : 1f);
+        var free = seats == 3 ? PartOf(3, 4, tall) : ViewportRect.Full;
+        foreach (var (widget, anchorMin, anchorMax) in _shared)
+        {
+            if (!widget.IsAlive()) continue;
+            widget.LocalScale = new Vector2(seats > 2 || (seats == 2 && tall) ? HALF_HEIGHT_WIDGET_SCALE : 1f);
+            // In the free quarter what hangs from the top's middle (the clock) hangs from its middle, under the ranking.
+            var drop = seats == 3 && anchorMin.X == 0.5f && anchorMax.X == 0.5f ? new Vector2(0f, -0.5f) : Vector2.Zero;
+            widget.AnchorMin = Within(free, anchorMin + drop);
+            widget.AnchorMax = Within(free, anchorMax + drop);
+        }
         for (int seat = 0; seat < _seats.Count; seat++)
         {
             var part = PartOf(seat, _seats.Count, tall);
@@ -126,6 +137,10 @@ public sealed class SplitScreenLayout : Component
             region.SizeDelta = parentSize * new Vector2(part.Width, part.Height) * (1f / scale - 1f);
         }
     }
+
+    /// <summary>A point given as shares of the window, as the same shares of <paramref name="part"/>.</summary>
+    private static Vector2 Within(ViewportRect part, Vector2 point) =>
+        new(part.X + point.X * part.Width, part.Y + point.Y * part.Height);
 
     /// <summary>The size of the region's parent in layout units.</summary>
     private static Vector2 ParentSize(RectTransform region)
