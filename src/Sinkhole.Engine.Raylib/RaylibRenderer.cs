@@ -109,8 +109,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         var camera = world.MainCamera;
         float mix = world.GrayscaleMix;
+        world.GetScreenCameras(_screenCameras);
+        bool ownGray = _screenCameras.Count > 1 && _screenCameras.Exists(c => c.GrayscaleStrength > 0f);
         _screenHasAlpha ??= ProbeScreenAlpha();
-        if (mix <= 0f && _screenHasAlpha == true)
+        if (mix <= 0f && !ownGray && _screenHasAlpha == true)
         {
             // Straight into the window: nothing samples the picture, so the driver can finish it while the
             // next update runs. Multiplying by its own alpha gives what the copy over black gave.
@@ -129,14 +131,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-            if (mix > 0f)
+            if (ownGray) CopyViewsGreyed(world);
+            else if (mix > 0f)
             {
                 Raylib_cs.Raylib.SetShaderValue(_grayscale, _locMix, mix, ShaderUniformDataType.Float);
                 Raylib_cs.Raylib.BeginShaderMode(_grayscale);
             }
             // Render textures are stored upside down.
-            Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), Vector2.Zero, RlColor.White);
-            if (mix > 0f) Raylib_cs.Raylib.EndShaderMode();
+            if (!ownGray) Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), Vector2.Zero, RlColor.White);
+            if (mix > 0f && !ownGray) Raylib_cs.Raylib.EndShaderMode();
         }
 
         foreach (var overlay in Overlays) overlay.DrawOverlay(width, height);
@@ -247,6 +250,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_colorBuffer != 0) Rlgl.UnloadVertexBuffer(_colorBuffer);
         foreach (var program in _programs) program.Dispose();
         Raylib_cs.Raylib.UnloadShader(_grayscale);
+    }
+
+    /// <summary>
+    /// Copies each screen camera's part of the picture to the window, grey by its own strength or the world's,
+    /// whichever is more: a swallowed player's view on a shared screen turns grey alone.
+    /// </summary>
+    private void CopyViewsGreyed(RenderWorld world)
+    {
+        foreach (var camera in _screenCameras)
+        {
+            float mix = GrayscaleCurve.MixFactor(MathF.Max(world.GrayscaleStrength, camera.GrayscaleStrength));
+            if (mix > 0f)
+            {
+                Raylib_cs.Raylib.SetShaderValue(_grayscale, _locMix, mix, ShaderUniformDataType.Float);
+                Raylib_cs.Raylib.BeginShaderMode(_grayscale);
+            }
+            // Texture rows count up from the picture's bottom like the camera's pixels; the window's y runs down.
+            var source = new Rectangle(camera.PixelX, camera.PixelY, camera.PixelWidth, -camera.PixelHeight);
+            var at = new Vector2(camera.PixelX, _targetHeight - camera.PixelY - camera.PixelHeight);
+            Raylib_cs.Raylib.DrawTextureRec(_target.Texture, source, at, RlColor.White);
+            if (mix > 0f) Raylib_cs.Raylib.EndShaderMode();
+        }
     }
 
     /// <summary>

@@ -224,7 +224,7 @@ public sealed class CommandLineOptions
             var playedMode = options.Simulate ?? options.Mode;
             if (playedMode is null) return Fail("--players N goes with --mode MODE, --simulate MODE or --bench timer|battleroyale.", out problem);
             int most = GameScenes.MaxPlayers(playedMode);
-            if (players < 1 || players > Math.Max(most, 4)) return Fail($"--players {players} must be between 1 and 4.", out problem);
+            if (players < 1 || players > LocalControls.MAX_PLAYERS) return Fail($"--players {players} must be between 1 and {LocalControls.MAX_PLAYERS}.", out problem);
             if (players > most) return Fail($"{playedMode} is played alone; --players {players} goes with {string.Join(" or ", GameScenes.PlayableModes().Where(m => GameScenes.MaxPlayers(m) >= players))}.", out problem);
             options = options with { Players = players.Value };
         }

@@ -57,6 +57,18 @@ public sealed class Camera : Component
         set => _rect = value.Clamped();
     }
 
+    private float _grayscale;
+
+    /// <summary>
+    /// 0 = full colour, 1 = gray, for this camera's part of the window alone (a player's view on a shared screen);
+    /// the world's grayscale covers every camera's picture. Clamped.
+    /// </summary>
+    public float GrayscaleStrength
+    {
+        get => _grayscale;
+        set => _grayscale = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Where the camera's part of the window starts, in window pixels from the bottom-left; 0 for a texture.</summary>
     public int PixelX => TargetTexture is null ? (int)MathF.Round(_rect.X * World.ScreenWidth) : 0;
     public int PixelY => TargetTexture is null ? (int)MathF.Round(_rect.Y * World.ScreenHeight) : 0;

@@ -130,7 +130,7 @@ public static class GameScenes
         new GameObject("Transparency", scene).AddComponent<TransparencyManager>();
     }
 
-    /// <summary>A guest's camera on a shared screen: as the main camera, but no main camera, and without the grey picture.</summary>
+    /// <summary>A guest's camera on a shared screen: as the main camera, but no main camera, and greying only its own view.</summary>
     public static CameraManager AddGuestCamera(Scene scene, int seat) => FollowCamera(scene, $"Guest Camera {seat}", guest: true);
 
     private static CameraManager FollowCamera(Scene scene, string name, bool guest)
@@ -145,7 +145,7 @@ public static class GameScenes
         follow.heightDamping = 4f;
         cameraObject.Transform.Position = new Vector3(0f, height, -distance);
         var cameraManager = new CameraManager { guest = guest };
-        if (!guest) cameraManager.references.grayscale = cameraObject.AddComponent<GrayscaleEffect>();
+        cameraManager.references.grayscale = (GrayscaleEffect)cameraObject.AddComponent(new GrayscaleEffect { ownViewOnly = guest });
         cameraManager.references.smoothFollow = follow;
         cameraObject.AddComponent(cameraManager);
         cameraObject.SetActive(true);

@@ -160,22 +160,7 @@ public static class HoleTemplate
         var r = hole.references;
         var canvas = LabelCanvas(root.Scene!);
 
-        var plate = Follower(canvas, "Plate", root.Transform, new Vector3(0f, 1.5f, 0f), new Vector2(NicknamePlate.MAX_WIDTH, 40f));
-        // A dim backing keeps a name in its skin's colour readable over a road, a lawn or its own rim.
-        var backing = UiObjects.CreateImage("Backing", plate, new Color(0f, 0f, 0f, 0.55f), Sprite.RoundedRect(14));
-        backing.RectTransform.Stretch();
-        backing.RaycastTarget = false;
-        var icon = UiObjects.CreateImage("RankIcon", plate, Color.White, Sprite.Circle(64));
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(NicknamePlate.GAP, 0f), new Vector2(NicknamePlate.ICON_SIZE, NicknamePlate.ICON_SIZE));
-        icon.RaycastTarget = false;
-        var name = UiObjects.CreateText("Nickname", plate, "", 24f);
-        name.RectTransform.Stretch();
-        name.Overflow = TextOverflow.Shrink;
-        name.Wrap = false;
-        name.RaycastTarget = false;
-        // A nickname is shown as typed, tags and all.
-        name.RichText = false;
-        plate.GameObject.AddComponent(new NicknamePlate { hole = hole, label = name, icon = icon });
+        var (plate, icon, name) = AddPlate(canvas, hole, root.Transform);
         r.pseudoObject = plate.GameObject;
         r.pseudoRankSprite = icon;
         r.pseudoText = name;
@@ -193,6 +178,28 @@ public static class HoleTemplate
         r.deathTimerObject = timer.GameObject;
         r.deathTimerImage = fill;
         r.deathTimerText = seconds;
+    }
+
+    /// <summary>A nickname plate of <paramref name="hole"/> on <paramref name="canvas"/>, over <paramref name="target"/>: its backing, rank disc and name.</summary>
+    internal static (RectTransform Plate, Image Icon, Text Name) AddPlate(Canvas canvas, Hole hole, Transform target)
+    {
+        var plate = Follower(canvas, "Plate", target, new Vector3(0f, 1.5f, 0f), new Vector2(NicknamePlate.MAX_WIDTH, 40f));
+        // A dim backing keeps a name in its skin's colour readable over a road, a lawn or its own rim.
+        var backing = UiObjects.CreateImage("Backing", plate, new Color(0f, 0f, 0f, 0.55f), Sprite.RoundedRect(14));
+        backing.RectTransform.Stretch();
+        backing.RaycastTarget = false;
+        var icon = UiObjects.CreateImage("RankIcon", plate, Color.White, Sprite.Circle(64));
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(NicknamePlate.GAP, 0f), new Vector2(NicknamePlate.ICON_SIZE, NicknamePlate.ICON_SIZE));
+        icon.RaycastTarget = false;
+        var name = UiObjects.CreateText("Nickname", plate, "", 24f);
+        name.RectTransform.Stretch();
+        name.Overflow = TextOverflow.Shrink;
+        name.Wrap = false;
+        name.RaycastTarget = false;
+        // A nickname is shown as typed, tags and all.
+        name.RichText = false;
+        plate.GameObject.AddComponent(new NicknamePlate { hole = hole, label = name, icon = icon });
+        return (plate, icon, name);
     }
 
     private static RectTransform Follower(Canvas canvas, string name, Transform target, Vector3 offset, Vector2 size)

@@ -18,6 +18,7 @@ public static class GuestInterfaceLayout
         r.gameRoot = region.GameObject;
         r.indicators = HudFeedbackLayout.Indicators(region);
         r.indicators.references.camera = camera;
+        r.indicators.presentationOnly = true;
         r.floatingText = HudFeedbackLayout.FloatingText(region);
         r.killCounter = KillCounter(region, rounded);
         r.indicators.references.keepClear.Add(Rect(r.killCounter));

@@ -25,12 +25,17 @@ public class UIIndicatorManager : Component
 
     private readonly List<UIIndicator> _indicators = new();
 
+    /// <summary>Set for the widgets of a guest on a shared screen, which a game without a picture does not have.</summary>
+    public bool presentationOnly;
+
     public IReadOnlyList<UIIndicator> Indicators => _indicators;
 
     /// <summary>An indicator pointing at <paramref name="target"/>; <paramref name="center"/> is not used.</summary>
     public virtual UIIndicator? AddIndicator(Transform? center, Hole target)
     {
         if (references.indicatorTemplate is null) return null;
+        // A guest's indicators exist only where the picture is drawn: the game's objects keep their ids without them.
+        using var ids = presentationOnly ? Runtime.BeginPresentationIds() : default;
         var go = Runtime.Instantiate(references.indicatorTemplate, parent: Transform.Parent ?? Transform);
         go.SetActive(true);
         var indicator = go.GetComponent<UIIndicator>();

@@ -17,10 +17,16 @@ public static class LocalGuests
         var scene = manager.GameObject.Scene!;
         var main = manager.Players.Count > 0 ? manager.Players[0].Interface : null;
         SplitScreenLayout? split = null;
+        // The cameras and widgets are the picture's alone: the game's own objects keep the ids they have without them.
+        using var ids = runtime.SkipsPresentation ? default : runtime.BeginPresentationIds();
         if (!runtime.SkipsPresentation && main?.Common.gameRoot?.GetComponent<RectTransform>() is { } gameRoot)
         {
             split = new GameObject("SplitScreen", scene).AddComponent<SplitScreenLayout>();
             split.SetDividers(gameRoot);
+            // What the indicators keep clear of is what sits over the whole window: the clock or the count of holes left,
+            // and the ranking; player 0's kill counter moves into their part.
+            var killCounter = main.KillCounterComponent?.GameObject.GetComponent<RectTransform>();
+            split.SetShared(main.IndicatorsComponent?.references.keepClear.Where(w => w.IsAlive() && !ReferenceEquals(w, killCounter)).ToList() ?? []);
             split.SetSeat(0, CameraOf(manager.Players[0].Camera), FirstPlayersRegion(main, gameRoot));
         }
         for (int i = 0; i < guests; i++)
@@ -38,6 +44,9 @@ public static class LocalGuests
                 SplitScreenLayout.PlaceKillCounter(ui.KillCounterComponent);
                 if (ui.DeathComponent is { } death) death.references.camera = camera;
                 split.SetSeat(seat, CameraOf(camera), region);
+                var labels = GameScenes.Canvas(scene, $"LabelCanvas Seat{seat}", -10);
+                labels.GameObject.AddComponent<ScreenLabelLayout>();
+                labels.GameObject.AddComponent(new GuestPlates { camera = CameraOf(camera) });
             }
             manager.Join(new GamePlayer(ui, camera, record: null, steering: byBot ? manager.AttachAutoplayBot : null));
         }
@@ -52,8 +61,8 @@ public static class LocalGuests
         foreach (var widget in new Component?[] { ui.IndicatorsComponent, ui.FloatingTextComponent, ui.KillCounterComponent, ui.DeathComponent })
             if (widget.IsAlive()) widget!.Transform.SetParent(region.Transform, worldPositionStays: false);
         SplitScreenLayout.PlaceKillCounter(ui.KillCounterComponent);
-        // The panel of a swallowed player turns only their own view grey, and the shared grey picture would take in every view.
-        if (CameraManager.Instance is { } camera) camera.references.grayscale = null;
+        // A swallowed player's view alone turns grey, not every player's.
+        if (CameraManager.Instance?.references.grayscale is { } grey) grey.ownViewOnly = true;
         return region;
     }
 }

@@ -3,11 +3,15 @@ using Sinkhole.Engine.Rendering;
 
 /// <summary>
 /// The full-screen grey picture on the game camera: while enabled its <see cref="Amount"/> is the renderer's
-/// grayscale strength; switched off or gone, the picture is in full colour again.
+/// grayscale strength (or, with <see cref="ownViewOnly"/>, its camera's alone); switched off or gone, the picture
+/// is in full colour again.
 /// </summary>
 public sealed class GrayscaleEffect : Component
 {
     private float _amount;
+
+    /// <summary>Greys only this camera's part of a shared screen, not every player's view.</summary>
+    public bool ownViewOnly;
 
     /// <summary>0 no effect, 1 fully grey.</summary>
     public float Amount
@@ -24,5 +28,9 @@ public sealed class GrayscaleEffect : Component
 
     protected override void OnDisable() => Apply(0f);
 
-    private void Apply(float strength) => RenderWorld.Of(Runtime).GrayscaleStrength = strength;
+    private void Apply(float strength)
+    {
+        if (!ownViewOnly) RenderWorld.Of(Runtime).GrayscaleStrength = strength;
+        else if (GetComponent<Camera>() is { } camera) camera.GrayscaleStrength = strength;
+    }
 }

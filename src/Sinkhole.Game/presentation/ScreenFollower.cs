@@ -16,6 +16,8 @@ public sealed class ScreenFollower : Component
     public bool important;
     /// <summary>Set by the layout that places this element itself.</summary>
     public bool placedByLayout;
+    /// <summary>The camera whose view the element sits in; the main camera when none is set.</summary>
+    public Camera? camera;
 
     private RectTransform? _rect;
 
@@ -37,10 +39,11 @@ public sealed class ScreenFollower : Component
             Destroy(GameObject);
             return false;
         }
-        if (_rect is null || RenderWorld.Of(Runtime).MainCamera is not { } camera || _rect.Canvas is not { } canvas) return false;
+        var view = this.camera.IsAlive() ? this.camera : RenderWorld.Of(Runtime).MainCamera;
+        if (_rect is null || view is not { } camera || _rect.Canvas is not { } canvas) return false;
         var screen = camera.WorldToScreenPoint(target!.Position + worldOffset);
         if (screen.Z <= 0f) return false;
-        // On a shared screen the main camera has only its part of the window: a label beyond it would sit in another view.
+        // On a shared screen each camera has only its part of the window: a label beyond it would sit in another view.
         if (!camera.Rect.IsFull && (screen.X < camera.PixelX || screen.X > camera.PixelX + camera.PixelWidth
             || screen.Y < camera.PixelY || screen.Y > camera.PixelY + camera.PixelHeight)) return false;
         float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;

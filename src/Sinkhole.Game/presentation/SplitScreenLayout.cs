@@ -14,8 +14,29 @@ public sealed class SplitScreenLayout : Component
     /// <summary>Layout units of the dark line between two parts.</summary>
     public const float DIVIDER_WIDTH = 4f;
 
+    /// <summary>A part half as high as the window (a quarter, or a half of a tall one): its player's widgets, and the shared ones, shrink a little with it.</summary>
+    public const float HALF_HEIGHT_WIDGET_SCALE = 0.7f;
+
+    /// <summary>
+    /// Far specks draw coarse, or not at all, from a few more pixels across than with one picture: the window shows
+    /// a picture per player, and with the same detail two cost half as much again as one.
+    /// </summary>
+    public const float SHARED_COARSE_BELOW_PIXELS = 40f;
+    public const float SHARED_HIDDEN_BELOW_PIXELS = 5f;
+
     private readonly List<(Camera? Camera, RectTransform? Region)> _seats = new();
     private Image? _vertical, _horizontal;
+    private readonly List<(RectTransform Widget, Vector2 AnchorMin, Vector2 AnchorMax)> _shared = new();
+
+    /// <summary>
+    /// Widgets over the whole window (the clock, the ranking), which shrink with the players' in parts half as high;
+    /// with three players they move to the fourth quarter, which has no player.
+    /// </summary>
+    public void SetShared(IEnumerable<RectTransform> widgets)
+    {
+        foreach (var widget in widgets) _shared.Add((widget, widget.AnchorMin, widget.AnchorMax));
+        Arrange();
+    }
 
     /// <summary>The lines between the parts go on <paramref name="parent"/> (over the whole window, under the widgets).</summary>
     public void SetDividers(RectTransform parent)
@@ -57,17 +78,12 @@ public sealed class SplitScreenLayout : Component
     {
         while (_seats.Count <= seat) _seats.Add((null, null));
         _seats[seat] = (camera, region);
+        // Indicators stacked along one edge must not run on into the next player's part.
+        if (region.IsAlive() && region!.GameObject.GetComponent<RectMask>() is null) region.GameObject.AddComponent<RectMask>();
         Arrange();
     }
 
     protected override void LateUpdate() => Arrange();
-
-    /// <summary>
-    /// Far specks draw coarse, or not at all, from a few more pixels across than with one picture: the window shows
-    /// a picture per player, and with the same detail two cost half as much again as one.
-    /// </summary>
-    public const float SHARED_COARSE_BELOW_PIXELS = 40f;
-    public const float SHARED_HIDDEN_BELOW_PIXELS = 5f;
 
     private (float Coarse, float Hidden) _singleDetail;
 
@@ -94,6 +110,16 @@ public sealed class SplitScreenLayout : Component
         // Side by side a line down the middle, one above the other a line across, quarters both.
         SetLine(_vertical, vertical: true, seats >= 3 || (seats == 2 && !tall));
         SetLine(_horizontal, vertical: false, seats >= 3 || (seats == 2 && tall));
+        var free = seats == 3 ? PartOf(3, 4, tall) : ViewportRect.Full;
+        foreach (var (widget, anchorMin, anchorMax) in _shared)
+        {
+            if (!widget.IsAlive()) continue;
+            widget.LocalScale = new Vector2(seats > 2 || (seats == 2 && tall) ? HALF_HEIGHT_WIDGET_SCALE : 1f);
+            // In the free quarter what hangs from the top's middle (the clock) hangs from its middle, under the ranking.
+            var drop = seats == 3 && anchorMin.X == 0.5f && anchorMax.X == 0.5f ? new Vector2(0f, -0.5f) : Vector2.Zero;
+            widget.AnchorMin = Within(free, anchorMin + drop);
+            widget.AnchorMax = Within(free, anchorMax + drop);
+        }
         for (int seat = 0; seat < _seats.Count; seat++)
         {
             var part = PartOf(seat, _seats.Count, tall);
@@ -102,9 +128,27 @@ public sealed class SplitScreenLayout : Component
             if (!region.IsAlive()) continue;
             region!.AnchorMin = new Vector2(part.X, part.Y);
             region.AnchorMax = new Vector2(part.X + part.Width, part.Y + part.Height);
-            region.SizeDelta = Vector2.Zero;
+            region.Pivot = new Vector2(0.5f, 0.5f);
             region.AnchoredPosition = Vector2.Zero;
+            // Scaled down about its middle, the region is made larger by as much, so it still covers its part exactly.
+            float scale = part.Height < 1f ? HALF_HEIGHT_WIDGET_SCALE : 1f;
+            region.LocalScale = new Vector2(scale);
+            var parentSize = ParentSize(region);
+            region.SizeDelta = parentSize * new Vector2(part.Width, part.Height) * (1f / scale - 1f);
         }
+    }
+
+    /// <summary>A point given as shares of the window, as the same shares of <paramref name="part"/>.</summary>
+    private static Vector2 Within(ViewportRect part, Vector2 point) =>
+        new(part.X + point.X * part.Width, part.Y + point.Y * part.Height);
+
+    /// <summary>The size of the region's parent in layout units.</summary>
+    private static Vector2 ParentSize(RectTransform region)
+    {
+        if (region.Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } parent) return Vector2.Zero;
+        float factor = region.Canvas?.ScaleFactor is > 0f and var f ? f : 1f;
+        var screen = parent.ScreenRect;
+        return new Vector2(screen.Width, screen.Height) / factor;
     }
 
     private static void SetLine(Image? line, bool vertical, bool shown)

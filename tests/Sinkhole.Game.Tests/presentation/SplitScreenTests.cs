@@ -46,6 +46,16 @@ public class SplitScreenTests
         RenderWorld.Of(host.Runtime).GetScreenCameras(screens);
         Assert.Equal(new[] { CameraOf(first), CameraOf(guest) }, screens);
 
+        // The guest's view has a plate for every hole, placed by the guest's camera: their own in the middle of their half.
+        host.Run(0.5);
+        var plates = host.Runtime.FindObjectOfType<GuestPlates>()!.Transform.Children.Select(c => c.GameObject.GetComponent<ScreenFollower>()!).ToList();
+        Assert.Equal(manager.CurrentHoles.Count, plates.Count);
+        var own = plates.Single(p => p.target == guest.Hole!.Transform);
+        Assert.Same(CameraOf(guest), own.camera);
+        var box = own.Rect!.ScreenRect;
+        Assert.InRange(box.X + box.Width / 2f, 900f, 1020f);
+        Assert.True(own.Place());
+
         // The guest's own widgets: indicators to player 0 and the bots out of the guest's view, points and kills.
         var ui = Assert.IsType<GuestUIManager>(guest.Interface);
         Assert.Same(first.Interface, BaseUIManager.Instance);
@@ -63,7 +73,15 @@ public class SplitScreenTests
         manager.ProcessKill(4, 1);
         Assert.True(ui.DeathComponent!.GameObject.ActiveSelf);
         Assert.False(first.Interface.DeathComponent!.GameObject.ActiveSelf);
-        Assert.Equal(0f, RenderWorld.Of(host.Runtime).GrayscaleStrength);
+        host.Run(0.5);
+        Assert.Equal((0f, 0f, 1f), (RenderWorld.Of(host.Runtime).GrayscaleStrength, CameraOf(first).GrayscaleStrength, CameraOf(guest).GrayscaleStrength));
+        // Player 0 swallowed too: their own view greys, the guest's back in colour once they are back.
+        manager.ProcessKill(4, 0);
+        host.Run(0.5);
+        Assert.Equal((0f, 1f), (RenderWorld.Of(host.Runtime).GrayscaleStrength, CameraOf(first).GrayscaleStrength));
+        Assert.True(host.RunUntil(() => !guest.Hole!.IsDead, 6));
+        host.Run(0.5);
+        Assert.Equal(0f, CameraOf(guest).GrayscaleStrength);
 
         // A tall window puts player 0 above the guest.
         RenderWorld.Of(host.Runtime).SetScreenSize(720, 1280);
@@ -94,5 +112,26 @@ public class SplitScreenTests
             Assert.InRange(v.X, 0.4f, 0.6f);
             Assert.InRange(v.Y, 0.3f, 0.7f);
         }
+    }
+
+    /// <summary>The holes' points and levels after <paramref name="seconds"/> of a bot-played two-player game, with or without the picture.</summary>
+    private static List<(string, int, int)> Played(bool picture, double seconds)
+    {
+        using var host = TimerGameTests.StartTimerGame(seed: 9, city: scene => TestCity.BuildScene(scene, objects: 150, spawnPoints: 10));
+        host.Runtime.SkipsPresentation = !picture;
+        var manager = BaseGameManager.Instance!;
+        LocalGuests.Join(manager, 1, byBot: true);
+        Assert.Equal(picture, manager.Players[1].Camera is not null);
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 10));
+        host.Run(seconds);
+        return manager.CurrentHoles.Select(h => (h.Pseudo, h.Points, h.Level)).ToList();
+    }
+
+    [Fact]
+    public void TheSharedScreensCamerasAndWidgetsLeaveTheGameAsItIsWithoutAPicture()
+    {
+        var without = Played(picture: false, 30);
+        Assert.True(without.Sum(h => h.Item2) > 0, "nothing scored");
+        Assert.Equal(without, Played(picture: true, 30));
     }
 }
