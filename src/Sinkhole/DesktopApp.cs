@@ -114,7 +114,11 @@ public sealed class DesktopApp
         // The recorder reads the window's devices, so it goes in once the window has them.
         if (_options.Record is { } record) GameRecorder.Attach(runtime, record);
         // Every game the player plays is kept, the best and the last ones (the ones a bot plays are not theirs).
-        if (!unattended && _options.Demo == "none" && replay is null) GameRecorder.Keep(runtime, ReplayLibrary.InDataFolder(DataFolder.Resolve(_options.DataDir)));
+        if (_options.Demo == "none" && replay is null)
+        {
+            var library = runtime.Services.Register(ReplayLibrary.InDataFolder(DataFolder.Resolve(_options.DataDir)));
+            if (!unattended) GameRecorder.Keep(runtime, library);
+        }
         if (replay is { } r) GamePlayback.Open(runtime, r.Replay, r.Meta);
 
         // The interface needs the window's graphics context for its font, and must go before the window does.

@@ -270,7 +270,8 @@ public static class HomeLayout
         best.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(400f, 30f));
         buttonImage.GameObject.AddComponent(new PushButton { references = { buttonTransform = face.RectTransform } });
         var bigger = Button(holder, "StartBigger", "TXT_HOME_PLAY_BIGGER", new Vector2(1f, 0.5f), new Vector2(250f, 0f), new Vector2(200f, 80f), 24f, Accent, play.CALLBACK_BUTTON_PlayBigger);
-        var watch = Button(holder, "WatchBest", "TXT_HOME_WATCH_BEST", new Vector2(0f, 0.5f), new Vector2(-250f, 0f), new Vector2(200f, 80f), 22f, Accent, play.CALLBACK_BUTTON_WatchBest);
+        // Under the settings, clear of the bottom row at every screen size; it plays the chosen mode's best game.
+        var watch = Button(root, "WatchBest", "TXT_HOME_WATCH_BEST", new Vector2(1f, 1f), new Vector2(-28f, -108f), new Vector2(250f, 56f), 22f, Accent, play.CALLBACK_BUTTON_WatchBest);
         watch.GameObject.SetActive(false);
         play.watchBestButton = watch.GameObject;
         play.playButton = button;
