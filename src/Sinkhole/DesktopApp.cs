@@ -149,7 +149,8 @@ public sealed class DesktopApp
         if (playback is { IsLive: false, Source.Started: true })
         {
             host.Viewer ??= new ReplayViewer(runtime, playback.Source, playback.Devices);
-            bool left = host.Viewer.QuitRequested;
+            // The home screen's own replay gives way to the first touch, and goes home at its end.
+            bool left = host.Viewer.QuitRequested || (playback.Attract && (host.Viewer.AnyInput || playback.Source.Finished));
             if (left || playback.Source.Finished)
             {
                 playback.GoLive();

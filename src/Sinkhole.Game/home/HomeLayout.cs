@@ -66,6 +66,7 @@ public static class HomeLayout
         r.modes = modes;
         BuildSettingsPopup(popups, settings, out var settingsControls, out var privacyClose);
         new GameObject("HomeSettings", scene).AddComponent(settings);
+        new GameObject("HomeAttract", scene).AddComponent<HomeAttract>();
         r.settings = settings;
         var skins = SkinSelectorLayout.Build(scene, root, popups.RectTransform);
         r.skins = skins;

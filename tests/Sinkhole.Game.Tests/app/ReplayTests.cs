@@ -109,6 +109,39 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void AfterHalfAMinuteUntouchedHomePlaysTheBestGameToItself()
+    {
+        var library = new ReplayLibrary(Path.Combine(_folder, "kept"));
+        PlayFromHome("SpeedRun", 6, Path.Combine(_folder, "s.replay"), library, (runtime, host, script) =>
+        {
+            ContinueHome(host, script);
+            // Touched now and then: nothing starts.
+            for (int i = 0; i < 4; i++)
+            {
+                host.Run(HomeAttract.IDLE_SECONDS - 5);
+                script.Tap(Key.LeftShift);
+            }
+            Assert.Null(runtime.Services.Get<GamePlayback>());
+            Assert.True(host.RunUntil(() => runtime.Services.Get<GamePlayback>() is not null, HomeAttract.IDLE_SECONDS + 1), "home never played its replay");
+            var playback = runtime.Services.Get<GamePlayback>()!;
+            Assert.True(playback.Attract);
+            Assert.Equal("SpeedRun", playback.Meta.mode);
+        });
+    }
+
+    [Fact]
+    public void HomeWithoutReplaysPlaysNothing()
+    {
+        using var runtime = new Runtime(2) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
+        using var host = new HeadlessHost(runtime);
+        runtime.Services.Register(new ReplayLibrary(_folder));
+        GameLauncher.Open(runtime, null, null, autoplay: false);
+        host.Run(HomeAttract.IDLE_SECONDS * 2 + 1);
+        Assert.Null(runtime.Services.Get<GamePlayback>());
+        Assert.Equal(GameScenes.HOME, runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void ABotsGameIsNotKeptAsThePlayers()
     {
         var library = new ReplayLibrary(_folder);
