@@ -129,8 +129,12 @@ public sealed class DesktopApp
         // The recorder reads the window's devices, so it goes in once the window has them.
         if (_options.Record is { } record) GameRecorder.Attach(runtime, record);
         // Every game the player plays is kept, the best and the last ones (the ones a bot plays are not theirs).
-        if (!unattended && _options.Demo == "none" && replay is null) GameRecorder.Keep(runtime, ReplayLibrary.InDataFolder(DataFolder.Resolve(_options.DataDir)));
-        var watching = replay is { } r ? Watch(runtime, host, r.Replay, r.Meta) : null;
+        if (_options.Demo == "none" && replay is null)
+        {
+            var library = runtime.Services.Register(ReplayLibrary.InDataFolder(DataFolder.Resolve(_options.DataDir)));
+            if (!unattended) GameRecorder.Keep(runtime, library);
+        }
+        if (replay is { } r) GamePlayback.Open(runtime, r.Replay, r.Meta);
 
         // The interface needs the window's graphics context for its font, and must go before the window does.
         using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"), host.Renderer);
@@ -142,7 +146,7 @@ public sealed class DesktopApp
         host.Run(() =>
         {
             firstFrame.After(host);
-            return watching?.Invoke() ?? false;
+            return FollowPlayback(runtime, host, fromCommandLine: replay is not null);
         });
         // A game left by closing the window is kept as far as it went.
         runtime.Services.Get<GameRecorder>()?.Finish();
@@ -150,27 +154,28 @@ public sealed class DesktopApp
     }
 
     /// <summary>
-    /// Plays <paramref name="replay"/> in the window, off the player's record, with the viewer's controls; once its
-    /// frames are played the game goes on live on its game-over panel. The returned check ends the run when the panel is
-    /// left.
+    /// After each step: while a replay plays (from the command line or watched from home), the host plays its frames
+    /// with the watcher's controls; once they are over, or the watcher leaves, the game goes on live (on its game-over
+    /// panel). True when the run should end: a replay from the command line, back at home.
     /// </summary>
-    private static Func<bool> Watch(Runtime runtime, RaylibHost host, Replay replay, ReplayMeta meta)
+    private static bool FollowPlayback(Runtime runtime, RaylibHost host, bool fromCommandLine)
     {
-        var devices = runtime.InputSource;
-        var window = runtime.Window;
-        runtime.Window = new ReplayWindow(window);
-        var playback = GamePlayback.Open(runtime, replay, meta);
-        host.Viewer = new ReplayViewer(runtime, playback.Source, devices);
-        return () =>
+        var playback = runtime.Services.Get<GamePlayback>();
+        if (playback is { IsLive: false, Source.Started: true })
         {
-            if (host.Viewer is not null && playback.Source.Finished)
+            host.Viewer ??= new ReplayViewer(runtime, playback.Source, playback.Devices);
+            // The home screen's own replay gives way to the first touch, and goes home at its end.
+            bool left = host.Viewer.QuitRequested || (playback.Attract && (host.Viewer.AnyInput || playback.Source.Finished));
+            if (left || playback.Source.Finished)
             {
-                runtime.InputSource = devices;
-                runtime.Window = window;
+                playback.GoLive();
                 host.Viewer = null;
+                if (left && fromCommandLine) runtime.Window.RequestClose();
+                else if (left) runtime.Scenes.LoadScene(GameScenes.HOME);
             }
-            return host.Viewer is null && runtime.Scenes.ActiveScene.Name == GameScenes.HOME;
-        };
+        }
+        else host.Viewer = null;
+        return fromCommandLine && playback is null;
     }
 
     private void CreateIfDataFolder(string file)
@@ -201,6 +206,7 @@ public sealed class DesktopApp
                 return Program.ExitFailure;
             }
             firstFrame.After(host);
+            FollowPlayback(host.Runtime, host, fromCommandLine: false);
         }
         if (!saved)
         {

@@ -43,14 +43,17 @@ public sealed class HeadlessSimulation(AppOptions options)
         using var log = AppLog.Open(folder, options.Verbose);
         if (log.Problem is { } logProblem) Console.Error.WriteLine($"sinkhole: {logProblem}");
         (Replay Replay, ReplayMeta Meta)? replay = null;
+        double readMs = 0;
         if (options.Replay is { } replayPath)
         {
+            var reading = Stopwatch.StartNew();
             try { replay = GamePlayback.CheckAndRead(replayPath); }
             catch (ReplayFormatException e)
             {
                 Console.Error.WriteLine($"sinkhole: {e.Message}");
                 return Program.ExitUsage;
             }
+            readMs = reading.Elapsed.TotalMilliseconds;
         }
         if (options.Record is { } recordPath && !CanRecordTo(recordPath, out var recordProblem))
         {
@@ -58,7 +61,7 @@ public sealed class HeadlessSimulation(AppOptions options)
             return Program.ExitUsage;
         }
         var seeds = options.Games > 1 ? $"seeds {options.Seed} to {options.Seed + options.Games - 1}" : $"seed {options.Seed}";
-        log.Log.Info(replay is { } r ? $"{AppVersion.Display}: Replaying {options.Replay} ({r.Meta.mode}, seed {r.Meta.seed}); data folder {folder}"
+        log.Log.Info(replay is { } r ? $"{AppVersion.Display}: Replaying {options.Replay} ({r.Meta.mode}, seed {r.Meta.seed}, {r.Replay.Frames.Count} frames read in {readMs:0.0} ms); data folder {folder}"
             : $"{AppVersion.Display}: Simulating {options.Simulate} with {seeds}; data folder {folder}");
         _log = log.Log;
         var wall = Stopwatch.StartNew();

@@ -8,8 +8,8 @@ namespace Sinkhole.Engine.Replays;
 
 /// <summary>
 /// The person watching a replay in the window: their own keys and mouse (never the game's) pause it (Space or P),
-/// set its speed (1, 2, 4, or Tab to go round), and free the camera (C: drag to orbit, wheel to zoom); Escape ends
-/// it. The free camera is put in place for the drawing only and the game's camera put back after, so the game plays
+/// set its speed (1, 2, 4, or Tab to go round), and free the camera (C: drag to orbit, wheel to zoom); Escape leaves
+/// it (the host decides what that means). The free camera is put in place for the drawing only and the game's camera put back after, so the game plays
 /// exactly as recorded.
 /// </summary>
 public sealed class ReplayViewer(Runtime runtime, ReplayInputSource source, IInputSource devices)
@@ -27,6 +27,12 @@ public sealed class ReplayViewer(Runtime runtime, ReplayInputSource source, IInp
     public bool Paused { get; private set; }
     public bool FreeCamera { get; private set; }
 
+    /// <summary>The watcher touched anything in the last step (an attract replay stops at that).</summary>
+    public bool AnyInput => _input.HasAnyInput;
+
+    /// <summary>The watcher pressed Escape: the host ends the replay.</summary>
+    public bool QuitRequested { get; private set; }
+
     /// <summary>Pictures drawn from the free camera so far.</summary>
     public int FreeCameraPictures { get; private set; }
 
@@ -40,7 +46,7 @@ public sealed class ReplayViewer(Runtime runtime, ReplayInputSource source, IInp
         if (_input.GetKeyDown(Key.Digit4) || _input.GetKeyDown(Key.Digit3)) Speed = 4;
         if (_input.GetKeyDown(Key.Tab)) Speed = Speed >= 4 ? 1 : Speed * 2;
         if (_input.GetKeyDown(Key.C)) FreeCamera = !FreeCamera;
-        if (_input.GetKeyDown(Key.Escape)) runtime.Window.RequestClose();
+        if (_input.GetKeyDown(Key.Escape)) QuitRequested = true;
         if (FreeCamera)
         {
             if (_input.GetPointer())

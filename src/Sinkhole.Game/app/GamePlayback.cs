@@ -1,42 +1,91 @@
 using Sinkhole.Engine;
 using Sinkhole.Engine.Hosting;
+using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Replays;
 using Sinkhole.Engine.Scenes;
 using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.UI;
 
 /// <summary>
-/// Plays a recorded game again in a fresh runtime: launches its mode and city as the command line would, off the
-/// player's record, with the player data it was recorded with; as its scene is built, puts the generator and the clock
-/// where the recording had them and hands the frames over to the <see cref="ReplayInputSource"/>.
+/// Plays a recorded game again: launches its mode and city, off the player's record and on the player data it was
+/// recorded with; as its scene is built, puts the generator and the clock where the recording had them and hands the
+/// frames over to the <see cref="ReplayInputSource"/>. Once the recorded frames are played (or the watcher leaves), the
+/// game goes on with the real devices and window; the playback ends with the game's scene.
 /// </summary>
 public sealed class GamePlayback
 {
     private readonly Runtime _runtime;
+    private readonly bool _fromHome;
     private string? _gameScene;
 
-    private GamePlayback(Runtime runtime, Replay replay, ReplayMeta meta)
+    private GamePlayback(Runtime runtime, Replay replay, ReplayMeta meta, bool fromHome)
     {
         _runtime = runtime;
+        _fromHome = fromHome;
         Meta = meta;
         Source = new ReplayInputSource(replay);
+        Devices = runtime.InputSource;
+        Window = runtime.Window;
     }
 
     public ReplayMeta Meta { get; }
     public ReplayInputSource Source { get; }
 
+    /// <summary>The devices and window the runtime had before, which the watcher uses and the game gets back.</summary>
+    public IInputSource Devices { get; }
+    public IGameWindow Window { get; }
+
+    /// <summary>The home screen plays it to itself while nobody plays (see <see cref="HomeAttract"/>).</summary>
+    public bool Attract { get; private set; }
+
+    /// <summary>The recorded frames are over (or were left): the game reads the real devices again.</summary>
+    public bool IsLive { get; private set; }
+
     /// <summary>
-    /// Checks <paramref name="replay"/> can be played exactly by this build (else <see cref="ReplayFormatException"/>) and
-    /// prepares <paramref name="runtime"/>, which must be fresh and made with <see cref="CheckAndRead"/>'s seed.
+    /// Prepares a fresh <paramref name="runtime"/>, made with the recording's seed, to play <paramref name="replay"/>
+    /// (checked with <see cref="CheckAndRead"/>) from its first frame, as the command line's game would start.
     /// </summary>
     public static GamePlayback Open(Runtime runtime, Replay replay, ReplayMeta meta)
     {
-        var playback = runtime.Services.Register(new GamePlayback(runtime, replay, meta));
+        var playback = Begin(runtime, replay, meta, fromHome: false);
         runtime.Prefs = new ScratchKeyValueStore(meta.PlayerStore());
-        runtime.InputSource = playback.Source;
         if (meta.feedsInterface) UiSystem.Of(runtime).FeedFromInput = true;
-        OffRecordGame.Request(runtime);
         GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay);
+        return playback;
+    }
+
+    /// <summary>
+    /// From the home screen of a running game: launches the recorded game now, as the Play button would, and brings
+    /// the player's own record back when it is over. Null (with a log line) when the file cannot be played.
+    /// </summary>
+    /// <param name="attract">Played by the home screen to itself: any input ends it, and so does its last frame.</param>
+    public static GamePlayback? Watch(Runtime runtime, string path, bool attract = false)
+    {
+        (Replay Replay, ReplayMeta Meta) read;
+        try { read = CheckAndRead(path); }
+        catch (ReplayFormatException e)
+        {
+            runtime.Log.Warning($"Cannot watch the replay: {e.Message}");
+            return null;
+        }
+        if (GameModeManager.Instance is not { } modes || MapManager.Instance is not { } maps) return null;
+        var playback = Begin(runtime, read.Replay, read.Meta, fromHome: true);
+        playback.Attract = attract;
+        modes.CurrentMode = modes.GetModeWithId(read.Meta.mode);
+        if (!HomeManager.Launch(runtime, maps.GetMapWithId(read.Meta.map)))
+        {
+            playback.End();
+            return null;
+        }
+        return playback;
+    }
+
+    private static GamePlayback Begin(Runtime runtime, Replay replay, ReplayMeta meta, bool fromHome)
+    {
+        var playback = runtime.Services.Register(new GamePlayback(runtime, replay, meta, fromHome));
+        runtime.InputSource = playback.Source;
+        if (runtime.Window is not HeadlessWindow) runtime.Window = new ReplayWindow(runtime.Window);
+        OffRecordGame.Request(runtime);
         return playback;
     }
 
@@ -59,7 +108,27 @@ public sealed class GamePlayback
             app.enableBigStart = self.Meta.bigStart;
             app.currentSkinIndex = self.Meta.skinIndex;
         }
+        if (self._fromHome)
+        {
+            // The game reads the player as they were when it was recorded; the record lent for it stays as it is.
+            runtime.Prefs = new ScratchKeyValueStore(self.Meta.PlayerStore());
+            if (runtime.Services.Get<PlayerData>() is { } lent)
+            {
+                runtime.Services.Unregister(lent);
+                runtime.Destroy(lent.GameObject);
+            }
+        }
         runtime.Scenes.SceneLoading += self.OnSceneLoading;
+        runtime.Scenes.SceneUnloaded += self.OnSceneUnloaded;
+    }
+
+    /// <summary>Hands the game back to the real devices and window (the replay is over, or the watcher left it).</summary>
+    public void GoLive()
+    {
+        if (IsLive) return;
+        IsLive = true;
+        if (ReferenceEquals(_runtime.InputSource, Source)) _runtime.InputSource = Devices;
+        if (_runtime.Window is ReplayWindow) _runtime.Window = Window;
     }
 
     private void OnSceneLoading(Scene scene)
@@ -70,5 +139,18 @@ public sealed class GamePlayback
         _runtime.Random.State = (r[0], r[1], r[2], r[3]);
         _runtime.Clock.Restore(Meta.clock);
         Source.Start();
+    }
+
+    private void OnSceneUnloaded(Scene scene)
+    {
+        if (scene.Name == _gameScene) End();
+    }
+
+    private void End()
+    {
+        _runtime.Scenes.SceneLoading -= OnSceneLoading;
+        _runtime.Scenes.SceneUnloaded -= OnSceneUnloaded;
+        GoLive();
+        if (ReferenceEquals(_runtime.Services.Get<GamePlayback>(), this)) _runtime.Services.Unregister(this);
     }
 }

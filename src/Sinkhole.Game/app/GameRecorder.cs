@@ -40,6 +40,8 @@ public sealed class GameRecorder : IRuntimeSystem
     {
         var recorder = Of(runtime);
         recorder._library = library;
+        // The home screen finds the best games here.
+        if (runtime.Services.Get<ReplayLibrary>() is null) runtime.Services.Register(library);
         return recorder;
     }
 

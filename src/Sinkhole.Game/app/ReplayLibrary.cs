@@ -60,7 +60,8 @@ public sealed class ReplayLibrary(string folder)
     }
 
     private static string? Best(List<(string Path, ReplayMeta? Meta)> list, string mode) =>
-        list.Where(e => e.Meta?.mode == mode)
+        // A bot's game (recorded with --record) is not the player's best.
+        list.Where(e => e.Meta?.mode == mode && !e.Meta.autoplay)
             .OrderByDescending(e => e.Meta!.ended).ThenByDescending(e => e.Meta!.score)
             .Select(e => e.Path).FirstOrDefault();
 

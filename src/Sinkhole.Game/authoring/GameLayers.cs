@@ -30,6 +30,19 @@ public static class GameLayers
         physics.Gravity = GRAVITY;
     }
 
+    /// <summary>
+    /// A game starts on a physics world of its own: one a game has run in keeps its numbering and the physics
+    /// library's inner order, so the next game would not play as it would in a fresh run (nor as its replay).
+    /// Nothing happens while the world still holds anything.
+    /// </summary>
+    public static void Renew(Runtime runtime)
+    {
+        var old = runtime.GetSystem<PhysicsWorld>();
+        if (old is null || old.BodyCount + old.StaticColliderCount + old.TriggerCount > 0) return;
+        old.Dispose();
+        Install(runtime);
+    }
+
     private static int CheckHoleIndex(int index) =>
         (uint)index < HOLE_LAYER_SETS ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"Hole layer sets go from 0 to {HOLE_LAYER_SETS - 1}.");
 }

@@ -98,6 +98,7 @@ public static class GameScenes
     private static IEnumerable<float> BuildModeGame<TGame, TInterface>(Scene scene, Action<Canvas, Canvas, Canvas, TInterface> layout)
         where TGame : BaseGameManager, new() where TInterface : BaseUIManager, new()
     {
+        GameLayers.Renew(scene.Runtime);
         var ui = new TInterface();
         var manager = new TGame();
         manager.references.holeTemplate = HoleTemplate.Create();

@@ -66,6 +66,7 @@ public static class HomeLayout
         r.modes = modes;
         BuildSettingsPopup(popups, settings, out var settingsControls, out var privacyClose);
         new GameObject("HomeSettings", scene).AddComponent(settings);
+        new GameObject("HomeAttract", scene).AddComponent<HomeAttract>();
         r.settings = settings;
         var skins = SkinSelectorLayout.Build(scene, root, popups.RectTransform);
         r.skins = skins;
@@ -270,6 +271,10 @@ public static class HomeLayout
         best.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(400f, 30f));
         buttonImage.GameObject.AddComponent(new PushButton { references = { buttonTransform = face.RectTransform } });
         var bigger = Button(holder, "StartBigger", "TXT_HOME_PLAY_BIGGER", new Vector2(1f, 0.5f), new Vector2(250f, 0f), new Vector2(200f, 80f), 24f, Accent, play.CALLBACK_BUTTON_PlayBigger);
+        // Under the settings, clear of the bottom row at every screen size; it plays the chosen mode's best game.
+        var watch = Button(root, "WatchBest", "TXT_HOME_WATCH_BEST", new Vector2(1f, 1f), new Vector2(-28f, -108f), new Vector2(250f, 56f), 22f, Accent, play.CALLBACK_BUTTON_WatchBest);
+        watch.GameObject.SetActive(false);
+        play.watchBestButton = watch.GameObject;
         play.playButton = button;
         play.playText = text;
         play.bestScoreText = best;

@@ -13,6 +13,8 @@ public sealed class HomePlay : Component
 
     public Button? playButton;
     public GameObject? startBiggerButton;
+    /// <summary>Shown when the player's replays hold a game of the chosen mode.</summary>
+    public GameObject? watchBestButton;
     public Text? playText;
     public Text? bestScoreText;
     private GameModeParameters? _mode;
@@ -35,6 +37,17 @@ public sealed class HomePlay : Component
             bestScoreText.GameObject.SetActive(scoreLine);
         }
         if (playButton is not null) playButton.Interactable = playable;
+        watchBestButton?.SetActive(playable && BestReplay() is not null);
+    }
+
+    /// <summary>The best kept game of the chosen mode, or null.</summary>
+    public string? BestReplay() => _mode is null ? null : Runtime.Services.Get<ReplayLibrary>()?.Best(_mode.id);
+
+    public void CALLBACK_BUTTON_WatchBest()
+    {
+        if (HomeManager.Instance is not { AcceptsPlay: true } home || BestReplay() is not { } path) return;
+        if (GamePlayback.Watch(Runtime, path) is not null) home.Enabled = false;
+        else watchBestButton?.SetActive(false);
     }
 
     public void UpdateBestScore()

@@ -41,6 +41,107 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void TheBestGameWatchedFromHomePlaysAsItWasAndLeavesTheRecordAsItIs()
+    {
+        var library = new ReplayLibrary(Path.Combine(_folder, "kept"));
+        string? watched = null;
+        string played = PlayFromHome("Timer", 8, Path.Combine(_folder, "t.replay"), library, (runtime, host, script) =>
+        {
+            ContinueHome(host, script);
+            int xp = PlayerData.Instance.Xp;
+            var play = runtime.FindObjectOfType<HomePlay>()!;
+            Assert.True(play.watchBestButton!.ActiveSelf, "home offers no replay of the game just played");
+            host.Run(2.0);
+            play.CALLBACK_BUTTON_WatchBest();
+            var playback = runtime.Services.Get<GamePlayback>()!;
+            BaseGameManager? game = null;
+            for (int i = 0; i < 100_000 && !playback.Source.Finished; i++)
+            {
+                playback.Source.Apply(runtime);
+                if (playback.Source.Upcoming is { } frame) host.Step(frame.DeltaTime, frame.RealDeltaTime);
+                else host.Step();
+                game = BaseGameManager.Instance ?? game;
+                if (game is { _hasGameEnded: true }) break;
+            }
+            watched = Describe(game!, runtime.Clock.TimeAsDouble);
+            playback.GoLive();
+            ContinueHome(host, script);
+            Assert.Null(runtime.Services.Get<GamePlayback>());
+            Assert.Equal(xp, PlayerData.Instance.Xp);
+        });
+        Assert.Equal(played, watched);
+        Assert.Single(library.List());
+    }
+
+    /// <summary>Continue on the game-over panel, once its buttons are in.</summary>
+    private static void ContinueHome(HeadlessHost host, ScriptedInputSource script)
+    {
+        host.Run(3.5);
+        script.Tap(Key.Space);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == GameScenes.HOME, 2), "Continue did not go home");
+        host.Step(2);
+    }
+
+    /// <summary>The second game of a run starts on a fresh physics world too, so its replay plays the same in a new run.</summary>
+    [Fact]
+    public void ALaterGameOfTheSameRunReplaysInAFreshOne()
+    {
+        var library = new ReplayLibrary(Path.Combine(_folder, "kept"));
+        string? second = null;
+        var file2 = Path.Combine(_folder, "second.replay");
+        PlayFromHome("Timer", 8, Path.Combine(_folder, "t.replay"), library, (runtime, host, script) =>
+        {
+            ContinueHome(host, script);
+            GameRecorder.Attach(runtime, file2);
+            host.Run(2.0);
+            runtime.FindObjectOfType<HomePlay>()!.playButton!.Click();
+            Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 20), "the second game never started");
+            var game = BaseGameManager.Instance!;
+            script.Press(Key.W);
+            host.Run(3.0);
+            script.Release(Key.W).Press(Key.D);
+            Assert.True(host.RunUntil(() => game._hasGameEnded, 130), "the second game never ended");
+            script.Release(Key.D);
+            second = Describe(game, runtime.Clock.TimeAsDouble);
+        });
+        var (replay, meta) = GamePlayback.CheckAndRead(file2);
+        Assert.Equal(second, Replay(replay, meta));
+    }
+
+    [Fact]
+    public void AfterHalfAMinuteUntouchedHomePlaysTheBestGameToItself()
+    {
+        var library = new ReplayLibrary(Path.Combine(_folder, "kept"));
+        PlayFromHome("SpeedRun", 6, Path.Combine(_folder, "s.replay"), library, (runtime, host, script) =>
+        {
+            ContinueHome(host, script);
+            // Touched now and then: nothing starts.
+            for (int i = 0; i < 4; i++)
+            {
+                host.Run(HomeAttract.IDLE_SECONDS - 5);
+                script.Tap(Key.LeftShift);
+            }
+            Assert.Null(runtime.Services.Get<GamePlayback>());
+            Assert.True(host.RunUntil(() => runtime.Services.Get<GamePlayback>() is not null, HomeAttract.IDLE_SECONDS + 1), "home never played its replay");
+            var playback = runtime.Services.Get<GamePlayback>()!;
+            Assert.True(playback.Attract);
+            Assert.Equal("SpeedRun", playback.Meta.mode);
+        });
+    }
+
+    [Fact]
+    public void HomeWithoutReplaysPlaysNothing()
+    {
+        using var runtime = new Runtime(2) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
+        using var host = new HeadlessHost(runtime);
+        runtime.Services.Register(new ReplayLibrary(_folder));
+        GameLauncher.Open(runtime, null, null, autoplay: false);
+        host.Run(HomeAttract.IDLE_SECONDS * 2 + 1);
+        Assert.Null(runtime.Services.Get<GamePlayback>());
+        Assert.Equal(GameScenes.HOME, runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void ABotsGameIsNotKeptAsThePlayers()
     {
         var library = new ReplayLibrary(_folder);
@@ -75,7 +176,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// <summary>Plays a game the way a person does and returns its result.</summary>
-    private static string PlayFromHome(string mode, int seed, string file, ReplayLibrary library)
+    private static string PlayFromHome(string mode, int seed, string file, ReplayLibrary library, Action<Runtime, HeadlessHost, ScriptedInputSource>? after = null)
     {
         var store = new MemoryKeyValueStore();
         // A player past the first games: their city is picked at random, their name is in the ranking.
@@ -128,7 +229,9 @@ public sealed class ReplayTests : IDisposable
         }
         Assert.True(game._hasGameEnded, "the game never ended");
         Assert.False(recorder.IsRecording);
-        return Describe(game, endedAt!.Value);
+        var played = Describe(game, endedAt!.Value);
+        after?.Invoke(runtime, host, script);
+        return played;
     }
 
     /// <summary>
