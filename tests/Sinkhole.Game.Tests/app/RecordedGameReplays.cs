@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Hosting;
+using Sinkhole.Engine.Input;
+using Sinkhole.Engine.Replays;
+using Sinkhole.Engine.Storage;
+using Sinkhole.Engine.UI;
+
+namespace Sinkhole.Game.Tests.app;
+
+/// <summary>A recorded game of each mode plays again to the same result; one class a mode, so the three run side by side.</summary>
+public abstract class RecordedGameReplays : ReplayFixture
+{
+    protected abstract string Mode { get; }
+    protected abstract int Seed { get; }
+
+    [Fact]
+    public void ARecordedGamePlaysAgainToTheSameResult()
+    {
+        var (mode, seed) = (Mode, Seed);
+        var file = Path.Combine(_folder, mode + ".replay");
+        var library = new ReplayLibrary(Path.Combine(_folder, "kept"));
+        string played = PlayFromHome(mode, seed, file, library);
+        Assert.True(File.Exists(file), "nothing was recorded");
+        // The player's own game is kept in their library as well, the same file.
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Assert.Single(library.List()).Path));
+
+        var (replay, meta) = GamePlayback.CheckAndRead(file);
+        Assert.Equal((mode, seed, false), (meta.mode, meta.seed, meta.autoplay));
+        Assert.Equal(played, Replay(replay, meta));
+    }
+}
+
+public sealed class TimerGameReplays : RecordedGameReplays
+{
+    protected override string Mode => "Timer";
+    protected override int Seed => 5;
+}
+
+public sealed class SpeedRunGameReplays : RecordedGameReplays
+{
+    protected override string Mode => "SpeedRun";
+    protected override int Seed => 6;
+}
+
+public sealed class BattleRoyaleGameReplays : RecordedGameReplays
+{
+    protected override string Mode => "BattleRoyale";
+    protected override int Seed => 7;
+}
