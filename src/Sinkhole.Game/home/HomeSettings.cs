@@ -16,6 +16,8 @@ public sealed class HomeSettings : Component
     public const float FADE_DURATION = 0.3f;
     public const float WINDOW_DELAY = 0.2f;
     public const float WINDOW_DURATION = 0.2f;
+
+    private IDisposable? _settings;
     public const float WINDOW_SHOWN_Y = 30f;
     public const float WINDOW_HIDDEN_Y = -600f;
     public const float VOLUME_STEP = 0.1f;
@@ -145,20 +147,12 @@ public sealed class HomeSettings : Component
 
     protected override void Awake() => settingsPopupObject?.SetActive(false);
 
-    protected override void OnEnable()
-    {
-        AudioSettings.Of(Runtime).Changed += Refresh;
-        DesktopSettings.Of(Runtime).Changed += Refresh;
-        LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
-        AccessibilitySettings.Of(Runtime).Changed += Refresh;
-    }
+    protected override void OnEnable() => _settings = PlayerSettings.Follow(Runtime, Refresh);
 
     protected override void OnDisable()
     {
-        AudioSettings.Of(Runtime).Changed -= Refresh;
-        DesktopSettings.Of(Runtime).Changed -= Refresh;
-        LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
-        AccessibilitySettings.Of(Runtime).Changed -= Refresh;
+        _settings?.Dispose();
+        _settings = null;
     }
 
     protected override void Start()
@@ -179,8 +173,6 @@ public sealed class HomeSettings : Component
         SetLine(languageText, "TXT_SETTINGS_LANGUAGE", LanguageSettings.Of(Runtime).Current.NativeName);
         SetLine(reducedMotionText, "TXT_SETTINGS_REDUCED_MOTION", YesNo(AccessibilitySettings.Of(Runtime).ReducedMotion.Value));
     }
-
-    private void OnLanguageChanged(GameLanguage _) => Refresh();
 
     private void Closed()
     {

@@ -25,6 +25,8 @@ public sealed class UIPause : Component
     public const float PAUSED_MUSIC_LEVEL = 0.4f;
 
     private static readonly Color RowColor = new(1f, 1f, 1f, 0.12f);
+
+    private IDisposable? _settings;
     private static readonly Color SelectedColor = new(0.25f, 0.55f, 0.95f, 0.95f);
 
     public EditorReferences references = new();
@@ -159,23 +161,13 @@ public sealed class UIPause : Component
     }
 
     // The rows show the runtime's settings and follow them however they change.
-    protected override void OnEnable()
-    {
-        AudioSettings.Of(Runtime).Changed += RefreshValues;
-        DesktopSettings.Of(Runtime).Changed += RefreshValues;
-        LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
-        AccessibilitySettings.Of(Runtime).Changed += RefreshValues;
-    }
+    protected override void OnEnable() => _settings = PlayerSettings.Follow(Runtime, RefreshValues);
 
     protected override void OnDisable()
     {
-        AudioSettings.Of(Runtime).Changed -= RefreshValues;
-        DesktopSettings.Of(Runtime).Changed -= RefreshValues;
-        LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
-        AccessibilitySettings.Of(Runtime).Changed -= RefreshValues;
+        _settings?.Dispose();
+        _settings = null;
     }
-
-    private void OnLanguageChanged(GameLanguage _) => RefreshValues();
 
     protected override void Update()
     {
