@@ -37,7 +37,7 @@ namespace lumora.battleroyalegame
                 return;
             }
             var color = killer.CurrentSkinParameters?.mainColor ?? Color.White;
-            string name = string.Format("<color=#{0}>{1}</color>", ColorUtils.ColorToHex(color), killer.Pseudo);
+            string name = string.Format("<color=#{0}>{1}</color>", ColorUtils.ColorToHex(color), RichText.Escape(killer.Pseudo));
             killerText!.GameObject.SetActive(true);
             // Replace rather than format: a translation with stray braces must not stop the game.
             killerText.Value = LocalizationManager.GetTranslation("TXT_GAME_EATEN_BY").Replace("{0}", name);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
 using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Localization;
 using Sinkhole.Engine.Storage;
@@ -76,13 +77,15 @@ public class BattleRoyaleGameTests
         using var _ = host;
         var killer = manager.CurrentHoles[4];
         killer.SetLevel(3);
+        killer.SetPseudo("<color=#00FF00>Eve"); // a name with a tag in it shows as typed
         manager.ProcessKill(killer.PlayerId, 0);
         Assert.True(manager._hasGameEnded);
         Assert.Equal(19, manager.PlayerPlace);
         Assert.Equal(0, manager.Reward);
         Assert.Equal(0, RankManager.Instance!.XpReward);
         Assert.Equal("Swallowed!", Panel.title!.Value);
-        Assert.Equal($"Swallowed by <color=#{ColorUtils.ColorToHex(killer.CurrentSkinParameters!.mainColor)}>{killer.Pseudo}</color>!", Panel.killerText!.Value);
+        Assert.Equal($"Swallowed by <color=#{ColorUtils.ColorToHex(killer.CurrentSkinParameters!.mainColor)}>{RichText.Escape(killer.Pseudo)}</color>!", Panel.killerText!.Value);
+        Assert.Equal("Swallowed by <color=#00FF00>Eve!", string.Concat(RichText.Parse(Panel.killerText.Value).Select(r => r.Text)));
         Assert.True(Panel.killerText.GameObject.ActiveSelf);
         AssertPlace("20th place", 0xCBCBCB, 35f, "0");
         Assert.True(Panel.continueNormalObject!.ActiveSelf);
