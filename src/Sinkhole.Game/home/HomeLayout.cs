@@ -58,6 +58,7 @@ public static class HomeLayout
         var play = BuildPlay(root, out var playObject);
         r.play = play;
         r.playObject = playObject;
+        BuildSeats(scene, root);
         var modes = new HomeModes();
         var modesButton = BuildModeButton(root, modes);
 
@@ -280,6 +281,14 @@ public static class HomeLayout
         play.bestScoreText = best;
         play.startBiggerButton = bigger.GameObject;
         return (HomePlay)holder.GameObject.AddComponent(play);
+    }
+
+    private static void BuildSeats(Scene scene, RectTransform root)
+    {
+        var text = Label(root, "Seats", "", 20f, Muted);
+        text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 268f), new Vector2(1100f, 56f));
+        text.RaycastTarget = false;
+        new GameObject("HomeSeats", scene).AddComponent(new HomeSeats { seatsText = text });
     }
 
     private static Button BuildModeButton(RectTransform root, HomeModes modes)
