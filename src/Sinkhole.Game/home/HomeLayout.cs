@@ -285,8 +285,12 @@ public static class HomeLayout
 
     private static void BuildSeats(Scene scene, RectTransform root)
     {
-        var text = Label(root, "Seats", "", 20f, Muted);
-        text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 268f), new Vector2(1100f, 56f));
+        // On a panel: bare text over the city's road markings reads poorly.
+        var panel = UiObjects.CreateImage("Seats", root, new Color(0.1f, 0.11f, 0.16f, 0.85f), Rounded);
+        panel.RaycastTarget = false;
+        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(1000f, 58f));
+        var text = Label(panel.RectTransform, "Text", "", 19f, Muted);
+        text.RectTransform.Stretch(6f);
         text.RaycastTarget = false;
         new GameObject("HomeSeats", scene).AddComponent(new HomeSeats { seatsText = text });
     }
