@@ -16,6 +16,25 @@ public sealed class LocalSeats
 
     public int Guests => Players - 1;
 
+    private readonly int?[] _skins = new int?[LocalControls.MAX_PLAYERS];
+
+    /// <summary>The skin index a guest chose, or null to dress like the bots as a guest of the command line does.</summary>
+    public int? SkinOf(int seat) => (uint)seat < (uint)_skins.Length ? _skins[seat] : null;
+
+    /// <summary>
+    /// Seated guest <paramref name="seat"/> takes the next of <paramref name="skins"/> (those the bots may wear too)
+    /// after the one they wear, never the first player's (<paramref name="firstPlayersSkin"/>). False for a seat not taken.
+    /// </summary>
+    public bool CycleSkin(int seat, IReadOnlyList<SkinParameters> skins, int firstPlayersSkin)
+    {
+        if (seat < 1 || seat >= Players) return false;
+        var offered = skins.Where(k => k.isAvailableForBots && k.skinIndex != firstPlayersSkin).ToList();
+        if (offered.Count == 0) return false;
+        int at = offered.FindIndex(k => k.skinIndex == _skins[seat]);
+        _skins[seat] = offered[(at + 1) % offered.Count].skinIndex;
+        return true;
+    }
+
     /// <summary>Seats <paramref name="players"/> at once, as the command line asks.</summary>
     public void Seat(int players) => Players = Math.Clamp(players, 1, LocalControls.MAX_PLAYERS);
 
@@ -27,7 +46,11 @@ public sealed class LocalSeats
     public bool Toggle(int seat)
     {
         if (seat < 1 || seat >= LocalControls.MAX_PLAYERS) return false;
-        if (seat < Players) Players = seat;
+        if (seat < Players)
+        {
+            Players = seat;
+            for (int later = seat; later < _skins.Length; later++) _skins[later] = null;
+        }
         else if (seat == Players) Players++;
         else return false;
         return true;
@@ -40,7 +63,7 @@ public sealed class LocalSeats
 /// <summary>
 /// Joining on the home screen: Right Ctrl or keypad Enter seats player 2, Y on the first gamepad player 3 and on
 /// the second player 4 (South and Start of the first pad press the focused button, so they are not used); the
-/// same key leaves. A line over the play button shows the seats, or how to join, and says when the chosen mode is
+/// same key leaves. Right Shift, or X on the guest's pad, changes a guest's skin. A line over the play button shows the seats, or how to join, and says when the chosen mode is
 /// played alone.
 /// </summary>
 public sealed class HomeSeats : Component
@@ -59,6 +82,13 @@ public sealed class HomeSeats : Component
         if (input.GetPadButtonDown(0, GamepadButton.North)) seats.Toggle(2);
         if (input.GetPadButtonDown(1, GamepadButton.South) || input.GetPadButtonDown(1, GamepadButton.North)
             || input.GetPadButtonDown(1, GamepadButton.Start)) seats.Toggle(3);
+        if (SkinManager.Instance is { } skinManager)
+        {
+            int mine = App.Instance?.currentSkinIndex ?? PlayerData.Instance.Skin;
+            if (input.GetKeyDown(Key.RightShift) && !input.GetKey(Key.Tab)) Changed(seats.CycleSkin(1, skinManager.Skins, mine));
+            if (input.GetPadButtonDown(0, GamepadButton.West)) Changed(seats.CycleSkin(2, skinManager.Skins, mine));
+            if (input.GetPadButtonDown(1, GamepadButton.West)) Changed(seats.CycleSkin(3, skinManager.Skins, mine));
+        }
         Refresh(seats);
     }
 
@@ -68,6 +98,11 @@ public sealed class HomeSeats : Component
 
     private void OnLanguageChanged(GameLanguage _) => _shownPlayers = -1;
 
+    private void Changed(bool changed)
+    {
+        if (changed) _shownPlayers = -1;
+    }
+
     private void Refresh(LocalSeats seats)
     {
         var mode = GameModeManager.Instance?.CurrentMode;
@@ -76,12 +111,13 @@ public sealed class HomeSeats : Component
         _shownPlayers = seats.Players;
         _shownMode = mode;
         _shownNickname = nickname;
-        seatsText.Value = Describe(seats.Players, mode, nickname);
+        seatsText.Value = Describe(seats, mode, nickname);
     }
 
-    /// <summary>The line shown for <paramref name="players"/> seated with <paramref name="mode"/> chosen.</summary>
-    public static string Describe(int players, GameModeParameters? mode, string nickname)
+    /// <summary>The line shown for <paramref name="seats"/> with <paramref name="mode"/> chosen.</summary>
+    public static string Describe(LocalSeats seats, GameModeParameters? mode, string nickname)
     {
+        int players = seats.Players;
         static string T(string key) => LocalizationManager.GetTranslation(key);
         if (players <= 1) return T("TXT_HOME_SEAT_JOIN");
         var parts = new List<string> { $"P1 {nickname} - {T("TXT_HOME_SEAT_WASD")}" };
@@ -89,10 +125,11 @@ public sealed class HomeSeats : Component
         {
             string name = string.Format(T("TXT_HOME_SEAT_PLAYER"), seat + 1);
             string keys = seat == 1 ? T("TXT_HOME_SEAT_ARROWS") : string.Format(T("TXT_HOME_SEAT_PAD"), seat - 1);
-            parts.Add($"P{seat + 1} {name} - {keys}");
+            string skin = seats.SkinOf(seat) is int index && SkinManager.Instance?.GetSkinWithIndex(index) is { } chosen ? " - " + chosen.name : "";
+            parts.Add($"P{seat + 1} {name} - {keys}{skin}");
         }
-        string line = string.Join("   |   ", parts) + "   (" + T("TXT_HOME_SEAT_LEAVE") + ")";
-        if (mode is { maxPlayers: <= 1 }) line += "\n" + string.Format(T("TXT_HOME_SEAT_ALONE"), T(mode.title));
+        string line = string.Join("   |   ", parts) + "\n" + T("TXT_HOME_SEAT_LEAVE");
+        if (mode is { maxPlayers: <= 1 }) line += "   |   " + string.Format(T("TXT_HOME_SEAT_ALONE"), T(mode.title));
         return line;
     }
 }

@@ -49,6 +49,18 @@ public class HomeSeatsTests
         using var f = new HomeFixture();
         f.Runtime.Scenes.Register("EmptyCity", scene => TestCity.BuildScene(scene, objects: 0));
         f.Tap(Key.RightControl);
+        // The guest's skin cycles through the others', never the first player's.
+        int mine = App.Instance!.currentSkinIndex;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < SkinManager.Instance!.Skins.Count; i++)
+        {
+            f.Tap(Key.RightShift);
+            seen.Add(LocalSeats.Of(f.Runtime).SkinOf(1)!.Value);
+        }
+        Assert.DoesNotContain(mine, seen);
+        Assert.True(seen.Count > 1);
+        int chosen = LocalSeats.Of(f.Runtime).SkinOf(1)!.Value;
+        Assert.Contains(SkinManager.Instance.GetSkinWithIndex(chosen)!.name, Line(f));
         f.Home.LaunchGame(new MapParameters { id = "Empty", gameScene = "EmptyCity" });
         f.Host.Run(1.0);
         Assert.Equal(GameScenes.TIMER_GAME, f.Runtime.Scenes.ActiveScene.Name);
@@ -59,6 +71,7 @@ public class HomeSeatsTests
         Assert.True(f.Host.RunUntil(() => manager.Players.All(p => p.Hole.IsAlive()), 8));
         // The guest steers with their own keys, not a bot.
         Assert.IsType<HoleJoystickController>(manager.Players[1].Input);
+        Assert.Equal(chosen, manager.Players[1].Hole!.CurrentSkinParameters!.skinIndex);
 
         // Back home the guest is still seated, and the next game seats them again.
         manager.LoadHome();
