@@ -51,6 +51,13 @@ public sealed class RaylibInputSource : IInputSource
                 if (Raylib_cs.Raylib.IsGamepadButtonDown(0, raylibButton) || Raylib_cs.Raylib.IsGamepadButtonPressed(0, raylibButton))
                     snapshot.SetPadButton(button, true);
         }
+        for (int pad = 1; pad < InputSnapshot.PadCount; pad++)
+        {
+            if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) continue;
+            foreach (var (button, raylibButton) in PadMap)
+                if (Raylib_cs.Raylib.IsGamepadButtonDown(pad, raylibButton) || Raylib_cs.Raylib.IsGamepadButtonPressed(pad, raylibButton))
+                    snapshot.SetPadButton(pad, button, true);
+        }
 
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) snapshot.AppendText(char.ConvertFromUtf32(c));
@@ -79,7 +86,7 @@ public sealed class RaylibInputSource : IInputSource
             (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
             (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
             (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
-            (Key.KeypadPlus, KeyboardKey.KpAdd), (Key.KeypadMinus, KeyboardKey.KpSubtract),
+            (Key.KeypadPlus, KeyboardKey.KpAdd), (Key.KeypadMinus, KeyboardKey.KpSubtract), (Key.KeypadEnter, KeyboardKey.KpEnter),
         });
         return map.ToArray();
     }

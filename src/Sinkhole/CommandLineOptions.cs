@@ -33,7 +33,7 @@ public sealed class CommandLineOptions
     private readonly Option<int?> _objects = Whole("--objects", "Objects in the demo (default 300; 3000 with --bench-frames).");
     private readonly Option<string?> _mode = new("--mode") { Description = "Go straight into a game of this mode: Timer, SpeedRun or BattleRoyale." };
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game: City, Harbor or Suburb (default City)." };
-    private readonly Option<int?> _players = Whole("--players", "With --mode, --simulate or --bench: local players on one screen, 1 to 4 (default 1); Timer and BattleRoyale take several, SpeedRun one.");
+    private readonly Option<int?> _players = Whole("--players", "Local players on one screen, 1 to 4 (default 1); Timer and BattleRoyale take several, SpeedRun one. Without a mode they are seated on the home screen.");
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole in the first game, which leaves the player's record as it was." };
     private readonly Option<string?> _audioOut = new("--audio-out") { Description = "Write the run's sound to this WAV file (works with --screenshot and --headless too)." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
@@ -222,10 +222,10 @@ public sealed class CommandLineOptions
         if (players is not null)
         {
             var playedMode = options.Simulate ?? options.Mode;
-            if (playedMode is null) return Fail("--players N goes with --mode MODE, --simulate MODE or --bench timer|battleroyale.", out problem);
-            int most = GameScenes.MaxPlayers(playedMode);
+            // Without a mode the guests sit on the home screen; a bench always plays a mode.
+            if (playedMode is null && benchScene is not null) return Fail("--players N goes with --mode MODE, --simulate MODE or --bench timer|battleroyale.", out problem);
             if (players < 1 || players > LocalControls.MAX_PLAYERS) return Fail($"--players {players} must be between 1 and {LocalControls.MAX_PLAYERS}.", out problem);
-            if (players > most) return Fail($"{playedMode} is played alone; --players {players} goes with {string.Join(" or ", GameScenes.PlayableModes().Where(m => GameScenes.MaxPlayers(m) >= players))}.", out problem);
+            if (playedMode is not null && players > GameScenes.MaxPlayers(playedMode)) return Fail($"{playedMode} is played alone; --players {players} goes with {string.Join(" or ", GameScenes.PlayableModes().Where(m => GameScenes.MaxPlayers(m) >= players))}.", out problem);
             options = options with { Players = players.Value };
         }
         return true;

@@ -6,7 +6,7 @@ namespace Sinkhole.Engine.Input;
 /// <summary>The devices' state at one poll, as an input source reports it. Cleared before every poll.</summary>
 public sealed class InputSnapshot
 {
-    /// <summary>Gamepads whose sticks are read; the first one's buttons are read too.</summary>
+    /// <summary>Gamepads whose sticks and buttons are read.</summary>
     public const int PadCount = 4;
 
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
@@ -14,6 +14,8 @@ public sealed class InputSnapshot
 
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _padButtons = new bool[PadButtonCount];
+    // The other pads' buttons only serve the home screen's joining: replays keep the first pad's alone.
+    private readonly bool[] _otherPadButtons = new bool[(PadCount - 1) * PadButtonCount];
     private readonly bool[] _buttons = new bool[3];
     private readonly StringBuilder _text = new();
     private readonly Vector2[] _sticks = new Vector2[PadCount];
@@ -58,6 +60,19 @@ public sealed class InputSnapshot
         if ((uint)button < (uint)_padButtons.Length) _padButtons[(int)button] = down;
     }
 
+    /// <summary>A button of gamepad <paramref name="pad"/> (0 is the first, as <see cref="IsPadButtonDown(GamepadButton)"/>).</summary>
+    public bool IsPadButtonDown(int pad, GamepadButton button)
+    {
+        if (pad == 0) return IsPadButtonDown(button);
+        return (uint)(pad - 1) < PadCount - 1 && (uint)button < (uint)PadButtonCount && _otherPadButtons[(pad - 1) * PadButtonCount + (int)button];
+    }
+
+    public void SetPadButton(int pad, GamepadButton button, bool down)
+    {
+        if (pad == 0) SetPadButton(button, down);
+        else if ((uint)(pad - 1) < PadCount - 1 && (uint)button < (uint)PadButtonCount) _otherPadButtons[(pad - 1) * PadButtonCount + (int)button] = down;
+    }
+
     public void AppendText(string text) => _text.Append(text);
 
     public void AppendText(char c) => _text.Append(c);
@@ -67,6 +82,7 @@ public sealed class InputSnapshot
         Array.Clear(_keys);
         Array.Clear(_buttons);
         Array.Clear(_padButtons);
+        Array.Clear(_otherPadButtons);
         _text.Clear();
         Wheel = 0f;
         Array.Clear(_sticks);
@@ -85,6 +101,7 @@ public sealed class InputSnapshot
         Array.Copy(other._keys, _keys, _keys.Length);
         Array.Copy(other._buttons, _buttons, _buttons.Length);
         Array.Copy(other._padButtons, _padButtons, _padButtons.Length);
+        Array.Copy(other._otherPadButtons, _otherPadButtons, _otherPadButtons.Length);
         _text.Clear().Append(other._text);
         PointerPosition = other.PointerPosition;
         Wheel = other.Wheel;

@@ -31,6 +31,7 @@ public sealed class InputState
 
     public bool GetPadButton(GamepadButton button) => _current.IsPadButtonDown(button);
     public bool GetPadButtonDown(GamepadButton button) => _current.IsPadButtonDown(button) && !_previous.IsPadButtonDown(button);
+    public bool GetPadButtonDown(int pad, GamepadButton button) => _current.IsPadButtonDown(pad, button) && !_previous.IsPadButtonDown(pad, button);
 
     /// <summary>Screen pixels from the bottom-left corner, y up.</summary>
     public Vector2 PointerPosition => _current.PointerPosition;

@@ -12,4 +12,6 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash,
     KeypadPlus, KeypadMinus,
+    // New keys go last: replays store keys by their place in this list.
+    KeypadEnter,
 }

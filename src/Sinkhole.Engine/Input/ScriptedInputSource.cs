@@ -12,6 +12,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly HashSet<Key> _tapKeys = new();
     private readonly HashSet<PointerButton> _tapButtons = new();
     private readonly HashSet<GamepadButton> _tapPadButtons = new();
+    private readonly List<(int Pad, GamepadButton Button)> _tapOtherPads = new();
     private string _text = "";
     private float _wheel;
 
@@ -23,6 +24,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     /// <summary>A gamepad button down for the next frame only.</summary>
     public ScriptedInputSource Tap(GamepadButton button) { _tapPadButtons.Add(button); return this; }
+
+    /// <summary>A button of gamepad <paramref name="pad"/> down for the next frame only.</summary>
+    public ScriptedInputSource Tap(int pad, GamepadButton button) { _tapOtherPads.Add((pad, button)); return this; }
 
     public ScriptedInputSource PointerTo(Vector2 screenPixels) { _held.PointerPosition = screenPixels; return this; }
     public ScriptedInputSource PointerDown(PointerButton button = PointerButton.Primary) { _held.SetButton(button, true); return this; }
@@ -38,6 +42,8 @@ public sealed class ScriptedInputSource : IInputSource
         foreach (var k in _tapKeys) snapshot.SetKey(k, true);
         foreach (var b in _tapButtons) snapshot.SetButton(b, true);
         foreach (var b in _tapPadButtons) snapshot.SetPadButton(b, true);
+        foreach (var (pad, b) in _tapOtherPads) snapshot.SetPadButton(pad, b, true);
+        _tapOtherPads.Clear();
         snapshot.AppendText(_text);
         snapshot.Wheel = _wheel;
         _tapKeys.Clear();

@@ -14,6 +14,12 @@ public sealed class GameLauncher : Component
     /// <summary>Local players of the first game, the record's player included.</summary>
     public int players = 1;
 
+    /// <summary>The guests were seated on the home screen and wear the skins they chose there.</summary>
+    public bool seatsFromHome;
+
+    /// <summary>True until this launcher has seated its guests in a game.</summary>
+    public bool JoinsGuests => !_guestsJoined && players > 1;
+
     private bool _launched;
     private bool _guestsJoined;
     private HoleController? _driver;
@@ -28,11 +34,21 @@ public sealed class GameLauncher : Component
         GameScenes.Register(runtime.Scenes);
         if (modeId is null) runtime.Scenes.LoadScene(0);
         else runtime.Scenes.LoadScene(GameScenes.LAUNCH);
+        // Without a mode the guests are seated on the home screen, which shows them and takes them to its games.
+        if (modeId is null && players > 1) LocalSeats.Of(runtime).Seat(players);
         if (modeId is null && !autoplay && players <= 1) return;
         if (autoplay) OffRecordGame.Request(runtime);
         var holder = new GameObject("[LAUNCHER]", runtime.Scenes.ActiveScene);
         runtime.Scenes.DontDestroyOnLoad(holder);
-        holder.AddComponent(new GameLauncher { modeId = modeId, mapId = mapId, autoplay = autoplay, players = players });
+        holder.AddComponent(new GameLauncher { modeId = modeId, mapId = mapId, autoplay = autoplay, players = players, seatsFromHome = modeId is null });
+    }
+
+    /// <summary>Seats <paramref name="players"/> local players, the record's player included, in the game being loaded.</summary>
+    public static void JoinGuests(Runtime runtime, int players)
+    {
+        var holder = new GameObject("[GUESTS]", runtime.Scenes.ActiveScene);
+        runtime.Scenes.DontDestroyOnLoad(holder);
+        holder.AddComponent(new GameLauncher { players = players, seatsFromHome = true });
     }
 
     protected override void Update()
@@ -49,6 +65,11 @@ public sealed class GameLauncher : Component
         {
             _guestsJoined = true;
             LocalGuests.Join(manager, players - 1, byBot: autoplay);
+            if (seatsFromHome)
+                for (int seat = 1; seat < manager.Players.Count; seat++)
+                    if (LocalSeats.Of(Runtime).SkinOf(seat) is int skin) manager.Players[seat].Skin = SkinManager.Instance?.GetSkinWithIndex(skin);
+            // Without a bot to hand over its work is done; the next game from home seats its own guests.
+            if (!autoplay) Destroy(GameObject);
         }
         if (!autoplay) return;
         bool offRecord = OffRecordGame.IsPlaying(Runtime);

@@ -58,6 +58,7 @@ public static class HomeLayout
         var play = BuildPlay(root, out var playObject);
         r.play = play;
         r.playObject = playObject;
+        BuildSeats(scene, root);
         var modes = new HomeModes();
         var modesButton = BuildModeButton(root, modes);
 
@@ -280,6 +281,18 @@ public static class HomeLayout
         play.bestScoreText = best;
         play.startBiggerButton = bigger.GameObject;
         return (HomePlay)holder.GameObject.AddComponent(play);
+    }
+
+    private static void BuildSeats(Scene scene, RectTransform root)
+    {
+        // On a panel: bare text over the city's road markings reads poorly.
+        var panel = UiObjects.CreateImage("Seats", root, new Color(0.1f, 0.11f, 0.16f, 0.85f), Rounded);
+        panel.RaycastTarget = false;
+        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(1000f, 58f));
+        var text = Label(panel.RectTransform, "Text", "", 19f, Muted);
+        text.RectTransform.Stretch(6f);
+        text.RaycastTarget = false;
+        new GameObject("HomeSeats", scene).AddComponent(new HomeSeats { seatsText = text });
     }
 
     private static Button BuildModeButton(RectTransform root, HomeModes modes)

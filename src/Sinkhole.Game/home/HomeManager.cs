@@ -110,7 +110,11 @@ public sealed class HomeManager : Component
     /// </summary>
     public void LaunchGame(MapParameters? map = null)
     {
-        if (Launch(Runtime, map ?? references.city?.ChosenMap)) Enabled = false;
+        int players = GameModeManager.Instance?.CurrentMode is { } mode ? LocalSeats.Of(Runtime).PlayersFor(mode) : 1;
+        if (!Launch(Runtime, map ?? references.city?.ChosenMap)) return;
+        Enabled = false;
+        // The guests seated here join the game as the command line's --players would have them.
+        if (players > 1 && !Runtime.FindObjectsOfType<GameLauncher>().Any(l => l.JoinsGuests)) GameLauncher.JoinGuests(Runtime, players);
     }
 
     /// <summary>

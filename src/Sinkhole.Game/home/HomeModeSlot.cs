@@ -45,7 +45,10 @@ public sealed class HomeModeSlot : SnapScrollViewElement
     private void SetTexts()
     {
         if (_currentModeParameters is not { } mode) return;
-        if (titleText is not null) titleText.Value = LocalizationManager.GetTranslation(mode.title);
+        string title = LocalizationManager.GetTranslation(mode.title);
+        // Modes several players can share on one screen say how many.
+        if (mode.maxPlayers > 1) title += "  (" + string.Format(LocalizationManager.GetTranslation("TXT_HOME_MODE_SEATS"), mode.maxPlayers) + ")";
+        if (titleText is not null) titleText.Value = title;
         if (descriptionText is not null) descriptionText.Value = LocalizationManager.GetTranslation(mode.description);
     }
 

@@ -99,7 +99,7 @@ public abstract partial class BaseGameManager
         // The other players dress like the bots, from the same draw, so a game of one player draws as ever.
         int otherPlayers = Math.Max(_players.Count - 1, 0);
         var skins = otherPlayers + BotCount > 0 ? OtherSkins(otherPlayers + BotCount) : new List<SkinParameters>();
-        for (int k = 1; k < _players.Count; k++) SpawnPlayer(k, points[k], skins.ElementAtOrDefault(k - 1));
+        for (int k = 1; k < _players.Count; k++) SpawnPlayer(k, points[k], _players[k].Skin ?? skins.ElementAtOrDefault(k - 1));
         foreach (var player in _players)
             foreach (var other in _players)
                 if (!ReferenceEquals(other, player) && player.Hole is not null && other.Hole is not null)

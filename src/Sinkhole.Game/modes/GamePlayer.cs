@@ -25,6 +25,9 @@ public sealed class GamePlayer
 
     public CameraManager? Camera { get; }
 
+    /// <summary>The skin a guest chose; none to dress from the bots' draw.</summary>
+    public SkinParameters? Skin { get; set; }
+
     /// <summary>The interface that shows this player's game; none for a player the screen does not show yet.</summary>
     public BaseUIManager? Interface { get; }
 

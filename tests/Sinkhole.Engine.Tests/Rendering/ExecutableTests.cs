@@ -96,7 +96,7 @@ public class ExecutableTests
     [InlineData("'--' ends the options, so '--headless' and what follows it were not read as options", "--", "--headless", "--simulate", "Timer")]
     [InlineData("SpeedRun is played alone; --players 2 goes with Timer or BattleRoyale.", "--headless", "--simulate", "SpeedRun", "--players", "2")]
     [InlineData("--players 5 must be between 1 and 4.", "--mode", "Timer", "--players", "5")]
-    [InlineData("--players N goes with --mode MODE, --simulate MODE or --bench timer|battleroyale.", "--players", "2")]
+    [InlineData("--players 5 must be between 1 and 4.", "--players", "5")]
     [InlineData("--players N goes with --mode MODE", "--bench", "city15", "--players", "2")]
     public void BadRequestsExitWithTwoAndSayWhyInPlainWords(string message, params string[] args)
     {
