@@ -1,12 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Sinkhole.Engine;
-using Sinkhole.Engine.Hosting;
-using Sinkhole.Engine.Input;
-using Sinkhole.Engine.Replays;
-using Sinkhole.Engine.Storage;
-using Sinkhole.Engine.UI;
-
 namespace Sinkhole.Game.Tests.app;
 
 /// <summary>A recorded game of each mode plays again to the same result; one class a mode, so the three run side by side.</summary>

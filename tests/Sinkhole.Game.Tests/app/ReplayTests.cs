@@ -1,11 +1,8 @@
-using System.Globalization;
-using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Hosting;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Replays;
 using Sinkhole.Engine.Storage;
-using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game.Tests.app;
 
