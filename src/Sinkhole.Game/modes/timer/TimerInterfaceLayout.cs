@@ -26,7 +26,8 @@ public static class TimerInterfaceLayout
         r.timer = Clock(gameRoot, rounded);
         r.killCounter = KillCounter(gameRoot, rounded);
         r.ranking = Ranking(gameRoot);
-        r.indicators.references.keepClear.AddRange(new[] { Rect(r.timer), Rect(r.killCounter), Rect(r.ranking) });
+        r.levelProgress = LevelProgress(gameRoot, rounded, -72f);
+        r.indicators.references.keepClear.AddRange(new[] { Rect(r.timer), Rect(r.killCounter), Rect(r.ranking), Rect(r.levelProgress) });
         r.remainingTimeAlert = RemainingTime(gameRoot, rounded);
         r.finalRemainingTimeAlert = FinalClock(gameRoot);
         r.countdown = Countdown(gameRoot);

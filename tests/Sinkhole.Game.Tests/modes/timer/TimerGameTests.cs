@@ -71,6 +71,34 @@ public class TimerGameTests
     }
 
     [Fact]
+    public void TheLevelBarShowsThePlayersLevelAndTheWayToTheNext()
+    {
+        using var host = StartTimerGame();
+        var manager = (GameManager)BaseGameManager.Instance!;
+        var bar = UIManager.Instance!.references.levelProgress!;
+        Assert.True(host.RunUntil(() => manager.HasGameLoaded, 5));
+        Assert.False(bar.GameObject.ActiveInHierarchy); // not over the loading screen or the countdown
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 6));
+        host.Step();
+        Assert.True(bar.GameObject.ActiveInHierarchy);
+        Assert.Equal("Level 1", bar.references.levelText!.Value);
+        Assert.Equal(0f, bar.references.barImage!.FillAmount);
+
+        var hole = manager.CurrentHole!;
+        LevelTables.AddXp(hole, 4); // of the 10 that level 1 needs
+        host.Step();
+        Assert.Equal(0.4f, bar.references.barImage.FillAmount, 3);
+        LevelTables.AddXp(hole, 6);
+        host.Step();
+        Assert.Equal("Level 2", bar.references.levelText.Value);
+        Assert.Equal(0f, bar.references.barImage.FillAmount, 3);
+        hole.SetLevel(Hole.MAX_LEVEL);
+        host.Step();
+        Assert.Equal($"Level {Hole.MAX_LEVEL}", bar.references.levelText.Value);
+        Assert.Equal(1f, bar.references.barImage.FillAmount); // nothing further to fill
+    }
+
+    [Fact]
     public void TheCityIsTurnedBeforeAnythingIsBuiltInIt()
     {
         // Turned once built, every resting body of a real city was moved and woken: the turn must come between
