@@ -134,6 +134,60 @@ public class TimerGameTests
         }
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void NoticesTakeTurnsInOnePlaceClearOfTheClockAndTheRankingAndWaitForTheNextScreenAtTheEnd(int width, int height)
+    {
+        using var host = StartTimerGame();
+        var runtime = host.Runtime;
+        UiSystem.Of(runtime).ScreenSize = new Vector2(width, height);
+        var manager = (GameManager)BaseGameManager.Instance!;
+        var ui = UIManager.Instance!;
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 12));
+        // Three bots ahead of the player: the ranking shows its four rows.
+        foreach (var bot in manager.CurrentHoles.Skip(1).Take(3)) bot.AddPoints(10);
+        host.Run(0.5);
+        Assert.True(ui.RankingComponent!.references.localPlayerElement!.GameObject.ActiveSelf);
+        var top = ui.TopWidgets().Select(w => w!.ScreenRect).ToList();
+        Assert.Equal(4, top.Count);
+
+        UISkinNotification.Notify(new UISkinNotification.NotificationContentAnimal("TXT_ANIMAL_CAT", 0.5f));
+        var banner = UISkinNotification.Instance!;
+        var bannerRect = banner.references.notificationTransform!;
+        host.Run(0.7);
+        Assert.True(banner.IsShowingNotification);
+        AssertClear(bannerRect.ScreenRect);
+
+        // The seconds-left warning cannot wait: the banner gives way to it and comes back once it has gone.
+        ui.AlertRemainingTime(60);
+        Assert.False(banner.IsShowingNotification);
+        Assert.False(bannerRect.GameObject.ActiveSelf);
+        host.Run(0.5);
+        AssertClear(ui.references.remainingTimeAlert!.references.content!.ScreenRect);
+        Assert.False(banner.IsShowingNotification);
+        host.Run(UIRemainingTime.SHOW_DURATION);
+        Assert.True(banner.IsShowingNotification);
+        host.Run(0.7);
+        AssertClear(bannerRect.ScreenRect);
+        host.Run(UISkinNotification.SHOW_SECONDS);
+        Assert.False(banner.IsShowingNotification);
+
+        // An announcement earned once the game-over panel is up waits for the next screen.
+        Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
+        UISkinNotification.Notify(new UISkinNotification.NotificationContentAnimal("TXT_ANIMAL_COW", 0.6f));
+        host.Run(2);
+        Assert.False(banner.IsShowingNotification);
+        Assert.Single(UISkinNotification.PendingNotifications(runtime));
+
+        void AssertClear(UiRect notice)
+        {
+            foreach (var widget in ui.TopWidgets())
+                Assert.False(notice.Overlaps(widget!.ScreenRect), $"the notice at {notice} covers {widget.GameObject.Name} at {widget.ScreenRect}");
+        }
+    }
+
     [Fact]
     public void TheCityIsTurnedBeforeAnythingIsBuiltInIt()
     {
