@@ -189,6 +189,55 @@ public class TimerGameTests
     }
 
     [Fact]
+    public void ABiggerHoleClosingInWarnsOnceAndTheFirstOverlapWithASmallerOneExplainsTheRule()
+    {
+        using var host = StartTimerGame();
+        var manager = (GameManager)BaseGameManager.Instance!;
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 12));
+        var indicators = UIManager.Instance!.IndicatorsComponent!;
+        int warnings = 0;
+        indicators.ThreatWarned += () => warnings++;
+        var me = manager.CurrentHole!;
+        var bot = manager.CurrentHoles[1];
+        me.SetLevel(5);
+        foreach (var other in manager.CurrentHoles.Skip(2)) other.Transform.Position = me.Transform.Position + new Vector3(200f, 0f, 0f);
+
+        void Put(float gap)
+        {
+            float distance = HoleThreat.Radius(me) + HoleThreat.Radius(bot) + gap;
+            bot.Transform.Position = me.Transform.Position + new Vector3(distance, 0f, 0f);
+            bot.GetComponent<HoleController>()!.CanMove = false;
+            host.Step();
+        }
+
+        bot.SetLevel(9);
+        Put(30f);
+        Assert.Equal(0, warnings);
+        Put(UIIndicatorManager.THREAT_GAP - 1f);
+        Assert.Equal(1, warnings);
+        Assert.True(indicators.references.threatFlash!.GameObject.ActiveSelf);
+        // Staying close, or backing off and coming straight back, does not nag.
+        Put(2f);
+        Put(30f);
+        Put(2f);
+        Assert.Equal(1, warnings);
+
+        // A smaller hole half over the player's rim has not been swallowed: the rule is said, once.
+        bot.SetLevel(1);
+        var tip = indicators.references.killRuleTip!;
+        Put(30f);
+        Assert.False(tip.ActiveSelf);
+        Put(-HoleThreat.Radius(bot));
+        Assert.True(tip.ActiveSelf);
+        Assert.Equal("A hole swallows another only when that one is wholly inside it.", tip.GetComponentInChildren<Text>()!.Value);
+        host.Run(UIIndicatorManager.KILL_RULE_SECONDS + 0.1);
+        Assert.False(tip.ActiveSelf);
+        Put(30f);
+        Put(-HoleThreat.Radius(bot));
+        Assert.False(tip.ActiveSelf);
+    }
+
+    [Fact]
     public void TheCityIsTurnedBeforeAnythingIsBuiltInIt()
     {
         // Turned once built, every resting body of a real city was moved and woken: the turn must come between
