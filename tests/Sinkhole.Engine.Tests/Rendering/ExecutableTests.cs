@@ -261,6 +261,28 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void TheSummariesPrintSecondsWithAtMostThreeDecimals()
+    {
+        using var folder = new Storage.TempFolder();
+        // 9.4 s of thirtieths of a second add up to 9.399999999999967 in doubles.
+        var (code, output, errors) = ExecutableRunner.Run(false, Limit, "--headless", "--simulate", "SpeedRun", "--seconds", "9.4", "--seed", "1", "--games", "2", "--data-dir", folder.Path);
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var lines = output.TrimEnd().Split('\n').Where(l => l.StartsWith('{')).ToList();
+        Assert.Equal(3, lines.Count);
+        var figures = new List<double>();
+        foreach (var line in lines)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            var seconds = json.RootElement.GetProperty("seconds");
+            if (seconds.ValueKind == System.Text.Json.JsonValueKind.Number) figures.Add(seconds.GetDouble());
+            else foreach (var part in new[] { "mean", "min", "max" }) figures.Add(seconds.GetProperty(part).GetDouble());
+        }
+        Assert.Equal(5, figures.Count);
+        Assert.All(figures, v => Assert.Equal(Math.Round(v, 3), v));
+        Assert.All(figures, v => Assert.InRange(v, 9.3, 9.5));
+    }
+
+    [Fact]
     public void ARecordedGamePrintsTheSameSummaryWhenReplayedInAnotherProcessAndABrokenFileIsRefused()
     {
         using var folder = new Storage.TempFolder();

@@ -134,7 +134,8 @@ namespace lumora.battleroyalegame
 
         protected override List<KeyValuePair<string, double>> ResultFields() =>
         [
-            new("place", _playerPlace),
+            // Counted from 1 as the game-over panel says it (a win is 1); -1 while the player is still in a game cut short.
+            new("place", _playerPlace >= 0 ? _playerPlace + 1 : -1),
             new("holesLeft", _currentHoles.Count),
         ];
 

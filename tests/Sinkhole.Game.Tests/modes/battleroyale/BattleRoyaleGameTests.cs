@@ -112,7 +112,7 @@ public class BattleRoyaleGameTests
         Assert.True(result.Ended);
         Assert.Equal(20, result.Ranking.Count);
         Assert.True(result.Ranking[19].Player);
-        Assert.Equal(19, result.ExtraValue("place"));
+        Assert.Equal(20, result.ExtraValue("place")); // as the panel counts: the first out of twenty is 20th
     }
 
     [Fact]
@@ -168,6 +168,7 @@ public class BattleRoyaleGameTests
         Assert.True(manager._hasGameEnded);
         Assert.Equal(0, manager.PlayerPlace);
         var result = manager.Result!;
+        Assert.Equal(1, result.ExtraValue("place")); // a win is first place
         Assert.Equal((0, first.Pseudo), (result.Ranking[0].Seat, result.Ranking[0].Name));
         Assert.Equal((1, false), (result.Ranking[^1].Seat, result.Ranking[^1].Alive)); // the first swallowed is last
     }
