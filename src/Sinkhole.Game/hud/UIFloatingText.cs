@@ -176,7 +176,8 @@ public class UIFloatingText : Component
         if (!shown.IsAlive() || shown!.references.pseudoObject is not { } plateObject || !plateObject.ActiveInHierarchy) return null;
         if (plateObject.GetComponent<RectTransform>() is not { } plate || GameObject.GetComponent<RectTransform>() is not { } root) return null;
         var box = plate.ScreenRect;
-        if (!(box.Width > 0f)) return null;
+        // On a shared screen another player's view may hold the plate: only one over this widget counts.
+        if (!(box.Width > 0f) || !root.ScreenRect.Contains(box.Center)) return null;
         if (!root.ScreenPointToLocal(new Vector2(box.XMax, box.Y), out var topRight)) return null;
         var middle = root.Rect.Center;
         return (topRight.X - middle.X, topRight.Y - middle.Y);
