@@ -24,6 +24,8 @@ public sealed class NicknamePlate : Component
     private ScreenFollower? _follower;
     private string? _fitted;
     private HoleThreat.Kind _kind;
+    private Color? _skinColor;
+    private Color _readable;
 
     protected override void Awake() => _follower = GetComponent<ScreenFollower>();
 
@@ -32,8 +34,13 @@ public sealed class NicknamePlate : Component
         if (!hole.IsAlive() || label is null) return;
         if (_follower is not null) _follower.important = hole!.IsLocalPlayer;
         if (label.Value != hole!.Pseudo) label.Value = hole.Pseudo;
-        var color = ReadableColors.On(hole.CurrentSkinParameters?.mainColor ?? Color.White, BACKING_COLOR);
-        if (label.Color != color) label.Color = color;
+        var skinColor = hole.CurrentSkinParameters?.mainColor ?? Color.White;
+        if (skinColor != _skinColor || label.Color != _readable)
+        {
+            _skinColor = skinColor;
+            _readable = ReadableColors.On(skinColor, BACKING_COLOR);
+            label.Color = _readable;
+        }
         // Only the plates of the player's rivals carry a mark; the player's own is drawn over every other plate.
         var kind = Runtime.SkipsPresentation || hole.IsLocalPlayer ? HoleThreat.Kind.None : HoleThreat.Of(hole, BaseGameManager.Instance?.CurrentHole);
         if (hole.IsLocalPlayer && Transform.Parent is { } canvas && Transform.GetSiblingIndex() != canvas.Children.Count - 1) Transform.SetAsLastSibling();

@@ -173,6 +173,9 @@ public class IndicatorTests
             var name = indicator.references.nameText!.Color;
             float contrast = ReadableColors.ContrastOnTag(name, UIIndicator.TAG_COLOR);
             Assert.True(contrast >= ReadableColors.MIN_CONTRAST, $"{skin.name}: {contrast:0.00}:1");
+            // The same name on its plate over the hole.
+            float onPlate = ReadableColors.ContrastOnTag(ReadableColors.On(skin.mainColor, NicknamePlate.BACKING_COLOR), NicknamePlate.BACKING_COLOR);
+            Assert.True(onPlate >= ReadableColors.MIN_CONTRAST, $"{skin.name} on its plate: {onPlate:0.00}:1");
             checkedSkins++;
         }
         Assert.True(checkedSkins > 5);
