@@ -11,6 +11,9 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public bool Verbose { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>A JSON file that receives the screenshot frame's interface elements; null for none.</summary>
+    public string? UiDump { get; init; }
     public double After { get; init; } = 1.0;
     /// <summary>"none" opens the game itself.</summary>
     public string Demo { get; init; } = "none";

@@ -7,6 +7,7 @@ using Sinkhole.Engine.Raylib.Ui;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Replays;
 using Sinkhole.Engine.Storage;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole;
 
@@ -36,6 +37,15 @@ public sealed class DesktopApp
             if (!RaylibScreenshot.CanWrite(shot, out error))
             {
                 Console.Error.WriteLine($"sinkhole: {error}");
+                return Program.ExitUsage;
+            }
+        }
+        if (_options.UiDump is { } dump)
+        {
+            CreateIfDataFolder(dump);
+            if (Path.GetDirectoryName(Path.GetFullPath(dump)) is not { } folder || !Directory.Exists(folder))
+            {
+                Console.Error.WriteLine($"sinkhole: the folder of '{dump}' does not exist.");
                 return Program.ExitUsage;
             }
         }
@@ -200,7 +210,7 @@ public sealed class DesktopApp
         for (int i = 1; i <= frame; i++)
         {
             bool last = i == frame;
-            if (!host.Step(last ? () => saved = RaylibScreenshot.TrySave(path, out error) : null))
+            if (!host.Step(last ? () => saved = RaylibScreenshot.TrySave(path, out error) && TryDumpInterface(host.Runtime, out error) : null))
             {
                 Console.Error.WriteLine("sinkhole: the window closed before the screenshot was taken.");
                 return Program.ExitFailure;
@@ -215,6 +225,23 @@ public sealed class DesktopApp
         }
         Console.WriteLine(Path.GetFullPath(path));
         return Program.ExitOk;
+    }
+
+    /// <summary>Writes the interface of the frame just drawn to the --ui-dump file, if one was asked for.</summary>
+    private bool TryDumpInterface(Runtime runtime, out string? error)
+    {
+        error = null;
+        if (_options.UiDump is not { } path) return true;
+        try
+        {
+            File.WriteAllText(path, UiLayoutDump.ToJson(UiLayoutDump.Capture(UiSystem.Of(runtime))));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"could not write the interface dump {path}: {e.Message}";
+            return false;
+        }
     }
 
     private int Bench(RaylibHost host)

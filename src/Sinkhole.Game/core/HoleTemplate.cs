@@ -205,6 +205,7 @@ public static class HoleTemplate
     private static RectTransform Follower(Canvas canvas, string name, Transform target, Vector3 offset, Vector2 size)
     {
         var rect = UiObjects.Create(name, canvas);
+        UiWidget.Mark(rect.GameObject, UiWidgetKind.Plate);
         rect.Place(Vector2.Zero, Vector2.Zero, size);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.GameObject.AddComponent(new ScreenFollower { target = target, worldOffset = offset });

@@ -317,6 +317,7 @@ public static class HomeLayout
         string titleKey, Vector2 panelSize, Vector2 viewAnchor, Vector2 viewPosition, Vector2 viewSize)
     {
         var popup = UiObjects.Create(name, parent).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
         var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
         shade.RectTransform.Stretch();
         var panel = UiObjects.CreateImage("Panel", popup, new Color(0.1f, 0.11f, 0.17f, 0.97f), Rounded);
@@ -387,6 +388,7 @@ public static class HomeLayout
     private static void BuildSettingsPopup(Canvas popups, HomeSettings settings, out List<Component> controls, out Button privacyClose)
     {
         var popup = UiObjects.Create("SettingsPopup", popups).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
         var fade = UiObjects.CreateImage("Fade", popup, new Color(0f, 0f, 0f, 0f));
         fade.RectTransform.Stretch();
         var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);

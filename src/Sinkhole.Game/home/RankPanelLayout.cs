@@ -57,6 +57,7 @@ public static class RankPanelLayout
     private static void BuildPopup(RectTransform parent, HomeLevel level)
     {
         var popup = UiObjects.Create("RankUp", parent).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
         var fade = UiObjects.CreateImage("Fade", popup, new Color(0f, 0f, 0f, 0f));
         fade.RectTransform.Stretch();
         var window = UiObjects.CreateImage("Window", popup, WindowColor, Rounded);

@@ -27,6 +27,7 @@ public static class PauseMenuLayout
         var dim = UiObjects.CreateImage("Pause", canvas.RectTransform, new Color(0f, 0f, 0f, 0.55f));
         dim.RectTransform.Stretch(); // catches the pointer, so nothing behind is clicked
         r.root = dim.GameObject;
+        UiWidget.Mark(dim.GameObject, UiWidgetKind.Popup);
         var card = UiObjects.CreateImage("Card", dim.RectTransform, new Color(0.1f, 0.14f, 0.24f), rounded);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 560f));
         r.panel = card.RectTransform;

@@ -45,6 +45,7 @@ public static class BattleRoyaleInterfaceLayout
     private static UIGameOverBattleRoyale GameOver(RectTransform parent, UIManager ui, Sprite rounded)
     {
         var panel = UiObjects.Create("GameOver", parent).Stretch();
+        UiWidget.Mark(panel.GameObject, UiWidgetKind.Popup);
         var over = new UIGameOverBattleRoyale();
 
         var shade = UiObjects.CreateImage("Background", panel, new Color(0f, 0f, 0f, 0.6f));

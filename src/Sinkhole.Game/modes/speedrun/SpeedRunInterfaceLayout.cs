@@ -63,6 +63,7 @@ public static class SpeedRunInterfaceLayout
     private static UIGameOverSpeedRun GameOver(RectTransform parent, UIManager ui, Sprite rounded)
     {
         var panel = UiObjects.Create("GameOver", parent).Stretch();
+        UiWidget.Mark(panel.GameObject, UiWidgetKind.Popup);
         var over = new UIGameOverSpeedRun();
         var refs = over.references;
 

@@ -38,6 +38,7 @@ public static class TimerInterfaceLayout
     private static UIGameOverTimer GameOver(RectTransform parent, UIManager ui, Sprite rounded)
     {
         var panel = UiObjects.Create("GameOver", parent).Stretch();
+        UiWidget.Mark(panel.GameObject, UiWidgetKind.Popup);
         var background = UiObjects.CreateImage("Background", panel, new Color(0f, 0f, 0f, 0f));
         background.RectTransform.Stretch();
         var title = LocalizedText.Bind(Label(panel, "Title", "", 64f, Accent), "TXT_GAME_OVER_TITLE");
