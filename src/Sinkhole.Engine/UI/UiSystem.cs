@@ -276,7 +276,7 @@ public sealed class UiSystem : IRuntimeSystem
         ];
         var box = UiRect.Bounds(corners).Intersect(clip);
         if (box.Width <= 0f || box.Height <= 0f) return;
-        _dump!.Add(new UiElementBox(scope.Path, scope.Widget ?? scope.Path, scope.Kind, box, opacity, _dump.Count));
+        _dump!.Add(new UiElementBox(scope.Path, scope.Widget ?? scope.Path, scope.Kind, box, opacity, _dump.Count, graphic.GetComponent<UiOverhang>() is not null));
     }
 
     private static float Finite(float v) => float.IsFinite(v) && v >= 1f ? v : 1f;

@@ -23,6 +23,7 @@ public static class BattleRoyaleInterfaceLayout
         r.playerCounter = PlayerCounter(gameRoot, rounded);
         r.killCounter = L.KillCounter(gameRoot, rounded);
         r.ranking = L.Ranking(gameRoot, new UIRealTimeRankingBattleRoyale());
+        r.ranking.GameObject.AddComponent(new KeepClearOf { others = { L.Rect(r.playerCounter) } });
         r.indicators.references.keepClear.AddRange(new[] { L.Rect(r.playerCounter), L.Rect(r.killCounter), L.Rect(r.ranking) });
         r.countdown = L.Countdown(gameRoot);
         r.tutorial = L.Tutorial(gameRoot, rounded);

@@ -26,6 +26,7 @@ public static class TimerInterfaceLayout
         r.timer = Clock(gameRoot, rounded);
         r.killCounter = KillCounter(gameRoot, rounded);
         r.ranking = Ranking(gameRoot);
+        r.ranking.GameObject.AddComponent(new KeepClearOf { others = { Rect(r.timer) } });
         r.indicators.references.keepClear.AddRange(new[] { Rect(r.timer), Rect(r.killCounter), Rect(r.ranking) });
         r.remainingTimeAlert = RemainingTime(gameRoot, rounded);
         r.finalRemainingTimeAlert = FinalClock(gameRoot);
