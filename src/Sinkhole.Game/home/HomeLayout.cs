@@ -280,6 +280,7 @@ public static class HomeLayout
         play.playText = text;
         play.bestScoreText = best;
         play.startBiggerButton = bigger.GameObject;
+        bigger.GameObject.SetActive(false); // until the play panel knows it is offered, so it never shows over the mode on the first frame
         return (HomePlay)holder.GameObject.AddComponent(play);
     }
 

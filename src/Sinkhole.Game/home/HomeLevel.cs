@@ -264,7 +264,11 @@ public sealed class HomeLevel : Component
     {
         _shownLook = look;
         if (xpBarImage is not null) xpBarImage.Color = look.mainColor;
-        if (rankImage is not null) rankImage.Sprite = look.icon;
+        if (rankImage is not null)
+        {
+            rankImage.Sprite = look.icon;
+            rankImage.Enabled = look.icon is not null;
+        }
     }
 
     protected override void OnEnable() => LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;

@@ -12,6 +12,7 @@ namespace Sinkhole.Game.Tests.layout;
 /// </summary>
 internal static class LayoutScreens
 {
+    public const string FIRST_FRAME = "first frame";
     private const string TestCityScene = "LayoutTestCity";
 
     public static IEnumerable<(string Screen, HeadlessHost Host)> Visit(string family, string language) =>
@@ -28,14 +29,14 @@ internal static class LayoutScreens
         GameScenes.Register(scenes);
         scenes.Register(TestCityScene, scene => TestCity.BuildScene(scene, objects: 40, spawnPoints: 20));
         scenes.LoadScene(0);
-        host.Step();
+        host.Step(); // the scene is built at the end of this frame, as the window's first picture shows it
         return host;
     }
 
     private static IEnumerable<(string, HeadlessHost)> Home(string language)
     {
         using var host = Open(language);
-        yield return ("home, first frame", host);
+        yield return ("home, " + FIRST_FRAME, host);
         host.Run(3.0);
         yield return ("home", host);
 

@@ -44,12 +44,15 @@ public class ScreenLayoutTests
     {
         var problems = new List<string>();
         foreach (var (screen, host) in LayoutScreens.Visit(family, language))
-            problems.AddRange(Check(host, screen));
+            problems.AddRange(Check(host, screen, settle: !screen.EndsWith(LayoutScreens.FIRST_FRAME)));
         Assert.True(problems.Count == 0, $"{problems.Count} layout problems:\n" + string.Join("\n", problems.Take(60)));
     }
 
-    /// <summary>The screen as it stands, at each size and scale, put back as it was found.</summary>
-    private static IEnumerable<string> Check(HeadlessHost host, string screen)
+    /// <summary>
+    /// The screen as it stands, at each size and scale, put back as it was found. Settling lets what follows the
+    /// window's size do so (a frame); a first frame is looked at as it is, before anything has started.
+    /// </summary>
+    private static IEnumerable<string> Check(HeadlessHost host, string screen, bool settle)
     {
         var ui = UiSystem.Of(host.Runtime);
         var (size, scale) = (ui.ScreenSize, ui.InterfaceScale);
@@ -58,7 +61,7 @@ public class ScreenLayoutTests
         {
             ui.ScreenSize = look.Size;
             ui.InterfaceScale = look.Scale;
-            host.Step(); // what follows the window's size does so within a frame
+            if (settle) host.Step();
             foreach (var p in UiLayoutCheck.Problems(UiLayoutDump.Capture(ui), look.Size.X, look.Size.Y))
                 problems.Add($"{screen} at {look.Size.X}x{look.Size.Y} {look.Scale * 100:0}%: {p}");
         }
