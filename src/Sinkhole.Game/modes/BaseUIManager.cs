@@ -27,6 +27,7 @@ public abstract class BaseUIManager : Component
         public UIFloatingText? floatingText;
         public UIRemainingTime? remainingTimeAlert;
         public UITimer? finalRemainingTimeAlert;
+        public UILevelProgress? levelProgress;
         public GameObject? gameOverRoot;
         public UILoading? loading;
     }
@@ -53,7 +54,7 @@ public abstract class BaseUIManager : Component
         w.gameRoot?.SetActive(false);
         w.gameOverRoot?.SetActive(false);
         w.loading?.Show();
-        foreach (var widget in new Component?[] { w.remainingTimeAlert, w.finalRemainingTimeAlert, w.tutorial, w.death, w.ranking, w.timer, w.killCounter })
+        foreach (var widget in new Component?[] { w.remainingTimeAlert, w.finalRemainingTimeAlert, w.tutorial, w.death, w.ranking, w.timer, w.killCounter, w.levelProgress })
             widget?.GameObject.SetActive(false);
         foreach (var widget in ModeWidgets) widget?.GameObject.SetActive(false);
     }
@@ -67,11 +68,11 @@ public abstract class BaseUIManager : Component
         w.tutorial?.Show();
     }
 
-    /// <summary>From the start of play: the clock, the kill counter, the live ranking and the mode's own widgets, those the mode has.</summary>
+    /// <summary>From the start of play: the clock, the kill counter, the live ranking, the level bar and the mode's own widgets, those the mode has.</summary>
     public void OnGamePlay()
     {
         var w = Common;
-        foreach (var widget in new Component?[] { w.timer, w.killCounter, w.ranking }) widget?.GameObject.SetActive(true);
+        foreach (var widget in new Component?[] { w.timer, w.killCounter, w.ranking, w.levelProgress }) widget?.GameObject.SetActive(true);
         foreach (var widget in ModeWidgets) widget?.GameObject.SetActive(true);
     }
 

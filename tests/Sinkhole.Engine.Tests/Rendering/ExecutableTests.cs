@@ -14,6 +14,10 @@ public class ExecutableTests
         {
             var (code, _, errors) = ExecutableRunner.Run(true, Limit, "--demo", "physics", "--data-dir", dataDir, "--screenshot", path, "--after", "1", "--objects", "200");
             Assert.True(code == 0, $"exit {code}: {errors}");
+            // Without --verbose the sound and GL libraries keep their notices to themselves (no sound card here
+            // makes ALSA list every device it failed to open).
+            Assert.DoesNotContain("ALSA lib", errors);
+            Assert.DoesNotContain("ATTENTION:", errors);
             var png = PngPixels.Read(path);
             Assert.Equal((1280, 720), (png.Width, png.Height));
             var colours = new HashSet<(byte, byte, byte)>();

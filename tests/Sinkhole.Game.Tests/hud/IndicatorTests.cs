@@ -103,7 +103,7 @@ public class IndicatorTests
         foreach (var widget in s.Hud.Widgets.indicators.references.keepClear)
             foreach (var indicator in new[] { mine, theirs })
                 Assert.False(indicator.Overlaps(widget.ScreenRect), $"{widget.GameObject.Name} at {widget.ScreenRect} is covered by the indicator at {indicator}");
-        Assert.Equal(3, s.Hud.Widgets.indicators.references.keepClear.Count);
+        Assert.Equal(4, s.Hud.Widgets.indicators.references.keepClear.Count); // the clock, the kill counter, the ranking, the level bar
     }
 
     [Fact]

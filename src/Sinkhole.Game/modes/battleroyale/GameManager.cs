@@ -68,7 +68,7 @@ namespace lumora.battleroyalegame
             h.AddPoints(p);
             if (PlayerOf(h) is { } player)
             {
-                player.Interface?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
+                player.Interface?.FloatingTextComponent?.ShowPoints(p, "+{0}");
                 if (player.Record is not null && fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
             }
             if (h.Level != level) CheckGameOver();

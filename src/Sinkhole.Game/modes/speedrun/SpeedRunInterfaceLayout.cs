@@ -35,6 +35,7 @@ public static class SpeedRunInterfaceLayout
         r.floatingText = HudFeedbackLayout.FloatingText(gameRoot);
         r.timer = Clock(gameRoot, rounded);
         r.progression = Progression(gameRoot, rounded);
+        r.levelProgress = LevelProgress(gameRoot, rounded, -110f);
         r.remainingTimeAlert = RemainingTime(gameRoot, rounded);
         r.finalRemainingTimeAlert = FinalClock(gameRoot);
         r.countdown = Countdown(gameRoot);

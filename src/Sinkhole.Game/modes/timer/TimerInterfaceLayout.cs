@@ -27,7 +27,8 @@ public static class TimerInterfaceLayout
         r.killCounter = KillCounter(gameRoot, rounded);
         r.ranking = Ranking(gameRoot);
         r.ranking.GameObject.AddComponent(new KeepClearOf { others = { Rect(r.timer) } });
-        r.indicators.references.keepClear.AddRange(new[] { Rect(r.timer), Rect(r.killCounter), Rect(r.ranking) });
+        r.levelProgress = LevelProgress(gameRoot, rounded, -72f);
+        r.indicators.references.keepClear.AddRange(new[] { Rect(r.timer), Rect(r.killCounter), Rect(r.ranking), Rect(r.levelProgress) });
         r.remainingTimeAlert = RemainingTime(gameRoot, rounded);
         r.finalRemainingTimeAlert = FinalClock(gameRoot);
         r.countdown = Countdown(gameRoot);

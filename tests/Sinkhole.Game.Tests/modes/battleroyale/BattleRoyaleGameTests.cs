@@ -68,6 +68,19 @@ public class BattleRoyaleGameTests
         Assert.All(holes, h => Assert.True(h.GetComponent<HoleController>()!.CanMove));
     }
 
+    [Fact]
+    public void NoTwoHolesOfAGameShareAName()
+    {
+        // Twenty names drawn from the list met twice in about one game out of seven; these seeds hold such games.
+        foreach (int seed in Enumerable.Range(1, 16))
+        {
+            var (host, manager) = PlayingGame(seed);
+            using var _ = host;
+            var names = manager.CurrentHoles.Select(h => h.Pseudo).ToList();
+            Assert.True(names.Distinct(StringComparer.OrdinalIgnoreCase).Count() == names.Count, $"seed {seed}: {string.Join(", ", names)}");
+        }
+    }
+
     private static string LayerName(HeadlessHost host, int layer) => Sinkhole.Engine.Physics.PhysicsWorld.Of(host.Runtime).Layers.LayerToName(layer);
 
     [Fact]

@@ -71,6 +71,70 @@ public class TimerGameTests
     }
 
     [Fact]
+    public void TheLevelBarShowsThePlayersLevelAndTheWayToTheNext()
+    {
+        using var host = StartTimerGame();
+        var manager = (GameManager)BaseGameManager.Instance!;
+        var bar = UIManager.Instance!.references.levelProgress!;
+        Assert.True(host.RunUntil(() => manager.HasGameLoaded, 5));
+        Assert.False(bar.GameObject.ActiveInHierarchy); // not over the loading screen or the countdown
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 6));
+        host.Step();
+        Assert.True(bar.GameObject.ActiveInHierarchy);
+        Assert.Equal("Level 1", bar.references.levelText!.Value);
+        Assert.Equal(0f, bar.references.barImage!.FillAmount);
+
+        var hole = manager.CurrentHole!;
+        LevelTables.AddXp(hole, 4); // of the 10 that level 1 needs
+        host.Step();
+        Assert.Equal(0.4f, bar.references.barImage.FillAmount, 3);
+        LevelTables.AddXp(hole, 6);
+        host.Step();
+        Assert.Equal("Level 2", bar.references.levelText.Value);
+        Assert.Equal(0f, bar.references.barImage.FillAmount, 3);
+        hole.SetLevel(Hole.MAX_LEVEL);
+        host.Step();
+        Assert.Equal($"Level {Hole.MAX_LEVEL}", bar.references.levelText.Value);
+        Assert.Equal(1f, bar.references.barImage.FillAmount); // nothing further to fill
+    }
+
+    [Fact]
+    public void TheFloatingMessagesKeepOffThePlayersPlate()
+    {
+        using var host = StartTimerGame();
+        var manager = (GameManager)BaseGameManager.Instance!;
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 12));
+        host.Run(0.5);
+        var plate = manager.CurrentHole!.references.pseudoObject!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(plate.Width > 0f);
+        var floating = UIManager.Instance!.FloatingTextComponent!;
+        floating.ShowPoints(4, "+{0}");
+        floating.ShowLevelUp(Color.White, false);
+        floating.ShowKill(Color.White, 1, 10);
+        var texts = floating.references.textPool.Where(t => t.GameObject.ActiveSelf)
+            .Append(floating.references.levelUpText!).Append(floating.references.killText!).ToList();
+        Assert.Equal(3, texts.Count);
+        var metrics = UiSystem.Of(host.Runtime).FontMetrics;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            var boxes = texts.Where(t => t.GameObject.ActiveSelf).Select(t => Glyphs(t, metrics)).ToList();
+            Assert.All(boxes, b => Assert.False(b.Overlaps(plate), $"{b} covers the plate at {plate}"));
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++) Assert.False(boxes[i].Overlaps(boxes[j]), $"{boxes[i]} and {boxes[j]} overlap");
+            host.Step();
+        }
+
+        // The words' own box on screen, not the wider box they are laid out in.
+        static UiRect Glyphs(Text text, IFontMetrics metrics)
+        {
+            var box = text.RectTransform.ScreenRect;
+            float scale = box.Height / text.RectTransform.Rect.Height * text.RectTransform.LocalScale.Y;
+            float w = metrics.MeasureWidth(text.Value, text.FontSize) * scale, h = text.FontSize * scale;
+            return new UiRect(box.Center.X - w / 2f, box.Center.Y - h / 2f, w, h);
+        }
+    }
+
+    [Fact]
     public void TheCityIsTurnedBeforeAnythingIsBuiltInIt()
     {
         // Turned once built, every resting body of a real city was moved and woken: the turn must come between
@@ -150,7 +214,8 @@ public class TimerGameTests
         Assert.Equal(1, achievements.GetData(AchievementKeys.EatCar));
         Assert.Equal(11, achievements.GetData(AchievementKeys.Score));
         var floating = UIManager.Instance!.FloatingTextComponent!.references;
-        Assert.Equal(new[] { "+6", "+5" }, floating.textPool.Where(t => t.GameObject.ActiveSelf).Select(t => t.Value));
+        // The player's two captures of one instant read as one total; the bot's show nothing.
+        Assert.Equal(new[] { "+11" }, floating.textPool.Where(t => t.GameObject.ActiveSelf).Select(t => t.Value));
         Assert.True(floating.levelUpText!.GameObject.ActiveSelf);
     }
 
