@@ -19,7 +19,7 @@ public sealed class CommandLineOptions
     private readonly Option<double?> _after = Seconds("--after", "Game seconds before the screenshot (default 1).");
     private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics, ui, skins, rank or blend (known alphas over a known ground, to check blending)." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
-    private readonly Option<int?> _level = Whole("--level", "With --demo city: the hole's level at the start, 1 to 20 (default 3).");
+    private readonly Option<int?> _level = Whole("--level", "With --demo city: the hole's level at the start, 1 to 20 (default 3); with --mode and --screenshot: the player's hole is raised to it as the game starts, to picture the mode at that size.");
     private readonly Option<int?> _xp = Whole("--xp", "With --demo rank: the experience held before the reward (default 30).");
     private readonly Option<int?> _reward = Whole("--reward", "With --demo rank: the experience just earned (default 40).");
     private readonly Option<int?> _skin = Whole("--skin", "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0).");
@@ -133,7 +133,9 @@ public sealed class CommandLineOptions
         var demo = chosenDemo ?? "none";
         var city = parse.GetValue(_city);
         var level = parse.GetValue(_level);
-        if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
+        if (city is not null && demo != "city") return Fail("--city goes with --demo city.", out problem);
+        bool pictureAtLevel = mode is not null && screenshot is not null && demo == "none";
+        if (level is not null && demo != "city" && !pictureAtLevel) return Fail("--level goes with --demo city, or with --mode and --screenshot.", out problem);
         if (!TryName(city, Cities.Names, "city", "cities", out city, out problem)) return false;
         if (level is < 1 or > 20) return Fail($"--level {level} must be between 1 and 20.", out problem);
         var skin = parse.GetValue(_skin);
@@ -211,6 +213,7 @@ public sealed class CommandLineOptions
             Games = games ?? 1,
             City = city ?? "City",
             Level = level ?? 3,
+            StartLevel = pictureAtLevel ? level : null,
             AudioOut = audioOut,
             Skin = skin ?? 0,
             Xp = xp ?? 30,

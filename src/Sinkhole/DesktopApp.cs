@@ -197,6 +197,7 @@ public sealed class DesktopApp
         int frame = Math.Max(1, (int)Math.Ceiling(_options.After * GameFrameRate - 1e-9));
         bool saved = false;
         string? error = null;
+        bool? startLevel = null;
         for (int i = 1; i <= frame; i++)
         {
             bool last = i == frame;
@@ -207,6 +208,7 @@ public sealed class DesktopApp
             }
             firstFrame.After(host);
             FollowPlayback(host.Runtime, host, fromCommandLine: false);
+            if (_options.StartLevel is { } level) startLevel ??= StartLevelPicture.TryApply(host.Runtime, level);
         }
         if (!saved)
         {
