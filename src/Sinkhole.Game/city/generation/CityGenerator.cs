@@ -113,6 +113,7 @@ public sealed class CityGenerator
         foreach (var (segment, alongX) in RoadSegments())
             FillRoad(segment, alongX);
         RestAll(root);
+        CitySurroundings.AddTo(root, _layout);
         yield return 1f;
     }
 
