@@ -39,6 +39,7 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
     private readonly Option<string?> _record = new("--record") { Description = "Record the game to this replay file, windowed or with --headless (with --games, one file per seed beside it: NAME.SEED.replay)." };
     private readonly Option<string?> _replay = new("--replay") { Description = "Play the game recorded in this replay file (with --headless: print its summary as --simulate does)." };
+    private readonly Option<string?> _edges = new("--edges") { Description = "Edge smoothing for this run: off, on or high (default: the one chosen in the settings, else on)." };
     private readonly Option<string?> _lang = new("--lang") { Description = $"Interface language for this run: {string.Join(", ", GameLanguage.Codes)} (default: the one chosen in the settings, else the system's, else en)." };
     private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
@@ -58,6 +59,7 @@ public sealed class CommandLineOptions
         Root.Options.Add(_record);
         Root.Options.Add(_replay);
         Root.Options.Add(_lang);
+        Root.Options.Add(_edges);
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         Root.SetAction(parse =>
         {
@@ -182,6 +184,15 @@ public sealed class CommandLineOptions
         if (lang is not null && GameLanguage.Find(lang) is null)
             return Fail($"there is no language '{lang}'; the languages are: {string.Join(", ", GameLanguage.Codes)}.", out problem);
 
+        var edgesText = parse.GetValue(_edges);
+        Sinkhole.Engine.Display.EdgeSmoothing? edges = null;
+        if (edgesText is not null)
+        {
+            if (!Enum.TryParse<Sinkhole.Engine.Display.EdgeSmoothing>(edgesText.Trim(), ignoreCase: true, out var e) || !Enum.IsDefined(e) || int.TryParse(edgesText, out _))
+                return Fail($"--edges {edgesText} must be off, on or high.", out problem);
+            edges = e;
+        }
+
         var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
 
@@ -219,6 +230,7 @@ public sealed class CommandLineOptions
             Xp = xp ?? 30,
             Reward = reward ?? 40,
             Language = GameLanguage.Find(lang)?.Code,
+            Edges = edges,
         };
         if (benchScene is not null) options = benchScene.Apply(options);
         var players = parse.GetValue(_players);

@@ -104,6 +104,9 @@ public sealed class DesktopApp
         StartupNotice.Show(runtime);
         if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
 
+        // The stored window settings before the window opens: multisampling is asked for then or not at all.
+        DesktopSettings.Of(runtime);
+        if (_options.Edges is { } edges) Sinkhole.Engine.Display.DisplaySettings.Of(runtime).EdgeSmoothing = edges;
         // A replay opens at the size it was recorded at, so its picture is framed as the player saw it.
         var recordedSize = replay?.Replay.Frames.Skip(1).Select(f => (f.ScreenWidth, f.ScreenHeight)).FirstOrDefault(size => size.ScreenWidth > 0);
         using var host = new RaylibHost(runtime, new RaylibHostOptions
