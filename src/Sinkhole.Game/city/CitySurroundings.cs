@@ -21,6 +21,10 @@ public sealed class CitySurroundings : Component
     private static readonly Mesh Block = Meshes.Box(Vector3.One, BoxFaces.All & ~BoxFaces.Bottom);
     private static readonly Mesh Cone = Meshes.Cone(0.5f, 1f, 7);
 
+    private static readonly Color Asphalt = new(0.36f, 0.37f, 0.42f);
+    private static readonly Color Street = new(0.42f, 0.44f, 0.48f);
+    private static readonly Color Verge = new(0.50f, 0.70f, 0.40f);
+
     public CityLayout? layout;
 
     private readonly List<MeshPart> _flat = new();
@@ -58,11 +62,24 @@ public sealed class CitySurroundings : Component
         _random = new GameRandom(layout.seed ^ 0x5A11);
         _cityHalf = layout.size * 0.5f;
         float half = _cityHalf + CityGenerator.WALL_THICKNESS;
+        // Under the walls, and the far country out to the reach: the city's ground leaves both to the surroundings.
+        // The strip under the walls takes the colour of what it meets, so where the two overlap nothing flickers.
         switch (layout.surroundings)
         {
-            case "blocks": OuterBlocks(half); break;
-            case "harbor": Harbor(half); break;
-            case "fields": Fields(half); break;
+            case "blocks":
+                Ring(_cityHalf, half, Asphalt, 0.12f);
+                Ring(760f, REACH, new Color(0.5f, 0.52f, 0.56f), 0.12f);
+                OuterBlocks(half);
+                break;
+            case "harbor":
+                Ring(_cityHalf, half, Street, 0.12f);
+                Harbor(half);
+                break;
+            case "fields":
+                Ring(_cityHalf, half, Verge, 0.12f);
+                Ring(1100f, REACH, new Color(0.62f, 0.76f, 0.44f), 0.12f);
+                Fields(half);
+                break;
             default: return;
         }
         var name = layout.name + "Surroundings";
@@ -84,7 +101,7 @@ public sealed class CitySurroundings : Component
     private void OuterBlocks(float half)
     {
         const float road = 12f, pitch = 60f;
-        var asphalt = new Color(0.36f, 0.37f, 0.42f);
+        var asphalt = Asphalt;
         var pavement = new Color(0.72f, 0.70f, 0.66f);
         Color[] walls = [new(0.78f, 0.76f, 0.72f), new(0.62f, 0.66f, 0.72f), new(0.85f, 0.80f, 0.70f), new(0.55f, 0.58f, 0.62f), new(0.72f, 0.60f, 0.52f)];
         // Streets everywhere between the lots, beginning right at the walls as the city's outer roads do.
@@ -93,19 +110,22 @@ public sealed class CitySurroundings : Component
         for (float z = -to; z < to; z += pitch)
             for (float x = -to; x < to; x += pitch)
             {
-                var lot = new FloorRect(x + road * 0.5f, z + road * 0.5f, x + pitch - road * 0.5f, z + pitch - road * 0.5f);
-                float out_ = OutsideBy(lot, from);
-                if (out_ < 0f) continue;
-                Patch(lot, pavement, 0.14f);
-                float room = HEIGHT_PER_DISTANCE * (out_ + 4f);
-                int count = _random.RangeInclusive(1, 3);
-                float w = (lot.Width - 4f) / count;
-                for (int i = 0; i < count; i++)
+                var whole = new FloorRect(x + road * 0.5f, z + road * 0.5f, x + pitch - road * 0.5f, z + pitch - road * 0.5f);
+                foreach (var lot in OutsidePieces(whole, from))
                 {
-                    float height = MathF.Min(room, _random.Range(8f, 48f));
-                    if (height < 3f) continue;
-                    var c = new Vector2(lot.MinX + 2f + w * (i + 0.5f), lot.Centre.Y + _random.Range(-4f, 4f));
-                    Box(c, new Vector3(w * _random.Range(0.7f, 0.92f), height, lot.Depth * _random.Range(0.55f, 0.85f)), walls[_random.Range(0, walls.Length)]);
+                    if (lot.Width < 8f || lot.Depth < 8f) continue;
+                    float out_ = OutsideBy(lot, from);
+                    Patch(lot, pavement, 0.14f);
+                    float room = HEIGHT_PER_DISTANCE * (out_ + 4f);
+                    int count = _random.RangeInclusive(1, 3);
+                    float w = (lot.Width - 4f) / count;
+                    for (int i = 0; i < count; i++)
+                    {
+                        float height = MathF.Min(room, _random.Range(8f, 48f));
+                        if (height < 3f) continue;
+                        var c = new Vector2(lot.MinX + 2f + w * (i + 0.5f), lot.Centre.Y + _random.Range(-4f, 4f));
+                        Box(c, new Vector3(w * _random.Range(0.7f, 0.92f), height, lot.Depth * _random.Range(0.55f, 0.85f)), walls[_random.Range(0, walls.Length)]);
+                    }
                 }
             }
         Skyline(760f, 1250f, 90, [new(0.62f, 0.68f, 0.76f), new(0.70f, 0.74f, 0.80f), new(0.56f, 0.61f, 0.70f)], 60f, 190f);
@@ -123,26 +143,29 @@ public sealed class CitySurroundings : Component
         var yard = new Color(0.60f, 0.60f, 0.57f);
         float coastX = -half - 90f;
         // The sea: south of the city (the basin's side) and west of the coast.
-        Patch(new FloorRect(-REACH, -REACH, REACH, -half - 6f), sea, 0.12f);
-        Patch(new FloorRect(-REACH, -half - 6f, coastX, REACH), sea, 0.12f);
-        Patch(new FloorRect(-REACH, -REACH, REACH, -half - 380f), deep, 0.13f);
-        Patch(new FloorRect(-REACH, -half - 380f, coastX - 300f, REACH), deep, 0.13f);
+        float deepZ = -half - 380f, deepX = coastX - 300f;
+        Patch(new FloorRect(deepX, deepZ, REACH, -half - 6f), sea, 0.12f);
+        Patch(new FloorRect(deepX, -half - 6f, coastX, REACH), sea, 0.12f);
+        Patch(new FloorRect(-REACH, -REACH, REACH, deepZ), deep, 0.12f);
+        Patch(new FloorRect(-REACH, deepZ, deepX, REACH), deep, 0.12f);
         // The quay along the city, and the beach along the west coast.
         Patch(new FloorRect(-half - 6f, -half - 6f, REACH, -half), quay, 0.14f);
         Patch(new FloorRect(coastX, -half - 6f, coastX + 14f, REACH), sand, 0.14f);
         Patch(new FloorRect(coastX + 14f, -half - 6f, -half, -half), sand, 0.14f);
         // Warehouse yards inland along streets, lower near the walls.
-        Patch(new FloorRect(coastX + 14f, -half, REACH, REACH), new Color(0.42f, 0.44f, 0.48f), 0.12f);
+        Patch(new FloorRect(coastX + 14f, -half, REACH, REACH), Street, 0.12f);
         Color[] sheds = [new(0.80f, 0.42f, 0.30f), new(0.45f, 0.58f, 0.70f), new(0.78f, 0.78f, 0.74f), new(0.56f, 0.64f, 0.48f)];
         for (float z = -half + 20f; z < 700f; z += 70f)
             for (float x = coastX + 30f; x < 700f; x += 70f)
             {
-                var lot = new FloorRect(x, z, x + 56f, z + 56f);
-                float out_ = OutsideBy(lot, half + 8f);
-                if (out_ < 0f) continue;
-                Patch(lot, (_random.Value < 0.3f) ? land : yard, 0.15f);
-                float height = MathF.Min(HEIGHT_PER_DISTANCE * (out_ + 4f), _random.Range(6f, 16f));
-                if (height >= 3f) Box(lot.Centre, new Vector3(lot.Width * 0.7f, height, lot.Depth * _random.Range(0.4f, 0.7f)), sheds[_random.Range(0, sheds.Length)]);
+                foreach (var lot in OutsidePieces(new FloorRect(x, z, x + 56f, z + 56f), half + 8f))
+                {
+                    if (lot.Width < 8f || lot.Depth < 8f) continue;
+                    float out_ = OutsideBy(lot, half + 8f);
+                    Patch(lot, (_random.Value < 0.3f) ? land : yard, 0.15f);
+                    float height = MathF.Min(HEIGHT_PER_DISTANCE * (out_ + 4f), _random.Range(6f, 16f));
+                    if (height >= 3f) Box(lot.Centre, new Vector3(lot.Width * 0.7f, height, lot.Depth * _random.Range(0.4f, 0.7f)), sheds[_random.Range(0, sheds.Length)]);
+                }
             }
         // Boats and islands offshore.
         for (int i = 0; i < 40; i++)
@@ -166,12 +189,14 @@ public sealed class CitySurroundings : Component
     private void Fields(float half)
     {
         var asphalt = new Color(0.42f, 0.43f, 0.47f);
-        var verge = new Color(0.50f, 0.70f, 0.40f);
+        var verge = Verge;
         var hedge = new Color(0.24f, 0.45f, 0.22f);
         Color[] crops = [new(0.66f, 0.80f, 0.40f), new(0.86f, 0.78f, 0.42f), new(0.60f, 0.46f, 0.32f), new(0.48f, 0.70f, 0.36f), new(0.78f, 0.84f, 0.50f), new(0.92f, 0.86f, 0.55f)];
         float roadIn = half + 24f, roadOut = roadIn + 12f;
+        float start = roadOut + 6f;
         Ring(half, roadIn, verge, 0.12f);
-        Ring(roadIn, roadOut, asphalt, 0.13f);
+        Ring(roadIn, roadOut, asphalt, 0.12f);
+        Ring(roadOut, start, verge, 0.12f);
         for (float t = -roadOut; t < roadOut; t += 8f)
         {
             float mid = (roadIn + roadOut) * 0.5f;
@@ -180,7 +205,6 @@ public sealed class CitySurroundings : Component
             Patch(new FloorRect(mid - 0.25f, t, mid + 0.25f, t + 4f), Color.White, 0.16f);
             Patch(new FloorRect(-mid - 0.25f, t, -mid + 0.25f, t + 4f), Color.White, 0.16f);
         }
-        float start = roadOut + 6f;
         for (float z = -1100f; z < 1100f;)
         {
             float depth = _random.Range(50f, 110f);
