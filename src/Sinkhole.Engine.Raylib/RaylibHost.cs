@@ -86,7 +86,11 @@ public sealed class RaylibHost : IDisposable
     {
         if (_open) return;
         Raylib_cs.Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var display = DisplaySettings.Of(Runtime);
+        // Multisampling is the window's own: asked for as it opens, kept until the next.
+        var flags = ConfigFlags.ResizableWindow;
+        if (display.EdgeSmoothing == EdgeSmoothing.High) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         MesaGlThread.EnableUnlessSet();
         if (!_options.Verbose) NativeNoise.Quiet();
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -96,10 +100,12 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        var display = DisplaySettings.Of(Runtime);
         if (_options.Fullscreen) display.Fullscreen = true;
+        display.WindowSamples = DriverSync.Samples();
+        display.WindowAskedSamples = flags.HasFlag(ConfigFlags.Msaa4xHint);
         ApplyDisplay(display);
-        _renderer = new RaylibRenderer();
+        _renderer = new RaylibRenderer { Multisampled = display.WindowSamples > 1 };
+        Runtime.Log.Info(display.WindowSamples > 1 ? $"The window multisamples ({display.WindowSamples} samples)." : "The window does not multisample.");
         Runtime.InputSource = new RaylibInputSource();
         _window = new RaylibWindow();
         Runtime.Window = _window;
@@ -145,6 +151,7 @@ public sealed class RaylibHost : IDisposable
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) display.Fullscreen = !display.Fullscreen;
         ApplyDisplay(display);
         ApplyFrameRate();
+        Renderer.EdgeSmoothing = display.EdgeSmoothing;
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
         // Frames are measured in whole microseconds: a replay stores each in two or three bytes and gets it back exactly.

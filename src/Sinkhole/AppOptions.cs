@@ -50,6 +50,12 @@ public sealed record AppOptions
     public string City { get; init; } = "City";
     public int Level { get; init; } = 3;
 
+    /// <summary>Edge smoothing for this run instead of the stored choice.</summary>
+    public Sinkhole.Engine.Display.EdgeSmoothing? Edges { get; init; }
+
+    /// <summary>For a screenshot of a mode: the level the player's hole is raised to as the game starts.</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>The skin of the city demo's hole.</summary>
     public int Skin { get; init; }
 

@@ -114,6 +114,9 @@ public sealed class DesktopApp
         StartupNotice.Show(runtime);
         if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
 
+        // The stored window settings before the window opens: multisampling is asked for then or not at all.
+        DesktopSettings.Of(runtime);
+        if (_options.Edges is { } edges) Sinkhole.Engine.Display.DisplaySettings.Of(runtime).EdgeSmoothing = edges;
         // A replay opens at the size it was recorded at, so its picture is framed as the player saw it.
         var recordedSize = replay?.Replay.Frames.Skip(1).Select(f => (f.ScreenWidth, f.ScreenHeight)).FirstOrDefault(size => size.ScreenWidth > 0);
         using var host = new RaylibHost(runtime, new RaylibHostOptions
@@ -207,6 +210,7 @@ public sealed class DesktopApp
         int frame = Math.Max(1, (int)Math.Ceiling(_options.After * GameFrameRate - 1e-9));
         bool saved = false;
         string? error = null;
+        bool? startLevel = null;
         for (int i = 1; i <= frame; i++)
         {
             bool last = i == frame;
@@ -217,6 +221,7 @@ public sealed class DesktopApp
             }
             firstFrame.After(host);
             FollowPlayback(host.Runtime, host, fromCommandLine: false);
+            if (_options.StartLevel is { } level) startLevel ??= StartLevelPicture.TryApply(host.Runtime, level);
         }
         if (!saved)
         {

@@ -386,6 +386,9 @@ public static class HomeLayout
         return (HomeModeSlot)rect.GameObject.AddComponent(slot);
     }
 
+    /// <summary>The height of a settings button; five rows of them fit between the title and the close button.</summary>
+    private const float SettingHeight = 78f;
+
     private static void BuildSettingsPopup(Canvas popups, HomeSettings settings, out List<Component> controls, out Button privacyClose)
     {
         var popup = UiObjects.Create("SettingsPopup", popups).Stretch();
@@ -401,23 +404,26 @@ public static class HomeLayout
         controls = new List<Component>();
         var top = new Vector2(0.5f, 1f);
         Button Setting(string name, Vector2 at, Action onClick) =>
-            Button(w, name, "", top, at, new Vector2(350f, 92f), 26f, Color.White, onClick, translate: false, face: PanelLight);
+            Button(w, name, "", top, at, new Vector2(350f, SettingHeight), 26f, Color.White, onClick, translate: false, face: PanelLight);
+        static Vector2 Cell(int column, int row) => new(column == 0 ? -185f : 185f, -80f - row * (SettingHeight + 10f));
 
-        var vibrations = Setting("Vibrations", new Vector2(-185f, -92f), settings.CALLBACK_BUTTON_ToggleVibrations);
-        var fullscreen = Setting("Fullscreen", new Vector2(185f, -92f), settings.CALLBACK_BUTTON_ToggleFullscreen);
-        var frameRate = Setting("FrameRate", new Vector2(-185f, -198f), settings.CALLBACK_BUTTON_NextFrameRate);
-        var privacy = Button(w, "Privacy", "TXT_SETTINGS_PRIVACY", top, new Vector2(185f, -198f), new Vector2(350f, 92f), 26f, Color.White, settings.CALLBACK_BUTTON_ShowPrivacyPolicy, face: PanelLight);
+        var vibrations = Setting("Vibrations", Cell(0, 0), settings.CALLBACK_BUTTON_ToggleVibrations);
+        var fullscreen = Setting("Fullscreen", Cell(1, 0), settings.CALLBACK_BUTTON_ToggleFullscreen);
+        var frameRate = Setting("FrameRate", Cell(0, 1), settings.CALLBACK_BUTTON_NextFrameRate);
+        var privacy = Button(w, "Privacy", "TXT_SETTINGS_PRIVACY", top, Cell(1, 1), new Vector2(350f, SettingHeight), 26f, Color.White, settings.CALLBACK_BUTTON_ShowPrivacyPolicy, face: PanelLight);
         settings.vibrationText = vibrations.GetComponentInChildren<Text>();
         settings.fullscreenText = fullscreen.GetComponentInChildren<Text>();
         settings.frameRateText = frameRate.GetComponentInChildren<Text>();
-        settings.sfxVolumeText = VolumeRow(w, "Sfx", new Vector2(-185f, -304f), settings.CALLBACK_BUTTON_SfxVolume, out var sfxDown, out var sfxUp);
-        settings.musicVolumeText = VolumeRow(w, "Music", new Vector2(185f, -304f), settings.CALLBACK_BUTTON_MusicVolume, out var musicDown, out var musicUp);
-        var language = Setting("Language", new Vector2(-185f, -410f), settings.CALLBACK_BUTTON_NextLanguage);
+        settings.sfxVolumeText = VolumeRow(w, "Sfx", Cell(0, 2), settings.CALLBACK_BUTTON_SfxVolume, out var sfxDown, out var sfxUp);
+        settings.musicVolumeText = VolumeRow(w, "Music", Cell(1, 2), settings.CALLBACK_BUTTON_MusicVolume, out var musicDown, out var musicUp);
+        var language = Setting("Language", Cell(0, 3), settings.CALLBACK_BUTTON_NextLanguage);
         settings.languageText = language.GetComponentInChildren<Text>();
-        var motion = Setting("ReducedMotion", new Vector2(185f, -410f), settings.CALLBACK_BUTTON_ToggleReducedMotion);
+        var motion = Setting("ReducedMotion", Cell(1, 3), settings.CALLBACK_BUTTON_ToggleReducedMotion);
         settings.reducedMotionText = motion.GetComponentInChildren<Text>();
+        var smoothing = Setting("EdgeSmoothing", Cell(0, 4), settings.CALLBACK_BUTTON_NextEdgeSmoothing);
+        settings.edgeSmoothingText = smoothing.GetComponentInChildren<Text>();
         var close = Button(w, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), 28f, Dark, settings.CALLBACK_BUTTON_CloseSettings, face: Accent);
-        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, close });
+        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, smoothing, close });
 
         var page = UiObjects.CreateImage("Privacy", w, new Color(0.1f, 0.11f, 0.17f, 1f), Rounded);
         page.RectTransform.Stretch();
@@ -446,12 +452,12 @@ public static class HomeLayout
     {
         var row = UiObjects.CreateImage(name, window, PanelLight, Rounded);
         row.RaycastTarget = false;
-        row.RectTransform.Place(new Vector2(0.5f, 1f), at, new Vector2(350f, 92f));
+        row.RectTransform.Place(new Vector2(0.5f, 1f), at, new Vector2(350f, SettingHeight));
         row.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var text = Label(row.RectTransform, "Value", "", 26f, Color.White);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 84f));
-        down = Button(row.RectTransform, "Down", "\u2013", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(-1), translate: false);
-        up = Button(row.RectTransform, "Up", "+", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(+1), translate: false);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, SettingHeight - 8f));
+        down = Button(row.RectTransform, "Down", "\u2013", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(64f, SettingHeight - 16f), 40f, Accent, () => step(-1), translate: false);
+        up = Button(row.RectTransform, "Up", "+", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(64f, SettingHeight - 16f), 40f, Accent, () => step(+1), translate: false);
         return text;
     }
 
