@@ -104,8 +104,8 @@ public sealed class DesktopApp
         StartupNotice.Show(runtime);
         if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
 
-        // A replay opens at the size it was recorded at, so its picture is framed as the player saw it.
-        var recordedSize = replay?.Replay.Frames.Skip(1).Select(f => (f.ScreenWidth, f.ScreenHeight)).FirstOrDefault(size => size.ScreenWidth > 0);
+        // A replay opens at the size it was recorded at, so its picture is framed as the player saw it, unless a size is asked for.
+        var recordedSize = _options.SizeGiven ? null : replay?.Replay.Frames.Skip(1).Select(f => (f.ScreenWidth, f.ScreenHeight)).FirstOrDefault(size => size.ScreenWidth > 0);
         using var host = new RaylibHost(runtime, new RaylibHostOptions
         {
             Width = recordedSize is { ScreenWidth: > 0 } size ? size.ScreenWidth : _options.Width,
