@@ -143,11 +143,20 @@ public sealed class DesktopApp
         var firstFrame = new FirstFrameLog();
         if (_options.Screenshot is { } path) return Screenshot(host, path, firstFrame);
         if (_options.Benchmarking) return Bench(host);
-        host.Run(() =>
+        try
         {
-            firstFrame.After(host);
-            return FollowPlayback(runtime, host, fromCommandLine: replay is not null);
-        });
+            host.Run(() =>
+            {
+                firstFrame.After(host);
+                return FollowPlayback(runtime, host, fromCommandLine: replay is not null);
+            });
+        }
+        catch (Exception)
+        {
+            // Going down with an error: the game so far is kept, marked as cut short.
+            runtime.Services.Get<GameRecorder>()?.Finish(cutShort: true);
+            throw;
+        }
         // A game left by closing the window is kept as far as it went.
         runtime.Services.Get<GameRecorder>()?.Finish();
         return Program.ExitOk;
@@ -166,6 +175,12 @@ public sealed class DesktopApp
             host.Viewer ??= new ReplayViewer(runtime, playback.Source, playback.Devices);
             // The home screen's own replay gives way to the first touch, and goes home at its end.
             bool left = host.Viewer.QuitRequested || (playback.Attract && (host.Viewer.AnyInput || playback.Source.Finished));
+            // A game cut short has no end to go on to: its replay stops where its recording does.
+            if (playback.Meta.partial && playback.Source.Finished)
+            {
+                left = true;
+                Console.Error.WriteLine($"sinkhole: {GamePlayback.CutShortMessage(playback.Source.FramesPlayed)}");
+            }
             if (left || playback.Source.Finished)
             {
                 playback.GoLive();
