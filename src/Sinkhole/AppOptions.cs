@@ -5,6 +5,9 @@ public sealed record AppOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>--width or --height was given: a replay opens at that size rather than the one it was recorded at.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public int? Fps { get; init; }
     public int Seed { get; init; } = 1;

@@ -205,6 +205,7 @@ public sealed class CommandLineOptions
         {
             Width = width,
             Height = height,
+            SizeGiven = parse.GetValue(_width) is not null || parse.GetValue(_height) is not null,
             Fullscreen = parse.GetValue(_fullscreen),
             Fps = fps,
             Seed = seed,

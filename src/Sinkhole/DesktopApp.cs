@@ -117,8 +117,8 @@ public sealed class DesktopApp
         // The stored window settings before the window opens: multisampling is asked for then or not at all.
         DesktopSettings.Of(runtime);
         if (_options.Edges is { } edges) Sinkhole.Engine.Display.DisplaySettings.Of(runtime).EdgeSmoothing = edges;
-        // A replay opens at the size it was recorded at, so its picture is framed as the player saw it.
-        var recordedSize = replay?.Replay.Frames.Skip(1).Select(f => (f.ScreenWidth, f.ScreenHeight)).FirstOrDefault(size => size.ScreenWidth > 0);
+        // A replay opens at the size it was recorded at, so its picture is framed as the player saw it, unless a size is asked for.
+        var recordedSize = _options.SizeGiven ? null : replay?.Replay.Frames.Skip(1).Select(f => (f.ScreenWidth, f.ScreenHeight)).FirstOrDefault(size => size.ScreenWidth > 0);
         using var host = new RaylibHost(runtime, new RaylibHostOptions
         {
             Width = recordedSize is { ScreenWidth: > 0 } size ? size.ScreenWidth : _options.Width,
@@ -156,11 +156,20 @@ public sealed class DesktopApp
         var firstFrame = new FirstFrameLog();
         if (_options.Screenshot is { } path) return Screenshot(host, path, firstFrame);
         if (_options.Benchmarking) return Bench(host);
-        host.Run(() =>
+        try
         {
-            firstFrame.After(host);
-            return FollowPlayback(runtime, host, fromCommandLine: replay is not null);
-        });
+            host.Run(() =>
+            {
+                firstFrame.After(host);
+                return FollowPlayback(runtime, host, fromCommandLine: replay is not null);
+            });
+        }
+        catch (Exception)
+        {
+            // Going down with an error: the game so far is kept, marked as cut short.
+            runtime.Services.Get<GameRecorder>()?.Finish(cutShort: true);
+            throw;
+        }
         // A game left by closing the window is kept as far as it went.
         runtime.Services.Get<GameRecorder>()?.Finish();
         return Program.ExitOk;
@@ -179,6 +188,12 @@ public sealed class DesktopApp
             host.Viewer ??= new ReplayViewer(runtime, playback.Source, playback.Devices);
             // The home screen's own replay gives way to the first touch, and goes home at its end.
             bool left = host.Viewer.QuitRequested || (playback.Attract && (host.Viewer.AnyInput || playback.Source.Finished));
+            // A game cut short has no end to go on to: its replay stops where its recording does.
+            if (playback.Meta.partial && playback.Source.Finished)
+            {
+                left = true;
+                Console.Error.WriteLine($"sinkhole: {GamePlayback.CutShortMessage(playback.Source.FramesPlayed)}");
+            }
             if (left || playback.Source.Finished)
             {
                 playback.GoLive();

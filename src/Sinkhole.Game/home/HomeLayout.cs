@@ -82,6 +82,8 @@ public static class HomeLayout
         {
             pseudo.pseudoField!, skins.openButton!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
             cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, settingsButton,
+            // Skipped while hidden (no best game of the chosen mode).
+            play.watchBestButton!.GetComponent<Button>()!,
         });
         main.defaultIndex = main.controls.IndexOf(play.playButton!);
         var modePage = new HomeNavigation.Page { name = "Modes", isOpen = () => modes.IsOpen, back = modes.CALLBACK_BUTTON_CloseGameModes };
