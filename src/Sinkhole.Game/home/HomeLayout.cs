@@ -246,7 +246,17 @@ public static class HomeLayout
         field.TextComponent = text;
         field.Placeholder = placeholder;
         field.CaretColor = Color.White;
-        return (HomePseudo)holder.GameObject.AddComponent(new HomePseudo { pseudoField = field });
+        text.GameObject.AddComponent(new InputCaret { Field = field });
+        field.CanShow = rune => FontCharacters.Contains(rune.Value);
+        // Over the label tab while it shows: the one free strip beside the field.
+        var refused = UiObjects.CreateImage("Refused", holder, Panel, Sprite.RoundedRect(8));
+        refused.RaycastTarget = false;
+        refused.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(440f, 34f));
+        var refusedText = LocalizedText.Bind(Label(refused.RectTransform, "Label", "", 20f, new Color(1f, 0.72f, 0.3f)), "TXT_HOME_NICKNAME_REFUSED");
+        refusedText.RectTransform.Stretch(6f);
+        refusedText.Overflow = TextOverflow.Shrink;
+        refused.GameObject.SetActive(false);
+        return (HomePseudo)holder.GameObject.AddComponent(new HomePseudo { pseudoField = field, refusedHint = refused.GameObject });
     }
 
     private static HomePlay BuildPlay(RectTransform root, out GameObject holderObject)
