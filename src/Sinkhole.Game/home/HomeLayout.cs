@@ -90,14 +90,16 @@ public static class HomeLayout
             int slot = modes.Slots.ToList().FindIndex(s => ReferenceEquals(s.button, control));
             if (slot >= 0) modes.Highlight(slot);
         };
-        var settingsPage = new HomeNavigation.Page { name = "Settings", isOpen = () => settings.IsOpen && !settings.IsPrivacyOpen, back = settings.CALLBACK_BUTTON_CloseSettings };
+        var settingsPage = new HomeNavigation.Page { name = "Settings", isOpen = () => settings.IsOpen && !settings.IsPrivacyOpen && !settings.IsControlsOpen, back = settings.CALLBACK_BUTTON_CloseSettings };
         settingsPage.controls.AddRange(settingsControls);
         var privacyPage = new HomeNavigation.Page { name = "Privacy", isOpen = () => settings.IsPrivacyOpen, back = settings.CALLBACK_BUTTON_ClosePrivacyPolicy };
         privacyPage.controls.Add(privacyClose);
         // The skin selector and the rank-up popup take their keys themselves; their pages keep the keys from the screen below.
         var skinsPage = new HomeNavigation.Page { name = "Skins", isOpen = () => skins.IsOpen };
         var rankUpPage = new HomeNavigation.Page { name = "RankUp", isOpen = () => r.level.IsRankUpOpen };
-        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, skinsPage, rankUpPage });
+        var controlsPage = new HomeNavigation.Page { name = "Controls", isOpen = () => settings.IsControlsOpen, back = () => settings.controlsPage?.Close() };
+        if (settings.controlsPage is { } page) controlsPage.controls.AddRange(page.Controls);
+        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, controlsPage, skinsPage, rankUpPage });
         // The slots are made at the selector's first frame, so the page lists them when it opens.
         modePage.listControls = () => modes.Slots.Select(s => (Component)s.button!).Append(modesClose).ToList();
         new GameObject("HomeNavigation", scene).AddComponent(navigation);
@@ -424,7 +426,9 @@ public static class HomeLayout
         var motion = Setting("ReducedMotion", new Vector2(185f, -410f), settings.CALLBACK_BUTTON_ToggleReducedMotion);
         settings.reducedMotionText = motion.GetComponentInChildren<Text>();
         var close = Button(w, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), 28f, Dark, settings.CALLBACK_BUTTON_CloseSettings, face: Accent);
-        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, close });
+        var controlsButton = Button(w, "ControlsButton", "TXT_SETTINGS_CONTROLS", new Vector2(0.5f, 0f), new Vector2(-265f, 24f), new Vector2(200f, 60f), 24f, Color.White, settings.CALLBACK_BUTTON_ShowControls, face: PanelLight);
+        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, controlsButton, close });
+        settings.controlsPage = ControlsPage.Build(w, Rounded, new Color(0.1f, 0.11f, 0.17f, 1f), Accent);
 
         var page = UiObjects.CreateImage("Privacy", w, new Color(0.1f, 0.11f, 0.17f, 1f), Rounded);
         page.RectTransform.Stretch();

@@ -38,6 +38,7 @@ public sealed class HomeSettings : Component
     public Text? languageText;
     public Text? reducedMotionText;
     public GameObject? privacyObject;
+    public ControlsPage? controlsPage;
     private Tween? _displayTween;
     private Vector2? _buttonShownAt;
     private bool _canClosePopup;
@@ -45,6 +46,7 @@ public sealed class HomeSettings : Component
     public bool CanClosePopup => _canClosePopup;
     public bool IsOpen => settingsPopupObject?.ActiveSelf == true;
     public bool IsPrivacyOpen => privacyObject?.ActiveSelf == true;
+    public bool IsControlsOpen => controlsPage.IsAlive() && controlsPage!.IsOpen;
 
     /// <summary>The settings button slides up off the screen with the other widgets, and back.</summary>
     public void DisplayWithAnimation(bool state)
@@ -62,6 +64,7 @@ public sealed class HomeSettings : Component
         _canClosePopup = false;
         settingsPopupObject?.SetActive(true);
         privacyObject?.SetActive(false);
+        if (IsControlsOpen) controlsPage!.GameObject.SetActive(false);
         Refresh();
         HomeManager.Instance?.DisplayHomeUI(false);
         if (fadeImage is { } fade)
@@ -113,6 +116,8 @@ public sealed class HomeSettings : Component
     }
 
     public void CALLBACK_BUTTON_ClosePrivacyPolicy() => privacyObject?.SetActive(false);
+
+    public void CALLBACK_BUTTON_ShowControls() => controlsPage?.Open();
 
     public void CALLBACK_BUTTON_SfxVolume(int steps) => Step(AudioSettings.Of(Runtime).Effects, steps);
 

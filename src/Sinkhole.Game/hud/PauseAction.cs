@@ -13,4 +13,5 @@ public enum PauseAction
     Back,
     Language,
     ReducedMotion,
+    Controls,
 }
