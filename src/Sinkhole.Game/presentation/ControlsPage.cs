@@ -28,6 +28,7 @@ public sealed class ControlsPage : Component
     private Text? _message;
     private (ControlAction Action, int Slot)? _listening;
     private int _listenFrame;
+    private int _openedFrame = -1;
     private double _listenUntil;
 
     /// <summary>The cells in reading order, then Reset and Close: what keyboard navigation walks.</summary>
@@ -107,6 +108,7 @@ public sealed class ControlsPage : Component
         ControlSettings.Of(Runtime).SetPageOpen(true);
         _listening = null;
         _selected = 0;
+        _openedFrame = Runtime.Clock.FrameCount;
         if (_message is not null) _message.Value = "";
         Refresh();
     }
@@ -151,7 +153,8 @@ public sealed class ControlsPage : Component
         var input = Runtime.Input;
         if (_listening is not { } listening)
         {
-            if (ownNavigation && !settings.TakesKeys) Navigate(input);
+            // The key that opened the page is not one for it.
+            if (ownNavigation && !settings.TakesKeys && Runtime.Clock.FrameCount != _openedFrame) Navigate(input);
             return;
         }
         // The press that started the wait is not the answer.

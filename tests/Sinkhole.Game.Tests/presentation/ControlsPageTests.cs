@@ -1,6 +1,7 @@
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Tests.home;
+using Sinkhole.Game.Tests.modes.timer;
 
 namespace Sinkhole.Game.Tests.presentation;
 
@@ -78,5 +79,43 @@ public class ControlsPageTests
         f.Host.Run(ControlsPage.LISTEN_SECONDS + 0.5);
         Assert.Null(page.ListeningTo);
         Assert.False(ControlSettings.Of(f.Runtime).TakesKeys);
+    }
+
+    [Fact]
+    public void ARebornPauseKeyPausesAndThePausePanelsControlsPageTakesTheKeysWhileOpen()
+    {
+        var host = TimerGameTests.StartTimerGame(150);
+        using var _ = host;
+        var keys = new ScriptedInputSource();
+        host.Runtime.InputSource = keys;
+        UiSystem.Of(host.Runtime).FeedFromInput = true;
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance!.CurrentHoles.Count == 7, 8));
+        host.Step(40);
+        var pause = host.Runtime.FindObjectOfType<UIPause>()!;
+        Assert.Null(ControlSettings.Of(host.Runtime).BindKey(ControlAction.Pause, false, Key.K));
+
+        keys.Tap(Key.P);
+        host.Step(2);
+        Assert.False(pause.IsPaused);
+        keys.Tap(Key.K);
+        host.Step(2);
+        Assert.True(pause.IsPaused);
+
+        pause.Activate(PauseAction.Settings);
+        host.Step();
+        pause.Activate(PauseAction.Controls);
+        host.Step();
+        var page = pause.references.controlsPage!;
+        Assert.True(page.IsOpen);
+        int row = pause.SelectedIndex;
+        keys.Tap(Key.Down);
+        host.Step(2);
+        Assert.Equal(3, page.SelectedIndex); // the cell below, in the page
+        Assert.Equal(row, pause.SelectedIndex); // not the pause rows behind it
+        keys.Tap(Key.Escape);
+        host.Step(2);
+        Assert.False(page.IsOpen);
+        Assert.True(pause.IsPaused);
+        Assert.True(pause.IsOnSettings);
     }
 }
