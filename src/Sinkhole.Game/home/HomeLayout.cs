@@ -92,14 +92,16 @@ public static class HomeLayout
             int slot = modes.Slots.ToList().FindIndex(s => ReferenceEquals(s.button, control));
             if (slot >= 0) modes.Highlight(slot);
         };
-        var settingsPage = new HomeNavigation.Page { name = "Settings", isOpen = () => settings.IsOpen && !settings.IsPrivacyOpen, back = settings.CALLBACK_BUTTON_CloseSettings };
+        var settingsPage = new HomeNavigation.Page { name = "Settings", isOpen = () => settings.IsOpen && !settings.IsPrivacyOpen && !settings.IsControlsOpen, back = settings.CALLBACK_BUTTON_CloseSettings };
         settingsPage.controls.AddRange(settingsControls);
         var privacyPage = new HomeNavigation.Page { name = "Privacy", isOpen = () => settings.IsPrivacyOpen, back = settings.CALLBACK_BUTTON_ClosePrivacyPolicy };
         privacyPage.controls.Add(privacyClose);
         // The skin selector and the rank-up popup take their keys themselves; their pages keep the keys from the screen below.
         var skinsPage = new HomeNavigation.Page { name = "Skins", isOpen = () => skins.IsOpen };
         var rankUpPage = new HomeNavigation.Page { name = "RankUp", isOpen = () => r.level.IsRankUpOpen };
-        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, skinsPage, rankUpPage });
+        var controlsPage = new HomeNavigation.Page { name = "Controls", isOpen = () => settings.IsControlsOpen, back = () => settings.controlsPage?.Close() };
+        if (settings.controlsPage is { } page) controlsPage.controls.AddRange(page.Controls);
+        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, controlsPage, skinsPage, rankUpPage });
         // The slots are made at the selector's first frame, so the page lists them when it opens.
         modePage.listControls = () => modes.Slots.Select(s => (Component)s.button!).Append(modesClose).ToList();
         new GameObject("HomeNavigation", scene).AddComponent(navigation);
@@ -248,7 +250,17 @@ public static class HomeLayout
         field.TextComponent = text;
         field.Placeholder = placeholder;
         field.CaretColor = Color.White;
-        return (HomePseudo)holder.GameObject.AddComponent(new HomePseudo { pseudoField = field });
+        text.GameObject.AddComponent(new InputCaret { Field = field });
+        field.CanShow = rune => FontCharacters.Contains(rune.Value);
+        // Over the label tab while it shows: the one free strip beside the field.
+        var refused = UiObjects.CreateImage("Refused", holder, Panel, Sprite.RoundedRect(8));
+        refused.RaycastTarget = false;
+        refused.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(440f, 34f));
+        var refusedText = LocalizedText.Bind(Label(refused.RectTransform, "Label", "", 20f, new Color(1f, 0.72f, 0.3f)), "TXT_HOME_NICKNAME_REFUSED");
+        refusedText.RectTransform.Stretch(6f);
+        refusedText.Overflow = TextOverflow.Shrink;
+        refused.GameObject.SetActive(false);
+        return (HomePseudo)holder.GameObject.AddComponent(new HomePseudo { pseudoField = field, refusedHint = refused.GameObject });
     }
 
     private static HomePlay BuildPlay(RectTransform root, out GameObject holderObject)
@@ -425,7 +437,9 @@ public static class HomeLayout
         var smoothing = Setting("EdgeSmoothing", Cell(0, 4), settings.CALLBACK_BUTTON_NextEdgeSmoothing);
         settings.edgeSmoothingText = smoothing.GetComponentInChildren<Text>();
         var close = Button(w, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), 28f, Dark, settings.CALLBACK_BUTTON_CloseSettings, face: Accent);
-        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, smoothing, close });
+        var controlsButton = Button(w, "ControlsButton", "TXT_SETTINGS_CONTROLS", new Vector2(0.5f, 0f), new Vector2(-265f, 24f), new Vector2(200f, 60f), 24f, Color.White, settings.CALLBACK_BUTTON_ShowControls, face: PanelLight);
+        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, smoothing, controlsButton, close });
+        settings.controlsPage = ControlsPage.Build(w, Rounded, new Color(0.1f, 0.11f, 0.17f, 1f), Accent);
 
         var page = UiObjects.CreateImage("Privacy", w, new Color(0.1f, 0.11f, 0.17f, 1f), Rounded);
         page.RectTransform.Stretch();

@@ -39,6 +39,7 @@ public sealed class HomeSettings : Component
     public Text? languageText;
     public Text? reducedMotionText;
     public GameObject? privacyObject;
+    public ControlsPage? controlsPage;
     private Tween? _displayTween;
     private Vector2? _buttonShownAt;
     private bool _canClosePopup;
@@ -46,6 +47,7 @@ public sealed class HomeSettings : Component
     public bool CanClosePopup => _canClosePopup;
     public bool IsOpen => settingsPopupObject?.ActiveSelf == true;
     public bool IsPrivacyOpen => privacyObject?.ActiveSelf == true;
+    public bool IsControlsOpen => controlsPage.IsAlive() && controlsPage!.IsOpen;
 
     /// <summary>The settings button slides up off the screen with the other widgets, and back.</summary>
     public void DisplayWithAnimation(bool state)
@@ -63,6 +65,7 @@ public sealed class HomeSettings : Component
         _canClosePopup = false;
         settingsPopupObject?.SetActive(true);
         privacyObject?.SetActive(false);
+        if (IsControlsOpen) controlsPage!.GameObject.SetActive(false);
         Refresh();
         HomeManager.Instance?.DisplayHomeUI(false);
         if (fadeImage is { } fade)
@@ -114,6 +117,8 @@ public sealed class HomeSettings : Component
     }
 
     public void CALLBACK_BUTTON_ClosePrivacyPolicy() => privacyObject?.SetActive(false);
+
+    public void CALLBACK_BUTTON_ShowControls() => controlsPage?.Open();
 
     public void CALLBACK_BUTTON_SfxVolume(int steps) => Step(AudioSettings.Of(Runtime).Effects, steps);
 

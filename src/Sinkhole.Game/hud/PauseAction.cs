@@ -14,4 +14,5 @@ public enum PauseAction
     Language,
     ReducedMotion,
     EdgeSmoothing,
+    Controls,
 }

@@ -50,6 +50,7 @@ public sealed class UIPause : Component
         public List<PauseRow> settingsRows = new();
         /// <summary>The card's height for the main page and for the settings page.</summary>
         public float[]? pageHeights;
+        public ControlsPage? controlsPage;
     }
 
     /// <summary>True when the pause opens or closes: true on pause.</summary>
@@ -124,6 +125,7 @@ public sealed class UIPause : Component
             case PauseAction.Resume: Resume(); break;
             case PauseAction.Settings: ShowPage(settings: true); break;
             case PauseAction.Back: ShowPage(settings: false); break;
+            case PauseAction.Controls: OpenControls(); break;
             case PauseAction.QuitToHome: Leave(quit: false); break;
             case PauseAction.QuitGame: Leave(quit: true); break;
             default: Adjust(action, +1); break;
@@ -184,16 +186,19 @@ public sealed class UIPause : Component
         }
         _wasFocused = focused;
 
-        bool toggle = input.GetKeyDown(Key.P) || input.GetPadButtonDown(GamepadButton.Start);
-        bool back = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.East);
+        // The Controls page over the panel takes the keys while it is open.
+        if (ControlSettings.Of(Runtime).PageTakesKeys) return;
+        bool toggle = input.Pressed(ControlAction.Pause);
+        bool back = input.Pressed(ControlAction.Back);
         if (!_paused || _wanted is not null)
         {
-            if (!_paused && (toggle || input.GetKeyDown(Key.Escape))) Pause();
+            if (!_paused && (toggle || back)) Pause();
             return;
         }
         if (toggle || back)
         {
-            if (_onSettings && !toggle) ShowPage(settings: false);
+            // Back on the settings goes back to the main page, even when its key also pauses.
+            if (_onSettings && back) ShowPage(settings: false);
             else Resume();
             return;
         }
@@ -252,9 +257,17 @@ public sealed class UIPause : Component
         _selected = 0;
         references.mainPage?.SetActive(!settings);
         references.settingsPage?.SetActive(settings);
+        if (references.controlsPage is { IsOpen: true } controls) controls.Close();
         if (references.panel.IsAlive() && references.pageHeights is { Length: 2 } heights)
             references.panel!.SizeDelta = new System.Numerics.Vector2(references.panel.SizeDelta.X, heights[settings ? 1 : 0]);
         Refresh();
+    }
+
+    private void OpenControls()
+    {
+        if (references.controlsPage is not { } page) return;
+        page.closed = () => Refresh();
+        page.Open();
     }
 
     private static void Step(Setting<float> volume, int direction) =>
