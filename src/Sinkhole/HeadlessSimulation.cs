@@ -143,7 +143,11 @@ public sealed class HeadlessSimulation(AppOptions options)
         {
             if (playback?.Source is { } source)
             {
-                if (source.Finished) break;
+                if (source.Finished)
+                {
+                    if (playback.Meta.partial) Console.Error.WriteLine($"sinkhole: {GamePlayback.CutShortMessage(source.FramesPlayed)}");
+                    break;
+                }
                 source.Apply(runtime);
             }
             clock.Restart();

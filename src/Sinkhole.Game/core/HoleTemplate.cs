@@ -94,6 +94,25 @@ public static class HoleTemplate
 
         AddLabels(root, hole);
         root.AddComponent(hole);
+        AddLooks(root, size);
+    }
+
+    private static readonly Mesh SwirlMesh = HoleSwirl.ArmsMesh();
+    private static readonly Material SwirlMaterial = new(Color.White, transparent: true, name: "HoleSwirl") { Unlit = true };
+
+    /// <summary>The rim's pulse at a level-up and the swirl of a swallow: only where the game is drawn, under presentation ids.</summary>
+    private static void AddLooks(GameObject root, GameObject size)
+    {
+        if (root.Runtime.SkipsPresentation) return;
+        using var ids = root.Runtime.BeginPresentationIds();
+        var edge = size.Transform.Find("Edge");
+        root.AddComponent(new RimPulse { edge = edge, edgeRenderer = edge?.GameObject.GetComponent<MeshRenderer>() });
+        var swirl = Child(size, "Swirl");
+        swirl.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+        var renderer = swirl.AddComponent<MeshRenderer>();
+        renderer.Mesh = SwirlMesh;
+        renderer.Material = SwirlMaterial;
+        root.AddComponent(new HoleSwirl { swirl = renderer });
     }
 
     internal static void AddPipe(GameObject size)
@@ -209,6 +228,7 @@ public static class HoleTemplate
     private static RectTransform Follower(Canvas canvas, string name, Transform target, Vector3 offset, Vector2 size)
     {
         var rect = UiObjects.Create(name, canvas);
+        UiWidget.Mark(rect.GameObject, UiWidgetKind.Plate);
         rect.Place(Vector2.Zero, Vector2.Zero, size);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.GameObject.AddComponent(new ScreenFollower { target = target, worldOffset = offset });

@@ -35,9 +35,11 @@ public sealed class HomeSettings : Component
     public Text? musicVolumeText;
     public Text? fullscreenText;
     public Text? frameRateText;
+    public Text? edgeSmoothingText;
     public Text? languageText;
     public Text? reducedMotionText;
     public GameObject? privacyObject;
+    public ControlsPage? controlsPage;
     private Tween? _displayTween;
     private Vector2? _buttonShownAt;
     private bool _canClosePopup;
@@ -45,6 +47,7 @@ public sealed class HomeSettings : Component
     public bool CanClosePopup => _canClosePopup;
     public bool IsOpen => settingsPopupObject?.ActiveSelf == true;
     public bool IsPrivacyOpen => privacyObject?.ActiveSelf == true;
+    public bool IsControlsOpen => controlsPage.IsAlive() && controlsPage!.IsOpen;
 
     /// <summary>The settings button slides up off the screen with the other widgets, and back.</summary>
     public void DisplayWithAnimation(bool state)
@@ -62,6 +65,7 @@ public sealed class HomeSettings : Component
         _canClosePopup = false;
         settingsPopupObject?.SetActive(true);
         privacyObject?.SetActive(false);
+        if (IsControlsOpen) controlsPage!.GameObject.SetActive(false);
         Refresh();
         HomeManager.Instance?.DisplayHomeUI(false);
         if (fadeImage is { } fade)
@@ -114,6 +118,8 @@ public sealed class HomeSettings : Component
 
     public void CALLBACK_BUTTON_ClosePrivacyPolicy() => privacyObject?.SetActive(false);
 
+    public void CALLBACK_BUTTON_ShowControls() => controlsPage?.Open();
+
     public void CALLBACK_BUTTON_SfxVolume(int steps) => Step(AudioSettings.Of(Runtime).Effects, steps);
 
     public void CALLBACK_BUTTON_MusicVolume(int steps) => Step(AudioSettings.Of(Runtime).Music, steps);
@@ -121,6 +127,8 @@ public sealed class HomeSettings : Component
     public void CALLBACK_BUTTON_ToggleFullscreen() => DesktopSettings.Of(Runtime).ToggleFullscreen();
 
     public void CALLBACK_BUTTON_NextFrameRate() => DesktopSettings.Of(Runtime).StepFrameRateCap(+1);
+
+    public void CALLBACK_BUTTON_NextEdgeSmoothing() => DesktopSettings.Of(Runtime).StepSmoothing(+1);
 
     public void CALLBACK_BUTTON_ToggleReducedMotion()
     {
@@ -170,6 +178,7 @@ public sealed class HomeSettings : Component
         SetLine(musicVolumeText, "TXT_SETTINGS_MUSIC_VOLUME", Percent(audio.Music.Value));
         SetLine(fullscreenText, "TXT_SETTINGS_FULLSCREEN", YesNo(desktop.IsFullscreen));
         SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", desktop.FrameRateCapText);
+        SetLine(edgeSmoothingText, "TXT_SETTINGS_SMOOTH_EDGES", desktop.SmoothingText);
         SetLine(languageText, "TXT_SETTINGS_LANGUAGE", LanguageSettings.Of(Runtime).Current.NativeName);
         SetLine(reducedMotionText, "TXT_SETTINGS_REDUCED_MOTION", YesNo(AccessibilitySettings.Of(Runtime).ReducedMotion.Value));
     }

@@ -64,6 +64,7 @@ public static class HudFeedbackLayout
     private static void BuildIndicator(GameObject root, Sprite arrowSprite)
     {
         var rect = root.AddComponent<RectTransform>();
+        UiWidget.Mark(root, UiWidgetKind.Indicator);
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = IndicatorSize;

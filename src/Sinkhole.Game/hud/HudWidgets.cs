@@ -135,6 +135,7 @@ public static class HudWidgets
         // The strip runs 70 units past the content's right end, off the screen's edge.
         var strip = UiObjects.CreateImage("Strip", content, UIRealTimeRanking.BOT_BACKGROUND_COLOR, Sprite.RoundedRect(10));
         strip.RaycastTarget = false;
+        strip.GameObject.AddComponent<UiOverhang>();
         strip.RectTransform.AnchorMin = Vector2.Zero;
         strip.RectTransform.AnchorMax = Vector2.One;
         strip.RectTransform.SizeDelta = new Vector2(70f, 0f);

@@ -7,12 +7,12 @@ using Color = Sinkhole.Engine.Color;
 /// <summary>
 /// The pause panel as a designer would lay it out, on its own canvas above every other of a game scene: a dimmed
 /// screen, a card with the title, the main page (Resume, Settings, Quit to home, Quit game) and the settings page
-/// (three volumes with - and +, fullscreen, frame rate, language, reduced motion, Back). Any game scene builder adds it with one call.
+/// (three volumes with - and +, fullscreen, frame rate, language, reduced motion, Controls beside Back). Any game scene builder adds it with one call.
 /// </summary>
 public static class PauseMenuLayout
 {
     public const int SORTING_ORDER = 30;
-    private const float RowWidth = 460f, RowHeight = 58f, RowGap = 10f;
+    private const float RowWidth = 460f, RowHeight = 52f, RowGap = 8f;
     private const float TopSpace = 100f, BottomSpace = 54f;
 
     private static readonly Color Accent = new(1f, 0.82f, 0.2f);
@@ -27,6 +27,7 @@ public static class PauseMenuLayout
         var dim = UiObjects.CreateImage("Pause", canvas.RectTransform, new Color(0f, 0f, 0f, 0.55f));
         dim.RectTransform.Stretch(); // catches the pointer, so nothing behind is clicked
         r.root = dim.GameObject;
+        UiWidget.Mark(dim.GameObject, UiWidgetKind.Popup);
         var card = UiObjects.CreateImage("Card", dim.RectTransform, new Color(0.1f, 0.14f, 0.24f), rounded);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 560f));
         r.panel = card.RectTransform;
@@ -45,15 +46,29 @@ public static class PauseMenuLayout
             (PauseAction.MasterVolume, "TXT_SETTINGS_MASTER_VOLUME", true), (PauseAction.EffectsVolume, "TXT_SETTINGS_EFFECTS_VOLUME", true),
             (PauseAction.MusicVolume, "TXT_SETTINGS_MUSIC_VOLUME", true), (PauseAction.Fullscreen, "TXT_SETTINGS_FULLSCREEN", false),
             (PauseAction.FrameRate, "TXT_SETTINGS_FRAME_RATE", false), (PauseAction.Language, "TXT_SETTINGS_LANGUAGE", false),
-            (PauseAction.ReducedMotion, "TXT_SETTINGS_REDUCED_MOTION", false), (PauseAction.Back, "TXT_SETTINGS_BACK", false),
+            (PauseAction.ReducedMotion, "TXT_SETTINGS_REDUCED_MOTION", false), (PauseAction.EdgeSmoothing, "TXT_SETTINGS_SMOOTH_EDGES", false),
+            (PauseAction.Back, "TXT_SETTINGS_BACK", false),
         })
             r.settingsRows.Add(Row(r.settingsPage, r.settingsRows.Count, action, key, rounded, setting: action != PauseAction.Back, steps));
 
         // The card fits the longer page; the panel shrinks it to the page shown.
         r.pageHeights = new[] { Height(r.mainRows.Count), Height(r.settingsRows.Count) };
+        // Controls shares the last line with Back, so the card keeps its height.
+        var back = r.settingsRows[^1];
+        var controls = Row(r.settingsPage, r.settingsRows.Count - 1, PauseAction.Controls, "TXT_SETTINGS_CONTROLS", rounded, setting: false, steps: false);
+        float half = (RowWidth - RowGap) / 2f;
+        foreach (var (row, side) in new[] { (controls, -1f), (back, 1f) })
+        {
+            var rect = row.background!.RectTransform;
+            rect.AnchoredPosition = new Vector2(side * (half + RowGap) / 2f, rect.AnchoredPosition.Y);
+            rect.SizeDelta = new Vector2(half, RowHeight);
+        }
+        r.settingsRows.Insert(r.settingsRows.Count - 1, controls);
         card.RectTransform.SizeDelta = new Vector2(560f, r.pageHeights.Max());
         var hint = LocalizedText.Bind(Label(card.RectTransform, "Hint", "", 18f, new Color(1f, 1f, 1f, 0.6f)), "TXT_PAUSE_HINT");
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(520f, 28f));
+        r.controlsPage = ControlsPage.Build(card.RectTransform, rounded, new Color(0.1f, 0.14f, 0.24f), Accent);
+        r.controlsPage.ownNavigation = true;
         return (UIPause)canvas.GameObject.AddComponent(pause);
     }
 

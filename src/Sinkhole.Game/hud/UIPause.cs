@@ -50,6 +50,7 @@ public sealed class UIPause : Component
         public List<PauseRow> settingsRows = new();
         /// <summary>The card's height for the main page and for the settings page.</summary>
         public float[]? pageHeights;
+        public ControlsPage? controlsPage;
     }
 
     /// <summary>True when the pause opens or closes: true on pause.</summary>
@@ -124,6 +125,7 @@ public sealed class UIPause : Component
             case PauseAction.Resume: Resume(); break;
             case PauseAction.Settings: ShowPage(settings: true); break;
             case PauseAction.Back: ShowPage(settings: false); break;
+            case PauseAction.Controls: OpenControls(); break;
             case PauseAction.QuitToHome: Leave(quit: false); break;
             case PauseAction.QuitGame: Leave(quit: true); break;
             default: Adjust(action, +1); break;
@@ -140,6 +142,7 @@ public sealed class UIPause : Component
             case PauseAction.MusicVolume: Step(AudioSettings.Of(Runtime).Music, direction); break;
             case PauseAction.Fullscreen: DesktopSettings.Of(Runtime).ToggleFullscreen(); break;
             case PauseAction.FrameRate: DesktopSettings.Of(Runtime).StepFrameRateCap(direction); break;
+            case PauseAction.EdgeSmoothing: DesktopSettings.Of(Runtime).StepSmoothing(direction); break;
             case PauseAction.Language: LanguageSettings.Of(Runtime).Step(direction); break;
             case PauseAction.ReducedMotion:
                 var motion = AccessibilitySettings.Of(Runtime).ReducedMotion;
@@ -183,16 +186,19 @@ public sealed class UIPause : Component
         }
         _wasFocused = focused;
 
-        bool toggle = input.GetKeyDown(Key.P) || input.GetPadButtonDown(GamepadButton.Start);
-        bool back = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.East);
+        // The Controls page over the panel takes the keys while it is open.
+        if (ControlSettings.Of(Runtime).PageTakesKeys) return;
+        bool toggle = input.Pressed(ControlAction.Pause);
+        bool back = input.Pressed(ControlAction.Back);
         if (!_paused || _wanted is not null)
         {
-            if (!_paused && (toggle || input.GetKeyDown(Key.Escape))) Pause();
+            if (!_paused && (toggle || back)) Pause();
             return;
         }
         if (toggle || back)
         {
-            if (_onSettings && !toggle) ShowPage(settings: false);
+            // Back on the settings goes back to the main page, even when its key also pauses.
+            if (_onSettings && back) ShowPage(settings: false);
             else Resume();
             return;
         }
@@ -226,7 +232,7 @@ public sealed class UIPause : Component
     {
         // Through the button, so the keyboard clicks like the mouse does.
         if (button is not null) button.Click();
-        else if (action is PauseAction.Fullscreen or PauseAction.FrameRate or PauseAction.Language or PauseAction.ReducedMotion) Adjust(action, direction);
+        else if (action is PauseAction.Fullscreen or PauseAction.FrameRate or PauseAction.Language or PauseAction.ReducedMotion or PauseAction.EdgeSmoothing) Adjust(action, direction);
     }
 
     private void Select(PauseRow row, bool activate)
@@ -251,9 +257,17 @@ public sealed class UIPause : Component
         _selected = 0;
         references.mainPage?.SetActive(!settings);
         references.settingsPage?.SetActive(settings);
+        if (references.controlsPage is { IsOpen: true } controls) controls.Close();
         if (references.panel.IsAlive() && references.pageHeights is { Length: 2 } heights)
             references.panel!.SizeDelta = new System.Numerics.Vector2(references.panel.SizeDelta.X, heights[settings ? 1 : 0]);
         Refresh();
+    }
+
+    private void OpenControls()
+    {
+        if (references.controlsPage is not { } page) return;
+        page.closed = () => Refresh();
+        page.Open();
     }
 
     private static void Step(Setting<float> volume, int direction) =>
@@ -298,6 +312,7 @@ public sealed class UIPause : Component
             PauseAction.MusicVolume => Percent(audio.Music.Value),
             PauseAction.Fullscreen => LocalizationManager.GetTranslation(desktop.IsFullscreen ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
             PauseAction.FrameRate => desktop.FrameRateCapText,
+            PauseAction.EdgeSmoothing => desktop.SmoothingText,
             PauseAction.Language => LanguageSettings.Of(Runtime).Current.NativeName,
             PauseAction.ReducedMotion => LocalizationManager.GetTranslation(AccessibilitySettings.Of(Runtime).ReducedMotion.Value ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
             _ => "",

@@ -126,7 +126,11 @@ public class UISkinNotification : Component
             icon.Sprite = skin.skinIcon;
             icon.Color = Color.White;
         }
-        if (r.unlockTitleText is { } title) title.Color = skin.mainColor;
+        if (r.unlockTitleText is { } title)
+        {
+            title.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.GetTranslation("TXT_SKIN_UNLOCKED_NAMED"), skin.DisplayName);
+            title.Color = skin.mainColor;
+        }
         if (r.unlockConditionText is { } condition)
             condition.Value = AchievementManager.Instance?.GetAchievementForSkin(skin.skinIndex)?.GetDescription() ?? "";
     }

@@ -228,7 +228,7 @@ public abstract partial class BaseGameManager
         hole.SetHoleLayerIndex(PLAYER_HOLE_LAYER_INDEX);
         hole.ShowCrown(false);
         if (player.Record is not null && RankManager.Instance is { } ranks) hole.SetRank(ranks.CachedRank);
-        else if (player.Record is null) hole.SetRank(1); // a guest plays at the first rank: it has none of its own
+        else if (player.Record is null) hole.ShowGuestMarker();
         hole.OnLevelChanged += level => OnPlayerLevelUp(player, level);
         player.Hole = hole;
         if (index == 0) _currentHole = hole;

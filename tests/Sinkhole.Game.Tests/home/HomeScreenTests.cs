@@ -21,7 +21,9 @@ public class HomeScreenTests
         { "Abcdefghijklmnopqrstuvwxyz0123", "Abcdefghijklmnopqrstuvwx" },
         { Markup, Markup },
         { "</color>Bob", "</color>Bob" },
-        { "Zoé \U0001F600\U0001F44D\U0001F3FD", "Zoé \U0001F600\U0001F44D\U0001F3FD" },
+        { "Zoé Ωμέγα Жора", "Zoé Ωμέγα Жора" },
+        // No shipped font draws emoji: they are refused and the rest kept.
+        { "Zoé\U0001F600\U0001F44D\U0001F3FD", "Zoé" },
     };
 
     [Theory]
@@ -32,12 +34,14 @@ public class HomeScreenTests
         f.TypeNickname(typed);
         Assert.Equal(kept, PlayerData.Instance.Pseudo);
         Assert.Equal(kept, f.Prefs.GetString(PlayerData.PLAYER_PREFS_NAME, "Player"));
-        Assert.Equal(kept, f.PseudoField.Value);
+        // The default name is the field's placeholder, not text in it.
+        string shown = kept == HomePseudo.DEFAULT_PSEUDO ? "" : kept;
+        Assert.Equal(shown, f.PseudoField.Value);
         Assert.False(f.PseudoField.TextComponent!.RichText);
 
         // Back from a game: the field shows the stored name again.
         using var again = new HomeFixture(f.Prefs);
-        Assert.Equal(kept, again.PseudoField.Value);
+        Assert.Equal(shown, again.PseudoField.Value);
     }
 
     [Fact]
@@ -346,7 +350,7 @@ public class HomeScreenTests
         f.Host.Step();
         f.Tap(Key.Enter);
         f.Host.Step();
-        Assert.Equal("PlayerQ", PlayerData.Instance.Pseudo);
+        Assert.Equal("Q", PlayerData.Instance.Pseudo);
         Assert.False(f.PseudoField.IsFocused);
         Assert.Equal(GameScenes.HOME, f.Runtime.Scenes.ActiveScene.Name);
     }
@@ -384,7 +388,7 @@ public class HomeScreenTests
         f.Host.Step(2);
         Assert.Equal(GameScenes.HOME, f.Runtime.Scenes.ActiveScene.Name);
         Assert.Single(f.Runtime.FindObjectsOfType<App>());
-        Assert.Equal("Player", f.PseudoField.Value);
+        Assert.Equal("", f.PseudoField.Value);
         f.Modes.CALLBACK_BUTTON_OpenGameModes();
         Assert.Equal(3, f.Modes.Slots.Count);
         f.Host.Run(HomeManager.IGNORE_PLAY_SECONDS);

@@ -56,13 +56,15 @@ namespace lumora.speedrungame
             var ui = UIManager.Instance;
             var gameOver = ui?.GameOverComponent;
             gameOver?.SetColor(SkinColor(_currentHole));
-            gameOver?.SetScore(score);
+            // The panel ends on the figure that is stored as the best, not a rounding of its own.
+            gameOver?.SetScore(score, TruncatedPercent(PlayerPoints, _totalPoints));
 
             var data = PlayerData.Instance;
             if (GameModeManager.Instance?.CurrentMode is { } mode)
             {
+                float before = data.GetBestScore(mode.id);
                 bool beaten = SaveBestShare(mode.id, PlayerPoints, _totalPoints);
-                gameOver?.SetBest(data.GetBestScore(mode.id), beaten);
+                gameOver?.SetBest(data.GetBestScore(mode.id), beaten, before);
             }
 
             GrantReward(STAR_REWARD_TABLE[GetRewardStep(score)]);
