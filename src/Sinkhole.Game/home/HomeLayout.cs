@@ -29,6 +29,9 @@ public static class HomeLayout
 
     private static readonly Sprite Rounded = Sprite.RoundedRect(14);
 
+    // The settings window's grid: where its first row starts under the title, each row's height and pitch.
+    private const float SettingsTop = 86f, SettingsHeight = 84f, SettingsPitch = 96f;
+
     /// <summary>Builds the 3D preview, both canvases and every home component into <paramref name="scene"/>.</summary>
     public static HomeManager Build(Scene scene)
     {
@@ -395,29 +398,51 @@ public static class HomeLayout
         var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);
         window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, HomeSettings.WINDOW_SHOWN_Y), new Vector2(780f, 606f));
         var w = window.RectTransform;
+        // Two columns of settings; the shared rows this panel has no button of its own for come after its own.
+        var shared = SettingRows.All.Where(row => !HomeSettings.OwnRows.Contains(row.Action)).ToList();
+        int slots = 8 + shared.Count;
+        window.RectTransform.SizeDelta = new Vector2(780f, SettingsTop + (slots + 1) / 2 * SettingsPitch + 84f);
+        static Vector2 Slot(int i) => new(i % 2 == 0 ? -185f : 185f, -SettingsTop - i / 2 * SettingsPitch);
         var title = LocalizedText.Bind(Label(w, "Title", "", 44f, Color.White), "TXT_HOME_SETTINGS");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(600f, 56f));
 
         controls = new List<Component>();
         var top = new Vector2(0.5f, 1f);
         Button Setting(string name, Vector2 at, Action onClick) =>
-            Button(w, name, "", top, at, new Vector2(350f, 92f), 26f, Color.White, onClick, translate: false, face: PanelLight);
+            Button(w, name, "", top, at, new Vector2(350f, SettingsHeight), 26f, Color.White, onClick, translate: false, face: PanelLight);
 
-        var vibrations = Setting("Vibrations", new Vector2(-185f, -92f), settings.CALLBACK_BUTTON_ToggleVibrations);
-        var fullscreen = Setting("Fullscreen", new Vector2(185f, -92f), settings.CALLBACK_BUTTON_ToggleFullscreen);
-        var frameRate = Setting("FrameRate", new Vector2(-185f, -198f), settings.CALLBACK_BUTTON_NextFrameRate);
-        var privacy = Button(w, "Privacy", "TXT_SETTINGS_PRIVACY", top, new Vector2(185f, -198f), new Vector2(350f, 92f), 26f, Color.White, settings.CALLBACK_BUTTON_ShowPrivacyPolicy, face: PanelLight);
+        var vibrations = Setting("Vibrations", Slot(0), settings.CALLBACK_BUTTON_ToggleVibrations);
+        var fullscreen = Setting("Fullscreen", Slot(1), settings.CALLBACK_BUTTON_ToggleFullscreen);
+        var frameRate = Setting("FrameRate", Slot(2), settings.CALLBACK_BUTTON_NextFrameRate);
+        var privacy = Button(w, "Privacy", "TXT_SETTINGS_PRIVACY", top, Slot(3), new Vector2(350f, SettingsHeight), 26f, Color.White, settings.CALLBACK_BUTTON_ShowPrivacyPolicy, face: PanelLight);
         settings.vibrationText = vibrations.GetComponentInChildren<Text>();
         settings.fullscreenText = fullscreen.GetComponentInChildren<Text>();
         settings.frameRateText = frameRate.GetComponentInChildren<Text>();
-        settings.sfxVolumeText = VolumeRow(w, "Sfx", new Vector2(-185f, -304f), settings.CALLBACK_BUTTON_SfxVolume, out var sfxDown, out var sfxUp);
-        settings.musicVolumeText = VolumeRow(w, "Music", new Vector2(185f, -304f), settings.CALLBACK_BUTTON_MusicVolume, out var musicDown, out var musicUp);
-        var language = Setting("Language", new Vector2(-185f, -410f), settings.CALLBACK_BUTTON_NextLanguage);
+        settings.sfxVolumeText = VolumeRow(w, "Sfx", Slot(4), settings.CALLBACK_BUTTON_SfxVolume, out var sfxDown, out var sfxUp);
+        settings.musicVolumeText = VolumeRow(w, "Music", Slot(5), settings.CALLBACK_BUTTON_MusicVolume, out var musicDown, out var musicUp);
+        var language = Setting("Language", Slot(6), settings.CALLBACK_BUTTON_NextLanguage);
         settings.languageText = language.GetComponentInChildren<Text>();
-        var motion = Setting("ReducedMotion", new Vector2(185f, -410f), settings.CALLBACK_BUTTON_ToggleReducedMotion);
+        var motion = Setting("ReducedMotion", Slot(7), settings.CALLBACK_BUTTON_ToggleReducedMotion);
         settings.reducedMotionText = motion.GetComponentInChildren<Text>();
+        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion });
+        for (int i = 0; i < shared.Count; i++)
+        {
+            var row = shared[i];
+            if (row.Steps)
+            {
+                var text = VolumeRow(w, row.Action.ToString(), Slot(8 + i), direction => settings.Adjust(row, direction), out var down, out var up);
+                settings.sharedRows.Add((row, text));
+                controls.AddRange(new Component[] { down, up });
+            }
+            else
+            {
+                var button = Setting(row.Action.ToString(), Slot(8 + i), () => settings.Adjust(row, +1));
+                settings.sharedRows.Add((row, button.GetComponentInChildren<Text>()!));
+                controls.Add(button);
+            }
+        }
         var close = Button(w, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), 28f, Dark, settings.CALLBACK_BUTTON_CloseSettings, face: Accent);
-        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, close });
+        controls.Add(close);
 
         var page = UiObjects.CreateImage("Privacy", w, new Color(0.1f, 0.11f, 0.17f, 1f), Rounded);
         page.RectTransform.Stretch();
@@ -446,7 +471,7 @@ public static class HomeLayout
     {
         var row = UiObjects.CreateImage(name, window, PanelLight, Rounded);
         row.RaycastTarget = false;
-        row.RectTransform.Place(new Vector2(0.5f, 1f), at, new Vector2(350f, 92f));
+        row.RectTransform.Place(new Vector2(0.5f, 1f), at, new Vector2(350f, SettingsHeight));
         row.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var text = Label(row.RectTransform, "Value", "", 26f, Color.White);
         text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 84f));

@@ -37,6 +37,23 @@ public sealed class HomeSettings : Component
     public Text? frameRateText;
     public Text? languageText;
     public Text? reducedMotionText;
+
+    /// <summary>The shared settings this panel shows beside its own buttons (<see cref="SettingRows"/>), each with its text.</summary>
+    public List<(SettingRow Row, Text Text)> sharedRows = new();
+
+    /// <summary>The shared settings this panel has buttons of its own for; every other shared row is added after them.</summary>
+    public static readonly PauseAction[] OwnRows =
+    {
+        PauseAction.ScreenShake, PauseAction.Fullscreen, PauseAction.FrameRate, PauseAction.EffectsVolume,
+        PauseAction.MusicVolume, PauseAction.Language, PauseAction.ReducedMotion,
+    };
+
+    /// <summary>Moves a shared setting one step and shows it.</summary>
+    public void Adjust(SettingRow row, int direction)
+    {
+        row.Adjust(Runtime, direction);
+        Refresh();
+    }
     public GameObject? privacyObject;
     private Tween? _displayTween;
     private Vector2? _buttonShownAt;
@@ -172,6 +189,7 @@ public sealed class HomeSettings : Component
         SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", desktop.FrameRateCapText);
         SetLine(languageText, "TXT_SETTINGS_LANGUAGE", LanguageSettings.Of(Runtime).Current.NativeName);
         SetLine(reducedMotionText, "TXT_SETTINGS_REDUCED_MOTION", YesNo(AccessibilitySettings.Of(Runtime).ReducedMotion.Value));
+        foreach (var (row, text) in sharedRows) SetLine(text, row.LabelKey, row.Value(Runtime));
     }
 
     private void Closed()

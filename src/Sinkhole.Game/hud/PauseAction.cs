@@ -13,4 +13,7 @@ public enum PauseAction
     Back,
     Language,
     ReducedMotion,
+    ScreenShake,
+    InterfaceScale,
+    Privacy,
 }

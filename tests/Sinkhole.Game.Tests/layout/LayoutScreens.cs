@@ -91,6 +91,9 @@ internal static class LayoutScreens
         pause.Activate(PauseAction.Settings);
         host.Run(0.5);
         yield return ($"{mode} pause settings", host);
+        pause.Activate(PauseAction.Privacy);
+        host.Run(0.5);
+        yield return ($"{mode} pause privacy page", host);
         pause.Resume();
         host.Run(0.5);
 
