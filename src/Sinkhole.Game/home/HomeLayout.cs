@@ -52,6 +52,8 @@ public static class HomeLayout
         var settings = new HomeSettings();
         var settingsButton = Button(root, "SettingsButton", "TXT_HOME_SETTINGS", new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(190f, 64f), 28f, Color.White, settings.CALLBACK_BUTTON_OpenSettings);
         settings.settingsButton = settingsButton.GetComponent<RectTransform>();
+        var quit = new HomeQuit();
+        var quitButton = BuildQuitButton(settingsButton.GetComponent<RectTransform>()!, quit);
 
         var city = BuildCityChoice(root, maps);
         r.city = city;
@@ -72,6 +74,8 @@ public static class HomeLayout
         new GameObject("HomeSettings", scene).AddComponent(settings);
         new GameObject("HomeAttract", scene).AddComponent<HomeAttract>();
         r.settings = settings;
+        var (quitConfirm, quitStay) = BuildQuitPopup(popups, quit);
+        new GameObject("HomeQuit", scene).AddComponent(quit);
         var skins = SkinSelectorLayout.Build(scene, root, popups.RectTransform);
         r.skins = skins;
         // Last, so the rank-up popup (shown on the way back from a game) stands above every other.
@@ -84,8 +88,10 @@ public static class HomeLayout
         main.controls.AddRange(new Component[]
         {
             pseudo.pseudoField!, skins.openButton!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
-            cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, settingsButton,
+            cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, quitButton, settingsButton,
         });
+        // Escape on the screen itself asks to leave the game.
+        main.back = quit.CALLBACK_BUTTON_AskToQuit;
         main.defaultIndex = main.controls.IndexOf(play.playButton!);
         var modePage = new HomeNavigation.Page { name = "Modes", isOpen = () => modes.IsOpen, back = modes.CALLBACK_BUTTON_CloseGameModes };
         modePage.onHighlight = control =>
@@ -100,7 +106,9 @@ public static class HomeLayout
         // The skin selector and the rank-up popup take their keys themselves; their pages keep the keys from the screen below.
         var skinsPage = new HomeNavigation.Page { name = "Skins", isOpen = () => skins.IsOpen };
         var rankUpPage = new HomeNavigation.Page { name = "RankUp", isOpen = () => r.level.IsRankUpOpen };
-        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, skinsPage, rankUpPage });
+        var quitPage = new HomeNavigation.Page { name = "Quit", isOpen = () => quit.IsOpen, back = quit.CALLBACK_BUTTON_Stay };
+        quitPage.controls.AddRange(new Component[] { quitConfirm, quitStay });
+        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, skinsPage, rankUpPage, quitPage });
         // The slots are made at the selector's first frame, so the page lists them when it opens.
         modePage.listControls = () => modes.Slots.Select(s => (Component)s.button!).Append(modesClose).ToList();
         new GameObject("HomeNavigation", scene).AddComponent(navigation);
@@ -478,6 +486,35 @@ public static class HomeLayout
         down = Button(row.RectTransform, "Down", "\u2013", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(-1), translate: false);
         up = Button(row.RectTransform, "Up", "+", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(+1), translate: false);
         return text;
+    }
+
+    /// <summary>Quit, just left of the settings button, sliding away with it while a popup is open.</summary>
+    private static Button BuildQuitButton(RectTransform settingsButton, HomeQuit quit)
+    {
+        var button = Button(settingsButton, "Quit", "TXT_HOME_QUIT", new Vector2(0f, 0.5f), new Vector2(-16f, 0f), new Vector2(150f, 64f), 26f, Muted, quit.CALLBACK_BUTTON_AskToQuit);
+        button.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+        return button;
+    }
+
+    /// <summary>The small question before the game closes: Quit or Stay, over a dimmed screen.</summary>
+    private static (Button Confirm, Button Stay) BuildQuitPopup(Canvas popups, HomeQuit quit)
+    {
+        var popup = UiObjects.Create("QuitPopup", popups).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
+        var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
+        shade.RectTransform.Stretch(); // catches the pointer, so nothing behind is clicked
+        var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 230f));
+        var w = window.RectTransform;
+        var question = LocalizedText.Bind(Label(w, "Question", "", 38f, Color.White), "TXT_HOME_QUIT_QUESTION");
+        question.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(460f, 70f));
+        var confirm = Button(w, "Confirm", "TXT_HOME_QUIT_CONFIRM", new Vector2(0.5f, 0f), new Vector2(-120f, 30f), new Vector2(210f, 68f), 28f, Dark, quit.CALLBACK_BUTTON_Quit, face: Accent);
+        confirm.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        var stay = Button(w, "Stay", "TXT_HOME_QUIT_CANCEL", new Vector2(0.5f, 0f), new Vector2(120f, 30f), new Vector2(210f, 68f), 28f, Color.White, quit.CALLBACK_BUTTON_Stay, face: PanelLight);
+        stay.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        quit.popupObject = popup.GameObject;
+        popup.GameObject.SetActive(false);
+        return (confirm, stay);
     }
 
     private static RectTransform Highlight(RectTransform root)
