@@ -350,7 +350,7 @@ public static class HomeLayout
     private static void BuildModesPopup(Canvas popups, HomeModes modes, out Button close)
     {
         var (popup, panel, snap, content) = SnapPopup(popups.RectTransform, "ModesPopup", "TXT_HOME_MODES_TITLE", new Vector2(1120f, 560f),
-            new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(1080f, SLOT_HEIGHT + 30f));
+            new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(3f * SLOT_WIDTH, SLOT_HEIGHT + 30f)); // three whole slots: no sliver of a fourth at the edges
         var template = Slot(content, "SlotTemplate", new Vector2(SLOT_WIDTH, SLOT_HEIGHT));
         template.GameObject.SetActive(false);
 
