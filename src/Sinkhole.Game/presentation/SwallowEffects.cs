@@ -24,9 +24,8 @@ public sealed class SwallowEffects : Component
     /// <summary>The effects of the running game, absent until its first swallow is drawn.</summary>
     public static SwallowEffects? Instance => GameSingleton.Current<SwallowEffects>();
 
-    /// <summary>Dust, debris and camera shakes played so far, for tests.</summary>
+    /// <summary>Bursts of dust and debris played so far, for tests.</summary>
     public int Bursts { get; private set; }
-    public int Shakes { get; private set; }
 
     /// <summary><paramref name="fallingObject"/> has begun to tip into <paramref name="hole"/>; once per object and fall.</summary>
     public static void Tipped(Hole hole, FallingObject fallingObject)
@@ -90,10 +89,7 @@ public sealed class SwallowEffects : Component
         Bursts++;
         if (size >= SHAKE_FROM_SIZE && hole.IsLocalPlayer && PlayerData.Instance.Vibrations
             && BaseGameManager.Instance?.PlayerOf(hole)?.Camera is { } camera)
-        {
             camera.Shake(SHAKE_DURATION, 0.02f * width);
-            Shakes++;
-        }
     }
 
     private static void Burst(ParticleEmitter emitter, Vector3 at, float radius, int count, float scale)

@@ -59,6 +59,35 @@ public class SwallowLooksTests : IDisposable
         Assert.False(swirl.swirl.Enabled);
     }
 
+    [Theory]
+    // Vibrations (the screen-shake setting), reduced motion, the size of what tips in, and whether the camera shakes.
+    [InlineData(true, false, 14, true)]
+    [InlineData(true, false, 6, false)]
+    [InlineData(false, false, 14, false)]
+    [InlineData(true, true, 14, false)]
+    public void OnlyTheBiggestSwallowsShakeTheirPlayersCameraAndOnlyWithShakesOnAndMotionNotReduced(bool vibrations, bool reduced, int size, bool shakes)
+    {
+        PlayerData.Instance.Vibrations = vibrations;
+        AccessibilitySettings.Of(_host.Runtime).ReducedMotion.Value = reduced;
+        var manager = new GameObject("GameManager").AddComponent<TestGameManager>();
+        manager.GameInit();
+        manager.GameStart();
+        var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        var follow = cameraObject.AddComponent<CameraSmoothFollow>();
+        var camera = (CameraManager)cameraObject.AddComponent(new CameraManager { references = { smoothFollow = follow } });
+        var hole = NewHole();
+        hole.IsLocalPlayer = true;
+        manager.Join(new GamePlayer(camera: camera)).Hole = hole;
+        camera.SetTarget(hole.Transform);
+        _host.Run(1.0);
+        var rest = cameraObject.Transform.Position;
+
+        SwallowEffects.Tipped(hole, Thing(FallingObjectType.Building, size));
+        _host.Step(2);
+        Assert.Equal(shakes, cameraObject.Transform.Position != rest);
+    }
+
     [Fact]
     public void AHeadlessGameMakesNoneOfIt()
     {
