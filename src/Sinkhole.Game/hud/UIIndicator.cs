@@ -38,10 +38,13 @@ public class UIIndicator : Component
     public void SetTarget(Hole target)
     {
         _target = target;
-        var color = target.CurrentSkinParameters?.mainColor ?? Color.White;
+        var skin = target.CurrentSkinParameters;
+        var color = HoleMarkers.ColorOf(Runtime, skin);
         if (references.nameText.IsAlive())
         {
-            references.nameText!.Value = target.Pseudo;
+            // The shape first: it tells two holes of one colour apart for every eye.
+            string shape = HoleMarkers.ShapeOf(skin);
+            references.nameText!.Value = shape.Length > 0 ? shape + " " + target.Pseudo : target.Pseudo;
             references.nameText.Color = color;
         }
         if (references.arrowImage.IsAlive()) references.arrowImage!.Color = color;
