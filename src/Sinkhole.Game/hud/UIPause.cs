@@ -6,7 +6,8 @@ using Sinkhole.Engine.Tweens;
 using Sinkhole.Engine.UI;
 
 /// <summary>
-/// The pause of a running game, for any mode. Escape, P or the gamepad's Start (and the window losing focus) stop
+/// The pause of a running game, for any mode. The pause key (Escape, P or the gamepad's Start unless rebound), the
+/// window losing focus and the player's gamepad being unplugged stop
 /// the game: the clock's time scale goes to 0, which holds physics, timed sequences, the countdown and the game
 /// clock, and every hole controller is switched off so no bot thinks and no input steers while the panel is open.
 /// The panel offers Resume, Settings (volumes, fullscreen, frame rate, language, reduced motion), Quit to home and Quit game; mouse and
@@ -38,6 +39,7 @@ public sealed class UIPause : Component
     private int _selected;
     private bool _wasFocused = true;
     private bool _leftBeforePause;
+    private int _usedPads;
     private float _timeScaleBefore = 1f;
 
     public sealed class EditorReferences
@@ -184,6 +186,7 @@ public sealed class UIPause : Component
             Pause();
         }
         _wasFocused = focused;
+        WatchPads(Runtime.Input);
 
         // The Controls page over the panel takes the keys while it is open.
         if (ControlSettings.Of(Runtime).PageTakesKeys) return;
@@ -260,6 +263,26 @@ public sealed class UIPause : Component
         if (references.panel.IsAlive() && references.pageHeights is { Length: 2 } heights)
             references.panel!.SizeDelta = new System.Numerics.Vector2(references.panel.SizeDelta.X, heights[settings ? 1 : 0]);
         Refresh();
+    }
+
+    // A pad the player has pressed or steered with is theirs: when it goes, the game stops until they are back.
+    private void WatchPads(InputState input)
+    {
+        for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+        {
+            int bit = 1 << pad;
+            if (input.PadDisconnected(pad) && (_usedPads & bit) != 0)
+            {
+                _usedPads &= ~bit;
+                Runtime.Log.Info($"Gamepad {pad + 1} was unplugged.");
+                if (!_paused) Pause();
+                continue;
+            }
+            if (!input.IsPadConnected(pad) || (_usedPads & bit) != 0) continue;
+            bool used = input.Stick(pad) != System.Numerics.Vector2.Zero;
+            foreach (var button in Enum.GetValues<GamepadButton>()) used |= input.GetPadButton(pad, button);
+            if (used) _usedPads |= bit;
+        }
     }
 
     private void OpenControls()

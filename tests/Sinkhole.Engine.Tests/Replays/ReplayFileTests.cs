@@ -32,6 +32,7 @@ public class ReplayFileTests
             if (i % 50 == 30) script.PointerDown(); else if (i % 50 == 40) script.PointerUp();
             if (i % 60 == 0) script.Stick(new Vector2(0.5f, -i / 1000f));
             if (i % 70 == 0) script.Tap(GamepadButton.Start);
+            if (i % 110 == 3) script.Connect(i % 4, connected: i % 220 == 3);
             host.Step();
             seen.Add(Describe(host.Runtime));
         }
@@ -39,7 +40,7 @@ public class ReplayFileTests
     }
 
     private static string Describe(Runtime r) => FormattableString.Invariant(
-        $"{r.Clock.HostDeltaTime:R} {r.Clock.HostRealDeltaTime:R} {r.Input.GetKey(Key.W)} {r.Input.PointerPosition} {r.Input.GetPointer()} {r.Input.WheelDelta} {r.Input.LeftStick} {r.Input.TextTyped} {r.Input.GetPadButtonDown(GamepadButton.Start)}");
+        $"{r.Clock.HostDeltaTime:R} {r.Clock.HostRealDeltaTime:R} {r.Input.GetKey(Key.W)} {r.Input.PointerPosition} {r.Input.GetPointer()} {r.Input.WheelDelta} {r.Input.LeftStick} {r.Input.TextTyped} {r.Input.GetPadButtonDown(GamepadButton.Start)} {r.Input.IsPadConnected(3)}{r.Input.IsPadConnected(1)}");
 
     [Fact]
     public void ARecordedRunPlaysBackFrameForFrame()

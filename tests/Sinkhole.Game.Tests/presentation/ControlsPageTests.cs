@@ -118,4 +118,26 @@ public class ControlsPageTests
         Assert.True(pause.IsPaused);
         Assert.True(pause.IsOnSettings);
     }
+
+    [Fact]
+    public void UnpluggingThePadThePlayerUsesPausesTheGameAndAnUntouchedOneDoesNot()
+    {
+        var host = TimerGameTests.StartTimerGame(150);
+        using var _ = host;
+        var keys = new ScriptedInputSource();
+        host.Runtime.InputSource = keys;
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance!.CurrentHoles.Count == 7, 8));
+        host.Step(40);
+        var pause = host.Runtime.FindObjectOfType<UIPause>()!;
+        keys.Connect(0).Connect(1);
+        host.Step();
+        keys.Stick(new System.Numerics.Vector2(0.8f, 0f));
+        host.Step(3);
+        keys.Connect(1, connected: false);
+        host.Step(2);
+        Assert.False(pause.IsPaused);
+        keys.Connect(0, connected: false);
+        host.Step(2);
+        Assert.True(pause.IsPaused);
+    }
 }
