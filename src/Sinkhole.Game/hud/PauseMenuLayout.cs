@@ -63,7 +63,8 @@ public static class PauseMenuLayout
         }
         r.settingsRows.Insert(r.settingsRows.Count - 1, controls);
         card.RectTransform.SizeDelta = new Vector2(560f, r.pageHeights.Max());
-        var hint = LocalizedText.Bind(Label(card.RectTransform, "Hint", "", 18f, new Color(1f, 1f, 1f, 0.6f)), "TXT_PAUSE_HINT");
+        var hint = LocalizedText.BindFormatted(Label(card.RectTransform, "Hint", "", 18f, new Color(1f, 1f, 1f, 0.6f)), "TXT_PAUSE_HINT",
+            ControlSettings.KeyNames(scene.Runtime, Sinkhole.Engine.Input.ControlAction.Confirm, Sinkhole.Engine.Input.ControlAction.Back));
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(520f, 28f));
         r.controlsPage = ControlsPage.Build(card.RectTransform, rounded, new Color(0.1f, 0.14f, 0.24f), Accent);
         r.controlsPage.ownNavigation = true;

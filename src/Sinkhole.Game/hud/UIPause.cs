@@ -210,8 +210,8 @@ public sealed class UIPause : Component
         if (row is null) return;
         if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(GamepadButton.DpadLeft)) Press(row.decrease, row.action, -1);
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(GamepadButton.DpadRight)) Press(row.increase, row.action, +1);
-        // Enter and Space press the focused button through the interface (see Refresh); the pad's South does it here.
-        if (input.GetPadButtonDown(GamepadButton.South)) row.button?.Click();
+        // The confirm keys press the focused button through the interface (see Refresh); the confirm pad button does it here.
+        if (input.Bindings.PadButton(ControlAction.Confirm) is { } confirm && input.GetPadButtonDown(confirm)) row.button?.Click();
     }
 
     protected override void LateUpdate()

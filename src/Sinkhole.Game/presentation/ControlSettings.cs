@@ -81,6 +81,10 @@ public sealed class ControlSettings
         catch (Exception e) { _runtime.Log.Error("Could not save the controls", e); }
     }
 
+    /// <summary>The names of the keys of <paramref name="actions"/> (each its first key, else its second), for hints.</summary>
+    public static Func<string[]> KeyNames(Runtime runtime, params ControlAction[] actions) => () =>
+        actions.Select(a => runtime.Input.Bindings.FirstKey(a) is var k && k != Key.None ? KeyName(k) : KeyName(runtime.Input.Bindings.SecondKey(a))).ToArray();
+
     /// <summary>How a key shows on screen: its name, with the few that need it spelled out.</summary>
     public static string KeyName(Key key) => key switch
     {

@@ -117,6 +117,15 @@ public class ControlsPageTests
         Assert.False(page.IsOpen);
         Assert.True(pause.IsPaused);
         Assert.True(pause.IsOnSettings);
+
+        // The panel's hint names the keys bound now, and the rebound back key works.
+        var hint = pause.references.panel!.Transform.Find("Hint")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("Arrows choose  -  Enter selects  -  Esc goes back", hint.Value);
+        Assert.Null(ControlSettings.Of(host.Runtime).BindKey(ControlAction.Back, false, Key.Q));
+        Assert.Equal("Arrows choose  -  Enter selects  -  Q goes back", hint.Value);
+        keys.Tap(Key.Q);
+        host.Step(2);
+        Assert.False(pause.IsOnSettings);
     }
 
     [Fact]
