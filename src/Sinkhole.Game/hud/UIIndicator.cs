@@ -26,6 +26,7 @@ public class UIIndicator : Component
     private Camera? _mainCamera;
     private Camera? _camera;
     private Hole? _target;
+    private bool _shownPalette;
 
     public Hole? Target => _target;
 
@@ -39,7 +40,8 @@ public class UIIndicator : Component
     {
         _target = target;
         var skin = target.CurrentSkinParameters;
-        var color = HoleMarkers.ColorOf(Runtime, skin);
+        _shownPalette = AccessibilitySettings.Of(Runtime).ColorBlindPalette.Value;
+        var color = HoleMarkers.ColorOf(skin, _shownPalette);
         if (references.nameText.IsAlive())
         {
             // The shape first: it tells two holes of one colour apart for every eye.
@@ -54,6 +56,8 @@ public class UIIndicator : Component
     public void UpdatePosition()
     {
         if (!_target.IsAlive()) return;
+        // The palette may change in the pause's settings.
+        if (AccessibilitySettings.Of(Runtime).ColorBlindPalette.Value != _shownPalette) SetTarget(_target!);
         if (_target!.IsDead)
         {
             GameObject.SetActive(false);

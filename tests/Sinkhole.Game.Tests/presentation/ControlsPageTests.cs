@@ -149,4 +149,22 @@ public class ControlsPageTests
         host.Step(2);
         Assert.True(pause.IsPaused);
     }
+
+    [Fact]
+    public void OnASharedScreenTheFirstPlayerSteersWithTheFirstKeysAndTheSecondWithTheSecond()
+    {
+        using var host = new Sinkhole.Engine.Hosting.HeadlessHost();
+        var keys = new ScriptedInputSource();
+        host.Runtime.InputSource = keys;
+        var input = host.Runtime.Input;
+        Assert.Null(input.Bindings.BindKey(ControlAction.SteerUp, second: true, Key.I));
+        keys.Press(Key.W).Press(Key.Up);
+        host.Step();
+        Assert.Equal(1f, LocalControls.Read(input, 0, 2).Z);
+        Assert.Equal(0f, LocalControls.Read(input, 1, 2).Z); // the arrow up is no longer the second player's
+        keys.Press(Key.I).Press(Key.Left);
+        host.Step();
+        Assert.Equal((1f, -1f), (LocalControls.Read(input, 1, 2).Z, LocalControls.Read(input, 1, 2).X));
+        Assert.Equal(1f, LocalControls.Read(input, 0, 1).Z); // alone, every key steers
+    }
 }
