@@ -87,8 +87,13 @@ public sealed class RaylibHost : IDisposable
     {
         if (_open) return;
         Raylib_cs.Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var display = DisplaySettings.Of(Runtime);
+        // Multisampling is the window's own: asked for as it opens, kept until the next.
+        var flags = ConfigFlags.ResizableWindow;
+        if (display.EdgeSmoothing == EdgeSmoothing.High) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         MesaGlThread.EnableUnlessSet();
+        if (!_options.Verbose) NativeNoise.Quiet();
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window: is there a display (or Xvfb) with OpenGL 3.3?");
@@ -96,10 +101,12 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        var display = DisplaySettings.Of(Runtime);
         if (_options.Fullscreen) display.Fullscreen = true;
+        display.WindowSamples = DriverSync.Samples();
+        display.WindowAskedSamples = flags.HasFlag(ConfigFlags.Msaa4xHint);
         ApplyDisplay(display);
-        _renderer = new RaylibRenderer();
+        _renderer = new RaylibRenderer { Multisampled = display.WindowSamples > 1 };
+        Runtime.Log.Info(display.WindowSamples > 1 ? $"The window multisamples ({display.WindowSamples} samples)." : "The window does not multisample.");
         _input = new RaylibInputSource(Runtime.Log.Info);
         Runtime.InputSource = _input;
         if (!_input.KeepsTaps) Runtime.Log.Info("Keys and clicks shorter than a frame may be missed on this platform.");
@@ -146,6 +153,7 @@ public sealed class RaylibHost : IDisposable
         var display = DisplaySettings.Of(Runtime);
         ApplyDisplay(display);
         ApplyFrameRate();
+        Renderer.EdgeSmoothing = display.EdgeSmoothing;
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
         // Frames are measured in whole microseconds: a replay stores each in two or three bytes and gets it back exactly.

@@ -198,4 +198,48 @@ internal static class SceneShaders
             finalColor = vec4(mix(c.rgb, vec3(gray), mixFactor), 1.0);
         }
         """;
+    /// <summary>
+    /// The copy to the window with the edges smoothed (and greyed by mixFactor): where the light changes sharply
+    /// across a pixel's corners, the picture is blended along the edge's direction, up to 4 pixels each way. Flat
+    /// areas take one extra look-up; a pixel beside an edge nine. The picture needs bilinear filtering.
+    /// </summary>
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float mixFactor;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec4 centre = texture(texture0, uv);
+            float lm = dot(centre.rgb, LUMA);
+            float nw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, LUMA);
+            float ne = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, LUMA);
+            float sw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, LUMA);
+            float se = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, LUMA);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            vec4 c = centre;
+            if (hi - lo > max(0.04, hi * 0.125))
+            {
+                vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+                float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
+                vec4 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)) + texture(texture0, uv + dir * (1.0 / 6.0)));
+                vec4 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5) + texture(texture0, uv + dir * 0.5));
+                float lb = dot(b.rgb, LUMA);
+                c = (lb < lo || lb > hi) ? a : b;
+            }
+            c *= colDiffuse * fragColor;
+            float gray = dot(c.rgb, LUMA);
+            // Multiplied by its alpha, as the picture drawn straight into the window is.
+            finalColor = vec4(mix(c.rgb, vec3(gray), mixFactor) * c.a, 1.0);
+        }
+        """;
 }

@@ -72,10 +72,10 @@ public sealed class InputState
         return s / length * scaled;
     }
 
-    /// <summary>Anything at all this frame: a key, button or pad button held, the pointer moved, the wheel turned, the stick off rest, text typed.</summary>
+    /// <summary>Anything at all this frame: a key, button or any pad's button held, the pointer moved, the wheel turned, the stick off rest, text typed.</summary>
     public bool HasAnyInput =>
         Array.IndexOf(_current.KeyStates, true) >= 0 || Array.IndexOf(_current.ButtonStates, true) >= 0
-        || Array.IndexOf(_current.PadButtonStates, true) >= 0 || PointerDelta != Vector2.Zero || _current.Wheel != 0f
+        || _current.AnyPadButton || PointerDelta != Vector2.Zero || _current.Wheel != 0f
         || LeftStick != Vector2.Zero || _current.Text.Length > 0;
 
     /// <summary>Text typed this frame, in order.</summary>

@@ -99,6 +99,10 @@ public sealed class GamePlayback
         return (replay, ReplayMeta.Parse(replay, path));
     }
 
+    /// <summary>What the player is told as the replay of a game cut short reaches the end of its recording.</summary>
+    public static string CutShortMessage(int frames) =>
+        $"the recording ends here, after {frames} frames: its game was cut short (the game stopped before it ended).";
+
     /// <summary>Called as a game is launched: the replayed game begins with its scene.</summary>
     public static void AtLaunch(Runtime runtime, string gameScene)
     {

@@ -82,6 +82,8 @@ public static class HomeLayout
         {
             pseudo.pseudoField!, skins.openButton!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
             cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, settingsButton,
+            // Skipped while hidden (no best game of the chosen mode).
+            play.watchBestButton!.GetComponent<Button>()!,
         });
         main.defaultIndex = main.controls.IndexOf(play.playButton!);
         var modePage = new HomeNavigation.Page { name = "Modes", isOpen = () => modes.IsOpen, back = modes.CALLBACK_BUTTON_CloseGameModes };
@@ -292,6 +294,7 @@ public static class HomeLayout
         play.playText = text;
         play.bestScoreText = best;
         play.startBiggerButton = bigger.GameObject;
+        bigger.GameObject.SetActive(false); // until the play panel knows it is offered, so it never shows over the mode on the first frame
         return (HomePlay)holder.GameObject.AddComponent(play);
     }
 
@@ -329,6 +332,7 @@ public static class HomeLayout
         string titleKey, Vector2 panelSize, Vector2 viewAnchor, Vector2 viewPosition, Vector2 viewSize)
     {
         var popup = UiObjects.Create(name, parent).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
         var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
         shade.RectTransform.Stretch();
         var panel = UiObjects.CreateImage("Panel", popup, new Color(0.1f, 0.11f, 0.17f, 0.97f), Rounded);
@@ -396,9 +400,13 @@ public static class HomeLayout
         return (HomeModeSlot)rect.GameObject.AddComponent(slot);
     }
 
+    /// <summary>The height of a settings button; five rows of them fit between the title and the close button.</summary>
+    private const float SettingHeight = 78f;
+
     private static void BuildSettingsPopup(Canvas popups, HomeSettings settings, out List<Component> controls, out Button privacyClose)
     {
         var popup = UiObjects.Create("SettingsPopup", popups).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
         var fade = UiObjects.CreateImage("Fade", popup, new Color(0f, 0f, 0f, 0f));
         fade.RectTransform.Stretch();
         var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);
@@ -410,24 +418,27 @@ public static class HomeLayout
         controls = new List<Component>();
         var top = new Vector2(0.5f, 1f);
         Button Setting(string name, Vector2 at, Action onClick) =>
-            Button(w, name, "", top, at, new Vector2(350f, 92f), 26f, Color.White, onClick, translate: false, face: PanelLight);
+            Button(w, name, "", top, at, new Vector2(350f, SettingHeight), 26f, Color.White, onClick, translate: false, face: PanelLight);
+        static Vector2 Cell(int column, int row) => new(column == 0 ? -185f : 185f, -80f - row * (SettingHeight + 10f));
 
-        var vibrations = Setting("Vibrations", new Vector2(-185f, -92f), settings.CALLBACK_BUTTON_ToggleVibrations);
-        var fullscreen = Setting("Fullscreen", new Vector2(185f, -92f), settings.CALLBACK_BUTTON_ToggleFullscreen);
-        var frameRate = Setting("FrameRate", new Vector2(-185f, -198f), settings.CALLBACK_BUTTON_NextFrameRate);
-        var privacy = Button(w, "Privacy", "TXT_SETTINGS_PRIVACY", top, new Vector2(185f, -198f), new Vector2(350f, 92f), 26f, Color.White, settings.CALLBACK_BUTTON_ShowPrivacyPolicy, face: PanelLight);
+        var vibrations = Setting("Vibrations", Cell(0, 0), settings.CALLBACK_BUTTON_ToggleVibrations);
+        var fullscreen = Setting("Fullscreen", Cell(1, 0), settings.CALLBACK_BUTTON_ToggleFullscreen);
+        var frameRate = Setting("FrameRate", Cell(0, 1), settings.CALLBACK_BUTTON_NextFrameRate);
+        var privacy = Button(w, "Privacy", "TXT_SETTINGS_PRIVACY", top, Cell(1, 1), new Vector2(350f, SettingHeight), 26f, Color.White, settings.CALLBACK_BUTTON_ShowPrivacyPolicy, face: PanelLight);
         settings.vibrationText = vibrations.GetComponentInChildren<Text>();
         settings.fullscreenText = fullscreen.GetComponentInChildren<Text>();
         settings.frameRateText = frameRate.GetComponentInChildren<Text>();
-        settings.sfxVolumeText = VolumeRow(w, "Sfx", new Vector2(-185f, -304f), settings.CALLBACK_BUTTON_SfxVolume, out var sfxDown, out var sfxUp);
-        settings.musicVolumeText = VolumeRow(w, "Music", new Vector2(185f, -304f), settings.CALLBACK_BUTTON_MusicVolume, out var musicDown, out var musicUp);
-        var language = Setting("Language", new Vector2(-185f, -410f), settings.CALLBACK_BUTTON_NextLanguage);
+        settings.sfxVolumeText = VolumeRow(w, "Sfx", Cell(0, 2), settings.CALLBACK_BUTTON_SfxVolume, out var sfxDown, out var sfxUp);
+        settings.musicVolumeText = VolumeRow(w, "Music", Cell(1, 2), settings.CALLBACK_BUTTON_MusicVolume, out var musicDown, out var musicUp);
+        var language = Setting("Language", Cell(0, 3), settings.CALLBACK_BUTTON_NextLanguage);
         settings.languageText = language.GetComponentInChildren<Text>();
-        var motion = Setting("ReducedMotion", new Vector2(185f, -410f), settings.CALLBACK_BUTTON_ToggleReducedMotion);
+        var motion = Setting("ReducedMotion", Cell(1, 3), settings.CALLBACK_BUTTON_ToggleReducedMotion);
         settings.reducedMotionText = motion.GetComponentInChildren<Text>();
+        var smoothing = Setting("EdgeSmoothing", Cell(0, 4), settings.CALLBACK_BUTTON_NextEdgeSmoothing);
+        settings.edgeSmoothingText = smoothing.GetComponentInChildren<Text>();
         var close = Button(w, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), 28f, Dark, settings.CALLBACK_BUTTON_CloseSettings, face: Accent);
         var controlsButton = Button(w, "ControlsButton", "TXT_SETTINGS_CONTROLS", new Vector2(0.5f, 0f), new Vector2(-265f, 24f), new Vector2(200f, 60f), 24f, Color.White, settings.CALLBACK_BUTTON_ShowControls, face: PanelLight);
-        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, controlsButton, close });
+        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, smoothing, controlsButton, close });
         settings.controlsPage = ControlsPage.Build(w, Rounded, new Color(0.1f, 0.11f, 0.17f, 1f), Accent);
 
         var page = UiObjects.CreateImage("Privacy", w, new Color(0.1f, 0.11f, 0.17f, 1f), Rounded);
@@ -457,12 +468,12 @@ public static class HomeLayout
     {
         var row = UiObjects.CreateImage(name, window, PanelLight, Rounded);
         row.RaycastTarget = false;
-        row.RectTransform.Place(new Vector2(0.5f, 1f), at, new Vector2(350f, 92f));
+        row.RectTransform.Place(new Vector2(0.5f, 1f), at, new Vector2(350f, SettingHeight));
         row.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var text = Label(row.RectTransform, "Value", "", 26f, Color.White);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 84f));
-        down = Button(row.RectTransform, "Down", "\u2013", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(-1), translate: false);
-        up = Button(row.RectTransform, "Up", "+", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(+1), translate: false);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, SettingHeight - 8f));
+        down = Button(row.RectTransform, "Down", "\u2013", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(64f, SettingHeight - 16f), 40f, Accent, () => step(-1), translate: false);
+        up = Button(row.RectTransform, "Up", "+", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(64f, SettingHeight - 16f), 40f, Accent, () => step(+1), translate: false);
         return text;
     }
 

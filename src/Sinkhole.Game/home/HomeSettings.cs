@@ -35,6 +35,7 @@ public sealed class HomeSettings : Component
     public Text? musicVolumeText;
     public Text? fullscreenText;
     public Text? frameRateText;
+    public Text? edgeSmoothingText;
     public Text? languageText;
     public Text? reducedMotionText;
     public GameObject? privacyObject;
@@ -127,6 +128,8 @@ public sealed class HomeSettings : Component
 
     public void CALLBACK_BUTTON_NextFrameRate() => DesktopSettings.Of(Runtime).StepFrameRateCap(+1);
 
+    public void CALLBACK_BUTTON_NextEdgeSmoothing() => DesktopSettings.Of(Runtime).StepSmoothing(+1);
+
     public void CALLBACK_BUTTON_ToggleReducedMotion()
     {
         var motion = AccessibilitySettings.Of(Runtime).ReducedMotion;
@@ -175,6 +178,7 @@ public sealed class HomeSettings : Component
         SetLine(musicVolumeText, "TXT_SETTINGS_MUSIC_VOLUME", Percent(audio.Music.Value));
         SetLine(fullscreenText, "TXT_SETTINGS_FULLSCREEN", YesNo(desktop.IsFullscreen));
         SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", desktop.FrameRateCapText);
+        SetLine(edgeSmoothingText, "TXT_SETTINGS_SMOOTH_EDGES", desktop.SmoothingText);
         SetLine(languageText, "TXT_SETTINGS_LANGUAGE", LanguageSettings.Of(Runtime).Current.NativeName);
         SetLine(reducedMotionText, "TXT_SETTINGS_REDUCED_MOTION", YesNo(AccessibilitySettings.Of(Runtime).ReducedMotion.Value));
     }

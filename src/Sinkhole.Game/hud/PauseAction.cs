@@ -13,5 +13,6 @@ public enum PauseAction
     Back,
     Language,
     ReducedMotion,
+    EdgeSmoothing,
     Controls,
 }

@@ -12,7 +12,7 @@ using Color = Sinkhole.Engine.Color;
 public static class PauseMenuLayout
 {
     public const int SORTING_ORDER = 30;
-    private const float RowWidth = 460f, RowHeight = 58f, RowGap = 10f;
+    private const float RowWidth = 460f, RowHeight = 52f, RowGap = 8f;
     private const float TopSpace = 100f, BottomSpace = 54f;
 
     private static readonly Color Accent = new(1f, 0.82f, 0.2f);
@@ -27,6 +27,7 @@ public static class PauseMenuLayout
         var dim = UiObjects.CreateImage("Pause", canvas.RectTransform, new Color(0f, 0f, 0f, 0.55f));
         dim.RectTransform.Stretch(); // catches the pointer, so nothing behind is clicked
         r.root = dim.GameObject;
+        UiWidget.Mark(dim.GameObject, UiWidgetKind.Popup);
         var card = UiObjects.CreateImage("Card", dim.RectTransform, new Color(0.1f, 0.14f, 0.24f), rounded);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 560f));
         r.panel = card.RectTransform;
@@ -45,7 +46,8 @@ public static class PauseMenuLayout
             (PauseAction.MasterVolume, "TXT_SETTINGS_MASTER_VOLUME", true), (PauseAction.EffectsVolume, "TXT_SETTINGS_EFFECTS_VOLUME", true),
             (PauseAction.MusicVolume, "TXT_SETTINGS_MUSIC_VOLUME", true), (PauseAction.Fullscreen, "TXT_SETTINGS_FULLSCREEN", false),
             (PauseAction.FrameRate, "TXT_SETTINGS_FRAME_RATE", false), (PauseAction.Language, "TXT_SETTINGS_LANGUAGE", false),
-            (PauseAction.ReducedMotion, "TXT_SETTINGS_REDUCED_MOTION", false), (PauseAction.Back, "TXT_SETTINGS_BACK", false),
+            (PauseAction.ReducedMotion, "TXT_SETTINGS_REDUCED_MOTION", false), (PauseAction.EdgeSmoothing, "TXT_SETTINGS_SMOOTH_EDGES", false),
+            (PauseAction.Back, "TXT_SETTINGS_BACK", false),
         })
             r.settingsRows.Add(Row(r.settingsPage, r.settingsRows.Count, action, key, rounded, setting: action != PauseAction.Back, steps));
 

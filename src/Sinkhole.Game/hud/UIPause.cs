@@ -144,6 +144,7 @@ public sealed class UIPause : Component
             case PauseAction.MusicVolume: Step(AudioSettings.Of(Runtime).Music, direction); break;
             case PauseAction.Fullscreen: DesktopSettings.Of(Runtime).ToggleFullscreen(); break;
             case PauseAction.FrameRate: DesktopSettings.Of(Runtime).StepFrameRateCap(direction); break;
+            case PauseAction.EdgeSmoothing: DesktopSettings.Of(Runtime).StepSmoothing(direction); break;
             case PauseAction.Language: LanguageSettings.Of(Runtime).Step(direction); break;
             case PauseAction.ReducedMotion:
                 var motion = AccessibilitySettings.Of(Runtime).ReducedMotion;
@@ -234,7 +235,7 @@ public sealed class UIPause : Component
     {
         // Through the button, so the keyboard clicks like the mouse does.
         if (button is not null) button.Click();
-        else if (action is PauseAction.Fullscreen or PauseAction.FrameRate or PauseAction.Language or PauseAction.ReducedMotion) Adjust(action, direction);
+        else if (action is PauseAction.Fullscreen or PauseAction.FrameRate or PauseAction.Language or PauseAction.ReducedMotion or PauseAction.EdgeSmoothing) Adjust(action, direction);
     }
 
     private void Select(PauseRow row, bool activate)
@@ -334,6 +335,7 @@ public sealed class UIPause : Component
             PauseAction.MusicVolume => Percent(audio.Music.Value),
             PauseAction.Fullscreen => LocalizationManager.GetTranslation(desktop.IsFullscreen ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
             PauseAction.FrameRate => desktop.FrameRateCapText,
+            PauseAction.EdgeSmoothing => desktop.SmoothingText,
             PauseAction.Language => LanguageSettings.Of(Runtime).Current.NativeName,
             PauseAction.ReducedMotion => LocalizationManager.GetTranslation(AccessibilitySettings.Of(Runtime).ReducedMotion.Value ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
             _ => "",

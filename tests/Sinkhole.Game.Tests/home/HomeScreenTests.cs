@@ -107,6 +107,8 @@ public class HomeScreenTests
         Assert.True(modes.IsOpen);
         Assert.Equal(speedRun.CurrentModeParameters!.color, f.Refs.play!.playText!.Color);
         Assert.Equal("Best: 0.00%", f.Refs.play.bestScoreText!.Value);
+        // The words rise a little to make room for the best score under them, and sit centred without one.
+        Assert.Equal(new System.Numerics.Vector2(2f, 4.5f), f.Refs.play.playText.RectTransform.AnchoredPosition);
         Assert.Equal(speedRun.CurrentModeParameters.color, speedRun.backgroundImage!.Color);
 
         // The Battle-royale game is built: its slot is not marked and a click on it chooses it.
@@ -115,6 +117,8 @@ public class HomeScreenTests
         battle.button!.Click();
         f.Host.Run(0.3);
         Assert.Equal("BattleRoyale", GameModeManager.Instance.CurrentMode!.id);
+        Assert.Equal(new System.Numerics.Vector2(2f, 0f), f.Refs.play.playText.RectTransform.AnchoredPosition);
+        Assert.False(f.Refs.play.bestScoreText.GameObject.ActiveSelf);
     }
 
     public static TheoryData<int, float, int> Drags => new()
