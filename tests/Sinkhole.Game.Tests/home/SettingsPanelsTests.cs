@@ -95,11 +95,12 @@ public class SettingsPanelsTests
 
         // Edge smoothing steps off, on, high round the list from either panel; the window follows, the choice is stored.
         Assert.Equal((EdgeSmoothing.On, "On"), (display.EdgeSmoothing, Row(PauseAction.EdgeSmoothing)));
+        var homeSmoothing = home.sharedRows.Single(r => r.Row.Action == PauseAction.EdgeSmoothing);
         pause.Adjust(PauseAction.EdgeSmoothing, +1);
-        Assert.Equal((EdgeSmoothing.High, "Smooth edges\nHigh"), (display.EdgeSmoothing, home.edgeSmoothingText!.Value));
+        Assert.Equal((EdgeSmoothing.High, "Smooth edges\nHigh"), (display.EdgeSmoothing, homeSmoothing.Text.Value));
         // Asked for after a window opened without multisampling: it comes with the next start.
         display.WindowAskedSamples = false;
-        home.CALLBACK_BUTTON_NextEdgeSmoothing();
+        home.Adjust(homeSmoothing.Row, +1);
         Assert.Equal((EdgeSmoothing.Off, "Off"), (display.EdgeSmoothing, Row(PauseAction.EdgeSmoothing)));
         pause.Adjust(PauseAction.EdgeSmoothing, -1);
         Assert.Equal(("High (next start)", (int)EdgeSmoothing.High), (Row(PauseAction.EdgeSmoothing), f.Prefs.GetInt(DesktopSettings.EDGE_SMOOTHING_KEY)));
