@@ -124,12 +124,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         long triangles = 0;
         _listTicks = 0;
         // Cameras that draw into textures go first, so the interface shows this frame's pictures.
-        foreach (var other in world.Cameras)
+        var own = world;
+        DrawTextureCameras(own, ref drawCalls, ref instances, ref triangles);
+        // The scene behind the interface may be another world's.
+        if (own.Backdrop is { } backdrop)
         {
-            if (other.TargetTexture is not { } texture) continue;
-            Raylib_cs.Raylib.BeginTextureMode(CameraTarget(texture));
-            DrawScene(world, other, ref drawCalls, ref instances, ref triangles);
-            Raylib_cs.Raylib.EndTextureMode();
+            world = backdrop;
+            world.SetScreenSize(width, height);
+            DrawTextureCameras(world, ref drawCalls, ref instances, ref triangles);
         }
 
         var camera = world.MainCamera;
@@ -172,8 +174,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         LastListSeconds = (double)_listTicks / Stopwatch.Frequency;
         var stats = new RenderStats(drawCalls, instances, triangles);
-        world.Stats = stats;
+        own.Stats = stats;
         return stats;
+    }
+
+    private void DrawTextureCameras(RenderWorld world, ref int drawCalls, ref int instances, ref long triangles)
+    {
+        foreach (var other in world.Cameras)
+        {
+            if (other.TargetTexture is not { } texture) continue;
+            Raylib_cs.Raylib.BeginTextureMode(CameraTarget(texture));
+            DrawScene(world, other, ref drawCalls, ref instances, ref triangles);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>
