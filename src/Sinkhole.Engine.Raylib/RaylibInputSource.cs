@@ -51,6 +51,7 @@ public sealed class RaylibInputSource : IInputSource
         for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
         {
             if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) continue;
+            snapshot.SetPadConnected(pad, true);
             float x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
             float y = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
             snapshot.SetStick(pad, new Vector2(x, -y)); // the pad reports down as positive

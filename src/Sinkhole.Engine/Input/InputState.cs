@@ -43,6 +43,12 @@ public sealed class InputState
     public bool GetPadButtonDown(GamepadButton button) => _current.IsPadButtonDown(button) && !_previous.IsPadButtonDown(button);
     public bool GetPadButtonDown(int pad, GamepadButton button) => _current.IsPadButtonDown(pad, button) && !_previous.IsPadButtonDown(pad, button);
 
+    /// <summary>Whether gamepad <paramref name="pad"/> is plugged in this frame.</summary>
+    public bool IsPadConnected(int pad) => _current.IsPadConnected(pad);
+
+    /// <summary>Gamepad <paramref name="pad"/> was there last frame and is gone now.</summary>
+    public bool PadDisconnected(int pad) => _previous.IsPadConnected(pad) && !_current.IsPadConnected(pad);
+
     /// <summary>Screen pixels from the bottom-left corner, y up.</summary>
     public Vector2 PointerPosition => _current.PointerPosition;
 

@@ -81,7 +81,11 @@ public sealed class ControlSettings
         catch (Exception e) { _runtime.Log.Error("Could not save the controls", e); }
     }
 
-    /// <summary>How a key shows on screen: its name, with the few that need it spelled out.</summary>
+    /// <summary>The names of the keys of <paramref name="actions"/> (each its first key, else its second), for hints.</summary>
+    public static Func<string[]> KeyNames(Runtime runtime, params ControlAction[] actions) => () =>
+        actions.Select(a => runtime.Input.Bindings.FirstKey(a) is var k && k != Key.None ? KeyName(k) : KeyName(runtime.Input.Bindings.SecondKey(a))).ToArray();
+
+    /// <summary>How a key shows on screen: its name, the arrows as arrows, and the few keyboards print in the player's language in it.</summary>
     public static string KeyName(Key key) => key switch
     {
         Key.None => "-",
@@ -90,7 +94,9 @@ public sealed class ControlSettings
         Key.Down => "↓",
         Key.Left => "←",
         Key.Right => "→",
-        Key.Escape => "Esc",
+        Key.Escape => LocalizationManager.GetTranslation("TXT_KEY_ESCAPE"),
+        Key.Enter => LocalizationManager.GetTranslation("TXT_KEY_ENTER"),
+        Key.Space => LocalizationManager.GetTranslation("TXT_KEY_SPACE"),
         Key.LeftControl => "L Ctrl",
         Key.RightControl => "R Ctrl",
         Key.LeftShift => "L Shift",
