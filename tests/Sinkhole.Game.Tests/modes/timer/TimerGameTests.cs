@@ -200,6 +200,8 @@ public class TimerGameTests
         var indicators = UIManager.Instance!.IndicatorsComponent!;
         int warnings = 0;
         indicators.ThreatWarned += () => warnings++;
+        var heard = new List<string>();
+        Sinkhole.Engine.Audio.AudioMixer.Of(host.Runtime).VoiceStarted += (clip, _) => heard.Add(clip.Name);
         var me = manager.CurrentHole!;
         var bot = manager.CurrentHoles[1];
         me.SetLevel(5);
@@ -224,6 +226,7 @@ public class TimerGameTests
         Put(30f);
         Put(2f);
         Assert.Equal(1, warnings);
+        Assert.Single(heard, "threat"); // a cue of its own, made like the game's other sounds
 
         // A smaller hole half over the player's rim has not been swallowed: the rule is said, once.
         bot.SetLevel(1);
