@@ -3,7 +3,7 @@ namespace Sinkhole.Engine.UI;
 /// <summary>
 /// Finds what spoils a screen's layout in one frame's elements (<see cref="UiLayoutDump.Capture"/>): two top-level
 /// widgets that overlap, and widgets cut off by the screen's edge. A popup may cover whatever is drawn before it;
-/// plates and indicators float over the 3D view and are left out.
+/// plates, indicators and floating texts float over the 3D view and are left out.
 /// </summary>
 public static class UiLayoutCheck
 {

@@ -14,6 +14,9 @@ public enum UiWidgetKind
 
     /// <summary>An arrow at the screen's edge pointing at something off screen.</summary>
     Indicator,
+
+    /// <summary>Short-lived texts that rise from a point of the 3D view (points won, a size-up).</summary>
+    Floating,
 }
 
 /// <summary>
@@ -38,6 +41,7 @@ public sealed class UiWidget : Component
                 UiWidgetKind.Popup => "popup:" + name,
                 UiWidgetKind.Plate => "plate:" + name,
                 UiWidgetKind.Indicator => "indicator:" + name,
+                UiWidgetKind.Floating => "floating:" + name,
                 _ => name,
             };
         }

@@ -30,7 +30,8 @@ public static class HomeLayout
     private static readonly Sprite Rounded = Sprite.RoundedRect(14);
 
     // The settings window's grid: where its first row starts under the title, each row's height and pitch.
-    private const float SettingsTop = 80f, SettingsHeight = 72f, SettingsPitch = 82f;
+    // Six rows of settings fit the 720-unit screen with the title and the bottom buttons.
+    private const float SettingsTop = 86f, SettingsHeight = 76f, SettingsPitch = 86f;
 
     /// <summary>Builds the 3D preview, both canvases and every home component into <paramref name="scene"/>.</summary>
     public static HomeManager Build(Scene scene)

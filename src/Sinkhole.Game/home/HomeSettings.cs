@@ -18,7 +18,8 @@ public sealed class HomeSettings : Component
     public const float WINDOW_DURATION = 0.2f;
 
     private IDisposable? _settings;
-    public const float WINDOW_SHOWN_Y = 30f;
+    // Centred: the window is nearly as tall as the screen's layout.
+    public const float WINDOW_SHOWN_Y = 0f;
     public const float WINDOW_HIDDEN_Y = -600f;
     public const float VOLUME_STEP = 0.1f;
     public const float BUTTON_HIDDEN_OFFSET = 140f;

@@ -16,6 +16,7 @@ public static class HudFeedbackLayout
     public static UIFloatingText FloatingText(RectTransform parent)
     {
         var root = UiObjects.Create("FloatingText", parent).Stretch();
+        UiWidget.Mark(root.GameObject, UiWidgetKind.Floating);
         var floating = new UIFloatingText();
         var r = floating.references;
         for (int i = 0; i < POINTS_POOL_SIZE; i++)

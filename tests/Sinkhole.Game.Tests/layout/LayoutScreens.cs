@@ -54,6 +54,10 @@ internal static class LayoutScreens
         host.Run(1.0);
         yield return ("privacy page", host);
         home.settings.CALLBACK_BUTTON_ClosePrivacyPolicy();
+        home.settings.CALLBACK_BUTTON_ShowControls();
+        host.Run(1.0);
+        yield return ("controls page", host);
+        home.settings.controlsPage!.Close();
         home.settings.CALLBACK_BUTTON_CloseSettings();
         host.Run(1.5);
 
@@ -100,6 +104,10 @@ internal static class LayoutScreens
         pause.Activate(PauseAction.Privacy);
         host.Run(0.5);
         yield return ($"{mode} pause privacy page", host);
+        pause.Activate(PauseAction.Back);
+        pause.Activate(PauseAction.Controls);
+        host.Run(0.5);
+        yield return ($"{mode} pause controls page", host);
         pause.Resume();
         host.Run(0.5);
 
