@@ -5,12 +5,18 @@ public sealed record AppOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>--width or --height was given: a replay opens at that size rather than the one it was recorded at.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public int? Fps { get; init; }
     public int Seed { get; init; } = 1;
     public string? DataDir { get; init; }
     public bool Verbose { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>A JSON file that receives the screenshot frame's interface elements; null for none.</summary>
+    public string? UiDump { get; init; }
     public double After { get; init; } = 1.0;
     /// <summary>"none" opens the game itself.</summary>
     public string Demo { get; init; } = "none";

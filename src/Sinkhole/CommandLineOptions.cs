@@ -16,6 +16,7 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for settings, progress and the log." };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log more, including the window library's messages." };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the frame shown after --after seconds as this PNG file and exit." };
+    private readonly Option<string?> _uiDump = new("--ui-dump") { Description = "With --screenshot: also write every visible interface element of that frame (name, widget, x, y, w, h, opacity in pixels) to this JSON file." };
     private readonly Option<double?> _after = Seconds("--after", "Game seconds before the screenshot (default 1).");
     private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics, ui, skins, rank or blend (known alphas over a known ground, to check blending)." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
@@ -59,6 +60,7 @@ public sealed class CommandLineOptions
         Root.Options.Add(_record);
         Root.Options.Add(_replay);
         Root.Options.Add(_lang);
+        Root.Options.Add(_uiDump);
         Root.Options.Add(_edges);
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         Root.SetAction(parse =>
@@ -128,6 +130,9 @@ public sealed class CommandLineOptions
         if (after is not null && screenshot is null) return Fail("--after needs --screenshot FILE.", out problem);
         if (after is { } a && (!double.IsFinite(a) || a < 0 || a > 3600)) return Fail($"--after {a} must be between 0 and 3600 seconds.", out problem);
         if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot)) return Fail("--screenshot needs a file name.", out problem);
+        var uiDump = parse.GetValue(_uiDump);
+        if (uiDump is not null && screenshot is null) return Fail("--ui-dump FILE goes with --screenshot FILE.", out problem);
+        if (uiDump is not null && string.IsNullOrWhiteSpace(uiDump)) return Fail("--ui-dump needs a file name.", out problem);
 
         var givenDemo = parse.GetValue(_demo);
         if (string.Equals(givenDemo?.Trim(), "none", StringComparison.OrdinalIgnoreCase)) givenDemo = null;
@@ -200,12 +205,14 @@ public sealed class CommandLineOptions
         {
             Width = width,
             Height = height,
+            SizeGiven = parse.GetValue(_width) is not null || parse.GetValue(_height) is not null,
             Fullscreen = parse.GetValue(_fullscreen),
             Fps = fps,
             Seed = seed,
             DataDir = dataDir,
             Verbose = parse.GetValue(_verbose),
             Screenshot = screenshot,
+            UiDump = uiDump,
             After = after ?? 1.0,
             Demo = demo,
             BenchFrames = bench,

@@ -12,7 +12,7 @@ public sealed class DisplaySettings : IRuntimeSystem
     public static DisplaySettings Of(Runtime runtime) =>
         runtime.GetSystem<DisplaySettings>() ?? runtime.AddSystem(new DisplaySettings());
 
-    /// <summary>The window fills the screen (borderless); the host also flips it on F11.</summary>
+    /// <summary>The window fills the screen (borderless); the host also flips it on the fullscreen key.</summary>
     public bool Fullscreen
     {
         get => _fullscreen;

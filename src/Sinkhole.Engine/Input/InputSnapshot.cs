@@ -14,7 +14,7 @@ public sealed class InputSnapshot
 
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _padButtons = new bool[PadButtonCount];
-    // The other pads' buttons only serve the home screen's joining: replays keep the first pad's alone.
+    // The first pad's buttons stand apart: a single player's pad needs no number.
     private readonly bool[] _otherPadButtons = new bool[(PadCount - 1) * PadButtonCount];
     private readonly bool[] _buttons = new bool[3];
     private readonly StringBuilder _text = new();
@@ -92,7 +92,7 @@ public sealed class InputSnapshot
     // The replay codec reads and writes the states directly.
     internal bool[] KeyStates => _keys;
     internal bool[] ButtonStates => _buttons;
-    internal bool[] PadButtonStates => _padButtons;
+    internal bool AnyPadButton => Array.IndexOf(_padButtons, true) >= 0 || Array.IndexOf(_otherPadButtons, true) >= 0;
 
     internal void SetText(string text) => _text.Clear().Append(text);
 

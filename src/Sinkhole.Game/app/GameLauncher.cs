@@ -43,9 +43,20 @@ public sealed class GameLauncher : Component
         holder.AddComponent(new GameLauncher { modeId = modeId, mapId = mapId, autoplay = autoplay, players = players, seatsFromHome = modeId is null });
     }
 
-    /// <summary>Seats <paramref name="players"/> local players, the record's player included, in the game being loaded.</summary>
+    /// <summary>
+    /// Seats <paramref name="players"/> local players, the record's player included, in the game being loaded. A bot
+    /// about to steer that game (<c>--autoplay</c>) steers the guests seated on the home screen too.
+    /// </summary>
     public static void JoinGuests(Runtime runtime, int players)
     {
+        var launchers = runtime.FindObjectsOfType<GameLauncher>().ToList();
+        if (launchers.Any(l => l.JoinsGuests)) return;
+        if (OffRecordGame.IsPlaying(runtime) && launchers.FirstOrDefault(l => l.autoplay && l._driver is null && !l._guestsJoined) is { } bot)
+        {
+            bot.players = players;
+            bot.seatsFromHome = true;
+            return;
+        }
         var holder = new GameObject("[GUESTS]", runtime.Scenes.ActiveScene);
         runtime.Scenes.DontDestroyOnLoad(holder);
         holder.AddComponent(new GameLauncher { players = players, seatsFromHome = true });

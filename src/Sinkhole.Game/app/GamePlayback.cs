@@ -17,6 +17,7 @@ public sealed class GamePlayback
     private readonly Runtime _runtime;
     private readonly bool _fromHome;
     private string? _gameScene;
+    private string? _liveControls;
 
     private GamePlayback(Runtime runtime, Replay replay, ReplayMeta meta, bool fromHome)
     {
@@ -98,6 +99,10 @@ public sealed class GamePlayback
         return (replay, ReplayMeta.Parse(replay, path));
     }
 
+    /// <summary>What the player is told as the replay of a game cut short reaches the end of its recording.</summary>
+    public static string CutShortMessage(int frames) =>
+        $"the recording ends here, after {frames} frames: its game was cut short (the game stopped before it ended).";
+
     /// <summary>Called as a game is launched: the replayed game begins with its scene.</summary>
     public static void AtLaunch(Runtime runtime, string gameScene)
     {
@@ -127,6 +132,7 @@ public sealed class GamePlayback
     {
         if (IsLive) return;
         IsLive = true;
+        if (_liveControls is not null) _runtime.Input.Bindings.CopyFrom(ControlBindings.Parse(_liveControls) ?? new ControlBindings());
         if (ReferenceEquals(_runtime.InputSource, Source)) _runtime.InputSource = Devices;
         if (_runtime.Window is ReplayWindow) _runtime.Window = Window;
     }
@@ -137,6 +143,9 @@ public sealed class GamePlayback
         _runtime.Scenes.SceneLoading -= OnSceneLoading;
         var r = Meta.random;
         _runtime.Random.State = (r[0], r[1], r[2], r[3]);
+        // The recorded keys steered through the bindings of their day; the player's own come back at the end.
+        _liveControls ??= _runtime.Input.Bindings.Serialize();
+        _runtime.Input.Bindings.CopyFrom(ControlBindings.Parse(Meta.controls) ?? new ControlBindings());
         _runtime.Clock.Restore(Meta.clock);
         Source.Start();
     }

@@ -23,6 +23,10 @@ public sealed class ReplayMeta
     public ClockState clock;
     /// <summary>The player's stored data, by key: "i:", "f:" or "s:" then the value.</summary>
     public Dictionary<string, string> player = new();
+    /// <summary>Cut short (the run crashed or was killed): the frames go as far as the last save, and the game never ends.</summary>
+    public bool partial;
+    /// <summary>The key and pad bindings the game steered with (empty: the defaults), as the settings store keeps them.</summary>
+    public string controls = "";
     public bool ended;
     public float score;
     public string recordedUtc = "";

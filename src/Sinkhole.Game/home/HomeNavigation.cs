@@ -39,6 +39,8 @@ public sealed class HomeNavigation : Component
 
     protected override void Update()
     {
+        // The Controls page's keys are its own while it waits for one, and on the frame it closes.
+        if (ControlSettings.Of(Runtime).TakesKeys) return;
         var page = pages.LastOrDefault(p => p.isOpen());
         if (!ReferenceEquals(page, _page))
         {

@@ -14,4 +14,8 @@ public enum PauseAction
     Language,
     ReducedMotion,
     EdgeSmoothing,
+    Controls,
+    ScreenShake,
+    InterfaceScale,
+    Privacy,
 }

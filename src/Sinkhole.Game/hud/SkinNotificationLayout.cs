@@ -17,7 +17,7 @@ public static class SkinNotificationLayout
     {
         var canvasObject = new GameObject("NotificationCanvas", scene);
         canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasScaler>().MinimumSize = GameScenes.GameLayout;
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = SORTING_ORDER;
 

@@ -55,6 +55,45 @@ public sealed class ReplayTests : ReplayFixture
     }
 
     [Fact]
+    public void AGameCutShortIsKeptAsFarAsItWasSavedAndReplaysThatFar()
+    {
+        var file = Path.Combine(_folder, "cut.replay");
+        string atCut;
+        using (var runtime = new Runtime(4) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true })
+        using (var host = new HeadlessHost(runtime))
+        {
+            GameLauncher.Open(runtime, "Timer", "City", autoplay: true);
+            var recorder = GameRecorder.Attach(runtime, file);
+            Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 60), "the game never started");
+            while (recorder.SavedFrames < 2 * GameRecorder.CHECKPOINT_FRAMES) host.Step();
+            atCut = Points(BaseGameManager.Instance!, runtime.Clock.FrameCount);
+            // The run dies before the next save: nothing finishes the recording.
+            host.Step(GameRecorder.CHECKPOINT_FRAMES / 2);
+            recorder.WaitForCheckpoint();
+        }
+
+        var (replay, meta) = GamePlayback.CheckAndRead(file);
+        Assert.True(meta.partial);
+        Assert.False(meta.ended);
+        using var again = new Runtime(meta.seed) { Prefs = new MemoryKeyValueStore(), SkipsPresentation = true };
+        using var replayHost = new HeadlessHost(again);
+        var playback = GamePlayback.Open(again, replay, meta);
+        string? replayed = null;
+        for (int i = 0; i < 100_000 && !playback.Source.Finished; i++)
+        {
+            playback.Source.Apply(again);
+            if (playback.Source.Upcoming is { } frame) replayHost.Step(frame.DeltaTime, frame.RealDeltaTime);
+            else replayHost.Step();
+            if (BaseGameManager.Instance is { } game) replayed = Points(game, again.Clock.FrameCount);
+        }
+        Assert.True(playback.Source.Finished);
+        Assert.Equal(atCut, replayed);
+    }
+
+    private static string Points(BaseGameManager game, int frame) =>
+        frame + ": " + string.Join(", ", game.CurrentHoles.Select(h => $"{h.Pseudo} {h.Points} {h.Level}"));
+
+    [Fact]
     public void AReplayOfAnotherBuildOrOfNoKnownGameIsRefused()
     {
         var recorder = new ReplayRecorder();

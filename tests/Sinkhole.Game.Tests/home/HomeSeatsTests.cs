@@ -83,6 +83,24 @@ public class HomeSeatsTests
     }
 
     [Fact]
+    public void WithAutoplayBotsSteerTheGuestsSeatedByHandToo()
+    {
+        using var f = new HomeFixture();
+        f.Runtime.Scenes.Register("EmptyCity", scene => TestCity.BuildScene(scene, objects: 0));
+        // What --autoplay leaves behind on the home screen.
+        OffRecordGame.Request(f.Runtime);
+        var holder = new GameObject("[LAUNCHER]", f.Runtime.Scenes.ActiveScene);
+        f.Runtime.Scenes.DontDestroyOnLoad(holder);
+        holder.AddComponent(new GameLauncher { autoplay = true, seatsFromHome = true });
+        f.Tap(Key.RightControl);
+        f.Home.LaunchGame(new MapParameters { id = "Empty", gameScene = "EmptyCity" });
+        f.Host.Run(1.0);
+        var manager = BaseGameManager.Instance!;
+        Assert.True(f.Host.RunUntil(() => manager.Players.Count == 2 && manager.Players.All(p => p.Hole.IsAlive()), 8), "the guest never joined");
+        Assert.IsNotType<HoleJoystickController>(manager.Players[1].Input);
+    }
+
+    [Fact]
     public void SpeedRunSaysItIsPlayedAloneAndStartsWithoutTheGuests()
     {
         using var f = new HomeFixture();
