@@ -30,7 +30,7 @@ public static class HomeLayout
     private static readonly Sprite Rounded = Sprite.RoundedRect(14);
 
     // The settings window's grid: where its first row starts under the title, each row's height and pitch.
-    private const float SettingsTop = 86f, SettingsHeight = 84f, SettingsPitch = 96f;
+    private const float SettingsTop = 80f, SettingsHeight = 72f, SettingsPitch = 82f;
 
     /// <summary>Builds the 3D preview, both canvases and every home component into <paramref name="scene"/>.</summary>
     public static HomeManager Build(Scene scene)
@@ -424,7 +424,7 @@ public static class HomeLayout
         // Two columns of settings; the shared rows this panel has no button of its own for come after its own.
         var shared = SettingRows.All.Where(row => !HomeSettings.OwnRows.Contains(row.Action)).ToList();
         int slots = 8 + shared.Count;
-        window.RectTransform.SizeDelta = new Vector2(780f, SettingsTop + (slots + 1) / 2 * SettingsPitch + 84f);
+        window.RectTransform.SizeDelta = new Vector2(780f, SettingsTop + (slots + 1) / 2 * SettingsPitch + 80f);
         static Vector2 Slot(int i) => new(i % 2 == 0 ? -185f : 185f, -SettingsTop - i / 2 * SettingsPitch);
         var title = LocalizedText.Bind(Label(w, "Title", "", 44f, Color.White), "TXT_HOME_SETTINGS");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(600f, 56f));

@@ -14,7 +14,7 @@ public class SettingsPanelsTests
         var pause = PauseMenuLayout.Add(f.Runtime.Scenes.ActiveScene);
         f.Host.Step();
         var shared = SettingRows.All.Select(r => r.Action).ToList();
-        Assert.Equal(shared.Append(PauseAction.Privacy).Append(PauseAction.Back), pause.references.settingsRows.Select(r => r.action));
+        Assert.Equal(shared.Append(PauseAction.Privacy).Append(PauseAction.Controls).Append(PauseAction.Back), pause.references.settingsRows.Select(r => r.action));
         var home = f.Settings;
         Assert.Equal(shared.OrderBy(a => a), HomeSettings.OwnRows.Concat(home.sharedRows.Select(r => r.Row.Action)).OrderBy(a => a));
         Assert.Contains(new[] { PauseAction.MasterVolume, PauseAction.InterfaceScale }, a => home.sharedRows.Any(r => r.Row.Action == a));
