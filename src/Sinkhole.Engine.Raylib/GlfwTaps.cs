@@ -26,8 +26,11 @@ internal sealed unsafe class GlfwTaps
     private readonly delegate* unmanaged<int, byte*, int> _getGamepadState;
     private readonly Key[] _keyByGlfw;
 
-    private GlfwTaps(IntPtr previousKey, IntPtr previousButton, IntPtr getGamepadState, Key[] keyByGlfw)
+    private readonly IntPtr _window;
+
+    private GlfwTaps(IntPtr window, IntPtr previousKey, IntPtr previousButton, IntPtr getGamepadState, Key[] keyByGlfw)
     {
+        _window = window;
         _previousKey = (delegate* unmanaged<IntPtr, int, int, int, int, void>)previousKey;
         _previousButton = (delegate* unmanaged<IntPtr, int, int, int, void>)previousButton;
         _getGamepadState = (delegate* unmanaged<int, byte*, int>)getGamepadState;
@@ -41,7 +44,6 @@ internal sealed unsafe class GlfwTaps
     /// <summary>Hooks the open window's callbacks; null where the functions cannot be found.</summary>
     public static GlfwTaps? TryInstall(Key[] keyByGlfw, Action<string>? log = null)
     {
-        if (s_installed is not null) return s_installed;
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
@@ -54,11 +56,13 @@ internal sealed unsafe class GlfwTaps
             IntPtr At(string name) => bias + (nint)offsets[name];
             var window = ((delegate* unmanaged<IntPtr>)At("glfwGetCurrentContext"))();
             if (window == IntPtr.Zero) return null;
+            // A window opened again is a new GLFW window with only the library's callbacks.
+            if (s_installed is { } installed && installed._window == window) return installed;
             var setKey = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)At("glfwSetKeyCallback");
             var setButton = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)At("glfwSetMouseButtonCallback");
             var previousKey = setKey(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, int, void>)&OnKey);
             var previousButton = setButton(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnButton);
-            s_installed = new GlfwTaps(previousKey, previousButton, At("glfwGetGamepadState"), keyByGlfw);
+            s_installed = new GlfwTaps(window, previousKey, previousButton, At("glfwGetGamepadState"), keyByGlfw);
             return s_installed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or KeyNotFoundException)
