@@ -85,6 +85,15 @@ public sealed class ControlSettings
     public static Func<string[]> KeyNames(Runtime runtime, params ControlAction[] actions) => () =>
         actions.Select(a => runtime.Input.Bindings.FirstKey(a) is var k && k != Key.None ? KeyName(k) : KeyName(runtime.Input.Bindings.SecondKey(a))).ToArray();
 
+    /// <summary>The four steering keys of one set as a hint shows them: "WASD", "↑←↓→", or spaced when a name is longer.</summary>
+    public static string SteeringKeys(Runtime runtime, bool second)
+    {
+        var b = runtime.Input.Bindings;
+        var names = new[] { ControlAction.SteerUp, ControlAction.SteerLeft, ControlAction.SteerDown, ControlAction.SteerRight }
+            .Select(a => KeyName(second ? b.SecondKey(a) : b.FirstKey(a))).ToArray();
+        return string.Join(names.All(n => n.Length == 1) ? "" : " ", names);
+    }
+
     /// <summary>How a key shows on screen: its name, the arrows as arrows, and the few keyboards print in the player's language in it.</summary>
     public static string KeyName(Key key) => key switch
     {
