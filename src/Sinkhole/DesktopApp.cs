@@ -186,8 +186,7 @@ public sealed class DesktopApp
         if (playback is { IsLive: false, Source.Started: true })
         {
             host.Viewer ??= new ReplayViewer(runtime, playback.Source, playback.Devices);
-            // The home screen's own replay gives way to the first touch, and goes home at its end.
-            bool left = host.Viewer.QuitRequested || (playback.Attract && (host.Viewer.AnyInput || playback.Source.Finished));
+            bool left = host.Viewer.QuitRequested;
             // A game cut short has no end to go on to: its replay stops where its recording does.
             if (playback.Meta.partial && playback.Source.Finished)
             {

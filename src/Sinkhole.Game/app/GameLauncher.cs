@@ -78,7 +78,11 @@ public sealed class GameLauncher : Component
             LocalGuests.Join(manager, players - 1, byBot: autoplay);
             if (seatsFromHome)
                 for (int seat = 1; seat < manager.Players.Count; seat++)
-                    if (LocalSeats.Of(Runtime).SkinOf(seat) is int skin) manager.Players[seat].Skin = SkinManager.Instance?.GetSkinWithIndex(skin);
+                {
+                    var seats = LocalSeats.Of(Runtime);
+                    if (seats.SkinOf(seat) is int skin) manager.Players[seat].Skin = SkinManager.Instance?.GetSkinWithIndex(skin);
+                    manager.Players[seat].Name = seats.NameOf(seat);
+                }
             // Without a bot to hand over its work is done; the next game from home seats its own guests.
             if (!autoplay) Destroy(GameObject);
         }

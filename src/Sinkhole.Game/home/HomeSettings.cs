@@ -35,9 +35,25 @@ public sealed class HomeSettings : Component
     public Text? musicVolumeText;
     public Text? fullscreenText;
     public Text? frameRateText;
-    public Text? edgeSmoothingText;
     public Text? languageText;
     public Text? reducedMotionText;
+
+    /// <summary>The shared settings this panel shows beside its own buttons (<see cref="SettingRows"/>), each with its text.</summary>
+    public List<(SettingRow Row, Text Text)> sharedRows = new();
+
+    /// <summary>The shared settings this panel has buttons of its own for; every other shared row is added after them.</summary>
+    public static readonly PauseAction[] OwnRows =
+    {
+        PauseAction.ScreenShake, PauseAction.Fullscreen, PauseAction.FrameRate, PauseAction.EffectsVolume,
+        PauseAction.MusicVolume, PauseAction.Language, PauseAction.ReducedMotion,
+    };
+
+    /// <summary>Moves a shared setting one step and shows it.</summary>
+    public void Adjust(SettingRow row, int direction)
+    {
+        row.Adjust(Runtime, direction);
+        Refresh();
+    }
     public GameObject? privacyObject;
     public ControlsPage? controlsPage;
     private Tween? _displayTween;
@@ -128,8 +144,6 @@ public sealed class HomeSettings : Component
 
     public void CALLBACK_BUTTON_NextFrameRate() => DesktopSettings.Of(Runtime).StepFrameRateCap(+1);
 
-    public void CALLBACK_BUTTON_NextEdgeSmoothing() => DesktopSettings.Of(Runtime).StepSmoothing(+1);
-
     public void CALLBACK_BUTTON_ToggleReducedMotion()
     {
         var motion = AccessibilitySettings.Of(Runtime).ReducedMotion;
@@ -178,9 +192,9 @@ public sealed class HomeSettings : Component
         SetLine(musicVolumeText, "TXT_SETTINGS_MUSIC_VOLUME", Percent(audio.Music.Value));
         SetLine(fullscreenText, "TXT_SETTINGS_FULLSCREEN", YesNo(desktop.IsFullscreen));
         SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", desktop.FrameRateCapText);
-        SetLine(edgeSmoothingText, "TXT_SETTINGS_SMOOTH_EDGES", desktop.SmoothingText);
         SetLine(languageText, "TXT_SETTINGS_LANGUAGE", LanguageSettings.Of(Runtime).Current.NativeName);
         SetLine(reducedMotionText, "TXT_SETTINGS_REDUCED_MOTION", YesNo(AccessibilitySettings.Of(Runtime).ReducedMotion.Value));
+        foreach (var (row, text) in sharedRows) SetLine(text, row.LabelKey, row.Value(Runtime));
     }
 
     private void Closed()

@@ -15,4 +15,7 @@ public enum PauseAction
     ReducedMotion,
     EdgeSmoothing,
     Controls,
+    ScreenShake,
+    InterfaceScale,
+    Privacy,
 }

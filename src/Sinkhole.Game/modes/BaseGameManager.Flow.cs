@@ -222,7 +222,7 @@ public abstract partial class BaseGameManager
         hole.Transform.Position = point.Position;
         hole.PlayerId = index;
         hole.IsLocalPlayer = true;
-        hole.SetPseudo(player.Record?.Pseudo ?? $"Player {index + 1}");
+        hole.SetPseudo(player.Record?.Pseudo ?? player.Name ?? $"Player {index + 1}");
         if (skin is not null) hole.SetSkin(skin);
         hole.SetLevel(App.Instance is { enableBigStart: true } ? 2 : 1);
         hole.SetHoleLayerIndex(PLAYER_HOLE_LAYER_INDEX);

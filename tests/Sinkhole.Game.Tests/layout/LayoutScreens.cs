@@ -63,6 +63,12 @@ internal static class LayoutScreens
         home.skins.CALLBACK_BUTTON_CloseSkins();
         host.Run(1.5);
 
+        host.Runtime.FindObjectOfType<HomeQuit>()!.CALLBACK_BUTTON_AskToQuit();
+        host.Run(0.5);
+        yield return ("quit question", host);
+        host.Runtime.FindObjectOfType<HomeQuit>()!.CALLBACK_BUTTON_Stay();
+        host.Run(0.5);
+
         var ranks = RankManager.Instance!;
         home.level!.ShowRankUpPopup(ranks.GetRankParameters(1), ranks.GetRankParameters(2));
         host.Run(2.0);
@@ -91,6 +97,9 @@ internal static class LayoutScreens
         pause.Activate(PauseAction.Settings);
         host.Run(0.5);
         yield return ($"{mode} pause settings", host);
+        pause.Activate(PauseAction.Privacy);
+        host.Run(0.5);
+        yield return ($"{mode} pause privacy page", host);
         pause.Resume();
         host.Run(0.5);
 
