@@ -21,6 +21,12 @@ public sealed class InputState
     private readonly Dictionary<string, float> _virtualAxes = new();
     private int _polls;
 
+    /// <summary>
+    /// The window's name for a key in the keyboard's own layout (what it types: "Z" for the key in W's place on a
+    /// French keyboard); null, or an answer of null, where the window does not know it.
+    /// </summary>
+    public Func<Key, string?>? KeyLabel { get; set; }
+
     /// <summary>Which keys and pad buttons steer, pause, confirm, go back and toggle fullscreen.</summary>
     public ControlBindings Bindings { get; } = new();
 

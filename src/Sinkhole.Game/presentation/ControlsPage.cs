@@ -262,8 +262,8 @@ public sealed class ControlsPage : Component
             bool waiting = _listening == (action, slot);
             text.Value = waiting ? "…" : slot switch
             {
-                0 => ControlSettings.KeyName(bindings.FirstKey(action)),
-                1 => ControlSettings.KeyName(bindings.SecondKey(action)),
+                0 => ControlSettings.KeyName(bindings.FirstKey(action), Runtime.Input),
+                1 => ControlSettings.KeyName(bindings.SecondKey(action), Runtime.Input),
                 _ => ControlSettings.PadName(bindings.PadButton(action)),
             };
             text.Color = waiting ? new Color(0.08f, 0.09f, 0.13f) : Color.White;

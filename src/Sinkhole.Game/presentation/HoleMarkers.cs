@@ -8,11 +8,14 @@ using Sinkhole.Engine;
 /// </summary>
 public static class HoleMarkers
 {
-    /// <summary>One shape per skin index, the most different first; all in the interface font.</summary>
+    /// <summary>
+    /// One shape per skin index, all in the interface font. No filled disc or triangle: those mark a hole that the
+    /// player can swallow or that can swallow the player. The plainest go to the skins bots never wear.
+    /// </summary>
     public static readonly IReadOnlyList<string> Shapes =
     [
-        "●", "■", "▲", "◆", "★", "▼", "○", "□", "△", "◇", "☆", "▽", "◉", "▣", "◈", "◎",
-        "✖", "✔", "▤", "▥", "▦", "▧", "▨", "▩", "◀", "▶", "◁", "▷",
+        "■", "◆", "★", "✖", "✔", "□", "◇", "☆", "◉", "▣", "◈", "◎", "▤", "▭", "▯", "▱",
+        "◍", "▫", "▥", "▦", "▧", "▨", "▩", "▬", "▮", "▰", "◊", "▢",
     ];
 
     /// <summary>Okabe and Ito's colour-blind safe set, white in place of its black (the plates are dark).</summary>

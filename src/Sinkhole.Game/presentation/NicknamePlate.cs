@@ -14,7 +14,7 @@ public sealed class NicknamePlate : Component
     public const float MARK_SIZE = 24f;
     public const float GAP = 6f;
     public const float MAX_WIDTH = 300f;
-    public const float MARKER_WIDTH = 22f;
+    public const float MARKER_WIDTH = 26f;
     public static readonly Color BACKING_COLOR = new(0.03f, 0.03f, 0.05f, 0.78f);
 
     public Hole? hole;
@@ -35,7 +35,7 @@ public sealed class NicknamePlate : Component
         _follower = GetComponent<ScreenFollower>();
         if (marker is null && label is not null && GetComponent<RectTransform>() is { } plate)
         {
-            marker = UiObjects.CreateText("Marker", plate, "", label.FontSize * 0.8f);
+            marker = UiObjects.CreateText("Marker", plate, "", label.FontSize);
             marker.RaycastTarget = false;
             marker.Wrap = false;
             marker.RichText = false;

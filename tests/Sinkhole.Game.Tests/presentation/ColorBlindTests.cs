@@ -59,6 +59,8 @@ public class ColorBlindTests
                     Assert.True(distance >= MinDistance, $"palette colours {i} and {j} are {distance:F1} apart under {name}");
                 }
         Assert.Equal(HoleMarkers.Shapes.Count, HoleMarkers.Shapes.Distinct().Count());
+        // The threat marks beside them are a disc and a triangle: no shape may pass for one.
+        Assert.DoesNotContain(HoleMarkers.Shapes, s => s is "●" or "▲" or "▼" or "◀" or "▶");
         Assert.All(HoleMarkers.Shapes, s => Assert.True(Sinkhole.Engine.UI.FontCharacters.Contains(char.ConvertToUtf32(s, 0)), s));
         using var f = new ProgressionFixture();
         Assert.All(f.Skins.Skins, skin => Assert.True(skin.skinIndex < HoleMarkers.Shapes.Count, $"skin {skin.skinIndex} has no shape of its own"));

@@ -167,4 +167,18 @@ public class ControlsPageTests
         Assert.Equal((1f, -1f), (LocalControls.Read(input, 1, 2).Z, LocalControls.Read(input, 1, 2).X));
         Assert.Equal(1f, LocalControls.Read(input, 0, 1).Z); // alone, every key steers
     }
+
+    [Fact]
+    public void KeysAreNamedByWhatTheyTypeInTheKeyboardsLayoutWhereTheWindowKnowsIt()
+    {
+        using var host = new Sinkhole.Engine.Hosting.HeadlessHost();
+        Assert.Equal("WASD", ControlSettings.SteeringKeys(host.Runtime, second: false));
+        Assert.Equal("↑←↓→", ControlSettings.SteeringKeys(host.Runtime, second: true));
+        // A French keyboard: the key in W's place types z, the one in A's place q.
+        host.Runtime.Input.KeyLabel = key => key switch { Key.W => "z", Key.A => "q", _ => null };
+        Assert.Equal("ZQSD", ControlSettings.SteeringKeys(host.Runtime, second: false));
+        Assert.Equal("F11", ControlSettings.KeyName(Key.F11, host.Runtime.Input)); // not a typing key: its own name
+        host.Runtime.Input.Bindings.BindKey(ControlAction.SteerUp, false, Key.F2);
+        Assert.Equal("F2 Q S D", ControlSettings.SteeringKeys(host.Runtime, second: false));
+    }
 }
