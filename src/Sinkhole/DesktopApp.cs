@@ -7,6 +7,7 @@ using Sinkhole.Engine.Raylib.Ui;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Replays;
 using Sinkhole.Engine.Storage;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole;
 
@@ -36,6 +37,15 @@ public sealed class DesktopApp
             if (!RaylibScreenshot.CanWrite(shot, out error))
             {
                 Console.Error.WriteLine($"sinkhole: {error}");
+                return Program.ExitUsage;
+            }
+        }
+        if (_options.UiDump is { } dump)
+        {
+            CreateIfDataFolder(dump);
+            if (Path.GetDirectoryName(Path.GetFullPath(dump)) is not { } folder || !Directory.Exists(folder))
+            {
+                Console.Error.WriteLine($"sinkhole: the folder of '{dump}' does not exist.");
                 return Program.ExitUsage;
             }
         }
@@ -104,6 +114,9 @@ public sealed class DesktopApp
         StartupNotice.Show(runtime);
         if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
 
+        // The stored window settings before the window opens: multisampling is asked for then or not at all.
+        DesktopSettings.Of(runtime);
+        if (_options.Edges is { } edges) Sinkhole.Engine.Display.DisplaySettings.Of(runtime).EdgeSmoothing = edges;
         // A replay opens at the size it was recorded at, so its picture is framed as the player saw it, unless a size is asked for.
         var recordedSize = _options.SizeGiven ? null : replay?.Replay.Frames.Skip(1).Select(f => (f.ScreenWidth, f.ScreenHeight)).FirstOrDefault(size => size.ScreenWidth > 0);
         using var host = new RaylibHost(runtime, new RaylibHostOptions
@@ -218,16 +231,18 @@ public sealed class DesktopApp
         int frame = Math.Max(1, (int)Math.Ceiling(_options.After * GameFrameRate - 1e-9));
         bool saved = false;
         string? error = null;
+        bool? startLevel = null;
         for (int i = 1; i <= frame; i++)
         {
             bool last = i == frame;
-            if (!host.Step(last ? () => saved = RaylibScreenshot.TrySave(path, out error) : null))
+            if (!host.Step(last ? () => saved = RaylibScreenshot.TrySave(path, out error) && TryDumpInterface(host.Runtime, out error) : null))
             {
                 Console.Error.WriteLine("sinkhole: the window closed before the screenshot was taken.");
                 return Program.ExitFailure;
             }
             firstFrame.After(host);
             FollowPlayback(host.Runtime, host, fromCommandLine: false);
+            if (_options.StartLevel is { } level) startLevel ??= StartLevelPicture.TryApply(host.Runtime, level);
         }
         if (!saved)
         {
@@ -236,6 +251,23 @@ public sealed class DesktopApp
         }
         Console.WriteLine(Path.GetFullPath(path));
         return Program.ExitOk;
+    }
+
+    /// <summary>Writes the interface of the frame just drawn to the --ui-dump file, if one was asked for.</summary>
+    private bool TryDumpInterface(Runtime runtime, out string? error)
+    {
+        error = null;
+        if (_options.UiDump is not { } path) return true;
+        try
+        {
+            File.WriteAllText(path, UiLayoutDump.ToJson(UiLayoutDump.Capture(UiSystem.Of(runtime))));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"could not write the interface dump {path}: {e.Message}";
+            return false;
+        }
     }
 
     private int Bench(RaylibHost host)

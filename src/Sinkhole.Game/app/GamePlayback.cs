@@ -17,6 +17,7 @@ public sealed class GamePlayback
     private readonly Runtime _runtime;
     private readonly bool _fromHome;
     private string? _gameScene;
+    private string? _liveControls;
 
     private GamePlayback(Runtime runtime, Replay replay, ReplayMeta meta, bool fromHome)
     {
@@ -128,6 +129,7 @@ public sealed class GamePlayback
     {
         if (IsLive) return;
         IsLive = true;
+        if (_liveControls is not null) _runtime.Input.Bindings.CopyFrom(ControlBindings.Parse(_liveControls) ?? new ControlBindings());
         if (ReferenceEquals(_runtime.InputSource, Source)) _runtime.InputSource = Devices;
         if (_runtime.Window is ReplayWindow) _runtime.Window = Window;
     }
@@ -138,6 +140,9 @@ public sealed class GamePlayback
         _runtime.Scenes.SceneLoading -= OnSceneLoading;
         var r = Meta.random;
         _runtime.Random.State = (r[0], r[1], r[2], r[3]);
+        // The recorded keys steered through the bindings of their day; the player's own come back at the end.
+        _liveControls ??= _runtime.Input.Bindings.Serialize();
+        _runtime.Input.Bindings.CopyFrom(ControlBindings.Parse(Meta.controls) ?? new ControlBindings());
         _runtime.Clock.Restore(Meta.clock);
         Source.Start();
     }

@@ -86,6 +86,7 @@ public sealed class GameRecorder : IRuntimeSystem
             bigStart = App.Instance?.enableBigStart ?? false,
             skinIndex = App.Instance?.currentSkinIndex ?? 0,
             recordedUtc = runtime.Clock.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
+            controls = runtime.Input.Bindings.IsDefault ? "" : runtime.Input.Bindings.Serialize(),
         };
         PlayerData.Instance.SaveData(new ReplayMeta.Capture(meta.player));
         self._meta = meta;

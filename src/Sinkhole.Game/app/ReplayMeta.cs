@@ -29,6 +29,8 @@ public sealed class ReplayMeta
     public Dictionary<string, string> player = new();
     /// <summary>Cut short (the run crashed or was killed): the frames go as far as the last save, and the game never ends.</summary>
     public bool partial;
+    /// <summary>The key and pad bindings the game steered with (empty: the defaults), as the settings store keeps them.</summary>
+    public string controls = "";
     public bool ended;
     public float score;
     public string recordedUtc = "";

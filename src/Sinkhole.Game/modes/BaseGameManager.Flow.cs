@@ -269,6 +269,20 @@ public abstract partial class BaseGameManager
         return source.Split(',');
     }
 
+    /// <summary>
+    /// The name at <paramref name="drawn"/>, or when a hole of this game already wears it the next one in the list that
+    /// none wears, so that no two holes share a name while the draw itself (and so the game) stays the same.
+    /// </summary>
+    protected string FreeName(string[] names, int drawn)
+    {
+        for (int step = 0; step < names.Length; step++)
+        {
+            string name = names[(drawn + step) % names.Length];
+            if (!_currentHoles.Any(h => h.IsAlive() && string.Equals(h.Pseudo, name, StringComparison.OrdinalIgnoreCase))) return name;
+        }
+        return names[drawn];
+    }
+
     /// <summary>A bot's rank: from the lower half of the rank system.</summary>
     protected int DrawBotRank()
     {
@@ -291,7 +305,7 @@ public abstract partial class BaseGameManager
         if (skin is not null) hole.SetSkin(skin);
         hole.SetLevel(1);
         hole.SetHoleLayerIndex(holeLayerIndex);
-        hole.SetPseudo(names[Runtime.Random.Range(0, names.Length)]);
+        hole.SetPseudo(FreeName(names, Runtime.Random.Range(0, names.Length)));
         hole.ShowCrown(false);
         hole.SetRank(rank);
         AddHole(hole);
