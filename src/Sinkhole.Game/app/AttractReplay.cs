@@ -106,6 +106,7 @@ public sealed class AttractReplay : IDisposable
     /// <summary>Builds the replayed game on this worker thread, up to the end of its loading.</summary>
     private void Load()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var runtime = new Runtime(_meta.seed)
         {
             Prefs = new MemoryKeyValueStore(),
@@ -129,7 +130,9 @@ public sealed class AttractReplay : IDisposable
             }
             else _host.Step();
         }
-        if (!_stopping && runtime.Services.Get<BaseGameManager>() is { HasLoadingEnded: true }) _playback = playback;
+        if (_stopping || runtime.Services.Get<BaseGameManager>() is not { HasLoadingEnded: true }) return;
+        _playback = playback;
+        _home.Log.Info($"The {_meta.mode} replay behind the home screen loaded in {clock.Elapsed.TotalMilliseconds:0} ms");
     }
 
     /// <summary>Waits for the worker to finish loading (tests; the home screen polls instead).</summary>

@@ -48,7 +48,8 @@ public sealed class GamePlayback
         var playback = Begin(runtime, replay, meta, fromHome: false);
         runtime.Prefs = new ScratchKeyValueStore(meta.PlayerStore());
         if (meta.feedsInterface) UiSystem.Of(runtime).FeedFromInput = true;
-        GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay);
+        if (GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay, meta.players) is { } launcher)
+            (launcher.guestSkins, launcher.guestNames) = (meta.guestSkins, meta.guestNames);
         return playback;
     }
 
@@ -73,6 +74,7 @@ public sealed class GamePlayback
             playback.End();
             return null;
         }
+        GameLauncher.JoinRecordedGuests(runtime, read.Meta);
         return playback;
     }
 
