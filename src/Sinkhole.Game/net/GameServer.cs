@@ -142,8 +142,9 @@ public sealed class GameServer : IDisposable, INetEventListener
         }
     }
 
-    private void Drop(NetPeer peer, string reason)
+    private void Drop(NetPeer peer, PeerState state, string reason)
     {
+        state.Dropped = true;
         Interlocked.Increment(ref _dropped);
         Log($"dropped {peer.Address}:{peer.Port}: {reason}");
         _net.DisconnectPeer(peer, System.Text.Encoding.UTF8.GetBytes(reason));
@@ -193,16 +194,16 @@ public sealed class GameServer : IDisposable, INetEventListener
 
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
-        if (peer.Tag is not PeerState state) return;
+        if (peer.Tag is not PeerState state || state.Dropped) return;
         if (!state.Allow())
         {
-            Drop(peer, "too many messages");
+            Drop(peer, state, "too many messages");
             return;
         }
         var data = reader.GetRemainingBytesSpan();
         if (data.Length > NetProtocol.MAX_CLIENT_MESSAGE)
         {
-            Drop(peer, $"a message of {data.Length} bytes");
+            Drop(peer, state, $"a message of {data.Length} bytes");
             return;
         }
         try
@@ -225,7 +226,7 @@ public sealed class GameServer : IDisposable, INetEventListener
         }
         catch (ProtocolException e)
         {
-            Drop(peer, e.Message);
+            Drop(peer, state, e.Message);
         }
     }
 

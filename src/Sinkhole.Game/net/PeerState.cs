@@ -3,6 +3,9 @@ public sealed class PeerState(ServerRoom room, Seat seat)
 {
     public ServerRoom Room { get; } = room;
     public Seat Seat { get; } = seat;
+
+    /// <summary>Dropped for what it sent: what else was on its way is not read.</summary>
+    public bool Dropped { get; set; }
     private double _tokens = NetProtocol.RATE_BURST;
     private long _last = Environment.TickCount64;
 

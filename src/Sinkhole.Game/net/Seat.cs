@@ -21,5 +21,12 @@ public sealed class Seat(int index, string name, byte[] token)
     public long BytesDownBefore { get; set; }
     public long BytesUpBefore { get; set; }
 
+    /// <summary>Transport bytes so far, down and up, links already closed included.</summary>
+    public long BytesDown => BytesDownBefore + (Peer?.Statistics.BytesSent ?? 0);
+    public long BytesUp => BytesUpBefore + (Peer?.Statistics.BytesReceived ?? 0);
+
+    /// <summary>The bytes when play began: the figures count play alone, not the wait and the load.</summary>
+    public (long Down, long Up) AtPlayStart { get; set; }
+
     public bool Connected => Peer is not null;
 }

@@ -54,6 +54,9 @@ public sealed class ServerRoom
 
     public int ClientCount { get { lock (_lock) return _seats.Count; } }
 
+    /// <summary>The seats as they are now.</summary>
+    public IReadOnlyList<Seat> Seats => Snapshot();
+
     /// <summary>Seats a new client while the room waits, or gives its seat back to a client that dropped; null with the reason otherwise.</summary>
     public Seat? Admit(HelloMessage hello, out string refusal)
     {
@@ -208,6 +211,7 @@ public sealed class ServerRoom
             {
                 startedAt = runtime.Clock.TimeAsDouble;
                 CollectObjects(runtime);
+                foreach (var seat in seats) seat.AtPlayStart = (seat.BytesDown, seat.BytesUp);
             }
             if (manager is { HasGameStarted: true } && !playSent)
             {
@@ -258,9 +262,8 @@ public sealed class ServerRoom
         double down = 0, up = 0;
         foreach (var seat in seats)
         {
-            var peer = seat.Peer;
-            down += seat.BytesDownBefore + (peer?.Statistics.BytesSent ?? 0);
-            up += seat.BytesUpBefore + (peer?.Statistics.BytesReceived ?? 0);
+            down += seat.BytesDown - seat.AtPlayStart.Down;
+            up += seat.BytesUp - seat.AtPlayStart.Up;
         }
         yield return new("kbDownPerClient", down / seats.Length / seconds / 1024);
         yield return new("kbUpPerClient", up / seats.Length / seconds / 1024);
