@@ -29,6 +29,7 @@ public sealed class GameClient : IDisposable, INetEventListener
     private double _localTime;
     private double _serverOffset = double.NaN;
     private bool _startSent;
+    private InputMessage? _lastInput;
 
     public GameClient(string code, string name, byte[]? token = null)
     {
@@ -104,6 +105,8 @@ public sealed class GameClient : IDisposable, INetEventListener
         if (!World.HasSnapshot) return;
         var steer = Playing ? Steering?.Invoke(this) ?? Vector3.Zero : Vector3.Zero;
         var input = new InputMessage(++_inputSeq, InputMessage.Axis(steer.X), InputMessage.Axis(steer.Z), World.Ack, World.AckBits);
+        if (_lastInput is { } previous) input = input.After(previous);
+        _lastInput = input;
         _server.Send(NetMessages.Encode(input), NetProtocol.CHANNEL_STREAM, DeliveryMethod.Sequenced);
         Predict(input, (float)dt);
     }

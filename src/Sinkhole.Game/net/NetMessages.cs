@@ -55,9 +55,26 @@ public sealed record GameEvent(GameEventKind Kind, int A, int B, int Value);
 /// <param name="Seq">Counts the client's inputs; the server tells which it has applied.</param>
 /// <param name="X">Horizontal and vertical steering in -127..127 for -1..1.</param>
 /// <param name="Ack">The newest snapshot packet received, and in <paramref name="AckBits"/> which of the 32 before it.</param>
-public readonly record struct InputMessage(uint Seq, sbyte X, sbyte Z, uint Ack, uint AckBits)
+/// <param name="Earlier">The steering of the <paramref name="EarlierCount"/> inputs before this one, newest first, two bytes each:
+/// a lost datagram's input arrives with the next.</param>
+public readonly record struct InputMessage(uint Seq, sbyte X, sbyte Z, uint Ack, uint AckBits, ulong Earlier = 0, int EarlierCount = 0)
 {
-    public Vector3 Direction => new(X / 127f, 0f, Z / 127f);
+    public const int MAX_EARLIER = 3;
+
+    public Vector3 Direction => Of(X, Z);
+
+    /// <summary>The steering of input <c>Seq - back</c>, for <paramref name="back"/> from 1 to <see cref="EarlierCount"/>.</summary>
+    public Vector3 EarlierDirection(int back) => Of((sbyte)(Earlier >> (16 * (back - 1))), (sbyte)(Earlier >> (16 * (back - 1) + 8)));
+
+    /// <summary>This input with the one before it, and the ones that came with that, carried along.</summary>
+    public InputMessage After(InputMessage previous)
+    {
+        ulong earlier = (byte)previous.X | (ulong)(byte)previous.Z << 8 | previous.Earlier << 16;
+        int count = Math.Min(previous.EarlierCount + 1, MAX_EARLIER);
+        return this with { Earlier = earlier & ((1UL << (16 * count)) - 1), EarlierCount = count };
+    }
+
+    private static Vector3 Of(sbyte x, sbyte z) => new(x / 127f, 0f, z / 127f);
 
     public static sbyte Axis(float value) => (sbyte)Math.Clamp((int)MathF.Round(value * 127f), -127, 127);
 }
@@ -90,6 +107,8 @@ public static class NetMessages
         w.UInt32(m.Seq);
         w.SByte(m.X);
         w.SByte(m.Z);
+        w.Byte((byte)m.EarlierCount);
+        for (int i = 0; i < m.EarlierCount; i++) w.UInt16((ushort)(m.Earlier >> (16 * i)));
         w.UInt32(m.Ack);
         w.UInt32(m.AckBits);
         return w.ToArray();
@@ -97,8 +116,18 @@ public static class NetMessages
 
     public static InputMessage ReadInput(ref PacketReader r)
     {
-        var m = new InputMessage(r.UInt32(), r.SByte(), r.SByte(), r.UInt32(), r.UInt32());
-        if (m.X == sbyte.MinValue || m.Z == sbyte.MinValue) throw new ProtocolException("a steering value out of range");
+        uint seq = r.UInt32();
+        sbyte x = r.SByte(), z = r.SByte();
+        int count = r.Byte();
+        if (count > InputMessage.MAX_EARLIER || count >= seq) throw new ProtocolException($"{count} earlier inputs before input {seq}");
+        ulong earlier = 0;
+        for (int i = 0; i < count; i++) earlier |= (ulong)r.UInt16() << (16 * i);
+        var m = new InputMessage(seq, x, z, r.UInt32(), r.UInt32(), earlier, count);
+        for (int i = 0; i < 2 * (count + 1); i++)
+        {
+            sbyte axis = i < 2 ? (i == 0 ? x : z) : (sbyte)(earlier >> (8 * (i - 2)));
+            if (axis == sbyte.MinValue) throw new ProtocolException("a steering value out of range");
+        }
         r.End();
         return m;
     }

@@ -42,8 +42,12 @@ public static class NetProtocol
     public const double RATE_PER_SECOND = 120;
     public const double RATE_BURST = 240;
 
-    /// <summary>The largest single message a client may send (its input is 15 bytes).</summary>
+    /// <summary>The largest single message a client may send (its input is at most 23 bytes).</summary>
     public const int MAX_CLIENT_MESSAGE = 64;
+
+    /// <summary>Objects within this distance of a client's hole, and <see cref="VIEW_PER_SIZE"/> more for each unit of its size, are kept up to date for it: what its camera can show.</summary>
+    public const float VIEW_RADIUS = 40f;
+    public const float VIEW_PER_SIZE = 2.5f;
 
     /// <summary>A snapshot packet stays under this size so it is never split by the transport.</summary>
     public const int MAX_SNAPSHOT_BYTES = 1100;

@@ -14,5 +14,5 @@ public sealed class RemoteHoleController : HoleInputController
         }
     }
 
-    protected override Vector3 ReadInput() => input?.Next().Direction ?? Vector3.Zero;
+    protected override Vector3 ReadInput() => input?.Next() ?? Vector3.Zero;
 }

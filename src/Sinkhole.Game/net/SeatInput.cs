@@ -1,13 +1,21 @@
+using System.Numerics;
+
 /// <summary>
-/// The inputs a client sent, from the network thread to its room's thread: the room applies one a frame, in order,
-/// so the client's prediction (one input a frame) matches; a backlog after a stall is cut to the newest few.
+/// The inputs a client sent, from the network thread to its room's thread. The room applies each input once and in
+/// order, one a frame, so the hole goes where the client's prediction (one input a frame) put it: an input lost on the
+/// way comes with the next message, a late one is waited for rather than guessed, and a backlog after a stall is caught
+/// up two a frame rather than dropped.
 /// </summary>
 public sealed class SeatInput
 {
-    private const int BACKLOG = 3;
-    private readonly Queue<InputMessage> _queue = new();
+    /// <summary>Inputs waiting beyond which two are applied a frame.</summary>
+    private const int BACKLOG = 2;
+
+    /// <summary>A client this far ahead (a long stall of the room) loses its oldest inputs.</summary>
+    private const int MAX_QUEUED = 90;
+
+    private readonly Queue<(uint Seq, Vector3 Direction)> _queue = new();
     private uint _newestQueued;
-    private InputMessage _current;
 
     /// <summary>The newest input applied, which the snapshots report back.</summary>
     public uint LastApplied { get; private set; }
@@ -16,26 +24,32 @@ public sealed class SeatInput
     {
         lock (_queue)
         {
-            // Sequenced delivery drops late ones already; a repeat or an older one changes nothing.
-            if (input.Seq <= _newestQueued) return;
-            _newestQueued = input.Seq;
-            _queue.Enqueue(input);
-            while (_queue.Count > BACKLOG * 4) _queue.Dequeue();
+            for (int back = input.EarlierCount; back >= 1; back--)
+                if (input.Seq - (uint)back > _newestQueued) Enqueue(input.Seq - (uint)back, input.EarlierDirection(back));
+            if (input.Seq > _newestQueued) Enqueue(input.Seq, input.Direction);
         }
     }
 
-    /// <summary>This frame's steering: the next input, else the last one held.</summary>
-    public InputMessage Next()
+    private void Enqueue(uint seq, Vector3 direction)
+    {
+        _newestQueued = seq;
+        _queue.Enqueue((seq, direction));
+        while (_queue.Count > MAX_QUEUED) _queue.Dequeue();
+    }
+
+    /// <summary>This frame's steering: the next input, two when they have piled up, nothing while none has come.</summary>
+    public Vector3 Next()
     {
         lock (_queue)
         {
-            while (_queue.Count > BACKLOG) _queue.Dequeue();
-            if (_queue.TryDequeue(out var input))
+            var direction = Vector3.Zero;
+            int take = _queue.Count > BACKLOG ? 2 : 1;
+            for (int i = 0; i < take && _queue.TryDequeue(out var input); i++)
             {
-                _current = input;
+                direction += input.Direction;
                 LastApplied = input.Seq;
             }
-            return _current;
+            return direction;
         }
     }
 
@@ -46,7 +60,6 @@ public sealed class SeatInput
         {
             _queue.Clear();
             _newestQueued = 0;
-            _current = default;
             LastApplied = 0;
         }
     }

@@ -346,7 +346,10 @@ public sealed class ServerRoom
         {
             if (seat.Peer is not { } peer) continue;
             List<byte[]> packets;
-            lock (seat.Baseline) packets = seat.Baseline.Build(tick, time, seat.Input.LastApplied, holes, _poses);
+            var own = seat.Index < _holes.Count ? _holes[seat.Index] : null;
+            var center = own.IsAlive() ? new System.Numerics.Vector2(own!.Transform.Position.X, own.Transform.Position.Z) : default;
+            float radius = own.IsAlive() ? NetProtocol.VIEW_RADIUS + NetProtocol.VIEW_PER_SIZE * own!.Size : float.PositiveInfinity;
+            lock (seat.Baseline) packets = seat.Baseline.Build(tick, time, seat.Input.LastApplied, holes, _poses, center, radius);
             foreach (var packet in packets) _server.Send(peer, packet, NetProtocol.CHANNEL_STREAM, DeliveryMethod.Sequenced);
         }
     }

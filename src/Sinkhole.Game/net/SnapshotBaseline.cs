@@ -48,9 +48,16 @@ public sealed class SnapshotBaseline
         }
     }
 
-    /// <summary>This tick's packets for the client: the holes in the first, then the objects that need sending.</summary>
-    public List<byte[]> Build(uint tick, float time, uint lastInput, List<HoleState> holes, ReadOnlySpan<ObjectPose> current)
+    /// <summary>
+    /// This tick's packets for the client: the holes in the first, then the objects that need sending among those within
+    /// <paramref name="radius"/> of <paramref name="center"/> (an object out of view keeps, for the client, the pose it last had in view).
+    /// </summary>
+    public List<byte[]> Build(uint tick, float time, uint lastInput, List<HoleState> holes, ReadOnlySpan<ObjectPose> current,
+        System.Numerics.Vector2 center = default, float radius = float.PositiveInfinity)
     {
+        float radiusSteps = radius / Quantize.POSITION_STEP;
+        float r2 = radiusSteps * radiusSteps;
+        float cx = center.X / Quantize.POSITION_STEP, cz = center.Y / Quantize.POSITION_STEP;
         Grow(current.Length);
         var packets = new List<byte[]>(1);
         var pending = new List<ObjectEntry>();
@@ -63,6 +70,10 @@ public sealed class SnapshotBaseline
         {
             int id = (start + scanned) % count;
             if (!NeedsSending(id, current[id], tick)) continue;
+            // A swallowed object has no place of its own: where the client last saw it decides.
+            var where = current[id].Active || !_everSent[id] ? current[id] : _sent[id];
+            float dx = where.X - cx, dz = where.Z - cz;
+            if (dx * dx + dz * dz > r2) continue;
             pending.Add(new ObjectEntry(id, current[id]));
             budget -= SnapshotPacket.OBJECT_BYTES;
             if (budget < SnapshotPacket.OBJECT_BYTES)

@@ -11,7 +11,8 @@ public class ProtocolTests
         Assert.Equal((hello.Code, hello.Name), (read.Code, read.Name));
         Assert.Equal(token, read.Token);
 
-        var input = new InputMessage(77, -127, 64, 1234, 0xF0F0F0F0);
+        var input = new InputMessage(77, -127, 64, 1234, 0xF0F0F0F0).After(new InputMessage(76, 5, 6, 0, 0).After(new InputMessage(75, 1, 2, 0, 0)));
+        Assert.Equal((2, new System.Numerics.Vector3(5, 0, 6) / 127f, new System.Numerics.Vector3(1, 0, 2) / 127f), (input.EarlierCount, input.EarlierDirection(1), input.EarlierDirection(2)));
         var r = new PacketReader(NetMessages.Encode(input));
         Assert.Equal(MessageType.Input, NetMessages.Header(ref r));
         Assert.Equal(input, NetMessages.ReadInput(ref r));
@@ -73,7 +74,7 @@ public class ProtocolTests
         var samples = new List<byte[]>
         {
             new HelloMessage("ROOM", "Name", new byte[NetProtocol.TOKEN_BYTES]).Encode(),
-            NetMessages.Encode(new InputMessage(5, 3, -3, 2, 1)),
+            NetMessages.Encode(new InputMessage(5, 3, -3, 2, 1).After(new InputMessage(4, 1, 1, 0, 0))),
             NetMessages.Encode(new WelcomeMessage(2, new byte[NetProtocol.TOKEN_BYTES], "Timer", "City", 4, true)),
             NetMessages.Encode(new LobbyMessage(3, 7, false)),
             NetMessages.Encode([new RosterEntry(1, "A", 1, 0, false)]),
@@ -184,5 +185,41 @@ public class ProtocolTests
         world.Receive(new SnapshotPacket { Seq = 3, Tick = 3, Time = 1.2f, Holes = [new HoleState(2, 0, 0, 0, 1, 0, true, 100)] });
         Assert.Equal((4u, 0b111u), (world.Ack, world.AckBits));
         Assert.Equal(10f, world.HoleAt(2, 3.0)!.Value.Position.X, 2);
+    }
+}
+
+public class SeatInputTests
+{
+    private static InputMessage Input(uint seq, sbyte x) => new(seq, x, 0, 0, 0);
+
+    [Fact]
+    public void Each_input_is_applied_once_in_order_even_when_its_datagram_was_lost()
+    {
+        var seat = new SeatInput();
+        var one = Input(1, 10);
+        var two = Input(2, 20).After(one);
+        var three = Input(3, 30).After(two);
+        var applied = new List<float>();
+        seat.Offer(one);
+        applied.Add(seat.Next().X);
+        // Two is lost on the way: it comes with three, and arrives late too.
+        seat.Offer(three);
+        applied.Add(seat.Next().X);
+        seat.Offer(two);
+        applied.Add(seat.Next().X);
+        // Nothing new: nothing is guessed.
+        applied.Add(seat.Next().X);
+        Assert.Equal([10f, 20f, 30f, 0f], applied.Select(a => MathF.Round(a * 127f)));
+        Assert.Equal(3u, seat.LastApplied);
+    }
+
+    [Fact]
+    public void A_backlog_is_caught_up_two_a_frame()
+    {
+        var seat = new SeatInput();
+        for (uint s = 1; s <= 6; s++) seat.Offer(Input(s, 10));
+        var steps = Enumerable.Range(0, 5).Select(_ => MathF.Round(seat.Next().X * 127f)).ToList();
+        Assert.Equal([20f, 20f, 10f, 10f, 0f], steps);
+        Assert.Equal(6u, seat.LastApplied);
     }
 }
