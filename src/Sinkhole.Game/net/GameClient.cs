@@ -30,6 +30,7 @@ public sealed class GameClient : IDisposable, INetEventListener
     private double _serverOffset = double.NaN;
     private bool _startSent;
     private InputMessage? _lastInput;
+    private float _cityHalf;
 
     public GameClient(string code, string name, byte[]? token = null)
     {
@@ -124,8 +125,9 @@ public sealed class GameClient : IDisposable, INetEventListener
         }
         // The server moves a hole only while it may move: before play the input is only a turn.
         var step = Playing ? input.Direction * dt * HoleInputController.JOYSTICK_SENSITIVITY * (own.Speed / 100f) : Vector3.Zero;
-        _predicted += step;
-        _history.Add((input.Seq, step));
+        var before = _predicted;
+        _predicted = InsideWalls(_predicted + step, own.Level, server);
+        _history.Add((input.Seq, _predicted - before));
         if (World.ServerTime != _reconciledTime)
         {
             _reconciledTime = World.ServerTime;
@@ -143,6 +145,18 @@ public sealed class GameClient : IDisposable, INetEventListener
         var correction = error * CORRECTION_RATE;
         _predicted += correction;
         if (Playing) LargestCorrection = MathF.Max(LargestCorrection, correction.Length());
+    }
+
+    /// <summary>
+    /// Where the city's invisible walls stop a hole of <paramref name="level"/>: its probe sphere touches them. A hole
+    /// the server has beyond them (one squeezed through at a corner) is not held back.
+    /// </summary>
+    private Vector3 InsideWalls(Vector3 position, int level, Vector3 server)
+    {
+        if (_cityHalf <= 0f) return position;
+        float reach = MathF.Max(_cityHalf - 0.4f * Hole.SizeAtLevel(level), 0f);
+        if (MathF.Abs(server.X) > reach + 0.5f || MathF.Abs(server.Z) > reach + 0.5f) return position;
+        return new Vector3(Math.Clamp(position.X, -reach, reach), position.Y, Math.Clamp(position.Z, -reach, reach));
     }
 
     /// <summary>Plays until the room's result or a problem, or until <paramref name="limit"/> passes; frames of 1/30 s in real time.</summary>
@@ -184,7 +198,10 @@ public sealed class GameClient : IDisposable, INetEventListener
             {
                 case MessageType.Welcome: Welcome = NetMessages.ReadWelcome(ref r); break;
                 case MessageType.Lobby: Lobby = NetMessages.ReadLobby(ref r); break;
-                case MessageType.Roster: Roster = NetMessages.ReadRoster(ref r); break;
+                case MessageType.Roster:
+                    Roster = NetMessages.ReadRoster(ref r, out var half);
+                    _cityHalf = half;
+                    break;
                 case MessageType.Snapshot:
                     var packet = SnapshotPacket.Read(ref r);
                     World.Receive(packet);

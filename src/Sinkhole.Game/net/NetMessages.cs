@@ -169,9 +169,11 @@ public static class NetMessages
         return m;
     }
 
-    public static byte[] Encode(IReadOnlyList<RosterEntry> roster)
+    /// <param name="cityHalf">Half the city's side: its invisible walls, which the owner's prediction stops at as the server does.</param>
+    public static byte[] Encode(IReadOnlyList<RosterEntry> roster, float cityHalf)
     {
         var w = Begin(MessageType.Roster);
+        w.UInt16((ushort)Math.Clamp(MathF.Round(cityHalf * 10f), 0f, 65535f));
         w.Byte((byte)roster.Count);
         foreach (var e in roster)
         {
@@ -184,8 +186,9 @@ public static class NetMessages
         return w.ToArray();
     }
 
-    public static List<RosterEntry> ReadRoster(ref PacketReader r)
+    public static List<RosterEntry> ReadRoster(ref PacketReader r, out float cityHalf)
     {
+        cityHalf = r.UInt16() / 10f;
         int count = r.Byte();
         if (count > NetProtocol.MAX_HOLES) throw new ProtocolException($"a roster of {count} holes");
         var list = new List<RosterEntry>(count);

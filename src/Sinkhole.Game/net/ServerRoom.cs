@@ -91,7 +91,7 @@ public sealed class ServerRoom
             seat.Baseline = new SnapshotBaseline();
         }
         _server.Send(peer, NetMessages.Encode(new WelcomeMessage(seat.Index, seat.Token, _options.Mode, MapId, Seed, seat.Index == 0)));
-        if (_roster is { } roster) _server.Send(peer, NetMessages.Encode(roster));
+        if (_roster is { } roster) _server.Send(peer, NetMessages.Encode(roster, _cityHalf));
         BroadcastLobby();
     }
 
@@ -165,6 +165,7 @@ public sealed class ServerRoom
     }
 
     private List<RosterEntry>? _roster;
+    private float _cityHalf;
     private readonly List<Hole> _holes = new();
     private readonly List<FallingObject> _objects = new();
     private ObjectPose[] _poses = [];
@@ -176,7 +177,8 @@ public sealed class ServerRoom
         var runtime = host.Runtime;
         runtime.Log = _server.GameLog;
         runtime.ExceptionHandler = (e, source) => _server.Log($"room {Index + 1}: {source?.ToString() ?? "callback"} failed: {e.Message}");
-        GameLauncher.Open(runtime, _options.Mode, _options.Map, autoplay: false);
+        // The city is named, never the stored choice of a home screen the server does not have: the clients are told it.
+        GameLauncher.Open(runtime, _options.Mode, MapId, autoplay: false);
 
         var clock = Stopwatch.StartNew();
         double next = 0;
@@ -295,8 +297,9 @@ public sealed class ServerRoom
                 _server.Send(peer, NetMessages.Encode(new GameEvent(GameEventKind.Capture, hole.PlayerId, 0, hole.Points)));
         };
         manager.HoleKilled += (killer, victim) => Broadcast(seats, NetMessages.Encode(new GameEvent(GameEventKind.Kill, killer.PlayerId, victim.PlayerId, killer.Points)));
+        _cityHalf = (manager.CurrentMap?.size ?? 0f) / 2f;
         _roster = roster;
-        Broadcast(seats, NetMessages.Encode(roster));
+        Broadcast(seats, NetMessages.Encode(roster, _cityHalf));
     }
 
     /// <summary>A seat whose client is away is steered by the mode's bot; back within the rejoin window, the client steers again.</summary>

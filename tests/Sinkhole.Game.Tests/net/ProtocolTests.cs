@@ -18,9 +18,10 @@ public class ProtocolTests
         Assert.Equal(input, NetMessages.ReadInput(ref r));
 
         var roster = new List<RosterEntry> { new(0, "Anna", 0, 3, false), new(5, "Bot", -1, 7, false), new(1, "Ben", 1, 2, true) };
-        r = new PacketReader(NetMessages.Encode(roster));
+        r = new PacketReader(NetMessages.Encode(roster, 180f));
         Assert.Equal(MessageType.Roster, NetMessages.Header(ref r));
-        Assert.Equal(roster, NetMessages.ReadRoster(ref r));
+        Assert.Equal(roster, NetMessages.ReadRoster(ref r, out var half));
+        Assert.Equal(180f, half);
 
         var snapshot = new SnapshotPacket
         {
@@ -77,7 +78,7 @@ public class ProtocolTests
             NetMessages.Encode(new InputMessage(5, 3, -3, 2, 1).After(new InputMessage(4, 1, 1, 0, 0))),
             NetMessages.Encode(new WelcomeMessage(2, new byte[NetProtocol.TOKEN_BYTES], "Timer", "City", 4, true)),
             NetMessages.Encode(new LobbyMessage(3, 7, false)),
-            NetMessages.Encode([new RosterEntry(1, "A", 1, 0, false)]),
+            NetMessages.Encode([new RosterEntry(1, "A", 1, 0, false)], 180f),
             NetMessages.Encode(new GameEvent(GameEventKind.Kill, 1, 2, 3)),
             NetMessages.EncodeResult("{\"mode\":\"Timer\"}"),
             new SnapshotPacket { Seq = 1, Holes = [new HoleState(0, 1, 2, 3, 4, 5, true, 6)], Objects = [new ObjectEntry(1, new ObjectPose(true, 1, 2, 3, 4, 5))] }.Encode(),
@@ -116,7 +117,7 @@ public class ProtocolTests
                 case MessageType.Input: NetMessages.ReadInput(ref r); break;
                 case MessageType.Welcome: NetMessages.ReadWelcome(ref r); break;
                 case MessageType.Lobby: NetMessages.ReadLobby(ref r); break;
-                case MessageType.Roster: NetMessages.ReadRoster(ref r); break;
+                case MessageType.Roster: NetMessages.ReadRoster(ref r, out _); break;
                 case MessageType.Event: NetMessages.ReadEvent(ref r); break;
                 case MessageType.Result: NetMessages.ReadResult(ref r); break;
                 case MessageType.Snapshot: SnapshotPacket.Read(ref r); break;
