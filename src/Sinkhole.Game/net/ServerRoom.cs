@@ -183,7 +183,7 @@ public sealed class ServerRoom
         var clock = Stopwatch.StartNew();
         double next = 0;
         double? startedAt = null;
-        double tickMs = 0;
+        double tickMs = 0, snapshotMs = 0;
         int tickCount = 0;
         uint tick = 0;
         long lastSnapshot = -1;
@@ -226,7 +226,9 @@ public sealed class ServerRoom
             if (_roster is not null && due != lastSnapshot)
             {
                 lastSnapshot = due;
+                var building = Stopwatch.GetTimestamp();
                 SendSnapshots(seats, tick, (float)runtime.Clock.TimeAsDouble);
+                if (startedAt is not null) snapshotMs += Stopwatch.GetElapsedTime(building).TotalMilliseconds;
             }
             if (startedAt is not null)
             {
@@ -251,6 +253,8 @@ public sealed class ServerRoom
             new("clients", seats.Length),
             new("frames", tickCount),
             new("tickMsMean", tickCount == 0 ? 0 : tickMs / tickCount),
+            // Of which the snapshots for every client, counted over the ticks.
+            new("snapshotMsMean", tickCount == 0 ? 0 : snapshotMs / tickCount),
         };
         figures.AddRange(Bandwidth(seats, seconds));
         Summary = NetSummary.Write(result, seconds, Index + 1, dropped, figures);
