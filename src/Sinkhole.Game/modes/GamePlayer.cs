@@ -37,7 +37,7 @@ public sealed class GamePlayer
     /// <summary>Where the player's results go (best scores, achievements, skins used); none for a guest.</summary>
     public PlayerData? Record { get; }
 
-    internal Func<Hole, HoleController> Steering { get; }
+    internal Func<Hole, HoleController> Steering { get; set; }
 
     /// <summary>The holes this player swallowed in this game.</summary>
     public int KillCount { get; private set; }
