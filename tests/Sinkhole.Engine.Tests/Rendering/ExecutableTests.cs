@@ -5,6 +5,26 @@ public class ExecutableTests
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     [XvfbFact]
+    public void AWindowedReplayOpensAtItsRecordedSizeUnlessASizeIsAsked()
+    {
+        using var folder = new Storage.TempFolder();
+        var file = Path.Combine(folder.Path, "w.replay");
+        // A screenshot's game is recorded as far as it went.
+        var (code, _, errors) = ExecutableRunner.Run(true, Limit, "--mode", "Timer", "--map", "City", "--autoplay", "--width", "1024", "--height", "600",
+            "--record", file, "--data-dir", folder.Path, "--screenshot", Path.Combine(folder.Path, "game.png"), "--after", "6");
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.True(File.Exists(file), "the screenshot's game was not recorded");
+        foreach (var (size, expected) in new[] { (Array.Empty<string>(), (1024, 600)), (new[] { "--width", "640", "--height", "480" }, (640, 480)) })
+        {
+            var shot = Path.Combine(folder.Path, $"replay{expected.Item1}.png");
+            (code, _, errors) = ExecutableRunner.Run(true, Limit, ["--replay", file, "--data-dir", folder.Path, "--screenshot", shot, "--after", "2", .. size]);
+            Assert.True(code == 0, $"exit {code}: {errors}");
+            var png = PngPixels.Read(shot);
+            Assert.Equal(expected, (png.Width, png.Height));
+        }
+    }
+
+    [XvfbFact]
     public void TheDemoScreenshotIsSavedAndShowsAPicture()
     {
         // The screenshot goes into a data folder the run has yet to make.
