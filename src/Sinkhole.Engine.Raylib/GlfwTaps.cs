@@ -26,8 +26,14 @@ internal sealed unsafe class GlfwTaps
     private readonly delegate* unmanaged<int, byte*, int> _getGamepadState;
     private readonly Key[] _keyByGlfw;
 
-    private GlfwTaps(IntPtr previousKey, IntPtr previousButton, IntPtr getGamepadState, Key[] keyByGlfw)
+    private readonly IntPtr _window;
+
+    private readonly delegate* unmanaged<int, int, byte*> _getKeyName;
+
+    private GlfwTaps(IntPtr window, IntPtr previousKey, IntPtr previousButton, IntPtr getGamepadState, IntPtr getKeyName, Key[] keyByGlfw)
     {
+        _window = window;
+        _getKeyName = (delegate* unmanaged<int, int, byte*>)getKeyName;
         _previousKey = (delegate* unmanaged<IntPtr, int, int, int, int, void>)previousKey;
         _previousButton = (delegate* unmanaged<IntPtr, int, int, int, void>)previousButton;
         _getGamepadState = (delegate* unmanaged<int, byte*, int>)getGamepadState;
@@ -41,24 +47,25 @@ internal sealed unsafe class GlfwTaps
     /// <summary>Hooks the open window's callbacks; null where the functions cannot be found.</summary>
     public static GlfwTaps? TryInstall(Key[] keyByGlfw, Action<string>? log = null)
     {
-        if (s_installed is not null) return s_installed;
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
             string? path = LoadedLibraryPath("libraylib.so");
             if (path is null || !NativeLibrary.TryLoad(path, out var handle)) return null;
-            string[] names = { "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwGetGamepadState" };
+            string[] names = { "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwGetGamepadState", "glfwGetKeyName" };
             var offsets = ElfSymbols.Find(path, names);
             if (offsets.Count != names.Length || !NativeLibrary.TryGetExport(handle, "PollInputEvents", out var exported)) return null;
             nint bias = exported - (nint)offsets["PollInputEvents"];
             IntPtr At(string name) => bias + (nint)offsets[name];
             var window = ((delegate* unmanaged<IntPtr>)At("glfwGetCurrentContext"))();
             if (window == IntPtr.Zero) return null;
+            // A window opened again is a new GLFW window with only the library's callbacks.
+            if (s_installed is { } installed && installed._window == window) return installed;
             var setKey = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)At("glfwSetKeyCallback");
             var setButton = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)At("glfwSetMouseButtonCallback");
             var previousKey = setKey(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, int, void>)&OnKey);
             var previousButton = setButton(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnButton);
-            s_installed = new GlfwTaps(previousKey, previousButton, At("glfwGetGamepadState"), keyByGlfw);
+            s_installed = new GlfwTaps(window, previousKey, previousButton, At("glfwGetGamepadState"), At("glfwGetKeyName"), keyByGlfw);
             return s_installed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or KeyNotFoundException)
@@ -66,6 +73,13 @@ internal sealed unsafe class GlfwTaps
             log?.Invoke($"Input taps shorter than a frame are read from the polled states only: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>What the key of GLFW number <paramref name="glfwKey"/> types in the keyboard's layout; null for keys that type nothing.</summary>
+    public string? KeyName(int glfwKey)
+    {
+        var name = _getKeyName(glfwKey, 0);
+        return name == null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
     }
 
     /// <summary>Reads the gamepads now and keeps any change for the next poll; cheap, so it runs while a frame waits.</summary>

@@ -109,6 +109,7 @@ public sealed class RaylibHost : IDisposable
         Runtime.Log.Info(display.WindowSamples > 1 ? $"The window multisamples ({display.WindowSamples} samples)." : "The window does not multisample.");
         _input = new RaylibInputSource(Runtime.Log.Info);
         Runtime.InputSource = _input;
+        Runtime.Input.KeyLabel = _input.KeyLabel;
         if (!_input.KeepsTaps) Runtime.Log.Info("Keys and clicks shorter than a frame may be missed on this platform.");
         _window = new RaylibWindow();
         Runtime.Window = _window;

@@ -36,6 +36,15 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>Whether every press between two polls counts (else only the states at each poll and the key queue).</summary>
     public bool KeepsTaps => _taps is not null;
 
+    /// <summary>The keyboard layout's name of a key that types something (a letter, a digit, a mark); null for the others.</summary>
+    public string? KeyLabel(Key key)
+    {
+        if (_taps is null) return null;
+        foreach (var (k, raylibKey) in KeyMap)
+            if (k == key) return _taps.KeyName((int)raylibKey);
+        return null;
+    }
+
     /// <summary>Reads the gamepads between polls so that a button tapped while a frame waits is kept.</summary>
     public void SampleBetweenPolls() => _taps?.SamplePads();
 
@@ -51,6 +60,7 @@ public sealed class RaylibInputSource : IInputSource
         for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
         {
             if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) continue;
+            snapshot.SetPadConnected(pad, true);
             float x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
             float y = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
             snapshot.SetStick(pad, new Vector2(x, -y)); // the pad reports down as positive

@@ -50,8 +50,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private SceneProgram? _current;
     private bool _warmedUp;
     private Shader _grayscale;
-    private Shader _smooth;
-    private readonly int _locSmoothMix, _locTexel;
+    // [0] the cheap edge blend, [1] the full pass along the edges.
+    private readonly Shader[] _smooth = new Shader[2];
+    private readonly int[] _locSmoothMix = new int[2], _locTexel = new int[2];
     private RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
     private readonly int _locMix;
@@ -71,11 +72,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!Raylib_cs.Raylib.IsShaderValid(_grayscale))
             throw new InvalidOperationException("The scene shaders did not compile on this OpenGL driver (OpenGL 3.3 is needed).");
         _locMix = Raylib_cs.Raylib.GetShaderLocation(_grayscale, "mixFactor");
-        _smooth = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.ScreenVertex, SceneShaders.SmoothFragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(_smooth))
-            throw new InvalidOperationException("The edge-smoothing shader did not compile on this OpenGL driver (OpenGL 3.3 is needed).");
-        _locSmoothMix = Raylib_cs.Raylib.GetShaderLocation(_smooth, "mixFactor");
-        _locTexel = Raylib_cs.Raylib.GetShaderLocation(_smooth, "texel");
+        for (int i = 0; i < 2; i++)
+        {
+            _smooth[i] = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.ScreenVertex, SceneShaders.SmoothFragment(full: i == 1));
+            if (!Raylib_cs.Raylib.IsShaderValid(_smooth[i]))
+                throw new InvalidOperationException("The edge-smoothing shader did not compile on this OpenGL driver (OpenGL 3.3 is needed).");
+            _locSmoothMix[i] = Raylib_cs.Raylib.GetShaderLocation(_smooth[i], "mixFactor");
+            _locTexel[i] = Raylib_cs.Raylib.GetShaderLocation(_smooth[i], "texel");
+        }
     }
 
     /// <summary>How edges are smoothed; the host sets it from the game's display settings.</summary>
@@ -84,9 +88,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Whether the window multisamples (asked for when it opened, and granted).</summary>
     public bool Multisampled { get; set; }
 
-    /// <summary>Whether this frame's picture goes through the edge-smoothing pass: asked for, and not already multisampled.</summary>
-    public bool SmoothsEdges => EdgeSmoothing == Sinkhole.Engine.Display.EdgeSmoothing.On
-        || (EdgeSmoothing == Sinkhole.Engine.Display.EdgeSmoothing.High && !Multisampled);
+    /// <summary>
+    /// Whether this frame's picture goes through an edge pass: the cheap one when on, the full one when high without
+    /// multisampling (with it, nothing more is needed).
+    /// </summary>
+    public bool SmoothsEdges => EdgeSmoothing == Sinkhole.Engine.Display.EdgeSmoothing.On || FullPass;
+
+    private bool FullPass => EdgeSmoothing == Sinkhole.Engine.Display.EdgeSmoothing.High && !Multisampled;
 
     /// <summary>Drawn after the 3D picture, in order.</summary>
     public List<IOverlayDrawer> Overlays { get; } = new();
@@ -116,12 +124,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         long triangles = 0;
         _listTicks = 0;
         // Cameras that draw into textures go first, so the interface shows this frame's pictures.
-        foreach (var other in world.Cameras)
+        var own = world;
+        DrawTextureCameras(own, ref drawCalls, ref instances, ref triangles);
+        // The scene behind the interface may be another world's.
+        if (own.Backdrop is { } backdrop)
         {
-            if (other.TargetTexture is not { } texture) continue;
-            Raylib_cs.Raylib.BeginTextureMode(CameraTarget(texture));
-            DrawScene(world, other, ref drawCalls, ref instances, ref triangles);
-            Raylib_cs.Raylib.EndTextureMode();
+            world = backdrop;
+            world.SetScreenSize(width, height);
+            DrawTextureCameras(world, ref drawCalls, ref instances, ref triangles);
         }
 
         var camera = world.MainCamera;
@@ -164,8 +174,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         LastListSeconds = (double)_listTicks / Stopwatch.Frequency;
         var stats = new RenderStats(drawCalls, instances, triangles);
-        world.Stats = stats;
+        own.Stats = stats;
         return stats;
+    }
+
+    private void DrawTextureCameras(RenderWorld world, ref int drawCalls, ref int instances, ref long triangles)
+    {
+        foreach (var other in world.Cameras)
+        {
+            if (other.TargetTexture is not { } texture) continue;
+            Raylib_cs.Raylib.BeginTextureMode(CameraTarget(texture));
+            DrawScene(world, other, ref drawCalls, ref instances, ref triangles);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>
@@ -267,7 +288,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_colorBuffer != 0) Rlgl.UnloadVertexBuffer(_colorBuffer);
         foreach (var program in _programs) program.Dispose();
         Raylib_cs.Raylib.UnloadShader(_grayscale);
-        Raylib_cs.Raylib.UnloadShader(_smooth);
+        foreach (var shader in _smooth) Raylib_cs.Raylib.UnloadShader(shader);
     }
 
     /// <summary>
@@ -293,9 +314,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (smooth)
         {
-            Raylib_cs.Raylib.SetShaderValue(_smooth, _locSmoothMix, mix, ShaderUniformDataType.Float);
-            Raylib_cs.Raylib.SetShaderValue(_smooth, _locTexel, new Vector2(1f / _targetWidth, 1f / _targetHeight), ShaderUniformDataType.Vec2);
-            Raylib_cs.Raylib.BeginShaderMode(_smooth);
+            int kind = FullPass ? 1 : 0;
+            Raylib_cs.Raylib.SetShaderValue(_smooth[kind], _locSmoothMix[kind], mix, ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_smooth[kind], _locTexel[kind], new Vector2(1f / _targetWidth, 1f / _targetHeight), ShaderUniformDataType.Vec2);
+            Raylib_cs.Raylib.BeginShaderMode(_smooth[kind]);
             return true;
         }
         if (!(mix > 0f)) return false;

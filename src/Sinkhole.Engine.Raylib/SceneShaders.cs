@@ -199,12 +199,15 @@ internal static class SceneShaders
         }
         """;
     /// <summary>
-    /// The copy to the window with the edges smoothed (and greyed by mixFactor): where the light changes sharply
-    /// across a pixel's corners, the picture is blended along the edge's direction, up to 4 pixels each way. Flat
-    /// areas take one extra look-up; a pixel beside an edge nine. The picture needs bilinear filtering.
+    /// The copy to the window with the edges smoothed (and greyed by mixFactor). Where the light changes sharply
+    /// across a pixel's corners, the cheap kind blends the pixel with its corner neighbours by how sharp the change is
+    /// (five plain look-ups a pixel, what a software driver can afford); the full kind blends along the edge's
+    /// direction, up to 4 pixels each way (four filtered look-ups more beside an edge). The picture needs bilinear
+    /// filtering.
     /// </summary>
-    public const string SmoothFragment = """
-        #version 330
+    public static string SmoothFragment(bool full) => (full ? "#version 330\n#define FULL\n" : "#version 330\n") + SmoothFragmentBody;
+
+    private const string SmoothFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -216,14 +219,20 @@ internal static class SceneShaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec4 centre = texture(texture0, uv);
+            // The pixel and its corner neighbours unfiltered (cheaper for a software rasteriser than filtered looks).
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(uv * vec2(size));
+            ivec2 last = size - 1;
+            vec4 centre = texelFetch(texture0, clamp(p, ivec2(0), last), 0);
+            vec4 cnw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0);
+            vec4 cne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0);
+            vec4 csw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0);
+            vec4 cse = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0);
             float lm = dot(centre.rgb, LUMA);
-            float nw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, LUMA);
-            float ne = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, LUMA);
-            float sw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, LUMA);
-            float se = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, LUMA);
+            float nw = dot(cnw.rgb, LUMA), ne = dot(cne.rgb, LUMA), sw = dot(csw.rgb, LUMA), se = dot(cse.rgb, LUMA);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
+        #ifdef FULL
             vec4 c = centre;
             if (hi - lo > max(0.04, hi * 0.125))
             {
@@ -236,6 +245,11 @@ internal static class SceneShaders
                 float lb = dot(b.rgb, LUMA);
                 c = (lb < lo || lb > hi) ? a : b;
             }
+        #else
+            // Up to half the pixel from its neighbours where the change is sharp; flat areas keep theirs exactly.
+            float weight = 0.5 * smoothstep(0.04, 0.3, hi - lo);
+            vec4 c = mix(centre, 0.25 * (cnw + cne + csw + cse), weight);
+        #endif
             c *= colDiffuse * fragColor;
             float gray = dot(c.rgb, LUMA);
             // Multiplied by its alpha, as the picture drawn straight into the window is.

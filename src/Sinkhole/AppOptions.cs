@@ -69,6 +69,24 @@ public sealed record AppOptions
     /// <summary>The <c>--lang</c> code for this run, or null for the chosen or the system's language.</summary>
     public string? Language { get; init; }
 
+    /// <summary>Run the headless server; its port, room count and the address it listens on (loopback unless given).</summary>
+    public bool Serve { get; init; }
+    public int? Port { get; init; }
+    public int Rooms { get; init; } = 1;
+    public string? Bind { get; init; }
+
+    /// <summary>A server's rooms start with this many clients, or with whoever is there after <see cref="WaitSeconds"/>.</summary>
+    public int? WaitFor { get; init; }
+    public double? WaitSeconds { get; init; }
+
+    /// <summary>The server a client joins (HOST or HOST:PORT), the room's code, and the client's nickname.</summary>
+    public string? Join { get; init; }
+    public string? Room { get; init; }
+    public string? Name { get; init; }
+
+    /// <summary>The client, as its room's host, starts the room as soon as it is in.</summary>
+    public bool StartRoom { get; init; }
+
     /// <summary>A WAV file that receives the run's sound, in game time.</summary>
     public string? AudioOut { get; init; }
 }

@@ -152,10 +152,17 @@ public sealed class DesktopApp
         // The interface needs the window's graphics context for its font, and must go before the window does.
         using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"), host.Renderer);
         host.Renderer.Overlays.Add(ui);
+        // A replay's interface keeps the size it was recorded at (its input depends on it), fitted into the window.
+        ui.LayoutSize = () => host.Viewer?.Source is { Started: true, Finished: false, LastApplied.InterfaceSize: var recorded } ? recorded : null;
 
         var firstFrame = new FirstFrameLog();
-        if (_options.Screenshot is { } path) return Screenshot(host, path, firstFrame);
-        if (_options.Benchmarking) return Bench(host);
+        if (_options.Screenshot is not null || _options.Benchmarking)
+        {
+            int code = _options.Screenshot is { } path ? Screenshot(host, path, firstFrame) : Bench(host);
+            // A --record of such a run keeps its game as far as it went, as closing the window does.
+            runtime.Services.Get<GameRecorder>()?.Finish();
+            return code;
+        }
         try
         {
             host.Run(() =>
@@ -186,8 +193,7 @@ public sealed class DesktopApp
         if (playback is { IsLive: false, Source.Started: true })
         {
             host.Viewer ??= new ReplayViewer(runtime, playback.Source, playback.Devices);
-            // The home screen's own replay gives way to the first touch, and goes home at its end.
-            bool left = host.Viewer.QuitRequested || (playback.Attract && (host.Viewer.AnyInput || playback.Source.Finished));
+            bool left = host.Viewer.QuitRequested;
             // A game cut short has no end to go on to: its replay stops where its recording does.
             if (playback.Meta.partial && playback.Source.Finished)
             {

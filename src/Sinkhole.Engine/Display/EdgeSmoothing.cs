@@ -6,9 +6,9 @@ public enum EdgeSmoothing
     /// <summary>Edges as rasterised.</summary>
     Off,
 
-    /// <summary>A screen pass that blends across the edges it finds: cheap enough for a software driver.</summary>
+    /// <summary>A screen pass that softens the sharp changes it finds: cheap enough for a software driver.</summary>
     On,
 
-    /// <summary>Multisampling (4 samples) where the driver offers it, the screen pass where it does not.</summary>
+    /// <summary>Multisampling (4 samples) where the driver offers it; where it does not, a fuller pass that blends along each edge.</summary>
     High,
 }

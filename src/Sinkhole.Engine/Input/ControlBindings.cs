@@ -33,6 +33,10 @@ public sealed class ControlBindings
     public bool Pressed(InputState input, ControlAction action) =>
         KeyPressed(input, _first[(int)action]) || KeyPressed(input, _second[(int)action]) || (_pad[(int)action] is { } b && input.GetPadButtonDown(b));
 
+    /// <summary>Whether a key of <paramref name="action"/> went down this frame, its pad button left out.</summary>
+    public bool KeyPressed(InputState input, ControlAction action) =>
+        KeyPressed(input, _first[(int)action]) || KeyPressed(input, _second[(int)action]);
+
     /// <summary>
     /// Binds <paramref name="key"/> as the first or second key of <paramref name="action"/>. Refused (and
     /// nothing changes) when another action of an overlapping group holds it: the answer names that action.

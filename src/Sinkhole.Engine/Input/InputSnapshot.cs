@@ -39,6 +39,17 @@ public sealed class InputSnapshot
 
     public string Text => _text.ToString();
 
+    /// <summary>Which gamepads are plugged in, a bit each (bit 0 the first).</summary>
+    public int PadsConnected { get; set; }
+
+    public bool IsPadConnected(int pad) => (uint)pad < PadCount && (PadsConnected & (1 << pad)) != 0;
+
+    public void SetPadConnected(int pad, bool connected)
+    {
+        if ((uint)pad >= PadCount) return;
+        PadsConnected = connected ? PadsConnected | (1 << pad) : PadsConnected & ~(1 << pad);
+    }
+
     public bool IsKeyDown(Key key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
 
     public void SetKey(Key key, bool down)
@@ -85,6 +96,7 @@ public sealed class InputSnapshot
         Array.Clear(_otherPadButtons);
         _text.Clear();
         Wheel = 0f;
+        PadsConnected = 0;
         Array.Clear(_sticks);
         if (!keepPointerPosition) PointerPosition = Vector2.Zero;
     }
@@ -105,6 +117,7 @@ public sealed class InputSnapshot
         _text.Clear().Append(other._text);
         PointerPosition = other.PointerPosition;
         Wheel = other.Wheel;
+        PadsConnected = other.PadsConnected;
         Array.Copy(other._sticks, _sticks, PadCount);
     }
 }

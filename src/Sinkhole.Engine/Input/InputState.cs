@@ -21,6 +21,12 @@ public sealed class InputState
     private readonly Dictionary<string, float> _virtualAxes = new();
     private int _polls;
 
+    /// <summary>
+    /// The window's name for a key in the keyboard's own layout (what it types: "Z" for the key in W's place on a
+    /// French keyboard); null, or an answer of null, where the window does not know it.
+    /// </summary>
+    public Func<Key, string?>? KeyLabel { get; set; }
+
     /// <summary>Which keys and pad buttons steer, pause, confirm, go back and toggle fullscreen.</summary>
     public ControlBindings Bindings { get; } = new();
 
@@ -42,6 +48,12 @@ public sealed class InputState
     public bool GetPadButton(int pad, GamepadButton button) => _current.IsPadButtonDown(pad, button);
     public bool GetPadButtonDown(GamepadButton button) => _current.IsPadButtonDown(button) && !_previous.IsPadButtonDown(button);
     public bool GetPadButtonDown(int pad, GamepadButton button) => _current.IsPadButtonDown(pad, button) && !_previous.IsPadButtonDown(pad, button);
+
+    /// <summary>Whether gamepad <paramref name="pad"/> is plugged in this frame.</summary>
+    public bool IsPadConnected(int pad) => _current.IsPadConnected(pad);
+
+    /// <summary>Gamepad <paramref name="pad"/> was there last frame and is gone now.</summary>
+    public bool PadDisconnected(int pad) => _previous.IsPadConnected(pad) && !_current.IsPadConnected(pad);
 
     /// <summary>Screen pixels from the bottom-left corner, y up.</summary>
     public Vector2 PointerPosition => _current.PointerPosition;

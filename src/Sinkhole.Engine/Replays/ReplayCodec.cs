@@ -23,6 +23,7 @@ internal static class ReplayCodec
     private const int ScreenChanged = 0x01;
     private const int InterfaceChanged = 0x02;
     private const int FocusChanged = 0x04;
+    private const int PadsChanged = 0x08;
 
     private const byte RawNumber = 0, WholeMicroseconds = 1;
     private const byte RawPointer = 0, WholePixels = 1;
@@ -44,7 +45,8 @@ internal static class ReplayCodec
         if (b.Text.Length > 0) flags |= TextTyped;
         int window = (frame.ScreenWidth != previous.ScreenWidth || frame.ScreenHeight != previous.ScreenHeight ? ScreenChanged : 0)
             | (frame.InterfaceSize != previous.InterfaceSize ? InterfaceChanged : 0)
-            | (frame.Focused != previous.Focused ? FocusChanged : 0);
+            | (frame.Focused != previous.Focused ? FocusChanged : 0)
+            | (a.PadsConnected != b.PadsConnected ? PadsChanged : 0);
         if (window != 0) flags |= WindowChanged;
 
         w.Write((byte)flags);
@@ -89,6 +91,7 @@ internal static class ReplayCodec
                 w.Write(frame.InterfaceSize.Y);
             }
             if ((window & FocusChanged) != 0) w.Write(frame.Focused);
+            if ((window & PadsChanged) != 0) w.Write((byte)b.PadsConnected);
         }
     }
 
@@ -151,6 +154,7 @@ internal static class ReplayCodec
                 frame.InterfaceSize = new Vector2(x, r.ReadSingle());
             }
             if ((window & FocusChanged) != 0) frame.Focused = r.ReadBoolean();
+            if ((window & PadsChanged) != 0) input.PadsConnected = r.ReadByte() & ((1 << InputSnapshot.PadCount) - 1);
         }
     }
 
@@ -251,6 +255,7 @@ internal static class ReplayCodec
     public static bool SameAs(ReplayFrame a, ReplayFrame b) =>
         a.DeltaTime == b.DeltaTime && a.RealDeltaTime == b.RealDeltaTime && a.ScreenWidth == b.ScreenWidth
         && a.ScreenHeight == b.ScreenHeight && a.InterfaceSize == b.InterfaceSize && a.Focused == b.Focused
+        && a.Input.PadsConnected == b.Input.PadsConnected
         && a.Input.KeyStates.AsSpan().SequenceEqual(b.Input.KeyStates) && ButtonMask(a.Input) == ButtonMask(b.Input)
         && SamePads(a.Input, b.Input) && a.Input.PointerPosition == b.Input.PointerPosition
         && a.Input.Wheel == b.Input.Wheel && StickChanges(a.Input, b.Input) == 0 && a.Input.Text.Length == 0;

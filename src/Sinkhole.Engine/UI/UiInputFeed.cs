@@ -46,6 +46,6 @@ internal sealed class UiInputFeed
         foreach (var (key, uiKey) in EditingKeys)
             if (input.GetKeyDown(key)) events.KeyPressed(WithModifiers(uiKey, ctrl, shift));
         if (ctrl && input.GetKeyDown(Key.A)) events.KeyPressed(UiKey.SelectAll);
-        if (!typing && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) events.Submit();
+        if (!typing && input.Bindings.KeyPressed(input, ControlAction.Confirm)) events.Submit();
     }
 }

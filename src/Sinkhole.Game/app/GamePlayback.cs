@@ -36,9 +36,6 @@ public sealed class GamePlayback
     public IInputSource Devices { get; }
     public IGameWindow Window { get; }
 
-    /// <summary>The home screen plays it to itself while nobody plays (see <see cref="HomeAttract"/>).</summary>
-    public bool Attract { get; private set; }
-
     /// <summary>The recorded frames are over (or were left): the game reads the real devices again.</summary>
     public bool IsLive { get; private set; }
 
@@ -51,7 +48,8 @@ public sealed class GamePlayback
         var playback = Begin(runtime, replay, meta, fromHome: false);
         runtime.Prefs = new ScratchKeyValueStore(meta.PlayerStore());
         if (meta.feedsInterface) UiSystem.Of(runtime).FeedFromInput = true;
-        GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay);
+        if (GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay, meta.players) is { } launcher)
+            (launcher.guestSkins, launcher.guestNames) = (meta.guestSkins, meta.guestNames);
         return playback;
     }
 
@@ -59,8 +57,7 @@ public sealed class GamePlayback
     /// From the home screen of a running game: launches the recorded game now, as the Play button would, and brings
     /// the player's own record back when it is over. Null (with a log line) when the file cannot be played.
     /// </summary>
-    /// <param name="attract">Played by the home screen to itself: any input ends it, and so does its last frame.</param>
-    public static GamePlayback? Watch(Runtime runtime, string path, bool attract = false)
+    public static GamePlayback? Watch(Runtime runtime, string path)
     {
         (Replay Replay, ReplayMeta Meta) read;
         try { read = CheckAndRead(path); }
@@ -71,13 +68,13 @@ public sealed class GamePlayback
         }
         if (GameModeManager.Instance is not { } modes || MapManager.Instance is not { } maps) return null;
         var playback = Begin(runtime, read.Replay, read.Meta, fromHome: true);
-        playback.Attract = attract;
         modes.CurrentMode = modes.GetModeWithId(read.Meta.mode);
         if (!HomeManager.Launch(runtime, maps.GetMapWithId(read.Meta.map)))
         {
             playback.End();
             return null;
         }
+        GameLauncher.JoinRecordedGuests(runtime, read.Meta);
         return playback;
     }
 

@@ -130,6 +130,7 @@ public sealed class GameRecorder : IRuntimeSystem
         _nextCheckpoint = _recorder!.FrameCount + CHECKPOINT_FRAMES;
         if (_checkpoint is { IsCompleted: false } || _meta is null) return;
         ReportCheckpointProblem();
+        if (BaseGameManager.Instance is { } game) _meta.CaptureSeats(game);
         _meta.partial = true;
         var (frames, count) = _recorder.Snapshot();
         SavedFrames = count;
@@ -182,6 +183,7 @@ public sealed class GameRecorder : IRuntimeSystem
         meta.partial = cutShort;
         if (BaseGameManager.Instance is { } manager)
         {
+            meta.CaptureSeats(manager);
             var result = manager.Result ?? manager.GetResult();
             meta.ended = result.Ended;
             meta.score = (float)(result.ExtraValue(lumora.speedrungame.GameManager.SHARE_FIELD) ?? result.Player?.Points ?? 0);

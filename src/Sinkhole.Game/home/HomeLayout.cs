@@ -64,7 +64,7 @@ public static class HomeLayout
         var play = BuildPlay(root, out var playObject);
         r.play = play;
         r.playObject = playObject;
-        BuildSeats(scene, root);
+        var seats = BuildSeats(scene, root);
         var modes = new HomeModes();
         var modesButton = BuildModeButton(root, modes);
 
@@ -86,13 +86,13 @@ public static class HomeLayout
         var main = new HomeNavigation.Page { name = "Home" };
         var cityButtons = city.GetComponentsInChildren<Button>();
         // Tab goes round as the eye reads: the name, then the bottom row from the left, then the top.
-        main.controls.AddRange(new Component[]
-        {
-            pseudo.pseudoField!, skins.openButton!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
+        // Hidden controls are skipped: the guests' names while their seats are free, Watch without a best game.
+        main.controls.AddRange(
+        [
+            pseudo.pseudoField!, .. seats.nameFields, skins.openButton!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
             cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, quitButton, settingsButton,
-            // Skipped while hidden (no best game of the chosen mode).
             play.watchBestButton!.GetComponent<Button>()!,
-        });
+        ]);
         // Escape on the screen itself asks to leave the game.
         main.back = quit.CALLBACK_BUTTON_AskToQuit;
         main.defaultIndex = main.controls.IndexOf(play.playButton!);
@@ -310,7 +310,7 @@ public static class HomeLayout
         return (HomePlay)holder.GameObject.AddComponent(play);
     }
 
-    private static void BuildSeats(Scene scene, RectTransform root)
+    private static HomeSeats BuildSeats(Scene scene, RectTransform root)
     {
         // On a panel: bare text over the city's road markings reads poorly.
         var panel = UiObjects.CreateImage("Seats", root, new Color(0.1f, 0.11f, 0.16f, 0.85f), Rounded);
@@ -319,7 +319,26 @@ public static class HomeLayout
         var text = Label(panel.RectTransform, "Text", "", 19f, Muted);
         text.RectTransform.Stretch(6f);
         text.RaycastTarget = false;
-        new GameObject("HomeSeats", scene).AddComponent(new HomeSeats { seatsText = text });
+        // A field for each guest's nickname, in seat order over the panel; shown while the seat is taken.
+        var names = new List<InputField>();
+        for (int seat = 1; seat < LocalControls.MAX_PLAYERS; seat++)
+        {
+            var box = UiObjects.CreateImage($"GuestName{seat + 1}", root, Panel, Rounded);
+            box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2((seat - 2) * 335f, 336f), new Vector2(320f, 46f));
+            var name = UiObjects.CreateText("Text", box.RectTransform, "", 24f, Color.White);
+            name.RectTransform.Stretch(8f);
+            name.Overflow = TextOverflow.Shrink;
+            name.MinFontSize = 14f;
+            var placeholder = Label(box.RectTransform, "Placeholder", "", 22f, Muted);
+            placeholder.RectTransform.Stretch(8f);
+            var field = box.GameObject.AddComponent<InputField>();
+            field.TextComponent = name;
+            field.Placeholder = placeholder;
+            field.CaretColor = Color.White;
+            box.GameObject.SetActive(false);
+            names.Add(field);
+        }
+        return (HomeSeats)new GameObject("HomeSeats", scene).AddComponent(new HomeSeats { seatsText = text, nameFields = names });
     }
 
     private static Button BuildModeButton(RectTransform root, HomeModes modes)
@@ -425,7 +444,7 @@ public static class HomeLayout
         // Two columns of settings; the shared rows this panel has no button of its own for come after its own.
         var shared = SettingRows.All.Where(row => !HomeSettings.OwnRows.Contains(row.Action)).ToList();
         int slots = 8 + shared.Count;
-        window.RectTransform.SizeDelta = new Vector2(780f, SettingsTop + (slots + 1) / 2 * SettingsPitch + 84f);
+        window.RectTransform.SizeDelta = new Vector2(780f, SettingsTop + (slots + 1) / 2 * SettingsPitch + 80f);
         static Vector2 Slot(int i) => new(i % 2 == 0 ? -185f : 185f, -SettingsTop - i / 2 * SettingsPitch);
         var title = LocalizedText.Bind(Label(w, "Title", "", 44f, Color.White), "TXT_HOME_SETTINGS");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(600f, 56f));

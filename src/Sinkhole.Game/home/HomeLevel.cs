@@ -184,10 +184,10 @@ public sealed class HomeLevel : Component
 
     protected override void Update()
     {
-        // Enter, Space or Escape close the popup too, once it can be closed.
+        // The confirm and back keys (Enter, Space, Escape unless rebound) close the popup too, once it can be closed.
         if (!IsRankUpOpen) return;
         var input = Runtime.Input;
-        if (input.GetKeyDown(Sinkhole.Engine.Input.Key.Enter) || input.GetKeyDown(Sinkhole.Engine.Input.Key.Space) || input.GetKeyDown(Sinkhole.Engine.Input.Key.Escape))
+        if (input.Bindings.KeyPressed(input, Sinkhole.Engine.Input.ControlAction.Confirm) || input.Bindings.KeyPressed(input, Sinkhole.Engine.Input.ControlAction.Back))
             CALLBACK_BUTTON_CloseRankUpPopup();
     }
 

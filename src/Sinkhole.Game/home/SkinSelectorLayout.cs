@@ -83,7 +83,8 @@ public static class SkinSelectorLayout
             HomeLayout.Dark, skins.CALLBACK_BUTTON_SelectSkin, face: HomeLayout.Accent);
         HomeLayout.Button(p, "Close", "TXT_HOME_SKINS_CLOSE", new Vector2(1f, 0f), new Vector2(-30f, 34f), new Vector2(200f, 70f), 28f,
             Color.White, skins.CALLBACK_BUTTON_CloseSkins, face: HomeLayout.PanelLight);
-        var hint = LocalizedText.Bind(RankPanelLayout.Label(p, "Keys", "", 18f, HomeLayout.Muted, TextAnchor.MiddleLeft), "TXT_HOME_SKINS_KEYS");
+        var hint = LocalizedText.BindFormatted(RankPanelLayout.Label(p, "Keys", "", 18f, HomeLayout.Muted, TextAnchor.MiddleLeft), "TXT_HOME_SKINS_KEYS",
+            ControlSettings.KeyNames(p.Runtime, Sinkhole.Engine.Input.ControlAction.Confirm, Sinkhole.Engine.Input.ControlAction.Back));
         hint.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 44f), new Vector2(340f, 48f));
 
         skins.skinsPopupObject = popup.GameObject;

@@ -19,7 +19,14 @@ public static class HudFeedbackLayout
         UiWidget.Mark(root.GameObject, UiWidgetKind.Floating);
         var floating = new UIFloatingText();
         var r = floating.references;
-        for (int i = 0; i < POINTS_POOL_SIZE; i++) r.textPool.Add(Message(root, $"Points{i}", UIFloatingText.POINTS_FONT_SIZE, new Vector2(300f, 40f)));
+        for (int i = 0; i < POINTS_POOL_SIZE; i++)
+        {
+            // A column that grows rightwards from its left edge, away from the plate, as the total grows.
+            var points = Message(root, $"Points{i}", UIFloatingText.POINTS_FONT_SIZE, new Vector2(300f, 40f));
+            points.RectTransform.Pivot = new Vector2(0f, 0.5f);
+            points.Alignment = TextAnchor.MiddleLeft;
+            r.textPool.Add(points);
+        }
         r.levelUpText = Message(root, "SizeUp", 46f, new Vector2(700f, 64f));
         r.killText = Message(root, "Kill", 46f, new Vector2(800f, 64f));
         return (UIFloatingText)root.GameObject.AddComponent(floating);

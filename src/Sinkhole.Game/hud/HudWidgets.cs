@@ -202,7 +202,8 @@ public static class HudWidgets
         panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 96f));
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.BlocksPointer = false;
-        var text = LocalizedText.Bind(Label(panel.RectTransform, "Text", "", 28f, Color.White), "TXT_GAME_TUTORIAL");
+        var text = LocalizedText.BindFormatted(Label(panel.RectTransform, "Text", "", 28f, Color.White), "TXT_GAME_TUTORIAL",
+            () => [ControlSettings.SteeringKeys(parent.Runtime, second: false), ControlSettings.SteeringKeys(parent.Runtime, second: true)]);
         text.RectTransform.Stretch(12f);
         var tutorial = new UITutorial();
         tutorial.references.content = group;

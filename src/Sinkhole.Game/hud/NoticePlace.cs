@@ -30,7 +30,36 @@ public static class NoticePlace
         return top;
     }
 
+    /// <summary>
+    /// Where a notice <paramref name="width"/> pixels wide goes on a screen <paramref name="screenWidth"/> wide: the
+    /// middle of the screen, or the middle of a free stretch between the widgets when that lets it sit higher (a
+    /// notice slid beside the ranking rather than pushed down below it). Returns its centre and top in pixels.
+    /// </summary>
+    public static (float CentreX, float Top) Find(float width, float preferredTop, float screenWidth, IReadOnlyList<RectTransform?> widgets)
+    {
+        float middle = screenWidth / 2f;
+        var best = (CentreX: middle, Top: TopFor(middle, width, preferredTop, widgets));
+        // The free stretches along the top: between the left and right ends of the widgets there, and the screen's edges.
+        var edges = new List<float> { 0f, screenWidth };
+        foreach (var widget in widgets)
+        {
+            if (!widget.IsAlive() || !widget!.GameObject.ActiveInHierarchy) continue;
+            var box = widget.ScreenRect;
+            if (box.Width > 0f && box.Height > 0f && box.Y < best.Top) edges.AddRange(new[] { box.X, box.XMax });
+        }
+        foreach (float left in edges)
+            foreach (float right in edges)
+            {
+                if (right - left < width) continue;
+                float centre = Math.Clamp((left + right) / 2f, width / 2f, screenWidth - width / 2f);
+                float top = TopFor(centre, width, preferredTop, widgets);
+                if (top < best.Top - 0.5f || (MathF.Abs(top - best.Top) <= 0.5f && MathF.Abs(centre - middle) < MathF.Abs(best.CentreX - middle)))
+                    best = (centre, top);
+            }
+        return best;
+    }
+
     /// <summary>The widgets of the running game a notice keeps clear of; none outside a game.</summary>
-    public static IEnumerable<RectTransform?> GameWidgets() =>
-        BaseUIManager.Instance is { } ui ? ui.TopWidgets() : [];
+    public static IReadOnlyList<RectTransform?> GameWidgets() =>
+        BaseUIManager.Instance is { } ui ? ui.TopWidgets().ToList() : [];
 }

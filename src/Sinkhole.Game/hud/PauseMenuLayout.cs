@@ -76,7 +76,8 @@ public static class PauseMenuLayout
             new Vector2(MainWidth, Height(r.mainRows.Count)), new Vector2(SettingsWidth, Height(perColumn + 1)), new Vector2(SettingsWidth, Height(6)),
         };
         card.RectTransform.SizeDelta = r.pageSizes[0];
-        var hint = LocalizedText.Bind(Label(card.RectTransform, "Hint", "", 18f, new Color(1f, 1f, 1f, 0.6f)), "TXT_PAUSE_HINT");
+        var hint = LocalizedText.BindFormatted(Label(card.RectTransform, "Hint", "", 18f, new Color(1f, 1f, 1f, 0.6f)), "TXT_PAUSE_HINT",
+            ControlSettings.KeyNames(scene.Runtime, Sinkhole.Engine.Input.ControlAction.Confirm, Sinkhole.Engine.Input.ControlAction.Back));
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(520f, 28f));
         r.controlsPage = ControlsPage.Build(card.RectTransform, rounded, new Color(0.1f, 0.14f, 0.24f), Accent);
         r.controlsPage.ownNavigation = true;

@@ -16,10 +16,12 @@ public class UIFloatingText : Component
     /// <summary>Larger than a phone layout's 20: at a desktop's viewing distance 20 units of a 720-high layout read as specks.</summary>
     public const float POINTS_FONT_SIZE = 30f;
     public const float START_Y = 20f;
-    /// <summary>Where the points column stands right of the middle when no plate is in view.</summary>
-    public const float POINTS_COLUMN_X = 150f;
-    /// <summary>Room between the plate's right end and the middle of the points column.</summary>
-    public const float POINTS_COLUMN_GAP = 70f;
+    /// <summary>Where the points column starts (its left edge) right of the middle when no plate is in view.</summary>
+    public const float POINTS_COLUMN_X = 100f;
+    /// <summary>Room between the plate's right end and the points column.</summary>
+    public const float POINTS_COLUMN_GAP = 16f;
+    /// <summary>Room either side of a message's words in its box.</summary>
+    public const float TEXT_MARGIN = 4f;
     public const float POINTS_RISE_PER_SECOND = 50f;
     /// <summary>Points within this long of a total's first add to it; a total that old has risen a line, out of the next one's way.</summary>
     public const float POINTS_MERGE_SECONDS = 0.6f;
@@ -94,6 +96,7 @@ public class UIFloatingText : Component
             if (!still) rect.TweenAnchoredPosition(start + new Vector2(0f, 2f * POINTS_RISE_PER_SECOND), 2f).SetEase(Ease.Linear);
         }
         text.Value = format is null ? words ?? "" : string.Format(CultureInfo.InvariantCulture, format, _totalValue);
+        FitToWords(text);
         text.KillTweens();
         text.Alpha = 1f;
         text.TweenAlpha(0f, 0.5f).SetDelay(0.5f).OnComplete(() => Deactivate(text));
@@ -105,6 +108,7 @@ public class UIFloatingText : Component
         if (!references.levelUpText.IsAlive()) return;
         var text = references.levelUpText!;
         text.Value = LocalizationManager.GetTranslation(isMaxLevel ? "TXT_GAME_SIZE_MAX" : "TXT_GAME_SIZE_UP");
+        FitToWords(text);
         text.GameObject.SetActive(true);
         text.Color = color;
         var rect = text.RectTransform;
@@ -136,6 +140,7 @@ public class UIFloatingText : Component
         text.KillTweens();
         rect.KillTweens();
         text.Value = string.Format("{0} +{1}", KillLabel(count), pts);
+        FitToWords(text);
         text.Color = color;
         if (AccessibilitySettings.Of(Runtime).ReducedMotion.Value) rect.LocalScale = new Vector2(1.2f);
         else
@@ -159,7 +164,18 @@ public class UIFloatingText : Component
         if (references.killText.IsAlive()) references.killText!.GameObject.SetActive(false);
     }
 
-    /// <summary>Where a new points total starts: right of the plate, level with the middle of the screen.</summary>
+    /// <summary>
+    /// Makes a message's box as wide as its words: the box, not just the words, is what the plates under the
+    /// interface make way for, so a wide empty box would hide the plate it was meant to keep clear of.
+    /// </summary>
+    private void FitToWords(Text text)
+    {
+        float width = UiSystem.Of(Runtime).FontMetrics.MeasureWidth(text.Value, text.FontSize) + 2f * TEXT_MARGIN;
+        var rect = text.RectTransform;
+        rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+    }
+
+    /// <summary>Where a new points total starts (its left edge): right of the plate, level with the middle of the screen.</summary>
     private Vector2 PointsStart() => PlateBox() is { } plate
         ? new Vector2(MathF.Max(POINTS_COLUMN_X, plate.Right + POINTS_COLUMN_GAP), START_Y)
         : new Vector2(POINTS_COLUMN_X, START_Y);

@@ -76,6 +76,7 @@ public class UIIndicator : Component
     private Camera? _mainCamera;
     private Camera? _camera;
     private Hole? _target;
+    private bool _shownPalette;
 
     public Hole? Target => _target;
 
@@ -88,10 +89,14 @@ public class UIIndicator : Component
     public void SetTarget(Hole target)
     {
         _target = target;
-        var color = target.CurrentSkinParameters?.mainColor ?? Color.White;
+        var skin = target.CurrentSkinParameters;
+        _shownPalette = AccessibilitySettings.Of(Runtime).ColorBlindPalette.Value;
+        var color = HoleMarkers.ColorOf(skin, _shownPalette);
         if (references.nameText.IsAlive())
         {
-            references.nameText!.Value = target.Pseudo;
+            // The shape first: it tells two holes of one colour apart for every eye.
+            string shape = HoleMarkers.ShapeOf(skin);
+            references.nameText!.Value = shape.Length > 0 ? shape + " " + target.Pseudo : target.Pseudo;
             // The skin's colour, lightened where it would be too dark to read on the tag.
             references.nameText.Color = ReadableColors.On(color, TAG_COLOR);
         }
@@ -102,6 +107,8 @@ public class UIIndicator : Component
     public void UpdatePosition()
     {
         if (!_target.IsAlive()) return;
+        // The palette may change in the pause's settings.
+        if (AccessibilitySettings.Of(Runtime).ColorBlindPalette.Value != _shownPalette) SetTarget(_target!);
         if (_target!.IsDead)
         {
             GameObject.SetActive(false);

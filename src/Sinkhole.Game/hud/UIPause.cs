@@ -6,7 +6,8 @@ using Sinkhole.Engine.Tweens;
 using Sinkhole.Engine.UI;
 
 /// <summary>
-/// The pause of a running game, for any mode. Escape, P or the gamepad's Start (and the window losing focus) stop
+/// The pause of a running game, for any mode. The pause key (Escape, P or the gamepad's Start unless rebound), the
+/// window losing focus and the player's gamepad being unplugged stop
 /// the game: the clock's time scale goes to 0, which holds physics, timed sequences, the countdown and the game
 /// clock, and every hole controller is switched off so no bot thinks and no input steers while the panel is open.
 /// The panel offers Resume, Settings (those of <see cref="SettingRows"/>, and the privacy page), Quit to home and Quit game; mouse and
@@ -38,6 +39,7 @@ public sealed class UIPause : Component
     private int _selected;
     private bool _wasFocused = true;
     private bool _leftBeforePause;
+    private int _usedPads;
     private float _timeScaleBefore = 1f;
 
     public sealed class EditorReferences
@@ -183,6 +185,7 @@ public sealed class UIPause : Component
             Pause();
         }
         _wasFocused = focused;
+        WatchPads(Runtime.Input);
 
         // The Controls page over the panel takes the keys while it is open.
         if (ControlSettings.Of(Runtime).PageTakesKeys) return;
@@ -207,8 +210,8 @@ public sealed class UIPause : Component
         if (row is null) return;
         if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(GamepadButton.DpadLeft)) Press(row.decrease, row.action, -1);
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(GamepadButton.DpadRight)) Press(row.increase, row.action, +1);
-        // Enter and Space press the focused button through the interface (see Refresh); the pad's South does it here.
-        if (input.GetPadButtonDown(GamepadButton.South)) row.button?.Click();
+        // The confirm keys press the focused button through the interface (see Refresh); the confirm pad button does it here.
+        if (input.Bindings.PadButton(ControlAction.Confirm) is { } confirm && input.GetPadButtonDown(confirm)) row.button?.Click();
     }
 
     protected override void LateUpdate()
@@ -264,6 +267,25 @@ public sealed class UIPause : Component
     }
 
     private enum PausePage { Main, Settings, Privacy }
+    // A pad the player has pressed or steered with is theirs: when it goes, the game stops until they are back.
+    private void WatchPads(InputState input)
+    {
+        for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+        {
+            int bit = 1 << pad;
+            if (input.PadDisconnected(pad) && (_usedPads & bit) != 0)
+            {
+                _usedPads &= ~bit;
+                Runtime.Log.Info($"Gamepad {pad + 1} was unplugged.");
+                if (!_paused) Pause();
+                continue;
+            }
+            if (!input.IsPadConnected(pad) || (_usedPads & bit) != 0) continue;
+            bool used = input.Stick(pad) != System.Numerics.Vector2.Zero;
+            foreach (var button in Enum.GetValues<GamepadButton>()) used |= input.GetPadButton(pad, button);
+            if (used) _usedPads |= bit;
+        }
+    }
 
     private void OpenControls()
     {

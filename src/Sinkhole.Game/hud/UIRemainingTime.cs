@@ -18,6 +18,7 @@ public class UIRemainingTime : Component
     }
 
     private double _hideAt = double.NegativeInfinity;
+    private float _restingX;
     private float _restingY = float.NaN;
 
     /// <summary>True from the warning's pop-in until its hide begins.</summary>
@@ -45,16 +46,16 @@ public class UIRemainingTime : Component
     /// <summary>In the notices' place: under the clock, and under the ranking or a bar when it reaches across.</summary>
     private void KeepClear(RectTransform content)
     {
-        if (float.IsNaN(_restingY)) _restingY = content.AnchoredPosition.Y;
-        // Measured at full size: the last warning may have shrunk it away.
+        if (float.IsNaN(_restingY)) (_restingX, _restingY) = (content.AnchoredPosition.X, content.AnchoredPosition.Y);
+        // Measured at full size where it was laid out: the last warning may have shrunk it away or moved it.
         content.LocalScale = System.Numerics.Vector2.One;
-        content.AnchoredPosition = new(content.AnchoredPosition.X, _restingY);
+        content.AnchoredPosition = new(_restingX, _restingY);
         if (content.Canvas is not { } canvas || Runtime.SkipsPresentation) return;
         float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
         var box = content.ScreenRect;
-        float top = NoticePlace.TopFor(box.Center.X, box.Width, box.Y, NoticePlace.GameWidgets());
+        var (centre, top) = NoticePlace.Find(box.Width, box.Y, UiSystem.Of(Runtime).ScreenSize.X, NoticePlace.GameWidgets());
         // Anchored from the top edge, so lower on the screen is further down in units.
-        content.AnchoredPosition = new(content.AnchoredPosition.X, _restingY - (top - box.Y) / scale);
+        content.AnchoredPosition = new(_restingX + (centre - box.Center.X) / scale, _restingY - (top - box.Y) / scale);
     }
 
     protected override void Awake()

@@ -157,15 +157,15 @@ public class UISkinNotification : Component
         }
         banner.GameObject.SetActive(true);
         banner.KillTweens();
-        float shownY = PlaceBanner(banner);
-        banner.AnchoredPosition = new Vector2(0f, HIDDEN_Y);
+        var (x, shownY) = PlaceBanner(banner);
+        banner.AnchoredPosition = new Vector2(x, HIDDEN_Y);
         var sequence = Runtime.Tweens.Sequence()
-            .Append(banner.TweenAnchoredPosition(new Vector2(0f, shownY), 0.5f).SetEase(Ease.OutBack))
+            .Append(banner.TweenAnchoredPosition(new Vector2(x, shownY), 0.5f).SetEase(Ease.OutBack))
             .AppendInterval(0.3f);
         if (references.unlockCheckTransform is { } check) sequence.Append(check.TweenScale(1f, 0.2f).SetEase(Ease.OutBack));
         else sequence.AppendInterval(0.2f);
         sequence.AppendInterval(1.5f)
-            .Append(banner.TweenAnchoredPosition(new Vector2(0f, HIDDEN_Y), 0.3f).SetEase(Ease.InBack))
+            .Append(banner.TweenAnchoredPosition(new Vector2(x, HIDDEN_Y), 0.3f).SetEase(Ease.InBack))
             .SetTarget(banner)
             .OnComplete(() =>
             {
@@ -177,21 +177,21 @@ public class UISkinNotification : Component
     }
 
     /// <summary>
-    /// Sizes the banner for the screen it is on and returns where it rests: its top in the notices' place, below what
-    /// a game shows along the top edge.
+    /// Sizes the banner for the screen it is on and returns where it rests (its offset from the middle and its
+    /// height): in the notices' place, clear of what a game shows along the top edge.
     /// </summary>
-    private float PlaceBanner(RectTransform banner)
+    private (float X, float Y) PlaceBanner(RectTransform banner)
     {
         bool inGame = BaseUIManager.Instance is not null;
         float size = inGame ? IN_GAME_SCALE : 1f;
         banner.LocalScale = new Vector2(size);
-        if (!inGame || Runtime.SkipsPresentation || banner.Canvas is not { } canvas) return SHOWN_Y;
+        if (!inGame || Runtime.SkipsPresentation || banner.Canvas is not { } canvas) return (0f, SHOWN_Y);
         float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
         float height = banner.Rect.Height * size;
         float preferredTop = ANCHOR_DEPTH - SHOWN_Y - height;
-        var screenCentre = UiSystem.Of(Runtime).ScreenSize.X / 2f;
-        float top = NoticePlace.TopFor(screenCentre, banner.Rect.Width * size * scale, preferredTop * scale, NoticePlace.GameWidgets()) / scale;
-        return ANCHOR_DEPTH - top - height;
+        float screenWidth = UiSystem.Of(Runtime).ScreenSize.X;
+        var (centre, top) = NoticePlace.Find(banner.Rect.Width * size * scale, preferredTop * scale, screenWidth, NoticePlace.GameWidgets());
+        return ((centre - screenWidth / 2f) / scale, ANCHOR_DEPTH - top / scale - height);
     }
 
     /// <summary>An announcement kept waiting for its place shows as soon as the place is free.</summary>

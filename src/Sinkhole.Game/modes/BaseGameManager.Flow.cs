@@ -63,6 +63,12 @@ public abstract partial class BaseGameManager
     /// <summary>How many bots share the city with the players.</summary>
     protected virtual int BotCount => 0;
 
+    /// <summary>An online room: each player past the first takes a bot's place, so the room holds the mode's count of holes.</summary>
+    public bool PlayersReplaceBots { get; set; }
+
+    /// <summary>The bots this game spawns.</summary>
+    private int BotsToSpawn => PlayersReplaceBots ? Math.Max(0, BotCount - Math.Max(_players.Count - 1, 0)) : BotCount;
+
     /// <summary>Whether the board ranks the holes live during play.</summary>
     protected virtual bool HasLiveRanking => false;
 
@@ -93,12 +99,12 @@ public abstract partial class BaseGameManager
     /// <summary>The players' holes on the first points, in their order, then the bots on the next ones.</summary>
     protected virtual void SpawnHoles(List<Transform> points)
     {
-        if (points.Count < _players.Count + BotCount)
-            throw new InvalidOperationException($"The spawn group has {points.Count} points for {_players.Count} players and {BotCount} bots.");
+        if (points.Count < _players.Count + BotsToSpawn)
+            throw new InvalidOperationException($"The spawn group has {points.Count} points for {_players.Count} players and {BotsToSpawn} bots.");
         if (_players.Count > 0) SpawnPlayer(0, points[0], SkinManager.Instance?.GetSkinWithIndex(App.Instance?.currentSkinIndex ?? 0));
         // The other players dress like the bots, from the same draw, so a game of one player draws as ever.
         int otherPlayers = Math.Max(_players.Count - 1, 0);
-        var skins = otherPlayers + BotCount > 0 ? OtherSkins(otherPlayers + BotCount) : new List<SkinParameters>();
+        var skins = otherPlayers + BotsToSpawn > 0 ? OtherSkins(otherPlayers + BotsToSpawn) : new List<SkinParameters>();
         for (int k = 1; k < _players.Count; k++) SpawnPlayer(k, points[k], _players[k].Skin ?? skins.ElementAtOrDefault(k - 1));
         foreach (var player in _players)
             foreach (var other in _players)
@@ -222,7 +228,7 @@ public abstract partial class BaseGameManager
         hole.Transform.Position = point.Position;
         hole.PlayerId = index;
         hole.IsLocalPlayer = true;
-        hole.SetPseudo(player.Record?.Pseudo ?? $"Player {index + 1}");
+        hole.SetPseudo(player.Record?.Pseudo ?? player.Name ?? $"Player {index + 1}");
         if (skin is not null) hole.SetSkin(skin);
         hole.SetLevel(App.Instance is { enableBigStart: true } ? 2 : 1);
         hole.SetHoleLayerIndex(PLAYER_HOLE_LAYER_INDEX);
@@ -320,7 +326,7 @@ public abstract partial class BaseGameManager
     /// </summary>
     private void SpawnBots(List<Transform> points, List<SkinParameters> botSkins)
     {
-        int count = BotCount;
+        int count = BotsToSpawn;
         if (count <= 0) return;
         var names = BotNames();
         int first = _players.Count;

@@ -81,16 +81,40 @@ public sealed class ControlSettings
         catch (Exception e) { _runtime.Log.Error("Could not save the controls", e); }
     }
 
-    /// <summary>How a key shows on screen: its name, with the few that need it spelled out.</summary>
-    public static string KeyName(Key key) => key switch
+    /// <summary>The names of the keys of <paramref name="actions"/> (each its first key, else its second), for hints.</summary>
+    public static Func<string[]> KeyNames(Runtime runtime, params ControlAction[] actions) => () =>
+        actions.Select(a => runtime.Input.Bindings.FirstKey(a) is var k && k != Key.None ? KeyName(k, runtime.Input) : KeyName(runtime.Input.Bindings.SecondKey(a), runtime.Input)).ToArray();
+
+    /// <summary>The four steering keys of one set as a hint shows them: "WASD", "↑←↓→", or spaced when a name is longer.</summary>
+    public static string SteeringKeys(Runtime runtime, bool second)
     {
-        Key.None => "-",
+        var b = runtime.Input.Bindings;
+        var names = new[] { ControlAction.SteerUp, ControlAction.SteerLeft, ControlAction.SteerDown, ControlAction.SteerRight }
+            .Select(a => KeyName(second ? b.SecondKey(a) : b.FirstKey(a), runtime.Input)).ToArray();
+        return string.Join(names.All(n => n.Length == 1) ? "" : " ", names);
+    }
+
+    /// <summary>How a key shows on screen: its name, the arrows as arrows, and the few keyboards print in the player's language in it.</summary>
+    public static string KeyName(Key key, InputState? input = null)
+    {
+        // A key that types something is named by what it types in the player's layout, where the window knows it.
+        if (key is >= Key.A and <= Key.Digit9 or Key.Minus or Key.Equals or Key.Comma or Key.Period or Key.Slash
+            && input?.KeyLabel?.Invoke(key) is { Length: > 0 } label)
+            return label.ToUpperInvariant();
+        return DefaultName(key);
+    }
+
+    private static string DefaultName(Key key) => key switch
+    {
+        Key.None => "—",
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         Key.Up => "↑",
         Key.Down => "↓",
         Key.Left => "←",
         Key.Right => "→",
-        Key.Escape => "Esc",
+        Key.Escape => LocalizationManager.GetTranslation("TXT_KEY_ESCAPE"),
+        Key.Enter => LocalizationManager.GetTranslation("TXT_KEY_ENTER"),
+        Key.Space => LocalizationManager.GetTranslation("TXT_KEY_SPACE"),
         Key.LeftControl => "L Ctrl",
         Key.RightControl => "R Ctrl",
         Key.LeftShift => "L Shift",
@@ -103,7 +127,7 @@ public sealed class ControlSettings
     /// <summary>A pad button as the pads print it (an Xbox layout's letters).</summary>
     public static string PadName(GamepadButton? button) => button switch
     {
-        null => "-",
+        null => "—",
         GamepadButton.South => "A",
         GamepadButton.East => "B",
         GamepadButton.West => "X",

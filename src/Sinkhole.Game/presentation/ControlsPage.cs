@@ -26,6 +26,7 @@ public sealed class ControlsPage : Component
 
     private readonly List<(ControlAction Action, int Slot, Button Button, Text Text)> _cells = new();
     private Text? _message;
+    private Text? _paletteText;
     private (ControlAction Action, int Slot)? _listening;
     private int _listenFrame;
     private int _openedFrame = -1;
@@ -92,6 +93,18 @@ public sealed class ControlsPage : Component
                 self.Controls.Add(button);
             }
         }
+        // Beside the controls, the choice that tells holes apart by more than colour for every eye.
+        float paletteY = -94f - Actions.Length * 44f - 4f;
+        var paletteName = LocalizedText.Bind(Label(r, "PaletteName", "", 22f, Color.White), "TXT_SETTINGS_COLOR_BLIND");
+        paletteName.Alignment = TextAnchor.MiddleLeft;
+        Column(paletteName.RectTransform, centres[0], widths[0], paletteY, 38f);
+        var palette = UiObjects.CreateImage("PaletteCell", r, Face, rounded);
+        Column(palette.RectTransform, 0.68f, 0.51f, paletteY, 38f);
+        self._paletteText = Label(palette.RectTransform, "Text", "", 20f, Color.White);
+        self._paletteText.RectTransform.Stretch(4f);
+        var paletteButton = palette.GameObject.AddComponent<Button>();
+        paletteButton.Clicked += self.TogglePalette;
+        self.Controls.Add(paletteButton);
         self._message = Label(r, "Message", "", 20f, accent);
         self._message.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(680f, 30f));
         var reset = TextButton(r, "Reset", "TXT_CONTROLS_RESET", new Vector2(-130f, 18f), rounded, Face, Color.White, self.ResetToDefaults);
@@ -130,6 +143,13 @@ public sealed class ControlsPage : Component
         _listenUntil = Runtime.Clock.UnscaledTimeAsDouble + LISTEN_SECONDS;
         ControlSettings.Of(Runtime).Capturing = true;
         SetMessage(LocalizationManager.GetTranslation(slot == 2 ? "TXT_CONTROLS_PRESS_PAD" : "TXT_CONTROLS_PRESS_KEY"));
+        Refresh();
+    }
+
+    public void TogglePalette()
+    {
+        var palette = AccessibilitySettings.Of(Runtime).ColorBlindPalette;
+        palette.Value = !palette.Value;
         Refresh();
     }
 
@@ -205,15 +225,18 @@ public sealed class ControlsPage : Component
             return;
         }
         int count = Controls.Count, cells = _cells.Count;
-        // Three cells a row, then Reset and Close side by side.
-        int step = 0;
-        if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(GamepadButton.DpadRight) || input.GetKeyDown(Key.Tab)) step = 1;
-        else if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(GamepadButton.DpadLeft)) step = -1;
-        else if (input.GetKeyDown(Key.Down) || input.GetPadButtonDown(GamepadButton.DpadDown)) step = _selected < cells ? 3 : 0;
-        else if (input.GetKeyDown(Key.Up) || input.GetPadButtonDown(GamepadButton.DpadUp)) step = _selected >= cells ? -2 : -3;
-        if (step != 0)
+        // Three cells a row, then the palette's one, then Reset and Close side by side.
+        int target = _selected;
+        if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(GamepadButton.DpadRight) || input.GetKeyDown(Key.Tab)) target++;
+        else if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(GamepadButton.DpadLeft)) target--;
+        else if (input.GetKeyDown(Key.Down) || input.GetPadButtonDown(GamepadButton.DpadDown))
+            target = _selected < cells - 3 ? _selected + 3 : _selected < cells ? cells : _selected == cells ? cells + 1 : _selected;
+        else if (input.GetKeyDown(Key.Up) || input.GetPadButtonDown(GamepadButton.DpadUp))
+            target = _selected > cells ? cells : _selected == cells ? cells - 2 : _selected - 3;
+        target = Math.Clamp(target, 0, count - 1);
+        if (target != _selected)
         {
-            _selected = Math.Clamp(_selected + step, 0, count - 1);
+            _selected = target;
             Refresh();
         }
         else if (input.Pressed(ControlAction.Confirm) && Controls[_selected] is Button button) button.Click();
@@ -239,19 +262,20 @@ public sealed class ControlsPage : Component
             bool waiting = _listening == (action, slot);
             text.Value = waiting ? "…" : slot switch
             {
-                0 => ControlSettings.KeyName(bindings.FirstKey(action)),
-                1 => ControlSettings.KeyName(bindings.SecondKey(action)),
+                0 => ControlSettings.KeyName(bindings.FirstKey(action), Runtime.Input),
+                1 => ControlSettings.KeyName(bindings.SecondKey(action), Runtime.Input),
                 _ => ControlSettings.PadName(bindings.PadButton(action)),
             };
             text.Color = waiting ? new Color(0.08f, 0.09f, 0.13f) : Color.White;
             bool selected = ownNavigation && ReferenceEquals(Controls[_selected], button);
             if (button.GetComponent<Image>() is { } face) face.Color = waiting ? Listening : selected ? Selected : Face;
         }
-        if (ownNavigation && Controls.Count > _cells.Count)
-        {
-            var reset = Controls[_cells.Count];
-            if (reset.GetComponent<Image>() is { } face) face.Color = ReferenceEquals(Controls[_selected], reset) ? Selected : Face;
-        }
+        if (_paletteText is not null)
+            _paletteText.Value = LocalizationManager.GetTranslation(AccessibilitySettings.Of(Runtime).ColorBlindPalette.Value ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF");
+        // Palette and Reset light up when chosen; Close keeps its accent and shows the choice by its outline's absence.
+        if (ownNavigation)
+            for (int i = _cells.Count; i < Math.Min(_cells.Count + 2, Controls.Count); i++)
+                if (Controls[i].GetComponent<Image>() is { } face) face.Color = i == _selected ? Selected : Face;
     }
 
     private static void Column(RectTransform rect, float centre, float width, float y, float height)

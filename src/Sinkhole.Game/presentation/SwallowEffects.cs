@@ -16,16 +16,18 @@ public sealed class SwallowEffects : Component
 
     private ParticleEmitter _dust = null!;
     private ParticleEmitter _debris = null!;
-    private readonly HashSet<FallingObject> _seen = new(ReferenceEqualityComparer.Instance);
+    /// <summary>A thing that slips back out and tips in again (or a pooled one back in the city) plays again after this long.</summary>
+    private const float AGAIN_AFTER = 3f;
+
+    private readonly Dictionary<FallingObject, float> _lastTipped = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The effects of the running game, absent until its first swallow is drawn.</summary>
     public static SwallowEffects? Instance => GameSingleton.Current<SwallowEffects>();
 
-    /// <summary>Dust, debris and camera shakes played so far, for tests.</summary>
+    /// <summary>Bursts of dust and debris played so far, for tests.</summary>
     public int Bursts { get; private set; }
-    public int Shakes { get; private set; }
 
-    /// <summary><paramref name="fallingObject"/> has begun to tip into <paramref name="hole"/>; once per object.</summary>
+    /// <summary><paramref name="fallingObject"/> has begun to tip into <paramref name="hole"/>; once per object and fall.</summary>
     public static void Tipped(Hole hole, FallingObject fallingObject)
     {
         var runtime = hole.Runtime;
@@ -73,7 +75,9 @@ public sealed class SwallowEffects : Component
 
     private void Play(Hole hole, FallingObject fallingObject)
     {
-        if (!_seen.Add(fallingObject)) return;
+        float now = Runtime.Clock.Time;
+        if (_lastTipped.TryGetValue(fallingObject, out float last) && now - last < AGAIN_AFTER) return;
+        _lastTipped[fallingObject] = now;
         hole.GetComponent<HoleSwirl>()?.Play();
         if (fallingObject.ObjectType is not (FallingObjectType.Building or FallingObjectType.Vehicle)) return;
         // The level an object needs stands for its size: about as wide as the opening that first takes it.
@@ -85,10 +89,7 @@ public sealed class SwallowEffects : Component
         Bursts++;
         if (size >= SHAKE_FROM_SIZE && hole.IsLocalPlayer && PlayerData.Instance.Vibrations
             && BaseGameManager.Instance?.PlayerOf(hole)?.Camera is { } camera)
-        {
             camera.Shake(SHAKE_DURATION, 0.02f * width);
-            Shakes++;
-        }
     }
 
     private static void Burst(ParticleEmitter emitter, Vector3 at, float radius, int count, float scale)

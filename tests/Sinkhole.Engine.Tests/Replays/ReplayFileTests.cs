@@ -35,6 +35,7 @@ public class ReplayFileTests
             // The guests' pads are recorded too: their buttons and sticks steer their holes.
             if (i % 45 == 3) script.Tap(3, GamepadButton.West);
             if (i % 55 == 7) script.Stick(new Vector2(-0.75f, i / 900f), pad: 1);
+            if (i % 110 == 3) script.Connect(i % 4, connected: i % 220 == 3);
             host.Step();
             seen.Add(Describe(host.Runtime));
         }
@@ -42,7 +43,7 @@ public class ReplayFileTests
     }
 
     private static string Describe(Runtime r) => FormattableString.Invariant(
-        $"{r.Clock.HostDeltaTime:R} {r.Clock.HostRealDeltaTime:R} {r.Input.GetKey(Key.W)} {r.Input.PointerPosition} {r.Input.GetPointer()} {r.Input.WheelDelta} {r.Input.LeftStick} {r.Input.TextTyped} {r.Input.GetPadButtonDown(GamepadButton.Start)} {r.Input.GetPadButtonDown(3, GamepadButton.West)} {r.Input.Stick(1)}");
+        $"{r.Clock.HostDeltaTime:R} {r.Clock.HostRealDeltaTime:R} {r.Input.GetKey(Key.W)} {r.Input.PointerPosition} {r.Input.GetPointer()} {r.Input.WheelDelta} {r.Input.LeftStick} {r.Input.TextTyped} {r.Input.GetPadButtonDown(GamepadButton.Start)} {r.Input.GetPadButtonDown(3, GamepadButton.West)} {r.Input.Stick(1)} {r.Input.IsPadConnected(3)}{r.Input.IsPadConnected(1)}");
 
     [Fact]
     public void ARecordedRunPlaysBackFrameForFrame()

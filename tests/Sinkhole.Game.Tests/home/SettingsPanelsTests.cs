@@ -93,6 +93,18 @@ public class SettingsPanelsTests
         Assert.True(display.Fullscreen);
         Assert.Equal("On", Row(PauseAction.Fullscreen));
 
+        // Edge smoothing steps off, on, high round the list from either panel; the window follows, the choice is stored.
+        var edges = home.sharedRows.Single(r => r.Row.Action == PauseAction.EdgeSmoothing);
+        Assert.Equal((EdgeSmoothing.On, "On"), (display.EdgeSmoothing, Row(PauseAction.EdgeSmoothing)));
+        pause.Adjust(PauseAction.EdgeSmoothing, +1);
+        Assert.Equal((EdgeSmoothing.High, "Smooth edges\nHigh"), (display.EdgeSmoothing, edges.Text.Value));
+        // Asked for after a window opened without multisampling: it comes with the next start.
+        display.WindowAskedSamples = false;
+        edges.Row.Adjust(f.Runtime, +1);
+        Assert.Equal((EdgeSmoothing.Off, "Off"), (display.EdgeSmoothing, Row(PauseAction.EdgeSmoothing)));
+        pause.Adjust(PauseAction.EdgeSmoothing, -1);
+        Assert.Equal(("High (next start)", (int)EdgeSmoothing.High), (Row(PauseAction.EdgeSmoothing), f.Prefs.GetInt(DesktopSettings.EDGE_SMOOTHING_KEY)));
+
         // A panel that is gone follows nothing.
         f.Runtime.Destroy(pause.GameObject);
         f.Host.Step();

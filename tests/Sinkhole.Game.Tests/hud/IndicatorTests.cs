@@ -63,7 +63,7 @@ public class IndicatorTests
         float turn = indicator.references.arrowImage!.RectTransform.Rotation * MathF.PI / 180f;
         var pointing = new Vector2(MathF.Sin(turn), -MathF.Cos(turn));
         Assert.True(Vector2.Dot(pointing, Vector2.Normalize(new Vector2(x, y) - new Vector2(0.5f))) > 0.999f);
-        Assert.Equal("Comet Knight", indicator.references.nameText!.Value);
+        Assert.Equal("■ Comet Knight", indicator.references.nameText!.Value); // its shape first, then the name
         Assert.Equal(s.Bot.CurrentSkinParameters!.mainColor, indicator.references.arrowImage.Color);
     }
 

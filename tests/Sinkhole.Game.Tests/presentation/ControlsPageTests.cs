@@ -117,5 +117,68 @@ public class ControlsPageTests
         Assert.False(page.IsOpen);
         Assert.True(pause.IsPaused);
         Assert.True(pause.IsOnSettings);
+
+        // The panel's hint names the keys bound now, and the rebound back key works.
+        var hint = pause.references.panel!.Transform.Find("Hint")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("Arrows choose  -  Enter selects  -  Esc goes back", hint.Value);
+        Assert.Null(ControlSettings.Of(host.Runtime).BindKey(ControlAction.Back, false, Key.Q));
+        Assert.Equal("Arrows choose  -  Enter selects  -  Q goes back", hint.Value);
+        keys.Tap(Key.Q);
+        host.Step(2);
+        Assert.False(pause.IsOnSettings);
+    }
+
+    [Fact]
+    public void UnpluggingThePadThePlayerUsesPausesTheGameAndAnUntouchedOneDoesNot()
+    {
+        var host = TimerGameTests.StartTimerGame(150);
+        using var _ = host;
+        var keys = new ScriptedInputSource();
+        host.Runtime.InputSource = keys;
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance!.CurrentHoles.Count == 7, 8));
+        host.Step(40);
+        var pause = host.Runtime.FindObjectOfType<UIPause>()!;
+        keys.Connect(0).Connect(1);
+        host.Step();
+        keys.Stick(new System.Numerics.Vector2(0.8f, 0f));
+        host.Step(3);
+        keys.Connect(1, connected: false);
+        host.Step(2);
+        Assert.False(pause.IsPaused);
+        keys.Connect(0, connected: false);
+        host.Step(2);
+        Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
+    public void OnASharedScreenTheFirstPlayerSteersWithTheFirstKeysAndTheSecondWithTheSecond()
+    {
+        using var host = new Sinkhole.Engine.Hosting.HeadlessHost();
+        var keys = new ScriptedInputSource();
+        host.Runtime.InputSource = keys;
+        var input = host.Runtime.Input;
+        Assert.Null(input.Bindings.BindKey(ControlAction.SteerUp, second: true, Key.I));
+        keys.Press(Key.W).Press(Key.Up);
+        host.Step();
+        Assert.Equal(1f, LocalControls.Read(input, 0, 2).Z);
+        Assert.Equal(0f, LocalControls.Read(input, 1, 2).Z); // the arrow up is no longer the second player's
+        keys.Press(Key.I).Press(Key.Left);
+        host.Step();
+        Assert.Equal((1f, -1f), (LocalControls.Read(input, 1, 2).Z, LocalControls.Read(input, 1, 2).X));
+        Assert.Equal(1f, LocalControls.Read(input, 0, 1).Z); // alone, every key steers
+    }
+
+    [Fact]
+    public void KeysAreNamedByWhatTheyTypeInTheKeyboardsLayoutWhereTheWindowKnowsIt()
+    {
+        using var host = new Sinkhole.Engine.Hosting.HeadlessHost();
+        Assert.Equal("WASD", ControlSettings.SteeringKeys(host.Runtime, second: false));
+        Assert.Equal("↑←↓→", ControlSettings.SteeringKeys(host.Runtime, second: true));
+        // A French keyboard: the key in W's place types z, the one in A's place q.
+        host.Runtime.Input.KeyLabel = key => key switch { Key.W => "z", Key.A => "q", _ => null };
+        Assert.Equal("ZQSD", ControlSettings.SteeringKeys(host.Runtime, second: false));
+        Assert.Equal("F11", ControlSettings.KeyName(Key.F11, host.Runtime.Input)); // not a typing key: its own name
+        host.Runtime.Input.Bindings.BindKey(ControlAction.SteerUp, false, Key.F2);
+        Assert.Equal("F2 Q S D", ControlSettings.SteeringKeys(host.Runtime, second: false));
     }
 }

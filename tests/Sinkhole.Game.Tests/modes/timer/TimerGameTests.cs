@@ -117,12 +117,15 @@ public class TimerGameTests
         var metrics = UiSystem.Of(host.Runtime).FontMetrics;
         for (int frame = 0; frame < 30; frame++)
         {
+            // Their boxes, not only their words: a box over the plate makes the plate fade away under it.
+            Assert.All(texts.Where(t => t.GameObject.ActiveSelf), t => Assert.False(t.RectTransform.ScreenRect.Overlaps(plate), $"{t.Value} at {t.RectTransform.ScreenRect} covers the plate at {plate}"));
             var boxes = texts.Where(t => t.GameObject.ActiveSelf).Select(t => Glyphs(t, metrics)).ToList();
-            Assert.All(boxes, b => Assert.False(b.Overlaps(plate), $"{b} covers the plate at {plate}"));
             for (int i = 0; i < boxes.Count; i++)
                 for (int j = i + 1; j < boxes.Count; j++) Assert.False(boxes[i].Overlaps(boxes[j]), $"{boxes[i]} and {boxes[j]} overlap");
             host.Step();
         }
+        // And so the plate itself never made way for them.
+        Assert.Equal(1f, manager.CurrentHole.references.pseudoObject.GetComponent<CanvasGroup>()!.Alpha);
 
         // The words' own box on screen, not the wider box they are laid out in.
         static UiRect Glyphs(Text text, IFontMetrics metrics)
@@ -197,6 +200,8 @@ public class TimerGameTests
         var indicators = UIManager.Instance!.IndicatorsComponent!;
         int warnings = 0;
         indicators.ThreatWarned += () => warnings++;
+        var heard = new List<string>();
+        Sinkhole.Engine.Audio.AudioMixer.Of(host.Runtime).VoiceStarted += (clip, _) => heard.Add(clip.Name);
         var me = manager.CurrentHole!;
         var bot = manager.CurrentHoles[1];
         me.SetLevel(5);
@@ -221,6 +226,7 @@ public class TimerGameTests
         Put(30f);
         Put(2f);
         Assert.Equal(1, warnings);
+        Assert.Single(heard, "threat"); // a cue of its own, made like the game's other sounds
 
         // A smaller hole half over the player's rim has not been swallowed: the rule is said, once.
         bot.SetLevel(1);
