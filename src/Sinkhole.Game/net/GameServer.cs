@@ -117,6 +117,9 @@ public sealed class GameServer : IDisposable, INetEventListener
 
     public void Log(string message) => GameLog.Warning(message);
 
+    /// <summary>The network thread: ends a link, telling the peer why.</summary>
+    internal void Close(NetPeer peer, string reason) => _net.DisconnectPeer(peer, System.Text.Encoding.UTF8.GetBytes(reason));
+
     internal void Report(ServerRoom room, string summary)
     {
         GameLog.Info($"room {room.Index + 1} is over");
