@@ -178,6 +178,7 @@ public sealed class ServerRoom
     private readonly List<Hole> _holes = new();
     private readonly List<FallingObject> _objects = new();
     private ObjectPose[] _poses = [];
+    private (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)[] _raw = [];
 
     private void Play(CancellationToken stop)
     {
@@ -340,6 +341,7 @@ public sealed class ServerRoom
         foreach (var fo in runtime.FindObjectsOfType<FallingObject>(includeInactive: true))
             if (_objects.Count < SnapshotPacket.MAX_OBJECTS_ID) _objects.Add(fo);
         _poses = new ObjectPose[_objects.Count];
+        _raw = new (System.Numerics.Vector3, System.Numerics.Quaternion)[_objects.Count];
     }
 
     private void SendSnapshots(Seat[] seats, uint tick, float time)
@@ -356,8 +358,12 @@ public sealed class ServerRoom
         {
             var fo = _objects[i];
             if (!fo.IsAlive() || !fo.GameObject.ActiveInHierarchy) { _poses[i] = default; continue; }
-            var p = fo.Transform.Position;
-            _poses[i] = new ObjectPose(true, Quantize.Position(p.X), Quantize.Position(p.Y), Quantize.Position(p.Z), Quantize.Rotation(fo.Transform.Rotation), (byte)Math.Clamp(fo.SizeRequired, 0, 255));
+            var transform = fo.Transform;
+            var (p, q) = (transform.Position, transform.Rotation);
+            // Most of a city stands still: an unmoved object keeps the pose worked out before.
+            if (_poses[i].Active && _raw[i].Position == p && _raw[i].Rotation == q) continue;
+            _raw[i] = (p, q);
+            _poses[i] = new ObjectPose(true, Quantize.Position(p.X), Quantize.Position(p.Y), Quantize.Position(p.Z), Quantize.Rotation(q), (byte)Math.Clamp(fo.SizeRequired, 0, 255));
         }
         foreach (var seat in seats)
         {
