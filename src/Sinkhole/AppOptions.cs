@@ -5,12 +5,18 @@ public sealed record AppOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>--width or --height was given: a replay opens at that size rather than the one it was recorded at.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public int? Fps { get; init; }
     public int Seed { get; init; } = 1;
     public string? DataDir { get; init; }
     public bool Verbose { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>A JSON file that receives the screenshot frame's interface elements; null for none.</summary>
+    public string? UiDump { get; init; }
     public double After { get; init; } = 1.0;
     /// <summary>"none" opens the game itself.</summary>
     public string Demo { get; init; } = "none";
@@ -46,6 +52,12 @@ public sealed record AppOptions
     public int Games { get; init; } = 1;
     public string City { get; init; } = "City";
     public int Level { get; init; } = 3;
+
+    /// <summary>Edge smoothing for this run instead of the stored choice.</summary>
+    public Sinkhole.Engine.Display.EdgeSmoothing? Edges { get; init; }
+
+    /// <summary>For a screenshot of a mode: the level the player's hole is raised to as the game starts.</summary>
+    public int? StartLevel { get; init; }
 
     /// <summary>The skin of the city demo's hole.</summary>
     public int Skin { get; init; }

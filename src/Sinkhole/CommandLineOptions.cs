@@ -16,10 +16,11 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for settings, progress and the log." };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log more, including the window library's messages." };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the frame shown after --after seconds as this PNG file and exit." };
+    private readonly Option<string?> _uiDump = new("--ui-dump") { Description = "With --screenshot: also write every visible interface element of that frame (name, widget, x, y, w, h, opacity in pixels) to this JSON file." };
     private readonly Option<double?> _after = Seconds("--after", "Game seconds before the screenshot (default 1).");
     private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics, ui, skins, rank or blend (known alphas over a known ground, to check blending)." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
-    private readonly Option<int?> _level = Whole("--level", "With --demo city: the hole's level at the start, 1 to 20 (default 3).");
+    private readonly Option<int?> _level = Whole("--level", "With --demo city: the hole's level at the start, 1 to 20 (default 3); with --mode and --screenshot: the player's hole is raised to it as the game starts, to picture the mode at that size.");
     private readonly Option<int?> _xp = Whole("--xp", "With --demo rank: the experience held before the reward (default 30).");
     private readonly Option<int?> _reward = Whole("--reward", "With --demo rank: the experience just earned (default 40).");
     private readonly Option<int?> _skin = Whole("--skin", "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0).");
@@ -39,6 +40,7 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
     private readonly Option<string?> _record = new("--record") { Description = "Record the game to this replay file, windowed or with --headless (with --games, one file per seed beside it: NAME.SEED.replay)." };
     private readonly Option<string?> _replay = new("--replay") { Description = "Play the game recorded in this replay file (with --headless: print its summary as --simulate does)." };
+    private readonly Option<string?> _edges = new("--edges") { Description = "Edge smoothing for this run: off, on or high (default: the one chosen in the settings, else on)." };
     private readonly Option<string?> _lang = new("--lang") { Description = $"Interface language for this run: {string.Join(", ", GameLanguage.Codes)} (default: the one chosen in the settings, else the system's, else en)." };
     private readonly Option<bool> _serve = new("--serve") { Description = "Run a headless server of online rooms (Timer unless --mode says BattleRoyale) until each has played its game; prints each room's code, then its summary." };
     private readonly Option<int?> _port = Whole("--port", $"With --serve: the UDP port to listen on (default {NetProtocol.DEFAULT_PORT}).");
@@ -69,6 +71,8 @@ public sealed class CommandLineOptions
         Root.Options.Add(_record);
         Root.Options.Add(_replay);
         Root.Options.Add(_lang);
+        Root.Options.Add(_uiDump);
+        Root.Options.Add(_edges);
         foreach (var o in new Option[] { _serve, _port, _rooms, _bind, _waitFor, _waitSeconds, _join, _room, _name, _startRoom, _rejoin }) Root.Options.Add(o);
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         Root.SetAction(parse =>
@@ -141,6 +145,9 @@ public sealed class CommandLineOptions
         if (after is not null && screenshot is null) return Fail("--after needs --screenshot FILE.", out problem);
         if (after is { } a && (!double.IsFinite(a) || a < 0 || a > 3600)) return Fail($"--after {a} must be between 0 and 3600 seconds.", out problem);
         if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot)) return Fail("--screenshot needs a file name.", out problem);
+        var uiDump = parse.GetValue(_uiDump);
+        if (uiDump is not null && screenshot is null) return Fail("--ui-dump FILE goes with --screenshot FILE.", out problem);
+        if (uiDump is not null && string.IsNullOrWhiteSpace(uiDump)) return Fail("--ui-dump needs a file name.", out problem);
 
         var givenDemo = parse.GetValue(_demo);
         if (string.Equals(givenDemo?.Trim(), "none", StringComparison.OrdinalIgnoreCase)) givenDemo = null;
@@ -148,7 +155,9 @@ public sealed class CommandLineOptions
         var demo = chosenDemo ?? "none";
         var city = parse.GetValue(_city);
         var level = parse.GetValue(_level);
-        if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
+        if (city is not null && demo != "city") return Fail("--city goes with --demo city.", out problem);
+        bool pictureAtLevel = mode is not null && screenshot is not null && demo == "none";
+        if (level is not null && demo != "city" && !pictureAtLevel) return Fail("--level goes with --demo city, or with --mode and --screenshot.", out problem);
         if (!TryName(city, Cities.Names, "city", "cities", out city, out problem)) return false;
         if (level is < 1 or > 20) return Fail($"--level {level} must be between 1 and 20.", out problem);
         var skin = parse.GetValue(_skin);
@@ -195,6 +204,15 @@ public sealed class CommandLineOptions
         if (lang is not null && GameLanguage.Find(lang) is null)
             return Fail($"there is no language '{lang}'; the languages are: {string.Join(", ", GameLanguage.Codes)}.", out problem);
 
+        var edgesText = parse.GetValue(_edges);
+        Sinkhole.Engine.Display.EdgeSmoothing? edges = null;
+        if (edgesText is not null)
+        {
+            if (!Enum.TryParse<Sinkhole.Engine.Display.EdgeSmoothing>(edgesText.Trim(), ignoreCase: true, out var e) || !Enum.IsDefined(e) || int.TryParse(edgesText, out _))
+                return Fail($"--edges {edgesText} must be off, on or high.", out problem);
+            edges = e;
+        }
+
         var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
 
@@ -202,12 +220,14 @@ public sealed class CommandLineOptions
         {
             Width = width,
             Height = height,
+            SizeGiven = parse.GetValue(_width) is not null || parse.GetValue(_height) is not null,
             Fullscreen = parse.GetValue(_fullscreen),
             Fps = fps,
             Seed = seed,
             DataDir = dataDir,
             Verbose = parse.GetValue(_verbose),
             Screenshot = screenshot,
+            UiDump = uiDump,
             After = after ?? 1.0,
             Demo = demo,
             BenchFrames = bench,
@@ -226,11 +246,13 @@ public sealed class CommandLineOptions
             Games = games ?? 1,
             City = city ?? "City",
             Level = level ?? 3,
+            StartLevel = pictureAtLevel ? level : null,
             AudioOut = audioOut,
             Skin = skin ?? 0,
             Xp = xp ?? 30,
             Reward = reward ?? 40,
             Language = GameLanguage.Find(lang)?.Code,
+            Edges = edges,
         };
         if (benchScene is not null) options = benchScene.Apply(options);
         options = options with

@@ -13,4 +13,9 @@ public enum PauseAction
     Back,
     Language,
     ReducedMotion,
+    EdgeSmoothing,
+    Controls,
+    ScreenShake,
+    InterfaceScale,
+    Privacy,
 }

@@ -228,13 +228,13 @@ public abstract partial class BaseGameManager
         hole.Transform.Position = point.Position;
         hole.PlayerId = index;
         hole.IsLocalPlayer = true;
-        hole.SetPseudo(player.Record?.Pseudo ?? $"Player {index + 1}");
+        hole.SetPseudo(player.Record?.Pseudo ?? player.Name ?? $"Player {index + 1}");
         if (skin is not null) hole.SetSkin(skin);
         hole.SetLevel(App.Instance is { enableBigStart: true } ? 2 : 1);
         hole.SetHoleLayerIndex(PLAYER_HOLE_LAYER_INDEX);
         hole.ShowCrown(false);
         if (player.Record is not null && RankManager.Instance is { } ranks) hole.SetRank(ranks.CachedRank);
-        else if (player.Record is null) hole.SetRank(1); // a guest plays at the first rank: it has none of its own
+        else if (player.Record is null) hole.ShowGuestMarker();
         hole.OnLevelChanged += level => OnPlayerLevelUp(player, level);
         player.Hole = hole;
         if (index == 0) _currentHole = hole;
@@ -275,6 +275,20 @@ public abstract partial class BaseGameManager
         return source.Split(',');
     }
 
+    /// <summary>
+    /// The name at <paramref name="drawn"/>, or when a hole of this game already wears it the next one in the list that
+    /// none wears, so that no two holes share a name while the draw itself (and so the game) stays the same.
+    /// </summary>
+    protected string FreeName(string[] names, int drawn)
+    {
+        for (int step = 0; step < names.Length; step++)
+        {
+            string name = names[(drawn + step) % names.Length];
+            if (!_currentHoles.Any(h => h.IsAlive() && string.Equals(h.Pseudo, name, StringComparison.OrdinalIgnoreCase))) return name;
+        }
+        return names[drawn];
+    }
+
     /// <summary>A bot's rank: from the lower half of the rank system.</summary>
     protected int DrawBotRank()
     {
@@ -297,7 +311,7 @@ public abstract partial class BaseGameManager
         if (skin is not null) hole.SetSkin(skin);
         hole.SetLevel(1);
         hole.SetHoleLayerIndex(holeLayerIndex);
-        hole.SetPseudo(names[Runtime.Random.Range(0, names.Length)]);
+        hole.SetPseudo(FreeName(names, Runtime.Random.Range(0, names.Length)));
         hole.ShowCrown(false);
         hole.SetRank(rank);
         AddHole(hole);

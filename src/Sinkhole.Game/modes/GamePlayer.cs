@@ -25,6 +25,9 @@ public sealed class GamePlayer
 
     public CameraManager? Camera { get; }
 
+    /// <summary>The nickname a guest chose; none to be called by their number.</summary>
+    public string? Name { get; set; }
+
     /// <summary>The skin a guest chose; none to dress from the bots' draw.</summary>
     public SkinParameters? Skin { get; set; }
 

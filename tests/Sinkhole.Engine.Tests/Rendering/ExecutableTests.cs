@@ -14,6 +14,10 @@ public class ExecutableTests
         {
             var (code, _, errors) = ExecutableRunner.Run(true, Limit, "--demo", "physics", "--data-dir", dataDir, "--screenshot", path, "--after", "1", "--objects", "200");
             Assert.True(code == 0, $"exit {code}: {errors}");
+            // Without --verbose the sound and GL libraries keep their notices to themselves (no sound card here
+            // makes ALSA list every device it failed to open).
+            Assert.DoesNotContain("ALSA lib", errors);
+            Assert.DoesNotContain("ATTENTION:", errors);
             var png = PngPixels.Read(path);
             Assert.Equal((1280, 720), (png.Width, png.Height));
             var colours = new HashSet<(byte, byte, byte)>();
@@ -264,6 +268,28 @@ public class ExecutableTests
         Assert.True(root.GetProperty("ranking").EnumerateArray().Count(h => h.GetProperty("player").GetBoolean()) == 1);
         Assert.InRange(root.GetProperty("seconds").GetDouble(), 2.9, 3.2);
         Assert.False(root.GetProperty("ended").GetBoolean());
+    }
+
+    [Fact]
+    public void TheSummariesPrintSecondsWithAtMostThreeDecimals()
+    {
+        using var folder = new Storage.TempFolder();
+        // 9.4 s of thirtieths of a second add up to 9.399999999999967 in doubles.
+        var (code, output, errors) = ExecutableRunner.Run(false, Limit, "--headless", "--simulate", "SpeedRun", "--seconds", "9.4", "--seed", "1", "--games", "2", "--data-dir", folder.Path);
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var lines = output.TrimEnd().Split('\n').Where(l => l.StartsWith('{')).ToList();
+        Assert.Equal(3, lines.Count);
+        var figures = new List<double>();
+        foreach (var line in lines)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            var seconds = json.RootElement.GetProperty("seconds");
+            if (seconds.ValueKind == System.Text.Json.JsonValueKind.Number) figures.Add(seconds.GetDouble());
+            else foreach (var part in new[] { "mean", "min", "max" }) figures.Add(seconds.GetProperty(part).GetDouble());
+        }
+        Assert.Equal(5, figures.Count);
+        Assert.All(figures, v => Assert.Equal(Math.Round(v, 3), v));
+        Assert.All(figures, v => Assert.InRange(v, 9.3, 9.5));
     }
 
     [Fact]
