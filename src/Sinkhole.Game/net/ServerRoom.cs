@@ -193,7 +193,8 @@ public sealed class ServerRoom
         var clock = Stopwatch.StartNew();
         double next = 0;
         double? startedAt = null;
-        double tickMs = 0, snapshotMs = 0;
+        // Processor time of this thread, not wall time: on a busy machine the wall clock also counts the waits for a core.
+        double tickMs = 0, tickWallMs = 0, snapshotMs = 0;
         int tickCount = 0;
         uint tick = 0;
         long lastSnapshot = -1;
@@ -204,6 +205,7 @@ public sealed class ServerRoom
         while (!stop.IsCancellationRequested)
         {
             step.Restart();
+            double cpuAtStart = ThreadCpuClock.Milliseconds();
             host.Step();
             tick++;
             manager = BaseGameManager.Instance ?? manager;
@@ -237,13 +239,14 @@ public sealed class ServerRoom
             if (_roster is not null && due != lastSnapshot)
             {
                 lastSnapshot = due;
-                var building = Stopwatch.GetTimestamp();
+                double building = ThreadCpuClock.Milliseconds();
                 SendSnapshots(seats, tick, (float)runtime.Clock.TimeAsDouble);
-                if (startedAt is not null) snapshotMs += Stopwatch.GetElapsedTime(building).TotalMilliseconds;
+                if (startedAt is not null) snapshotMs += ThreadCpuClock.Milliseconds() - building;
             }
             if (startedAt is not null)
             {
-                tickMs += step.Elapsed.TotalMilliseconds;
+                tickMs += ThreadCpuClock.Milliseconds() - cpuAtStart;
+                tickWallMs += step.Elapsed.TotalMilliseconds;
                 tickCount++;
             }
             if (manager is { _hasGameEnded: true }) break;
@@ -264,6 +267,7 @@ public sealed class ServerRoom
             new("clients", seats.Length),
             new("frames", tickCount),
             new("tickMsMean", tickCount == 0 ? 0 : tickMs / tickCount),
+            new("tickWallMsMean", tickCount == 0 ? 0 : tickWallMs / tickCount),
             // Of which the snapshots for every client, counted over the ticks.
             new("snapshotMsMean", tickCount == 0 ? 0 : snapshotMs / tickCount),
         };
