@@ -301,7 +301,8 @@ public class BattleRoyaleGameTests
         using var _ = host;
         host.Step(10);
         var rows = UIManager.Instance!.RankingComponent!.references.rankingElements;
-        Assert.Equal($"Level 1 - {HoleMarkers.ShapeOf(manager.CurrentHole!.CurrentSkinParameters)} {manager.CurrentHole!.Pseudo}", rows[0].references.scoreText!.Value);
+        var player = manager.CurrentHole!;
+        Assert.Equal($"Level 1 - {HoleMarkers.ShapeOf(player.CurrentSkinParameters)} {player.Pseudo}", rows[0].references.scoreText!.Value);
         Assert.All(manager.CurrentHoles, h => Assert.False(h.references.crownObject!.ActiveSelf));
         var bot = manager.CurrentHoles[7];
         bot.SetLevel(2);
