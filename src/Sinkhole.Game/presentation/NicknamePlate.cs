@@ -46,7 +46,12 @@ public sealed class NicknamePlate : Component
     {
         if (!hole.IsAlive() || label is null) return;
         if (_follower is not null) _follower.important = hole!.IsLocalPlayer;
-        if (label.Value != hole!.Pseudo) label.Value = hole.Pseudo;
+        if (label.Value != hole!.Pseudo)
+        {
+            label.Value = hole.Pseudo;
+            // The layout dump names the plate after its hole.
+            if (GetComponent<UiWidget>() is { } widget) widget.WidgetName = hole.Pseudo;
+        }
         // The skin's colour, or the colour-blind palette's.
         var skinColor = HoleMarkers.ColorOf(Runtime, hole.CurrentSkinParameters);
         if (skinColor != _skinColor || label.Color != _readable)
