@@ -59,7 +59,18 @@ public static class NoticePlace
         return best;
     }
 
-    /// <summary>The widgets of the running game a notice keeps clear of; none outside a game.</summary>
-    public static IReadOnlyList<RectTransform?> GameWidgets() =>
-        BaseUIManager.Instance is { } ui ? ui.TopWidgets().ToList() : [];
+    /// <summary>
+    /// The widgets of the running game a notice keeps clear of; none outside a game. On a shared screen the players'
+    /// own plates too: in quarters those of the top parts sit where a notice would go.
+    /// </summary>
+    public static IReadOnlyList<RectTransform?> GameWidgets()
+    {
+        if (BaseUIManager.Instance is not { } ui) return [];
+        var widgets = ui.TopWidgets().ToList();
+        var guests = ui.Runtime.FindObjectsOfType<GuestPlates>();
+        if (guests.Count == 0) return widgets;
+        widgets.Add(BaseGameManager.Instance?.CurrentHole?.references.pseudoObject?.GetComponent<RectTransform>());
+        widgets.AddRange(guests.Select(g => g.OwnPlate));
+        return widgets;
+    }
 }
