@@ -97,13 +97,20 @@ public static class NoticePlace
         }
     }
 
-    /// <summary>The widgets of the running game a notice keeps clear of, every local player's; none outside a game.</summary>
+    /// <summary>
+    /// The widgets of the running game a notice keeps clear of, every local player's; none outside a game. On a shared
+    /// screen the players' own plates too: in quarters those of the top parts sit where a notice would go.
+    /// </summary>
     public static IReadOnlyList<RectTransform?> GameWidgets()
     {
         if (BaseUIManager.Instance is not { } ui) return [];
         var widgets = ui.TopWidgets().ToList();
         foreach (var player in BaseGameManager.Instance?.Players ?? [])
             if (player.Interface is { } own && !ReferenceEquals(own, ui)) widgets.AddRange(own.TopWidgets());
+        var guests = ui.Runtime.FindObjectsOfType<GuestPlates>();
+        if (guests.Count == 0) return widgets;
+        widgets.Add(BaseGameManager.Instance?.CurrentHole?.references.pseudoObject?.GetComponent<RectTransform>());
+        widgets.AddRange(guests.Select(g => g.OwnPlate));
         return widgets;
     }
 }

@@ -183,7 +183,7 @@ public class UISkinNotification : Component
     private (float X, float Y) PlaceBanner(RectTransform banner)
     {
         bool inGame = BaseUIManager.Instance is not null;
-        float size = inGame ? IN_GAME_SCALE : 1f;
+        float size = inGame ? IN_GAME_SCALE * SplitScreenLayout.WidgetScaleOf(Runtime) : 1f;
         banner.LocalScale = new Vector2(size);
         if (!inGame || Runtime.SkipsPresentation || banner.Canvas is not { } canvas) return (0f, SHOWN_Y);
         float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;

@@ -237,6 +237,7 @@ public abstract partial class BaseGameManager
         else if (player.Record is null) hole.ShowGuestMarker();
         hole.OnLevelChanged += level => OnPlayerLevelUp(player, level);
         player.Hole = hole;
+        if (player.Interface?.Common.levelProgress is { } level) level.hole = hole;
         if (index == 0) _currentHole = hole;
         AddHole(hole);
         player.Camera?.SetTarget(hole.Transform);

@@ -168,6 +168,8 @@ public abstract partial class BaseGameManager : Component
         SetHolesCanMove(true);
         var ui = Interface;
         ui?.OnGamePlay();
+        foreach (var player in _players)
+            if (!ReferenceEquals(player.Interface, ui)) player.Interface?.OnGamePlay();
         if (ClockSeconds > 0)
             StartSequence(GameClockSequence(ClockSeconds, ui?.TimerComponent, t => Interface?.AlertRemainingTime(t), GameEnd), SequencePhase.LateUpdate);
         if (HasLiveRanking) StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
