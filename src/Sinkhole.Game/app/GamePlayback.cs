@@ -50,7 +50,7 @@ public sealed class GamePlayback
         var playback = Begin(runtime, replay, meta, fromHome: false);
         runtime.Prefs = new ScratchKeyValueStore(meta.PlayerStore());
         if (meta.feedsInterface) UiSystem.Of(runtime).FeedFromInput = true;
-        GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay);
+        GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay, playerBot: meta.playerBot);
         return playback;
     }
 

@@ -216,6 +216,18 @@ public abstract partial class BaseGameManager : Component
     /// <summary>The mode's own bot, added to <paramref name="hole"/>.</summary>
     protected virtual HoleController AutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
 
+    /// <summary>Puts the beginner on a player's hole instead of the mode's own bot (<c>--player-bot beginner</c>).</summary>
+    public HoleController AttachBeginnerBot(Hole hole)
+    {
+        var bot = hole.GameObject.AddComponent<BotBeginner>();
+        bot.Targets = BeginnerTargets;
+        if (PlayerOf(hole) is { } player) player.Input = bot;
+        return bot;
+    }
+
+    /// <summary>What the beginner looks among when the mode's objects are not the ones its bots search.</summary>
+    protected virtual IReadOnlyList<FallingObject>? BeginnerTargets => null;
+
     protected void CountCapture() => _captureCount++;
 
     protected void CountKill(int killerHoleId) => _killsByHole[killerHoleId] = KillsOf(killerHoleId) + 1;

@@ -118,6 +118,8 @@ namespace lumora.speedrungame
             return bot;
         }
 
+        protected override IReadOnlyList<FallingObject> BeginnerTargets => _fallingObjects;
+
         public override void RegisterFallingObject(FallingObject fo)
         {
             AttachCaptureBehaviour<DestroyableFallingObject>(fo, searchedByBots: false);
