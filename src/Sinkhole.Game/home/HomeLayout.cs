@@ -390,7 +390,7 @@ public static class HomeLayout
         var fade = UiObjects.CreateImage("Fade", popup, new Color(0f, 0f, 0f, 0f));
         fade.RectTransform.Stretch();
         var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, HomeSettings.WINDOW_SHOWN_Y), new Vector2(780f, 606f));
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, HomeSettings.WINDOW_SHOWN_Y), new Vector2(780f, 654f));
         var w = window.RectTransform;
         var title = LocalizedText.Bind(Label(w, "Title", "", 44f, Color.White), "TXT_HOME_SETTINGS");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(600f, 56f));
@@ -413,8 +413,10 @@ public static class HomeLayout
         settings.languageText = language.GetComponentInChildren<Text>();
         var motion = Setting("ReducedMotion", new Vector2(185f, -410f), settings.CALLBACK_BUTTON_ToggleReducedMotion);
         settings.reducedMotionText = motion.GetComponentInChildren<Text>();
+        var tutorial = Button(w, "Tutorial", "", top, new Vector2(0f, -514f), new Vector2(720f, 46f), 22f, Color.White, settings.CALLBACK_BUTTON_ShowTutorialAgain, translate: false, face: PanelLight);
+        settings.tutorialText = tutorial.GetComponentInChildren<Text>();
         var close = Button(w, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), 28f, Dark, settings.CALLBACK_BUTTON_CloseSettings, face: Accent);
-        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, close });
+        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, tutorial, close });
 
         var page = UiObjects.CreateImage("Privacy", w, new Color(0.1f, 0.11f, 0.17f, 1f), Rounded);
         page.RectTransform.Stretch();

@@ -6,7 +6,7 @@ using Sinkhole.Engine.UI;
 
 /// <summary>
 /// The settings popup: vibrations (the camera's short shake on the desktop), the sound and music volumes,
-/// fullscreen, the frame-rate cap, the language, reduced motion and the privacy screen. Every choice is stored and applied at once; the lines
+/// fullscreen, the frame-rate cap, the language, reduced motion, the first game's walk-through again and the privacy screen. Every choice is stored and applied at once; the lines
 /// show the runtime's settings and follow them however they change. Opening darkens the screen and slides the window
 /// up; it cannot be closed until the darkening is done.
 /// </summary>
@@ -37,6 +37,7 @@ public sealed class HomeSettings : Component
     public Text? frameRateText;
     public Text? languageText;
     public Text? reducedMotionText;
+    public Text? tutorialText;
     public GameObject? privacyObject;
     private Tween? _displayTween;
     private Vector2? _buttonShownAt;
@@ -172,6 +173,16 @@ public sealed class HomeSettings : Component
         SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", desktop.FrameRateCapText);
         SetLine(languageText, "TXT_SETTINGS_LANGUAGE", LanguageSettings.Of(Runtime).Current.NativeName);
         SetLine(reducedMotionText, "TXT_SETTINGS_REDUCED_MOTION", YesNo(AccessibilitySettings.Of(Runtime).ReducedMotion.Value));
+        if (tutorialText is not null)
+            tutorialText.Value = LocalizationManager.GetTranslation("TXT_SETTINGS_TUTORIAL") + ": "
+                + LocalizationManager.GetTranslation(FirstRunTutorial.IsAskedAgain(Runtime) ? "TXT_SETTINGS_TUTORIAL_SOON" : "TXT_SETTINGS_TUTORIAL_AGAIN");
+    }
+
+    /// <summary>The next game the player plays walks them through it again, as their first did.</summary>
+    public void CALLBACK_BUTTON_ShowTutorialAgain()
+    {
+        FirstRunTutorial.AskAgain(Runtime);
+        Refresh();
     }
 
     private void Closed()

@@ -142,7 +142,7 @@ namespace lumora.speedrungame
         {
             if (_hasGameEnded || fob.FallingObject is not { } fo || CreditedHole(holeId) is not { } h || !h.IsAlive()) return;
             _fallingObjects.Remove(fo);
-            CountCapture();
+            CountCapture(h.PlayerId);
             int p = fo.Points;
             LevelTables.AddXp(h, LevelTables.PointsForValueClass(p));
             h.AddPoints(p);

@@ -115,6 +115,7 @@ public static class SpeedRunInterfaceLayout
         var title = LocalizedText.Bind(Label(panel, "Title", "", 64f, Accent), "TXT_GAME_OVER_TITLE");
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, GameOverEntrance.TITLE_END_Y), new Vector2(1000f, 80f));
         refs.title = title;
+        ui.references.gameOverStats = GameOverStats(panel, -330f);
         (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -280f, ui, rounded);
         return Add(panel.GameObject, over);
     }
