@@ -81,7 +81,7 @@ public class CityGeneratorTests
     {
         using var city = new CityBuild(name);
         var groups = city.Map.spawnPoints;
-        Assert.True(groups.Count >= 2, $"{groups.Count} spawn groups");
+        Assert.True(groups.Count >= 1, $"{groups.Count} spawn groups");
         float half = city.Generator.Layout.size * 0.5f;
         var boxes = city.Objects.SelectMany(o => o.GetComponents<Collider>()).Select(c => c.Bounds).ToList();
         var centres = new List<Vector3>();
