@@ -5,7 +5,10 @@ namespace Sinkhole.Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet's switcher; "stages [games] [seconds] [mode]" prints the frame's breakdown (Battle-royale unless told) instead.</summary>
+    /// <summary>
+    /// BenchmarkDotNet's switcher; "stages [games] [seconds] [mode]" prints the frame's breakdown (Battle-royale unless told)
+    /// instead, and "online ..." measures a server's rooms full of clients on loopback.
+    /// </summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "stages")
@@ -14,6 +17,15 @@ public static class Program
             if (!StableHashSeed.Apply(out var problem)) Console.Error.WriteLine($"warning: {problem}");
             BattleRoyaleFrameBenchmarks.Stages(args.Length > 1 ? int.Parse(args[1]) : 5, args.Length > 2 ? double.Parse(args[2]) : 60,
                 args.Length > 3 ? args[3] : "BattleRoyale");
+            return;
+        }
+        if (args.Length > 0 && args[0] == "online")
+        {
+            // online [rooms] [seconds, 0 for whole games] [mode] [clients a room] [delay s] [loss]
+            string At(int i, string fallback) => args.Length > i ? args[i] : fallback;
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            OnlineBenchmark.Run(int.Parse(At(1, "1"), inv), double.Parse(At(2, "0"), inv), At(3, "Timer"), int.Parse(At(4, "6"), inv),
+                double.Parse(At(5, "0"), inv), double.Parse(At(6, "0"), inv));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -13,7 +13,19 @@ internal static unsafe class DriverSync
     private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> ReadPixels =
         (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Load("glReadPixels");
 
+    private static readonly delegate* unmanaged<int, int*, void> GetIntegerv = (delegate* unmanaged<int, int*, void>)Load("glGetIntegerv");
+
     public static bool Available => Finish != null;
+
+    /// <summary>Samples per pixel of the bound framebuffer (0 without multisampling, or where the query was not found).</summary>
+    public static int Samples()
+    {
+        if (GetIntegerv == null) return 0;
+        const int samples = 0x80A9;
+        int value = 0;
+        GetIntegerv(samples, &value);
+        return value;
+    }
 
     /// <summary>Blocks until every issued GL command has completed; does nothing where glFinish was not found.</summary>
     public static void WaitForDriver()

@@ -10,7 +10,7 @@ namespace Sinkhole.Engine.Raylib;
 /// <summary>
 /// The desktop window and its frame loop: poll input, run the frame, feed the sound card, show the previous
 /// picture, draw this one. The game's <see cref="DisplaySettings"/> and target frame rate are applied whenever
-/// they change; F11 toggles fullscreen; closing the window (or the game asking to quit) ends <see cref="Run"/>.
+/// they change; the fullscreen key (F11 unless rebound) toggles fullscreen; closing the window (or the game asking to quit) ends <see cref="Run"/>.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -25,6 +25,7 @@ public sealed class RaylibHost : IDisposable
     private RaylibAudioOutput? _audio;
     private RaylibWindow? _window;
     private double _hiddenSince = double.NaN;
+    private RaylibInputSource? _input;
 
     /// <summary>
     /// How often the game runs while its window cannot be seen: nothing is drawn, but the game still sees its
@@ -86,8 +87,13 @@ public sealed class RaylibHost : IDisposable
     {
         if (_open) return;
         Raylib_cs.Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var display = DisplaySettings.Of(Runtime);
+        // Multisampling is the window's own: asked for as it opens, kept until the next.
+        var flags = ConfigFlags.ResizableWindow;
+        if (display.EdgeSmoothing == EdgeSmoothing.High) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         MesaGlThread.EnableUnlessSet();
+        if (!_options.Verbose) NativeNoise.Quiet();
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window: is there a display (or Xvfb) with OpenGL 3.3?");
@@ -95,11 +101,16 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        var display = DisplaySettings.Of(Runtime);
         if (_options.Fullscreen) display.Fullscreen = true;
+        display.WindowSamples = DriverSync.Samples();
+        display.WindowAskedSamples = flags.HasFlag(ConfigFlags.Msaa4xHint);
         ApplyDisplay(display);
-        _renderer = new RaylibRenderer();
-        Runtime.InputSource = new RaylibInputSource();
+        _renderer = new RaylibRenderer { Multisampled = display.WindowSamples > 1 };
+        Runtime.Log.Info(display.WindowSamples > 1 ? $"The window multisamples ({display.WindowSamples} samples)." : "The window does not multisample.");
+        _input = new RaylibInputSource(Runtime.Log.Info);
+        Runtime.InputSource = _input;
+        Runtime.Input.KeyLabel = _input.KeyLabel;
+        if (!_input.KeepsTaps) Runtime.Log.Info("Keys and clicks shorter than a frame may be missed on this platform.");
         _window = new RaylibWindow();
         Runtime.Window = _window;
         if (_options.Audio)
@@ -141,9 +152,9 @@ public sealed class RaylibHost : IDisposable
             _hiddenSince = double.NaN;
         }
         var display = DisplaySettings.Of(Runtime);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) display.Fullscreen = !display.Fullscreen;
         ApplyDisplay(display);
         ApplyFrameRate();
+        Renderer.EdgeSmoothing = display.EdgeSmoothing;
         World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
         // Frames are measured in whole microseconds: a replay stores each in two or three bytes and gets it back exactly.
@@ -162,7 +173,12 @@ public sealed class RaylibHost : IDisposable
             }
             World.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         }
-        else Runtime.Frame(dt, real);
+        else
+        {
+            Runtime.Frame(dt, real);
+            // Read from the frame's input, so a tap shorter than a frame toggles too; a replay's recorded taps do not.
+            if (Runtime.Input.Pressed(Sinkhole.Engine.Input.ControlAction.Fullscreen)) display.Fullscreen = !display.Fullscreen;
+        }
         _audio?.Pump();
         double updated = _clock.Elapsed.TotalSeconds;
         double waited = updated;
@@ -177,7 +193,7 @@ public sealed class RaylibHost : IDisposable
         double drawn = _clock.Elapsed.TotalSeconds;
         // Raylib's own cap lives in EndDrawing, which would swap this picture before the next update.
         double sleep = _pacer.WaitAt(_clock.Elapsed.TotalSeconds, _appliedFrameRate);
-        if (sleep > 0) Raylib_cs.Raylib.WaitTime(sleep);
+        if (sleep > 0) Wait(sleep);
         LastUpdateSeconds = updated - now;
         LastWaitSeconds = waited - updated;
         LastPresentSeconds = presented - waited;
@@ -203,11 +219,23 @@ public sealed class RaylibHost : IDisposable
         _pendingPicture = false;
         double updated = _clock.Elapsed.TotalSeconds;
         double sleep = now + 1.0 / HiddenFrameRate - updated;
-        if (sleep > 0) Raylib_cs.Raylib.WaitTime(sleep);
+        if (sleep > 0) Wait(sleep);
         LastUpdateSeconds = updated - now;
         LastWaitSeconds = LastPresentSeconds = LastDrawSeconds = 0;
         LastFrameSeconds = _clock.Elapsed.TotalSeconds - now;
         return true;
+    }
+
+    /// <summary>Sleeps, reading the gamepads every few milliseconds so that a button tapped meanwhile still counts.</summary>
+    private void Wait(double seconds)
+    {
+        const double Slice = 0.004;
+        double until = _clock.Elapsed.TotalSeconds + seconds;
+        for (double left = seconds; left > 0; left = until - _clock.Elapsed.TotalSeconds)
+        {
+            Raylib_cs.Raylib.WaitTime(Math.Min(left, Slice));
+            _input?.SampleBetweenPolls();
+        }
     }
 
     /// <summary>Shows the picture the last step drew; <paramref name="waited"/> is when the driver had finished it.</summary>

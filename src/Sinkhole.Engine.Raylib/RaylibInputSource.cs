@@ -22,7 +22,69 @@ public sealed class RaylibInputSource : IInputSource
         (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
     };
 
+    private readonly GlfwTaps? _taps;
+
+    /// <summary>Call with the window open: the presses between polls are then kept where the platform allows.</summary>
+    public RaylibInputSource(Action<string>? log = null)
+    {
+        var keyByGlfw = new Key[512];
+        foreach (var (key, raylibKey) in KeyMap)
+            if ((uint)raylibKey < (uint)keyByGlfw.Length) keyByGlfw[(int)raylibKey] = key;
+        _taps = GlfwTaps.TryInstall(keyByGlfw, log);
+    }
+
+    /// <summary>Whether every press between two polls counts (else only the states at each poll and the key queue).</summary>
+    public bool KeepsTaps => _taps is not null;
+
+    /// <summary>The keyboard layout's name of a key that types something (a letter, a digit, a mark); null for the others.</summary>
+    public string? KeyLabel(Key key)
+    {
+        if (_taps is null) return null;
+        foreach (var (k, raylibKey) in KeyMap)
+            if (k == key) return _taps.KeyName((int)raylibKey);
+        return null;
+    }
+
+    /// <summary>Reads the gamepads between polls so that a button tapped while a frame waits is kept.</summary>
+    public void SampleBetweenPolls() => _taps?.SamplePads();
+
     public void Poll(InputSnapshot snapshot)
+    {
+        if (_taps is not null) PollTaps(snapshot, _taps);
+        else PollStates(snapshot);
+
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        snapshot.PointerPosition = new Vector2(mouse.X, Raylib_cs.Raylib.GetRenderHeight() - mouse.Y);
+        snapshot.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+
+        for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+        {
+            if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) continue;
+            snapshot.SetPadConnected(pad, true);
+            float x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            float y = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            snapshot.SetStick(pad, new Vector2(x, -y)); // the pad reports down as positive
+        }
+
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) snapshot.AppendText(char.ConvertFromUtf32(c));
+    }
+
+    private static void PollTaps(InputSnapshot snapshot, GlfwTaps taps)
+    {
+        foreach (var (key, _) in KeyMap)
+            if (taps.Keys.Read((int)key)) snapshot.SetKey(key, true);
+        for (int b = 0; b < 3; b++)
+            if (taps.Buttons.Read(b)) snapshot.SetButton((PointerButton)b, true);
+        taps.SamplePads();
+        for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+            for (int b = 0; b < GlfwTaps.PadButtons; b++)
+                if (taps.Pads.Read(pad * GlfwTaps.PadButtons + b)) snapshot.SetPadButton(pad, (GamepadButton)b, true);
+        // The library's own key queue is not read here; empty it so it does not fill.
+        while (Raylib_cs.Raylib.GetKeyPressed() != 0) { }
+    }
+
+    private static void PollStates(InputSnapshot snapshot)
     {
         foreach (var (key, raylibKey) in KeyMap)
             if (Raylib_cs.Raylib.IsKeyDown(raylibKey) || Raylib_cs.Raylib.IsKeyPressed(raylibKey)) snapshot.SetKey(key, true);
@@ -30,37 +92,16 @@ public sealed class RaylibInputSource : IInputSource
         // the queue of pressed keys still has it, so it counts as down for this frame.
         for (var pressed = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed())
             if (KeyByRaylib.TryGetValue(pressed, out var key)) snapshot.SetKey(key, true);
-
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
-        snapshot.PointerPosition = new Vector2(mouse.X, Raylib_cs.Raylib.GetRenderHeight() - mouse.Y);
         SetButton(snapshot, PointerButton.Primary, MouseButton.Left);
         SetButton(snapshot, PointerButton.Secondary, MouseButton.Right);
         SetButton(snapshot, PointerButton.Middle, MouseButton.Middle);
-        snapshot.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
-
         for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
-        {
-            if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) continue;
-            float x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-            float y = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
-            snapshot.SetStick(pad, new Vector2(x, -y)); // the pad reports down as positive
-        }
-        if (Raylib_cs.Raylib.IsGamepadAvailable(0))
-        {
-            foreach (var (button, raylibButton) in PadMap)
-                if (Raylib_cs.Raylib.IsGamepadButtonDown(0, raylibButton) || Raylib_cs.Raylib.IsGamepadButtonPressed(0, raylibButton))
-                    snapshot.SetPadButton(button, true);
-        }
-        for (int pad = 1; pad < InputSnapshot.PadCount; pad++)
         {
             if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) continue;
             foreach (var (button, raylibButton) in PadMap)
                 if (Raylib_cs.Raylib.IsGamepadButtonDown(pad, raylibButton) || Raylib_cs.Raylib.IsGamepadButtonPressed(pad, raylibButton))
                     snapshot.SetPadButton(pad, button, true);
         }
-
-        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
-            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) snapshot.AppendText(char.ConvertFromUtf32(c));
     }
 
     private static void SetButton(InputSnapshot snapshot, PointerButton button, MouseButton raylibButton)

@@ -50,6 +50,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private SceneProgram? _current;
     private bool _warmedUp;
     private Shader _grayscale;
+    // [0] the cheap edge blend, [1] the full pass along the edges.
+    private readonly Shader[] _smooth = new Shader[2];
+    private readonly int[] _locSmoothMix = new int[2], _locTexel = new int[2];
     private RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
     private readonly int _locMix;
@@ -69,7 +72,29 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!Raylib_cs.Raylib.IsShaderValid(_grayscale))
             throw new InvalidOperationException("The scene shaders did not compile on this OpenGL driver (OpenGL 3.3 is needed).");
         _locMix = Raylib_cs.Raylib.GetShaderLocation(_grayscale, "mixFactor");
+        for (int i = 0; i < 2; i++)
+        {
+            _smooth[i] = Raylib_cs.Raylib.LoadShaderFromMemory(SceneShaders.ScreenVertex, SceneShaders.SmoothFragment(full: i == 1));
+            if (!Raylib_cs.Raylib.IsShaderValid(_smooth[i]))
+                throw new InvalidOperationException("The edge-smoothing shader did not compile on this OpenGL driver (OpenGL 3.3 is needed).");
+            _locSmoothMix[i] = Raylib_cs.Raylib.GetShaderLocation(_smooth[i], "mixFactor");
+            _locTexel[i] = Raylib_cs.Raylib.GetShaderLocation(_smooth[i], "texel");
+        }
     }
+
+    /// <summary>How edges are smoothed; the host sets it from the game's display settings.</summary>
+    public Sinkhole.Engine.Display.EdgeSmoothing EdgeSmoothing { get; set; } = Sinkhole.Engine.Display.EdgeSmoothing.On;
+
+    /// <summary>Whether the window multisamples (asked for when it opened, and granted).</summary>
+    public bool Multisampled { get; set; }
+
+    /// <summary>
+    /// Whether this frame's picture goes through an edge pass: the cheap one when on, the full one when high without
+    /// multisampling (with it, nothing more is needed).
+    /// </summary>
+    public bool SmoothsEdges => EdgeSmoothing == Sinkhole.Engine.Display.EdgeSmoothing.On || FullPass;
+
+    private bool FullPass => EdgeSmoothing == Sinkhole.Engine.Display.EdgeSmoothing.High && !Multisampled;
 
     /// <summary>Drawn after the 3D picture, in order.</summary>
     public List<IOverlayDrawer> Overlays { get; } = new();
@@ -99,12 +124,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         long triangles = 0;
         _listTicks = 0;
         // Cameras that draw into textures go first, so the interface shows this frame's pictures.
-        foreach (var other in world.Cameras)
+        var own = world;
+        DrawTextureCameras(own, ref drawCalls, ref instances, ref triangles);
+        // The scene behind the interface may be another world's.
+        if (own.Backdrop is { } backdrop)
         {
-            if (other.TargetTexture is not { } texture) continue;
-            Raylib_cs.Raylib.BeginTextureMode(CameraTarget(texture));
-            DrawScene(world, other, ref drawCalls, ref instances, ref triangles);
-            Raylib_cs.Raylib.EndTextureMode();
+            world = backdrop;
+            world.SetScreenSize(width, height);
+            DrawTextureCameras(world, ref drawCalls, ref instances, ref triangles);
         }
 
         var camera = world.MainCamera;
@@ -112,7 +139,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         world.GetScreenCameras(_screenCameras);
         bool ownGray = _screenCameras.Count > 1 && _screenCameras.Exists(c => c.GrayscaleStrength > 0f);
         _screenHasAlpha ??= ProbeScreenAlpha();
-        if (mix <= 0f && !ownGray && _screenHasAlpha == true)
+        bool smooth = SmoothsEdges;
+        if (mix <= 0f && !ownGray && !smooth && _screenHasAlpha == true)
         {
             // Straight into the window: nothing samples the picture, so the driver can finish it while the
             // next update runs. Multiplying by its own alpha gives what the copy over black gave.
@@ -131,15 +159,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-            if (ownGray) CopyViewsGreyed(world);
-            else if (mix > 0f)
+            if (ownGray) CopyViewsGreyed(world, smooth);
+            else
             {
-                Raylib_cs.Raylib.SetShaderValue(_grayscale, _locMix, mix, ShaderUniformDataType.Float);
-                Raylib_cs.Raylib.BeginShaderMode(_grayscale);
+                bool shaded = BeginCopy(mix, smooth);
+                // Render textures are stored upside down.
+                Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), Vector2.Zero, RlColor.White);
+                if (shaded) Raylib_cs.Raylib.EndShaderMode();
             }
-            // Render textures are stored upside down.
-            if (!ownGray) Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), Vector2.Zero, RlColor.White);
-            if (mix > 0f && !ownGray) Raylib_cs.Raylib.EndShaderMode();
         }
 
         foreach (var overlay in Overlays) overlay.DrawOverlay(width, height);
@@ -147,8 +174,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         LastListSeconds = (double)_listTicks / Stopwatch.Frequency;
         var stats = new RenderStats(drawCalls, instances, triangles);
-        world.Stats = stats;
+        own.Stats = stats;
         return stats;
+    }
+
+    private void DrawTextureCameras(RenderWorld world, ref int drawCalls, ref int instances, ref long triangles)
+    {
+        foreach (var other in world.Cameras)
+        {
+            if (other.TargetTexture is not { } texture) continue;
+            Raylib_cs.Raylib.BeginTextureMode(CameraTarget(texture));
+            DrawScene(world, other, ref drawCalls, ref instances, ref triangles);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>
@@ -250,28 +288,42 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_colorBuffer != 0) Rlgl.UnloadVertexBuffer(_colorBuffer);
         foreach (var program in _programs) program.Dispose();
         Raylib_cs.Raylib.UnloadShader(_grayscale);
+        foreach (var shader in _smooth) Raylib_cs.Raylib.UnloadShader(shader);
     }
 
     /// <summary>
     /// Copies each screen camera's part of the picture to the window, grey by its own strength or the world's,
     /// whichever is more: a swallowed player's view on a shared screen turns grey alone.
     /// </summary>
-    private void CopyViewsGreyed(RenderWorld world)
+    private void CopyViewsGreyed(RenderWorld world, bool smooth)
     {
         foreach (var camera in _screenCameras)
         {
             float mix = GrayscaleCurve.MixFactor(MathF.Max(world.GrayscaleStrength, camera.GrayscaleStrength));
-            if (mix > 0f)
-            {
-                Raylib_cs.Raylib.SetShaderValue(_grayscale, _locMix, mix, ShaderUniformDataType.Float);
-                Raylib_cs.Raylib.BeginShaderMode(_grayscale);
-            }
+            bool shaded = BeginCopy(mix, smooth);
             // Texture rows count up from the picture's bottom like the camera's pixels; the window's y runs down.
             var source = new Rectangle(camera.PixelX, camera.PixelY, camera.PixelWidth, -camera.PixelHeight);
             var at = new Vector2(camera.PixelX, _targetHeight - camera.PixelY - camera.PixelHeight);
             Raylib_cs.Raylib.DrawTextureRec(_target.Texture, source, at, RlColor.White);
-            if (mix > 0f) Raylib_cs.Raylib.EndShaderMode();
+            if (shaded) Raylib_cs.Raylib.EndShaderMode();
         }
+    }
+
+    /// <summary>Starts the shader of a copy of the picture to the window, if it needs one (true then).</summary>
+    private bool BeginCopy(float mix, bool smooth)
+    {
+        if (smooth)
+        {
+            int kind = FullPass ? 1 : 0;
+            Raylib_cs.Raylib.SetShaderValue(_smooth[kind], _locSmoothMix[kind], mix, ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_smooth[kind], _locTexel[kind], new Vector2(1f / _targetWidth, 1f / _targetHeight), ShaderUniformDataType.Vec2);
+            Raylib_cs.Raylib.BeginShaderMode(_smooth[kind]);
+            return true;
+        }
+        if (!(mix > 0f)) return false;
+        Raylib_cs.Raylib.SetShaderValue(_grayscale, _locMix, mix, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.BeginShaderMode(_grayscale);
+        return true;
     }
 
     /// <summary>
@@ -416,6 +468,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (width == _targetWidth && height == _targetHeight) return;
         if (_targetWidth > 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         _target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        // The smoothing pass samples between pixels; a plain copy samples their centres, where this changes nothing.
+        Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _targetWidth = width;
         _targetHeight = height;
     }

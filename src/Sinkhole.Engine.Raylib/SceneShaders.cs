@@ -198,4 +198,62 @@ internal static class SceneShaders
             finalColor = vec4(mix(c.rgb, vec3(gray), mixFactor), 1.0);
         }
         """;
+    /// <summary>
+    /// The copy to the window with the edges smoothed (and greyed by mixFactor). Where the light changes sharply
+    /// across a pixel's corners, the cheap kind blends the pixel with its corner neighbours by how sharp the change is
+    /// (five plain look-ups a pixel, what a software driver can afford); the full kind blends along the edge's
+    /// direction, up to 4 pixels each way (four filtered look-ups more beside an edge). The picture needs bilinear
+    /// filtering.
+    /// </summary>
+    public static string SmoothFragment(bool full) => (full ? "#version 330\n#define FULL\n" : "#version 330\n") + SmoothFragmentBody;
+
+    private const string SmoothFragmentBody = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float mixFactor;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            // The pixel and its corner neighbours unfiltered (cheaper for a software rasteriser than filtered looks).
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(uv * vec2(size));
+            ivec2 last = size - 1;
+            vec4 centre = texelFetch(texture0, clamp(p, ivec2(0), last), 0);
+            vec4 cnw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0);
+            vec4 cne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0);
+            vec4 csw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0);
+            vec4 cse = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0);
+            float lm = dot(centre.rgb, LUMA);
+            float nw = dot(cnw.rgb, LUMA), ne = dot(cne.rgb, LUMA), sw = dot(csw.rgb, LUMA), se = dot(cse.rgb, LUMA);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+        #ifdef FULL
+            vec4 c = centre;
+            if (hi - lo > max(0.04, hi * 0.125))
+            {
+                vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+                float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
+                vec4 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)) + texture(texture0, uv + dir * (1.0 / 6.0)));
+                vec4 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5) + texture(texture0, uv + dir * 0.5));
+                float lb = dot(b.rgb, LUMA);
+                c = (lb < lo || lb > hi) ? a : b;
+            }
+        #else
+            // Up to half the pixel from its neighbours where the change is sharp; flat areas keep theirs exactly.
+            float weight = 0.5 * smoothstep(0.04, 0.3, hi - lo);
+            vec4 c = mix(centre, 0.25 * (cnw + cne + csw + cse), weight);
+        #endif
+            c *= colDiffuse * fragColor;
+            float gray = dot(c.rgb, LUMA);
+            // Multiplied by its alpha, as the picture drawn straight into the window is.
+            finalColor = vec4(mix(c.rgb, vec3(gray), mixFactor) * c.a, 1.0);
+        }
+        """;
 }

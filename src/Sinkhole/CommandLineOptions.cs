@@ -16,10 +16,11 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for settings, progress and the log." };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log more, including the window library's messages." };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the frame shown after --after seconds as this PNG file and exit." };
+    private readonly Option<string?> _uiDump = new("--ui-dump") { Description = "With --screenshot: also write every visible interface element of that frame (name, widget, x, y, w, h, opacity in pixels) to this JSON file." };
     private readonly Option<double?> _after = Seconds("--after", "Game seconds before the screenshot (default 1).");
     private readonly Option<string?> _demo = new("--demo") { Description = "Open a demo scene: hole, city, physics, ui, skins, rank or blend (known alphas over a known ground, to check blending)." };
     private readonly Option<string?> _city = new("--city") { Description = "With --demo city: City, Harbor or Suburb (default City)." };
-    private readonly Option<int?> _level = Whole("--level", "With --demo city: the hole's level at the start, 1 to 20 (default 3).");
+    private readonly Option<int?> _level = Whole("--level", "With --demo city: the hole's level at the start, 1 to 20 (default 3); with --mode and --screenshot: the player's hole is raised to it as the game starts, to picture the mode at that size.");
     private readonly Option<int?> _xp = Whole("--xp", "With --demo rank: the experience held before the reward (default 30).");
     private readonly Option<int?> _reward = Whole("--reward", "With --demo rank: the experience just earned (default 40).");
     private readonly Option<int?> _skin = Whole("--skin", "With --demo city: the skin the hole wears, by its index in data/skins.json (default 0).");
@@ -40,7 +41,18 @@ public sealed class CommandLineOptions
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
     private readonly Option<string?> _record = new("--record") { Description = "Record the game to this replay file, windowed or with --headless (with --games, one file per seed beside it: NAME.SEED.replay)." };
     private readonly Option<string?> _replay = new("--replay") { Description = "Play the game recorded in this replay file (with --headless: print its summary as --simulate does)." };
+    private readonly Option<string?> _edges = new("--edges") { Description = "Edge smoothing for this run: off, on or high (default: the one chosen in the settings, else on)." };
     private readonly Option<string?> _lang = new("--lang") { Description = $"Interface language for this run: {string.Join(", ", GameLanguage.Codes)} (default: the one chosen in the settings, else the system's, else en)." };
+    private readonly Option<bool> _serve = new("--serve") { Description = "Run a headless server of online rooms (Timer unless --mode says BattleRoyale) until each has played its game; prints each room's code, then its summary." };
+    private readonly Option<int?> _port = Whole("--port", $"With --serve: the UDP port to listen on (default {NetProtocol.DEFAULT_PORT}).");
+    private readonly Option<int?> _rooms = Whole("--rooms", "With --serve: how many rooms, each a game on its own thread (default 1).");
+    private readonly Option<string?> _bind = new("--bind") { Description = "With --serve: the address to listen on (default 127.0.0.1, this machine only)." };
+    private readonly Option<int?> _waitFor = Whole("--wait-for", "With --serve --mode MODE: start a room once this many clients have joined.");
+    private readonly Option<double?> _waitSeconds = Seconds("--wait-seconds", "With --wait-for: start with whoever has joined after this many seconds.");
+    private readonly Option<string?> _join = new("--join") { Description = "With --headless: join the server at HOST or HOST:PORT (--room CODE; --autoplay lets the player bot steer)." };
+    private readonly Option<string?> _room = new("--room") { Description = "With --join: the code of the room to join; with --serve: the code of the (first) room instead of a drawn one." };
+    private readonly Option<string?> _name = new("--name") { Description = "With --join: the nickname the room shows (at most 16 characters)." };
+    private readonly Option<bool> _startRoom = new("--start") { Description = "With --join: the room's host starts the room as soon as it is in." };
     private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
     public CommandLineOptions(Func<AppOptions, int> run)
@@ -60,6 +72,9 @@ public sealed class CommandLineOptions
         Root.Options.Add(_replay);
         Root.Options.Add(_lang);
         Root.Options.Add(_playerBot);
+        Root.Options.Add(_uiDump);
+        Root.Options.Add(_edges);
+        foreach (var o in new Option[] { _serve, _port, _rooms, _bind, _waitFor, _waitSeconds, _join, _room, _name, _startRoom }) Root.Options.Add(o);
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         Root.SetAction(parse =>
         {
@@ -105,9 +120,11 @@ public sealed class CommandLineOptions
         if (replay is not null && (simulate is not null || parse.GetValue(_mode) is not null || parse.GetValue(_map) is not null || parse.GetValue(_seed) is not null
             || parse.GetValue(_autoplay) || record is not null || seconds is not null || parse.GetValue(_games) is not null))
             return Fail("--replay FILE plays what the file holds: leave out --simulate, --mode, --map, --seed, --autoplay, --seconds, --games and --record.", out problem);
-        if (headless && replay is null && simulate is null) return Fail("--headless goes with --simulate MODE or --replay FILE.", out problem);
+        bool serve = parse.GetValue(_serve);
+        var join = parse.GetValue(_join);
+        if (headless && replay is null && simulate is null && join is null && !serve) return Fail("--headless goes with --simulate MODE, --replay FILE, --join HOST or --serve.", out problem);
         if (!headless && simulate is not null) return Fail("--headless and --simulate MODE go together.", out problem);
-        if (seconds is not null && simulate is null) return Fail("--seconds goes with --headless --simulate MODE.", out problem);
+        if (seconds is not null && simulate is null && !serve) return Fail("--seconds goes with --headless --simulate MODE or --serve.", out problem);
         if (seconds is { } sec && (!double.IsFinite(sec) || sec <= 0 || sec > 3600)) return Fail($"--seconds {sec} must be above 0 and at most 3600.", out problem);
         var games = parse.GetValue(_games);
         if (games is not null && simulate is null) return Fail("--games goes with --headless --simulate MODE.", out problem);
@@ -119,8 +136,9 @@ public sealed class CommandLineOptions
         string[] modes = GameScenes.PlayableModes();
         if (!TryName(parse.GetValue(_simulate), modes, "mode", "modes", out simulate, out problem)) return false;
         if (!TryName(parse.GetValue(_mode), modes, "mode", "modes", out var mode, out problem)) return false;
+        if (!TryReadOnline(parse, serve, join, headless, simulate, replay, mode, out var online, out problem)) return false;
         var map = parse.GetValue(_map);
-        if (map is not null && mode is null && simulate is null) return Fail("--map goes with --mode MODE or --simulate MODE.", out problem);
+        if (map is not null && mode is null && simulate is null && !serve) return Fail("--map goes with --mode MODE or --simulate MODE.", out problem);
         if (map is not null && !TryName(map, GameScenes.MapIds(), "map", "maps", out map, out problem)) return false;
 
         var screenshot = parse.GetValue(_screenshot);
@@ -128,6 +146,9 @@ public sealed class CommandLineOptions
         if (after is not null && screenshot is null) return Fail("--after needs --screenshot FILE.", out problem);
         if (after is { } a && (!double.IsFinite(a) || a < 0 || a > 3600)) return Fail($"--after {a} must be between 0 and 3600 seconds.", out problem);
         if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot)) return Fail("--screenshot needs a file name.", out problem);
+        var uiDump = parse.GetValue(_uiDump);
+        if (uiDump is not null && screenshot is null) return Fail("--ui-dump FILE goes with --screenshot FILE.", out problem);
+        if (uiDump is not null && string.IsNullOrWhiteSpace(uiDump)) return Fail("--ui-dump needs a file name.", out problem);
 
         var givenDemo = parse.GetValue(_demo);
         if (string.Equals(givenDemo?.Trim(), "none", StringComparison.OrdinalIgnoreCase)) givenDemo = null;
@@ -135,7 +156,9 @@ public sealed class CommandLineOptions
         var demo = chosenDemo ?? "none";
         var city = parse.GetValue(_city);
         var level = parse.GetValue(_level);
-        if ((city is not null || level is not null) && demo != "city") return Fail("--city and --level go with --demo city.", out problem);
+        if (city is not null && demo != "city") return Fail("--city goes with --demo city.", out problem);
+        bool pictureAtLevel = mode is not null && screenshot is not null && demo == "none";
+        if (level is not null && demo != "city" && !pictureAtLevel) return Fail("--level goes with --demo city, or with --mode and --screenshot.", out problem);
         if (!TryName(city, Cities.Names, "city", "cities", out city, out problem)) return false;
         if (level is < 1 or > 20) return Fail($"--level {level} must be between 1 and 20.", out problem);
         var skin = parse.GetValue(_skin);
@@ -185,6 +208,14 @@ public sealed class CommandLineOptions
         var playerBot = parse.GetValue(_playerBot);
         if (playerBot is not null && simulate is null && !parse.GetValue(_autoplay)) return Fail("--player-bot NAME goes with --autoplay or --headless --simulate MODE.", out problem);
         if (!TryName(playerBot, PlayerBotChoice.Names, "player bot", "player bots", out playerBot, out problem)) return false;
+        var edgesText = parse.GetValue(_edges);
+        Sinkhole.Engine.Display.EdgeSmoothing? edges = null;
+        if (edgesText is not null)
+        {
+            if (!Enum.TryParse<Sinkhole.Engine.Display.EdgeSmoothing>(edgesText.Trim(), ignoreCase: true, out var e) || !Enum.IsDefined(e) || int.TryParse(edgesText, out _))
+                return Fail($"--edges {edgesText} must be off, on or high.", out problem);
+            edges = e;
+        }
 
         var dataDir = parse.GetValue(_dataDir);
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder.", out problem);
@@ -193,12 +224,14 @@ public sealed class CommandLineOptions
         {
             Width = width,
             Height = height,
+            SizeGiven = parse.GetValue(_width) is not null || parse.GetValue(_height) is not null,
             Fullscreen = parse.GetValue(_fullscreen),
             Fps = fps,
             Seed = seed,
             DataDir = dataDir,
             Verbose = parse.GetValue(_verbose),
             Screenshot = screenshot,
+            UiDump = uiDump,
             After = after ?? 1.0,
             Demo = demo,
             BenchFrames = bench,
@@ -218,13 +251,21 @@ public sealed class CommandLineOptions
             Games = games ?? 1,
             City = city ?? "City",
             Level = level ?? 3,
+            StartLevel = pictureAtLevel ? level : null,
             AudioOut = audioOut,
             Skin = skin ?? 0,
             Xp = xp ?? 30,
             Reward = reward ?? 40,
             Language = GameLanguage.Find(lang)?.Code,
+            Edges = edges,
         };
         if (benchScene is not null) options = benchScene.Apply(options);
+        options = options with
+        {
+            Serve = online.Serve, Port = online.Port, Rooms = online.Rooms, Bind = online.Bind, WaitFor = online.WaitFor, WaitSeconds = online.WaitSeconds,
+            Join = online.Join, Room = online.Room, Name = online.Name, StartRoom = online.StartRoom,
+            Headless = options.Headless || online.Serve,
+        };
         var players = parse.GetValue(_players);
         if (players is not null)
         {
@@ -235,6 +276,48 @@ public sealed class CommandLineOptions
             if (playedMode is not null && players > GameScenes.MaxPlayers(playedMode)) return Fail($"{playedMode} is played alone; --players {players} goes with {string.Join(" or ", GameScenes.PlayableModes().Where(m => GameScenes.MaxPlayers(m) >= players))}.", out problem);
             options = options with { Players = players.Value };
         }
+        return true;
+    }
+
+    /// <summary>The options of network play, checked together: a server's and a client's do not mix.</summary>
+    private bool TryReadOnline(ParseResult parse, bool serve, string? join, bool headless, string? simulate, string? replay, string? mode, out AppOptions online, out string problem)
+    {
+        online = new AppOptions();
+        problem = "";
+        var port = parse.GetValue(_port);
+        var rooms = parse.GetValue(_rooms);
+        var bind = parse.GetValue(_bind);
+        var waitFor = parse.GetValue(_waitFor);
+        var waitSeconds = parse.GetValue(_waitSeconds);
+        var room = parse.GetValue(_room);
+        var name = parse.GetValue(_name);
+        bool start = parse.GetValue(_startRoom);
+        if (!serve && (port is not null || rooms is not null || bind is not null || waitFor is not null || waitSeconds is not null))
+            return Fail("--port, --rooms, --bind, --wait-for and --wait-seconds go with --serve.", out problem);
+        if (join is null && (name is not null || start)) return Fail("--name and --start go with --join HOST.", out problem);
+        if (room is not null && join is null && !serve) return Fail("--room CODE goes with --join HOST or --serve.", out problem);
+        if (serve && join is not null) return Fail("--serve and --join cannot be combined: run the server and each client as their own process.", out problem);
+        if ((serve || join is not null) && (simulate is not null || replay is not null || parse.GetValue(_record) is not null || parse.GetValue(_games) is not null))
+            return Fail("--serve and --join play online: leave out --simulate, --replay, --record and --games.", out problem);
+        if (join is not null && !headless) return Fail("--join HOST plays a headless client: add --headless (in the window, use Play online on the home screen).", out problem);
+        if (join is not null && string.IsNullOrWhiteSpace(room)) return Fail("--join HOST needs --room CODE, the code the server printed for its room.", out problem);
+        if (join is not null && !OnlinePlay.TrySplit(join, out _, out _, out problem)) return false;
+        if (serve && mode is not null && ServerRoom.CapacityOf(mode) <= 1) return Fail($"{mode} is played alone; a server's rooms play Timer or BattleRoyale.", out problem);
+        if (port is < 0 or > 65535) return Fail($"--port {port} must be between 0 and 65535.", out problem);
+        if (rooms is < 1 or > 64) return Fail($"--rooms {rooms} must be between 1 and 64.", out problem);
+        if (bind is not null && !System.Net.IPAddress.TryParse(bind, out _)) return Fail($"--bind {bind} is not an IP address (such as 127.0.0.1 or 0.0.0.0).", out problem);
+        if (waitFor is not null && mode is null) return Fail("--wait-for N goes with --serve --mode MODE.", out problem);
+        if (waitFor is { } n && (n < 1 || n > ServerRoom.CapacityOf(mode!))) return Fail($"--wait-for {n} must be between 1 and {ServerRoom.CapacityOf(mode!)}, the holes of a {mode} room.", out problem);
+        if (waitSeconds is not null && waitFor is null) return Fail("--wait-seconds S goes with --wait-for N.", out problem);
+        if (waitSeconds is { } ws && (!double.IsFinite(ws) || ws <= 0 || ws > 86400)) return Fail($"--wait-seconds {ws} must be above 0 and at most 86400.", out problem);
+        if (rooms > 1 && room is not null) return Fail("--room CODE names one room; with --rooms N each room draws its own code.", out problem);
+        if (room is not null && (room.Trim().Length is 0 or > NetProtocol.MAX_CODE_BYTES || !room.Trim().All(char.IsAsciiLetterOrDigit)))
+            return Fail($"--room {room}: a room code is 1 to {NetProtocol.MAX_CODE_BYTES} letters and digits.", out problem);
+        online = new AppOptions
+        {
+            Serve = serve, Port = port, Rooms = rooms ?? 1, Bind = bind, WaitFor = waitFor, WaitSeconds = waitSeconds,
+            Join = join, Room = room?.Trim(), Name = name, StartRoom = start,
+        };
         return true;
     }
 

@@ -7,6 +7,7 @@ using Sinkhole.Engine.Raylib.Ui;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Replays;
 using Sinkhole.Engine.Storage;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole;
 
@@ -36,6 +37,15 @@ public sealed class DesktopApp
             if (!RaylibScreenshot.CanWrite(shot, out error))
             {
                 Console.Error.WriteLine($"sinkhole: {error}");
+                return Program.ExitUsage;
+            }
+        }
+        if (_options.UiDump is { } dump)
+        {
+            CreateIfDataFolder(dump);
+            if (Path.GetDirectoryName(Path.GetFullPath(dump)) is not { } folder || !Directory.Exists(folder))
+            {
+                Console.Error.WriteLine($"sinkhole: the folder of '{dump}' does not exist.");
                 return Program.ExitUsage;
             }
         }
@@ -104,8 +114,11 @@ public sealed class DesktopApp
         StartupNotice.Show(runtime);
         if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
 
-        // A replay opens at the size it was recorded at, so its picture is framed as the player saw it.
-        var recordedSize = replay?.Replay.Frames.Skip(1).Select(f => (f.ScreenWidth, f.ScreenHeight)).FirstOrDefault(size => size.ScreenWidth > 0);
+        // The stored window settings before the window opens: multisampling is asked for then or not at all.
+        DesktopSettings.Of(runtime);
+        if (_options.Edges is { } edges) Sinkhole.Engine.Display.DisplaySettings.Of(runtime).EdgeSmoothing = edges;
+        // A replay opens at the size it was recorded at, so its picture is framed as the player saw it, unless a size is asked for.
+        var recordedSize = _options.SizeGiven ? null : replay?.Replay.Frames.Skip(1).Select(f => (f.ScreenWidth, f.ScreenHeight)).FirstOrDefault(size => size.ScreenWidth > 0);
         using var host = new RaylibHost(runtime, new RaylibHostOptions
         {
             Width = recordedSize is { ScreenWidth: > 0 } size ? size.ScreenWidth : _options.Width,
@@ -139,15 +152,31 @@ public sealed class DesktopApp
         // The interface needs the window's graphics context for its font, and must go before the window does.
         using var ui = new UiOverlayDrawer(runtime, DataFile("fonts", "DejaVuSans-Bold.ttf"), host.Renderer);
         host.Renderer.Overlays.Add(ui);
+        // A replay's interface keeps the size it was recorded at (its input depends on it), fitted into the window.
+        ui.LayoutSize = () => host.Viewer?.Source is { Started: true, Finished: false, LastApplied.InterfaceSize: var recorded } ? recorded : null;
 
         var firstFrame = new FirstFrameLog();
-        if (_options.Screenshot is { } path) return Screenshot(host, path, firstFrame);
-        if (_options.Benchmarking) return Bench(host);
-        host.Run(() =>
+        if (_options.Screenshot is not null || _options.Benchmarking)
         {
-            firstFrame.After(host);
-            return FollowPlayback(runtime, host, fromCommandLine: replay is not null);
-        });
+            int code = _options.Screenshot is { } path ? Screenshot(host, path, firstFrame) : Bench(host);
+            // A --record of such a run keeps its game as far as it went, as closing the window does.
+            runtime.Services.Get<GameRecorder>()?.Finish();
+            return code;
+        }
+        try
+        {
+            host.Run(() =>
+            {
+                firstFrame.After(host);
+                return FollowPlayback(runtime, host, fromCommandLine: replay is not null);
+            });
+        }
+        catch (Exception)
+        {
+            // Going down with an error: the game so far is kept, marked as cut short.
+            runtime.Services.Get<GameRecorder>()?.Finish(cutShort: true);
+            throw;
+        }
         // A game left by closing the window is kept as far as it went.
         runtime.Services.Get<GameRecorder>()?.Finish();
         return Program.ExitOk;
@@ -164,8 +193,13 @@ public sealed class DesktopApp
         if (playback is { IsLive: false, Source.Started: true })
         {
             host.Viewer ??= new ReplayViewer(runtime, playback.Source, playback.Devices);
-            // The home screen's own replay gives way to the first touch, and goes home at its end.
-            bool left = host.Viewer.QuitRequested || (playback.Attract && (host.Viewer.AnyInput || playback.Source.Finished));
+            bool left = host.Viewer.QuitRequested;
+            // A game cut short has no end to go on to: its replay stops where its recording does.
+            if (playback.Meta.partial && playback.Source.Finished)
+            {
+                left = true;
+                Console.Error.WriteLine($"sinkhole: {GamePlayback.CutShortMessage(playback.Source.FramesPlayed)}");
+            }
             if (left || playback.Source.Finished)
             {
                 playback.GoLive();
@@ -197,16 +231,18 @@ public sealed class DesktopApp
         int frame = Math.Max(1, (int)Math.Ceiling(_options.After * GameFrameRate - 1e-9));
         bool saved = false;
         string? error = null;
+        bool? startLevel = null;
         for (int i = 1; i <= frame; i++)
         {
             bool last = i == frame;
-            if (!host.Step(last ? () => saved = RaylibScreenshot.TrySave(path, out error) : null))
+            if (!host.Step(last ? () => saved = RaylibScreenshot.TrySave(path, out error) && TryDumpInterface(host.Runtime, out error) : null))
             {
                 Console.Error.WriteLine("sinkhole: the window closed before the screenshot was taken.");
                 return Program.ExitFailure;
             }
             firstFrame.After(host);
             FollowPlayback(host.Runtime, host, fromCommandLine: false);
+            if (_options.StartLevel is { } level) startLevel ??= StartLevelPicture.TryApply(host.Runtime, level);
         }
         if (!saved)
         {
@@ -215,6 +251,23 @@ public sealed class DesktopApp
         }
         Console.WriteLine(Path.GetFullPath(path));
         return Program.ExitOk;
+    }
+
+    /// <summary>Writes the interface of the frame just drawn to the --ui-dump file, if one was asked for.</summary>
+    private bool TryDumpInterface(Runtime runtime, out string? error)
+    {
+        error = null;
+        if (_options.UiDump is not { } path) return true;
+        try
+        {
+            File.WriteAllText(path, UiLayoutDump.ToJson(UiLayoutDump.Capture(UiSystem.Of(runtime))));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"could not write the interface dump {path}: {e.Message}";
+            return false;
+        }
     }
 
     private int Bench(RaylibHost host)

@@ -143,7 +143,11 @@ public sealed class HeadlessSimulation(AppOptions options)
         {
             if (playback?.Source is { } source)
             {
-                if (source.Finished) break;
+                if (source.Finished)
+                {
+                    if (playback.Meta.partial) Console.Error.WriteLine($"sinkhole: {GamePlayback.CutShortMessage(source.FramesPlayed)}");
+                    break;
+                }
                 source.Apply(runtime);
             }
             clock.Restart();
@@ -257,7 +261,7 @@ public sealed class HeadlessSimulation(AppOptions options)
             $"{{\"games\":{outcomes.Count},\"mode\":\"{options.Simulate}\",\"seeds\":[{options.Seed},{options.Seed + outcomes.Count - 1}]," +
             $"\"failed\":{outcomes.Count - played.Count},\"ended\":{played.Count(f => f.Result.Ended)}," +
             $"\"playerLevel\":{Range(f => f.Result.Player?.Level ?? 0)},\"playerPoints\":{Range(f => f.Result.Player?.Points ?? 0)}," +
-            $"\"captures\":{Range(f => f.Result.Captures)},{extras}\"seconds\":{Range(f => f.Seconds)}," +
+            $"\"captures\":{Range(f => f.Result.Captures)},{extras}\"seconds\":{Range(f => Math.Round(f.Seconds, 3))}," +
             // Collections stop every game of the batch at once: their pauses are wall time that no game gets.
             $"\"gcPauseSeconds\":{Math.Round(GC.GetTotalPauseDuration().TotalSeconds, 3)},\"fullCollections\":{GC.CollectionCount(2)}," +
             $"\"wallSeconds\":{Math.Round(wallSeconds, 3)},\"realTimeFactor\":{Math.Round(gameSeconds / Math.Max(wallSeconds, 1e-9), 1)}," +

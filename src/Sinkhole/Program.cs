@@ -18,7 +18,13 @@ public static class Program
         if (!StableHashSeed.Apply(out var problem)) ReplayProblem = problem;
         // Before the command line is read: reading it already opens designer files.
         StartupPreload.Start();
-        var cli = new CommandLineOptions(options => options.Headless ? new HeadlessSimulation(options).Run() : new DesktopApp(options).Run());
+        var cli = new CommandLineOptions(options => options switch
+        {
+            { Serve: true } => new OnlinePlay(options).Serve(),
+            { Join: not null } => new OnlinePlay(options).Join(),
+            { Headless: true } => new HeadlessSimulation(options).Run(),
+            _ => new DesktopApp(options).Run(),
+        });
         var parse = cli.Root.Parse(args);
         if (parse.Errors.Count > 0)
         {

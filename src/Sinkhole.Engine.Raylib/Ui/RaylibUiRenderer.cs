@@ -37,11 +37,20 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
 
     public int LoadedTextureCount => _generated.Count + _files.Count(f => f.Value is not null);
 
-    public void Draw(UiDrawList list, Vector2 screenSize)
+    /// <param name="offset">Where the interface's origin lands in the window, and <paramref name="scale"/> its size
+    /// there: an interface laid out for another size (a replay's) is fitted into the window.</param>
+    public void Draw(UiDrawList list, Vector2 screenSize, Vector2 offset = default, float scale = 1f)
     {
         var vertices = list.Vertices;
         Rlgl.DrawRenderBatchActive();
         _pendingCorners = 0;
+        bool moved = offset != Vector2.Zero || scale != 1f;
+        if (moved)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(offset.X, offset.Y, 0f);
+            Rlgl.Scalef(scale, scale, 1f);
+        }
         // Mirrored or rotated elements flip the winding; the interface is flat, so draw both faces.
         Rlgl.DisableBackfaceCulling();
         bool scissor = false;
@@ -59,7 +68,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
                 case UiDrawCommandKind.PushClip:
                 case UiDrawCommandKind.PopClip:
                     if (scissor) Raylib_cs.Raylib.EndScissorMode();
-                    scissor = SetClip(command.Clip, screenSize);
+                    scissor = SetClip(command.Clip, screenSize, offset, scale);
                     // Both hand the batch over.
                     _pendingCorners = 0;
                     break;
@@ -67,6 +76,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         }
         if (scissor) Raylib_cs.Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        if (moved) Rlgl.PopMatrix();
         _pendingCorners = 0;
         Rlgl.EnableBackfaceCulling();
     }
@@ -176,11 +186,12 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         return loaded;
     }
 
-    private static bool SetClip(UiRect clip, Vector2 screen)
+    private static bool SetClip(UiRect clip, Vector2 screen, Vector2 offset, float scale)
     {
         // A clip holding the whole screen (the unclipped state included) needs no scissor.
         if (clip.X <= 0f && clip.Y <= 0f && clip.XMax >= screen.X && clip.YMax >= screen.Y) return false;
-        var visible = clip.Intersect(new UiRect(0f, 0f, screen.X, screen.Y));
+        var inScreen = clip.Intersect(new UiRect(0f, 0f, screen.X, screen.Y));
+        var visible = new UiRect(inScreen.X * scale + offset.X, inScreen.Y * scale + offset.Y, inScreen.Width * scale, inScreen.Height * scale);
         int x = (int)MathF.Floor(visible.X), y = (int)MathF.Floor(visible.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(visible.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(visible.YMax) - y);
         Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);

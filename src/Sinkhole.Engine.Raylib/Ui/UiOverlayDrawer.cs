@@ -23,13 +23,26 @@ public sealed class UiOverlayDrawer : IOverlayDrawer, IDisposable
 
     public UiSystem Ui => _ui;
 
+    /// <summary>
+    /// When it gives a size, the interface is laid out for that size rather than the window's and fitted into the
+    /// window, centred (a replay's interface keeps the size it was recorded at, which its game's input depends on).
+    /// </summary>
+    public Func<Vector2?>? LayoutSize { get; set; }
+
     public void DrawOverlay(int width, int height)
     {
         var size = new Vector2(width, height);
-        _ui.ScreenSize = size;
+        var layout = LayoutSize?.Invoke() is { X: > 0f, Y: > 0f } asked ? asked : size;
+        _ui.ScreenSize = layout;
         _list.Clear();
         _ui.BuildDrawList(_list);
-        _renderer.Draw(_list, size);
+        if (layout == size)
+        {
+            _renderer.Draw(_list, size);
+            return;
+        }
+        float scale = MathF.Min(size.X / layout.X, size.Y / layout.Y);
+        _renderer.Draw(_list, layout, (size - layout * scale) / 2f, scale);
     }
 
     public void Dispose()

@@ -12,7 +12,7 @@ public sealed class DisplaySettings : IRuntimeSystem
     public static DisplaySettings Of(Runtime runtime) =>
         runtime.GetSystem<DisplaySettings>() ?? runtime.AddSystem(new DisplaySettings());
 
-    /// <summary>The window fills the screen (borderless); the host also flips it on F11.</summary>
+    /// <summary>The window fills the screen (borderless); the host also flips it on the fullscreen key.</summary>
     public bool Fullscreen
     {
         get => _fullscreen;
@@ -29,6 +29,18 @@ public sealed class DisplaySettings : IRuntimeSystem
 
     /// <summary>Run at the display's refresh rate instead of <see cref="Clock.TargetFrameRate"/> (once the host knows the rate).</summary>
     public bool MatchDisplayRate { get; set; }
+
+    /// <summary>
+    /// How edges are smoothed. Multisampling belongs to the window, so <see cref="EdgeSmoothing.High"/> takes it from
+    /// the next window opened; until then the screen pass stands in.
+    /// </summary>
+    public EdgeSmoothing EdgeSmoothing { get; set; } = EdgeSmoothing.On;
+
+    /// <summary>Samples per pixel of the open window (0 or 1: none); the host reports it.</summary>
+    public int WindowSamples { get; set; }
+
+    /// <summary>Whether the open window asked the driver for multisampling; null until a window opens.</summary>
+    public bool? WindowAskedSamples { get; set; }
 
     /// <summary>The refresh rate of the display the window is on, in hertz; 0 until a window reports it.</summary>
     public int DisplayRefreshRate { get; set; }

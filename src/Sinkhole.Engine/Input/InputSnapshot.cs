@@ -14,7 +14,7 @@ public sealed class InputSnapshot
 
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _padButtons = new bool[PadButtonCount];
-    // The other pads' buttons only serve the home screen's joining: replays keep the first pad's alone.
+    // The first pad's buttons stand apart: a single player's pad needs no number.
     private readonly bool[] _otherPadButtons = new bool[(PadCount - 1) * PadButtonCount];
     private readonly bool[] _buttons = new bool[3];
     private readonly StringBuilder _text = new();
@@ -38,6 +38,17 @@ public sealed class InputSnapshot
     }
 
     public string Text => _text.ToString();
+
+    /// <summary>Which gamepads are plugged in, a bit each (bit 0 the first).</summary>
+    public int PadsConnected { get; set; }
+
+    public bool IsPadConnected(int pad) => (uint)pad < PadCount && (PadsConnected & (1 << pad)) != 0;
+
+    public void SetPadConnected(int pad, bool connected)
+    {
+        if ((uint)pad >= PadCount) return;
+        PadsConnected = connected ? PadsConnected | (1 << pad) : PadsConnected & ~(1 << pad);
+    }
 
     public bool IsKeyDown(Key key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
 
@@ -85,6 +96,7 @@ public sealed class InputSnapshot
         Array.Clear(_otherPadButtons);
         _text.Clear();
         Wheel = 0f;
+        PadsConnected = 0;
         Array.Clear(_sticks);
         if (!keepPointerPosition) PointerPosition = Vector2.Zero;
     }
@@ -92,7 +104,7 @@ public sealed class InputSnapshot
     // The replay codec reads and writes the states directly.
     internal bool[] KeyStates => _keys;
     internal bool[] ButtonStates => _buttons;
-    internal bool[] PadButtonStates => _padButtons;
+    internal bool AnyPadButton => Array.IndexOf(_padButtons, true) >= 0 || Array.IndexOf(_otherPadButtons, true) >= 0;
 
     internal void SetText(string text) => _text.Clear().Append(text);
 
@@ -105,6 +117,7 @@ public sealed class InputSnapshot
         _text.Clear().Append(other._text);
         PointerPosition = other.PointerPosition;
         Wheel = other.Wheel;
+        PadsConnected = other.PadsConnected;
         Array.Copy(other._sticks, _sticks, PadCount);
     }
 }

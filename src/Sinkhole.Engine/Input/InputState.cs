@@ -21,6 +21,21 @@ public sealed class InputState
     private readonly Dictionary<string, float> _virtualAxes = new();
     private int _polls;
 
+    /// <summary>
+    /// The window's name for a key in the keyboard's own layout (what it types: "Z" for the key in W's place on a
+    /// French keyboard); null, or an answer of null, where the window does not know it.
+    /// </summary>
+    public Func<Key, string?>? KeyLabel { get; set; }
+
+    /// <summary>Which keys and pad buttons steer, pause, confirm, go back and toggle fullscreen.</summary>
+    public ControlBindings Bindings { get; } = new();
+
+    /// <summary>Whether a key or the pad button of <paramref name="action"/> went down this frame.</summary>
+    public bool Pressed(ControlAction action) => Bindings.Pressed(this, action);
+
+    /// <summary>Whether a key or the pad button of <paramref name="action"/> is held.</summary>
+    public bool Held(ControlAction action) => Bindings.Held(this, action);
+
     public bool GetKey(Key key) => _current.IsKeyDown(key);
     public bool GetKeyDown(Key key) => _current.IsKeyDown(key) && !_previous.IsKeyDown(key);
     public bool GetKeyUp(Key key) => !_current.IsKeyDown(key) && _previous.IsKeyDown(key);
@@ -30,8 +45,15 @@ public sealed class InputState
     public bool GetPointerUp(PointerButton button = PointerButton.Primary) => !_current.IsButtonDown(button) && _previous.IsButtonDown(button);
 
     public bool GetPadButton(GamepadButton button) => _current.IsPadButtonDown(button);
+    public bool GetPadButton(int pad, GamepadButton button) => _current.IsPadButtonDown(pad, button);
     public bool GetPadButtonDown(GamepadButton button) => _current.IsPadButtonDown(button) && !_previous.IsPadButtonDown(button);
     public bool GetPadButtonDown(int pad, GamepadButton button) => _current.IsPadButtonDown(pad, button) && !_previous.IsPadButtonDown(pad, button);
+
+    /// <summary>Whether gamepad <paramref name="pad"/> is plugged in this frame.</summary>
+    public bool IsPadConnected(int pad) => _current.IsPadConnected(pad);
+
+    /// <summary>Gamepad <paramref name="pad"/> was there last frame and is gone now.</summary>
+    public bool PadDisconnected(int pad) => _previous.IsPadConnected(pad) && !_current.IsPadConnected(pad);
 
     /// <summary>Screen pixels from the bottom-left corner, y up.</summary>
     public Vector2 PointerPosition => _current.PointerPosition;
@@ -56,17 +78,18 @@ public sealed class InputState
         return s / length * scaled;
     }
 
-    /// <summary>Anything at all this frame: a key, button or pad button held, the pointer moved, the wheel turned, the stick off rest, text typed.</summary>
+    /// <summary>Anything at all this frame: a key, button or any pad's button held, the pointer moved, the wheel turned, the stick off rest, text typed.</summary>
     public bool HasAnyInput =>
         Array.IndexOf(_current.KeyStates, true) >= 0 || Array.IndexOf(_current.ButtonStates, true) >= 0
-        || Array.IndexOf(_current.PadButtonStates, true) >= 0 || PointerDelta != Vector2.Zero || _current.Wheel != 0f
+        || _current.AnyPadButton || PointerDelta != Vector2.Zero || _current.Wheel != 0f
         || LeftStick != Vector2.Zero || _current.Text.Length > 0;
 
     /// <summary>Text typed this frame, in order.</summary>
     public string TextTyped => _current.Text;
 
     /// <summary>
-    /// "Horizontal" (left -1, right +1) or "Vertical" (down/back -1, up/forward +1): keys, stick and the virtual
+    /// "Horizontal" (left -1, right +1) or "Vertical" (down/back -1, up/forward +1): the steering keys and pad
+    /// buttons of <see cref="Bindings"/>, the stick and the virtual
     /// value added and clamped to -1..1. Other names read only their virtual value (0 when never set).
     /// </summary>
     public float GetAxis(string name)
@@ -74,14 +97,14 @@ public sealed class InputState
         float value = _virtualAxes.TryGetValue(name, out var v) ? v : 0f;
         if (name == Horizontal)
         {
-            if (GetKey(Key.Right) || GetKey(Key.D)) value += 1f;
-            if (GetKey(Key.Left) || GetKey(Key.A)) value -= 1f;
+            if (Held(ControlAction.SteerRight)) value += 1f;
+            if (Held(ControlAction.SteerLeft)) value -= 1f;
             value += LeftStick.X;
         }
         else if (name == Vertical)
         {
-            if (GetKey(Key.Up) || GetKey(Key.W)) value += 1f;
-            if (GetKey(Key.Down) || GetKey(Key.S)) value -= 1f;
+            if (Held(ControlAction.SteerUp)) value += 1f;
+            if (Held(ControlAction.SteerDown)) value -= 1f;
             value += LeftStick.Y;
         }
         return Math.Clamp(value, -1f, 1f);

@@ -33,6 +33,8 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource PointerUp(PointerButton button = PointerButton.Primary) { _held.SetButton(button, false); return this; }
     public ScriptedInputSource Click(PointerButton button = PointerButton.Primary) { _tapButtons.Add(button); return this; }
     public ScriptedInputSource Stick(Vector2 value, int pad = 0) { _held.SetStick(pad, value); return this; }
+    /// <summary>Gamepad <paramref name="pad"/> plugged in or out, from the next frame on.</summary>
+    public ScriptedInputSource Connect(int pad, bool connected = true) { _held.SetPadConnected(pad, connected); return this; }
     public ScriptedInputSource Type(string text) { _text += text; return this; }
     public ScriptedInputSource Scroll(float notches) { _wheel += notches; return this; }
 

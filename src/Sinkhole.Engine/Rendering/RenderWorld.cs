@@ -52,6 +52,12 @@ public sealed class RenderWorld : IRuntimeSystem
         _screenHeight = height;
     }
 
+    /// <summary>
+    /// Another runtime's world drawn in this one's place, under this runtime's interface (the home screen plays a
+    /// game behind its widgets this way); null to draw this world. Its cameras that draw into textures still draw.
+    /// </summary>
+    public RenderWorld? Backdrop { get; set; }
+
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera; never one that draws into a texture.</summary>
     public Camera? MainCamera
     {

@@ -13,7 +13,8 @@ namespace Sinkhole.Engine.Replays;
 /// </remarks>
 public sealed class Replay
 {
-    public const byte FormatVersion = 1;
+    /// <summary>2: every pad's buttons and stick (1 held the first pad's alone).</summary>
+    public const byte FormatVersion = 2;
     internal static readonly byte[] Magic = "SINKREPL"u8.ToArray();
 
     public Replay(string build, string meta, IReadOnlyList<ReplayFrame> frames)

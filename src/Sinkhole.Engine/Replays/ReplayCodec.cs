@@ -23,6 +23,7 @@ internal static class ReplayCodec
     private const int ScreenChanged = 0x01;
     private const int InterfaceChanged = 0x02;
     private const int FocusChanged = 0x04;
+    private const int PadsChanged = 0x08;
 
     private const byte RawNumber = 0, WholeMicroseconds = 1;
     private const byte RawPointer = 0, WholePixels = 1;
@@ -37,13 +38,15 @@ internal static class ReplayCodec
         if (frame.DeltaTime != previous.DeltaTime) flags |= DeltaTimeChanged;
         if (frame.RealDeltaTime != PredictRealTime(previous, frame.DeltaTime)) flags |= RealTimeChanged;
         if (!a.KeyStates.AsSpan().SequenceEqual(b.KeyStates)) flags |= KeysChanged;
-        if (ButtonMask(a) != ButtonMask(b) || PadMask(a) != PadMask(b)) flags |= ButtonsChanged;
+        if (ButtonMask(a) != ButtonMask(b) || !SamePads(a, b)) flags |= ButtonsChanged;
         if (a.PointerPosition != b.PointerPosition) flags |= PointerChanged;
-        if (a.Wheel != b.Wheel || a.LeftStick != b.LeftStick) flags |= StickOrWheelChanged;
+        int sticks = StickChanges(a, b);
+        if (a.Wheel != b.Wheel || sticks != 0) flags |= StickOrWheelChanged;
         if (b.Text.Length > 0) flags |= TextTyped;
         int window = (frame.ScreenWidth != previous.ScreenWidth || frame.ScreenHeight != previous.ScreenHeight ? ScreenChanged : 0)
             | (frame.InterfaceSize != previous.InterfaceSize ? InterfaceChanged : 0)
-            | (frame.Focused != previous.Focused ? FocusChanged : 0);
+            | (frame.Focused != previous.Focused ? FocusChanged : 0)
+            | (a.PadsConnected != b.PadsConnected ? PadsChanged : 0);
         if (window != 0) flags |= WindowChanged;
 
         w.Write((byte)flags);
@@ -59,14 +62,19 @@ internal static class ReplayCodec
         if ((flags & ButtonsChanged) != 0)
         {
             w.Write((byte)ButtonMask(b));
-            w.Write7BitEncodedInt(PadMask(b));
+            for (int pad = 0; pad < InputSnapshot.PadCount; pad++) w.Write7BitEncodedInt(PadMask(b, pad));
         }
         if ((flags & PointerChanged) != 0) WritePointer(w, a.PointerPosition, b.PointerPosition);
         if ((flags & StickOrWheelChanged) != 0)
         {
             w.Write(b.Wheel);
-            w.Write(b.LeftStick.X);
-            w.Write(b.LeftStick.Y);
+            w.Write((byte)sticks);
+            for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+            {
+                if ((sticks & (1 << pad)) == 0) continue;
+                w.Write(b.GetStick(pad).X);
+                w.Write(b.GetStick(pad).Y);
+            }
         }
         if ((flags & TextTyped) != 0) w.Write(b.Text);
         if (window != 0)
@@ -83,6 +91,7 @@ internal static class ReplayCodec
                 w.Write(frame.InterfaceSize.Y);
             }
             if ((window & FocusChanged) != 0) w.Write(frame.Focused);
+            if ((window & PadsChanged) != 0) w.Write((byte)b.PadsConnected);
         }
     }
 
@@ -110,16 +119,25 @@ internal static class ReplayCodec
         if ((flags & ButtonsChanged) != 0)
         {
             int buttons = r.ReadByte();
-            int pad = r.Read7BitEncodedInt();
             for (int i = 0; i < input.ButtonStates.Length; i++) input.ButtonStates[i] = (buttons & (1 << i)) != 0;
-            for (int i = 0; i < input.PadButtonStates.Length; i++) input.PadButtonStates[i] = (pad & (1 << i)) != 0;
+            for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+            {
+                int mask = r.Read7BitEncodedInt();
+                for (int i = 0; i < PadButtons.Length; i++) input.SetPadButton(pad, PadButtons[i], (mask & (1 << i)) != 0);
+            }
         }
         if ((flags & PointerChanged) != 0) input.PointerPosition = ReadPointer(r, input.PointerPosition);
         if ((flags & StickOrWheelChanged) != 0)
         {
             input.Wheel = r.ReadSingle();
-            float x = r.ReadSingle();
-            input.LeftStick = new Vector2(x, r.ReadSingle());
+            int sticks = r.ReadByte();
+            if (sticks >> InputSnapshot.PadCount != 0) throw new InvalidDataException("sticks");
+            for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+            {
+                if ((sticks & (1 << pad)) == 0) continue;
+                float x = r.ReadSingle();
+                input.SetStick(pad, new Vector2(x, r.ReadSingle()));
+            }
         }
         if ((flags & TextTyped) != 0) input.SetText(r.ReadString());
         if ((flags & WindowChanged) != 0)
@@ -136,6 +154,7 @@ internal static class ReplayCodec
                 frame.InterfaceSize = new Vector2(x, r.ReadSingle());
             }
             if ((window & FocusChanged) != 0) frame.Focused = r.ReadBoolean();
+            if ((window & PadsChanged) != 0) input.PadsConnected = r.ReadByte() & ((1 << InputSnapshot.PadCount) - 1);
         }
     }
 
@@ -150,10 +169,26 @@ internal static class ReplayCodec
         return mask;
     }
 
-    private static int PadMask(InputSnapshot s)
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
+    private static int PadMask(InputSnapshot s, int pad)
     {
         int mask = 0;
-        for (int i = 0; i < s.PadButtonStates.Length; i++) if (s.PadButtonStates[i]) mask |= 1 << i;
+        for (int i = 0; i < PadButtons.Length; i++) if (s.IsPadButtonDown(pad, PadButtons[i])) mask |= 1 << i;
+        return mask;
+    }
+
+    private static bool SamePads(InputSnapshot a, InputSnapshot b)
+    {
+        for (int pad = 0; pad < InputSnapshot.PadCount; pad++) if (PadMask(a, pad) != PadMask(b, pad)) return false;
+        return true;
+    }
+
+    /// <summary>A bit for each pad whose stick moved.</summary>
+    private static int StickChanges(InputSnapshot a, InputSnapshot b)
+    {
+        int mask = 0;
+        for (int pad = 0; pad < InputSnapshot.PadCount; pad++) if (a.GetStick(pad) != b.GetStick(pad)) mask |= 1 << pad;
         return mask;
     }
 
@@ -220,9 +255,10 @@ internal static class ReplayCodec
     public static bool SameAs(ReplayFrame a, ReplayFrame b) =>
         a.DeltaTime == b.DeltaTime && a.RealDeltaTime == b.RealDeltaTime && a.ScreenWidth == b.ScreenWidth
         && a.ScreenHeight == b.ScreenHeight && a.InterfaceSize == b.InterfaceSize && a.Focused == b.Focused
+        && a.Input.PadsConnected == b.Input.PadsConnected
         && a.Input.KeyStates.AsSpan().SequenceEqual(b.Input.KeyStates) && ButtonMask(a.Input) == ButtonMask(b.Input)
-        && PadMask(a.Input) == PadMask(b.Input) && a.Input.PointerPosition == b.Input.PointerPosition
-        && a.Input.Wheel == b.Input.Wheel && a.Input.LeftStick == b.Input.LeftStick && a.Input.Text.Length == 0;
+        && SamePads(a.Input, b.Input) && a.Input.PointerPosition == b.Input.PointerPosition
+        && a.Input.Wheel == b.Input.Wheel && StickChanges(a.Input, b.Input) == 0 && a.Input.Text.Length == 0;
 
     internal static readonly Encoding Utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
 }

@@ -29,10 +29,14 @@ public sealed class ReplayInputSource(Replay replay) : IInputSource
     /// <summary>The frame the next <see cref="Poll"/> gives, or null before the start (the host uses its own frame time then).</summary>
     public ReplayFrame? Upcoming => Started && _next < Replay.Frames.Count ? Replay.Frames[_next] : null;
 
+    /// <summary>The recorded frame <see cref="Apply"/> last set up, or null before.</summary>
+    public ReplayFrame? LastApplied { get; private set; }
+
     /// <summary>Sets what the recorded window was like for the upcoming frame: its size, focus, and the interface's size.</summary>
     public void Apply(Runtime runtime)
     {
         if (Upcoming is not { } frame) return;
+        LastApplied = frame;
         if (frame.ScreenWidth > 0 && frame.ScreenHeight > 0) RenderWorld.Of(runtime).SetScreenSize(frame.ScreenWidth, frame.ScreenHeight);
         if (frame.InterfaceSize != default && runtime.GetSystem<UiSystem>() is { } ui) ui.ScreenSize = frame.InterfaceSize;
         if (runtime.Window is HeadlessWindow window) window.IsFocused = frame.Focused;

@@ -33,8 +33,21 @@ public sealed class ReplayRecorder
     /// <summary>The whole file: header, frames and end mark.</summary>
     public byte[] ToBytes(string build, string meta)
     {
+        var (frames, count) = Snapshot();
+        return Compose(build, meta, frames, count);
+    }
+
+    /// <summary>The frames so far as they stand, to be made into a file elsewhere (<see cref="Compose"/>) while recording goes on.</summary>
+    public (byte[] Frames, int Count) Snapshot()
+    {
         FlushRun();
         _writer.Flush();
+        return (_stream.ToArray(), FrameCount);
+    }
+
+    /// <summary>A replay file of the frames a <see cref="Snapshot"/> gave; safe on any thread.</summary>
+    public static byte[] Compose(string build, string meta, byte[] frames, int count)
+    {
         using var file = new MemoryStream();
         file.Write(Replay.Magic);
         file.WriteByte(Replay.FormatVersion);
@@ -46,10 +59,10 @@ public sealed class ReplayRecorder
         using (var deflate = new DeflateStream(file, CompressionLevel.SmallestSize, leaveOpen: true))
         using (var w = new BinaryWriter(deflate, ReplayCodec.Utf8))
         {
-            w.Write(_stream.GetBuffer(), 0, (int)_stream.Length);
+            w.Write(frames);
             w.Write((byte)0);
             w.Write7BitEncodedInt(0);
-            w.Write7BitEncodedInt(FrameCount);
+            w.Write7BitEncodedInt(count);
         }
         return file.ToArray();
     }

@@ -27,9 +27,6 @@ public sealed class ReplayViewer(Runtime runtime, ReplayInputSource source, IInp
     public bool Paused { get; private set; }
     public bool FreeCamera { get; private set; }
 
-    /// <summary>The watcher touched anything in the last step (an attract replay stops at that).</summary>
-    public bool AnyInput => _input.HasAnyInput;
-
     /// <summary>The watcher pressed Escape: the host ends the replay.</summary>
     public bool QuitRequested { get; private set; }
 

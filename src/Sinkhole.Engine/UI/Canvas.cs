@@ -20,7 +20,9 @@ public sealed class Canvas : Component
         get
         {
             var scaler = GameObject.GetComponent<CanvasScaler>();
-            return scaler is { Enabled: true } ? scaler.ScaleFactorFor(UiSystem.Of(Runtime).ScreenSize) : 1f;
+            if (scaler is not { Enabled: true }) return 1f;
+            var ui = UiSystem.Of(Runtime);
+            return scaler.ScaleFactorFor(ui.ScreenSize, ui.InterfaceScale);
         }
     }
 

@@ -26,6 +26,8 @@ public static class FontCharacters
         return list.ToArray();
     }
 
+    private static readonly int[] Sorted = Codepoints();
+
     /// <summary>Whether <paramref name="codepoint"/> is among <see cref="Codepoints"/>.</summary>
-    public static bool Contains(int codepoint) => Array.BinarySearch(Codepoints(), codepoint) >= 0;
+    public static bool Contains(int codepoint) => Array.BinarySearch(Sorted, codepoint) >= 0;
 }

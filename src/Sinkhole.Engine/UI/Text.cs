@@ -72,6 +72,27 @@ public sealed class Text : Graphic
         if (clip) context.List.PopClip();
     }
 
+    /// <summary>What the laid-out lines cover in this element's space (clipped to it where drawing clips); empty without text.</summary>
+    internal UiRect InkRect(UiRect rect, IFontMetrics metrics)
+    {
+        if (_text.Length == 0) return default;
+        var layout = GetLayout(rect, metrics);
+        if (layout.Lines.Count == 0 || layout.Width <= 0f) return default;
+        float top = BlockTop(rect, layout);
+        float x0 = float.PositiveInfinity, x1 = float.NegativeInfinity;
+        foreach (var line in layout.Lines)
+        {
+            if (line.Width <= 0f) continue;
+            float x = LineStart(rect, line);
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x + line.Width);
+        }
+        if (x0 > x1) return default;
+        var ink = new UiRect(x0, top - layout.Height, x1 - x0, layout.Height);
+        bool clip = Overflow == TextOverflow.Clip || (Overflow == TextOverflow.Shrink && !Fits(layout, rect));
+        return clip ? ink.Intersect(rect) : ink;
+    }
+
     private TextLayout GetLayout(UiRect rect, IFontMetrics metrics)
     {
         var key = new LayoutKey(_text, FontSize, MinFontSize, rect.Width, rect.Height, RichText, Wrap, Overflow, LineSpacing, metrics);

@@ -15,6 +15,19 @@ internal sealed class UiInputFeed
         (Key.Left, UiKey.Left), (Key.Right, UiKey.Right), (Key.Home, UiKey.Home), (Key.End, UiKey.End),
     };
 
+    private static UiKey WithModifiers(UiKey key, bool ctrl, bool shift) => (key, ctrl, shift) switch
+    {
+        (UiKey.Backspace, true, _) => UiKey.DeleteWordBackward,
+        (UiKey.Delete, true, _) => UiKey.DeleteWordForward,
+        (UiKey.Left, _, true) => UiKey.SelectLeft,
+        (UiKey.Right, _, true) => UiKey.SelectRight,
+        (UiKey.Home, _, true) => UiKey.SelectHome,
+        (UiKey.End, _, true) => UiKey.SelectEnd,
+        (UiKey.Left, true, false) => UiKey.WordLeft,
+        (UiKey.Right, true, false) => UiKey.WordRight,
+        _ => key,
+    };
+
     private Vector2 _lastPointer = new(float.NaN);
 
     public void Feed(InputState input, UiEventSystem events, Vector2 screenSize)
@@ -28,8 +41,11 @@ internal sealed class UiInputFeed
         // Decided before the keys go out: the Enter that ends an edit must not also press a button.
         bool typing = events.Focused is not null;
         if (input.TextTyped.Length > 0) events.TextTyped(input.TextTyped);
+        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         foreach (var (key, uiKey) in EditingKeys)
-            if (input.GetKeyDown(key)) events.KeyPressed(uiKey);
-        if (!typing && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) events.Submit();
+            if (input.GetKeyDown(key)) events.KeyPressed(WithModifiers(uiKey, ctrl, shift));
+        if (ctrl && input.GetKeyDown(Key.A)) events.KeyPressed(UiKey.SelectAll);
+        if (!typing && input.Bindings.KeyPressed(input, ControlAction.Confirm)) events.Submit();
     }
 }

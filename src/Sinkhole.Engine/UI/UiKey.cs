@@ -11,4 +11,15 @@ public enum UiKey
     Right,
     Home,
     End,
+    // With Shift: the caret moves and the selection follows it.
+    SelectLeft,
+    SelectRight,
+    SelectHome,
+    SelectEnd,
+    // With Ctrl.
+    SelectAll,
+    DeleteWordBackward,
+    DeleteWordForward,
+    WordLeft,
+    WordRight,
 }

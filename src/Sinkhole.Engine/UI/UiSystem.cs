@@ -14,8 +14,10 @@ public sealed class UiSystem : IRuntimeSystem
     private readonly List<UiNode> _nodes = new();
     private readonly Stack<UiRect> _clipStack = new();
     private Vector2 _screenSize = new(1280f, 720f);
+    private float _interfaceScale = 1f;
     private int _enableCounter;
     private int _walkCanvas;
+    private List<UiElementBox>? _dump;
     private readonly UiInputFeed _feed = new();
 
     private UiSystem(Runtime runtime)
@@ -51,6 +53,13 @@ public sealed class UiSystem : IRuntimeSystem
         set => _screenSize = new Vector2(Finite(value.X), Finite(value.Y));
     }
 
+    /// <summary>The player's interface scale (1 is the layouts' own size); every scaled canvas follows it, within its minimum size.</summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
     /// <summary>The metrics texts are laid out with; the backend replaces the headless default with its font's.</summary>
     public IFontMetrics FontMetrics { get; set; } = new FixedRatioFontMetrics();
 
@@ -71,6 +80,17 @@ public sealed class UiSystem : IRuntimeSystem
         var context = new UiDrawContext(list, FontMetrics) { Time = Runtime.Clock.UnscaledTimeAsDouble };
         Walk(context);
         Overlay.AppendTo(list);
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="boxes"/> every element drawn now, back to front, each with the top-level widget it
+    /// belongs to (see <see cref="UiWidget"/>): what a layout check compares. Texts count by their laid-out lines.
+    /// </summary>
+    public void GetElementBoxes(List<UiElementBox> boxes)
+    {
+        _dump = boxes;
+        try { Walk(null); }
+        finally { _dump = null; }
     }
 
     /// <summary>The topmost graphic the pointer would meet at <paramref name="screenPoint"/>, or null.</summary>
@@ -174,14 +194,28 @@ public sealed class UiSystem : IRuntimeSystem
             var rt = canvas.RectTransform;
             rt.PlaceAsCanvas(_screenSize / scale, out var rect, out var localToCanvas);
             var toScreen = localToCanvas * CanvasToScreen(scale, _screenSize.Y);
-            Visit(rt, rect, toScreen, 1f, true, UiDrawList.Unclipped, context);
+            Visit(rt, rect, toScreen, 1f, true, UiDrawList.Unclipped, context, new Scope(null, UiWidgetKind.Widget, false, "", rect.Size));
         }
     }
 
-    private void Visit(RectTransform node, UiRect rect, Matrix3x2 toScreen, float alpha, bool hittable, UiRect clip, UiDrawContext? context)
+    /// <summary>The widget a node belongs to while dumping: a marker's, else the first node that is not a bare full-screen holder.</summary>
+    private readonly record struct Scope(string? Widget, UiWidgetKind Kind, bool Marked, string Path, Vector2 CanvasSize);
+
+    private Scope Enter(in Scope scope, GameObject go, UiRect rect)
+    {
+        if (!scope.Marked && go.GetComponent<UiWidget>() is { Enabled: true } marker)
+            return scope with { Widget = marker.Label, Kind = marker.Kind, Marked = true, Path = go.Name };
+        if (scope.Widget is not null) return scope with { Path = scope.Path + "/" + go.Name };
+        bool holder = go.GetComponent<Graphic>() is null
+            && rect.Width >= scope.CanvasSize.X - 0.5f && rect.Height >= scope.CanvasSize.Y - 0.5f;
+        return holder ? scope : scope with { Widget = go.Name, Path = go.Name };
+    }
+
+    private void Visit(RectTransform node, UiRect rect, Matrix3x2 toScreen, float alpha, bool hittable, UiRect clip, UiDrawContext? context, Scope scope)
     {
         var go = node.GameObject;
         if (!go.ActiveInHierarchy) return;
+        if (_dump is not null) scope = Enter(scope, go, rect);
 
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
@@ -195,6 +229,7 @@ public sealed class UiSystem : IRuntimeSystem
         {
             if (components[i] is not Graphic { IsDestroyed: false } graphic || !graphic.Enabled) continue;
             _nodes.Add(new UiNode(graphic, toScreen, rect, hittable && graphic.RaycastTarget, clip, alpha * graphic.Color.A * graphic.Tint.A, _walkCanvas));
+            if (_dump is not null) AddBox(graphic, rect, toScreen, clip, alpha * graphic.Color.A * graphic.Tint.A, scope);
             if (context is null || clip.Width <= 0f || clip.Height <= 0f) continue;
             context.LocalToScreen = toScreen;
             context.Rect = rect;
@@ -222,10 +257,26 @@ public sealed class UiSystem : IRuntimeSystem
             var child = children[i].GameObject.GetComponent<RectTransform>();
             if (child is null) continue;
             child.PlaceIn(rect, out var childRect, out var childToParent);
-            Visit(child, childRect, childToParent * toScreen, alpha, hittable, clip, context);
+            Visit(child, childRect, childToParent * toScreen, alpha, hittable, clip, context, scope);
         }
 
         if (masked) context?.List.PopClip();
+    }
+
+    private void AddBox(Graphic graphic, UiRect rect, Matrix3x2 toScreen, UiRect clip, float opacity, in Scope scope)
+    {
+        var local = graphic is Text text ? text.InkRect(rect, FontMetrics) : rect;
+        if (local.Width <= 0f || local.Height <= 0f) return;
+        Span<Vector2> corners =
+        [
+            Vector2.Transform(local.Min, toScreen),
+            Vector2.Transform(new Vector2(local.X, local.YMax), toScreen),
+            Vector2.Transform(local.Max, toScreen),
+            Vector2.Transform(new Vector2(local.XMax, local.Y), toScreen),
+        ];
+        var box = UiRect.Bounds(corners).Intersect(clip);
+        if (box.Width <= 0f || box.Height <= 0f) return;
+        _dump!.Add(new UiElementBox(scope.Path, scope.Widget ?? scope.Path, scope.Kind, box, opacity, _dump.Count, graphic.GetComponent<UiOverhang>() is not null));
     }
 
     private static float Finite(float v) => float.IsFinite(v) && v >= 1f ? v : 1f;

@@ -38,6 +38,8 @@ public sealed class App : Component
         Runtime.Clock.TargetFrameRate = TARGET_FRAME_RATE;
         // The player's own choices of frame-rate cap and fullscreen, from the settings panels, in effect from here on.
         DesktopSettings.Of(Runtime);
+        ControlSettings.Of(Runtime);
+        InterfaceSettings.Of(Runtime);
         // The ad bridge lives as long as the app object, so a home scene loaded again brings no second one.
         new GameObject(nameof(AdsManagerInfo), GameObject.Scene!).AddComponent<AdsManagerInfo>();
         // Multi-touch off: the desktop has a single pointer, so there is nothing to turn off.

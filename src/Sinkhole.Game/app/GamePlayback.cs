@@ -17,6 +17,7 @@ public sealed class GamePlayback
     private readonly Runtime _runtime;
     private readonly bool _fromHome;
     private string? _gameScene;
+    private string? _liveControls;
 
     private GamePlayback(Runtime runtime, Replay replay, ReplayMeta meta, bool fromHome)
     {
@@ -35,9 +36,6 @@ public sealed class GamePlayback
     public IInputSource Devices { get; }
     public IGameWindow Window { get; }
 
-    /// <summary>The home screen plays it to itself while nobody plays (see <see cref="HomeAttract"/>).</summary>
-    public bool Attract { get; private set; }
-
     /// <summary>The recorded frames are over (or were left): the game reads the real devices again.</summary>
     public bool IsLive { get; private set; }
 
@@ -50,7 +48,8 @@ public sealed class GamePlayback
         var playback = Begin(runtime, replay, meta, fromHome: false);
         runtime.Prefs = new ScratchKeyValueStore(meta.PlayerStore());
         if (meta.feedsInterface) UiSystem.Of(runtime).FeedFromInput = true;
-        GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay, playerBot: meta.playerBot);
+        if (GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay, meta.players, meta.playerBot) is { } launcher)
+            (launcher.guestSkins, launcher.guestNames) = (meta.guestSkins, meta.guestNames);
         return playback;
     }
 
@@ -58,8 +57,7 @@ public sealed class GamePlayback
     /// From the home screen of a running game: launches the recorded game now, as the Play button would, and brings
     /// the player's own record back when it is over. Null (with a log line) when the file cannot be played.
     /// </summary>
-    /// <param name="attract">Played by the home screen to itself: any input ends it, and so does its last frame.</param>
-    public static GamePlayback? Watch(Runtime runtime, string path, bool attract = false)
+    public static GamePlayback? Watch(Runtime runtime, string path)
     {
         (Replay Replay, ReplayMeta Meta) read;
         try { read = CheckAndRead(path); }
@@ -70,13 +68,13 @@ public sealed class GamePlayback
         }
         if (GameModeManager.Instance is not { } modes || MapManager.Instance is not { } maps) return null;
         var playback = Begin(runtime, read.Replay, read.Meta, fromHome: true);
-        playback.Attract = attract;
         modes.CurrentMode = modes.GetModeWithId(read.Meta.mode);
         if (!HomeManager.Launch(runtime, maps.GetMapWithId(read.Meta.map)))
         {
             playback.End();
             return null;
         }
+        GameLauncher.JoinRecordedGuests(runtime, read.Meta);
         return playback;
     }
 
@@ -97,6 +95,10 @@ public sealed class GamePlayback
             throw new ReplayFormatException($"{path} was recorded by {replay.Build}; this is {AppVersion.Display}, which would play a different game.");
         return (replay, ReplayMeta.Parse(replay, path));
     }
+
+    /// <summary>What the player is told as the replay of a game cut short reaches the end of its recording.</summary>
+    public static string CutShortMessage(int frames) =>
+        $"the recording ends here, after {frames} frames: its game was cut short (the game stopped before it ended).";
 
     /// <summary>Called as a game is launched: the replayed game begins with its scene.</summary>
     public static void AtLaunch(Runtime runtime, string gameScene)
@@ -127,6 +129,7 @@ public sealed class GamePlayback
     {
         if (IsLive) return;
         IsLive = true;
+        if (_liveControls is not null) _runtime.Input.Bindings.CopyFrom(ControlBindings.Parse(_liveControls) ?? new ControlBindings());
         if (ReferenceEquals(_runtime.InputSource, Source)) _runtime.InputSource = Devices;
         if (_runtime.Window is ReplayWindow) _runtime.Window = Window;
     }
@@ -137,6 +140,9 @@ public sealed class GamePlayback
         _runtime.Scenes.SceneLoading -= OnSceneLoading;
         var r = Meta.random;
         _runtime.Random.State = (r[0], r[1], r[2], r[3]);
+        // The recorded keys steered through the bindings of their day; the player's own come back at the end.
+        _liveControls ??= _runtime.Input.Bindings.Serialize();
+        _runtime.Input.Bindings.CopyFrom(ControlBindings.Parse(Meta.controls) ?? new ControlBindings());
         _runtime.Clock.Restore(Meta.clock);
         Source.Start();
     }

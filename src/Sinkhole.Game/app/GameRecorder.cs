@@ -8,9 +8,14 @@ using Sinkhole.Engine.Scenes;
 /// goes), every frame's input and times, with what the game began from (<see cref="ReplayMeta"/>); then writes the
 /// replay file whole: to the file the command line named (the first game), and every game the player plays on their own
 /// record to their <see cref="ReplayLibrary"/>. Attach it once the host has set its input source: it wraps that source.
+/// While a game goes on, what it has so far is saved every <see cref="CHECKPOINT_FRAMES"/> frames, marked as cut
+/// short, so a crash or a killed process loses at most those frames.
 /// </summary>
 public sealed class GameRecorder : IRuntimeSystem
 {
+    /// <summary>About ten seconds at the game's rate.</summary>
+    public const int CHECKPOINT_FRAMES = 600;
+
     private readonly Runtime _runtime;
     private readonly RecordingInputSource _source;
     private string? _file;
@@ -19,6 +24,10 @@ public sealed class GameRecorder : IRuntimeSystem
     private ReplayRecorder? _recorder;
     private ReplayMeta? _meta;
     private string? _gameScene;
+    private string? _libraryPath;
+    private int _nextCheckpoint;
+    private Task? _checkpoint;
+    private string? _checkpointProblem;
 
     private GameRecorder(Runtime runtime)
     {
@@ -78,6 +87,7 @@ public sealed class GameRecorder : IRuntimeSystem
             bigStart = App.Instance?.enableBigStart ?? false,
             skinIndex = App.Instance?.currentSkinIndex ?? 0,
             recordedUtc = runtime.Clock.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
+            controls = runtime.Input.Bindings.IsDefault ? "" : runtime.Input.Bindings.Serialize(),
         };
         PlayerData.Instance.SaveData(new ReplayMeta.Capture(meta.player));
         self._meta = meta;
@@ -96,6 +106,8 @@ public sealed class GameRecorder : IRuntimeSystem
         _meta.feedsInterface = _runtime.GetSystem<Sinkhole.Engine.UI.UiSystem>()?.FeedFromInput ?? false;
         _recorder = new ReplayRecorder();
         _source.Begin(_recorder);
+        _libraryPath = _toLibrary ? _library?.PathFor(_meta.mode, _runtime.Clock.UtcNow) : null;
+        _nextCheckpoint = CHECKPOINT_FRAMES;
     }
 
     private void OnSceneUnloaded(Scene scene)
@@ -105,22 +117,74 @@ public sealed class GameRecorder : IRuntimeSystem
 
     void IRuntimeSystem.EndOfFrame()
     {
-        if (_recorder is not null && BaseGameManager.Instance is { _hasGameEnded: true }) Finish();
+        if (_recorder is null) return;
+        if (BaseGameManager.Instance is { _hasGameEnded: true }) Finish();
+        else if (_recorder.FrameCount >= _nextCheckpoint) Checkpoint();
+    }
+
+    /// <summary>
+    /// Saves the game so far, marked as cut short, to the files the finished game will replace. The file is made and
+    /// written on a worker thread, so the frame does not wait for it; one at a time.
+    /// </summary>
+    private void Checkpoint()
+    {
+        _nextCheckpoint = _recorder!.FrameCount + CHECKPOINT_FRAMES;
+        if (_checkpoint is { IsCompleted: false } || _meta is null) return;
+        ReportCheckpointProblem();
+        if (BaseGameManager.Instance is { } game) _meta.CaptureSeats(game);
+        _meta.partial = true;
+        var (frames, count) = _recorder.Snapshot();
+        SavedFrames = count;
+        var json = _meta.ToJson();
+        _meta.partial = false;
+        var paths = new[] { _toFile ? _file : null, _libraryPath }.OfType<string>().ToArray();
+        _checkpoint = Task.Run(() =>
+        {
+            try
+            {
+                var bytes = ReplayRecorder.Compose(AppVersion.Display, json, frames, count);
+                foreach (var path in paths) ReplayRecorder.SaveBytes(path, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _checkpointProblem = e.Message;
+            }
+        });
+    }
+
+    /// <summary>The frames the last save of the game so far holds (the launch frame included).</summary>
+    public int SavedFrames { get; private set; }
+
+    /// <summary>Waits for the save of the game so far under way, if any.</summary>
+    public void WaitForCheckpoint() => _checkpoint?.Wait();
+
+    private void ReportCheckpointProblem()
+    {
+        if (Interlocked.Exchange(ref _checkpointProblem, null) is { } problem) _runtime.Log.Warning($"Could not save the game so far: {problem}");
     }
 
     /// <summary>Ends the recording of the game under way (if any) and writes its file; null when there was none.</summary>
-    public string? Finish()
+    /// <param name="cutShort">The run is going down with an error: the file is marked as cut short.</param>
+    public string? Finish(bool cutShort = false)
     {
+        // A checkpoint still being written would land over the whole file.
+        _checkpoint?.Wait();
+        _checkpoint = null;
+        ReportCheckpointProblem();
         _runtime.Scenes.SceneLoading -= OnSceneLoading;
         _runtime.Scenes.SceneUnloaded -= OnSceneUnloaded;
         var recorder = _source.End();
         var meta = _meta;
+        var libraryPath = _libraryPath;
         _recorder = null;
         _meta = null;
         _gameScene = null;
+        _libraryPath = null;
         if (recorder is null || meta is null) return null;
+        meta.partial = cutShort;
         if (BaseGameManager.Instance is { } manager)
         {
+            meta.CaptureSeats(manager);
             var result = manager.Result ?? manager.GetResult();
             meta.ended = result.Ended;
             meta.score = (float)(result.ExtraValue(lumora.speedrungame.GameManager.SHARE_FIELD) ?? result.Player?.Points ?? 0);
@@ -135,7 +199,7 @@ public sealed class GameRecorder : IRuntimeSystem
         }
         if (_toLibrary && _library is { } library)
         {
-            written = Save(library.PathFor(meta.mode, _runtime.Clock.UtcNow), bytes) ?? written;
+            written = Save(libraryPath ?? library.PathFor(meta.mode, _runtime.Clock.UtcNow), bytes) ?? written;
             try { library.Prune(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _runtime.Log.Error("Could not tidy the replays", e); }
         }

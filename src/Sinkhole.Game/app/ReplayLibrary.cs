@@ -60,8 +60,8 @@ public sealed class ReplayLibrary(string folder)
     }
 
     private static string? Best(List<(string Path, ReplayMeta? Meta)> list, string mode) =>
-        // A bot's game (recorded with --record) is not the player's best.
-        list.Where(e => e.Meta?.mode == mode && !e.Meta.autoplay)
+        // A bot's game (recorded with --record) is not the player's best, nor is a game cut short.
+        list.Where(e => e.Meta?.mode == mode && !e.Meta.autoplay && !e.Meta.partial)
             .OrderByDescending(e => e.Meta!.ended).ThenByDescending(e => e.Meta!.score)
             .Select(e => e.Path).FirstOrDefault();
 

@@ -23,8 +23,16 @@ public sealed class ReplayMeta
     public bool feedsInterface;
     public uint[] random = [];
     public ClockState clock;
+    /// <summary>Local players, the record's player included; the guests' chosen skins and names (null: drawn, numbered), seat 2 first.</summary>
+    public int players = 1;
+    public int?[] guestSkins = [];
+    public string?[] guestNames = [];
     /// <summary>The player's stored data, by key: "i:", "f:" or "s:" then the value.</summary>
     public Dictionary<string, string> player = new();
+    /// <summary>Cut short (the run crashed or was killed): the frames go as far as the last save, and the game never ends.</summary>
+    public bool partial;
+    /// <summary>The key and pad bindings the game steered with (empty: the defaults), as the settings store keeps them.</summary>
+    public string controls = "";
     public bool ended;
     public float score;
     public string recordedUtc = "";
@@ -42,9 +50,18 @@ public sealed class ReplayMeta
         try { meta = JsonSerializer.Deserialize<ReplayMeta>(json, Json); }
         catch (JsonException) { }
         if (meta is null || meta.random.Length != 4 || (meta.random[0] | meta.random[1] | meta.random[2] | meta.random[3]) == 0
-            || !GameScenes.PlayableModes().Contains(meta.mode) || !GameScenes.MapIds().Contains(meta.map))
+            || !GameScenes.PlayableModes().Contains(meta.mode) || !GameScenes.MapIds().Contains(meta.map)
+            || meta.players is < 1 or > LocalControls.MAX_PLAYERS || meta.guestSkins is null || meta.guestNames is null)
             throw new ReplayFormatException($"{name} is damaged: it does not say which game it recorded.");
         return meta;
+    }
+
+    /// <summary>Notes who played: the game's local players once they have joined, with what the guests chose.</summary>
+    public void CaptureSeats(BaseGameManager game)
+    {
+        players = Math.Max(1, game.Players.Count);
+        guestSkins = game.Players.Skip(1).Select(p => p.Skin?.skinIndex).ToArray();
+        guestNames = game.Players.Skip(1).Select(p => p.Name).ToArray();
     }
 
     /// <summary>A store holding what <see cref="player"/> holds.</summary>

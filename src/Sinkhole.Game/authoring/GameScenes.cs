@@ -115,7 +115,7 @@ public static class GameScenes
         AddGameCamera(scene);
         // Under the widgets, above the nickname plates: a press on a plate still steers.
         JoystickLayout.Build(Canvas(scene, "JoystickCanvas", -5));
-        var canvas = Canvas(scene, "GameCanvas", 0);
+        var canvas = Canvas(scene, "GameCanvas", 0, GameLayout);
         layout(canvas, Canvas(scene, "LoadingCanvas", 10), Canvas(scene, "FadeCanvas", 20));
         canvas.GameObject.AddComponent(ui);
         SkinNotificationLayout.Build(scene);
@@ -153,11 +153,20 @@ public static class GameScenes
         return cameraManager;
     }
 
-    internal static Canvas Canvas(Scene scene, string name, int order)
+    /// <summary>
+    /// The smallest canvas a screen laid out for the 1280x720 reference fits in: a narrower window or a larger
+    /// interface scale shrinks the canvas's scale until it holds this much.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 FullLayout = new(1280f, 720f);
+
+    /// <summary>The game's widgets need less room than a full screen: the interface scale can grow them this far.</summary>
+    public static readonly System.Numerics.Vector2 GameLayout = new(1120f, 640f);
+
+    internal static Canvas Canvas(Scene scene, string name, int order, System.Numerics.Vector2? minimumSize = null)
     {
         var go = new GameObject(name, scene);
         go.AddComponent<RectTransform>();
-        go.AddComponent<CanvasScaler>();
+        go.AddComponent<CanvasScaler>().MinimumSize = minimumSize ?? FullLayout;
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = order;
         return canvas;

@@ -200,6 +200,12 @@ public class Hole : Component
             icon.Sprite = ranks.GetRankParameters(rank - 1).icon;
     }
 
+    /// <summary>A guest has no rank of their own: the plate shows the guest's marker instead of a medal.</summary>
+    public void ShowGuestMarker()
+    {
+        if (references.pseudoRankSprite is { } icon) icon.Sprite = RankMedals.Guest();
+    }
+
     public void SetRotation(Quaternion rotation)
     {
         if (references.directionTransform is { } direction) direction.Rotation = rotation;

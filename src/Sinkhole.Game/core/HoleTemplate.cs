@@ -94,6 +94,25 @@ public static class HoleTemplate
 
         AddLabels(root, hole);
         root.AddComponent(hole);
+        AddLooks(root, size);
+    }
+
+    private static readonly Mesh SwirlMesh = HoleSwirl.ArmsMesh();
+    private static readonly Material SwirlMaterial = new(Color.White, transparent: true, name: "HoleSwirl") { Unlit = true };
+
+    /// <summary>The rim's pulse at a level-up and the swirl of a swallow: only where the game is drawn, under presentation ids.</summary>
+    private static void AddLooks(GameObject root, GameObject size)
+    {
+        if (root.Runtime.SkipsPresentation) return;
+        using var ids = root.Runtime.BeginPresentationIds();
+        var edge = size.Transform.Find("Edge");
+        root.AddComponent(new RimPulse { edge = edge, edgeRenderer = edge?.GameObject.GetComponent<MeshRenderer>() });
+        var swirl = Child(size, "Swirl");
+        swirl.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+        var renderer = swirl.AddComponent<MeshRenderer>();
+        renderer.Mesh = SwirlMesh;
+        renderer.Material = SwirlMaterial;
+        root.AddComponent(new HoleSwirl { swirl = renderer });
     }
 
     internal static void AddPipe(GameObject size)
@@ -185,7 +204,7 @@ public static class HoleTemplate
     {
         var plate = Follower(canvas, "Plate", target, new Vector3(0f, 1.5f, 0f), new Vector2(NicknamePlate.MAX_WIDTH, 40f));
         // A dim backing keeps a name in its skin's colour readable over a road, a lawn or its own rim.
-        var backing = UiObjects.CreateImage("Backing", plate, new Color(0f, 0f, 0f, 0.55f), Sprite.RoundedRect(14));
+        var backing = UiObjects.CreateImage("Backing", plate, NicknamePlate.BACKING_COLOR, Sprite.RoundedRect(14));
         backing.RectTransform.Stretch();
         backing.RaycastTarget = false;
         var icon = UiObjects.CreateImage("RankIcon", plate, Color.White, Sprite.Circle(64));
@@ -198,13 +217,18 @@ public static class HoleTemplate
         name.RaycastTarget = false;
         // A nickname is shown as typed, tags and all.
         name.RichText = false;
-        plate.GameObject.AddComponent(new NicknamePlate { hole = hole, label = name, icon = icon });
+        // Right of the name: whether this hole can swallow the player's, or the player's can swallow it.
+        var mark = UiObjects.CreateImage("Mark", plate, Color.White);
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        plate.GameObject.AddComponent(new NicknamePlate { hole = hole, label = name, icon = icon, mark = mark });
         return (plate, icon, name);
     }
 
     private static RectTransform Follower(Canvas canvas, string name, Transform target, Vector3 offset, Vector2 size)
     {
         var rect = UiObjects.Create(name, canvas);
+        UiWidget.Mark(rect.GameObject, UiWidgetKind.Plate);
         rect.Place(Vector2.Zero, Vector2.Zero, size);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.GameObject.AddComponent(new ScreenFollower { target = target, worldOffset = offset });

@@ -55,6 +55,7 @@ public class HoleTrigger : Component
         var fallingObject = target.GetComponentInParent<FallingObject>();
         if (fallingObject is null || _currentSize < fallingObject.SizeRequired) return;
         fallingObject.RaiseFallingStateChanged(true);
+        if (!Runtime.SkipsPresentation && GetComponentInParent<Hole>() is { } hole) SwallowEffects.Tipped(hole, fallingObject);
         target.Layer = _layerOnEnter;
         // Only this hole's rim and pipe hold it, even where another hole on the same layers overlaps.
         target.CollisionGroup = GameObject.CollisionGroup;

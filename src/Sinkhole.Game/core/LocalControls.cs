@@ -3,8 +3,9 @@ using Sinkhole.Engine.Input;
 
 /// <summary>
 /// Which of the shared devices steer each local player. Alone, a player steers with everything: the on-screen
-/// joystick (the mouse drag), the arrows, WASD and the first gamepad. With others on the same screen each has a set
-/// of their own: the first WASD and the mouse drag, the second the arrows, the third and fourth a gamepad each.
+/// joystick (the mouse drag), both sets of steering keys and the first gamepad. With others on the same screen each has
+/// a set of their own: the first the first steering keys (WASD unless rebound) and the mouse drag, the second the
+/// second keys (the arrows), the third and fourth a gamepad each.
 /// </summary>
 public static class LocalControls
 {
@@ -17,16 +18,20 @@ public static class LocalControls
         if (seats <= 1) return new(input.GetAxis(InputState.Horizontal), 0f, input.GetAxis(InputState.Vertical));
         return seat switch
         {
-            0 => Clamped(Keys(input, Key.A, Key.D, Key.S, Key.W)
+            0 => Clamped(Keys(input, second: false)
                 + new Vector3(input.GetVirtualAxis(InputState.Horizontal), 0f, input.GetVirtualAxis(InputState.Vertical))),
-            1 => Keys(input, Key.Left, Key.Right, Key.Down, Key.Up),
+            1 => Keys(input, second: true),
             _ => Stick(input.Stick(seat - 2)),
         };
     }
 
-    private static Vector3 Keys(InputState input, Key left, Key right, Key down, Key up) => new(
-        (input.GetKey(right) ? 1f : 0f) - (input.GetKey(left) ? 1f : 0f), 0f,
-        (input.GetKey(up) ? 1f : 0f) - (input.GetKey(down) ? 1f : 0f));
+    private static Vector3 Keys(InputState input, bool second)
+    {
+        var b = input.Bindings;
+        bool Held(ControlAction action) => (second ? b.SecondKey(action) : b.FirstKey(action)) is var key && key != Key.None && input.GetKey(key);
+        return new((Held(ControlAction.SteerRight) ? 1f : 0f) - (Held(ControlAction.SteerLeft) ? 1f : 0f), 0f,
+            (Held(ControlAction.SteerUp) ? 1f : 0f) - (Held(ControlAction.SteerDown) ? 1f : 0f));
+    }
 
     private static Vector3 Stick(Vector2 stick) => new(stick.X, 0f, stick.Y);
 

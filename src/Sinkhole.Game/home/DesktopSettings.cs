@@ -11,6 +11,7 @@ public sealed class DesktopSettings
 {
     public const string FULLSCREEN_KEY = "Fullscreen";
     public const string FRAME_RATE_KEY = "FrameRateCap";
+    public const string EDGE_SMOOTHING_KEY = "EdgeSmoothing";
 
     /// <summary>The cap as stored: frames per second, or <see cref="DISPLAY_RATE"/> for the display's own rate.</summary>
     public const int DISPLAY_RATE = 0;
@@ -35,6 +36,11 @@ public sealed class DesktopSettings
             _display.MatchDisplayRate = cap == DISPLAY_RATE;
             runtime.Clock.TargetFrameRate = cap == DISPLAY_RATE ? 60 : cap;
         });
+        // Anything but one of the three choices reads as on.
+        Smoothing = new Setting<int>(() => runtime.Prefs, EDGE_SMOOTHING_KEY, (int)EdgeSmoothing.On,
+            v => Enum.IsDefined((EdgeSmoothing)v) ? v : (int)EdgeSmoothing.On);
+        Smoothing.Bind(v => _display.EdgeSmoothing = (EdgeSmoothing)v);
+        Smoothing.Changed += _ => Changed?.Invoke();
         _display.FullscreenChanged += _ => Changed?.Invoke();
         FrameRateCap.Changed += _ => Changed?.Invoke();
     }
@@ -51,6 +57,21 @@ public sealed class DesktopSettings
 
     /// <summary>Frames per second, or <see cref="DISPLAY_RATE"/>; the clock and the window follow each change.</summary>
     public Setting<int> FrameRateCap { get; }
+
+    /// <summary>How edges are smoothed (an <see cref="EdgeSmoothing"/>); the renderer follows each change, multisampling from the next start.</summary>
+    public Setting<int> Smoothing { get; }
+
+    /// <summary>Off, on, high, round the list.</summary>
+    public void StepSmoothing(int direction) => Smoothing.Value = ((Smoothing.Value + direction) % 3 + 3) % 3;
+
+    /// <summary>The choice as the settings panels show it; "high" chosen after the window opened says it comes with the next start.</summary>
+    public string SmoothingText => (EdgeSmoothing)Smoothing.Value switch
+    {
+        EdgeSmoothing.Off => LocalizationManager.GetTranslation("TXT_SETTINGS_OFF"),
+        EdgeSmoothing.High when _display.WindowAskedSamples == false => LocalizationManager.GetTranslation("TXT_SETTINGS_EDGES_HIGH_NEXT"),
+        EdgeSmoothing.High => LocalizationManager.GetTranslation("TXT_SETTINGS_EDGES_HIGH"),
+        _ => LocalizationManager.GetTranslation("TXT_SETTINGS_ON"),
+    };
 
     /// <summary>Whether the window fills the screen now: the stored choice, or F11's or the command line's since.</summary>
     public bool IsFullscreen => _display.Fullscreen;

@@ -29,6 +29,10 @@ public static class HomeLayout
 
     private static readonly Sprite Rounded = Sprite.RoundedRect(14);
 
+    // The settings window's grid: where its first row starts under the title, each row's height and pitch.
+    // Six rows of settings fit the 720-unit screen with the title and the bottom buttons.
+    private const float SettingsTop = 86f, SettingsHeight = 76f, SettingsPitch = 86f;
+
     /// <summary>Builds the 3D preview, both canvases and every home component into <paramref name="scene"/>.</summary>
     public static HomeManager Build(Scene scene)
     {
@@ -49,6 +53,8 @@ public static class HomeLayout
         var settings = new HomeSettings();
         var settingsButton = Button(root, "SettingsButton", "TXT_HOME_SETTINGS", new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(190f, 64f), 28f, Color.White, settings.CALLBACK_BUTTON_OpenSettings);
         settings.settingsButton = settingsButton.GetComponent<RectTransform>();
+        var quit = new HomeQuit();
+        var quitButton = BuildQuitButton(settingsButton.GetComponent<RectTransform>()!, quit);
 
         var city = BuildCityChoice(root, maps);
         r.city = city;
@@ -58,7 +64,7 @@ public static class HomeLayout
         var play = BuildPlay(root, out var playObject);
         r.play = play;
         r.playObject = playObject;
-        BuildSeats(scene, root);
+        var seats = BuildSeats(scene, root);
         var modes = new HomeModes();
         var modesButton = BuildModeButton(root, modes);
 
@@ -69,6 +75,8 @@ public static class HomeLayout
         new GameObject("HomeSettings", scene).AddComponent(settings);
         new GameObject("HomeAttract", scene).AddComponent<HomeAttract>();
         r.settings = settings;
+        var (quitConfirm, quitStay) = BuildQuitPopup(popups, quit);
+        new GameObject("HomeQuit", scene).AddComponent(quit);
         var skins = SkinSelectorLayout.Build(scene, root, popups.RectTransform);
         r.skins = skins;
         // Last, so the rank-up popup (shown on the way back from a game) stands above every other.
@@ -78,11 +86,15 @@ public static class HomeLayout
         var main = new HomeNavigation.Page { name = "Home" };
         var cityButtons = city.GetComponentsInChildren<Button>();
         // Tab goes round as the eye reads: the name, then the bottom row from the left, then the top.
-        main.controls.AddRange(new Component[]
-        {
-            pseudo.pseudoField!, skins.openButton!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
-            cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, settingsButton,
-        });
+        // Hidden controls are skipped: the guests' names while their seats are free, Watch without a best game.
+        main.controls.AddRange(
+        [
+            pseudo.pseudoField!, .. seats.nameFields, skins.openButton!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
+            cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, quitButton, settingsButton,
+            play.watchBestButton!.GetComponent<Button>()!,
+        ]);
+        // Escape on the screen itself asks to leave the game.
+        main.back = quit.CALLBACK_BUTTON_AskToQuit;
         main.defaultIndex = main.controls.IndexOf(play.playButton!);
         var modePage = new HomeNavigation.Page { name = "Modes", isOpen = () => modes.IsOpen, back = modes.CALLBACK_BUTTON_CloseGameModes };
         modePage.onHighlight = control =>
@@ -90,14 +102,18 @@ public static class HomeLayout
             int slot = modes.Slots.ToList().FindIndex(s => ReferenceEquals(s.button, control));
             if (slot >= 0) modes.Highlight(slot);
         };
-        var settingsPage = new HomeNavigation.Page { name = "Settings", isOpen = () => settings.IsOpen && !settings.IsPrivacyOpen, back = settings.CALLBACK_BUTTON_CloseSettings };
+        var settingsPage = new HomeNavigation.Page { name = "Settings", isOpen = () => settings.IsOpen && !settings.IsPrivacyOpen && !settings.IsControlsOpen, back = settings.CALLBACK_BUTTON_CloseSettings };
         settingsPage.controls.AddRange(settingsControls);
         var privacyPage = new HomeNavigation.Page { name = "Privacy", isOpen = () => settings.IsPrivacyOpen, back = settings.CALLBACK_BUTTON_ClosePrivacyPolicy };
         privacyPage.controls.Add(privacyClose);
         // The skin selector and the rank-up popup take their keys themselves; their pages keep the keys from the screen below.
         var skinsPage = new HomeNavigation.Page { name = "Skins", isOpen = () => skins.IsOpen };
         var rankUpPage = new HomeNavigation.Page { name = "RankUp", isOpen = () => r.level.IsRankUpOpen };
-        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, skinsPage, rankUpPage });
+        var controlsPage = new HomeNavigation.Page { name = "Controls", isOpen = () => settings.IsControlsOpen, back = () => settings.controlsPage?.Close() };
+        if (settings.controlsPage is { } page) controlsPage.controls.AddRange(page.Controls);
+        var quitPage = new HomeNavigation.Page { name = "Quit", isOpen = () => quit.IsOpen, back = quit.CALLBACK_BUTTON_Stay };
+        quitPage.controls.AddRange(new Component[] { quitConfirm, quitStay });
+        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, controlsPage, skinsPage, rankUpPage, quitPage });
         // The slots are made at the selector's first frame, so the page lists them when it opens.
         modePage.listControls = () => modes.Slots.Select(s => (Component)s.button!).Append(modesClose).ToList();
         new GameObject("HomeNavigation", scene).AddComponent(navigation);
@@ -246,7 +262,17 @@ public static class HomeLayout
         field.TextComponent = text;
         field.Placeholder = placeholder;
         field.CaretColor = Color.White;
-        return (HomePseudo)holder.GameObject.AddComponent(new HomePseudo { pseudoField = field });
+        text.GameObject.AddComponent(new InputCaret { Field = field });
+        field.CanShow = rune => FontCharacters.Contains(rune.Value);
+        // Over the label tab while it shows: the one free strip beside the field.
+        var refused = UiObjects.CreateImage("Refused", holder, Panel, Sprite.RoundedRect(8));
+        refused.RaycastTarget = false;
+        refused.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(440f, 34f));
+        var refusedText = LocalizedText.Bind(Label(refused.RectTransform, "Label", "", 20f, new Color(1f, 0.72f, 0.3f)), "TXT_HOME_NICKNAME_REFUSED");
+        refusedText.RectTransform.Stretch(6f);
+        refusedText.Overflow = TextOverflow.Shrink;
+        refused.GameObject.SetActive(false);
+        return (HomePseudo)holder.GameObject.AddComponent(new HomePseudo { pseudoField = field, refusedHint = refused.GameObject });
     }
 
     private static HomePlay BuildPlay(RectTransform root, out GameObject holderObject)
@@ -280,10 +306,11 @@ public static class HomeLayout
         play.playText = text;
         play.bestScoreText = best;
         play.startBiggerButton = bigger.GameObject;
+        bigger.GameObject.SetActive(false); // until the play panel knows it is offered, so it never shows over the mode on the first frame
         return (HomePlay)holder.GameObject.AddComponent(play);
     }
 
-    private static void BuildSeats(Scene scene, RectTransform root)
+    private static HomeSeats BuildSeats(Scene scene, RectTransform root)
     {
         // On a panel: bare text over the city's road markings reads poorly.
         var panel = UiObjects.CreateImage("Seats", root, new Color(0.1f, 0.11f, 0.16f, 0.85f), Rounded);
@@ -292,7 +319,26 @@ public static class HomeLayout
         var text = Label(panel.RectTransform, "Text", "", 19f, Muted);
         text.RectTransform.Stretch(6f);
         text.RaycastTarget = false;
-        new GameObject("HomeSeats", scene).AddComponent(new HomeSeats { seatsText = text });
+        // A field for each guest's nickname, in seat order over the panel; shown while the seat is taken.
+        var names = new List<InputField>();
+        for (int seat = 1; seat < LocalControls.MAX_PLAYERS; seat++)
+        {
+            var box = UiObjects.CreateImage($"GuestName{seat + 1}", root, Panel, Rounded);
+            box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2((seat - 2) * 335f, 336f), new Vector2(320f, 46f));
+            var name = UiObjects.CreateText("Text", box.RectTransform, "", 24f, Color.White);
+            name.RectTransform.Stretch(8f);
+            name.Overflow = TextOverflow.Shrink;
+            name.MinFontSize = 14f;
+            var placeholder = Label(box.RectTransform, "Placeholder", "", 22f, Muted);
+            placeholder.RectTransform.Stretch(8f);
+            var field = box.GameObject.AddComponent<InputField>();
+            field.TextComponent = name;
+            field.Placeholder = placeholder;
+            field.CaretColor = Color.White;
+            box.GameObject.SetActive(false);
+            names.Add(field);
+        }
+        return (HomeSeats)new GameObject("HomeSeats", scene).AddComponent(new HomeSeats { seatsText = text, nameFields = names });
     }
 
     private static Button BuildModeButton(RectTransform root, HomeModes modes)
@@ -317,6 +363,7 @@ public static class HomeLayout
         string titleKey, Vector2 panelSize, Vector2 viewAnchor, Vector2 viewPosition, Vector2 viewSize)
     {
         var popup = UiObjects.Create(name, parent).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
         var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
         shade.RectTransform.Stretch();
         var panel = UiObjects.CreateImage("Panel", popup, new Color(0.1f, 0.11f, 0.17f, 0.97f), Rounded);
@@ -337,7 +384,7 @@ public static class HomeLayout
     private static void BuildModesPopup(Canvas popups, HomeModes modes, out Button close)
     {
         var (popup, panel, snap, content) = SnapPopup(popups.RectTransform, "ModesPopup", "TXT_HOME_MODES_TITLE", new Vector2(1120f, 560f),
-            new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(1080f, SLOT_HEIGHT + 30f));
+            new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(3f * SLOT_WIDTH, SLOT_HEIGHT + 30f)); // three whole slots: no sliver of a fourth at the edges
         var template = Slot(content, "SlotTemplate", new Vector2(SLOT_WIDTH, SLOT_HEIGHT));
         template.GameObject.SetActive(false);
 
@@ -384,39 +431,63 @@ public static class HomeLayout
         return (HomeModeSlot)rect.GameObject.AddComponent(slot);
     }
 
+
     private static void BuildSettingsPopup(Canvas popups, HomeSettings settings, out List<Component> controls, out Button privacyClose)
     {
         var popup = UiObjects.Create("SettingsPopup", popups).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
         var fade = UiObjects.CreateImage("Fade", popup, new Color(0f, 0f, 0f, 0f));
         fade.RectTransform.Stretch();
         var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, HomeSettings.WINDOW_SHOWN_Y), new Vector2(780f, 654f));
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, HomeSettings.WINDOW_SHOWN_Y), new Vector2(780f, 606f));
         var w = window.RectTransform;
+        // Two columns of settings; the shared rows this panel has no button of its own for come after its own.
+        var shared = SettingRows.All.Where(row => !HomeSettings.OwnRows.Contains(row.Action)).ToList();
+        int slots = 8 + shared.Count;
+        window.RectTransform.SizeDelta = new Vector2(780f, SettingsTop + (slots + 1) / 2 * SettingsPitch + 80f);
+        static Vector2 Slot(int i) => new(i % 2 == 0 ? -185f : 185f, -SettingsTop - i / 2 * SettingsPitch);
         var title = LocalizedText.Bind(Label(w, "Title", "", 44f, Color.White), "TXT_HOME_SETTINGS");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(600f, 56f));
 
         controls = new List<Component>();
         var top = new Vector2(0.5f, 1f);
         Button Setting(string name, Vector2 at, Action onClick) =>
-            Button(w, name, "", top, at, new Vector2(350f, 92f), 26f, Color.White, onClick, translate: false, face: PanelLight);
+            Button(w, name, "", top, at, new Vector2(350f, SettingsHeight), 26f, Color.White, onClick, translate: false, face: PanelLight);
 
-        var vibrations = Setting("Vibrations", new Vector2(-185f, -92f), settings.CALLBACK_BUTTON_ToggleVibrations);
-        var fullscreen = Setting("Fullscreen", new Vector2(185f, -92f), settings.CALLBACK_BUTTON_ToggleFullscreen);
-        var frameRate = Setting("FrameRate", new Vector2(-185f, -198f), settings.CALLBACK_BUTTON_NextFrameRate);
-        var privacy = Button(w, "Privacy", "TXT_SETTINGS_PRIVACY", top, new Vector2(185f, -198f), new Vector2(350f, 92f), 26f, Color.White, settings.CALLBACK_BUTTON_ShowPrivacyPolicy, face: PanelLight);
+        var vibrations = Setting("Vibrations", Slot(0), settings.CALLBACK_BUTTON_ToggleVibrations);
+        var fullscreen = Setting("Fullscreen", Slot(1), settings.CALLBACK_BUTTON_ToggleFullscreen);
+        var frameRate = Setting("FrameRate", Slot(2), settings.CALLBACK_BUTTON_NextFrameRate);
+        var privacy = Button(w, "Privacy", "TXT_SETTINGS_PRIVACY", top, Slot(3), new Vector2(350f, SettingsHeight), 26f, Color.White, settings.CALLBACK_BUTTON_ShowPrivacyPolicy, face: PanelLight);
         settings.vibrationText = vibrations.GetComponentInChildren<Text>();
         settings.fullscreenText = fullscreen.GetComponentInChildren<Text>();
         settings.frameRateText = frameRate.GetComponentInChildren<Text>();
-        settings.sfxVolumeText = VolumeRow(w, "Sfx", new Vector2(-185f, -304f), settings.CALLBACK_BUTTON_SfxVolume, out var sfxDown, out var sfxUp);
-        settings.musicVolumeText = VolumeRow(w, "Music", new Vector2(185f, -304f), settings.CALLBACK_BUTTON_MusicVolume, out var musicDown, out var musicUp);
-        var language = Setting("Language", new Vector2(-185f, -410f), settings.CALLBACK_BUTTON_NextLanguage);
+        settings.sfxVolumeText = VolumeRow(w, "Sfx", Slot(4), settings.CALLBACK_BUTTON_SfxVolume, out var sfxDown, out var sfxUp);
+        settings.musicVolumeText = VolumeRow(w, "Music", Slot(5), settings.CALLBACK_BUTTON_MusicVolume, out var musicDown, out var musicUp);
+        var language = Setting("Language", Slot(6), settings.CALLBACK_BUTTON_NextLanguage);
         settings.languageText = language.GetComponentInChildren<Text>();
-        var motion = Setting("ReducedMotion", new Vector2(185f, -410f), settings.CALLBACK_BUTTON_ToggleReducedMotion);
+        var motion = Setting("ReducedMotion", Slot(7), settings.CALLBACK_BUTTON_ToggleReducedMotion);
         settings.reducedMotionText = motion.GetComponentInChildren<Text>();
-        var tutorial = Button(w, "Tutorial", "", top, new Vector2(0f, -514f), new Vector2(720f, 46f), 22f, Color.White, settings.CALLBACK_BUTTON_ShowTutorialAgain, translate: false, face: PanelLight);
-        settings.tutorialText = tutorial.GetComponentInChildren<Text>();
+        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion });
+        for (int i = 0; i < shared.Count; i++)
+        {
+            var row = shared[i];
+            if (row.Steps)
+            {
+                var text = VolumeRow(w, row.Action.ToString(), Slot(8 + i), direction => settings.Adjust(row, direction), out var down, out var up);
+                settings.sharedRows.Add((row, text));
+                controls.AddRange(new Component[] { down, up });
+            }
+            else
+            {
+                var button = Setting(row.Action.ToString(), Slot(8 + i), () => settings.Adjust(row, +1));
+                settings.sharedRows.Add((row, button.GetComponentInChildren<Text>()!));
+                controls.Add(button);
+            }
+        }
         var close = Button(w, "Close", "TXT_HOME_CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 60f), 28f, Dark, settings.CALLBACK_BUTTON_CloseSettings, face: Accent);
-        controls.AddRange(new Component[] { vibrations, fullscreen, frameRate, privacy, sfxDown, sfxUp, musicDown, musicUp, language, motion, tutorial, close });
+        var controlsButton = Button(w, "ControlsButton", "TXT_SETTINGS_CONTROLS", new Vector2(0.5f, 0f), new Vector2(-265f, 24f), new Vector2(200f, 60f), 24f, Color.White, settings.CALLBACK_BUTTON_ShowControls, face: PanelLight);
+        controls.AddRange(new Component[] { controlsButton, close });
+        settings.controlsPage = ControlsPage.Build(w, Rounded, new Color(0.1f, 0.11f, 0.17f, 1f), Accent);
 
         var page = UiObjects.CreateImage("Privacy", w, new Color(0.1f, 0.11f, 0.17f, 1f), Rounded);
         page.RectTransform.Stretch();
@@ -445,13 +516,42 @@ public static class HomeLayout
     {
         var row = UiObjects.CreateImage(name, window, PanelLight, Rounded);
         row.RaycastTarget = false;
-        row.RectTransform.Place(new Vector2(0.5f, 1f), at, new Vector2(350f, 92f));
+        row.RectTransform.Place(new Vector2(0.5f, 1f), at, new Vector2(350f, SettingsHeight));
         row.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var text = Label(row.RectTransform, "Value", "", 26f, Color.White);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 84f));
-        down = Button(row.RectTransform, "Down", "\u2013", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(-1), translate: false);
-        up = Button(row.RectTransform, "Up", "+", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(64f, 76f), 40f, Accent, () => step(+1), translate: false);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, SettingsHeight - 8f));
+        down = Button(row.RectTransform, "Down", "\u2013", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(64f, SettingsHeight - 16f), 40f, Accent, () => step(-1), translate: false);
+        up = Button(row.RectTransform, "Up", "+", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(64f, SettingsHeight - 16f), 40f, Accent, () => step(+1), translate: false);
         return text;
+    }
+
+    /// <summary>Quit, just left of the settings button, sliding away with it while a popup is open.</summary>
+    private static Button BuildQuitButton(RectTransform settingsButton, HomeQuit quit)
+    {
+        var button = Button(settingsButton, "Quit", "TXT_HOME_QUIT", new Vector2(0f, 0.5f), new Vector2(-16f, 0f), new Vector2(150f, 64f), 26f, Muted, quit.CALLBACK_BUTTON_AskToQuit);
+        button.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+        return button;
+    }
+
+    /// <summary>The small question before the game closes: Quit or Stay, over a dimmed screen.</summary>
+    private static (Button Confirm, Button Stay) BuildQuitPopup(Canvas popups, HomeQuit quit)
+    {
+        var popup = UiObjects.Create("QuitPopup", popups).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
+        var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
+        shade.RectTransform.Stretch(); // catches the pointer, so nothing behind is clicked
+        var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 230f));
+        var w = window.RectTransform;
+        var question = LocalizedText.Bind(Label(w, "Question", "", 38f, Color.White), "TXT_HOME_QUIT_QUESTION");
+        question.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(460f, 70f));
+        var confirm = Button(w, "Confirm", "TXT_HOME_QUIT_CONFIRM", new Vector2(0.5f, 0f), new Vector2(-120f, 30f), new Vector2(210f, 68f), 28f, Dark, quit.CALLBACK_BUTTON_Quit, face: Accent);
+        confirm.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        var stay = Button(w, "Stay", "TXT_HOME_QUIT_CANCEL", new Vector2(0.5f, 0f), new Vector2(120f, 30f), new Vector2(210f, 68f), 28f, Color.White, quit.CALLBACK_BUTTON_Stay, face: PanelLight);
+        stay.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        quit.popupObject = popup.GameObject;
+        popup.GameObject.SetActive(false);
+        return (confirm, stay);
     }
 
     private static RectTransform Highlight(RectTransform root)

@@ -20,7 +20,8 @@ public sealed class HomeLevel : Component
     public const float BACKDROP_ALPHA = 100f / 255f;
     public const float DISPLAY_DURATION = 0.2f;
     public const float SHOWN_X = 10f;
-    public const float HIDDEN_X = -200f;
+    // Past the panel's whole width (and its shadow), so none of it is left at the screen's edge while a popup is open.
+    public const float HIDDEN_X = -RankPanelLayout.PANEL_WIDTH - 40f;
 
     public RectTransform? barTransfrom;
     public Image? rankImage;
@@ -183,10 +184,10 @@ public sealed class HomeLevel : Component
 
     protected override void Update()
     {
-        // Enter, Space or Escape close the popup too, once it can be closed.
+        // The confirm and back keys (Enter, Space, Escape unless rebound) close the popup too, once it can be closed.
         if (!IsRankUpOpen) return;
         var input = Runtime.Input;
-        if (input.GetKeyDown(Sinkhole.Engine.Input.Key.Enter) || input.GetKeyDown(Sinkhole.Engine.Input.Key.Space) || input.GetKeyDown(Sinkhole.Engine.Input.Key.Escape))
+        if (input.Bindings.KeyPressed(input, Sinkhole.Engine.Input.ControlAction.Confirm) || input.Bindings.KeyPressed(input, Sinkhole.Engine.Input.ControlAction.Back))
             CALLBACK_BUTTON_CloseRankUpPopup();
     }
 
@@ -263,7 +264,11 @@ public sealed class HomeLevel : Component
     {
         _shownLook = look;
         if (xpBarImage is not null) xpBarImage.Color = look.mainColor;
-        if (rankImage is not null) rankImage.Sprite = look.icon;
+        if (rankImage is not null)
+        {
+            rankImage.Sprite = look.icon;
+            rankImage.Enabled = look.icon is not null;
+        }
     }
 
     protected override void OnEnable() => LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;

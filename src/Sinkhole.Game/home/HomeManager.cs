@@ -114,7 +114,7 @@ public sealed class HomeManager : Component
         if (!Launch(Runtime, map ?? references.city?.ChosenMap)) return;
         Enabled = false;
         // The guests seated here join the game as the command line's --players would have them.
-        if (players > 1 && !Runtime.FindObjectsOfType<GameLauncher>().Any(l => l.JoinsGuests)) GameLauncher.JoinGuests(Runtime, players);
+        if (players > 1) GameLauncher.JoinGuests(Runtime, players);
     }
 
     /// <summary>

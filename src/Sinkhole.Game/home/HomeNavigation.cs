@@ -39,6 +39,8 @@ public sealed class HomeNavigation : Component
 
     protected override void Update()
     {
+        // The Controls page's keys are its own while it waits for one, and on the frame it closes.
+        if (ControlSettings.Of(Runtime).TakesKeys) return;
         var page = pages.LastOrDefault(p => p.isOpen());
         if (!ReferenceEquals(page, _page))
         {
@@ -67,9 +69,9 @@ public sealed class HomeNavigation : Component
         if (input.GetKeyDown(Key.Tab)) Move(shift ? -1 : +1);
         else if (Pressed(input, Key.Right, GamepadButton.DpadRight) || Pressed(input, Key.Down, GamepadButton.DpadDown)) Move(+1);
         else if (Pressed(input, Key.Left, GamepadButton.DpadLeft) || Pressed(input, Key.Up, GamepadButton.DpadUp)) Move(-1);
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(GamepadButton.South) || input.GetPadButtonDown(GamepadButton.Start))
+        else if (input.Pressed(ControlAction.Confirm) || input.GetPadButtonDown(GamepadButton.Start))
             Activate(Selected);
-        else if (Pressed(input, Key.Escape, GamepadButton.East)) _page.back?.Invoke();
+        else if (input.Pressed(ControlAction.Back)) _page.back?.Invoke();
         PlaceHighlight();
     }
 

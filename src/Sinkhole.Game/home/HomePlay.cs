@@ -9,7 +9,7 @@ using Sinkhole.Engine.UI;
 /// </summary>
 public sealed class HomePlay : Component
 {
-    public const float PLAY_TEXT_Y_WITH_SCORE = 14f;
+    public const float PLAY_TEXT_Y_WITH_SCORE = 4.5f;
 
     public Button? playButton;
     public GameObject? startBiggerButton;

@@ -12,14 +12,41 @@ public sealed class HomeSeats : Component
 {
     public Text? seatsText;
 
+    /// <summary>The nickname fields of seats 2 to 4, in order; a field shows while its seat is taken.</summary>
+    public List<InputField> nameFields = new();
+
     private GameModeParameters? _shownMode;
     private int _shownPlayers = -1;
     private string? _shownNickname;
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < nameFields.Count; i++)
+        {
+            int seat = i + 1;
+            var field = nameFields[i];
+            field.CharacterLimit = HomePseudo.MAX_LENGTH;
+            field.EndEdit += typed =>
+            {
+                var seats = LocalSeats.Of(Runtime);
+                seats.SetName(seat, typed);
+                field.Value = seats.NameOf(seat) ?? "";
+                _shownPlayers = -1;
+            };
+            field.EditCancelled += () => field.Value = LocalSeats.Of(Runtime).NameOf(seat) ?? "";
+        }
+    }
 
     protected override void Update()
     {
         var seats = LocalSeats.Of(Runtime);
         var input = Runtime.Input;
+        // While a name is typed, the keys are the field's: a capital letter is no skin change.
+        if (UiSystem.Of(Runtime).Events.Focused is not null)
+        {
+            Refresh(seats);
+            return;
+        }
         if (input.GetKeyDown(Key.RightControl) || input.GetKeyDown(Key.KeypadEnter)) seats.Toggle(1);
         if (input.GetPadButtonDown(0, GamepadButton.North)) seats.Toggle(2);
         if (input.GetPadButtonDown(1, GamepadButton.South) || input.GetPadButtonDown(1, GamepadButton.North)
@@ -54,7 +81,20 @@ public sealed class HomeSeats : Component
         _shownMode = mode;
         _shownNickname = nickname;
         seatsText.Value = Describe(seats, mode, nickname);
+        for (int i = 0; i < nameFields.Count; i++)
+        {
+            int seat = i + 1;
+            var field = nameFields[i];
+            bool seated = seat < seats.Players;
+            if (field.GameObject.ActiveSelf != seated) field.GameObject.SetActive(seated);
+            if (!seated || field.IsFocused) continue;
+            field.Value = seats.NameOf(seat) ?? "";
+            if (field.Placeholder is Text placeholder) placeholder.Value = DefaultName(seat);
+        }
     }
+
+    /// <summary>What a guest is called until they type a name: their number.</summary>
+    public static string DefaultName(int seat) => string.Format(LocalizationManager.GetTranslation("TXT_HOME_SEAT_PLAYER"), seat + 1);
 
     /// <summary>The line shown for <paramref name="seats"/> with <paramref name="mode"/> chosen.</summary>
     public static string Describe(LocalSeats seats, GameModeParameters? mode, string nickname)
@@ -65,7 +105,7 @@ public sealed class HomeSeats : Component
         var parts = new List<string> { $"P1 {nickname} - {T("TXT_HOME_SEAT_WASD")}" };
         for (int seat = 1; seat < players; seat++)
         {
-            string name = string.Format(T("TXT_HOME_SEAT_PLAYER"), seat + 1);
+            string name = seats.NameOf(seat) ?? DefaultName(seat);
             string keys = seat == 1 ? T("TXT_HOME_SEAT_ARROWS") : string.Format(T("TXT_HOME_SEAT_PAD"), seat - 1);
             string skin = seats.SkinOf(seat) is int index && SkinManager.Instance?.GetSkinWithIndex(index) is { } chosen ? " - " + chosen.name : "";
             parts.Add($"P{seat + 1} {name} - {keys}{skin}");

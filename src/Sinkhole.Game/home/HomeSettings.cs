@@ -6,7 +6,7 @@ using Sinkhole.Engine.UI;
 
 /// <summary>
 /// The settings popup: vibrations (the camera's short shake on the desktop), the sound and music volumes,
-/// fullscreen, the frame-rate cap, the language, reduced motion, the first game's walk-through again and the privacy screen. Every choice is stored and applied at once; the lines
+/// fullscreen, the frame-rate cap, the language, reduced motion and the privacy screen. Every choice is stored and applied at once; the lines
 /// show the runtime's settings and follow them however they change. Opening darkens the screen and slides the window
 /// up; it cannot be closed until the darkening is done.
 /// </summary>
@@ -18,7 +18,8 @@ public sealed class HomeSettings : Component
     public const float WINDOW_DURATION = 0.2f;
 
     private IDisposable? _settings;
-    public const float WINDOW_SHOWN_Y = 30f;
+    // Centred: the window is nearly as tall as the screen's layout.
+    public const float WINDOW_SHOWN_Y = 0f;
     public const float WINDOW_HIDDEN_Y = -600f;
     public const float VOLUME_STEP = 0.1f;
     public const float BUTTON_HIDDEN_OFFSET = 140f;
@@ -37,8 +38,25 @@ public sealed class HomeSettings : Component
     public Text? frameRateText;
     public Text? languageText;
     public Text? reducedMotionText;
-    public Text? tutorialText;
+
+    /// <summary>The shared settings this panel shows beside its own buttons (<see cref="SettingRows"/>), each with its text.</summary>
+    public List<(SettingRow Row, Text Text)> sharedRows = new();
+
+    /// <summary>The shared settings this panel has buttons of its own for; every other shared row is added after them.</summary>
+    public static readonly PauseAction[] OwnRows =
+    {
+        PauseAction.ScreenShake, PauseAction.Fullscreen, PauseAction.FrameRate, PauseAction.EffectsVolume,
+        PauseAction.MusicVolume, PauseAction.Language, PauseAction.ReducedMotion,
+    };
+
+    /// <summary>Moves a shared setting one step and shows it.</summary>
+    public void Adjust(SettingRow row, int direction)
+    {
+        row.Adjust(Runtime, direction);
+        Refresh();
+    }
     public GameObject? privacyObject;
+    public ControlsPage? controlsPage;
     private Tween? _displayTween;
     private Vector2? _buttonShownAt;
     private bool _canClosePopup;
@@ -46,6 +64,7 @@ public sealed class HomeSettings : Component
     public bool CanClosePopup => _canClosePopup;
     public bool IsOpen => settingsPopupObject?.ActiveSelf == true;
     public bool IsPrivacyOpen => privacyObject?.ActiveSelf == true;
+    public bool IsControlsOpen => controlsPage.IsAlive() && controlsPage!.IsOpen;
 
     /// <summary>The settings button slides up off the screen with the other widgets, and back.</summary>
     public void DisplayWithAnimation(bool state)
@@ -63,6 +82,7 @@ public sealed class HomeSettings : Component
         _canClosePopup = false;
         settingsPopupObject?.SetActive(true);
         privacyObject?.SetActive(false);
+        if (IsControlsOpen) controlsPage!.GameObject.SetActive(false);
         Refresh();
         HomeManager.Instance?.DisplayHomeUI(false);
         if (fadeImage is { } fade)
@@ -114,6 +134,8 @@ public sealed class HomeSettings : Component
     }
 
     public void CALLBACK_BUTTON_ClosePrivacyPolicy() => privacyObject?.SetActive(false);
+
+    public void CALLBACK_BUTTON_ShowControls() => controlsPage?.Open();
 
     public void CALLBACK_BUTTON_SfxVolume(int steps) => Step(AudioSettings.Of(Runtime).Effects, steps);
 
@@ -173,16 +195,7 @@ public sealed class HomeSettings : Component
         SetLine(frameRateText, "TXT_SETTINGS_FRAME_RATE", desktop.FrameRateCapText);
         SetLine(languageText, "TXT_SETTINGS_LANGUAGE", LanguageSettings.Of(Runtime).Current.NativeName);
         SetLine(reducedMotionText, "TXT_SETTINGS_REDUCED_MOTION", YesNo(AccessibilitySettings.Of(Runtime).ReducedMotion.Value));
-        if (tutorialText is not null)
-            tutorialText.Value = LocalizationManager.GetTranslation("TXT_SETTINGS_TUTORIAL") + ": "
-                + LocalizationManager.GetTranslation(FirstRunTutorial.IsAskedAgain(Runtime) ? "TXT_SETTINGS_TUTORIAL_SOON" : "TXT_SETTINGS_TUTORIAL_AGAIN");
-    }
-
-    /// <summary>The next game the player plays walks them through it again, as their first did.</summary>
-    public void CALLBACK_BUTTON_ShowTutorialAgain()
-    {
-        FirstRunTutorial.AskAgain(Runtime);
-        Refresh();
+        foreach (var (row, text) in sharedRows) SetLine(text, row.LabelKey, row.Value(Runtime));
     }
 
     private void Closed()

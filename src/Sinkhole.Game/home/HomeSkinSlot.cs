@@ -17,6 +17,9 @@ public sealed class HomeSkinSlot : SnapScrollViewElement
     public static readonly Color LockedColor = new(0.25f, 0.25f, 0.25f, 1f);
 
     public Image? skinImage;
+
+    /// <summary>The skin's display name, under its picture.</summary>
+    public Text? nameText;
     public GameObject? selectedObject;
 
     /// <summary>The padlock shown over a locked skin.</summary>
@@ -49,9 +52,16 @@ public sealed class HomeSkinSlot : SnapScrollViewElement
     public void SetParameters(SkinParameters parameters)
     {
         _currentParameters = parameters;
+        RefreshName();
         if (skinImage is null) return;
         skinImage.Sprite = parameters.skinIcon;
         skinImage.Color = parameters.skinColor;
+    }
+
+    /// <summary>Shows the skin's name in the current language.</summary>
+    public void RefreshName()
+    {
+        if (nameText is not null && _currentParameters is { } skin) nameText.Value = skin.DisplayName;
     }
 
     public void SetAchievement(Achievement achievement)
@@ -129,7 +139,11 @@ public sealed class HomeSkinSlot : SnapScrollViewElement
 
     protected override void OnDisable() => LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
 
-    private void OnLanguageChanged(GameLanguage _) => RefreshAchievement();
+    private void OnLanguageChanged(GameLanguage _)
+    {
+        RefreshName();
+        RefreshAchievement();
+    }
 
     private void RefreshAchievement()
     {

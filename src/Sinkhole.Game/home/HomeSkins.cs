@@ -170,8 +170,8 @@ public sealed class HomeSkins : Component
         bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || (input.GetKeyDown(Key.Tab) && !back)) Highlight(_currentSelectedSkin + 1);
         else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || (input.GetKeyDown(Key.Tab) && back)) Highlight(_currentSelectedSkin - 1);
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) CALLBACK_BUTTON_SelectSkin();
-        else if (input.GetKeyDown(Key.Escape)) CALLBACK_BUTTON_CloseSkins();
+        else if (input.Bindings.KeyPressed(input, ControlAction.Confirm)) CALLBACK_BUTTON_SelectSkin();
+        else if (input.Bindings.KeyPressed(input, ControlAction.Back)) CALLBACK_BUTTON_CloseSkins();
     }
 
     private static int CurrentSkinIndex => App.Instance?.currentSkinIndex ?? PlayerData.Instance.Skin;

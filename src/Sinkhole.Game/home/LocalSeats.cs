@@ -15,6 +15,23 @@ public sealed class LocalSeats
     public int Guests => Players - 1;
 
     private readonly int?[] _skins = new int?[LocalControls.MAX_PLAYERS];
+    private readonly string?[] _names = new string?[LocalControls.MAX_PLAYERS];
+
+    /// <summary>The nickname a guest typed, or null to be called "Player N".</summary>
+    public string? NameOf(int seat) => (uint)seat < (uint)_names.Length ? _names[seat] : null;
+
+    /// <summary>
+    /// Names seated guest <paramref name="seat"/>, cleaned as the player's nickname is (at most
+    /// <see cref="HomePseudo.MAX_LENGTH"/> characters); an empty or blank name gives the guest their number back.
+    /// False for a seat not taken.
+    /// </summary>
+    public bool SetName(int seat, string? name)
+    {
+        if (seat < 1 || seat >= Players) return false;
+        var clean = Sinkhole.Engine.UI.InputField.Cleaned(name, HomePseudo.MAX_LENGTH);
+        _names[seat] = string.IsNullOrWhiteSpace(clean) ? null : clean;
+        return true;
+    }
 
     /// <summary>The skin index a guest chose, or null to dress like the bots as a guest of the command line does.</summary>
     public int? SkinOf(int seat) => (uint)seat < (uint)_skins.Length ? _skins[seat] : null;
@@ -47,7 +64,7 @@ public sealed class LocalSeats
         if (seat < Players)
         {
             Players = seat;
-            for (int later = seat; later < _skins.Length; later++) _skins[later] = null;
+            for (int later = seat; later < _skins.Length; later++) (_skins[later], _names[later]) = (null, null);
         }
         else if (seat == Players) Players++;
         else return false;

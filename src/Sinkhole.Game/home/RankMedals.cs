@@ -38,6 +38,25 @@ public static class RankMedals
         return painter.ToSprite();
     }
 
+    /// <summary>
+    /// Where a guest's plate would show a rank: a guest has none, so a plain grey disc with a figure, unlike any
+    /// medal, says "guest" instead of claiming the first rank.
+    /// </summary>
+    public static Sprite Guest()
+    {
+        var rim = new Color(0.42f, 0.45f, 0.5f, 1f);
+        var face = new Color(0.78f, 0.8f, 0.84f, 1f);
+        var figure = new Color(0.25f, 0.27f, 0.31f, 1f);
+        var shoulders = new List<Vector2>();
+        for (int i = 0; i <= 16; i++)
+        {
+            float a = MathF.PI * i / 16f;
+            shoulders.Add(new Vector2(MathF.Cos(a) * 0.4f, -0.62f + MathF.Sin(a) * 0.4f));
+        }
+        return new PixelPainter(SIZE).Disc(Vector2.Zero, 0.98f, rim).Disc(Vector2.Zero, 0.74f, face)
+            .Disc(new Vector2(0f, 0.2f), 0.22f, figure).Polygon(shoulders, figure).ToSprite();
+    }
+
     /// <summary>The shape's corners, fitted inside a circle of <paramref name="scale"/>.</summary>
     private static List<Vector2> Outline(string shape, float scale) => shape switch
     {

@@ -29,6 +29,7 @@ public static class RankPanelLayout
         panel.RectTransform.Stretch();
         var medal = Decoration(UiObjects.CreateImage("Medal", holder, Color.White));
         medal.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(80f, 80f));
+        medal.Enabled = false; // a blank square until the rank's icon is known
         var rank = Label(holder, "RankText", "", 30f, Color.White, TextAnchor.MiddleLeft);
         rank.RectTransform.Place(new Vector2(0f, 1f), new Vector2(102f, -8f), new Vector2(180f, 40f));
         var gain = Label(holder, "Gain", "", 30f, Color.White, TextAnchor.MiddleRight);
@@ -40,6 +41,7 @@ public static class RankPanelLayout
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillOrigin = FillOrigin.Left;
+        bar.FillAmount = 0f;
         var shadow = Label(track.RectTransform, "XpShadow", "", 19f, new Color(0f, 0f, 0f, 0.6f), TextAnchor.MiddleCenter);
         shadow.RectTransform.Stretch();
         shadow.RectTransform.AnchoredPosition = new Vector2(1.5f, -1.5f);
@@ -57,6 +59,7 @@ public static class RankPanelLayout
     private static void BuildPopup(RectTransform parent, HomeLevel level)
     {
         var popup = UiObjects.Create("RankUp", parent).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
         var fade = UiObjects.CreateImage("Fade", popup, new Color(0f, 0f, 0f, 0f));
         fade.RectTransform.Stretch();
         var window = UiObjects.CreateImage("Window", popup, WindowColor, Rounded);

@@ -83,7 +83,8 @@ public static class SkinSelectorLayout
             HomeLayout.Dark, skins.CALLBACK_BUTTON_SelectSkin, face: HomeLayout.Accent);
         HomeLayout.Button(p, "Close", "TXT_HOME_SKINS_CLOSE", new Vector2(1f, 0f), new Vector2(-30f, 34f), new Vector2(200f, 70f), 28f,
             Color.White, skins.CALLBACK_BUTTON_CloseSkins, face: HomeLayout.PanelLight);
-        var hint = LocalizedText.Bind(RankPanelLayout.Label(p, "Keys", "", 18f, HomeLayout.Muted, TextAnchor.MiddleLeft), "TXT_HOME_SKINS_KEYS");
+        var hint = LocalizedText.BindFormatted(RankPanelLayout.Label(p, "Keys", "", 18f, HomeLayout.Muted, TextAnchor.MiddleLeft), "TXT_HOME_SKINS_KEYS",
+            ControlSettings.KeyNames(p.Runtime, Sinkhole.Engine.Input.ControlAction.Confirm, Sinkhole.Engine.Input.ControlAction.Back));
         hint.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 44f), new Vector2(340f, 48f));
 
         skins.skinsPopupObject = popup.GameObject;
@@ -102,7 +103,11 @@ public static class SkinSelectorLayout
         face.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.X - 14f, 250f));
         var button = face.GameObject.AddComponent<Button>();
         var icon = RankPanelLayout.Decoration(UiObjects.CreateImage("Icon", face.RectTransform, Color.White));
-        icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(200f, 200f));
+        icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(176f, 176f));
+        var skinName = RankPanelLayout.Label(face.RectTransform, "Name", "", 24f, Color.White, TextAnchor.MiddleCenter);
+        skinName.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(size.X - 30f, 32f));
+        skinName.Overflow = TextOverflow.Shrink;
+        skinName.MinFontSize = 14f;
         var locked = RankPanelLayout.Decoration(UiObjects.CreateImage("Locked", face.RectTransform, new Color(0f, 0f, 0f, 0.6f), Sprite.RoundedRect(10)));
         locked.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(150f, 44f));
         var lockedText = LocalizedText.Bind(RankPanelLayout.Label(locked.RectTransform, "Text", "", 24f, Color.White, TextAnchor.MiddleCenter), "TXT_HOME_SKIN_LOCKED");
@@ -134,7 +139,7 @@ public static class SkinSelectorLayout
 
         var slot = new HomeSkinSlot
         {
-            skinImage = icon, selectedObject = selected.GameObject, lockedObject = locked.GameObject, achievementObject = info.RectTransform,
+            skinImage = icon, nameText = skinName, selectedObject = selected.GameObject, lockedObject = locked.GameObject, achievementObject = info.RectTransform,
             infoUnlockText = description, progressionObject = progress.GameObject, progressionBarImage = bar, progressionText = progressText,
             bestObject = best.GameObject, bestText = best, button = button,
         };

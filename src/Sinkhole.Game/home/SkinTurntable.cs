@@ -16,6 +16,12 @@ public sealed class SkinTurntable : Component
     /// <summary>The model's size on the stage, as on the home screen's hole.</summary>
     public const float SKIN_SIZE = 0.15f;
 
+    /// <summary>
+    /// The stage camera looks into a shallow pipe from close above and sees only the top of a lining sized for a
+    /// hole in the city; stretched down this much, banded linings (Classic's red and white) read as bands.
+    /// </summary>
+    public const float STAGE_LINING_STRETCH = 2.5f;
+
     public const float PICTURE_SCALE = 1.2f;
 
     /// <summary>A locked skin's model: dark like its icon, yet light enough to show what it would unlock.</summary>
@@ -102,6 +108,7 @@ public sealed class SkinTurntable : Component
         model.Transform.LocalRotation = Rotations.Euler(skin.startRotation);
         _model = model.GetComponent<Skin>();
         _model?.SetSize(SKIN_SIZE);
+        if (model.Transform.Find("Lining") is { } lining) lining.LocalScale = lining.LocalScale with { Y = lining.LocalScale.Y * STAGE_LINING_STRETCH };
         _model?.PlayFX();
     }
 }

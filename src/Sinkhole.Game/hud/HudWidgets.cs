@@ -82,6 +82,32 @@ public static class HudWidgets
         return Add(panel.GameObject, counter);
     }
 
+    /// <summary>The player's level and a bar to the next one, hanging from the top-left corner at <paramref name="top"/>.</summary>
+    public static UILevelProgress LevelProgress(RectTransform parent, Sprite rounded, float top)
+    {
+        var panel = UiObjects.CreateImage("LevelProgress", parent, PanelColor, rounded);
+        panel.RaycastTarget = false;
+        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(16f, top), new Vector2(190f, 56f));
+        var text = Label(panel.RectTransform, "Level", "", 24f, Color.White);
+        text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(12f, -3f), new Vector2(166f, 30f));
+        text.Alignment = TextAnchor.MiddleLeft;
+        var track = UiObjects.CreateImage("BarTrack", panel.RectTransform, new Color(1f, 1f, 1f, 0.16f), rounded);
+        track.RaycastTarget = false;
+        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(166f, 14f));
+        // A plain fill: a rounded sprite cut at a fraction of its width would taper like a wedge.
+        var fill = UiObjects.CreateImage("Bar", track.RectTransform, Accent);
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch(2f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        var progress = new UILevelProgress();
+        progress.references.levelText = text;
+        progress.references.barImage = fill;
+        return Add(panel.GameObject, progress);
+    }
+
     // The rows hang from the right edge; their strips reach past it, so sliding left never opens a gap. The board
     // hangs from the same corner with no size of its own: the ranking fits it to the rows it shows.
     public static UIRealTimeRanking Ranking(RectTransform parent, UIRealTimeRanking? ranking = null)
@@ -109,6 +135,7 @@ public static class HudWidgets
         // The strip runs 70 units past the content's right end, off the screen's edge.
         var strip = UiObjects.CreateImage("Strip", content, UIRealTimeRanking.BOT_BACKGROUND_COLOR, Sprite.RoundedRect(10));
         strip.RaycastTarget = false;
+        strip.GameObject.AddComponent<UiOverhang>();
         strip.RectTransform.AnchorMin = Vector2.Zero;
         strip.RectTransform.AnchorMax = Vector2.One;
         strip.RectTransform.SizeDelta = new Vector2(70f, 0f);
@@ -175,7 +202,8 @@ public static class HudWidgets
         panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 96f));
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.BlocksPointer = false;
-        var text = LocalizedText.Bind(Label(panel.RectTransform, "Text", "", 28f, Color.White), "TXT_GAME_TUTORIAL");
+        var text = LocalizedText.BindFormatted(Label(panel.RectTransform, "Text", "", 28f, Color.White), "TXT_GAME_TUTORIAL",
+            () => [ControlSettings.SteeringKeys(parent.Runtime, second: false), ControlSettings.SteeringKeys(parent.Runtime, second: true)]);
         text.RectTransform.Stretch(12f);
         var tutorial = new UITutorial();
         tutorial.references.content = group;
@@ -332,10 +360,10 @@ public static class HudWidgets
     }
 
     /// <summary>The one line of a game-over panel that tells the player their game, centred <paramref name="y"/> from the middle.</summary>
-    public static UIGameOverStats GameOverStats(RectTransform panel, float y)
+    public static UIGameOverStats GameOverStats(RectTransform panel, float y, float height = 30f)
     {
-        var line = Label(panel, "Stats", "", 24f, new Color(0.92f, 0.92f, 0.92f));
-        line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(1000f, 30f));
+        var line = Label(panel, "Stats", "", height * 0.8f, new Color(0.92f, 0.92f, 0.92f));
+        line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(1000f, height));
         line.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         return Add(line.GameObject, new UIGameOverStats { statsText = line });
     }

@@ -13,4 +13,10 @@ public enum PauseAction
     Back,
     Language,
     ReducedMotion,
+    EdgeSmoothing,
+    Controls,
+    ScreenShake,
+    InterfaceScale,
+    Privacy,
+    Tutorial,
 }

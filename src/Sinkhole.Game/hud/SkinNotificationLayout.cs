@@ -17,7 +17,7 @@ public static class SkinNotificationLayout
     {
         var canvasObject = new GameObject("NotificationCanvas", scene);
         canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasScaler>().MinimumSize = GameScenes.GameLayout;
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = SORTING_ORDER;
 
@@ -44,7 +44,8 @@ public static class SkinNotificationLayout
         r.skinIcon = UiObjects.CreateImage("SkinIcon", skinPart, Color.White);
         r.skinIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 110f));
         r.skinIcon.RaycastTarget = false;
-        r.unlockTitleText = LocalizedText.Bind(Label(skinPart, "Title", "", 32f, 22f), "TXT_SKIN_UNLOCKED");
+        // Filled with the skin's name for each banner.
+        r.unlockTitleText = Label(skinPart, "Title", "", 32f, 22f);
         r.unlockConditionText = Label(skinPart, "Condition", "", 24f, -24f);
         r.unlockConditionText.Color = new Color(0.9f, 0.9f, 0.95f);
         var check = UiObjects.CreateImage("Check", skinPart, Color.White, CheckMark());

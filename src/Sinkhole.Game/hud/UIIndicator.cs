@@ -5,10 +5,20 @@ using Sinkhole.Engine.UI;
 
 /// <summary>
 /// A small arrow with a nickname at the screen's edge, pointing towards one hole that is out of view; hidden
-/// while the hole is on screen or dead.
+/// while the hole is on screen or dead. The tag marks a hole that can swallow the viewer or that the viewer can
+/// swallow, says how many other arrows it stands for when they are grouped under it, and a far hole's arrow is
+/// smaller and fainter than a near one's.
 /// </summary>
 public class UIIndicator : Component
 {
+    /// <summary>The tag behind the name: dark enough that every skin's name reads on it over any ground.</summary>
+    public static readonly Color TAG_COLOR = new(0.05f, 0.05f, 0.08f, 0.82f);
+    /// <summary>Holes nearer than this (in the world) get the full-size arrow; at <see cref="FAR_DISTANCE"/> and beyond the smallest.</summary>
+    public const float NEAR_DISTANCE = 40f;
+    public const float FAR_DISTANCE = 160f;
+    public const float FAR_SCALE = 0.7f;
+    public const float FAR_OPACITY = 0.5f;
+
     /// <summary>A target further behind the camera than this is brought up to it, so it still projects ahead.</summary>
     public const float MAX_BEHIND_CAMERA = 15f;
     public static readonly Vector2 MinAnchor = new(0.05f, 0.1f);
@@ -21,11 +31,52 @@ public class UIIndicator : Component
         public RectTransform? rectTransform;
         public Text? nameText;
         public Image? arrowImage;
+        /// <summary>The danger or prey mark on the tag's left.</summary>
+        public Image? markImage;
+        /// <summary>"+3": the arrows grouped under this one.</summary>
+        public Text? countText;
+        public CanvasGroup? group;
+    }
+
+    private HoleThreat.Kind _kind = HoleThreat.Kind.None;
+    private int _grouped = -1;
+
+    public HoleThreat.Kind Kind => _kind;
+
+    /// <summary>How many other arrows this one stands for.</summary>
+    public int Grouped => Math.Max(_grouped, 0);
+
+    /// <summary>Shows the danger or prey mark (none: no mark).</summary>
+    public void Mark(HoleThreat.Kind kind)
+    {
+        if (kind == _kind || !references.markImage.IsAlive()) return;
+        _kind = kind;
+        var mark = references.markImage!;
+        mark.Sprite = HoleThreat.Mark(Runtime, kind);
+        mark.GameObject.SetActive(kind != HoleThreat.Kind.None);
+    }
+
+    public void SetGroupCount(int others)
+    {
+        if (others == _grouped || !references.countText.IsAlive()) return;
+        _grouped = others;
+        var count = references.countText!;
+        count.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}", others);
+        (count.Transform.Parent ?? count.Transform).GameObject.SetActive(others > 0);
+    }
+
+    /// <summary>Smaller and fainter with the target's distance from the viewer's hole.</summary>
+    public void SetDistance(float distance)
+    {
+        float t = Math.Clamp((distance - NEAR_DISTANCE) / (FAR_DISTANCE - NEAR_DISTANCE), 0f, 1f);
+        if (references.rectTransform.IsAlive()) references.rectTransform!.LocalScale = new Vector2(1f + (FAR_SCALE - 1f) * t);
+        if (references.group.IsAlive()) references.group!.Alpha = 1f + (FAR_OPACITY - 1f) * t;
     }
 
     private Camera? _mainCamera;
     private Camera? _camera;
     private Hole? _target;
+    private bool _shownPalette;
 
     public Hole? Target => _target;
 
@@ -38,11 +89,16 @@ public class UIIndicator : Component
     public void SetTarget(Hole target)
     {
         _target = target;
-        var color = target.CurrentSkinParameters?.mainColor ?? Color.White;
+        var skin = target.CurrentSkinParameters;
+        _shownPalette = AccessibilitySettings.Of(Runtime).ColorBlindPalette.Value;
+        var color = HoleMarkers.ColorOf(skin, _shownPalette);
         if (references.nameText.IsAlive())
         {
-            references.nameText!.Value = target.Pseudo;
-            references.nameText.Color = color;
+            // The shape first: it tells two holes of one colour apart for every eye.
+            string shape = HoleMarkers.ShapeOf(skin);
+            references.nameText!.Value = shape.Length > 0 ? shape + " " + target.Pseudo : target.Pseudo;
+            // The skin's colour, lightened where it would be too dark to read on the tag.
+            references.nameText.Color = ReadableColors.On(color, TAG_COLOR);
         }
         if (references.arrowImage.IsAlive()) references.arrowImage!.Color = color;
     }
@@ -51,6 +107,8 @@ public class UIIndicator : Component
     public void UpdatePosition()
     {
         if (!_target.IsAlive()) return;
+        // The palette may change in the pause's settings.
+        if (AccessibilitySettings.Of(Runtime).ColorBlindPalette.Value != _shownPalette) SetTarget(_target!);
         if (_target!.IsDead)
         {
             GameObject.SetActive(false);

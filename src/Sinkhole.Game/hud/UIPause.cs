@@ -6,10 +6,11 @@ using Sinkhole.Engine.Tweens;
 using Sinkhole.Engine.UI;
 
 /// <summary>
-/// The pause of a running game, for any mode. Escape, P or the gamepad's Start (and the window losing focus) stop
+/// The pause of a running game, for any mode. The pause key (Escape, P or the gamepad's Start unless rebound), the
+/// window losing focus and the player's gamepad being unplugged stop
 /// the game: the clock's time scale goes to 0, which holds physics, timed sequences, the countdown and the game
 /// clock, and every hole controller is switched off so no bot thinks and no input steers while the panel is open.
-/// The panel offers Resume, Settings (volumes, fullscreen, frame rate, language, reduced motion), Quit to home and Quit game; mouse and
+/// The panel offers Resume, Settings (those of <see cref="SettingRows"/>, and the privacy page), Quit to home and Quit game; mouse and
 /// keyboard (arrows, Enter, Escape) and the gamepad's d-pad all work. Leaving saves the player record and flushes
 /// the settings store first.
 /// </summary>
@@ -34,10 +35,11 @@ public sealed class UIPause : Component
     private readonly List<HoleController> _stopped = new();
     private bool _paused;
     private bool? _wanted;
-    private bool _onSettings;
+    private PausePage _page;
     private int _selected;
     private bool _wasFocused = true;
     private bool _leftBeforePause;
+    private int _usedPads;
     private float _timeScaleBefore = 1f;
 
     public sealed class EditorReferences
@@ -46,19 +48,28 @@ public sealed class UIPause : Component
         public RectTransform? panel;
         public GameObject? mainPage;
         public GameObject? settingsPage;
+        public GameObject? privacyPage;
         public List<PauseRow> mainRows = new();
         public List<PauseRow> settingsRows = new();
-        /// <summary>The card's height for the main page and for the settings page.</summary>
-        public float[]? pageHeights;
+        public List<PauseRow> privacyRows = new();
+        /// <summary>The card's size for the main page, the settings page and the privacy page.</summary>
+        public System.Numerics.Vector2[]? pageSizes;
+        public ControlsPage? controlsPage;
     }
 
     /// <summary>True when the pause opens or closes: true on pause.</summary>
     public event Action<bool>? PausedChanged;
 
     public bool IsPaused => _paused;
-    public bool IsOnSettings => _onSettings;
+    public bool IsOnSettings => _page == PausePage.Settings;
+    public bool IsOnPrivacy => _page == PausePage.Privacy;
     public int SelectedIndex => _selected;
-    private List<PauseRow> Rows => _onSettings ? references.settingsRows : references.mainRows;
+    private List<PauseRow> Rows => _page switch
+    {
+        PausePage.Settings => references.settingsRows,
+        PausePage.Privacy => references.privacyRows,
+        _ => references.mainRows,
+    };
 
     /// <summary>
     /// A game may pause from its countdown until it has ended; not while it loads, whose waits would stand still
@@ -92,7 +103,7 @@ public sealed class UIPause : Component
         }
         AudioMixer.Of(Runtime).SetGroupDuck(AudioGroup.Music, PAUSED_MUSIC_LEVEL);
         if (references.root is { } root) root.SetActive(true);
-        ShowPage(settings: false);
+        ShowPage(PausePage.Main);
         if (references.panel.IsAlive())
         {
             var panel = references.panel!;
@@ -122,36 +133,28 @@ public sealed class UIPause : Component
         switch (action)
         {
             case PauseAction.Resume: Resume(); break;
-            case PauseAction.Settings: ShowPage(settings: true); break;
-            case PauseAction.Back: ShowPage(settings: false); break;
+            case PauseAction.Settings: ShowPage(PausePage.Settings); break;
+            case PauseAction.Privacy: ShowPage(PausePage.Privacy); break;
+            case PauseAction.Back: ShowPage(_page == PausePage.Privacy ? PausePage.Settings : PausePage.Main); break;
+            case PauseAction.Controls: OpenControls(); break;
             case PauseAction.QuitToHome: Leave(quit: false); break;
             case PauseAction.QuitGame: Leave(quit: true); break;
             default: Adjust(action, +1); break;
         }
     }
 
-    /// <summary>Moves a setting one step: volumes by 10 %, fullscreen or reduced motion on or off, the frame rate or the language to the next offered.</summary>
+    /// <summary>Moves a setting one step (see <see cref="SettingRows"/>): volumes by 10 %, a choice on or off or to the next offered.</summary>
     public void Adjust(PauseAction action, int direction)
     {
-        switch (action)
-        {
-            case PauseAction.MasterVolume: Step(AudioSettings.Of(Runtime).Master, direction); break;
-            case PauseAction.EffectsVolume: Step(AudioSettings.Of(Runtime).Effects, direction); break;
-            case PauseAction.MusicVolume: Step(AudioSettings.Of(Runtime).Music, direction); break;
-            case PauseAction.Fullscreen: DesktopSettings.Of(Runtime).ToggleFullscreen(); break;
-            case PauseAction.FrameRate: DesktopSettings.Of(Runtime).StepFrameRateCap(direction); break;
-            case PauseAction.Language: LanguageSettings.Of(Runtime).Step(direction); break;
-            case PauseAction.ReducedMotion:
-                var motion = AccessibilitySettings.Of(Runtime).ReducedMotion;
-                motion.Value = !motion.Value;
-                break;
-        }
+        if (SettingRows.Find(action) is not { } setting) return;
+        setting.Adjust(Runtime, direction);
+        RefreshValues(); // not every setting tells of its changes
     }
 
     protected override void Awake()
     {
         references.root?.SetActive(false);
-        foreach (var row in references.mainRows.Concat(references.settingsRows))
+        foreach (var row in references.mainRows.Concat(references.settingsRows).Concat(references.privacyRows))
         {
             var r = row;
             if (r.button is not null) r.button.Clicked += () => Select(r, activate: true);
@@ -182,17 +185,22 @@ public sealed class UIPause : Component
             Pause();
         }
         _wasFocused = focused;
+        WatchPads(Runtime.Input);
 
-        bool toggle = input.GetKeyDown(Key.P) || input.GetPadButtonDown(GamepadButton.Start);
-        bool back = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.East);
+        // The Controls page over the panel takes the keys while it is open.
+        if (ControlSettings.Of(Runtime).PageTakesKeys) return;
+        bool toggle = input.Pressed(ControlAction.Pause);
+        bool back = input.Pressed(ControlAction.Back);
         if (!_paused || _wanted is not null)
         {
-            if (!_paused && (toggle || input.GetKeyDown(Key.Escape))) Pause();
+            if (!_paused && (toggle || back)) Pause();
             return;
         }
         if (toggle || back)
         {
-            if (_onSettings && !toggle) ShowPage(settings: false);
+            // Back on a page goes up one page, even when its key also pauses.
+            if (_page == PausePage.Privacy && back) ShowPage(PausePage.Settings);
+            else if (_page == PausePage.Settings && back) ShowPage(PausePage.Main);
             else Resume();
             return;
         }
@@ -202,8 +210,8 @@ public sealed class UIPause : Component
         if (row is null) return;
         if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(GamepadButton.DpadLeft)) Press(row.decrease, row.action, -1);
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(GamepadButton.DpadRight)) Press(row.increase, row.action, +1);
-        // Enter and Space press the focused button through the interface (see Refresh); the pad's South does it here.
-        if (input.GetPadButtonDown(GamepadButton.South)) row.button?.Click();
+        // The confirm keys press the focused button through the interface (see Refresh); the confirm pad button does it here.
+        if (input.Bindings.PadButton(ControlAction.Confirm) is { } confirm && input.GetPadButtonDown(confirm)) row.button?.Click();
     }
 
     protected override void LateUpdate()
@@ -226,7 +234,7 @@ public sealed class UIPause : Component
     {
         // Through the button, so the keyboard clicks like the mouse does.
         if (button is not null) button.Click();
-        else if (action is PauseAction.Fullscreen or PauseAction.FrameRate or PauseAction.Language or PauseAction.ReducedMotion) Adjust(action, direction);
+        else if (SettingRows.Find(action) is { Steps: false }) Adjust(action, direction);
     }
 
     private void Select(PauseRow row, bool activate)
@@ -245,19 +253,46 @@ public sealed class UIPause : Component
         Refresh();
     }
 
-    private void ShowPage(bool settings)
+    private void ShowPage(PausePage page)
     {
-        _onSettings = settings;
+        _page = page;
         _selected = 0;
-        references.mainPage?.SetActive(!settings);
-        references.settingsPage?.SetActive(settings);
-        if (references.panel.IsAlive() && references.pageHeights is { Length: 2 } heights)
-            references.panel!.SizeDelta = new System.Numerics.Vector2(references.panel.SizeDelta.X, heights[settings ? 1 : 0]);
+        references.mainPage?.SetActive(page == PausePage.Main);
+        references.settingsPage?.SetActive(page == PausePage.Settings);
+        references.privacyPage?.SetActive(page == PausePage.Privacy);
+        if (references.controlsPage is { IsOpen: true } controls) controls.Close();
+        if (references.panel.IsAlive() && references.pageSizes is { Length: 3 } sizes)
+            references.panel!.SizeDelta = sizes[(int)page];
         Refresh();
     }
 
-    private static void Step(Setting<float> volume, int direction) =>
-        volume.Value = MathF.Round((volume.Value + direction * VOLUME_STEP) * 10f) / 10f;
+    private enum PausePage { Main, Settings, Privacy }
+    // A pad the player has pressed or steered with is theirs: when it goes, the game stops until they are back.
+    private void WatchPads(InputState input)
+    {
+        for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+        {
+            int bit = 1 << pad;
+            if (input.PadDisconnected(pad) && (_usedPads & bit) != 0)
+            {
+                _usedPads &= ~bit;
+                Runtime.Log.Info($"Gamepad {pad + 1} was unplugged.");
+                if (!_paused) Pause();
+                continue;
+            }
+            if (!input.IsPadConnected(pad) || (_usedPads & bit) != 0) continue;
+            bool used = input.Stick(pad) != System.Numerics.Vector2.Zero;
+            foreach (var button in Enum.GetValues<GamepadButton>()) used |= input.GetPadButton(pad, button);
+            if (used) _usedPads |= bit;
+        }
+    }
+
+    private void OpenControls()
+    {
+        if (references.controlsPage is not { } page) return;
+        page.closed = () => Refresh();
+        page.Open();
+    }
 
     private void Leave(bool quit)
     {
@@ -286,21 +321,5 @@ public sealed class UIPause : Component
             if (row.value is { } value) value.Value = ValueOf(row.action);
     }
 
-    private string ValueOf(PauseAction action)
-    {
-        static string Percent(float v) => LocalizationManager.Language.Percent(v);
-        var audio = AudioSettings.Of(Runtime);
-        var desktop = DesktopSettings.Of(Runtime);
-        return action switch
-        {
-            PauseAction.MasterVolume => Percent(audio.Master.Value),
-            PauseAction.EffectsVolume => Percent(audio.Effects.Value),
-            PauseAction.MusicVolume => Percent(audio.Music.Value),
-            PauseAction.Fullscreen => LocalizationManager.GetTranslation(desktop.IsFullscreen ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
-            PauseAction.FrameRate => desktop.FrameRateCapText,
-            PauseAction.Language => LanguageSettings.Of(Runtime).Current.NativeName,
-            PauseAction.ReducedMotion => LocalizationManager.GetTranslation(AccessibilitySettings.Of(Runtime).ReducedMotion.Value ? "TXT_SETTINGS_ON" : "TXT_SETTINGS_OFF"),
-            _ => "",
-        };
-    }
+    private string ValueOf(PauseAction action) => SettingRows.Find(action)?.Value(Runtime) ?? "";
 }

@@ -58,7 +58,8 @@ public abstract class UIRealTimeRanking : Component
                 place = i;
                 break;
             }
-        ShowPlayerRow(ranks, place, top);
+        // A list without the player (between being swallowed and coming back) leaves the extra row as it was.
+        if (playerShown || place >= 0) ShowPlayerRow(ranks, place, top);
         FitToShownRows();
 
         bool IsOwn(int i) => own is null ? ranks[i].isLocalPlayer : i < holes.Count && ReferenceEquals(holes[i], own);
@@ -75,7 +76,7 @@ public abstract class UIRealTimeRanking : Component
         return (skin?.botRankingColor ?? Color.White, BOT_BACKGROUND_COLOR);
     }
 
-    /// <summary>The extra row, for the player ranked at <paramref name="place"/> below the leaders; none for -1 (among them, or out of the ranking).</summary>
+    /// <summary>The extra row, for the player ranked at <paramref name="place"/> below the leaders; none for -1 (among them).</summary>
     private void ShowPlayerRow(GameRank[] ranks, int place, float top)
     {
         var extra = references.localPlayerElement;

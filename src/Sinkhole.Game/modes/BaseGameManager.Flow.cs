@@ -63,6 +63,12 @@ public abstract partial class BaseGameManager
     /// <summary>How many bots share the city with the players.</summary>
     protected virtual int BotCount => 0;
 
+    /// <summary>An online room: each player past the first takes a bot's place, so the room holds the mode's count of holes.</summary>
+    public bool PlayersReplaceBots { get; set; }
+
+    /// <summary>The bots this game spawns.</summary>
+    private int BotsToSpawn => PlayersReplaceBots ? Math.Max(0, BotCount - Math.Max(_players.Count - 1, 0)) : BotCount;
+
     /// <summary>Whether the board ranks the holes live during play.</summary>
     protected virtual bool HasLiveRanking => false;
 
@@ -93,12 +99,12 @@ public abstract partial class BaseGameManager
     /// <summary>The players' holes on the first points, in their order, then the bots on the next ones.</summary>
     protected virtual void SpawnHoles(List<Transform> points)
     {
-        if (points.Count < _players.Count + BotCount)
-            throw new InvalidOperationException($"The spawn group has {points.Count} points for {_players.Count} players and {BotCount} bots.");
+        if (points.Count < _players.Count + BotsToSpawn)
+            throw new InvalidOperationException($"The spawn group has {points.Count} points for {_players.Count} players and {BotsToSpawn} bots.");
         if (_players.Count > 0) SpawnPlayer(0, points[0], SkinManager.Instance?.GetSkinWithIndex(App.Instance?.currentSkinIndex ?? 0));
         // The other players dress like the bots, from the same draw, so a game of one player draws as ever.
         int otherPlayers = Math.Max(_players.Count - 1, 0);
-        var skins = otherPlayers + BotCount > 0 ? OtherSkins(otherPlayers + BotCount) : new List<SkinParameters>();
+        var skins = otherPlayers + BotsToSpawn > 0 ? OtherSkins(otherPlayers + BotsToSpawn) : new List<SkinParameters>();
         for (int k = 1; k < _players.Count; k++) SpawnPlayer(k, points[k], _players[k].Skin ?? skins.ElementAtOrDefault(k - 1));
         foreach (var player in _players)
             foreach (var other in _players)
@@ -222,13 +228,13 @@ public abstract partial class BaseGameManager
         hole.Transform.Position = point.Position;
         hole.PlayerId = index;
         hole.IsLocalPlayer = true;
-        hole.SetPseudo(player.Record?.Pseudo ?? $"Player {index + 1}");
+        hole.SetPseudo(player.Record?.Pseudo ?? player.Name ?? $"Player {index + 1}");
         if (skin is not null) hole.SetSkin(skin);
         hole.SetLevel(App.Instance is { enableBigStart: true } ? 2 : 1);
         hole.SetHoleLayerIndex(PLAYER_HOLE_LAYER_INDEX);
         hole.ShowCrown(false);
         if (player.Record is not null && RankManager.Instance is { } ranks) hole.SetRank(ranks.CachedRank);
-        else if (player.Record is null) hole.SetRank(1); // a guest plays at the first rank: it has none of its own
+        else if (player.Record is null) hole.ShowGuestMarker();
         hole.OnLevelChanged += level => OnPlayerLevelUp(player, level);
         player.Hole = hole;
         if (index == 0) _currentHole = hole;
@@ -269,6 +275,20 @@ public abstract partial class BaseGameManager
         return source.Split(',');
     }
 
+    /// <summary>
+    /// The name at <paramref name="drawn"/>, or when a hole of this game already wears it the next one in the list that
+    /// none wears, so that no two holes share a name while the draw itself (and so the game) stays the same.
+    /// </summary>
+    protected string FreeName(string[] names, int drawn)
+    {
+        for (int step = 0; step < names.Length; step++)
+        {
+            string name = names[(drawn + step) % names.Length];
+            if (!_currentHoles.Any(h => h.IsAlive() && string.Equals(h.Pseudo, name, StringComparison.OrdinalIgnoreCase))) return name;
+        }
+        return names[drawn];
+    }
+
     /// <summary>A bot's rank: from the lower half of the rank system.</summary>
     protected int DrawBotRank()
     {
@@ -291,7 +311,7 @@ public abstract partial class BaseGameManager
         if (skin is not null) hole.SetSkin(skin);
         hole.SetLevel(1);
         hole.SetHoleLayerIndex(holeLayerIndex);
-        hole.SetPseudo(names[Runtime.Random.Range(0, names.Length)]);
+        hole.SetPseudo(FreeName(names, Runtime.Random.Range(0, names.Length)));
         hole.ShowCrown(false);
         hole.SetRank(rank);
         AddHole(hole);
@@ -306,7 +326,7 @@ public abstract partial class BaseGameManager
     /// </summary>
     private void SpawnBots(List<Transform> points, List<SkinParameters> botSkins)
     {
-        int count = BotCount;
+        int count = BotsToSpawn;
         if (count <= 0) return;
         var names = BotNames();
         int first = _players.Count;

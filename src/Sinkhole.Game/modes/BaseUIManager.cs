@@ -27,6 +27,7 @@ public abstract class BaseUIManager : Component
         public UIFloatingText? floatingText;
         public UIRemainingTime? remainingTimeAlert;
         public UITimer? finalRemainingTimeAlert;
+        public UILevelProgress? levelProgress;
         public GameObject? gameOverRoot;
         public UILoading? loading;
         public UIGameOverStats? gameOverStats;
@@ -54,7 +55,7 @@ public abstract class BaseUIManager : Component
         w.gameRoot?.SetActive(false);
         w.gameOverRoot?.SetActive(false);
         w.loading?.Show();
-        foreach (var widget in new Component?[] { w.remainingTimeAlert, w.finalRemainingTimeAlert, w.tutorial, w.death, w.ranking, w.timer, w.killCounter })
+        foreach (var widget in new Component?[] { w.remainingTimeAlert, w.finalRemainingTimeAlert, w.tutorial, w.death, w.ranking, w.timer, w.killCounter, w.levelProgress })
             widget?.GameObject.SetActive(false);
         foreach (var widget in ModeWidgets) widget?.GameObject.SetActive(false);
     }
@@ -68,11 +69,11 @@ public abstract class BaseUIManager : Component
         w.tutorial?.Show();
     }
 
-    /// <summary>From the start of play: the clock, the kill counter, the live ranking and the mode's own widgets, those the mode has.</summary>
+    /// <summary>From the start of play: the clock, the kill counter, the live ranking, the level bar and the mode's own widgets, those the mode has.</summary>
     public void OnGamePlay()
     {
         var w = Common;
-        foreach (var widget in new Component?[] { w.timer, w.killCounter, w.ranking }) widget?.GameObject.SetActive(true);
+        foreach (var widget in new Component?[] { w.timer, w.killCounter, w.ranking, w.levelProgress }) widget?.GameObject.SetActive(true);
         foreach (var widget in ModeWidgets) widget?.GameObject.SetActive(true);
     }
 
@@ -82,6 +83,8 @@ public abstract class BaseUIManager : Component
         RemainingTimeAlerted?.Invoke(second);
         if (second > 5)
         {
+            // The warning cannot wait: a banner in its place gives way and comes back after it.
+            UISkinNotification.Instance?.GiveWay();
             Common.remainingTimeAlert?.ShowRemainingTime(second);
             return;
         }
@@ -107,6 +110,20 @@ public abstract class BaseUIManager : Component
     public void CALLBACK_BUTTON_ReloadGame() => FadeOut(() => BaseGameManager.Instance?.LoadHome());
 
     public void CALLBACK_BUTTON_ReloadGameWithRewarded() => FadeOut(() => BaseGameManager.Instance?.LoadHomeWithRewarded());
+
+    /// <summary>The widgets along the top of the screen, which the notices keep clear of.</summary>
+    public IEnumerable<Sinkhole.Engine.UI.RectTransform?> TopWidgets()
+    {
+        var w = Common;
+        foreach (var widget in new Component?[] { w.timer, w.killCounter, w.ranking, w.levelProgress }.Concat(ModeWidgets))
+            if (widget.IsAlive()) yield return widget!.GameObject.GetComponent<Sinkhole.Engine.UI.RectTransform>();
+    }
+
+    /// <summary>True while the game-over panel is up: announcements wait for the next screen.</summary>
+    public bool IsGameOverShown => Common.gameOverRoot is { } root && root.ActiveInHierarchy;
+
+    /// <summary>True while the seconds-left warning is in the notices' place.</summary>
+    public bool IsTimeWarningShown => Common.remainingTimeAlert is { } alert && alert.IsShowing;
 
     /// <summary>The mode's widgets beyond the common ones: off until play starts, on from then.</summary>
     protected virtual IEnumerable<Component?> ModeWidgets => [];

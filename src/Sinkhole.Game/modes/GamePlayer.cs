@@ -25,6 +25,9 @@ public sealed class GamePlayer
 
     public CameraManager? Camera { get; }
 
+    /// <summary>The nickname a guest chose; none to be called by their number.</summary>
+    public string? Name { get; set; }
+
     /// <summary>The skin a guest chose; none to dress from the bots' draw.</summary>
     public SkinParameters? Skin { get; set; }
 
@@ -34,7 +37,7 @@ public sealed class GamePlayer
     /// <summary>Where the player's results go (best scores, achievements, skins used); none for a guest.</summary>
     public PlayerData? Record { get; }
 
-    internal Func<Hole, HoleController> Steering { get; }
+    internal Func<Hole, HoleController> Steering { get; set; }
 
     /// <summary>The holes this player swallowed in this game.</summary>
     public int KillCount { get; private set; }

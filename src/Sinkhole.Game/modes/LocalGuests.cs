@@ -58,9 +58,11 @@ public static class LocalGuests
     private static RectTransform FirstPlayersRegion(BaseUIManager ui, RectTransform gameRoot)
     {
         var region = UiObjects.Create("Seat0", gameRoot);
-        foreach (var widget in new Component?[] { ui.IndicatorsComponent, ui.FloatingTextComponent, ui.KillCounterComponent, ui.DeathComponent })
+        foreach (var widget in new Component?[] { ui.IndicatorsComponent, ui.FloatingTextComponent, ui.KillCounterComponent, ui.DeathComponent, ui.Common.levelProgress })
             if (widget.IsAlive()) widget!.Transform.SetParent(region.Transform, worldPositionStays: false);
         SplitScreenLayout.PlaceKillCounter(ui.KillCounterComponent);
+        // With the kill counter at the bottom, the level bar takes the top corner of the player's part.
+        if (ui.Common.levelProgress?.GameObject.GetComponent<RectTransform>() is { } level) level.AnchoredPosition = new System.Numerics.Vector2(16f, -16f);
         // A swallowed player's view alone turns grey, not every player's.
         if (CameraManager.Instance?.references.grayscale is { } grey) grey.ownViewOnly = true;
         return region;

@@ -20,6 +20,7 @@ public sealed class GameSoundPlayer : Component
 
     private BaseGameManager? _manager;
     private BaseUIManager? _ui;
+    private UIIndicatorManager? _indicators;
     private readonly List<UICountdown> _countdowns = new();
     private Hole? _player;
     private int _playerLevel;
@@ -51,6 +52,8 @@ public sealed class GameSoundPlayer : Component
         }
         _ui = Runtime.FindObjectOfType<BaseUIManager>(includeInactive: true);
         if (_ui is not null) _ui.RemainingTimeAlerted += OnTimeAlert;
+        _indicators = _ui?.IndicatorsComponent;
+        if (_indicators is not null) _indicators.ThreatWarned += OnThreat;
         _countdowns.AddRange(Runtime.FindObjectsOfType<UICountdown>(includeInactive: true));
         foreach (var countdown in _countdowns) countdown.CountdownChanged += OnCountdown;
     }
@@ -76,6 +79,7 @@ public sealed class GameSoundPlayer : Component
             _manager.Ended -= OnGameEnded;
         }
         if (_ui is not null) _ui.RemainingTimeAlerted -= OnTimeAlert;
+        if (_indicators is not null) _indicators.ThreatWarned -= OnThreat;
         foreach (var countdown in _countdowns) countdown.CountdownChanged -= OnCountdown;
         if (_player is not null) _player.OnLevelChanged -= OnPlayerLevel;
     }
@@ -114,6 +118,8 @@ public sealed class GameSoundPlayer : Component
         if (level > _playerLevel) Mixer.Play(Sounds.LevelUp, volume: 0.8f, pitch: 1f + 0.012f * (level - 2));
         _playerLevel = level;
     }
+
+    private void OnThreat() => Mixer.Play(Sounds.Threat, volume: 0.8f);
 
     private void OnCountdown(int step) => Mixer.Play(step > 0 ? Sounds.CountdownBeep : Sounds.Go, volume: 0.8f);
 

@@ -13,7 +13,11 @@ public sealed class LocalizedText : Component
     /// <summary>Where the translation goes, e.g. "✓ {0}".</summary>
     public string format = "{0}";
 
+    /// <summary>Values for the translation's "{0}", "{1}"..., read at each refresh (the keys bound to an action, say).</summary>
+    public Func<string[]>? arguments;
+
     private LanguageSettings? _language;
+    private Sinkhole.Engine.Input.ControlBindings? _bindings;
 
     /// <summary>Shows the translation of <paramref name="key"/> on <paramref name="text"/> now and in every language chosen later.</summary>
     public static Text Bind(Text text, string key, string format = "{0}")
@@ -26,12 +30,39 @@ public sealed class LocalizedText : Component
         return text;
     }
 
-    private string Translation => format.Replace("{0}", LocalizationManager.GetTranslation(key));
+    /// <summary>As <see cref="Bind"/>, the translation's placeholders filled from <paramref name="values"/> (kept up with rebinding).</summary>
+    public static Text BindFormatted(Text text, string key, Func<string[]> values)
+    {
+        Bind(text, key);
+        var localized = text.GameObject.GetComponent<LocalizedText>()!;
+        localized.arguments = values;
+        text.Value = localized.Translation;
+        return text;
+    }
+
+    private string Translation
+    {
+        get
+        {
+            string translation = LocalizationManager.GetTranslation(key);
+            if (arguments is not null)
+            {
+                try { translation = string.Format(System.Globalization.CultureInfo.InvariantCulture, translation, arguments()); }
+                catch (FormatException) { } // a translation without its placeholders shows as written
+            }
+            return format.Replace("{0}", translation);
+        }
+    }
 
     protected override void OnEnable()
     {
         _language = LanguageSettings.Of(Runtime);
         _language.Changed += OnLanguageChanged;
+        if (arguments is not null)
+        {
+            _bindings = Runtime.Input.Bindings;
+            _bindings.Changed += Refresh;
+        }
         Refresh();
     }
 
@@ -39,6 +70,8 @@ public sealed class LocalizedText : Component
     {
         if (_language is not null) _language.Changed -= OnLanguageChanged;
         _language = null;
+        if (_bindings is not null) _bindings.Changed -= Refresh;
+        _bindings = null;
     }
 
     private void OnLanguageChanged(GameLanguage _) => Refresh();

@@ -22,6 +22,7 @@ public static class PlayerSettings
             DesktopSettings.Of(runtime).Changed += refresh;
             LanguageSettings.Of(runtime).Changed += _languageChanged;
             AccessibilitySettings.Of(runtime).Changed += refresh;
+            InterfaceSettings.Of(runtime).Changed += refresh;
         }
 
         public void Dispose()
@@ -32,6 +33,7 @@ public static class PlayerSettings
             DesktopSettings.Of(_runtime).Changed -= _refresh;
             LanguageSettings.Of(_runtime).Changed -= _languageChanged;
             AccessibilitySettings.Of(_runtime).Changed -= _refresh;
+            InterfaceSettings.Of(_runtime).Changed -= _refresh;
         }
     }
 }

@@ -87,6 +87,15 @@ public sealed class SoundBank
             Synth.Tone(b, 0f, 0.05f, 2200f, 1500f, Waveform.Sine, 1f, new Envelope(0.001f, 0.01f));
             Synth.Noise(b, 0f, 0.015f, 9000f, 4000f, 0.4f, new Envelope(0.0005f, 0.004f), seed: 51);
         }, 0.45f);
+        // Two low, rising pulses: a bigger hole is closing in.
+        Threat = Clip("threat", 0.42f, b =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                Synth.Tone(b, i * 0.2f, 0.18f, 150f, 230f, Waveform.Saw, 0.45f, new Envelope(0.01f, 0.08f));
+                Synth.Tone(b, i * 0.2f, 0.18f, 300f, 460f, Waveform.Sine, 0.35f, new Envelope(0.01f, 0.07f));
+            }
+        }, 0.6f);
         HomeMusic = Loop("music-home", MusicLoops.HomeSeconds, MusicLoops.Home);
         GameMusic = Loop("music-game", MusicLoops.GameSeconds, MusicLoops.Game);
     }
@@ -111,10 +120,12 @@ public sealed class SoundBank
     public AudioClip Win { get; }
     public AudioClip Lose { get; }
     public AudioClip Click { get; }
+    /// <summary>A hole that can swallow the player's comes close.</summary>
+    public AudioClip Threat { get; }
     public AudioClip HomeMusic { get; }
     public AudioClip GameMusic { get; }
 
-    public IEnumerable<AudioClip> All => new[] { Pop, Thud, LevelUp, Kill, Swallowed, CountdownBeep, Go, TimeAlert, FinalTick, Win, Lose, Click, HomeMusic, GameMusic };
+    public IEnumerable<AudioClip> All => new[] { Pop, Thud, LevelUp, Kill, Swallowed, CountdownBeep, Go, TimeAlert, FinalTick, Win, Lose, Click, Threat, HomeMusic, GameMusic };
 
     private static AudioClip Clip(string name, float seconds, Action<float[]> draw, float peak)
     {

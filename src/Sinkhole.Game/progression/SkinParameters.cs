@@ -29,5 +29,11 @@ public sealed class SkinParameters
     public bool isAvailableForBots = true;
     public SkinManager.EventName eventName = SkinManager.EventName.None;
 
+    /// <summary>The key of the skin's display name in the translations: TXT_SKIN_NAME_ and its name in capitals, spaces as underscores.</summary>
+    public string NameKey => "TXT_SKIN_NAME_" + name.Trim().ToUpperInvariant().Replace(' ', '_');
+
+    /// <summary>The name the player reads, in the current language.</summary>
+    public string DisplayName => LocalizationManager.GetTranslation(NameKey);
+
     public override string ToString() => $"skin {skinIndex}";
 }

@@ -28,6 +28,10 @@ public static class DemoProgression
 
         var camera = new GameObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
-        return (UiObjects.CreateCanvas("Screen", 0), UiObjects.CreateCanvas("Popups", 10));
+        var screen = UiObjects.CreateCanvas("Screen", 0);
+        var popups = UiObjects.CreateCanvas("Popups", 10);
+        // As the home screen's canvases: the selector and the panel shrink to fit a narrow window.
+        foreach (var canvas in new[] { screen, popups }) canvas.GetComponent<CanvasScaler>()!.MinimumSize = GameScenes.FullLayout;
+        return (screen, popups);
     }
 }

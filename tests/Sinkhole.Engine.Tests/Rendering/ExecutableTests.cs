@@ -14,6 +14,10 @@ public class ExecutableTests
         {
             var (code, _, errors) = ExecutableRunner.Run(true, Limit, "--demo", "physics", "--data-dir", dataDir, "--screenshot", path, "--after", "1", "--objects", "200");
             Assert.True(code == 0, $"exit {code}: {errors}");
+            // Without --verbose the sound and GL libraries keep their notices to themselves (no sound card here
+            // makes ALSA list every device it failed to open).
+            Assert.DoesNotContain("ALSA lib", errors);
+            Assert.DoesNotContain("ATTENTION:", errors);
             var png = PngPixels.Read(path);
             Assert.Equal((1280, 720), (png.Width, png.Height));
             var colours = new HashSet<(byte, byte, byte)>();
@@ -82,12 +86,21 @@ public class ExecutableTests
     [InlineData("there is no mode 'Nope'; the modes are: Timer, SpeedRun, BattleRoyale.", "--headless", "--simulate", "Nope")]
     [InlineData("there is no map 'Atlantis'; the maps are: City, Harbor, Suburb.", "--mode", "Timer", "--map", "Atlantis")]
     [InlineData("there is no map 'nowhere'", "--headless", "--simulate", "Timer", "--map", "nowhere")]
-    [InlineData("--headless goes with --simulate MODE or --replay FILE.", "--headless")]
+    [InlineData("--headless goes with --simulate MODE, --replay FILE, --join HOST or --serve.", "--headless")]
     [InlineData("--headless and --simulate MODE go together.", "--simulate", "Timer")]
     [InlineData("--replay FILE plays what the file holds: leave out --simulate", "--headless", "--replay", "x.replay", "--seed", "3")]
     [InlineData("cannot read the replay /nonexistent-folder/x.replay", "--headless", "--replay", "/nonexistent-folder/x.replay")]
     [InlineData("--record and --replay go with a game, not a demo", "--demo", "city", "--record", "x.replay")]
-    [InlineData("--seconds goes with --headless --simulate MODE.", "--seconds", "10")]
+    [InlineData("--seconds goes with --headless --simulate MODE or --serve.", "--seconds", "10")]
+    [InlineData("--join HOST needs --room CODE", "--headless", "--join", "localhost")]
+    [InlineData("--join HOST plays a headless client: add --headless", "--join", "localhost", "--room", "ABC")]
+    [InlineData("--join h:x: the port 'x' must be a number from 1 to 65535.", "--headless", "--join", "h:x", "--room", "ABC")]
+    [InlineData("--port, --rooms, --bind, --wait-for and --wait-seconds go with --serve.", "--port", "5")]
+    [InlineData("--bind nowhere is not an IP address", "--serve", "--bind", "nowhere")]
+    [InlineData("SpeedRun is played alone; a server's rooms play Timer or BattleRoyale.", "--serve", "--mode", "SpeedRun")]
+    [InlineData("--wait-for 21 must be between 1 and 20, the holes of a BattleRoyale room.", "--serve", "--mode", "BattleRoyale", "--wait-for", "21")]
+    [InlineData("--wait-for N goes with --serve --mode MODE.", "--serve", "--wait-for", "2")]
+    [InlineData("--serve and --join cannot be combined", "--serve", "--join", "localhost")]
     [InlineData("--seconds -1 must be above 0", "--headless", "--simulate", "Timer", "--seconds", "-1")]
     [InlineData("cannot write the sound to /nonexistent-folder/sound.wav", "--headless", "--simulate", "Timer", "--audio-out", "/nonexistent-folder/sound.wav")]
     [InlineData("--seed 2147483647 with --games 3 runs past the last seed", "--headless", "--simulate", "Timer", "--seed", "2147483647", "--games", "3")]
@@ -254,6 +267,28 @@ public class ExecutableTests
         Assert.True(root.GetProperty("ranking").EnumerateArray().Count(h => h.GetProperty("player").GetBoolean()) == 1);
         Assert.InRange(root.GetProperty("seconds").GetDouble(), 2.9, 3.2);
         Assert.False(root.GetProperty("ended").GetBoolean());
+    }
+
+    [Fact]
+    public void TheSummariesPrintSecondsWithAtMostThreeDecimals()
+    {
+        using var folder = new Storage.TempFolder();
+        // 9.4 s of thirtieths of a second add up to 9.399999999999967 in doubles.
+        var (code, output, errors) = ExecutableRunner.Run(false, Limit, "--headless", "--simulate", "SpeedRun", "--seconds", "9.4", "--seed", "1", "--games", "2", "--data-dir", folder.Path);
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var lines = output.TrimEnd().Split('\n').Where(l => l.StartsWith('{')).ToList();
+        Assert.Equal(3, lines.Count);
+        var figures = new List<double>();
+        foreach (var line in lines)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            var seconds = json.RootElement.GetProperty("seconds");
+            if (seconds.ValueKind == System.Text.Json.JsonValueKind.Number) figures.Add(seconds.GetDouble());
+            else foreach (var part in new[] { "mean", "min", "max" }) figures.Add(seconds.GetProperty(part).GetDouble());
+        }
+        Assert.Equal(5, figures.Count);
+        Assert.All(figures, v => Assert.Equal(Math.Round(v, 3), v));
+        Assert.All(figures, v => Assert.InRange(v, 9.3, 9.5));
     }
 
     [Fact]

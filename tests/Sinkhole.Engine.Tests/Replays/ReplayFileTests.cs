@@ -32,6 +32,10 @@ public class ReplayFileTests
             if (i % 50 == 30) script.PointerDown(); else if (i % 50 == 40) script.PointerUp();
             if (i % 60 == 0) script.Stick(new Vector2(0.5f, -i / 1000f));
             if (i % 70 == 0) script.Tap(GamepadButton.Start);
+            // The guests' pads are recorded too: their buttons and sticks steer their holes.
+            if (i % 45 == 3) script.Tap(3, GamepadButton.West);
+            if (i % 55 == 7) script.Stick(new Vector2(-0.75f, i / 900f), pad: 1);
+            if (i % 110 == 3) script.Connect(i % 4, connected: i % 220 == 3);
             host.Step();
             seen.Add(Describe(host.Runtime));
         }
@@ -39,7 +43,7 @@ public class ReplayFileTests
     }
 
     private static string Describe(Runtime r) => FormattableString.Invariant(
-        $"{r.Clock.HostDeltaTime:R} {r.Clock.HostRealDeltaTime:R} {r.Input.GetKey(Key.W)} {r.Input.PointerPosition} {r.Input.GetPointer()} {r.Input.WheelDelta} {r.Input.LeftStick} {r.Input.TextTyped} {r.Input.GetPadButtonDown(GamepadButton.Start)}");
+        $"{r.Clock.HostDeltaTime:R} {r.Clock.HostRealDeltaTime:R} {r.Input.GetKey(Key.W)} {r.Input.PointerPosition} {r.Input.GetPointer()} {r.Input.WheelDelta} {r.Input.LeftStick} {r.Input.TextTyped} {r.Input.GetPadButtonDown(GamepadButton.Start)} {r.Input.GetPadButtonDown(3, GamepadButton.West)} {r.Input.Stick(1)} {r.Input.IsPadConnected(3)}{r.Input.IsPadConnected(1)}");
 
     [Fact]
     public void ARecordedRunPlaysBackFrameForFrame()
@@ -98,6 +102,8 @@ public class ReplayFileTests
             ("hello, this is a text file"u8.ToArray(), "not a Sinkhole replay"),
             ([], "not a Sinkhole replay"),
             ([.. bytes[..8], 7, .. bytes[9..]], "format 7"),
+            // The first format kept the first pad alone: an older build's file.
+            ([.. bytes[..8], 1, .. bytes[9..]], "of format 1; this build reads format 2"),
             ([.. bytes[..40], .. Enumerable.Repeat((byte)0xFF, 60)], "damaged"),
         };
         foreach (var (broken, says) in cases)

@@ -92,4 +92,38 @@ public class InputFeedTests
         Tap(Key.Enter);
         Assert.Equal(before, clicks.Count);
     }
+
+    [Fact]
+    public void CtrlAndShiftWithTheEditingKeysSelectAndDeleteWords()
+    {
+        var (f, script) = WindowInput();
+        using var _ = f;
+        var box = f.Box("field", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60));
+        UiObjects.CreateText("text", box.RectTransform, "", 28f, Color.Black);
+        var field = box.GameObject.AddComponent<InputField>();
+        field.Value = "Big Bob";
+        f.Host.Step();
+        script.PointerTo(new Vector2(640, 360)).Click();
+        f.Host.Step(2);
+        Assert.True(field.IsFocused);
+
+        void Chord(Key modifier, Key key)
+        {
+            script.Press(modifier);
+            f.Host.Step();
+            script.Tap(key);
+            f.Host.Step();
+            script.Release(modifier);
+            f.Host.Step();
+        }
+
+        Chord(Key.LeftControl, Key.Backspace);
+        Assert.Equal("Big ", field.Value);
+        Chord(Key.RightShift, Key.Home);
+        Assert.Equal((0, 4), field.Selection);
+        Chord(Key.LeftControl, Key.A);
+        script.Type("Al");
+        f.Host.Step();
+        Assert.Equal("Al", field.Value);
+    }
 }

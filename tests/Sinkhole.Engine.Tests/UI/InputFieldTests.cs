@@ -137,4 +137,71 @@ public class InputFieldTests
         x.F.Host.Step(36); // 0.6 s: in the off half of the blink
         Assert.False(x.Input.CaretVisible);
     }
+
+    // Each case: the starting text, the keys (the caret starts at the end), what is typed last, the text after.
+    [Theory]
+    [InlineData("Big Bob", new[] { UiKey.SelectAll }, "Al", "Al")]
+    [InlineData("Big Bob", new[] { UiKey.SelectAll, UiKey.Backspace }, "", "")]
+    [InlineData("Big Bob", new[] { UiKey.DeleteWordBackward }, "", "Big ")]
+    [InlineData("Big Bob  ", new[] { UiKey.DeleteWordBackward }, "", "Big ")]
+    [InlineData("Big Bob", new[] { UiKey.DeleteWordBackward, UiKey.DeleteWordBackward }, "", "")]
+    [InlineData("Big Bob", new[] { UiKey.Home, UiKey.DeleteWordForward }, "", " Bob")]
+    [InlineData("Big Bob", new[] { UiKey.SelectLeft, UiKey.SelectLeft, UiKey.SelectLeft }, "Ann", "Big Ann")]
+    [InlineData("Big Bob", new[] { UiKey.Home, UiKey.SelectEnd, UiKey.Delete }, "", "")]
+    [InlineData("Big Bob", new[] { UiKey.SelectHome, UiKey.Right }, "!", "Big Bob!")] // an arrow drops the selection at its edge
+    [InlineData("Big Bob", new[] { UiKey.SelectAll, UiKey.Left }, "<", "<Big Bob")]
+    [InlineData("Big Bob", new[] { UiKey.WordLeft }, "X", "Big XBob")]
+    [InlineData("Big Bob", new[] { UiKey.Home, UiKey.WordRight }, "X", "BigX Bob")]
+    public void Selection_and_word_keys_edit_as_in_any_text_box(string initial, UiKey[] keys, string typed, string expected)
+    {
+        var x = new Field(initial);
+        x.F.Click(Centre);
+        foreach (var key in keys) x.Key(key);
+        x.Type(typed);
+        Assert.Equal(expected, x.Input.Value);
+    }
+
+    [Fact]
+    public void Typing_over_a_selection_at_the_limit_replaces_it()
+    {
+        var x = new Field(new string('x', 24));
+        x.F.Click(Centre);
+        x.Key(UiKey.SelectLeft);
+        x.Key(UiKey.SelectLeft);
+        x.Type("abc");
+        Assert.Equal(new string('x', 22) + "ab", x.Input.Value);
+    }
+
+    [Fact]
+    public void Characters_the_field_cannot_show_are_refused_and_reported()
+    {
+        var x = new Field();
+        var refused = new List<string>();
+        x.Input.CanShow = rune => FontCharacters.Contains(rune.Value);
+        x.Input.Refused += refused.Add;
+        x.F.Click(Centre);
+        x.Type("Zoé Ωμ Жж\U0001F600中");
+        Assert.Equal("Zoé Ωμ Жж", x.Input.Value);
+        Assert.Equal(["\U0001F600中"], refused);
+        x.Type("ok");
+        Assert.Single(refused);
+    }
+
+    [Fact]
+    public void The_selection_is_drawn_behind_the_selected_characters()
+    {
+        var x = new Field("abcd");
+        var caret = x.Input.TextComponent!.GameObject.AddComponent<InputCaret>();
+        caret.Field = x.Input;
+        x.F.Click(Centre);
+        x.Key(UiKey.SelectLeft);
+        x.Key(UiKey.SelectLeft);
+
+        var from = x.Input.TextComponent.GetCaretRect(2, 0f);
+        var to = x.Input.TextComponent.GetCaretRect(4, 0f);
+        // The band and then the caret: the band is the 6 vertices before the caret's.
+        var band = x.F.Draw().Vertices.TakeLast(12).Take(6).ToList();
+        Assert.Equal(640f + from.X, band.Min(v => v.Position.X), 2);
+        Assert.Equal(640f + to.X, band.Max(v => v.Position.X), 2);
+    }
 }

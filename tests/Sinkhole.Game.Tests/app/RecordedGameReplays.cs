@@ -40,3 +40,31 @@ public sealed class BattleRoyaleGameReplays : RecordedGameReplays
     protected override string Mode => "BattleRoyale";
     protected override int Seed => 7;
 }
+
+/// <summary>A game of two local players, the guest with the skin and name they chose, plays again with both.</summary>
+public sealed class LocalPlayersGameReplays : ReplayFixture
+{
+    [Fact]
+    public void AGameOfTwoLocalPlayersPlaysAgainWithTheGuestAsTheyWere()
+    {
+        var file = Path.Combine(_folder, "two.replay");
+        string played;
+        using (var runtime = new Sinkhole.Engine.Runtime(9) { Prefs = new Sinkhole.Engine.Storage.MemoryKeyValueStore(), SkipsPresentation = true })
+        using (var host = new Sinkhole.Engine.Hosting.HeadlessHost(runtime, 1 / 60.0))
+        {
+            var launcher = GameLauncher.Open(runtime, "Timer", "City", autoplay: true, players: 2)!;
+            (launcher.guestSkins, launcher.guestNames) = ([3], ["Zoé"]);
+            GameRecorder.Attach(runtime, file);
+            Assert.True(host.RunUntil(() => BaseGameManager.Instance is { _hasGameEnded: true }, 400), "the game never ended");
+            var game = BaseGameManager.Instance!;
+            Assert.Equal(3, game.Players[1].Hole!.CurrentSkinParameters!.skinIndex);
+            played = Describe(game, runtime.Clock.TimeAsDouble);
+        }
+        Assert.Contains("Zoé", played, StringComparison.Ordinal);
+
+        var (replay, meta) = GamePlayback.CheckAndRead(file);
+        Assert.Equal(2, meta.players);
+        Assert.Equal("3 Zoé", $"{meta.guestSkins.Single()} {meta.guestNames.Single()}");
+        Assert.Equal(played, Replay(replay, meta));
+    }
+}

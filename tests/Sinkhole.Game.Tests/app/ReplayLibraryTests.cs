@@ -12,11 +12,11 @@ public sealed class ReplayLibraryTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private string Add(ReplayLibrary library, int minute, string mode, float score, bool ended = true, string? build = null)
+    private string Add(ReplayLibrary library, int minute, string mode, float score, bool ended = true, string? build = null, bool partial = false)
     {
         var recorder = new ReplayRecorder();
         recorder.Append(new ReplayFrame());
-        var meta = new ReplayMeta { mode = mode, map = "City", random = [1, 2, 3, 4], score = score, ended = ended };
+        var meta = new ReplayMeta { mode = mode, map = "City", random = [1, 2, 3, 4], score = score, ended = ended, partial = partial };
         var path = library.PathFor(mode, new DateTime(2026, 5, 1, 10, 0, 0, DateTimeKind.Utc).AddMinutes(minute));
         ReplayRecorder.SaveBytes(path, recorder.ToBytes(build ?? AppVersion.Display, meta.ToJson()));
         return path;
@@ -32,6 +32,8 @@ public sealed class ReplayLibraryTests : IDisposable
         // Higher, but left before the end: a whole game beats it.
         Add(library, 2, "SpeedRun", 95, ended: false);
         var otherBuild = Add(library, 3, "Timer", 5000, build: "Sinkhole 0.0.1 (0000000)");
+        // A game cut short by a crash is never the best one.
+        var cutShort = Add(library, 3, "Timer", 6000, partial: true);
         var older = new List<string>();
         for (int i = 4; i < 8; i++) older.Add(Add(library, i, "Timer", 100 + i));
         var last = new List<string>();
@@ -47,6 +49,7 @@ public sealed class ReplayLibraryTests : IDisposable
         Assert.Equal(bestSpeedRun, library.Best("SpeedRun"));
         Assert.Equal(bestBattle, library.Best("BattleRoyale"));
         Assert.DoesNotContain(otherBuild, kept);
+        Assert.DoesNotContain(cutShort, kept);
         Assert.All(older, p => Assert.DoesNotContain(p, kept));
     }
 

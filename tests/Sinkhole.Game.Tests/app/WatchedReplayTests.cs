@@ -17,7 +17,16 @@ public sealed class WatchedReplayTests : ReplayFixture
             var play = runtime.FindObjectOfType<HomePlay>()!;
             Assert.True(play.watchBestButton!.ActiveSelf, "home offers no replay of the game just played");
             host.Run(2.0);
-            play.CALLBACK_BUTTON_WatchBest();
+            // Reached with the keys like every other control of the screen.
+            var navigation = runtime.FindObjectOfType<HomeNavigation>()!;
+            for (int i = 0; i < 12 && navigation.Selected?.GameObject.Name != "WatchBest"; i++)
+            {
+                script.Tap(Key.Tab);
+                host.Step(2);
+            }
+            Assert.Equal("WatchBest", navigation.Selected?.GameObject.Name);
+            script.Tap(Key.Enter);
+            host.Step();
             var playback = runtime.Services.Get<GamePlayback>()!;
             BaseGameManager? game = null;
             for (int i = 0; i < 100_000 && !playback.Source.Finished; i++)

@@ -6,8 +6,9 @@ namespace Sinkhole.Game.Tests.city;
 /// <summary>One city built headless into the active scene of a fresh runtime, with the progress its builder yielded.</summary>
 internal sealed class CityBuild : IDisposable
 {
-    public CityBuild(string name, int? seed = null)
+    public CityBuild(string name, int? seed = null, bool skipsPresentation = false)
     {
+        Runtime.SkipsPresentation = skipsPresentation;
         GameLayers.Install(Runtime);
         Generator = new CityGenerator(CityGenerator.LoadLayout(name), Catalog, seed);
         Progress = Generator.Build(Runtime.Scenes.ActiveScene).ToList();

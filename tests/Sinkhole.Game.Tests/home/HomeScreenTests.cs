@@ -21,7 +21,9 @@ public class HomeScreenTests
         { "Abcdefghijklmnopqrstuvwxyz0123", "Abcdefghijklmnopqrstuvwx" },
         { Markup, Markup },
         { "</color>Bob", "</color>Bob" },
-        { "Zoé \U0001F600\U0001F44D\U0001F3FD", "Zoé \U0001F600\U0001F44D\U0001F3FD" },
+        { "Zoé Ωμέγα Жора", "Zoé Ωμέγα Жора" },
+        // No shipped font draws emoji: they are refused and the rest kept.
+        { "Zoé\U0001F600\U0001F44D\U0001F3FD", "Zoé" },
     };
 
     [Theory]
@@ -32,12 +34,14 @@ public class HomeScreenTests
         f.TypeNickname(typed);
         Assert.Equal(kept, PlayerData.Instance.Pseudo);
         Assert.Equal(kept, f.Prefs.GetString(PlayerData.PLAYER_PREFS_NAME, "Player"));
-        Assert.Equal(kept, f.PseudoField.Value);
+        // The default name is the field's placeholder, not text in it.
+        string shown = kept == HomePseudo.DEFAULT_PSEUDO ? "" : kept;
+        Assert.Equal(shown, f.PseudoField.Value);
         Assert.False(f.PseudoField.TextComponent!.RichText);
 
         // Back from a game: the field shows the stored name again.
         using var again = new HomeFixture(f.Prefs);
-        Assert.Equal(kept, again.PseudoField.Value);
+        Assert.Equal(shown, again.PseudoField.Value);
     }
 
     [Fact]
@@ -103,6 +107,8 @@ public class HomeScreenTests
         Assert.True(modes.IsOpen);
         Assert.Equal(speedRun.CurrentModeParameters!.color, f.Refs.play!.playText!.Color);
         Assert.Equal("Best: 0.00%", f.Refs.play.bestScoreText!.Value);
+        // The words rise a little to make room for the best score under them, and sit centred without one.
+        Assert.Equal(new System.Numerics.Vector2(2f, 4.5f), f.Refs.play.playText.RectTransform.AnchoredPosition);
         Assert.Equal(speedRun.CurrentModeParameters.color, speedRun.backgroundImage!.Color);
 
         // The Battle-royale game is built: its slot is not marked and a click on it chooses it.
@@ -111,6 +117,10 @@ public class HomeScreenTests
         battle.button!.Click();
         f.Host.Run(0.3);
         Assert.Equal("BattleRoyale", GameModeManager.Instance.CurrentMode!.id);
+        // Its line is the best place reached, none yet.
+        Assert.Equal(new System.Numerics.Vector2(2f, 4.5f), f.Refs.play.playText.RectTransform.AnchoredPosition);
+        Assert.True(f.Refs.play.bestScoreText.GameObject.ActiveSelf);
+        Assert.Equal("Best: \u2013", f.Refs.play.bestScoreText.Value);
     }
 
     public static TheoryData<int, float, int> Drags => new()
@@ -299,6 +309,8 @@ public class HomeScreenTests
         Assert.Same(f.Refs.play!.playButton, nav.Selected);
         f.Tap(Key.Tab);
         f.Tap(Key.Tab);
+        Assert.Equal("Quit", nav.Selected!.GameObject.Name);
+        f.Tap(Key.Tab);
         Assert.Equal("SettingsButton", nav.Selected!.GameObject.Name);
         f.Input.Tap(GamepadButton.South);
         f.Host.Step();
@@ -342,7 +354,7 @@ public class HomeScreenTests
         f.Host.Step();
         f.Tap(Key.Enter);
         f.Host.Step();
-        Assert.Equal("PlayerQ", PlayerData.Instance.Pseudo);
+        Assert.Equal("Q", PlayerData.Instance.Pseudo);
         Assert.False(f.PseudoField.IsFocused);
         Assert.Equal(GameScenes.HOME, f.Runtime.Scenes.ActiveScene.Name);
     }
@@ -380,7 +392,7 @@ public class HomeScreenTests
         f.Host.Step(2);
         Assert.Equal(GameScenes.HOME, f.Runtime.Scenes.ActiveScene.Name);
         Assert.Single(f.Runtime.FindObjectsOfType<App>());
-        Assert.Equal("Player", f.PseudoField.Value);
+        Assert.Equal("", f.PseudoField.Value);
         f.Modes.CALLBACK_BUTTON_OpenGameModes();
         Assert.Equal(3, f.Modes.Slots.Count);
         f.Host.Run(HomeManager.IGNORE_PLAY_SECONDS);

@@ -1,5 +1,6 @@
 using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game.Tests.home;
 
@@ -61,6 +62,30 @@ public class HomeSeatsTests
         Assert.True(seen.Count > 1);
         int chosen = LocalSeats.Of(f.Runtime).SkinOf(1)!.Value;
         Assert.Contains(SkinManager.Instance.GetSkinWithIndex(chosen)!.name, Line(f));
+
+        // The guest types a nickname in their own field, cut to the player's 24 characters; a blank one gives their number back.
+        var field = f.Runtime.FindObjectOfType<HomeSeats>()!.nameFields[0];
+        Assert.True(field.GameObject.ActiveSelf);
+        Assert.False(f.Runtime.FindObjectOfType<HomeSeats>()!.nameFields[1].GameObject.ActiveSelf);
+        void TypeGuestName(string text)
+        {
+            field.BeginEdit();
+            f.Host.Step();
+            for (int i = 0; i < 40; i++) field.OnKeyPressed(UiKey.Backspace);
+            f.Input.Type(text);
+            f.Host.Step();
+            // Right Shift is the guest's skin key, but not while a name is typed.
+            f.Tap(Key.RightShift);
+            f.Tap(Key.Enter);
+        }
+        TypeGuestName("   ");
+        Assert.Null(LocalSeats.Of(f.Runtime).NameOf(1));
+        Assert.Contains("P2 Player 2", Line(f));
+        TypeGuestName("Zoé the great and powerful guest");
+        const string name = "Zoé the great and powerf";
+        Assert.Equal(name, LocalSeats.Of(f.Runtime).NameOf(1));
+        Assert.Equal(chosen, LocalSeats.Of(f.Runtime).SkinOf(1));
+        Assert.Contains($"P2 {name} - arrows", Line(f));
         f.Home.LaunchGame(new MapParameters { id = "Empty", gameScene = "EmptyCity" });
         f.Host.Run(1.0);
         Assert.Equal(GameScenes.TIMER_GAME, f.Runtime.Scenes.ActiveScene.Name);
@@ -72,14 +97,36 @@ public class HomeSeatsTests
         // The guest steers with their own keys, not a bot.
         Assert.IsType<HoleJoystickController>(manager.Players[1].Input);
         Assert.Equal(chosen, manager.Players[1].Hole!.CurrentSkinParameters!.skinIndex);
+        // On their plate and in the ranking.
+        Assert.Equal(name, manager.Players[1].Hole!.Pseudo);
+        Assert.Contains(manager.GetResult().Ranking, e => e.Name == name);
 
         // Back home the guest is still seated, and the next game seats them again.
         manager.LoadHome();
         f.Host.Step(2);
-        Assert.Contains("P2 Player 2", Line(f));
+        Assert.Contains($"P2 {name}", Line(f));
+        Assert.Equal(name, f.Runtime.FindObjectOfType<HomeSeats>()!.nameFields[0].Value);
         f.Home.LaunchGame(new MapParameters { id = "Empty", gameScene = "EmptyCity" });
         f.Host.Run(1.0);
         Assert.Equal(2, BaseGameManager.Instance!.Players.Count);
+    }
+
+    [Fact]
+    public void WithAutoplayBotsSteerTheGuestsSeatedByHandToo()
+    {
+        using var f = new HomeFixture();
+        f.Runtime.Scenes.Register("EmptyCity", scene => TestCity.BuildScene(scene, objects: 0));
+        // What --autoplay leaves behind on the home screen.
+        OffRecordGame.Request(f.Runtime);
+        var holder = new GameObject("[LAUNCHER]", f.Runtime.Scenes.ActiveScene);
+        f.Runtime.Scenes.DontDestroyOnLoad(holder);
+        holder.AddComponent(new GameLauncher { autoplay = true, seatsFromHome = true });
+        f.Tap(Key.RightControl);
+        f.Home.LaunchGame(new MapParameters { id = "Empty", gameScene = "EmptyCity" });
+        f.Host.Run(1.0);
+        var manager = BaseGameManager.Instance!;
+        Assert.True(f.Host.RunUntil(() => manager.Players.Count == 2 && manager.Players.All(p => p.Hole.IsAlive()), 8), "the guest never joined");
+        Assert.IsNotType<HoleJoystickController>(manager.Players[1].Input);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public class IndicatorTests
         var screen = rect.Parent!.ScreenRect;
         var box = rect.ScreenRect;
         Assert.True(box.X >= screen.X - 0.01f && box.XMax <= screen.XMax + 0.01f && box.Y >= screen.Y - 0.01f && box.YMax <= screen.YMax + 0.01f);
-        var half = HudFeedbackLayout.IndicatorSize * 0.5f * (screen.Height / 720f) / screen.Size;
+        var half = HudFeedbackLayout.IndicatorSize * 0.5f * rect.LocalScale.X * (screen.Height / 720f) / screen.Size;
         Assert.Equal(Math.Clamp(ax, half.X, 1f - half.X), rect.AnchorMin.X, 3);
         Assert.Equal(Math.Clamp(ay, half.Y, 1f - half.Y), rect.AnchorMin.Y, 3);
         Assert.Equal(rect.AnchorMin, rect.AnchorMax);
@@ -63,7 +63,7 @@ public class IndicatorTests
         float turn = indicator.references.arrowImage!.RectTransform.Rotation * MathF.PI / 180f;
         var pointing = new Vector2(MathF.Sin(turn), -MathF.Cos(turn));
         Assert.True(Vector2.Dot(pointing, Vector2.Normalize(new Vector2(x, y) - new Vector2(0.5f))) > 0.999f);
-        Assert.Equal("Comet Knight", indicator.references.nameText!.Value);
+        Assert.Equal("■ Comet Knight", indicator.references.nameText!.Value); // its shape first, then the name
         Assert.Equal(s.Bot.CurrentSkinParameters!.mainColor, indicator.references.arrowImage.Color);
     }
 
@@ -96,14 +96,15 @@ public class IndicatorTests
         var other = s.Hud.Widgets.indicators!.AddIndicator(null, second)!;
         second.Transform.Position = s.Camera.ViewportToWorldPoint(new Vector3(x, y, 20f)) + new Vector3(0.5f, 0f, 0f);
         s.BotAt(x, y);
-        var mine = s.Indicator.references.rectTransform!.ScreenRect;
-        var theirs = other.references.rectTransform!.ScreenRect;
-        Assert.True(other.GameObject.ActiveSelf);
-        Assert.False(mine.Overlaps(theirs), $"the indicators at {mine} and {theirs} overlap");
+        // Two arrows that would print over each other are one arrow that says it stands for two.
+        var shown = Assert.Single(new[] { s.Indicator, other }, i => i.GameObject.ActiveSelf);
+        Assert.Equal(1, shown.Grouped);
+        Assert.Equal("+1", shown.references.countText!.Value);
+        Assert.True(shown.references.countText.Transform.Parent!.GameObject.ActiveSelf);
+        var box = shown.references.rectTransform!.ScreenRect;
         foreach (var widget in s.Hud.Widgets.indicators.references.keepClear)
-            foreach (var indicator in new[] { mine, theirs })
-                Assert.False(indicator.Overlaps(widget.ScreenRect), $"{widget.GameObject.Name} at {widget.ScreenRect} is covered by the indicator at {indicator}");
-        Assert.Equal(3, s.Hud.Widgets.indicators.references.keepClear.Count);
+            Assert.False(box.Overlaps(widget.ScreenRect), $"{widget.GameObject.Name} at {widget.ScreenRect} is covered by the indicator at {box}");
+        Assert.Equal(4, s.Hud.Widgets.indicators.references.keepClear.Count); // the clock, the kill counter, the ranking, the level bar
     }
 
     [Fact]
@@ -115,4 +116,75 @@ public class IndicatorTests
         Assert.True(s.Indicator.GameObject.ActiveSelf);
         Assert.Equal(0.1f, s.Indicator.references.rectTransform!.AnchorMin.Y, 3);
     }
+
+    [Fact]
+    public void ArrowsApartStaySeparateAndFarOnesAreSmallerAndFainter()
+    {
+        using var s = new Scene();
+        var second = s.Hud.Hole("Night Owl", 0);
+        var other = s.Hud.Widgets.indicators!.AddIndicator(null, second)!;
+        second.Transform.Position = s.Camera.ViewportToWorldPoint(new Vector3(-0.4f, 0.8f, 20f));
+        s.BotAt(-0.4f, 0.2f);
+        Assert.True(s.Indicator.GameObject.ActiveSelf && other.GameObject.ActiveSelf);
+        Assert.Equal((0, 0), (s.Indicator.Grouped, other.Grouped));
+        Assert.False(s.Indicator.references.countText!.Transform.Parent!.GameObject.ActiveSelf);
+
+        float Scale(UIIndicator i) => i.references.rectTransform!.LocalScale.X;
+        float Opacity(UIIndicator i) => i.references.group!.Alpha;
+        s.Bot.Transform.Position = new Vector3(-30f, 0f, 0f);
+        s.Hud.Host.Step();
+        Assert.Equal((1f, 1f), (Scale(s.Indicator), Opacity(s.Indicator)));
+        s.Bot.Transform.Position = new Vector3(-(UIIndicator.NEAR_DISTANCE + UIIndicator.FAR_DISTANCE) / 2f, 0f, 0f);
+        s.Hud.Host.Step();
+        Assert.InRange(Scale(s.Indicator), UIIndicator.FAR_SCALE + 0.01f, 0.99f);
+        s.Bot.Transform.Position = new Vector3(-400f, 0f, 0f);
+        s.Hud.Host.Step();
+        Assert.Equal((UIIndicator.FAR_SCALE, UIIndicator.FAR_OPACITY), (Scale(s.Indicator), Opacity(s.Indicator)));
+    }
+
+    [Theory]
+    [InlineData(5, HoleThreat.Kind.Danger)]
+    [InlineData(1, HoleThreat.Kind.None)]
+    [InlineData(0, HoleThreat.Kind.Prey)]
+    public void TheTagMarksAHoleThatCanSwallowThePlayerAndOneThePlayerCanSwallow(int botLevelOverPlayer, HoleThreat.Kind kind)
+    {
+        using var s = new Scene();
+        var player = s.Hud.Widgets.indicators!.Viewer!;
+        player.SetLevel(2);
+        s.Bot.SetLevel(botLevelOverPlayer == 0 ? 1 : 2 + botLevelOverPlayer - 1);
+        s.BotAt(1.3f, 0.5f);
+        Assert.Equal(kind, s.Indicator.Kind);
+        var mark = s.Indicator.references.markImage!;
+        Assert.Equal(kind != HoleThreat.Kind.None, mark.GameObject.ActiveSelf);
+        Assert.Same(HoleThreat.Mark(s.Hud.Host.Runtime, kind), kind == HoleThreat.Kind.None ? null : mark.Sprite);
+        // Two shapes, not only two colours.
+        Assert.NotSame(HoleThreat.Mark(s.Hud.Host.Runtime, HoleThreat.Kind.Danger), HoleThreat.Mark(s.Hud.Host.Runtime, HoleThreat.Kind.Prey));
+    }
+
+    [Fact]
+    public void EveryBotsNameReadsOnItsTag()
+    {
+        using var s = new Scene();
+        int checkedSkins = 0;
+        foreach (var skin in ProgressionData.LoadSkins().Where(k => k.isAvailableForBots))
+        {
+            var bot = s.Hud.Hole(skin.name ?? "Bot", 0, skin: skin);
+            var indicator = s.Hud.Widgets.indicators!.AddIndicator(null, bot)!;
+            var name = indicator.references.nameText!.Color;
+            float contrast = ReadableColors.ContrastOnTag(name, UIIndicator.TAG_COLOR);
+            Assert.True(contrast >= ReadableColors.MIN_CONTRAST, $"{skin.name}: {contrast:0.00}:1");
+            // The same name on its plate over the hole.
+            float onPlate = ReadableColors.ContrastOnTag(ReadableColors.On(skin.mainColor, NicknamePlate.BACKING_COLOR), NicknamePlate.BACKING_COLOR);
+            Assert.True(onPlate >= ReadableColors.MIN_CONTRAST, $"{skin.name} on its plate: {onPlate:0.00}:1");
+            checkedSkins++;
+        }
+        Assert.True(checkedSkins > 5);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 1f)]
+    [InlineData(0f, 0f, 0f, 21f)]
+    [InlineData(0.4627f, 0.4627f, 0.4627f, 4.54f)] // #767676, the lightest grey that passes on white
+    public void ContrastFollowsTheGuidelinesFormula(float r, float g, float b, float onWhite) =>
+        Assert.Equal(onWhite, ReadableColors.Contrast(new Color(r, g, b), Color.White), 1);
 }

@@ -145,13 +145,14 @@ public class PauseTests
         Key(Sinkhole.Engine.Input.Key.Down);
         for (int i = 0; i < 8; i++) Key(Sinkhole.Engine.Input.Key.Left); // music down to nothing, and no lower
         Assert.Equal(0f, mixer.GetGroupVolume(Sinkhole.Engine.Audio.AudioGroup.Music));
+        Key(Sinkhole.Engine.Input.Key.Down); // past the screen shake
         Key(Sinkhole.Engine.Input.Key.Down);
         Key(Sinkhole.Engine.Input.Key.Enter);
         Assert.True(Sinkhole.Engine.Display.DisplaySettings.Of(runtime).Fullscreen);
         Assert.Equal(1, store.GetInt(DesktopSettings.FULLSCREEN_KEY));
-        pause.references.settingsRows[4].button!.Click(); // the mouse's way: frame rate 30 -> 60
+        pause.references.settingsRows[5].button!.Click(); // the mouse's way: frame rate 30 -> 60
         Assert.Equal(60, runtime.Clock.TargetFrameRate);
-        Assert.Equal("60", pause.references.settingsRows[4].value!.Value);
+        Assert.Equal("60", pause.references.settingsRows[5].value!.Value);
         Key(Sinkhole.Engine.Input.Key.Escape);
         Assert.False(pause.IsOnSettings);
         Assert.True(pause.IsPaused);

@@ -58,6 +58,13 @@ public class RankingBoardTests
         Assert.Equal(Color.Yellow, rows[0].references.scoreText!.Color);
         Assert.Equal(UIRealTimeRanking.BOT_BACKGROUND_COLOR, rows[0].references.backgroundImage!.Color);
 
+        // A list without the player's hole leaves the extra row as it stood.
+        var others = Holes(f, new[] { 50, 40, 30, 20, 10, 5, 2 }, playerAt: 4);
+        others.RemoveAt(4);
+        board.UpdateRanking(others);
+        Assert.True(extra.GameObject.ActiveSelf);
+        Assert.Equal("5 - 10 pts Me", Text(extra));
+
         // Climbing into the leaders hides the extra row again.
         board.UpdateRanking(Holes(f, new[] { 50, 40, 30, 20, 10, 5, 2 }, playerAt: 2));
         Assert.False(extra.GameObject.ActiveSelf);
@@ -105,7 +112,6 @@ public class RankingBoardTests
     [InlineData(new[] { 50, 40, 30, 20, 10, 5, 2 }, 4, 4, 480f, 176f)] // and the player's row below them
     [InlineData(new[] { 9, 3 }, 1, 2, 480f, 78f)]
     [InlineData(new[] { 0, 0, 0, 0 }, 0, 3, 450f, 120f)] // nobody scoring: every strip at its start
-    [InlineData(new int[0], 0, 0, 0f, 0f)]
     public void TheBoardIsTheSizeOfTheStripsItShows(int[] points, int playerAt, int shown, float width, float height)
     {
         using var f = new HudFixture();

@@ -85,6 +85,7 @@ public class SkinNotificationTests
         Assert.False(r.animalNotif!.ActiveSelf);
         Assert.Same(skin.skinIcon, r.skinIcon!.Sprite);
         Assert.Equal(skin.mainColor, r.unlockTitleText!.Color);
+        Assert.Equal("New skin: Rainbow!", r.unlockTitleText.Value);
         Assert.Equal("Play 50 games", r.unlockConditionText!.Value);
         Assert.Equal(0f, r.unlockCheckTransform!.LocalScale.X);
         host.Step(45); // 1.5 s: dropped in, the check mark popped

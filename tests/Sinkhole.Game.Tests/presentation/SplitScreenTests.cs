@@ -55,6 +55,10 @@ public class SplitScreenTests
         var box = own.Rect!.ScreenRect;
         Assert.InRange(box.X + box.Width / 2f, 900f, 1020f);
         Assert.True(own.Place());
+        // A guest has no rank: their plate shows the guest's marker, the first player's their medal.
+        var medals = RankManager.Instance!.references.ranks.Select(r => r.icon).ToList();
+        Assert.DoesNotContain(guest.Hole!.references.pseudoRankSprite!.Sprite, medals);
+        Assert.Contains(first.Hole!.references.pseudoRankSprite!.Sprite, medals);
 
         // The guest's own widgets: indicators to player 0 and the bots out of the guest's view, points and kills.
         var ui = Assert.IsType<GuestUIManager>(guest.Interface);

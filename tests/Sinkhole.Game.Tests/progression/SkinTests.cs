@@ -6,6 +6,18 @@ namespace Sinkhole.Game.Tests.progression;
 
 public class SkinTests
 {
+    [Theory]
+    [InlineData("en"), InlineData("fr"), InlineData("de"), InlineData("es"), InlineData("pt-BR")]
+    public void EverySkinHasADisplayNameOfItsOwnInEveryLanguage(string language)
+    {
+        var table = Sinkhole.Engine.Localization.LocalizationTable.FromJson(File.ReadAllText(DesignerData.PathOf($"lang/{language}.json")), language);
+        var skins = ProgressionData.LoadSkins();
+        Assert.All(skins, skin => Assert.True(table.Has(skin.NameKey), $"{language} has no name for {skin.name} ({skin.NameKey})"));
+        var names = skins.Select(s => table.GetTranslation(s.NameKey)).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+    }
+
     [Fact]
     public void UnlockingIsIdempotentAndSkipsTheAlwaysPlayableSkins()
     {

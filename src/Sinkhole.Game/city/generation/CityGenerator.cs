@@ -131,6 +131,7 @@ public sealed class CityGenerator
         foreach (var (segment, alongX) in RoadSegments())
             FillRoad(segment, alongX);
         RestAll(root);
+        CitySurroundings.AddTo(root, _layout);
         yield return 1f;
     }
 
@@ -345,13 +346,17 @@ public sealed class CityGenerator
 
     private void BuildGround(GameObject root)
     {
-        // Open country around the walls, so a camera backed off by a big hole never looks past the edge of the world.
-        float h = Half, far = Half * 4f;
-        var country = new Color(0.56f, 0.74f, 0.46f);
-        Paint(new FloorRect(-far, h, far, far), country, 0f);
-        Paint(new FloorRect(-far, -far, far, -h), country, 0f);
-        Paint(new FloorRect(-far, -h, -h, h), country, 0f);
-        Paint(new FloorRect(h, -h, far, h), country, 0f);
+        // Open country around the walls, so a camera backed off by a big hole never looks past the edge of the world;
+        // a city with surroundings of its own has them there instead (which the ground would only draw under).
+        if (string.IsNullOrEmpty(_layout.surroundings))
+        {
+            float h = Half, far = Half * 4f;
+            var country = new Color(0.56f, 0.74f, 0.46f);
+            Paint(new FloorRect(-far, h, far, far), country, 0f);
+            Paint(new FloorRect(-far, -far, far, -h), country, 0f);
+            Paint(new FloorRect(-far, -h, -h, h), country, 0f);
+            Paint(new FloorRect(h, -h, far, h), country, 0f);
+        }
 
         var ground = Child(root, "Ground");
         ground.Layer = PhysicsWorld.Of(root.Runtime).Layers.NameToLayer(GameLayers.GROUND);

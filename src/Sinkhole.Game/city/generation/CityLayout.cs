@@ -27,6 +27,12 @@ public sealed class CityLayout
     /// <summary>The families sent out along the paths while a game runs.</summary>
     public List<CityMovables> movables = new();
 
+    /// <summary>The sky behind the city, where the picture shows no ground.</summary>
+    public Color sky = new(0.55f, 0.75f, 0.95f);
+
+    /// <summary>What lies around the city, drawn only: "blocks" (outer blocks and a skyline), "harbor" (sea with a shore), "fields" (fields, hedges and a ring road); none when empty.</summary>
+    public string surroundings = "";
+
     public int spawnGroups = 6;
     public int pointsPerGroup = 24;
 

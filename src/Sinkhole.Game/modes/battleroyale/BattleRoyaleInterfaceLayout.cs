@@ -23,6 +23,7 @@ public static class BattleRoyaleInterfaceLayout
         r.playerCounter = PlayerCounter(gameRoot, rounded);
         r.killCounter = L.KillCounter(gameRoot, rounded);
         r.ranking = L.Ranking(gameRoot, new UIRealTimeRankingBattleRoyale());
+        r.ranking.GameObject.AddComponent(new KeepClearOf { others = { L.Rect(r.playerCounter) } });
         r.indicators.references.keepClear.AddRange(new[] { L.Rect(r.playerCounter), L.Rect(r.killCounter), L.Rect(r.ranking) });
         r.countdown = L.Countdown(gameRoot);
         r.tutorial = L.Tutorial(gameRoot, rounded);
@@ -45,6 +46,7 @@ public static class BattleRoyaleInterfaceLayout
     private static UIGameOverBattleRoyale GameOver(RectTransform parent, UIManager ui, Sprite rounded)
     {
         var panel = UiObjects.Create("GameOver", parent).Stretch();
+        UiWidget.Mark(panel.GameObject, UiWidgetKind.Popup);
         var over = new UIGameOverBattleRoyale();
 
         var shade = UiObjects.CreateImage("Background", panel, new Color(0f, 0f, 0f, 0.6f));

@@ -74,7 +74,7 @@ namespace lumora.battleroyalegame
             h.AddPoints(p);
             if (PlayerOf(h) is { } player)
             {
-                player.Interface?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
+                player.Interface?.FloatingTextComponent?.ShowPoints(p, "+{0}");
                 if (player.Record is not null && fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
             }
             if (h.Level != level) CheckGameOver();
@@ -141,7 +141,8 @@ namespace lumora.battleroyalegame
 
         protected override List<KeyValuePair<string, double>> ResultFields() =>
         [
-            new("place", _playerPlace),
+            // Counted from 1 as the game-over panel says it (a win is 1); -1 while the player is still in a game cut short.
+            new("place", _playerPlace >= 0 ? _playerPlace + 1 : -1),
             new("holesLeft", _currentHoles.Count),
         ];
 

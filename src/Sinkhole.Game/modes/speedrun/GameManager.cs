@@ -56,13 +56,15 @@ namespace lumora.speedrungame
             var ui = UIManager.Instance;
             var gameOver = ui?.GameOverComponent;
             gameOver?.SetColor(SkinColor(_currentHole));
-            gameOver?.SetScore(score);
+            // The panel ends on the figure that is stored as the best, not a rounding of its own.
+            gameOver?.SetScore(score, TruncatedPercent(PlayerPoints, _totalPoints));
 
             var data = PlayerData.Instance;
             if (GameModeManager.Instance?.CurrentMode is { } mode)
             {
+                float before = data.GetBestScore(mode.id);
                 bool beaten = SaveBestShare(mode.id, PlayerPoints, _totalPoints);
-                gameOver?.SetBest(data.GetBestScore(mode.id), beaten);
+                gameOver?.SetBest(data.GetBestScore(mode.id), beaten, before);
             }
 
             GrantReward(STAR_REWARD_TABLE[GetRewardStep(score)]);
@@ -107,8 +109,13 @@ namespace lumora.speedrungame
         }
 
         /// <summary>The floating text of one capture: its share of the city's value, as "+1.25%".</summary>
+        public const string SHARE_GAIN_FORMAT = "+{0:0.00}%";
+
+        /// <summary>The share of the city's points that <paramref name="points"/> make, in per cent.</summary>
+        public static float ShareGain(int points, int total) => total > 0 ? points / (float)total * 100f : 0f;
+
         public static string ShareGainText(int points, int total) =>
-            string.Format(CultureInfo.InvariantCulture, "+{0:0.00}%", total > 0 ? points / (float)total * 100f : 0f);
+            string.Format(CultureInfo.InvariantCulture, SHARE_GAIN_FORMAT, ShareGain(points, total));
 
         /// <summary>A bot that goes for the best value within reach, at the speed a player's full stick gives.</summary>
         protected override HoleController AutoplayBot(Hole hole)
@@ -149,7 +156,7 @@ namespace lumora.speedrungame
 
             var player = PlayerOf(h);
             (player?.Interface as UIManager)?.ProgressionComponent?.SetProgression(Math.Clamp(h.Points, 0, _totalPoints), _totalPoints);
-            player?.Interface?.FloatingTextComponent?.ShowText(ShareGainText(p, _totalPoints));
+            player?.Interface?.FloatingTextComponent?.ShowPoints(ShareGain(p, _totalPoints), SHARE_GAIN_FORMAT);
             if (player?.Record is not null && fo.ObjectType == FallingObjectType.Animal && fo.ObjectTags is { Length: >= 2 } tags) CheckAnimalsAchievement(tags[0], tags[1]);
             if (_totalPoints > 0 && PlayersPoints() >= _totalPoints) GameEnd();
         }

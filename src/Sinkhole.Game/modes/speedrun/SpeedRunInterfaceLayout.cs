@@ -13,8 +13,11 @@ using Color = Sinkhole.Engine.Color;
 /// </summary>
 public static class SpeedRunInterfaceLayout
 {
-    public const float BAR_WIDTH = 1040f;
     public const float STEP_SPACING = 132f;
+    private const float BAR_INSET = 3f;
+
+    /// <summary>The bar's fill runs from the lowest step's badge to the highest's, so each step's tick stands over its badge.</summary>
+    public static readonly float BAR_WIDTH = STEP_SPACING * (GameManager.STAR_REWARD_TABLE.Length - 1);
 
     /// <summary>The grey of a reward step not reached yet.</summary>
     public static readonly Color UnlitStepColor = new(0.55f, 0.58f, 0.65f);
@@ -32,6 +35,7 @@ public static class SpeedRunInterfaceLayout
         r.floatingText = HudFeedbackLayout.FloatingText(gameRoot);
         r.timer = Clock(gameRoot, rounded);
         r.progression = Progression(gameRoot, rounded);
+        r.levelProgress = LevelProgress(gameRoot, rounded, -110f);
         r.remainingTimeAlert = RemainingTime(gameRoot, rounded);
         r.finalRemainingTimeAlert = FinalClock(gameRoot);
         r.countdown = Countdown(gameRoot);
@@ -63,6 +67,7 @@ public static class SpeedRunInterfaceLayout
     private static UIGameOverSpeedRun GameOver(RectTransform parent, UIManager ui, Sprite rounded)
     {
         var panel = UiObjects.Create("GameOver", parent).Stretch();
+        UiWidget.Mark(panel.GameObject, UiWidgetKind.Popup);
         var over = new UIGameOverSpeedRun();
         var refs = over.references;
 
@@ -73,7 +78,7 @@ public static class SpeedRunInterfaceLayout
         // A card under the figures, so the bar and the steps read over any part of the city.
         var card = UiObjects.CreateImage("Card", background, new Color(0.06f, 0.08f, 0.13f, 0.88f), Sprite.RoundedRect(24));
         card.RaycastTarget = false;
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(1180f, 402f));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(1080f, 402f));
 
         var share = Label(background, "Share", "0.00%", 80f, Color.White);
         share.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 118f), new Vector2(600f, 96f));
@@ -81,14 +86,15 @@ public static class SpeedRunInterfaceLayout
         var caption = LocalizedText.Bind(Label(background, "ShareCaption", "", 26f, SoftText), "TXT_GAME_SHARE_CAPTION");
         caption.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 62f), new Vector2(800f, 36f));
 
-        var (track, fill) = Bar(background, new Vector2(0f, 18f), new Vector2(BAR_WIDTH, 34f), rounded);
+        var (track, fill) = Bar(background, new Vector2(0f, 18f), new Vector2(BAR_WIDTH + 2f * BAR_INSET, 34f), rounded);
         refs.progressionImage = fill;
-        // A mark on the bar at each step's threshold, so the filling bar visibly passes them.
+        // A mark on the bar at each step's threshold, right over the step's badge, so the filling bar visibly passes them.
+        var ticks = UiObjects.Create("Ticks", track).Stretch(BAR_INSET); // over the fill's own span
         foreach (float threshold in GameManager.STAR_REWARD_THRESHOLD_TABLE.Where(t => t > 0f))
         {
-            var tick = UiObjects.CreateImage($"Tick{threshold.ToString(CultureInfo.InvariantCulture)}", track, new Color(1f, 1f, 1f, 0.7f));
+            var tick = UiObjects.CreateImage($"Tick{threshold.ToString(CultureInfo.InvariantCulture)}", ticks, new Color(1f, 1f, 1f, 0.7f));
             tick.RaycastTarget = false;
-            tick.RectTransform.Place(new Vector2(threshold, 0.5f), Vector2.Zero, new Vector2(3f, 46f));
+            tick.RectTransform.Place(new Vector2(BarFill(threshold), 0.5f), Vector2.Zero, new Vector2(3f, 46f));
             tick.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         }
 
@@ -115,9 +121,27 @@ public static class SpeedRunInterfaceLayout
         var title = LocalizedText.Bind(Label(panel, "Title", "", 64f, Accent), "TXT_GAME_OVER_TITLE");
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, GameOverEntrance.TITLE_END_Y), new Vector2(1000f, 80f));
         refs.title = title;
-        ui.references.gameOverStats = GameOverStats(panel, -330f);
-        (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -280f, ui, rounded);
+        // Between the card and the buttons, which sit a little lower than the other panels' to make room for it.
+        ui.references.gameOverStats = GameOverStats(panel, -243f, 20f);
+        (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -287f, ui, rounded);
         return Add(panel.GameObject, over);
+    }
+
+    /// <summary>
+    /// How far the result bar is filled for <paramref name="share"/>: the steps' badges are evenly spaced, so the bar
+    /// fills an equal part between each two thresholds, and a share on a threshold fills it to that step's badge.
+    /// </summary>
+    public static float BarFill(float share)
+    {
+        var thresholds = GameManager.STAR_REWARD_THRESHOLD_TABLE; // from the highest down to 0
+        int gaps = thresholds.Length - 1;
+        if (!(share > 0f)) return 0f;
+        for (int k = 0; k < gaps; k++)
+        {
+            float low = thresholds[gaps - k], high = thresholds[gaps - k - 1];
+            if (share < high) return (k + (share - low) / (high - low)) / gaps;
+        }
+        return 1f;
     }
 
     // Step k from the lowest: a dark disc that stays, and over it the node that lights up: a ring, the stars it gives and its threshold.
@@ -151,7 +175,7 @@ public static class SpeedRunInterfaceLayout
         // A plain fill: a rounded sprite cut at a fraction of its width would taper like a wedge.
         var fill = UiObjects.CreateImage("Bar", track.RectTransform, Color.White);
         fill.RaycastTarget = false;
-        fill.RectTransform.Stretch(3f);
+        fill.RectTransform.Stretch(BAR_INSET);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;

@@ -20,6 +20,10 @@ namespace lumora.speedrungame
         public EditorReferences references = new();
 
         private float _score;
+        private float _shownPercent;
+        private float _best;
+        private float _bestBefore;
+        private bool _newBest;
         private Color _color = Color.White;
         private readonly List<int> _litSteps = new();
 
@@ -54,15 +58,34 @@ namespace lumora.speedrungame
             if (references.progressionText.IsAlive()) references.progressionText!.Color = color;
         }
 
-        /// <summary>The final share, 0 to 1; set before the panel is shown.</summary>
-        public void SetScore(float score) => _score = score;
+        /// <summary>The final share, 0 to 1; set before the panel is shown. The counter ends on it cut to two decimals.</summary>
+        public void SetScore(float score) => SetScore(score, TruncatedPercent(score));
 
-        /// <summary>The stored best share (a percentage), said as new when this game set it.</summary>
-        public void SetBest(float best, bool isNew)
+        /// <summary>The final share, and the percentage the counter ends on: the figure stored as the best, so both read alike.</summary>
+        public void SetScore(float score, float shownPercent)
+        {
+            _score = score;
+            _shownPercent = shownPercent;
+        }
+
+        /// <summary>
+        /// The stored best share (a percentage), said as new when this game set it: until the counter reaches it the
+        /// panel shows the best held before (<paramref name="before"/>), so "New best!" never comes ahead of the figure.
+        /// </summary>
+        public void SetBest(float best, bool isNew, float before = 0f)
+        {
+            _best = best;
+            _newBest = isNew;
+            _bestBefore = isNew ? before : best;
+            ShowBest(reached: false);
+        }
+
+        private void ShowBest(bool reached)
         {
             if (!references.bestScoreText.IsAlive()) return;
+            bool isNew = _newBest && reached;
             var label = LocalizationManager.GetTranslation(isNew ? "TXT_GAME_NEW_BEST" : "TXT_GAME_BEST");
-            references.bestScoreText!.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1:0.00}%", label, best);
+            references.bestScoreText!.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1:0.00}%", label, isNew ? _best : _bestBefore);
         }
 
         /// <summary>Lights reward step <paramref name="index"/> (0 = the highest step) and shows its reward.</summary>
@@ -99,13 +122,12 @@ namespace lumora.speedrungame
             GameOverEntrance.FadeInBackground(r.background);
             if (r.progressionImage.IsAlive())
             {
-                var bar = r.progressionImage!;
-                bar.KillTweens();
-                bar.FillAmount = 0f;
-                bar.TweenFillAmount(_score, FILL_DURATION).SetEase(Ease.Linear).SetDelay(FILL_DELAY);
+                r.progressionImage!.KillTweens();
+                r.progressionImage!.FillAmount = 0f;
             }
             SetText(r.rewardText, "0");
             SetText(r.progressionText, PercentText(0f));
+            ShowBest(reached: false);
 
             float v = 0f;
             Runtime.Tweens.To(() => v, x =>
@@ -115,8 +137,12 @@ namespace lumora.speedrungame
                 for (int i = thresholds.Length - 1; i >= 0; i--)
                     if (v <= thresholds[i] && x > thresholds[i]) SetSelectedRewardSpeedRun(i);
                 v = x;
-                SetText(r.progressionText, PercentText(v));
-            }, _score, FILL_DURATION).SetEase(Ease.Linear).SetDelay(FILL_DELAY).SetTarget(this).OnComplete(LightReachedStep);
+                // The bar runs with the counter, step by step, so it passes each tick as the counter passes its figure.
+                if (r.progressionImage.IsAlive()) r.progressionImage!.FillAmount = SpeedRunInterfaceLayout.BarFill(v);
+                float shown = MathF.Min(TruncatedPercent(v), _shownPercent);
+                SetText(r.progressionText, PercentText(shown));
+                if (_newBest && shown >= _best) ShowBest(reached: true);
+            }, _score, FILL_DURATION).SetEase(Ease.Linear).SetDelay(FILL_DELAY).SetTarget(this).OnComplete(Finish);
 
             GameOverEntrance.ShowContinue(r.continueGroup, r.continueNormalObject, r.continueRVObject);
         }
@@ -125,13 +151,19 @@ namespace lumora.speedrungame
         /// A share exactly on a threshold reaches that step but never passes above it: the counter ends there, and
         /// the step is lit at the end so the panel shows the reward the game gave.
         /// </summary>
-        private void LightReachedStep()
+        private void Finish()
         {
             int reached = GameManager.GetRewardStep(_score);
             if (_score > 0f && !_litSteps.Contains(reached)) SetSelectedRewardSpeedRun(reached);
+            SetText(references.progressionText, PercentText(_shownPercent));
+            if (references.progressionImage.IsAlive()) references.progressionImage!.FillAmount = SpeedRunInterfaceLayout.BarFill(_score);
+            if (_newBest) ShowBest(reached: true);
         }
 
-        private static string PercentText(float share) => string.Format(CultureInfo.InvariantCulture, "{0:0.00}%", share * 100f);
+        /// <summary>A share as a percentage cut, not rounded, to two decimals, as the best is stored (a hair under a figure counts as it).</summary>
+        private static float TruncatedPercent(float share) => MathF.Floor(share * 10000f + 0.01f) / 100f;
+
+        private static string PercentText(float percent) => string.Format(CultureInfo.InvariantCulture, "{0:0.00}%", percent);
 
         private static void SetText(Text? text, string value)
         {

@@ -70,7 +70,7 @@ namespace lumora.defaultgame
             h.AddPoints(p);
             if (PlayerOf(h) is not { } player) return;
 
-            player.Interface?.FloatingTextComponent?.ShowText(string.Format("+{0}", p));
+            player.Interface?.FloatingTextComponent?.ShowPoints(p, "+{0}");
             if (player.Record is null) return;
             var achievements = AchievementManager.Instance;
             achievements?.SetTemporaryData(AchievementKeys.Score, h.Points);

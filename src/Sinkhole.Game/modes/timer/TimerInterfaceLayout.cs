@@ -26,7 +26,9 @@ public static class TimerInterfaceLayout
         r.timer = Clock(gameRoot, rounded);
         r.killCounter = KillCounter(gameRoot, rounded);
         r.ranking = Ranking(gameRoot);
-        r.indicators.references.keepClear.AddRange(new[] { Rect(r.timer), Rect(r.killCounter), Rect(r.ranking) });
+        r.ranking.GameObject.AddComponent(new KeepClearOf { others = { Rect(r.timer) } });
+        r.levelProgress = LevelProgress(gameRoot, rounded, -72f);
+        r.indicators.references.keepClear.AddRange(new[] { Rect(r.timer), Rect(r.killCounter), Rect(r.ranking), Rect(r.levelProgress) });
         r.remainingTimeAlert = RemainingTime(gameRoot, rounded);
         r.finalRemainingTimeAlert = FinalClock(gameRoot);
         r.countdown = Countdown(gameRoot);
@@ -38,6 +40,7 @@ public static class TimerInterfaceLayout
     private static UIGameOverTimer GameOver(RectTransform parent, UIManager ui, Sprite rounded)
     {
         var panel = UiObjects.Create("GameOver", parent).Stretch();
+        UiWidget.Mark(panel.GameObject, UiWidgetKind.Popup);
         var background = UiObjects.CreateImage("Background", panel, new Color(0f, 0f, 0f, 0f));
         background.RectTransform.Stretch();
         var title = LocalizedText.Bind(Label(panel, "Title", "", 64f, Accent), "TXT_GAME_OVER_TITLE");

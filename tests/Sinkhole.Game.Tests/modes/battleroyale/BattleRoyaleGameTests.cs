@@ -68,6 +68,19 @@ public class BattleRoyaleGameTests
         Assert.All(holes, h => Assert.True(h.GetComponent<HoleController>()!.CanMove));
     }
 
+    [Fact]
+    public void NoTwoHolesOfAGameShareAName()
+    {
+        // Twenty names drawn from the list met twice in about one game out of seven; these seeds hold such games.
+        foreach (int seed in Enumerable.Range(1, 16))
+        {
+            var (host, manager) = PlayingGame(seed);
+            using var _ = host;
+            var names = manager.CurrentHoles.Select(h => h.Pseudo).ToList();
+            Assert.True(names.Distinct(StringComparer.OrdinalIgnoreCase).Count() == names.Count, $"seed {seed}: {string.Join(", ", names)}");
+        }
+    }
+
     private static string LayerName(HeadlessHost host, int layer) => Sinkhole.Engine.Physics.PhysicsWorld.Of(host.Runtime).Layers.LayerToName(layer);
 
     [Fact]
@@ -99,7 +112,7 @@ public class BattleRoyaleGameTests
         Assert.True(result.Ended);
         Assert.Equal(20, result.Ranking.Count);
         Assert.True(result.Ranking[19].Player);
-        Assert.Equal(19, result.ExtraValue("place"));
+        Assert.Equal(20, result.ExtraValue("place")); // as the panel counts: the first out of twenty is 20th
     }
 
     [Fact]
@@ -155,6 +168,7 @@ public class BattleRoyaleGameTests
         Assert.True(manager._hasGameEnded);
         Assert.Equal(0, manager.PlayerPlace);
         var result = manager.Result!;
+        Assert.Equal(1, result.ExtraValue("place")); // a win is first place
         Assert.Equal((0, first.Pseudo), (result.Ranking[0].Seat, result.Ranking[0].Name));
         Assert.Equal((1, false), (result.Ranking[^1].Seat, result.Ranking[^1].Alive)); // the first swallowed is last
     }

@@ -95,7 +95,7 @@ public sealed class SpeedRunPanelTests : IDisposable
         Assert.Equal(new[] { 7, 6, 5, 4, 3 }, panel.LitSteps);
         Assert.Equal("20", r.rewardText.Value);
         Assert.Equal("85.00%", r.progressionText.Value);
-        Assert.Equal(0.85f, r.progressionImage.FillAmount, 4);
+        Assert.Equal(SpeedRunInterfaceLayout.BarFill(0.85f), r.progressionImage.FillAmount, 4);
         Assert.Equal(Skin, r.progressionText.Color);
         foreach (int lit in new[] { 7, 6, 5, 4, 3 }) Assert.All(NodeColors(lit), c => Assert.Equal(Skin, c));
         foreach (int dark in new[] { 2, 1, 0 }) Assert.All(NodeColors(dark), c => Assert.Equal(SpeedRunInterfaceLayout.UnlitStepColor, c));
@@ -114,6 +114,54 @@ public sealed class SpeedRunPanelTests : IDisposable
         Assert.Equal(lit, panel.LitSteps);
         Assert.Equal(reward, panel.references.rewardText!.Value);
         Assert.Equal(GameManager.STAR_REWARD_TABLE[GameManager.GetRewardStep(share)].ToString(), reward);
+    }
+
+    [Fact]
+    public void NewBestWaitsForTheCounterToReachItAndTheCounterEndsOnTheStoredFigure()
+    {
+        var panel = _widgets.gameOver!;
+        var r = panel.references;
+        // 4705 of 10000 is a float a hair under 0.4705: rounded it would read 47.05, but 47.04 is what is stored.
+        float share = GameManager.ShareOf(4704_9, 100_000);
+        panel.SetColor(Skin);
+        panel.SetScore(share, GameManager.TruncatedPercent(4704_9, 100_000));
+        panel.SetBest(47.04f, isNew: true, before: 30f);
+        panel.Show();
+        Assert.Equal("Best: 30.00%", r.bestScoreText!.Value);
+
+        var seen = new List<(string Count, string Best)>();
+        for (int i = 0; i < 100; i++)
+        {
+            _host.Step();
+            seen.Add((r.progressionText!.Value, r.bestScoreText.Value));
+        }
+        Assert.Equal(("47.04%", "New best! 47.04%"), seen[^1]);
+        // Below the old best and up to the new one the old best stays; "New best!" comes with the figure itself.
+        Assert.All(seen.Where(s => s.Best.StartsWith("New")), s => Assert.Equal("47.04%", s.Count));
+        Assert.Contains(seen, s => s.Count.StartsWith("40.") && s.Best == "Best: 30.00%");
+    }
+
+    [Fact]
+    public void TheBarsTicksStandOverTheStepBadgesAndAShareOnAThresholdFillsToItsTick()
+    {
+        var panel = Panel(0f);
+        var r = panel.references;
+        var track = r.progressionImage!.RectTransform.Parent!;
+        var ticks = track.GetComponentsInChildren<Image>().Where(i => i.GameObject.Name.StartsWith("Tick")).ToList();
+        Assert.Equal(GameManager.STAR_REWARD_TABLE.Length - 1, ticks.Count);
+        var thresholds = GameManager.STAR_REWARD_THRESHOLD_TABLE;
+        foreach (var tick in ticks)
+        {
+            float threshold = float.Parse(tick.GameObject.Name["Tick".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            int step = Array.IndexOf(thresholds, threshold);
+            var badge = r.scaleObjects[r.scaleObjects.Length - 1 - step];
+            Assert.Equal(badge.ScreenRect.Center.X, tick.RectTransform.ScreenRect.Center.X, 1);
+            // The fill's end on a threshold is where the tick stands.
+            var fill = r.progressionImage.RectTransform.ScreenRect;
+            Assert.Equal(tick.RectTransform.ScreenRect.Center.X, fill.X + fill.Width * SpeedRunInterfaceLayout.BarFill(threshold), 1);
+        }
+        Assert.Equal(0f, SpeedRunInterfaceLayout.BarFill(0f));
+        Assert.Equal(1f, SpeedRunInterfaceLayout.BarFill(1f));
     }
 
     [Fact]

@@ -71,6 +71,179 @@ public class TimerGameTests
     }
 
     [Fact]
+    public void TheLevelBarShowsThePlayersLevelAndTheWayToTheNext()
+    {
+        using var host = StartTimerGame();
+        var manager = (GameManager)BaseGameManager.Instance!;
+        var bar = UIManager.Instance!.references.levelProgress!;
+        Assert.True(host.RunUntil(() => manager.HasGameLoaded, 5));
+        Assert.False(bar.GameObject.ActiveInHierarchy); // not over the loading screen or the countdown
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 6));
+        host.Step();
+        Assert.True(bar.GameObject.ActiveInHierarchy);
+        Assert.Equal("Level 1", bar.references.levelText!.Value);
+        Assert.Equal(0f, bar.references.barImage!.FillAmount);
+
+        var hole = manager.CurrentHole!;
+        LevelTables.AddXp(hole, 4); // of the 10 that level 1 needs
+        host.Step();
+        Assert.Equal(0.4f, bar.references.barImage.FillAmount, 3);
+        LevelTables.AddXp(hole, 6);
+        host.Step();
+        Assert.Equal("Level 2", bar.references.levelText.Value);
+        Assert.Equal(0f, bar.references.barImage.FillAmount, 3);
+        hole.SetLevel(Hole.MAX_LEVEL);
+        host.Step();
+        Assert.Equal($"Level {Hole.MAX_LEVEL}", bar.references.levelText.Value);
+        Assert.Equal(1f, bar.references.barImage.FillAmount); // nothing further to fill
+    }
+
+    [Fact]
+    public void TheFloatingMessagesKeepOffThePlayersPlate()
+    {
+        using var host = StartTimerGame();
+        var manager = (GameManager)BaseGameManager.Instance!;
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 12));
+        host.Run(0.5);
+        var plate = manager.CurrentHole!.references.pseudoObject!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(plate.Width > 0f);
+        var floating = UIManager.Instance!.FloatingTextComponent!;
+        floating.ShowPoints(4, "+{0}");
+        floating.ShowLevelUp(Color.White, false);
+        floating.ShowKill(Color.White, 1, 10);
+        var texts = floating.references.textPool.Where(t => t.GameObject.ActiveSelf)
+            .Append(floating.references.levelUpText!).Append(floating.references.killText!).ToList();
+        Assert.Equal(3, texts.Count);
+        var metrics = UiSystem.Of(host.Runtime).FontMetrics;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            // Their boxes, not only their words: a box over the plate makes the plate fade away under it.
+            Assert.All(texts.Where(t => t.GameObject.ActiveSelf), t => Assert.False(t.RectTransform.ScreenRect.Overlaps(plate), $"{t.Value} at {t.RectTransform.ScreenRect} covers the plate at {plate}"));
+            var boxes = texts.Where(t => t.GameObject.ActiveSelf).Select(t => Glyphs(t, metrics)).ToList();
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++) Assert.False(boxes[i].Overlaps(boxes[j]), $"{boxes[i]} and {boxes[j]} overlap");
+            host.Step();
+        }
+        // And so the plate itself never made way for them.
+        Assert.Equal(1f, manager.CurrentHole.references.pseudoObject.GetComponent<CanvasGroup>()!.Alpha);
+
+        // The words' own box on screen, not the wider box they are laid out in.
+        static UiRect Glyphs(Text text, IFontMetrics metrics)
+        {
+            var box = text.RectTransform.ScreenRect;
+            float scale = box.Height / text.RectTransform.Rect.Height * text.RectTransform.LocalScale.Y;
+            float w = metrics.MeasureWidth(text.Value, text.FontSize) * scale, h = text.FontSize * scale;
+            return new UiRect(box.Center.X - w / 2f, box.Center.Y - h / 2f, w, h);
+        }
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void NoticesTakeTurnsInOnePlaceClearOfTheClockAndTheRankingAndWaitForTheNextScreenAtTheEnd(int width, int height)
+    {
+        using var host = StartTimerGame();
+        var runtime = host.Runtime;
+        UiSystem.Of(runtime).ScreenSize = new Vector2(width, height);
+        var manager = (GameManager)BaseGameManager.Instance!;
+        var ui = UIManager.Instance!;
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 12));
+        // Three bots ahead of the player: the ranking shows its four rows.
+        foreach (var bot in manager.CurrentHoles.Skip(1).Take(3)) bot.AddPoints(10);
+        host.Run(0.5);
+        Assert.True(ui.RankingComponent!.references.localPlayerElement!.GameObject.ActiveSelf);
+        var top = ui.TopWidgets().Select(w => w!.ScreenRect).ToList();
+        Assert.Equal(4, top.Count);
+
+        UISkinNotification.Notify(new UISkinNotification.NotificationContentAnimal("TXT_ANIMAL_CAT", 0.5f));
+        var banner = UISkinNotification.Instance!;
+        var bannerRect = banner.references.notificationTransform!;
+        host.Run(0.7);
+        Assert.True(banner.IsShowingNotification);
+        AssertClear(bannerRect.ScreenRect);
+
+        // The seconds-left warning cannot wait: the banner gives way to it and comes back once it has gone.
+        ui.AlertRemainingTime(60);
+        Assert.False(banner.IsShowingNotification);
+        Assert.False(bannerRect.GameObject.ActiveSelf);
+        host.Run(0.5);
+        AssertClear(ui.references.remainingTimeAlert!.references.content!.ScreenRect);
+        Assert.False(banner.IsShowingNotification);
+        host.Run(UIRemainingTime.SHOW_DURATION);
+        Assert.True(banner.IsShowingNotification);
+        host.Run(0.7);
+        AssertClear(bannerRect.ScreenRect);
+        host.Run(UISkinNotification.SHOW_SECONDS);
+        Assert.False(banner.IsShowingNotification);
+
+        // An announcement earned once the game-over panel is up waits for the next screen.
+        Assert.True(host.RunUntil(() => manager._hasGameEnded, 125));
+        UISkinNotification.Notify(new UISkinNotification.NotificationContentAnimal("TXT_ANIMAL_COW", 0.6f));
+        host.Run(2);
+        Assert.False(banner.IsShowingNotification);
+        Assert.Single(UISkinNotification.PendingNotifications(runtime));
+
+        void AssertClear(UiRect notice)
+        {
+            foreach (var widget in ui.TopWidgets())
+                Assert.False(notice.Overlaps(widget!.ScreenRect), $"the notice at {notice} covers {widget.GameObject.Name} at {widget.ScreenRect}");
+        }
+    }
+
+    [Fact]
+    public void ABiggerHoleClosingInWarnsOnceAndTheFirstOverlapWithASmallerOneExplainsTheRule()
+    {
+        using var host = StartTimerGame();
+        var manager = (GameManager)BaseGameManager.Instance!;
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 12));
+        var indicators = UIManager.Instance!.IndicatorsComponent!;
+        int warnings = 0;
+        indicators.ThreatWarned += () => warnings++;
+        var heard = new List<string>();
+        Sinkhole.Engine.Audio.AudioMixer.Of(host.Runtime).VoiceStarted += (clip, _) => heard.Add(clip.Name);
+        var me = manager.CurrentHole!;
+        var bot = manager.CurrentHoles[1];
+        me.SetLevel(5);
+        foreach (var other in manager.CurrentHoles.Skip(2)) other.Transform.Position = me.Transform.Position + new Vector3(200f, 0f, 0f);
+
+        void Put(float gap)
+        {
+            float distance = HoleThreat.Radius(me) + HoleThreat.Radius(bot) + gap;
+            bot.Transform.Position = me.Transform.Position + new Vector3(distance, 0f, 0f);
+            bot.GetComponent<HoleController>()!.CanMove = false;
+            host.Step();
+        }
+
+        bot.SetLevel(9);
+        Put(30f);
+        Assert.Equal(0, warnings);
+        Put(UIIndicatorManager.THREAT_GAP - 1f);
+        Assert.Equal(1, warnings);
+        Assert.True(indicators.references.threatFlash!.GameObject.ActiveSelf);
+        // Staying close, or backing off and coming straight back, does not nag.
+        Put(2f);
+        Put(30f);
+        Put(2f);
+        Assert.Equal(1, warnings);
+        Assert.Single(heard, "threat"); // a cue of its own, made like the game's other sounds
+
+        // A smaller hole half over the player's rim has not been swallowed: the rule is said, once.
+        bot.SetLevel(1);
+        var tip = indicators.references.killRuleTip!;
+        Put(30f);
+        Assert.False(tip.ActiveSelf);
+        Put(-HoleThreat.Radius(bot));
+        Assert.True(tip.ActiveSelf);
+        Assert.Equal("A hole swallows another only when that one is wholly inside it.", tip.GetComponentInChildren<Text>()!.Value);
+        host.Run(UIIndicatorManager.KILL_RULE_SECONDS + 0.1);
+        Assert.False(tip.ActiveSelf);
+        Put(30f);
+        Put(-HoleThreat.Radius(bot));
+        Assert.False(tip.ActiveSelf);
+    }
+
+    [Fact]
     public void TheCityIsTurnedBeforeAnythingIsBuiltInIt()
     {
         // Turned once built, every resting body of a real city was moved and woken: the turn must come between
@@ -150,7 +323,8 @@ public class TimerGameTests
         Assert.Equal(1, achievements.GetData(AchievementKeys.EatCar));
         Assert.Equal(11, achievements.GetData(AchievementKeys.Score));
         var floating = UIManager.Instance!.FloatingTextComponent!.references;
-        Assert.Equal(new[] { "+6", "+5" }, floating.textPool.Where(t => t.GameObject.ActiveSelf).Select(t => t.Value));
+        // The player's two captures of one instant read as one total; the bot's show nothing.
+        Assert.Equal(new[] { "+11" }, floating.textPool.Where(t => t.GameObject.ActiveSelf).Select(t => t.Value));
         Assert.True(floating.levelUpText!.GameObject.ActiveSelf);
     }
 

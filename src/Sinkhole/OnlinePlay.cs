@@ -1,0 +1,112 @@
+using System.Net;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Storage;
+
+namespace Sinkhole;
+
+/// <summary>
+/// The command line's network play: <c>--serve</c> runs the rooms until each has played its game, printing a line per
+/// room as it opens (its code) and as it ends (its summary); <c>--headless --join HOST</c> plays one client, steered by the
+/// player bot with <c>--autoplay</c>, and prints the room's summary with its own seat marked.
+/// </summary>
+public sealed class OnlinePlay(AppOptions options)
+{
+    /// <summary>Longest a client waits for its room to start and play before it gives up.</summary>
+    private static readonly TimeSpan ClientLimit = TimeSpan.FromHours(2);
+
+    public int Serve()
+    {
+        if (DataDirOption.Problem(options.DataDir) is { } badDataDir)
+        {
+            Console.Error.WriteLine($"sinkhole: {badDataDir}");
+            return Program.ExitUsage;
+        }
+        using var log = AppLog.Open(DataFolder.Resolve(options.DataDir), options.Verbose);
+        var bind = options.Bind is null ? IPAddress.Loopback : IPAddress.Parse(options.Bind);
+        var server = new GameServer(new ServerOptions
+        {
+            Bind = bind,
+            Port = options.Port ?? NetProtocol.DEFAULT_PORT,
+            Rooms = options.Rooms,
+            Mode = options.Mode ?? "Timer",
+            Map = options.Map,
+            Seed = options.Seed,
+            WaitFor = options.WaitFor,
+            WaitSeconds = options.WaitSeconds,
+            Seconds = options.Seconds,
+            Codes = options.Room is { } code ? [code] : null,
+        }, log.Log, Console.Out.WriteLine);
+        using (server)
+        {
+            if (!server.Start(out var problem))
+            {
+                Console.Error.WriteLine($"sinkhole: {problem}");
+                return Program.ExitFailure;
+            }
+            using var stopped = new ManualResetEventSlim();
+            ConsoleCancelEventHandler cancel = (_, e) => { e.Cancel = true; stopped.Set(); };
+            Console.CancelKeyPress += cancel;
+            try
+            {
+                while (!server.Done && !stopped.IsSet) stopped.Wait(200);
+                if (!stopped.IsSet) server.WaitForRooms(TimeSpan.FromSeconds(10));
+            }
+            finally { Console.CancelKeyPress -= cancel; }
+            var failed = server.Rooms.Where(r => r.Problem is not null).ToList();
+            foreach (var room in failed) Console.Error.WriteLine($"sinkhole: {room.Problem}");
+            return failed.Count == 0 ? Program.ExitOk : Program.ExitFailure;
+        }
+    }
+
+    public int Join()
+    {
+        if (!TrySplit(options.Join!, out var host, out var port, out var problem))
+        {
+            Console.Error.WriteLine($"sinkhole: {problem}");
+            return Program.ExitUsage;
+        }
+        using var client = new GameClient(options.Room ?? "", options.Name ?? "Player");
+        if (options.Autoplay)
+        {
+            var bot = new ClientBot();
+            client.Steering = c => bot.Steer(c.World, c.Welcome!.Seat, c.PredictedPosition, c.ViewTime);
+        }
+        if (options.StartRoom) client.StartAt = 1;
+        client.Connect(host, port);
+        client.Run(ClientLimit);
+        if (client.Result is { } result)
+        {
+            Console.WriteLine(result);
+            return Program.ExitOk;
+        }
+        Console.Error.WriteLine($"sinkhole: {client.Problem}");
+        return Program.ExitFailure;
+    }
+
+    /// <summary>HOST, HOST:PORT or [IPv6]:PORT; the port defaults to the game's.</summary>
+    public static bool TrySplit(string address, out string host, out int port, out string problem)
+    {
+        host = address.Trim();
+        port = NetProtocol.DEFAULT_PORT;
+        problem = "";
+        int colon = host.LastIndexOf(':');
+        bool bracketed = host.StartsWith('[');
+        if (colon > 0 && (bracketed ? host.LastIndexOf(']') < colon : host.IndexOf(':') == colon))
+        {
+            var digits = host[(colon + 1)..];
+            if (!int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535)
+            {
+                problem = $"--join {address}: the port '{digits}' must be a number from 1 to 65535.";
+                return false;
+            }
+            host = host[..colon];
+        }
+        host = host.Trim('[', ']');
+        if (host.Length == 0)
+        {
+            problem = $"--join {address} names no host.";
+            return false;
+        }
+        return true;
+    }
+}
