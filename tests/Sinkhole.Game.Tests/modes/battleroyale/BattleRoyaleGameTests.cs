@@ -301,13 +301,14 @@ public class BattleRoyaleGameTests
         using var _ = host;
         host.Step(10);
         var rows = UIManager.Instance!.RankingComponent!.references.rankingElements;
-        Assert.Equal($"Level 1 - {manager.CurrentHole!.Pseudo}", rows[0].references.scoreText!.Value);
+        var player = manager.CurrentHole!;
+        Assert.Equal($"Level 1 - {HoleMarkers.ShapeOf(player.CurrentSkinParameters)} {player.Pseudo}", rows[0].references.scoreText!.Value);
         Assert.All(manager.CurrentHoles, h => Assert.False(h.references.crownObject!.ActiveSelf));
         var bot = manager.CurrentHoles[7];
         bot.SetLevel(2);
         bot.AddPoints(1);
         host.Run(0.5);
-        Assert.Equal($"Level 2 - {bot.Pseudo}", rows[0].references.scoreText!.Value);
+        Assert.Equal($"Level 2 - {HoleMarkers.ShapeOf(bot.CurrentSkinParameters)} {bot.Pseudo}", rows[0].references.scoreText!.Value);
         Assert.True(bot.references.crownObject!.ActiveSelf);
 
         manager.CurrentHoles[8].SetLevel(3);

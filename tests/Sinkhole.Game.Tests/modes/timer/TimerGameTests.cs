@@ -367,17 +367,17 @@ public class TimerGameTests
         var rows = UIManager.Instance!.RankingComponent!.references.rankingElements;
         string Row(int i) => rows[i].references.scoreText!.Value;
         var player = manager.CurrentHole!;
-        Assert.Equal($"1 - 0 pt {player.Pseudo}", Row(0));
+        Assert.Equal($"1 - 0 pt {HoleMarkers.ShapeOf(player.CurrentSkinParameters)} {player.Pseudo}", Row(0));
         Assert.All(manager.CurrentHoles, h => Assert.False(h.references.crownObject!.ActiveSelf));
 
         var bot = manager.CurrentHoles[3];
         bot.AddPoints(5);
         host.Run(0.5);
-        Assert.Equal($"1 - 5 pts {bot.Pseudo}", Row(0));
+        Assert.Equal($"1 - 5 pts {HoleMarkers.ShapeOf(bot.CurrentSkinParameters)} {bot.Pseudo}", Row(0));
         Assert.True(bot.references.crownObject!.ActiveSelf);
         // The others keep their spawn order behind the leader: the player, then bots 1 and 2.
-        Assert.Equal($"2 - 0 pt {player.Pseudo}", Row(1));
-        Assert.Equal($"3 - 0 pt {manager.CurrentHoles[1].Pseudo}", Row(2));
+        Assert.Equal($"2 - 0 pt {HoleMarkers.ShapeOf(player.CurrentSkinParameters)} {player.Pseudo}", Row(1));
+        Assert.Equal($"3 - 0 pt {HoleMarkers.ShapeOf(manager.CurrentHoles[1].CurrentSkinParameters)} {manager.CurrentHoles[1].Pseudo}", Row(2));
         Assert.False(UIManager.Instance.RankingComponent.references.localPlayerElement!.GameObject.ActiveSelf);
     }
 
@@ -587,7 +587,7 @@ public class TimerGameTests
         Assert.False(ui.DeathComponent!.GameObject.ActiveSelf);
         host.Run(0.5);
         var rows = ui.RankingComponent!.references.rankingElements;
-        Assert.Equal($"1 - 33 pts {second.Pseudo}", rows[0].references.scoreText!.Value);
+        Assert.Equal($"1 - 33 pts {HoleMarkers.ShapeOf(second.CurrentSkinParameters)} {second.Pseudo}", rows[0].references.scoreText!.Value);
         Assert.True(second.references.crownObject!.ActiveSelf);
         // Player 0 pushed below the leaders keeps the extra row of its own board, though another player leads.
         manager.CurrentHoles[4].AddPoints(20);
@@ -595,7 +595,7 @@ public class TimerGameTests
         host.Run(0.5);
         var own = ui.RankingComponent.references.localPlayerElement!;
         Assert.True(own.GameObject.ActiveSelf);
-        Assert.EndsWith($"- 6 pts {first.Hole.Pseudo}", own.references.scoreText!.Value);
+        Assert.EndsWith($"- 6 pts {HoleMarkers.ShapeOf(first.Hole.CurrentSkinParameters)} {first.Hole.Pseudo}", own.references.scoreText!.Value);
         Assert.All(rows, row => Assert.False(row.references.scoreText!.Value.EndsWith($" {first.Hole.Pseudo}")));
 
         // Both are ranked at the end among the bots; player 0's place gives its reward.
