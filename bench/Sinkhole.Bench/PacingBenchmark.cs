@@ -10,7 +10,8 @@ public static class PacingBenchmark
 {
     public static void Run(double seconds)
     {
-        foreach (bool paced in new[] { false, true })
+        // A first game unprinted: the compiler's work on the first frames would count against whichever came first.
+        foreach (var (paced, printed) in new[] { (false, false), (false, true), (true, true) })
         {
             var (host, startedAt) = BattleRoyaleFrameBenchmarks.StartGame(1, 0);
             using (host)
@@ -30,7 +31,7 @@ public static class PacingBenchmark
                     double wait = next - clock.Elapsed.TotalSeconds;
                     if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
                 }
-                Console.WriteLine(FormattableString.Invariant($"{(paced ? "paced at 30 Hz" : "flat out"),-15} {frames} frames, {cpu / frames:0.000} ms of the thread's processor time a frame{(ThreadCpuClock.Available ? "" : " (wall time: no thread clock here)")}"));
+                if (printed) Console.WriteLine(FormattableString.Invariant($"{(paced ? "paced at 30 Hz" : "flat out"),-15} {frames} frames, {cpu / frames:0.000} ms of the thread's processor time a frame{(ThreadCpuClock.Available ? "" : " (wall time: no thread clock here)")}"));
             }
         }
     }
