@@ -179,6 +179,8 @@ public sealed class ServerRoom
     private readonly List<FallingObject> _objects = new();
     private ObjectPose[] _poses = [];
     private (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)[] _raw = [];
+    private Transform[] _transforms = [];
+    private int[] _versions = [];
 
     private void Play(CancellationToken stop)
     {
@@ -346,6 +348,8 @@ public sealed class ServerRoom
             if (_objects.Count < SnapshotPacket.MAX_OBJECTS_ID) _objects.Add(fo);
         _poses = new ObjectPose[_objects.Count];
         _raw = new (System.Numerics.Vector3, System.Numerics.Quaternion)[_objects.Count];
+        _transforms = _objects.Select(fo => fo.Transform).ToArray();
+        _versions = new int[_objects.Count];
     }
 
     private void SendSnapshots(Seat[] seats, uint tick, float time)
@@ -362,9 +366,13 @@ public sealed class ServerRoom
         {
             var fo = _objects[i];
             if (!fo.IsAlive() || !fo.GameObject.ActiveInHierarchy) { _poses[i] = default; continue; }
-            var transform = fo.Transform;
+            var transform = _transforms[i];
+            // Most of a city stands still: a transform whose version has not moved since its pose was read (neither it
+            // nor a parent changed) keeps that pose, without working out its world place again.
+            int version = transform.Version;
+            if (_poses[i].Active && _versions[i] == version) continue;
+            _versions[i] = version;
             var (p, q) = (transform.Position, transform.Rotation);
-            // Most of a city stands still: an unmoved object keeps the pose worked out before.
             if (_poses[i].Active && _raw[i].Position == p && _raw[i].Rotation == q) continue;
             _raw[i] = (p, q);
             _poses[i] = new ObjectPose(true, Quantize.Position(p.X), Quantize.Position(p.Y), Quantize.Position(p.Z), Quantize.Rotation(q), (byte)Math.Clamp(fo.SizeRequired, 0, 255));
