@@ -60,17 +60,19 @@ public static class NoticePlace
     }
 
     /// <summary>
-    /// The widgets of the running game a notice keeps clear of; none outside a game. On a shared screen the players'
-    /// own plates too: in quarters those of the top parts sit where a notice would go.
+    /// The widgets of the running game a notice keeps clear of; none outside a game. On a screen shared in parts half
+    /// as high as the window, the own plates of the players in the top parts too: they sit where a notice would go.
     /// </summary>
     public static IReadOnlyList<RectTransform?> GameWidgets()
     {
         if (BaseUIManager.Instance is not { } ui) return [];
         var widgets = ui.TopWidgets().ToList();
         var guests = ui.Runtime.FindObjectsOfType<GuestPlates>();
-        if (guests.Count == 0) return widgets;
-        widgets.Add(BaseGameManager.Instance?.CurrentHole?.references.pseudoObject?.GetComponent<RectTransform>());
-        widgets.AddRange(guests.Select(g => g.OwnPlate));
+        if (guests.Count == 0 || SplitScreenLayout.WidgetScaleOf(ui.Runtime) >= 1f) return widgets;
+        // Only those along the top: a notice placed under a widget would otherwise go down below the bottom parts' plates.
+        float middle = UiSystem.Of(ui.Runtime).ScreenSize.Y / 2f;
+        var plates = guests.Select(g => g.OwnPlate).Prepend(BaseGameManager.Instance?.CurrentHole?.references.pseudoObject?.GetComponent<RectTransform>());
+        widgets.AddRange(plates.Where(p => p.IsAlive() && p!.ScreenRect.Center.Y < middle));
         return widgets;
     }
 }

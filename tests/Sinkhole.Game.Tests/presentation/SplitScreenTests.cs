@@ -217,10 +217,12 @@ public class SplitScreenTests
         Assert.Equal(1f, GroupOf(plate).Alpha);
     }
 
-    [Fact]
-    public void InQuartersANoticeShrinksAndKeepsOffThePlayersOwnPlates()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void ANoticeKeepsOffThePlayersOwnPlatesAndInQuartersShrinks(int players)
     {
-        var (host, manager) = PlayingGame(players: 4);
+        var (host, manager) = PlayingGame(players);
         using var _ = host;
         host.Run(0.5);
         UISkinNotification.Notify(new UISkinNotification.NotificationContentAnimal("TXT_ANIMAL_CAT", 0.5f));
@@ -230,7 +232,9 @@ public class SplitScreenTests
         var notice = banner.references.notificationTransform!.ScreenRect;
         var guestPlates = host.Runtime.FindObjectsOfType<GuestPlates>();
         var own = guestPlates.Select(g => g.OwnPlate!).Prepend(manager.Players[0].Hole!.references.pseudoObject!.GetComponent<RectTransform>()!).ToList();
-        Assert.Equal(4, own.Count);
+        Assert.Equal(players, own.Count);
+        // Side by side the plates are in the parts' middles, below the notice's place under the ranking.
+        if (players == 2) Assert.True(notice.YMax < own.Min(p => p.ScreenRect.Y), $"the notice at {notice} went down");
         foreach (var plate in own)
         {
             Assert.False(notice.Overlaps(plate.ScreenRect), $"the notice at {notice} covers a plate at {plate.ScreenRect}");
