@@ -84,6 +84,9 @@ public sealed record AppOptions
     public string? Room { get; init; }
     public string? Name { get; init; }
 
+    /// <summary>The token of a seat to take back after a drop.</summary>
+    public byte[]? Rejoin { get; init; }
+
     /// <summary>The client, as its room's host, starts the room as soon as it is in.</summary>
     public bool StartRoom { get; init; }
 

@@ -267,6 +267,8 @@ public sealed class UiSystem : IRuntimeSystem
     {
         var local = graphic is Text text ? text.InkRect(rect, FontMetrics) : rect;
         if (local.Width <= 0f || local.Height <= 0f) return;
+        const float slack = 1f;
+        bool overflows = graphic is Text && (local.X < rect.X - slack || local.Y < rect.Y - slack || local.XMax > rect.XMax + slack || local.YMax > rect.YMax + slack);
         Span<Vector2> corners =
         [
             Vector2.Transform(local.Min, toScreen),
@@ -276,7 +278,7 @@ public sealed class UiSystem : IRuntimeSystem
         ];
         var box = UiRect.Bounds(corners).Intersect(clip);
         if (box.Width <= 0f || box.Height <= 0f) return;
-        _dump!.Add(new UiElementBox(scope.Path, scope.Widget ?? scope.Path, scope.Kind, box, opacity, _dump.Count, graphic.GetComponent<UiOverhang>() is not null));
+        _dump!.Add(new UiElementBox(scope.Path, scope.Widget ?? scope.Path, scope.Kind, box, opacity, _dump.Count, graphic.GetComponent<UiOverhang>() is not null, overflows));
     }
 
     private static float Finite(float v) => float.IsFinite(v) && v >= 1f ? v : 1f;

@@ -106,6 +106,13 @@ public sealed class AttractReplay : IDisposable
     /// <summary>Builds the replayed game on this worker thread, up to the end of its loading.</summary>
     private void Load()
     {
+        try { LoadGame(); }
+        // The worker must not keep the game's runtime alive as its current one once the game is gone.
+        finally { _home.MakeCurrent(); }
+    }
+
+    private void LoadGame()
+    {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var runtime = new Runtime(_meta.seed)
         {

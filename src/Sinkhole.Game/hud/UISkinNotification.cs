@@ -189,8 +189,9 @@ public class UISkinNotification : Component
         float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
         float height = banner.Rect.Height * size;
         float preferredTop = ANCHOR_DEPTH - SHOWN_Y - height;
-        float screenWidth = UiSystem.Of(Runtime).ScreenSize.X;
-        var (centre, top) = NoticePlace.Find(banner.Rect.Width * size * scale, preferredTop * scale, screenWidth, NoticePlace.GameWidgets());
+        var screen = UiSystem.Of(Runtime).ScreenSize;
+        float screenWidth = screen.X;
+        var (centre, top) = NoticePlace.Find(banner.Rect.Width * size * scale, height * scale, preferredTop * scale, screen, NoticePlace.GameWidgets());
         return ((centre - screenWidth / 2f) / scale, ANCHOR_DEPTH - top / scale - height);
     }
 

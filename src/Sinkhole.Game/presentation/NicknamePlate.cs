@@ -52,7 +52,12 @@ public sealed class NicknamePlate : Component
         var viewing = viewer.IsAlive() ? viewer : BaseGameManager.Instance?.CurrentHole;
         bool own = viewing.IsAlive() ? ReferenceEquals(hole, viewing) : hole!.IsLocalPlayer;
         if (_follower is not null) _follower.important = own;
-        if (label.Value != hole!.Pseudo) label.Value = hole.Pseudo;
+        if (label.Value != hole!.Pseudo)
+        {
+            label.Value = hole.Pseudo;
+            // The layout dump names the plate after its hole.
+            if (GetComponent<UiWidget>() is { } widget) widget.WidgetName = hole.Pseudo;
+        }
         // The skin's colour, or the colour-blind palette's.
         var skinColor = HoleMarkers.ColorOf(Runtime, hole.CurrentSkinParameters);
         if (skinColor != _skinColor || label.Color != _readable)

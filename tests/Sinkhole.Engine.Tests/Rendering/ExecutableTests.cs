@@ -5,6 +5,26 @@ public class ExecutableTests
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     [XvfbFact]
+    public void AWindowedReplayOpensAtItsRecordedSizeUnlessASizeIsAsked()
+    {
+        using var folder = new Storage.TempFolder();
+        var file = Path.Combine(folder.Path, "w.replay");
+        // A screenshot's game is recorded as far as it went.
+        var (code, _, errors) = ExecutableRunner.Run(true, Limit, "--mode", "Timer", "--map", "City", "--autoplay", "--width", "1024", "--height", "600",
+            "--record", file, "--data-dir", folder.Path, "--screenshot", Path.Combine(folder.Path, "game.png"), "--after", "6");
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.True(File.Exists(file), "the screenshot's game was not recorded");
+        foreach (var (size, expected) in new[] { (Array.Empty<string>(), (1024, 600)), (new[] { "--width", "640", "--height", "480" }, (640, 480)) })
+        {
+            var shot = Path.Combine(folder.Path, $"replay{expected.Item1}.png");
+            (code, _, errors) = ExecutableRunner.Run(true, Limit, ["--replay", file, "--data-dir", folder.Path, "--screenshot", shot, "--after", "2", .. size]);
+            Assert.True(code == 0, $"exit {code}: {errors}");
+            var png = PngPixels.Read(shot);
+            Assert.Equal(expected, (png.Width, png.Height));
+        }
+    }
+
+    [XvfbFact]
     public void TheDemoScreenshotIsSavedAndShowsAPicture()
     {
         // The screenshot goes into a data folder the run has yet to make.
@@ -101,6 +121,7 @@ public class ExecutableTests
     [InlineData("--wait-for 21 must be between 1 and 20, the holes of a BattleRoyale room.", "--serve", "--mode", "BattleRoyale", "--wait-for", "21")]
     [InlineData("--wait-for N goes with --serve --mode MODE.", "--serve", "--wait-for", "2")]
     [InlineData("--serve and --join cannot be combined", "--serve", "--join", "localhost")]
+    [InlineData("--rejoin 12 is not a seat's token (32 hexadecimal digits).", "--headless", "--join", "localhost", "--room", "A", "--rejoin", "12")]
     [InlineData("--seconds -1 must be above 0", "--headless", "--simulate", "Timer", "--seconds", "-1")]
     [InlineData("cannot write the sound to /nonexistent-folder/sound.wav", "--headless", "--simulate", "Timer", "--audio-out", "/nonexistent-folder/sound.wav")]
     [InlineData("--seed 2147483647 with --games 3 runs past the last seed", "--headless", "--simulate", "Timer", "--seed", "2147483647", "--games", "3")]
