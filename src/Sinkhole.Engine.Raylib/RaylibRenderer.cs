@@ -114,6 +114,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Meshes freed since the window opened.</summary>
     public int FreedMeshes => _meshes.Freed;
 
+    /// <summary>Meshes uploaded again after being freed.</summary>
+    public int RemadeMeshes => _meshes.Remade;
+
     /// <summary>Camera pictures on the GPU now.</summary>
     public int CameraPictureCount => _cameraTargets.Count;
 
@@ -213,7 +216,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _liveMeshes.Clear();
         _liveTextures.Clear();
         if (meshes + pictures > 0)
-            SweepReport?.Invoke($"Freed {meshes} GPU meshes ({(before - _meshes.Bytes) / 1024} KB) and {pictures} camera pictures; holding {_meshes.Count} meshes ({_meshes.Bytes / 1024} KB) of {MeshUploads} uploaded ({UploadedMeshBytes / 1024} KB) and {_cameraTargets.Count} pictures");
+            SweepReport?.Invoke($"Freed {meshes} GPU meshes ({(before - _meshes.Bytes) / 1024} KB) and {pictures} camera pictures; holding {_meshes.Count} meshes ({_meshes.Bytes / 1024} KB) of {MeshUploads} uploaded ({UploadedMeshBytes / 1024} KB, {_meshes.Remade} of them again) and {_cameraTargets.Count} pictures");
     }
 
     private void DrawTextureCameras(RenderWorld world, ref int drawCalls, ref int instances, ref long triangles)

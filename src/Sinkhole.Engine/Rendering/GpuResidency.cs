@@ -14,6 +14,8 @@ public sealed class GpuResidency<TKey, THandle> where TKey : class
     private readonly Func<THandle, long> _bytes;
     private readonly Dictionary<TKey, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<TKey> _stale = new();
+    // Keys freed before, held weakly: only to count the frees that came too soon.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<TKey, object> _freedOnce = new();
     private long _frame;
 
     public GpuResidency(Func<TKey, THandle> make, Action<THandle> free, Func<THandle, long>? bytes = null)
@@ -34,6 +36,9 @@ public sealed class GpuResidency<TKey, THandle> where TKey : class
     public int Made { get; private set; }
     public int Freed { get; private set; }
 
+    /// <summary>Entries made again after being freed: each a free that came too soon.</summary>
+    public int Remade { get; private set; }
+
     /// <summary>The handle for <paramref name="key"/>, made now if it is not held; marks it used this frame.</summary>
     public THandle Get(TKey key)
     {
@@ -47,6 +52,7 @@ public sealed class GpuResidency<TKey, THandle> where TKey : class
         _entries[key] = new Entry(handle, bytes) { LastUsed = _frame };
         Bytes += bytes;
         Made++;
+        if (_freedOnce.TryGetValue(key, out _)) Remade++;
         return handle;
     }
 
@@ -85,6 +91,7 @@ public sealed class GpuResidency<TKey, THandle> where TKey : class
         if (!_entries.Remove(key, out var entry)) return false;
         Bytes -= entry.Bytes;
         Freed++;
+        _freedOnce.AddOrUpdate(key, key);
         _free(entry.Handle);
         return true;
     }

@@ -49,7 +49,7 @@ public class GpuResidencyTests
 
         // Needed again, it is made again.
         cache.Get(dropped);
-        Assert.Equal(4, device.Made);
+        Assert.Equal((4, 1), (device.Made, cache.Remade));
         cache.Clear();
         Assert.Empty(device.Live);
         Assert.Equal((0, 0L), (cache.Count, cache.Bytes));
@@ -156,7 +156,7 @@ public class GpuResidencyTests
             held.Add(cache.Count);
         }
         Assert.All(held, count => Assert.Equal(1, count));
-        Assert.Equal(201, device.Made); // nothing made twice while in use
+        Assert.Equal((201, 0), (device.Made, cache.Remade)); // nothing made twice while in use
         Assert.Equal(device.Live.Count, cache.Count);
 
         void Draw(RenderWorld? backdrop)
