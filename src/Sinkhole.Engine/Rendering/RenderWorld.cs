@@ -43,13 +43,14 @@ public sealed class RenderWorld : IRuntimeSystem
     public int SceneChanges { get; private set; }
 
     /// <summary>
-    /// Adds every mesh this world's objects can draw (active or not, with their coarse stand-ins) and every texture its
-    /// cameras draw into: what a backend must keep on the GPU for it.
+    /// Adds every mesh this world's objects can draw (active or not, with their coarse stand-ins, and those an
+    /// <see cref="IMeshHolder"/> keeps) and every texture its cameras draw into: what a backend must keep on the GPU for it.
     /// </summary>
     public void CollectLive(HashSet<Mesh> meshes, HashSet<RenderTexture> textures)
     {
         foreach (var r in Runtime.FindObjectsOfType<MeshRenderer>(includeInactive: true)) AddMesh(meshes, r.Mesh);
         foreach (var e in Runtime.FindObjectsOfType<ParticleEmitter>(includeInactive: true)) AddMesh(meshes, e.Mesh);
+        foreach (var holder in Runtime.FindObjectsOfType<IMeshHolder>(includeInactive: true)) holder.CollectMeshes(meshes);
         foreach (var r in _renderers) AddMesh(meshes, r.Mesh);
         foreach (var e in _emitters) AddMesh(meshes, e.Mesh);
         AddMesh(meshes, ParticleMesh);

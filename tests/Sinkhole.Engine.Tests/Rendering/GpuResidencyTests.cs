@@ -56,7 +56,7 @@ public class GpuResidencyTests
     }
 
     [Fact]
-    public void TheLiveSetHoldsInactiveObjectsStandInsShadowsAndCameraTexturesButNotWhatASceneLoadDestroyed()
+    public void TheLiveSetHoldsInactiveObjectsStandInsGaugeStepsShadowsAndCameraTexturesButNotWhatASceneLoadDestroyed()
     {
         using var host = new HeadlessHost(new Runtime(3));
         var runtime = host.Runtime;
@@ -87,6 +87,14 @@ public class GpuResidencyTests
         Assert.Contains(world.ContactShadowMesh.Coarse!, meshes);
         Assert.Contains(world.ParticleMesh, meshes);
         Assert.Contains(texture, textures);
+
+        // A gauge's earlier fill steps stay: it moves back and forth over them.
+        var ring = new GameObject("gauge").AddComponent<RadialRing>();
+        ring.FillAmount = 0.5f;
+        var half = ring.GetComponent<MeshRenderer>()!.Mesh!;
+        ring.FillAmount = 1f;
+        (meshes, _) = Collect(world);
+        Assert.Contains(half, meshes);
 
         static IEnumerable<float> Build(Mesh shown, Mesh? inactive, RenderTexture? texture)
         {
