@@ -36,6 +36,7 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game: City, Harbor or Suburb (default City)." };
     private readonly Option<int?> _players = Whole("--players", "Local players on one screen, 1 to 4 (default 1); Timer and BattleRoyale take several, SpeedRun one. Without a mode they are seated on the home screen.");
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole in the first game, which leaves the player's record as it was." };
+    private readonly Option<string?> _playerBot = new("--player-bot") { Description = "With --autoplay or --headless --simulate: the bot that steers the player's hole instead of the mode's own: beginner (a newcomer's play, the measure of a fair first game)." };
     private readonly Option<string?> _audioOut = new("--audio-out") { Description = "Write the run's sound to this WAV file (works with --screenshot and --headless too)." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
     private readonly Option<string?> _record = new("--record") { Description = "Record the game to this replay file, windowed or with --headless (with --games, one file per seed beside it: NAME.SEED.replay)." };
@@ -51,6 +52,7 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _join = new("--join") { Description = "With --headless: join the server at HOST or HOST:PORT (--room CODE; --autoplay lets the player bot steer)." };
     private readonly Option<string?> _room = new("--room") { Description = "With --join: the code of the room to join; with --serve: the code of the (first) room instead of a drawn one." };
     private readonly Option<string?> _name = new("--name") { Description = "With --join: the nickname the room shows (at most 16 characters)." };
+    private readonly Option<string?> _rejoin = new("--rejoin") { Description = "With --join: take back the seat of this token (the client prints it as it joins), within 30 s of the drop." };
     private readonly Option<bool> _startRoom = new("--start") { Description = "With --join: the room's host starts the room as soon as it is in." };
     private readonly Option<string?> _adSwitchUrl = new("--ad-switch-url") { Description = "Store this https server as the ad-switch server and ask it for the ad switches once at start." };
 
@@ -70,9 +72,10 @@ public sealed class CommandLineOptions
         Root.Options.Add(_record);
         Root.Options.Add(_replay);
         Root.Options.Add(_lang);
+        Root.Options.Add(_playerBot);
         Root.Options.Add(_uiDump);
         Root.Options.Add(_edges);
-        foreach (var o in new Option[] { _serve, _port, _rooms, _bind, _waitFor, _waitSeconds, _join, _room, _name, _startRoom }) Root.Options.Add(o);
+        foreach (var o in new Option[] { _serve, _port, _rooms, _bind, _waitFor, _waitSeconds, _join, _room, _name, _startRoom, _rejoin }) Root.Options.Add(o);
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         Root.SetAction(parse =>
         {
@@ -203,6 +206,9 @@ public sealed class CommandLineOptions
         if (lang is not null && GameLanguage.Find(lang) is null)
             return Fail($"there is no language '{lang}'; the languages are: {string.Join(", ", GameLanguage.Codes)}.", out problem);
 
+        var playerBot = parse.GetValue(_playerBot);
+        if (playerBot is not null && simulate is null && !parse.GetValue(_autoplay)) return Fail("--player-bot NAME goes with --autoplay or --headless --simulate MODE.", out problem);
+        if (!TryName(playerBot, PlayerBotChoice.Names, "player bot", "player bots", out playerBot, out problem)) return false;
         var edgesText = parse.GetValue(_edges);
         Sinkhole.Engine.Display.EdgeSmoothing? edges = null;
         if (edgesText is not null)
@@ -236,6 +242,7 @@ public sealed class CommandLineOptions
             Mode = mode,
             Map = map,
             Autoplay = parse.GetValue(_autoplay),
+            PlayerBot = playerBot,
             AdSwitchUrl = adSwitchUrl,
             Simulate = simulate,
             Headless = headless,
@@ -257,7 +264,7 @@ public sealed class CommandLineOptions
         options = options with
         {
             Serve = online.Serve, Port = online.Port, Rooms = online.Rooms, Bind = online.Bind, WaitFor = online.WaitFor, WaitSeconds = online.WaitSeconds,
-            Join = online.Join, Room = online.Room, Name = online.Name, StartRoom = online.StartRoom,
+            Join = online.Join, Room = online.Room, Name = online.Name, StartRoom = online.StartRoom, Rejoin = online.Rejoin,
             Headless = options.Headless || online.Serve,
         };
         var players = parse.GetValue(_players);
@@ -286,6 +293,15 @@ public sealed class CommandLineOptions
         var room = parse.GetValue(_room);
         var name = parse.GetValue(_name);
         bool start = parse.GetValue(_startRoom);
+        var rejoin = parse.GetValue(_rejoin);
+        byte[]? token = null;
+        if (rejoin is not null && join is null) return Fail("--rejoin TOKEN goes with --join HOST.", out problem);
+        if (rejoin is not null)
+        {
+            try { token = Convert.FromHexString(rejoin.Trim()); }
+            catch (FormatException) { token = null; }
+            if (token is not { Length: NetProtocol.TOKEN_BYTES }) return Fail($"--rejoin {rejoin} is not a seat's token ({2 * NetProtocol.TOKEN_BYTES} hexadecimal digits).", out problem);
+        }
         if (!serve && (port is not null || rooms is not null || bind is not null || waitFor is not null || waitSeconds is not null))
             return Fail("--port, --rooms, --bind, --wait-for and --wait-seconds go with --serve.", out problem);
         if (join is null && (name is not null || start)) return Fail("--name and --start go with --join HOST.", out problem);
@@ -310,7 +326,7 @@ public sealed class CommandLineOptions
         online = new AppOptions
         {
             Serve = serve, Port = port, Rooms = rooms ?? 1, Bind = bind, WaitFor = waitFor, WaitSeconds = waitSeconds,
-            Join = join, Room = room?.Trim(), Name = name, StartRoom = start,
+            Join = join, Room = room?.Trim(), Name = name, StartRoom = start, Rejoin = token,
         };
         return true;
     }

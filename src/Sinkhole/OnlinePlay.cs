@@ -65,7 +65,9 @@ public sealed class OnlinePlay(AppOptions options)
             Console.Error.WriteLine($"sinkhole: {problem}");
             return Program.ExitUsage;
         }
-        using var client = new GameClient(options.Room ?? "", options.Name ?? "Player");
+        using var client = new GameClient(options.Room ?? "", options.Name ?? "Player", options.Rejoin);
+        client.Welcomed = welcome => Console.Error.WriteLine(
+            $"sinkhole: seat {welcome.Seat + 1} in a {welcome.Mode} room in {welcome.Map}{(welcome.Host ? ", as its host" : "")}; to come back after a drop: --rejoin {Convert.ToHexString(welcome.Token)}");
         if (options.Autoplay)
         {
             var bot = new ClientBot();
@@ -73,7 +75,22 @@ public sealed class OnlinePlay(AppOptions options)
         }
         if (options.StartRoom) client.StartAt = 1;
         client.Connect(host, port);
-        client.Run(ClientLimit);
+        // Ctrl+C and SIGTERM leave the room properly, so the seat goes to a bot at once and waits for a rejoin.
+        using var leave = new CancellationTokenSource();
+        ConsoleCancelEventHandler cancel = (_, e) => { e.Cancel = true; leave.Cancel(); };
+        Console.CancelKeyPress += cancel;
+        using var terminated = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            leave.Cancel();
+        });
+        try { client.Run(ClientLimit, leave.Token); }
+        finally { Console.CancelKeyPress -= cancel; }
+        if (leave.IsCancellationRequested && !client.Finished)
+        {
+            Console.Error.WriteLine("sinkhole: left the room before its end.");
+            return Program.ExitFailure;
+        }
         if (client.Result is { } result)
         {
             Console.WriteLine(result);

@@ -6,4 +6,5 @@ namespace Sinkhole.Engine.UI;
 /// in the drawing order (higher is drawn later, over lower).
 /// </summary>
 /// <param name="Overhangs">The element reaches past the screen's edge on purpose (<see cref="UiOverhang"/>).</param>
-public readonly record struct UiElementBox(string Name, string Widget, UiWidgetKind Kind, UiRect Box, float Opacity, int Order, bool Overhangs = false);
+/// <param name="Overflows">A text whose lines run out of its own rectangle.</param>
+public readonly record struct UiElementBox(string Name, string Widget, UiWidgetKind Kind, UiRect Box, float Opacity, int Order, bool Overhangs = false, bool Overflows = false);

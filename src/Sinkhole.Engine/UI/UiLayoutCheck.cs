@@ -20,6 +20,7 @@ public static class UiLayoutCheck
         var screen = new UiRect(0f, 0f, screenWidth, screenHeight);
         foreach (var b in shown)
         {
+            if (b.Overflows) problems.Add($"{b.Widget} {b.Name} runs out of its box at {Describe(b.Box)}");
             if (b.Overhangs) continue;
             var inside = b.Box.Intersect(screen);
             bool partly = inside.Width > 0f && inside.Height > 0f

@@ -114,7 +114,7 @@ public sealed class UiSystem : IRuntimeSystem
     /// Adds to <paramref name="boxes"/> the screen boxes of what the canvases drawn after <paramref name="canvas"/>
     /// show at least <paramref name="minAlpha"/> opaque: the panels a label on <paramref name="canvas"/> would show
     /// through. Graphics covering most of the screen (a dimming shade, a loading screen) are left out: they cover
-    /// everything alike.
+    /// everything alike; so are overlays (<see cref="Graphic.Overlay"/>), which on a shared screen cover one view.
     /// </summary>
     public void GetBoxesAbove(Canvas canvas, List<UiRect> boxes, float minAlpha = 0.05f, float maxScreenShare = 0.8f)
     {
@@ -123,7 +123,7 @@ public sealed class UiSystem : IRuntimeSystem
         float screenArea = _screenSize.X * _screenSize.Y;
         foreach (var node in _nodes)
         {
-            if (node.CanvasIndex <= index || node.Alpha < minAlpha) continue;
+            if (node.CanvasIndex <= index || node.Alpha < minAlpha || node.Graphic.Overlay) continue;
             Span<Vector2> corners =
             [
                 Vector2.Transform(node.Rect.Min, node.LocalToScreen),
@@ -267,6 +267,8 @@ public sealed class UiSystem : IRuntimeSystem
     {
         var local = graphic is Text text ? text.InkRect(rect, FontMetrics) : rect;
         if (local.Width <= 0f || local.Height <= 0f) return;
+        const float slack = 1f;
+        bool overflows = graphic is Text && (local.X < rect.X - slack || local.Y < rect.Y - slack || local.XMax > rect.XMax + slack || local.YMax > rect.YMax + slack);
         Span<Vector2> corners =
         [
             Vector2.Transform(local.Min, toScreen),
@@ -276,7 +278,7 @@ public sealed class UiSystem : IRuntimeSystem
         ];
         var box = UiRect.Bounds(corners).Intersect(clip);
         if (box.Width <= 0f || box.Height <= 0f) return;
-        _dump!.Add(new UiElementBox(scope.Path, scope.Widget ?? scope.Path, scope.Kind, box, opacity, _dump.Count, graphic.GetComponent<UiOverhang>() is not null));
+        _dump!.Add(new UiElementBox(scope.Path, scope.Widget ?? scope.Path, scope.Kind, box, opacity, _dump.Count, graphic.GetComponent<UiOverhang>() is not null, overflows));
     }
 
     private static float Finite(float v) => float.IsFinite(v) && v >= 1f ? v : 1f;

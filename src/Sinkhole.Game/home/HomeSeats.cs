@@ -5,8 +5,8 @@ using Sinkhole.Engine.UI;
 /// <summary>
 /// Joining on the home screen: Right Ctrl or keypad Enter seats player 2, Y on the first gamepad player 3 and on
 /// the second player 4 (South and Start of the first pad press the focused button, so they are not used); the
-/// same key leaves. Right Shift, or X on the guest's pad, changes a guest's skin. A line over the play button shows the seats, or how to join, and says when the chosen mode is
-/// played alone.
+/// same key leaves. Right Shift, or X on the guest's pad, changes a guest's skin. A line over the play button shows the seats
+/// with the keys each steers with as bound now, or how to join, and says when the chosen mode is played alone.
 /// </summary>
 public sealed class HomeSeats : Component
 {
@@ -41,8 +41,9 @@ public sealed class HomeSeats : Component
     {
         var seats = LocalSeats.Of(Runtime);
         var input = Runtime.Input;
-        // While a name is typed, the keys are the field's: a capital letter is no skin change.
-        if (UiSystem.Of(Runtime).Events.Focused is not null)
+        // While a name is typed, the keys are the field's: a capital letter is no skin change. While the Controls
+        // page waits for a key or button, they are its own.
+        if (UiSystem.Of(Runtime).Events.Focused is not null || ControlSettings.Of(Runtime).TakesKeys)
         {
             Refresh(seats);
             return;
@@ -61,11 +62,21 @@ public sealed class HomeSeats : Component
         Refresh(seats);
     }
 
-    protected override void OnEnable() => LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
+    protected override void OnEnable()
+    {
+        LanguageSettings.Of(Runtime).Changed += OnLanguageChanged;
+        Runtime.Input.Bindings.Changed += OnBindingsChanged;
+    }
 
-    protected override void OnDisable() => LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
+    protected override void OnDisable()
+    {
+        LanguageSettings.Of(Runtime).Changed -= OnLanguageChanged;
+        Runtime.Input.Bindings.Changed -= OnBindingsChanged;
+    }
 
     private void OnLanguageChanged(GameLanguage _) => _shownPlayers = -1;
+
+    private void OnBindingsChanged() => _shownPlayers = -1;
 
     private void Changed(bool changed)
     {
@@ -80,7 +91,7 @@ public sealed class HomeSeats : Component
         _shownPlayers = seats.Players;
         _shownMode = mode;
         _shownNickname = nickname;
-        seatsText.Value = Describe(seats, mode, nickname);
+        seatsText.Value = Describe(Runtime, seats, mode, nickname);
         for (int i = 0; i < nameFields.Count; i++)
         {
             int seat = i + 1;
@@ -96,17 +107,22 @@ public sealed class HomeSeats : Component
     /// <summary>What a guest is called until they type a name: their number.</summary>
     public static string DefaultName(int seat) => string.Format(LocalizationManager.GetTranslation("TXT_HOME_SEAT_PLAYER"), seat + 1);
 
-    /// <summary>The line shown for <paramref name="seats"/> with <paramref name="mode"/> chosen.</summary>
-    public static string Describe(LocalSeats seats, GameModeParameters? mode, string nickname)
+    /// <summary>
+    /// The line shown for <paramref name="seats"/> with <paramref name="mode"/> chosen: the first player steers with
+    /// the first steering keys (and the mouse), the second with the second keys, as <see cref="LocalControls"/> reads them.
+    /// </summary>
+    public static string Describe(Runtime runtime, LocalSeats seats, GameModeParameters? mode, string nickname)
     {
         int players = seats.Players;
         static string T(string key) => LocalizationManager.GetTranslation(key);
-        if (players <= 1) return T("TXT_HOME_SEAT_JOIN");
-        var parts = new List<string> { $"P1 {nickname} - {T("TXT_HOME_SEAT_WASD")}" };
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        string secondKeys = ControlSettings.SteeringKeys(runtime, second: true);
+        if (players <= 1) return string.Format(culture, T("TXT_HOME_SEAT_JOIN"), secondKeys);
+        var parts = new List<string> { $"P1 {nickname} - {string.Format(culture, T("TXT_HOME_SEAT_MOUSE"), ControlSettings.SteeringKeys(runtime, second: false))}" };
         for (int seat = 1; seat < players; seat++)
         {
             string name = seats.NameOf(seat) ?? DefaultName(seat);
-            string keys = seat == 1 ? T("TXT_HOME_SEAT_ARROWS") : string.Format(T("TXT_HOME_SEAT_PAD"), seat - 1);
+            string keys = seat == 1 ? secondKeys : string.Format(culture, T("TXT_HOME_SEAT_PAD"), seat - 1);
             string skin = seats.SkinOf(seat) is int index && SkinManager.Instance?.GetSkinWithIndex(index) is { } chosen ? " - " + chosen.name : "";
             parts.Add($"P{seat + 1} {name} - {keys}{skin}");
         }

@@ -68,12 +68,30 @@ public abstract class UIRealTimeRanking : Component
     /// <summary>One entry per hole, in the order given.</summary>
     public abstract GameRank[] ConvertToRanking(List<Hole> holes);
 
-    /// <summary>The colours every variant uses: the player's skin colours, or the bot's ranking colour on a dark strip.</summary>
+    /// <summary>
+    /// The colours every variant uses: the player's skin colours, or the bot's ranking colour on a dark strip; with
+    /// the colour-blind palette, the hole's palette colour as plates and arrows show it (the player's strip in it,
+    /// written in black or white, whichever reads better).
+    /// </summary>
     protected static (Color text, Color background) ColorsOf(Hole hole)
     {
         var skin = hole.CurrentSkinParameters;
+        if (skin is not null && AccessibilitySettings.Of(hole.Runtime).ColorBlindPalette.Value)
+        {
+            var safe = HoleMarkers.ColorOf(skin, safePalette: true);
+            if (!hole.IsLocalPlayer) return (ReadableColors.On(safe, BOT_BACKGROUND_COLOR), BOT_BACKGROUND_COLOR);
+            return (ReadableColors.Contrast(safe, Color.Black) >= ReadableColors.Contrast(safe, Color.White) ? Color.Black : Color.White, safe);
+        }
         if (hole.IsLocalPlayer) return (skin?.rankingColor ?? Color.White, skin?.mainColor ?? Color.Gray);
         return (skin?.botRankingColor ?? Color.White, BOT_BACKGROUND_COLOR);
+    }
+
+    /// <summary>The hole's nickname as a row shows it, escaped, after its shape (see <see cref="HoleMarkers"/>).</summary>
+    protected static string MarkedName(Hole hole)
+    {
+        string name = Sinkhole.Engine.UI.RichText.Escape(hole.Pseudo);
+        string shape = HoleMarkers.ShapeOf(hole.CurrentSkinParameters);
+        return shape.Length > 0 ? shape + " " + name : name;
     }
 
     /// <summary>The extra row, for the player ranked at <paramref name="place"/> below the leaders; none for -1 (among them).</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-/// <summary>The live ranking of the Battle-royale mode: level and nickname, offsets still by points.</summary>
+/// <summary>The live ranking of the Battle-royale mode: level, shape and nickname, offsets still by points.</summary>
 public class UIRealTimeRankingBattleRoyale : UIRealTimeRanking
 {
     public override GameRank[] ConvertToRanking(List<Hole> holes)
@@ -10,7 +10,7 @@ public class UIRealTimeRankingBattleRoyale : UIRealTimeRanking
         for (int i = 0; i < holes.Count; i++)
         {
             var hole = holes[i];
-            string content = string.Format(CultureInfo.InvariantCulture, "{0} {1} - {2}", label, hole.Level, Sinkhole.Engine.UI.RichText.Escape(hole.Pseudo));
+            string content = string.Format(CultureInfo.InvariantCulture, "{0} {1} - {2}", label, hole.Level, MarkedName(hole));
             var (text, background) = ColorsOf(hole);
             ranks[i] = new GameRank(hole.Points, content, text, background, hole.IsLocalPlayer);
         }

@@ -64,6 +64,9 @@ public sealed class GameClient : IDisposable, INetEventListener
     /// <summary>The host starts the room once the lobby holds this many clients; null leaves the start to the server.</summary>
     public int? StartAt { get; set; }
 
+    /// <summary>Told the seat once the server has given it.</summary>
+    public Action<WelcomeMessage>? Welcomed { get; set; }
+
     /// <summary>Steers the client's hole each frame; none holds still.</summary>
     public Func<GameClient, Vector3>? Steering { get; set; }
 
@@ -196,7 +199,10 @@ public sealed class GameClient : IDisposable, INetEventListener
             var r = new PacketReader(reader.GetRemainingBytesSpan());
             switch (NetMessages.Header(ref r))
             {
-                case MessageType.Welcome: Welcome = NetMessages.ReadWelcome(ref r); break;
+                case MessageType.Welcome:
+                    Welcome = NetMessages.ReadWelcome(ref r);
+                    Welcomed?.Invoke(Welcome);
+                    break;
                 case MessageType.Lobby: Lobby = NetMessages.ReadLobby(ref r); break;
                 case MessageType.Roster:
                     Roster = NetMessages.ReadRoster(ref r, out var half);

@@ -89,7 +89,9 @@ public sealed class GameServer : IDisposable, INetEventListener
     private bool AnyReliablePending()
     {
         var peers = new List<NetPeer>();
-        _net.GetConnectedPeers(peers);
+        // Read beside the network thread, which may change the list meanwhile: then it asks again next time.
+        try { _net.GetConnectedPeers(peers); }
+        catch (InvalidOperationException) { return true; }
         foreach (var peer in peers)
             if (peer.GetPacketsCountInReliableQueue(NetProtocol.CHANNEL_RELIABLE, true) > 0) return true;
         return false;
@@ -116,6 +118,9 @@ public sealed class GameServer : IDisposable, INetEventListener
         _outgoing.Enqueue((peer, data, channel, method));
 
     public void Log(string message) => GameLog.Warning(message);
+
+    /// <summary>The network thread: ends a link, telling the peer why.</summary>
+    internal void Close(NetPeer peer, string reason) => _net.DisconnectPeer(peer, System.Text.Encoding.UTF8.GetBytes(reason));
 
     internal void Report(ServerRoom room, string summary)
     {

@@ -67,7 +67,6 @@ public sealed class ServerRoom
             {
                 var seat = _seats.FirstOrDefault(s => s.Token.AsSpan().SequenceEqual(token));
                 if (seat is null) { refusal = "that seat is not in this room"; return null; }
-                if (seat.Connected) { refusal = "that seat is taken"; return null; }
                 if (seat.DroppedAt is { } at && (DateTime.UtcNow - at).TotalSeconds > NetProtocol.REJOIN_SECONDS) { refusal = "the seat was kept for 30 seconds and has gone to a bot"; return null; }
                 if (State == RoomState.Done) { refusal = "the game is over"; return null; }
                 return seat;
@@ -85,6 +84,13 @@ public sealed class ServerRoom
     {
         lock (_lock)
         {
+            // The token proves the seat: a client back before its old link timed out takes the seat from it.
+            if (seat.Peer is { } old)
+            {
+                seat.BytesDownBefore += old.Statistics.BytesSent;
+                seat.BytesUpBefore += old.Statistics.BytesReceived;
+                _server.Close(old, "the seat was taken back by a new connection");
+            }
             seat.Peer = peer;
             seat.DroppedAt = null;
             seat.Input.Restart();
@@ -92,6 +98,8 @@ public sealed class ServerRoom
         }
         _server.Send(peer, NetMessages.Encode(new WelcomeMessage(seat.Index, seat.Token, _options.Mode, MapId, Seed, seat.Index == 0)));
         if (_roster is { } roster) _server.Send(peer, NetMessages.Encode(roster, _cityHalf));
+        // A client back in a game under way steers at once.
+        if (_inPlay) _server.Send(peer, NetMessages.Encode(new GameEvent(GameEventKind.Play, 0, 0, 0)));
         BroadcastLobby();
     }
 
@@ -166,9 +174,11 @@ public sealed class ServerRoom
 
     private List<RosterEntry>? _roster;
     private float _cityHalf;
+    private volatile bool _inPlay;
     private readonly List<Hole> _holes = new();
     private readonly List<FallingObject> _objects = new();
     private ObjectPose[] _poses = [];
+    private (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)[] _raw = [];
 
     private void Play(CancellationToken stop)
     {
@@ -218,6 +228,7 @@ public sealed class ServerRoom
             if (manager is { HasGameStarted: true } && !playSent)
             {
                 playSent = true;
+                _inPlay = true;
                 Broadcast(seats, NetMessages.Encode(new GameEvent(GameEventKind.Play, 0, 0, 0)));
             }
             if (manager is not null && _roster is not null) Steer(manager, seats, steeredByBot);
@@ -330,6 +341,7 @@ public sealed class ServerRoom
         foreach (var fo in runtime.FindObjectsOfType<FallingObject>(includeInactive: true))
             if (_objects.Count < SnapshotPacket.MAX_OBJECTS_ID) _objects.Add(fo);
         _poses = new ObjectPose[_objects.Count];
+        _raw = new (System.Numerics.Vector3, System.Numerics.Quaternion)[_objects.Count];
     }
 
     private void SendSnapshots(Seat[] seats, uint tick, float time)
@@ -346,8 +358,12 @@ public sealed class ServerRoom
         {
             var fo = _objects[i];
             if (!fo.IsAlive() || !fo.GameObject.ActiveInHierarchy) { _poses[i] = default; continue; }
-            var p = fo.Transform.Position;
-            _poses[i] = new ObjectPose(true, Quantize.Position(p.X), Quantize.Position(p.Y), Quantize.Position(p.Z), Quantize.Rotation(fo.Transform.Rotation), (byte)Math.Clamp(fo.SizeRequired, 0, 255));
+            var transform = fo.Transform;
+            var (p, q) = (transform.Position, transform.Rotation);
+            // Most of a city stands still: an unmoved object keeps the pose worked out before.
+            if (_poses[i].Active && _raw[i].Position == p && _raw[i].Rotation == q) continue;
+            _raw[i] = (p, q);
+            _poses[i] = new ObjectPose(true, Quantize.Position(p.X), Quantize.Position(p.Y), Quantize.Position(p.Z), Quantize.Rotation(q), (byte)Math.Clamp(fo.SizeRequired, 0, 255));
         }
         foreach (var seat in seats)
         {

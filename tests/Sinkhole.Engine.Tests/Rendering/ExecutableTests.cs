@@ -121,6 +121,7 @@ public class ExecutableTests
     [InlineData("--wait-for 21 must be between 1 and 20, the holes of a BattleRoyale room.", "--serve", "--mode", "BattleRoyale", "--wait-for", "21")]
     [InlineData("--wait-for N goes with --serve --mode MODE.", "--serve", "--wait-for", "2")]
     [InlineData("--serve and --join cannot be combined", "--serve", "--join", "localhost")]
+    [InlineData("--rejoin 12 is not a seat's token (32 hexadecimal digits).", "--headless", "--join", "localhost", "--room", "A", "--rejoin", "12")]
     [InlineData("--seconds -1 must be above 0", "--headless", "--simulate", "Timer", "--seconds", "-1")]
     [InlineData("cannot write the sound to /nonexistent-folder/sound.wav", "--headless", "--simulate", "Timer", "--audio-out", "/nonexistent-folder/sound.wav")]
     [InlineData("--seed 2147483647 with --games 3 runs past the last seed", "--headless", "--simulate", "Timer", "--seed", "2147483647", "--games", "3")]

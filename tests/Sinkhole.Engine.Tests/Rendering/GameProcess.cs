@@ -2,18 +2,24 @@ using System.Diagnostics;
 
 namespace Sinkhole.Engine.Tests.Rendering;
 
-/// <summary>The built game running in a window on a virtual display, with a home and a data folder of its own.</summary>
+/// <summary>
+/// The built game running in a window on a virtual display, with a home and a data folder of its own. It starts
+/// with SIGINT and SIGTERM at their defaults, as from a terminal: a test run started in the background of a
+/// script has SIGINT ignored, the game would inherit that and never see a Ctrl+C.
+/// </summary>
 internal sealed class GameProcess : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    // Generous: a loaded machine runs several of these windows at once on a software rasteriser.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
     private readonly string _home;
 
     public GameProcess(VirtualDisplay display, params string[] args)
     {
         _home = Directory.CreateTempSubdirectory("sinkhole-home-").FullName;
         DataFolder = Path.Combine(_home, "data");
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { ExecutableRunner.GameDll, "--data-dir", DataFolder }.Concat(args)) start.ArgumentList.Add(a);
+        // env execs the game in its own place, so the process id stays the game's.
+        var start = new ProcessStartInfo("env") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--default-signal=INT,TERM", "dotnet", ExecutableRunner.GameDll, "--data-dir", DataFolder }.Concat(args)) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display.Name;
         start.Environment["HOME"] = _home;
         start.Environment.Remove("WAYLAND_DISPLAY");
@@ -29,7 +35,16 @@ internal sealed class GameProcess : IDisposable
     public string LogFile => Path.Combine(DataFolder, "sinkhole.log");
     public string Log => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";
 
-    /// <summary>Waits (a minute at most) until the log holds <paramref name="text"/>.</summary>
+    /// <summary>Whether the game's process ignores <paramref name="signal"/> (as /proc tells).</summary>
+    public bool Ignores(int signal)
+    {
+        foreach (var line in File.ReadLines($"/proc/{Process.Id}/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+        return false;
+    }
+
+    /// <summary>Waits (two minutes at most) until the log holds <paramref name="text"/>.</summary>
     public void WaitForLog(string text)
     {
         var waited = Stopwatch.StartNew();
@@ -41,7 +56,7 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>The exit code, once the game has ended by itself within a minute.</summary>
+    /// <summary>The exit code, once the game has ended by itself within two minutes.</summary>
     public int WaitForExit()
     {
         if (!Process.WaitForExit(Limit)) throw new TimeoutException($"the game did not exit within {Limit.TotalSeconds} s");

@@ -12,6 +12,8 @@ public class ShutdownSignalTests
         using var display = new VirtualDisplay("-screen 0 1280x720x24");
         using var game = new GameProcess(display);
         game.WaitForLog("Home background");
+        // Else the signal would never arrive and the wait below would only time out.
+        Assert.False(game.Ignores(signal), $"the game was started with {name} ignored");
 
         Assert.Equal(0, kill(game.Process.Id, signal));
         Assert.Equal(0, game.WaitForExit());

@@ -55,4 +55,23 @@ public class LayoutDumpTests
         Assert.StartsWith("Ranking Ranking", problems[1]);
         Assert.Contains("overlaps Clock Clock", problems[1]);
     }
+
+    [Fact]
+    public void A_text_that_runs_out_of_its_box_is_reported_and_one_that_shrinks_to_fit_is_not()
+    {
+        using var f = new UiFixture();
+        var loose = UiObjects.CreateText("Loose", f.Canvas.RectTransform, "A name far too long", 30f);
+        loose.RectTransform.Place(new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(120f, 40f));
+        loose.Wrap = false;
+        loose.Alignment = TextAnchor.MiddleLeft;
+        var shrunk = UiObjects.CreateText("Shrunk", f.Canvas.RectTransform, "A name far too long", 30f);
+        shrunk.RectTransform.Place(new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(120f, 40f));
+        shrunk.Wrap = false;
+        shrunk.Overflow = TextOverflow.Shrink;
+        shrunk.MinFontSize = 6f;
+
+        var problems = UiLayoutCheck.Problems(UiLayoutDump.Capture(f.Ui), 1280f, 720f);
+
+        Assert.Equal(new[] { "Loose Loose runs out of its box" }, problems.Select(p => p[..p.IndexOf(" at ", StringComparison.Ordinal)]));
+    }
 }

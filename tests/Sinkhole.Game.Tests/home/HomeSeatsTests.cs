@@ -26,7 +26,7 @@ public class HomeSeatsTests
         Assert.Equal(1, seats.Players);
         f.Tap(Key.KeypadEnter);
         Assert.Equal(2, seats.Players);
-        Assert.Contains("P2 Player 2 - arrows", Line(f));
+        Assert.Contains(" - WASD + mouse   |   P2 Player 2 - ↑←↓→", Line(f));
         TapPad(f, 0, GamepadButton.North);
         TapPad(f, 1, GamepadButton.South);
         Assert.Equal(4, seats.Players);
@@ -42,6 +42,28 @@ public class HomeSeatsTests
         Assert.Equal(1, seats.Players);
         Assert.StartsWith("More players:", Line(f));
         Assert.Equal(GameScenes.HOME, f.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void TheLineNamesTheKeysAsBoundAndInTheChosenLanguage()
+    {
+        using var f = new HomeFixture();
+        Assert.Contains("keypad Enter (↑←↓→)", Line(f));
+        f.Tap(Key.RightControl);
+        var bindings = f.Runtime.Input.Bindings;
+        Assert.Null(ControlSettings.Of(f.Runtime).BindKey(ControlAction.SteerUp, second: false, Key.I));
+        Assert.Null(ControlSettings.Of(f.Runtime).BindKey(ControlAction.SteerLeft, second: true, Key.J));
+        f.Host.Step();
+        Assert.Contains("IASD + mouse", Line(f));
+        Assert.Contains("P2 Player 2 - ↑J↓→", Line(f));
+        LanguageSettings.Of(f.Runtime).Choose(GameLanguage.Find("fr")!);
+        f.Host.Step();
+        Assert.Contains("IASD + souris", Line(f));
+        // A French keyboard names the keys by what they type.
+        f.Runtime.Input.KeyLabel = key => key == Key.A ? "q" : null;
+        bindings.ResetToDefaults();
+        f.Host.Step();
+        Assert.Contains("WQSD + souris", Line(f));
     }
 
     [Fact]
@@ -85,7 +107,7 @@ public class HomeSeatsTests
         const string name = "Zoé the great and powerf";
         Assert.Equal(name, LocalSeats.Of(f.Runtime).NameOf(1));
         Assert.Equal(chosen, LocalSeats.Of(f.Runtime).SkinOf(1));
-        Assert.Contains($"P2 {name} - arrows", Line(f));
+        Assert.Contains($"P2 {name} - ↑←↓→", Line(f));
         f.Home.LaunchGame(new MapParameters { id = "Empty", gameScene = "EmptyCity" });
         f.Host.Run(1.0);
         Assert.Equal(GameScenes.TIMER_GAME, f.Runtime.Scenes.ActiveScene.Name);

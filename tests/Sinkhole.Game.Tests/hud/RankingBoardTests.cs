@@ -7,8 +7,8 @@ namespace Sinkhole.Game.Tests.hud;
 
 public class RankingBoardTests
 {
-    private static readonly SkinParameters PlayerSkin = new() { mainColor = Color.Red, rankingColor = Color.White, botRankingColor = Color.Yellow };
-    private static readonly SkinParameters BotSkin = new() { mainColor = Color.Blue, rankingColor = Color.Green, botRankingColor = Color.Yellow };
+    private static readonly SkinParameters PlayerSkin = new() { skinIndex = 2, mainColor = Color.Red, rankingColor = Color.White, botRankingColor = Color.Yellow };
+    private static readonly SkinParameters BotSkin = new() { skinIndex = 1, mainColor = Color.Blue, rankingColor = Color.Green, botRankingColor = Color.Yellow };
 
     /// <summary>Seven holes in ranking order with the given points; the player at <paramref name="playerAt"/>.</summary>
     private static List<Hole> Holes(HudFixture f, int[] points, int playerAt) =>
@@ -48,10 +48,10 @@ public class RankingBoardTests
         board.UpdateRanking(Holes(f, new[] { 50, 40, 30, 20, 10, 5, 2 }, playerAt: 4));
         var rows = board.references.rankingElements;
         Assert.Equal(3, rows.Length);
-        Assert.Equal(new[] { "1 - 50 pts Bot0", "2 - 40 pts Bot1", "3 - 30 pts Bot2" }, rows.Select(Text));
+        Assert.Equal(new[] { "1 - 50 pts ◆ Bot0", "2 - 40 pts ◆ Bot1", "3 - 30 pts ◆ Bot2" }, rows.Select(Text));
         var extra = board.references.localPlayerElement!;
         Assert.True(extra.GameObject.ActiveSelf);
-        Assert.Equal("5 - 10 pts Me", Text(extra));
+        Assert.Equal("5 - 10 pts ★ Me", Text(extra));
         Assert.Equal(-30f, X(extra), 3); // 0.2 - 0.4
         Assert.Equal(Color.White, extra.references.scoreText!.Color);
         Assert.Equal(Color.Red, extra.references.backgroundImage!.Color);
@@ -63,12 +63,36 @@ public class RankingBoardTests
         others.RemoveAt(4);
         board.UpdateRanking(others);
         Assert.True(extra.GameObject.ActiveSelf);
-        Assert.Equal("5 - 10 pts Me", Text(extra));
+        Assert.Equal("5 - 10 pts ★ Me", Text(extra));
 
         // Climbing into the leaders hides the extra row again.
         board.UpdateRanking(Holes(f, new[] { 50, 40, 30, 20, 10, 5, 2 }, playerAt: 2));
         Assert.False(extra.GameObject.ActiveSelf);
-        Assert.Equal("3 - 30 pts Me", Text(rows[2]));
+        Assert.Equal("3 - 30 pts ★ Me", Text(rows[2]));
+    }
+
+    [Fact]
+    public void WithTheColourBlindPaletteRowsTakeTheirHolesPaletteColour()
+    {
+        using var f = new HudFixture();
+        var board = Board(f);
+        var palette = AccessibilitySettings.Of(f.Host.Runtime).ColorBlindPalette;
+        var holes = Holes(f, new[] { 50, 40, 30, 20, 10, 5, 2 }, playerAt: 4);
+        palette.Value = true;
+        board.UpdateRanking(holes);
+        var (bot, extra) = (board.references.rankingElements[0].references, board.references.localPlayerElement!.references);
+        // The player's strip in its palette colour, written in what reads on it; a bot's name in its colour on the dark strip.
+        Assert.Equal(HoleMarkers.SafePalette[2], extra.backgroundImage!.Color);
+        Assert.Equal(Color.Black, extra.scoreText!.Color);
+        Assert.Equal(UIRealTimeRanking.BOT_BACKGROUND_COLOR, bot.backgroundImage!.Color);
+        Assert.Equal(ReadableColors.On(HoleMarkers.SafePalette[1], UIRealTimeRanking.BOT_BACKGROUND_COLOR), bot.scoreText!.Color);
+        Assert.True(ReadableColors.ContrastOnTag(bot.scoreText.Color, UIRealTimeRanking.BOT_BACKGROUND_COLOR) >= ReadableColors.MIN_CONTRAST);
+
+        // Turned off in the pause's settings: the skins' colours at the next refresh.
+        palette.Value = false;
+        board.UpdateRanking(holes);
+        Assert.Equal(Color.Red, extra.backgroundImage.Color);
+        Assert.Equal(Color.Yellow, bot.scoreText.Color);
     }
 
     [Theory]
@@ -102,7 +126,7 @@ public class RankingBoardTests
         var holes = Holes(f, new[] { 40, 20 }, playerAt: 1);
         holes[0].SetLevel(7);
         var ranks = variant.ConvertToRanking(holes);
-        Assert.Equal("Level 7 - Bot0", ranks[0].content);
+        Assert.Equal("Level 7 - ◆ Bot0", ranks[0].content);
         Assert.Equal(40, ranks[0].points);
         Assert.True(ranks[1].isLocalPlayer);
     }

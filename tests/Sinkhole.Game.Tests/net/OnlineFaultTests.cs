@@ -44,6 +44,8 @@ public class OnlineFaultTests
             Until(() => server.Rooms[0].ClientCount == 3 && !SeatConnected(server, seat));
             using var back = Join(server, "Returns", token: token);
             var backPlays = Play(back);
+            // Back in a game under way, it steers again.
+            Until(() => back.Playing, backPlays);
             playing[0].Join();
             backPlays.Join();
             Assert.True(server.WaitForRooms(Limit));

@@ -40,6 +40,32 @@ public class BattleRoyaleGameTests
     private static string Counter => UIManager.Instance!.PlayerCounterComponent!.references.countText!.Value;
 
     [Fact]
+    public void TheLayoutDumpNamesEveryPlateAndIndicatorAfterItsHoleAndFollowsARename()
+    {
+        var (host, manager) = PlayingGame();
+        using var _ = host;
+        host.Run(0.5);
+        var indicators = UIManager.Instance!.IndicatorsComponent!.Indicators;
+        Assert.NotEmpty(indicators);
+        void AssertNamed()
+        {
+            Assert.All(manager.CurrentHoles, h => Assert.Equal("plate:" + h.Pseudo, h.references.pseudoObject!.GetComponent<UiWidget>()!.Label));
+            Assert.All(indicators, i => Assert.Equal("indicator:" + i.Target!.Pseudo, i.GetComponent<UiWidget>()!.Label));
+        }
+        AssertNamed();
+        var dumped = UiLayoutDump.Capture(UiSystem.Of(host.Runtime)).Select(b => b.Widget).ToHashSet();
+        var names = manager.CurrentHoles.Select(h => h.Pseudo).ToList();
+        Assert.Contains(dumped, w => w.StartsWith("plate:"));
+        Assert.Contains(dumped, w => w.StartsWith("indicator:"));
+        Assert.All(dumped.Where(w => w.StartsWith("plate:") || w.StartsWith("indicator:")), w => Assert.Contains(w[(w.IndexOf(':') + 1)..], names));
+
+        manager.CurrentHoles[3].SetPseudo("Late Name");
+        host.Step();
+        AssertNamed();
+        Assert.Contains(indicators, i => i.Target == manager.CurrentHoles[3]);
+    }
+
+    [Fact]
     public void TwentyHolesSpawnOnSharedLayerSetsWithTheirOwnSkinsAndTheCounterShowsThem()
     {
         var (host, manager) = PlayingGame(leftOver: new PlayerHunters { Count = 5 }); // as an earlier game left it
@@ -301,13 +327,14 @@ public class BattleRoyaleGameTests
         using var _ = host;
         host.Step(10);
         var rows = UIManager.Instance!.RankingComponent!.references.rankingElements;
-        Assert.Equal($"Level 1 - {manager.CurrentHole!.Pseudo}", rows[0].references.scoreText!.Value);
+        var player = manager.CurrentHole!;
+        Assert.Equal($"Level 1 - {HoleMarkers.ShapeOf(player.CurrentSkinParameters)} {player.Pseudo}", rows[0].references.scoreText!.Value);
         Assert.All(manager.CurrentHoles, h => Assert.False(h.references.crownObject!.ActiveSelf));
         var bot = manager.CurrentHoles[7];
         bot.SetLevel(2);
         bot.AddPoints(1);
         host.Run(0.5);
-        Assert.Equal($"Level 2 - {bot.Pseudo}", rows[0].references.scoreText!.Value);
+        Assert.Equal($"Level 2 - {HoleMarkers.ShapeOf(bot.CurrentSkinParameters)} {bot.Pseudo}", rows[0].references.scoreText!.Value);
         Assert.True(bot.references.crownObject!.ActiveSelf);
 
         manager.CurrentHoles[8].SetLevel(3);

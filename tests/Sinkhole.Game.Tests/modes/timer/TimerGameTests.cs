@@ -138,29 +138,45 @@ public class TimerGameTests
     }
 
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(2560, 1080)]
-    public void NoticesTakeTurnsInOnePlaceClearOfTheClockAndTheRankingAndWaitForTheNextScreenAtTheEnd(int width, int height)
+    [InlineData(800, 600, 1)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(2560, 1080, 1)]
+    // A shared screen: the clock and the ranking over the whole window, each player's own widgets in their part.
+    [InlineData(1280, 720, 2)]
+    [InlineData(800, 600, 2)]
+    [InlineData(720, 1280, 2)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1920, 1080, 4)]
+    [InlineData(800, 600, 4)]
+    [InlineData(1080, 1350, 4)]
+    public void NoticesTakeTurnsInOnePlaceClearOfTheClockAndTheRankingAndWaitForTheNextScreenAtTheEnd(int width, int height, int players)
     {
-        using var host = StartTimerGame();
+        using var host = StartTimerGame(city: scene => TestCity.BuildScene(scene, objects: 0, spawnPoints: 10));
         var runtime = host.Runtime;
         UiSystem.Of(runtime).ScreenSize = new Vector2(width, height);
+        RenderWorld.Of(runtime).SetScreenSize(width, height);
         var manager = (GameManager)BaseGameManager.Instance!;
+        LocalGuests.Join(manager, players - 1, byBot: false);
         var ui = UIManager.Instance!;
         Assert.True(host.RunUntil(() => manager.HasGameStarted, 12));
-        // Three bots ahead of the player: the ranking shows its four rows.
-        foreach (var bot in manager.CurrentHoles.Skip(1).Take(3)) bot.AddPoints(10);
+        // The player leads: the ranking shows three rows.
+        manager.CurrentHole!.AddPoints(20);
         host.Run(0.5);
-        Assert.True(ui.RankingComponent!.references.localPlayerElement!.GameObject.ActiveSelf);
-        var top = ui.TopWidgets().Select(w => w!.ScreenRect).ToList();
-        Assert.Equal(4, top.Count);
+        Assert.False(ui.RankingComponent!.references.localPlayerElement!.GameObject.ActiveSelf);
+        Assert.Equal(4, ui.TopWidgets().Count());
+        // And every player's own widgets along the edges of their part.
+        var widgets = ui.TopWidgets().Concat(manager.Players.Skip(1).SelectMany(p => p.Interface!.TopWidgets())).ToList();
 
         UISkinNotification.Notify(new UISkinNotification.NotificationContentAnimal("TXT_ANIMAL_CAT", 0.5f));
         var banner = UISkinNotification.Instance!;
         var bannerRect = banner.references.notificationTransform!;
         host.Run(0.7);
         Assert.True(banner.IsShowingNotification);
+        AssertClear(bannerRect.ScreenRect);
+        // Three bots pass the player while the banner shows: the ranking's fourth row comes out beside it, not under it.
+        foreach (var bot in manager.CurrentHoles.Skip(players).Take(3)) bot.AddPoints(30);
+        host.Run(0.5);
+        Assert.True(ui.RankingComponent.references.localPlayerElement.GameObject.ActiveSelf);
         AssertClear(bannerRect.ScreenRect);
 
         // The seconds-left warning cannot wait: the banner gives way to it and comes back once it has gone.
@@ -186,8 +202,10 @@ public class TimerGameTests
 
         void AssertClear(UiRect notice)
         {
-            foreach (var widget in ui.TopWidgets())
-                Assert.False(notice.Overlaps(widget!.ScreenRect), $"the notice at {notice} covers {widget.GameObject.Name} at {widget.ScreenRect}");
+            // What shows on screen of each widget: a board such as the ranking has no size of its own, only its rows.
+            foreach (var widget in widgets.Where(w => w!.GameObject.ActiveInHierarchy))
+                foreach (var graphic in widget!.GetComponentsInChildren<Graphic>().Where(g => g.Enabled))
+                    Assert.False(notice.Overlaps(graphic.RectTransform.ScreenRect), $"the notice at {notice} covers {graphic.GameObject.Name} of {widget.GameObject.Name} at {graphic.RectTransform.ScreenRect}");
         }
     }
 
@@ -367,17 +385,17 @@ public class TimerGameTests
         var rows = UIManager.Instance!.RankingComponent!.references.rankingElements;
         string Row(int i) => rows[i].references.scoreText!.Value;
         var player = manager.CurrentHole!;
-        Assert.Equal($"1 - 0 pt {player.Pseudo}", Row(0));
+        Assert.Equal($"1 - 0 pt {HoleMarkers.ShapeOf(player.CurrentSkinParameters)} {player.Pseudo}", Row(0));
         Assert.All(manager.CurrentHoles, h => Assert.False(h.references.crownObject!.ActiveSelf));
 
         var bot = manager.CurrentHoles[3];
         bot.AddPoints(5);
         host.Run(0.5);
-        Assert.Equal($"1 - 5 pts {bot.Pseudo}", Row(0));
+        Assert.Equal($"1 - 5 pts {HoleMarkers.ShapeOf(bot.CurrentSkinParameters)} {bot.Pseudo}", Row(0));
         Assert.True(bot.references.crownObject!.ActiveSelf);
         // The others keep their spawn order behind the leader: the player, then bots 1 and 2.
-        Assert.Equal($"2 - 0 pt {player.Pseudo}", Row(1));
-        Assert.Equal($"3 - 0 pt {manager.CurrentHoles[1].Pseudo}", Row(2));
+        Assert.Equal($"2 - 0 pt {HoleMarkers.ShapeOf(player.CurrentSkinParameters)} {player.Pseudo}", Row(1));
+        Assert.Equal($"3 - 0 pt {HoleMarkers.ShapeOf(manager.CurrentHoles[1].CurrentSkinParameters)} {manager.CurrentHoles[1].Pseudo}", Row(2));
         Assert.False(UIManager.Instance.RankingComponent.references.localPlayerElement!.GameObject.ActiveSelf);
     }
 
@@ -587,7 +605,7 @@ public class TimerGameTests
         Assert.False(ui.DeathComponent!.GameObject.ActiveSelf);
         host.Run(0.5);
         var rows = ui.RankingComponent!.references.rankingElements;
-        Assert.Equal($"1 - 33 pts {second.Pseudo}", rows[0].references.scoreText!.Value);
+        Assert.Equal($"1 - 33 pts {HoleMarkers.ShapeOf(second.CurrentSkinParameters)} {second.Pseudo}", rows[0].references.scoreText!.Value);
         Assert.True(second.references.crownObject!.ActiveSelf);
         // Player 0 pushed below the leaders keeps the extra row of its own board, though another player leads.
         manager.CurrentHoles[4].AddPoints(20);
@@ -595,7 +613,7 @@ public class TimerGameTests
         host.Run(0.5);
         var own = ui.RankingComponent.references.localPlayerElement!;
         Assert.True(own.GameObject.ActiveSelf);
-        Assert.EndsWith($"- 6 pts {first.Hole.Pseudo}", own.references.scoreText!.Value);
+        Assert.EndsWith($"- 6 pts {HoleMarkers.ShapeOf(first.Hole.CurrentSkinParameters)} {first.Hole.Pseudo}", own.references.scoreText!.Value);
         Assert.All(rows, row => Assert.False(row.references.scoreText!.Value.EndsWith($" {first.Hole.Pseudo}")));
 
         // Both are ranked at the end among the bots; player 0's place gives its reward.
