@@ -103,27 +103,8 @@ public sealed class OnlinePlay(AppOptions options)
     /// <summary>HOST, HOST:PORT or [IPv6]:PORT; the port defaults to the game's.</summary>
     public static bool TrySplit(string address, out string host, out int port, out string problem)
     {
-        host = address.Trim();
-        port = NetProtocol.DEFAULT_PORT;
-        problem = "";
-        int colon = host.LastIndexOf(':');
-        bool bracketed = host.StartsWith('[');
-        if (colon > 0 && (bracketed ? host.LastIndexOf(']') < colon : host.IndexOf(':') == colon))
-        {
-            var digits = host[(colon + 1)..];
-            if (!int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535)
-            {
-                problem = $"--join {address}: the port '{digits}' must be a number from 1 to 65535.";
-                return false;
-            }
-            host = host[..colon];
-        }
-        host = host.Trim('[', ']');
-        if (host.Length == 0)
-        {
-            problem = $"--join {address} names no host.";
-            return false;
-        }
-        return true;
+        if (ServerAddress.TrySplit(address, out host, out port, out var fault)) { problem = ""; return true; }
+        problem = $"--join {address}{fault}";
+        return false;
     }
 }
