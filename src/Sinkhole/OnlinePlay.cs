@@ -100,6 +100,17 @@ public sealed class OnlinePlay(AppOptions options)
         return Program.ExitFailure;
     }
 
+    /// <summary>The window's client: joins from the home screen, which shows the online popup if the join fails.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The online game owns the client and disposes it as it ends.")]
+    public static void JoinInWindow(Sinkhole.Engine.Runtime runtime, AppOptions options, string address)
+    {
+        TrySplit(address, out var host, out var port, out _);
+        var client = new GameClient(options.Room ?? "", options.Name ?? runtime.Prefs.GetString(PlayerData.PLAYER_PREFS_NAME, "Player"), options.Rejoin);
+        if (options.StartRoom) client.StartAt = 1;
+        OnlineGame.Begin(runtime, client);
+        client.Connect(host, port);
+    }
+
     /// <summary>HOST, HOST:PORT or [IPv6]:PORT; the port defaults to the game's.</summary>
     public static bool TrySplit(string address, out string host, out int port, out string problem)
     {

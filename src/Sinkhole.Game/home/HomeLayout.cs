@@ -77,7 +77,7 @@ public static class HomeLayout
         r.settings = settings;
         var (quitConfirm, quitStay) = BuildQuitPopup(popups, quit);
         new GameObject("HomeQuit", scene).AddComponent(quit);
-        var online = new HomeOnline();
+        var online = new HomeOnline { joined = OnlineGame.Begin };
         var (onlineButton, onlineControls) = OnlinePopupLayout.Build(scene, quitButton.GetComponent<RectTransform>()!, popups.RectTransform, online);
         var skins = SkinSelectorLayout.Build(scene, root, popups.RectTransform);
         r.skins = skins;

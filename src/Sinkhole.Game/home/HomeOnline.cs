@@ -70,6 +70,37 @@ public sealed class HomeOnline : Component
 
     protected override void Awake() => popupObject?.SetActive(false);
 
+    /// <summary>The next home screen opens this popup saying <paramref name="key"/> (an online game that ended early).</summary>
+    public static void PendingMessage(Runtime runtime, string key, string detail = "")
+    {
+        var pending = runtime.Services.GetOrAdd(() => new Pending());
+        (pending.key, pending.detail) = (key, detail);
+        // A home screen already up says it at once.
+        if (runtime.FindObjectOfType<HomeOnline>() is { } shown && shown.Started) shown.ShowPending();
+    }
+
+    private sealed class Pending
+    {
+        public string key = "";
+        public string detail = "";
+    }
+
+    private bool Started { get; set; }
+
+    protected override void Start()
+    {
+        Started = true;
+        ShowPending();
+    }
+
+    private void ShowPending()
+    {
+        if (Runtime.Services.Get<Pending>() is not { } pending) return;
+        Runtime.Services.Unregister(pending);
+        CALLBACK_BUTTON_Open();
+        Say(pending.key, pending.detail);
+    }
+
     protected override void Update()
     {
         if (_client is not null) Poll();
@@ -96,20 +127,23 @@ public sealed class HomeOnline : Component
         }
         if (client.Problem is null) return;
         StopJoining();
-        Say(client.Failure switch
-        {
-            ClientFailure.Refused => client.Refusal switch
-            {
-                "there is no room with that code" => "TXT_ONLINE_WRONG_CODE",
-                "the room is full" => "TXT_ONLINE_FULL",
-                "the game has begun" => "TXT_ONLINE_BEGUN",
-                _ => "TXT_ONLINE_REFUSED",
-            },
-            ClientFailure.Unreadable => "TXT_ONLINE_OTHER_VERSION",
-            ClientFailure.Lost => "TXT_ONLINE_LOST",
-            _ => "TXT_ONLINE_NO_ANSWER",
-        }, client.Refusal ?? "");
+        Say(KeyOf(client), client.Refusal ?? "");
     }
+
+    /// <summary>The popup's words for why <paramref name="client"/> stopped.</summary>
+    public static string KeyOf(GameClient client) => client.Failure switch
+    {
+        ClientFailure.Refused => client.Refusal switch
+        {
+            "there is no room with that code" => "TXT_ONLINE_WRONG_CODE",
+            "the room is full" => "TXT_ONLINE_FULL",
+            "the game has begun" => "TXT_ONLINE_BEGUN",
+            _ => "TXT_ONLINE_REFUSED",
+        },
+        ClientFailure.Unreadable => "TXT_ONLINE_OTHER_VERSION",
+        ClientFailure.Unreachable => "TXT_ONLINE_NO_ANSWER",
+        _ => "TXT_ONLINE_LOST",
+    };
 
     private void StopJoining()
     {
