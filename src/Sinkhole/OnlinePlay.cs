@@ -109,6 +109,7 @@ public sealed class OnlinePlay(AppOptions options)
         if (options.StartRoom) client.StartAt = 1;
         OnlineGame.Begin(runtime, client);
         client.Connect(host, port);
+        HomeOnline.PendingMessage(runtime, "TXT_ONLINE_JOINING", address: address, code: options.Room);
     }
 
     /// <summary>HOST, HOST:PORT or [IPv6]:PORT; the port defaults to the game's.</summary>

@@ -42,12 +42,14 @@ public sealed class HomeOnline : Component
     public void CALLBACK_BUTTON_Close()
     {
         StopJoining();
+        // Seated and waiting for the room to start: closing leaves the room.
+        if (OnlineGame.Instance is { IsLaunched: false } waiting) waiting.GoHome(null);
         popupObject?.SetActive(false);
     }
 
     public void CALLBACK_BUTTON_Join()
     {
-        if (_client is not null) return;
+        if (_client is not null || OnlineGame.Instance is not null) return;
         string address = addressField?.Value.Trim() ?? "";
         string code = (codeField?.Value ?? "").Trim().ToUpperInvariant();
         if (!ServerAddress.TrySplit(address, out var host, out var port, out _))
@@ -71,10 +73,12 @@ public sealed class HomeOnline : Component
     protected override void Awake() => popupObject?.SetActive(false);
 
     /// <summary>The next home screen opens this popup saying <paramref name="key"/> (an online game that ended early).</summary>
-    public static void PendingMessage(Runtime runtime, string key, string detail = "")
+    public static void PendingMessage(Runtime runtime, string key, string detail = "", string? address = null, string? code = null)
     {
         var pending = runtime.Services.GetOrAdd(() => new Pending());
         (pending.key, pending.detail) = (key, detail);
+        pending.address ??= address;
+        pending.code ??= code;
         // A home screen already up says it at once.
         if (runtime.FindObjectOfType<HomeOnline>() is { } shown && shown.Started) shown.ShowPending();
     }
@@ -83,6 +87,9 @@ public sealed class HomeOnline : Component
     {
         public string key = "";
         public string detail = "";
+
+        /// <summary>What the fields show: the command line's join.</summary>
+        public string? address, code;
     }
 
     private bool Started { get; set; }
@@ -97,6 +104,8 @@ public sealed class HomeOnline : Component
     {
         if (Runtime.Services.Get<Pending>() is not { } pending) return;
         Runtime.Services.Unregister(pending);
+        if (pending.address is not null && addressField is not null) addressField.Value = pending.address;
+        if (pending.code is not null && codeField is not null) codeField.Value = pending.code;
         CALLBACK_BUTTON_Open();
         Say(pending.key, pending.detail);
     }

@@ -27,6 +27,14 @@ public sealed class OnlineGame : Component
 
     public GameClient? Client => _client;
 
+    /// <summary>The city's objects in the server's numbering, from the start of play.</summary>
+    public IReadOnlyList<FallingObject> Objects => _objects;
+
+    /// <summary>The room has started and its game is launched here.</summary>
+    public bool IsLaunched => _launched;
+
+    private bool _toldSeated;
+
     /// <summary>Why the game went home early (a key of the online popup's texts), or null.</summary>
     public string? HomeMessage => _homeMessage;
 
@@ -68,6 +76,11 @@ public sealed class OnlineGame : Component
         {
             GoHome(HomeOnline.KeyOf(client), client.Refusal ?? "");
             return;
+        }
+        if (!_launched && !_toldSeated && client.Welcome is not null)
+        {
+            _toldSeated = true;
+            HomeOnline.PendingMessage(Runtime, "TXT_ONLINE_WAITING");
         }
         if (!_launched && client.Lobby is { Started: true } && client.Welcome is { } welcome) Launch(welcome);
     }

@@ -1,3 +1,4 @@
+using Sinkhole.Engine;
 using System.Numerics;
 using Sinkhole.Game.Tests.home;
 
@@ -56,12 +57,12 @@ public class WindowedClientTests
             Assert.Equal("Ada", manager.GetHole(0)!.Pseudo);
 
             // The city is the server's: every object it sent is, here, the object of the same size.
-            var objects = f.Runtime.FindObjectsOfType<FallingObject>(includeInactive: true).ToList();
+            var objects = game.Objects;
             int compared = 0;
             var poses = client.World.Objects;
             for (int i = 0; i < poses.Length && i < objects.Count; i++)
             {
-                if (!poses[i].Active) continue;
+                if (!poses[i].Active || !objects[i].IsAlive()) continue;
                 Assert.Equal(poses[i].Size, (byte)Math.Clamp(objects[i].SizeRequired, 0, 255));
                 compared++;
             }
