@@ -73,6 +73,9 @@ public sealed class GameClient : IDisposable, INetEventListener
     /// <summary>Told the seat once the server has given it.</summary>
     public Action<WelcomeMessage>? Welcomed { get; set; }
 
+    /// <summary>Told each of the server's events (capture, kill, level, play) as it arrives.</summary>
+    public Action<GameEvent>? EventReceived { get; set; }
+
     /// <summary>Steers the client's hole each frame; none holds still.</summary>
     public Func<GameClient, Vector3>? Steering { get; set; }
 
@@ -232,6 +235,7 @@ public sealed class GameClient : IDisposable, INetEventListener
                     if (e.Kind == GameEventKind.Play) Playing = true;
                     if (e.Kind == GameEventKind.Kill && e.A == Welcome?.Seat) Kills++;
                     if (e.Kind == GameEventKind.Capture) Captures++;
+                    EventReceived?.Invoke(e);
                     break;
                 case MessageType.Result:
                     ServerResult = NetMessages.ReadResult(ref r);

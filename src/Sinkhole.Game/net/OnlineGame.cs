@@ -54,6 +54,7 @@ public sealed class OnlineGame : Component
         runtime.Scenes.DontDestroyOnLoad(holder);
         var game = (OnlineGame)holder.AddComponent(new OnlineGame { _client = client });
         client.Steering = _ => game.Steer();
+        client.EventReceived = game.Heard;
         return game;
     }
 
@@ -64,6 +65,15 @@ public sealed class OnlineGame : Component
         Runtime.Services.Unregister(this);
         _client?.Dispose();
         _client = null;
+    }
+
+    /// <summary>A kill on the server is played here as the mode plays one: the victim goes down, the killer's streak counts.</summary>
+    private void Heard(GameEvent e)
+    {
+        if (e.Kind != GameEventKind.Kill || _manager is not { } manager || !_holesTaken) return;
+        manager.ScoredElsewhere = false;
+        try { manager.ReportKill(LocalId(e.A), LocalId(e.B)); }
+        finally { manager.ScoredElsewhere = true; }
     }
 
     private Vector3 Steer() => LocalControls.Read(Runtime.Input, 0, 1);
@@ -130,6 +140,11 @@ public sealed class OnlineGame : Component
             Destroy(GameObject);
             return;
         }
+        if (manager is not null && !manager.ScoredElsewhere)
+        {
+            // From the first frame: an object swallowed here before the roster comes would be missing from the server's numbering.
+            manager.ScoredElsewhere = true;
+        }
         if (manager is null || manager.CurrentHoles.Count == 0) return;
         if (!ReferenceEquals(manager, _manager))
         {
@@ -139,6 +154,8 @@ public sealed class OnlineGame : Component
         }
         if (!_holesTaken && client.Roster.Count > 0) TakeHoles(manager, client);
         if (_objects.Count == 0 && manager.HasGameStarted) CollectObjects();
+        // Nothing is moved before the objects are numbered: a hole placed early could tip one into it here first.
+        if (_objects.Count == 0) return;
         PlaceHoles(manager, client);
         PlaceObjects(client);
         // The room's end is the game's end, whatever the clock here says.
@@ -149,7 +166,6 @@ public sealed class OnlineGame : Component
     private void TakeHoles(BaseGameManager manager, GameClient client)
     {
         _holesTaken = true;
-        manager.ScoredElsewhere = true;
         foreach (var hole in manager.CurrentHoles)
         {
             foreach (var controller in hole.GetComponents<HoleController>())
@@ -169,8 +185,6 @@ public sealed class OnlineGame : Component
         foreach (var id in client.World.HoleIds)
         {
             if (manager.GetHole(LocalId(id)) is not { } hole || !hole.IsAlive() || client.World.Latest(id) is not { } state) continue;
-            // A hole swallowed on the server is gone from sight until the server has it back.
-            if (hole.GameObject.ActiveSelf != state.Alive) hole.GameObject.SetActive(state.Alive);
             if (!state.Alive) continue;
             // The joystick may turn the own hole at once; it never moves it: where it goes is the prediction's.
             if (hole.GetComponent<HoleJoystickController>() is { } joystick) joystick.CanMove = false;
