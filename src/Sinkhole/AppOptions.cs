@@ -36,6 +36,9 @@ public sealed record AppOptions
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>The bot that steers the player's hole instead of the mode's own (autoplay and the simulation); null for the mode's.</summary>
+    public string? PlayerBot { get; init; }
+
     /// <summary>Local players of the game on one screen, the record's player first.</summary>
     public int Players { get; init; } = 1;
     /// <summary>Stored as the ad-switch server, which is asked once at start.</summary>

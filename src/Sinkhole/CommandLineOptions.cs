@@ -36,6 +36,7 @@ public sealed class CommandLineOptions
     private readonly Option<string?> _map = new("--map") { Description = "The city of that game: City, Harbor or Suburb (default City)." };
     private readonly Option<int?> _players = Whole("--players", "Local players on one screen, 1 to 4 (default 1); Timer and BattleRoyale take several, SpeedRun one. Without a mode they are seated on the home screen.");
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "A bot drives the player's hole in the first game, which leaves the player's record as it was." };
+    private readonly Option<string?> _playerBot = new("--player-bot") { Description = "With --autoplay or --headless --simulate: the bot that steers the player's hole instead of the mode's own: beginner (a newcomer's play, the measure of a fair first game)." };
     private readonly Option<string?> _audioOut = new("--audio-out") { Description = "Write the run's sound to this WAV file (works with --screenshot and --headless too)." };
     private readonly Option<bool> _overview = new("--overview") { Description = "Pull the demo camera far back so the whole field is in view." };
     private readonly Option<string?> _record = new("--record") { Description = "Record the game to this replay file, windowed or with --headless (with --games, one file per seed beside it: NAME.SEED.replay)." };
@@ -71,6 +72,7 @@ public sealed class CommandLineOptions
         Root.Options.Add(_record);
         Root.Options.Add(_replay);
         Root.Options.Add(_lang);
+        Root.Options.Add(_playerBot);
         Root.Options.Add(_uiDump);
         Root.Options.Add(_edges);
         foreach (var o in new Option[] { _serve, _port, _rooms, _bind, _waitFor, _waitSeconds, _join, _room, _name, _startRoom, _rejoin }) Root.Options.Add(o);
@@ -204,6 +206,9 @@ public sealed class CommandLineOptions
         if (lang is not null && GameLanguage.Find(lang) is null)
             return Fail($"there is no language '{lang}'; the languages are: {string.Join(", ", GameLanguage.Codes)}.", out problem);
 
+        var playerBot = parse.GetValue(_playerBot);
+        if (playerBot is not null && simulate is null && !parse.GetValue(_autoplay)) return Fail("--player-bot NAME goes with --autoplay or --headless --simulate MODE.", out problem);
+        if (!TryName(playerBot, PlayerBotChoice.Names, "player bot", "player bots", out playerBot, out problem)) return false;
         var edgesText = parse.GetValue(_edges);
         Sinkhole.Engine.Display.EdgeSmoothing? edges = null;
         if (edgesText is not null)
@@ -237,6 +242,7 @@ public sealed class CommandLineOptions
             Mode = mode,
             Map = map,
             Autoplay = parse.GetValue(_autoplay),
+            PlayerBot = playerBot,
             AdSwitchUrl = adSwitchUrl,
             Simulate = simulate,
             Headless = headless,

@@ -109,7 +109,7 @@ public sealed class DesktopApp
             case "hole": HoleDemo.Build(runtime, _options.Objects, autopilot: unattended); break;
             case "physics": PhysicsDemo.Build(runtime, _options.Objects, autopilot: unattended, overview: _options.Overview); break;
             case "blend": BlendDemo.Build(runtime); break;
-            default: if (replay is null) GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay, _options.Players); break;
+            default: if (replay is null) GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay, _options.Players, _options.PlayerBot); break;
         }
         if (_options.Join is { } join) OnlinePlay.JoinInWindow(runtime, _options, join);
         StartupNotice.Show(runtime);

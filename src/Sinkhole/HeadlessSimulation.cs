@@ -130,7 +130,7 @@ public sealed class HeadlessSimulation(AppOptions options)
         if (audioError is not null) return new Outcome(seed, null, audioError, default);
         // A replay steps each frame by its recorded times and ends where its recording did.
         var playback = replay is { } r ? GamePlayback.Open(runtime, r.Replay, r.Meta) : null;
-        if (playback is null) GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true, options.Players);
+        if (playback is null) GameLauncher.Open(runtime, options.Simulate, options.Map, autoplay: true, options.Players, options.PlayerBot);
         var recorder = options.Record is { } record ? GameRecorder.Attach(runtime, RecordFile(record, seed)) : null;
 
         var frameMs = new List<double>(8192);

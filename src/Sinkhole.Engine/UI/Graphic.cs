@@ -24,6 +24,9 @@ public abstract class Graphic : Component
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>A glow over a whole view (an edge flash): no panel, so labels under it need not make way.</summary>
+    public bool Overlay { get; set; }
+
     public RectTransform RectTransform => _rect ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>Laid on by a button for its pressed and disabled looks; white means none.</summary>

@@ -114,7 +114,7 @@ public sealed class UiSystem : IRuntimeSystem
     /// Adds to <paramref name="boxes"/> the screen boxes of what the canvases drawn after <paramref name="canvas"/>
     /// show at least <paramref name="minAlpha"/> opaque: the panels a label on <paramref name="canvas"/> would show
     /// through. Graphics covering most of the screen (a dimming shade, a loading screen) are left out: they cover
-    /// everything alike.
+    /// everything alike; so are overlays (<see cref="Graphic.Overlay"/>), which on a shared screen cover one view.
     /// </summary>
     public void GetBoxesAbove(Canvas canvas, List<UiRect> boxes, float minAlpha = 0.05f, float maxScreenShare = 0.8f)
     {
@@ -123,7 +123,7 @@ public sealed class UiSystem : IRuntimeSystem
         float screenArea = _screenSize.X * _screenSize.Y;
         foreach (var node in _nodes)
         {
-            if (node.CanvasIndex <= index || node.Alpha < minAlpha) continue;
+            if (node.CanvasIndex <= index || node.Alpha < minAlpha || node.Graphic.Overlay) continue;
             Span<Vector2> corners =
             [
                 Vector2.Transform(node.Rect.Min, node.LocalToScreen),

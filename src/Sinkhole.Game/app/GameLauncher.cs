@@ -11,6 +11,9 @@ public sealed class GameLauncher : Component
     public string? mapId;
     public bool autoplay;
 
+    /// <summary>With autoplay, "beginner" puts <see cref="BotBeginner"/> on the player's hole instead of the mode's bot.</summary>
+    public string? playerBot;
+
     /// <summary>Local players of the first game, the record's player included.</summary>
     public int players = 1;
 
@@ -33,8 +36,7 @@ public sealed class GameLauncher : Component
     /// the frame the home screen would have launched it. With <paramref name="autoplay"/> a bot steers the first game
     /// (that one, or the first one launched from home). <paramref name="players"/> above 1 joins guests to that game.
     /// </summary>
-    /// <returns>The launcher left to do it, or null when there is nothing left to do.</returns>
-    public static GameLauncher? Open(Runtime runtime, string? modeId, string? mapId, bool autoplay, int players = 1)
+    public static GameLauncher? Open(Runtime runtime, string? modeId, string? mapId, bool autoplay, int players = 1, string? playerBot = null)
     {
         GameScenes.Register(runtime.Scenes);
         if (modeId is null) runtime.Scenes.LoadScene(0);
@@ -43,9 +45,10 @@ public sealed class GameLauncher : Component
         if (modeId is null && players > 1) LocalSeats.Of(runtime).Seat(players);
         if (modeId is null && !autoplay && players <= 1) return null;
         if (autoplay) OffRecordGame.Request(runtime);
+        if (autoplay && playerBot is not null) runtime.Services.Register(new PlayerBotChoice(playerBot));
         var holder = new GameObject("[LAUNCHER]", runtime.Scenes.ActiveScene);
         runtime.Scenes.DontDestroyOnLoad(holder);
-        return (GameLauncher)holder.AddComponent(new GameLauncher { modeId = modeId, mapId = mapId, autoplay = autoplay, players = players, seatsFromHome = modeId is null });
+        return (GameLauncher)holder.AddComponent(new GameLauncher { modeId = modeId, mapId = mapId, autoplay = autoplay, playerBot = autoplay ? playerBot : null, players = players, seatsFromHome = modeId is null });
     }
 
     /// <summary>Seats a recorded game's guests, as they were, in the game being loaded.</summary>
@@ -105,7 +108,7 @@ public sealed class GameLauncher : Component
         if (offRecord && _driver is null && manager?.CurrentHole is { } hole && hole.IsAlive())
         {
             if (hole.GetComponent<HoleJoystickController>() is { } joystick) Destroy(joystick);
-            _driver = manager.AttachAutoplayBot(hole);
+            _driver = playerBot == PlayerBotChoice.BEGINNER ? manager.AttachBeginnerBot(hole) : manager.AttachAutoplayBot(hole);
             _driver.CanMove = manager.HasGameStarted;
         }
         if (_driver.IsAlive() && manager is { HasGameStarted: true, _hasGameEnded: false } && !_driver!.CanMove)

@@ -48,7 +48,7 @@ public sealed class GamePlayback
         var playback = Begin(runtime, replay, meta, fromHome: false);
         runtime.Prefs = new ScratchKeyValueStore(meta.PlayerStore());
         if (meta.feedsInterface) UiSystem.Of(runtime).FeedFromInput = true;
-        if (GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay, meta.players) is { } launcher)
+        if (GameLauncher.Open(runtime, meta.mode, meta.map, meta.autoplay, meta.players, meta.playerBot) is { } launcher)
             (launcher.guestSkins, launcher.guestNames) = (meta.guestSkins, meta.guestNames);
         return playback;
     }

@@ -83,6 +83,7 @@ public sealed class GameRecorder : IRuntimeSystem
             mode = modeId,
             map = mapId ?? "",
             autoplay = OffRecordGame.IsPlaying(runtime),
+            playerBot = OffRecordGame.IsPlaying(runtime) ? runtime.Services.Get<PlayerBotChoice>()?.Name : null,
             bigStart = App.Instance?.enableBigStart ?? false,
             skinIndex = App.Instance?.currentSkinIndex ?? 0,
             recordedUtc = runtime.Clock.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),

@@ -15,6 +15,8 @@ public sealed class ReplayMeta
     public string mode = "";
     public string map = "";
     public bool autoplay;
+    /// <summary>The bot that steered instead of the mode's own, or null.</summary>
+    public string? playerBot;
     public bool bigStart;
     public int skinIndex;
     /// <summary>The interface was fed the pointer (a window); a headless run is not.</summary>

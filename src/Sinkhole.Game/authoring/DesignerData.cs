@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Sinkhole.Engine;
 
@@ -27,6 +28,31 @@ public static class DesignerData
         catch (Exception e) when (e is JsonException or IOException or InvalidDataException)
         {
             throw new InvalidDataException($"Designer data {path} cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>One data file as a JSON object, to be combined with another before it is read.</summary>
+    public static JsonObject LoadNode(string relativePath)
+    {
+        var path = PathOf(relativePath);
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                ?? throw new InvalidDataException("the file holds no object");
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException)
+        {
+            throw new InvalidDataException($"Designer data {path} cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Reads <paramref name="node"/>, made from <paramref name="relativePath"/>, as the data it describes.</summary>
+    public static T FromNode<T>(JsonObject node, string relativePath)
+    {
+        try { return node.Deserialize<T>(Options) ?? throw new InvalidDataException("the file holds null"); }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            throw new InvalidDataException($"Designer data {PathOf(relativePath)} cannot be read: {e.Message}", e);
         }
     }
 

@@ -46,7 +46,12 @@ public abstract class HoleInputController : HoleController
         if (radius > 0f) physics.SphereCastAll(origin, radius, forward, distance, _wallLayer, false, _translationRaycasts);
         else physics.RaycastAll(origin, forward, distance, _wallLayer, false, _translationRaycasts);
 
-        foreach (var hit in _translationRaycasts) step -= Vector3.Dot(step, hit.Normal) * hit.Normal;
+        // Only the part of the step into a wall goes: a hole that grew against one (its probe starting inside it) must still leave it.
+        foreach (var hit in _translationRaycasts)
+        {
+            float into = Vector3.Dot(step, hit.Normal);
+            if (into < 0f) step -= into * hit.Normal;
+        }
         hole.TranslatePosition(step * hole.Speed);
 
         if (input != Vector3.Zero && step.LengthSquared() < STUCK_SQUARED_LENGTH

@@ -4,8 +4,8 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 
 /// <summary>
-/// The play button in the colour of the chosen mode, with the mode's best score under its words when the mode
-/// keeps one, and the start-bigger button. A mode whose game is not built yet shows "coming soon" and cannot start.
+/// The play button in the colour of the chosen mode, with the mode's best score (or best place) under its words when
+/// the mode keeps one, and the start-bigger button. A mode whose game is not built yet shows "coming soon" and cannot start.
 /// </summary>
 public sealed class HomePlay : Component
 {
@@ -25,7 +25,7 @@ public sealed class HomePlay : Component
     {
         _mode = mode;
         bool playable = Runtime.Scenes.IsRegistered(mode.gameScene);
-        bool scoreLine = mode.hasBestScore || !playable;
+        bool scoreLine = mode.hasBestScore || mode.hasBestPlace || !playable;
         if (playText is not null)
         {
             playText.Color = mode.color;
@@ -56,6 +56,11 @@ public sealed class HomePlay : Component
         if (!Runtime.Scenes.IsRegistered(_mode.gameScene))
         {
             bestScoreText.Value = LocalizationManager.GetTranslation("TXT_HOME_COMING_SOON");
+            return;
+        }
+        if (_mode.hasBestPlace)
+        {
+            bestScoreText.Value = GameStats.BestPlaceText(PlayerData.Instance.BestPlaceBattleRoyale);
             return;
         }
         float best = PlayerData.Instance.GetBestScore(_mode.id);

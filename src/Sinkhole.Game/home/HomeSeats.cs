@@ -41,8 +41,9 @@ public sealed class HomeSeats : Component
     {
         var seats = LocalSeats.Of(Runtime);
         var input = Runtime.Input;
-        // While a name is typed, the keys are the field's: a capital letter is no skin change.
-        if (UiSystem.Of(Runtime).Events.Focused is not null)
+        // While a name is typed, the keys are the field's: a capital letter is no skin change. While the Controls
+        // page waits for a key or button, they are its own.
+        if (UiSystem.Of(Runtime).Events.Focused is not null || ControlSettings.Of(Runtime).TakesKeys)
         {
             Refresh(seats);
             return;

@@ -8,9 +8,10 @@ public static class GuestInterfaceLayout
 {
     /// <summary>
     /// Builds the guest's interface in <paramref name="region"/>: edge indicators out of <paramref name="camera"/>'s
-    /// view, floating texts, a kill counter, and a death panel when <paramref name="withDeath"/> (a mode that respawns).
+    /// view, floating texts, a kill counter, a level bar when <paramref name="withLevel"/> (a mode whose player 0 has one),
+    /// and a death panel when <paramref name="withDeath"/> (a mode that respawns).
     /// </summary>
-    public static GuestUIManager Build(RectTransform region, Camera? camera, bool withDeath)
+    public static GuestUIManager Build(RectTransform region, Camera? camera, bool withDeath, bool withLevel = false)
     {
         var ui = new GuestUIManager();
         var r = ui.references;
@@ -22,6 +23,11 @@ public static class GuestInterfaceLayout
         r.floatingText = HudFeedbackLayout.FloatingText(region);
         r.killCounter = KillCounter(region, rounded);
         r.indicators.references.keepClear.Add(Rect(r.killCounter));
+        if (withLevel)
+        {
+            r.levelProgress = LevelProgress(region, rounded, -16f);
+            r.indicators.references.keepClear.Add(Rect(r.levelProgress));
+        }
         if (withDeath)
         {
             r.death = Death(region, rounded);
@@ -29,6 +35,9 @@ public static class GuestInterfaceLayout
         }
         region.GameObject.AddComponent(ui);
         r.killCounter.SetCount(0);
+        // As player 0's, they come when play starts.
+        r.killCounter.GameObject.SetActive(false);
+        r.levelProgress?.GameObject.SetActive(false);
         return ui;
     }
 }

@@ -42,6 +42,7 @@ public static class HudFeedbackLayout
         // A red glow along the screen's edges when a bigger hole closes in.
         var flash = UiObjects.CreateImage("ThreatFlash", root, new Color(1f, 1f, 1f, 0f), EdgeGlowSprite());
         flash.RaycastTarget = false;
+        flash.Overlay = true;
         flash.RectTransform.Stretch();
         flash.GameObject.SetActive(false);
         manager.references.threatFlash = flash;

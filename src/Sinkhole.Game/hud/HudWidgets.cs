@@ -207,7 +207,31 @@ public static class HudWidgets
         text.RectTransform.Stretch(12f);
         var tutorial = new UITutorial();
         tutorial.references.content = group;
+        tutorial.references.firstRun = FirstRunTutorial(widget, rounded);
         return Add(widget.GameObject, tutorial);
+    }
+
+    /// <summary>The first game's walk-through: one step at a time in a card at the bottom of the screen, clear of the HUD's corners.</summary>
+    private static FirstRunTutorial FirstRunTutorial(RectTransform parent, Sprite rounded)
+    {
+        var holder = UiObjects.Create("FirstRun", parent).Stretch();
+        var card = UiObjects.CreateImage("Content", holder, new Color(0.06f, 0.08f, 0.13f, 0.86f), rounded);
+        card.RaycastTarget = false;
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(680f, 128f));
+        card.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        var group = card.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksPointer = false;
+        var title = LocalizedText.Bind(Label(card.RectTransform, "Title", "", 22f, Accent), "TXT_FIRSTRUN_TITLE");
+        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(20f, -8f), new Vector2(560f, 28f));
+        title.Alignment = TextAnchor.MiddleLeft;
+        var count = Label(card.RectTransform, "Count", "", 22f, Accent);
+        count.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -8f), new Vector2(100f, 28f));
+        count.Alignment = TextAnchor.MiddleRight;
+        var text = Label(card.RectTransform, "Text", "", 28f, Color.White);
+        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(640f, 80f));
+        text.Alignment = TextAnchor.UpperLeft;
+        group.GameObject.SetActive(false);
+        return Add(holder.GameObject, new FirstRunTutorial { content = group, stepText = text, countText = count });
     }
 
     public static UIDeath Death(RectTransform parent, Sprite rounded)
@@ -333,6 +357,15 @@ public static class HudWidgets
         fade.references.blackImage = image;
         image.GameObject.SetActive(false);
         return Add(image.GameObject, fade);
+    }
+
+    /// <summary>The one line of a game-over panel that tells the player their game, centred <paramref name="y"/> from the middle.</summary>
+    public static UIGameOverStats GameOverStats(RectTransform panel, float y, float height = 30f)
+    {
+        var line = Label(panel, "Stats", "", height * 0.8f, new Color(0.92f, 0.92f, 0.92f));
+        line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(1000f, height));
+        line.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        return Add(line.GameObject, new UIGameOverStats { statsText = line });
     }
 
     public static T Add<T>(GameObject target, T component) where T : Component => (T)target.AddComponent(component);

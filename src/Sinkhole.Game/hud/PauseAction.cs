@@ -18,4 +18,5 @@ public enum PauseAction
     ScreenShake,
     InterfaceScale,
     Privacy,
+    Tutorial,
 }

@@ -46,6 +46,9 @@ public class UIFloatingText : Component
     /// <summary>The hole whose plate the messages keep off; the game's own (player 0's) when none is set.</summary>
     public Hole? hole;
 
+    /// <summary>A guest's plates on a shared screen: their own plate there is the one to keep off.</summary>
+    public GuestPlates? plates;
+
     private int _nextPooled;
     private Text? _total;
     private double _totalValue;
@@ -188,15 +191,20 @@ public class UIFloatingText : Component
     /// <summary>The hole's plate in this widget's units from its middle (y up), while it shows.</summary>
     private (float Right, float Top)? PlateBox()
     {
-        var shown = hole.IsAlive() ? hole : BaseGameManager.Instance?.CurrentHole;
-        if (!shown.IsAlive() || shown!.references.pseudoObject is not { } plateObject || !plateObject.ActiveInHierarchy) return null;
-        if (plateObject.GetComponent<RectTransform>() is not { } plate || GameObject.GetComponent<RectTransform>() is not { } root) return null;
+        if (OwnPlate() is not { } plate || !plate.GameObject.ActiveInHierarchy || GameObject.GetComponent<RectTransform>() is not { } root) return null;
         var box = plate.ScreenRect;
         // On a shared screen another player's view may hold the plate: only one over this widget counts.
         if (!(box.Width > 0f) || !root.ScreenRect.Contains(box.Center)) return null;
         if (!root.ScreenPointToLocal(new Vector2(box.XMax, box.Y), out var topRight)) return null;
         var middle = root.Rect.Center;
         return (topRight.X - middle.X, topRight.Y - middle.Y);
+    }
+
+    private RectTransform? OwnPlate()
+    {
+        if (plates.IsAlive()) return plates!.OwnPlate;
+        var shown = hole.IsAlive() ? hole : BaseGameManager.Instance?.CurrentHole;
+        return shown.IsAlive() ? shown!.references.pseudoObject?.GetComponent<RectTransform>() : null;
     }
 
     /// <summary>The first text not showing, else the one shown longest ago.</summary>

@@ -77,6 +77,7 @@ public class UIIndicator : Component
     private Camera? _camera;
     private Hole? _target;
     private bool _shownPalette;
+    private string _shownPseudo = "";
 
     public Hole? Target => _target;
 
@@ -89,6 +90,9 @@ public class UIIndicator : Component
     public void SetTarget(Hole target)
     {
         _target = target;
+        _shownPseudo = target.Pseudo;
+        // The layout dump names the indicator after the hole it points at.
+        if (GetComponent<UiWidget>() is { } widget) widget.WidgetName = target.Pseudo;
         var skin = target.CurrentSkinParameters;
         _shownPalette = AccessibilitySettings.Of(Runtime).ColorBlindPalette.Value;
         var color = HoleMarkers.ColorOf(skin, _shownPalette);
@@ -107,8 +111,8 @@ public class UIIndicator : Component
     public void UpdatePosition()
     {
         if (!_target.IsAlive()) return;
-        // The palette may change in the pause's settings.
-        if (AccessibilitySettings.Of(Runtime).ColorBlindPalette.Value != _shownPalette) SetTarget(_target!);
+        // The palette may change in the pause's settings, and a nickname once the game has begun.
+        if (AccessibilitySettings.Of(Runtime).ColorBlindPalette.Value != _shownPalette || _target!.Pseudo != _shownPseudo) SetTarget(_target!);
         if (_target!.IsDead)
         {
             GameObject.SetActive(false);

@@ -54,6 +54,9 @@ public class UIIndicatorManager : Component
     /// <summary>Set for the widgets of a guest on a shared screen, which a game without a picture does not have.</summary>
     public bool presentationOnly;
 
+    /// <summary>A guest's plates on a shared screen, where the viewer's own plate is; the hole's own plate when none.</summary>
+    public GuestPlates? plates;
+
     public IReadOnlyList<UIIndicator> Indicators => _indicators;
 
     /// <summary>An indicator pointing at <paramref name="target"/> from the hole at <paramref name="center"/>, the viewer's.</summary>
@@ -83,6 +86,9 @@ public class UIIndicatorManager : Component
         _obstacles.Clear();
         foreach (var widget in references.keepClear)
             if (widget.IsAlive() && widget.GameObject.ActiveInHierarchy) _obstacles.Add(widget.ScreenRect);
+        // The viewer's own plate stays in sight: in a narrow part of a shared screen the edges' names reach it.
+        var ownPlate = plates.IsAlive() ? plates!.OwnPlate : viewer?.references.pseudoObject?.GetComponent<RectTransform>();
+        if (ownPlate.IsAlive() && ownPlate!.GameObject.ActiveInHierarchy) _obstacles.Add(ownPlate.ScreenRect);
 
         _shown.Clear();
         foreach (var indicator in _indicators)

@@ -53,7 +53,7 @@ public class UIRemainingTime : Component
         if (content.Canvas is not { } canvas || Runtime.SkipsPresentation) return;
         float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
         var box = content.ScreenRect;
-        var (centre, top) = NoticePlace.Find(box.Width, box.Y, UiSystem.Of(Runtime).ScreenSize.X, NoticePlace.GameWidgets());
+        var (centre, top) = NoticePlace.Find(box.Width, box.Height, box.Y, UiSystem.Of(Runtime).ScreenSize, NoticePlace.GameWidgets());
         // Anchored from the top edge, so lower on the screen is further down in units.
         content.AnchoredPosition = new(_restingX + (centre - box.Center.X) / scale, _restingY - (top - box.Y) / scale);
     }

@@ -183,14 +183,15 @@ public class UISkinNotification : Component
     private (float X, float Y) PlaceBanner(RectTransform banner)
     {
         bool inGame = BaseUIManager.Instance is not null;
-        float size = inGame ? IN_GAME_SCALE : 1f;
+        float size = inGame ? IN_GAME_SCALE * SplitScreenLayout.WidgetScaleOf(Runtime) : 1f;
         banner.LocalScale = new Vector2(size);
         if (!inGame || Runtime.SkipsPresentation || banner.Canvas is not { } canvas) return (0f, SHOWN_Y);
         float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
         float height = banner.Rect.Height * size;
         float preferredTop = ANCHOR_DEPTH - SHOWN_Y - height;
-        float screenWidth = UiSystem.Of(Runtime).ScreenSize.X;
-        var (centre, top) = NoticePlace.Find(banner.Rect.Width * size * scale, preferredTop * scale, screenWidth, NoticePlace.GameWidgets());
+        var screen = UiSystem.Of(Runtime).ScreenSize;
+        float screenWidth = screen.X;
+        var (centre, top) = NoticePlace.Find(banner.Rect.Width * size * scale, height * scale, preferredTop * scale, screen, NoticePlace.GameWidgets());
         return ((centre - screenWidth / 2f) / scale, ANCHOR_DEPTH - top / scale - height);
     }
 

@@ -1,7 +1,10 @@
 using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 
-/// <summary>The how-to-steer hint shown when a game starts; it fades out by itself.</summary>
+/// <summary>
+/// The how-to-steer hint shown when a game starts; it fades out by itself. A player's first game gets the
+/// step-by-step walk-through instead.
+/// </summary>
 public class UITutorial : Component
 {
     public const float SHOW_DURATION = 4f;
@@ -12,12 +15,18 @@ public class UITutorial : Component
     public sealed class EditorReferences
     {
         public CanvasGroup? content;
+        public FirstRunTutorial? firstRun;
     }
 
     public void Show()
     {
         // The interface switches the whole widget off at load, so showing it turns it back on too.
         GameObject.SetActive(true);
+        if (references.firstRun.IsAlive() && FirstRunTutorial.IsDue(Runtime))
+        {
+            references.firstRun!.Begin(GameModeManager.Instance?.CurrentMode?.id, BaseGameManager.Instance?.CurrentHoles.Count > 1);
+            return;
+        }
         if (!references.content.IsAlive()) return;
         var content = references.content!;
         content.GameObject.SetActive(true);

@@ -185,7 +185,7 @@ public abstract partial class BaseGameManager
     /// </summary>
     protected IEnumerator LoadCitySequence(UILoading? loading, Action<List<Transform>> spawn, Action then)
     {
-        var scene = MapManager.Instance?.CurrentMap?.gameScene ?? "";
+        var scene = MapManager.Instance?.CurrentMap?.SceneFor(GameModeManager.Instance?.CurrentMode?.id) ?? "";
         var operation = Runtime.Scenes.LoadSceneAdditiveAsync(scene);
         // The city is turned as soon as its root exists, before a block of it is built: turned afterwards, its
         // 2,000 resting bodies were all moved, woke up and cost a second of loading until they slept again. A scene
@@ -237,6 +237,7 @@ public abstract partial class BaseGameManager
         else if (player.Record is null) hole.ShowGuestMarker();
         hole.OnLevelChanged += level => OnPlayerLevelUp(player, level);
         player.Hole = hole;
+        if (player.Interface?.Common.levelProgress is { } level) level.hole = hole;
         if (index == 0) _currentHole = hole;
         AddHole(hole);
         player.Camera?.SetTarget(hole.Transform);

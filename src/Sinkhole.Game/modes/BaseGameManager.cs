@@ -33,6 +33,9 @@ public abstract partial class BaseGameManager : Component
     protected Map? _currentMap;
     private readonly Dictionary<int, int> _killsByHole = new();
     private int _captureCount;
+    private readonly Dictionary<int, int> _capturesByHole = new();
+    private float _playStartedAt = float.NaN;
+    private readonly Dictionary<int, float> _outAt = new();
 
     public sealed class EditorReferences
     {
@@ -170,9 +173,12 @@ public abstract partial class BaseGameManager : Component
     public virtual void GameStart()
     {
         _hasGameStarted = true;
+        _playStartedAt = Runtime.Clock.Time;
         SetHolesCanMove(true);
         var ui = Interface;
         ui?.OnGamePlay();
+        foreach (var player in _players)
+            if (!ReferenceEquals(player.Interface, ui)) player.Interface?.OnGamePlay();
         if (ClockSeconds > 0)
             StartSequence(GameClockSequence(ClockSeconds, ui?.TimerComponent, t => Interface?.AlertRemainingTime(t), GameEnd), SequencePhase.LateUpdate);
         if (HasLiveRanking) StartSequence(EveryUntilEnd(RankingPeriod, UpdateRanking), SequencePhase.LateUpdate);
@@ -221,7 +227,49 @@ public abstract partial class BaseGameManager : Component
     /// <summary>The mode's own bot, added to <paramref name="hole"/>.</summary>
     protected virtual HoleController AutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
 
-    protected void CountCapture() => _captureCount++;
+    /// <summary>Puts the beginner on a player's hole instead of the mode's own bot (<c>--player-bot beginner</c>).</summary>
+    public HoleController AttachBeginnerBot(Hole hole)
+    {
+        var bot = hole.GameObject.AddComponent<BotBeginner>();
+        bot.Targets = BeginnerTargets;
+        if (PlayerOf(hole) is { } player) player.Input = bot;
+        return bot;
+    }
+
+    /// <summary>What the beginner looks among when the mode's objects are not the ones its bots search.</summary>
+    protected virtual IReadOnlyList<FallingObject>? BeginnerTargets => null;
+
+    /// <summary>A capture credited to the hole of <paramref name="holeId"/>.</summary>
+    protected void CountCapture(int holeId)
+    {
+        _captureCount++;
+        _capturesByHole[holeId] = CapturesOf(holeId) + 1;
+    }
+
+    /// <summary>Objects swallowed by the hole of <paramref name="playerId"/> so far.</summary>
+    public int CapturesOf(int playerId) => _capturesByHole.GetValueOrDefault(playerId);
+
+    /// <summary>The hole of <paramref name="playerId"/> is out of the game for good from now on.</summary>
+    protected void MarkOut(int playerId) => _outAt.TryAdd(playerId, Runtime.Clock.Time);
+
+    /// <summary>Seconds of play the hole of <paramref name="playerId"/> took part in: from the start to its end or now.</summary>
+    public float SecondsPlayedBy(int playerId) =>
+        float.IsNaN(_playStartedAt) ? 0f : MathF.Max(0f, _outAt.GetValueOrDefault(playerId, Runtime.Clock.Time) - _playStartedAt);
+
+    /// <summary>What the game-over panel tells <paramref name="player"/> of their game.</summary>
+    public GameStats StatsOf(GamePlayer player)
+    {
+        var hole = player.Hole;
+        int id = hole?.PlayerId ?? -1;
+        return new GameStats(hole?.Level ?? 0, CapturesOf(id), KillsOf(id), ShowsTimeSurvived ? SecondsPlayedBy(id) : null,
+            player.Record is { } record ? BestLine(record, hole) : null);
+    }
+
+    /// <summary>The game-over panel says how long the player lasted (a mode where a swallowed hole is out).</summary>
+    protected virtual bool ShowsTimeSurvived => false;
+
+    /// <summary>The best of this mode in the record, this game counted; null when the mode keeps none.</summary>
+    protected virtual string? BestLine(PlayerData record, Hole? hole) => null;
 
     protected void CountKill(int killerHoleId) => _killsByHole[killerHoleId] = KillsOf(killerHoleId) + 1;
 

@@ -30,6 +30,7 @@ public abstract class BaseUIManager : Component
         public UILevelProgress? levelProgress;
         public GameObject? gameOverRoot;
         public UILoading? loading;
+        public UIGameOverStats? gameOverStats;
     }
 
     /// <summary>A warning of the seconds left was shown (60, 30, 10, then each of the last five).</summary>
@@ -101,6 +102,8 @@ public abstract class BaseUIManager : Component
         AdsManagerInfo.AddInsertScreenAds(() => { }, "native");
         Common.gameRoot?.SetActive(false);
         Common.gameOverRoot?.SetActive(true);
+        if (BaseGameManager.Instance is { } game && game.Players.FirstOrDefault(p => ReferenceEquals(p.Interface, this)) is { } player)
+            Common.gameOverStats?.Show(game.StatsOf(player));
         ShowGameOverPanel();
     }
 

@@ -11,6 +11,9 @@ public sealed class GameModeParameters
     public Color color = Color.White;
     public bool hasBestScore;
 
+    /// <summary>The home screen shows the best place reached in the mode instead of a best score.</summary>
+    public bool hasBestPlace;
+
     /// <summary>{0}: the translated best-score label, {1}: the best score.</summary>
     public string scoreFormat = "{0} {1}";
     public string title = "";

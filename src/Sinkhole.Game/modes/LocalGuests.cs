@@ -17,6 +17,7 @@ public static class LocalGuests
         var scene = manager.GameObject.Scene!;
         var main = manager.Players.Count > 0 ? manager.Players[0].Interface : null;
         SplitScreenLayout? split = null;
+        List<RectTransform> shared = [];
         // The cameras and widgets are the picture's alone: the game's own objects keep the ids they have without them.
         using var ids = runtime.SkipsPresentation ? default : runtime.BeginPresentationIds();
         if (!runtime.SkipsPresentation && main?.Common.gameRoot?.GetComponent<RectTransform>() is { } gameRoot)
@@ -24,9 +25,10 @@ public static class LocalGuests
             split = new GameObject("SplitScreen", scene).AddComponent<SplitScreenLayout>();
             split.SetDividers(gameRoot);
             // What the indicators keep clear of is what sits over the whole window: the clock or the count of holes left,
-            // and the ranking; player 0's kill counter moves into their part.
-            var killCounter = main.KillCounterComponent?.GameObject.GetComponent<RectTransform>();
-            split.SetShared(main.IndicatorsComponent?.references.keepClear.Where(w => w.IsAlive() && !ReferenceEquals(w, killCounter)).ToList() ?? []);
+            // and the ranking; player 0's kill counter and level bar move into their part.
+            var own = new[] { main.KillCounterComponent, (Component?)main.Common.levelProgress }.Select(w => w?.GameObject.GetComponent<RectTransform>()).ToList();
+            shared = main.IndicatorsComponent?.references.keepClear.Where(w => w.IsAlive() && !own.Contains(w)).ToList() ?? [];
+            split.SetShared(shared);
             split.SetSeat(0, CameraOf(manager.Players[0].Camera), FirstPlayersRegion(main, gameRoot));
         }
         for (int i = 0; i < guests; i++)
@@ -38,15 +40,19 @@ public static class LocalGuests
             {
                 camera = GameScenes.AddGuestCamera(scene, seat);
                 var region = UiObjects.Create($"Seat{seat}", main!.Common.gameRoot!.GetComponent<RectTransform>()!);
-                ui = GuestInterfaceLayout.Build(region, CameraOf(camera), withDeath: main.DeathComponent is not null);
+                ui = GuestInterfaceLayout.Build(region, CameraOf(camera), withDeath: main.DeathComponent is not null, withLevel: main.Common.levelProgress is not null);
                 // The shared widgets over the window are in every player's way.
-                if (main.IndicatorsComponent is { } shared && ui.IndicatorsComponent is { } own) own.references.keepClear.AddRange(shared.references.keepClear);
+                ui.IndicatorsComponent?.references.keepClear.AddRange(shared);
                 SplitScreenLayout.PlaceKillCounter(ui.KillCounterComponent);
+                SplitScreenLayout.PlaceLevelProgress(ui.Common.levelProgress);
                 if (ui.DeathComponent is { } death) death.references.camera = camera;
                 split.SetSeat(seat, CameraOf(camera), region);
                 var labels = GameScenes.Canvas(scene, $"LabelCanvas Seat{seat}", -10);
                 labels.GameObject.AddComponent<ScreenLabelLayout>();
-                labels.GameObject.AddComponent(new GuestPlates { camera = CameraOf(camera) });
+                var plates = (GuestPlates)labels.GameObject.AddComponent(new GuestPlates { camera = CameraOf(camera), seat = seat });
+                // The guest's messages and arrows keep off the guest's own plate in their view.
+                if (ui.FloatingTextComponent is { } floating) floating.plates = plates;
+                if (ui.IndicatorsComponent is { } arrows) arrows.plates = plates;
             }
             manager.Join(new GamePlayer(ui, camera, record: null, steering: byBot ? manager.AttachAutoplayBot : null));
         }
@@ -61,8 +67,7 @@ public static class LocalGuests
         foreach (var widget in new Component?[] { ui.IndicatorsComponent, ui.FloatingTextComponent, ui.KillCounterComponent, ui.DeathComponent, ui.Common.levelProgress })
             if (widget.IsAlive()) widget!.Transform.SetParent(region.Transform, worldPositionStays: false);
         SplitScreenLayout.PlaceKillCounter(ui.KillCounterComponent);
-        // With the kill counter at the bottom, the level bar takes the top corner of the player's part.
-        if (ui.Common.levelProgress?.GameObject.GetComponent<RectTransform>() is { } level) level.AnchoredPosition = new System.Numerics.Vector2(16f, -16f);
+        SplitScreenLayout.PlaceLevelProgress(ui.Common.levelProgress);
         // A swallowed player's view alone turns grey, not every player's.
         if (CameraManager.Instance?.references.grayscale is { } grey) grey.ownViewOnly = true;
         return region;

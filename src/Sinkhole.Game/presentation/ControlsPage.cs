@@ -6,8 +6,9 @@ using Sinkhole.Engine.UI;
 /// <summary>
 /// The Controls page of both settings panels: a row per action with its two keys and its pad button. Click a cell
 /// (or Enter on it) and press the new key or pad button: a key another action of the same screen holds is refused
-/// and the line under the rows names that action. "Reset to defaults" puts every binding back. While the page
-/// listens for a key, nothing else on screen reacts to it.
+/// and the line under the rows names that action. A key answers a key's cell and a button of any pad the pad's
+/// cell, so a player with only a pad can rebind it; the Back action's key or pad button cancels the wait. "Reset to
+/// defaults" puts every binding back. While the page listens for a key, nothing else on screen reacts to it.
 /// </summary>
 public sealed class ControlsPage : Component
 {
@@ -142,8 +143,20 @@ public sealed class ControlsPage : Component
         _listenFrame = Runtime.Clock.FrameCount;
         _listenUntil = Runtime.Clock.UnscaledTimeAsDouble + LISTEN_SECONDS;
         ControlSettings.Of(Runtime).Capturing = true;
-        SetMessage(LocalizationManager.GetTranslation(slot == 2 ? "TXT_CONTROLS_PRESS_PAD" : "TXT_CONTROLS_PRESS_KEY"));
+        SetMessage(LocalizationManager.GetTranslation(slot == 2 ? "TXT_CONTROLS_PRESS_PAD" : "TXT_CONTROLS_PRESS_KEY") + "   " + CancelHint());
         Refresh();
+    }
+
+    /// <summary>"Esc / B cancels": the Back action's first key and pad button as bound now.</summary>
+    private string CancelHint()
+    {
+        var bindings = ControlSettings.Of(Runtime).Bindings;
+        var names = new List<string>();
+        var key = bindings.FirstKey(ControlAction.Back) is var first && first != Key.None ? first : bindings.SecondKey(ControlAction.Back);
+        if (key != Key.None) names.Add(ControlSettings.KeyName(key, Runtime.Input));
+        if (bindings.PadButton(ControlAction.Back) is { } button) names.Add(ControlSettings.PadName(button));
+        return names.Count == 0 ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            LocalizationManager.GetTranslation("TXT_CONTROLS_CANCEL"), string.Join(" / ", names));
     }
 
     public void TogglePalette()
@@ -186,6 +199,14 @@ public sealed class ControlsPage : Component
             Refresh();
             return;
         }
+        // Back cancels from the keyboard or any pad: a key's cell waiting is no trap for a player who has only a pad.
+        if (BackPressed(input, settings.Bindings))
+        {
+            StopListening();
+            SetMessage("");
+            Refresh();
+            return;
+        }
         ControlAction? conflict = null;
         bool answered = false;
         if (listening.Slot < 2)
@@ -198,15 +219,10 @@ public sealed class ControlsPage : Component
                 break;
             }
         }
-        else
+        else if (PadButtonDown(input) is { } button)
         {
-            foreach (var button in Enum.GetValues<GamepadButton>())
-            {
-                if (!input.GetPadButtonDown(button)) continue;
-                conflict = settings.BindPad(listening.Action, button);
-                answered = true;
-                break;
-            }
+            conflict = settings.BindPad(listening.Action, button);
+            answered = true;
         }
         if (!answered) return;
         StopListening();
@@ -215,6 +231,24 @@ public sealed class ControlsPage : Component
                 LocalizationManager.GetTranslation(Actions.First(a => a.Action == other).Key))
             : "");
         Refresh();
+    }
+
+    private static bool BackPressed(InputState input, ControlBindings bindings)
+    {
+        if (bindings.KeyPressed(input, ControlAction.Back)) return true;
+        if (bindings.PadButton(ControlAction.Back) is not { } back) return false;
+        for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+            if (input.GetPadButtonDown(pad, back)) return true;
+        return false;
+    }
+
+    /// <summary>A button that went down this frame on any pad, the first pad first.</summary>
+    private static GamepadButton? PadButtonDown(InputState input)
+    {
+        for (int pad = 0; pad < InputSnapshot.PadCount; pad++)
+            foreach (var button in Enum.GetValues<GamepadButton>())
+                if (input.GetPadButtonDown(pad, button)) return button;
+        return null;
     }
 
     private void Navigate(InputState input)

@@ -4,11 +4,22 @@ using Sinkhole.Engine.UI;
 
 /// <summary>
 /// The nickname plates of a guest's view on a shared screen: one for each hole of the game, on the guest's own
-/// label canvas and placed by the guest's camera, shown while the hole's own plate is.
+/// label canvas and placed by the guest's camera, shown while the hole's own plate is. The guest's own plate is the
+/// one kept in view first there, as player 0's is in theirs.
 /// </summary>
 public sealed class GuestPlates : Component
 {
     public Camera? camera;
+
+    /// <summary>The guest's place among the game's players: whose view this is.</summary>
+    public int seat;
+
+    /// <summary>The plate of the guest's own hole in their view, once it exists.</summary>
+    public RectTransform? OwnPlate => Viewer is { } viewer && _plates.TryGetValue(viewer, out var plate) && plate.Plate.IsAlive()
+        ? plate.Plate.GetComponent<RectTransform>()
+        : null;
+
+    private Hole? Viewer => BaseGameManager.Instance?.Players.ElementAtOrDefault(seat)?.Hole;
 
     private readonly Dictionary<Hole, (GameObject Plate, Image Icon)> _plates = new();
     private Canvas? _canvas;
@@ -27,6 +38,7 @@ public sealed class GuestPlates : Component
                 using var ids = Runtime.BeginPresentationIds();
                 var (rect, icon, _) = HoleTemplate.AddPlate(_canvas, hole, hole.Transform);
                 rect.GameObject.GetComponent<ScreenFollower>()!.camera = camera;
+                if (rect.GameObject.GetComponent<NicknamePlate>() is { } nickname) nickname.viewer = Viewer;
                 plate = (rect.GameObject, icon);
                 _plates[hole] = plate;
             }

@@ -24,6 +24,9 @@ public sealed class NicknamePlate : Component
 
     public Text? marker;
 
+    /// <summary>The hole whose view the plate is in, the one it is marked against; player 0's when none is set.</summary>
+    public Hole? viewer;
+
     private ScreenFollower? _follower;
     private string? _fitted;
     private HoleThreat.Kind _kind;
@@ -45,8 +48,16 @@ public sealed class NicknamePlate : Component
     protected override void LateUpdate()
     {
         if (!hole.IsAlive() || label is null) return;
-        if (_follower is not null) _follower.important = hole!.IsLocalPlayer;
-        if (label.Value != hole!.Pseudo) label.Value = hole.Pseudo;
+        // On a shared screen every player's hole is a local player's: in each view only the viewer's own plate comes first.
+        var viewing = viewer.IsAlive() ? viewer : BaseGameManager.Instance?.CurrentHole;
+        bool own = viewing.IsAlive() ? ReferenceEquals(hole, viewing) : hole!.IsLocalPlayer;
+        if (_follower is not null) _follower.important = own;
+        if (label.Value != hole!.Pseudo)
+        {
+            label.Value = hole.Pseudo;
+            // The layout dump names the plate after its hole.
+            if (GetComponent<UiWidget>() is { } widget) widget.WidgetName = hole.Pseudo;
+        }
         // The skin's colour, or the colour-blind palette's.
         var skinColor = HoleMarkers.ColorOf(Runtime, hole.CurrentSkinParameters);
         if (skinColor != _skinColor || label.Color != _readable)
@@ -61,9 +72,9 @@ public sealed class NicknamePlate : Component
             if (marker.Value != shape) marker.Value = shape;
             if (marker.Color != _readable) marker.Color = _readable;
         }
-        // Only the plates of the player's rivals carry a mark; the player's own is drawn over every other plate.
-        var kind = Runtime.SkipsPresentation || hole.IsLocalPlayer ? HoleThreat.Kind.None : HoleThreat.Of(hole, BaseGameManager.Instance?.CurrentHole);
-        if (hole.IsLocalPlayer && Transform.Parent is { } canvas && Transform.GetSiblingIndex() != canvas.Children.Count - 1) Transform.SetAsLastSibling();
+        // Only the plates of the viewer's rivals carry a mark; the viewer's own is drawn over every other plate.
+        var kind = Runtime.SkipsPresentation || own ? HoleThreat.Kind.None : HoleThreat.Of(hole, viewing);
+        if (own && Transform.Parent is { } canvas && Transform.GetSiblingIndex() != canvas.Children.Count - 1) Transform.SetAsLastSibling();
         // The hole may write the name itself, so the plate follows the text, not its own writes.
         if (label.Value == _fitted && kind == _kind) return;
         _fitted = label.Value;

@@ -24,6 +24,10 @@ public static class SettingRows
         new(PauseAction.Language, "TXT_SETTINGS_LANGUAGE", false, r => LanguageSettings.Of(r).Current.NativeName, (r, d) => LanguageSettings.Of(r).Step(d)),
         new(PauseAction.ReducedMotion, "TXT_SETTINGS_REDUCED_MOTION", false, r => OnOff(AccessibilitySettings.Of(r).ReducedMotion.Value), (r, _) => Toggle(AccessibilitySettings.Of(r).ReducedMotion)),
         new(PauseAction.EdgeSmoothing, "TXT_SETTINGS_SMOOTH_EDGES", false, r => DesktopSettings.Of(r).SmoothingText, (r, d) => DesktopSettings.Of(r).StepSmoothing(d)),
+        // Asked for once, it stays asked for until the next game the player plays shows it.
+        new(PauseAction.Tutorial, "TXT_SETTINGS_TUTORIAL", false,
+            r => LocalizationManager.GetTranslation(FirstRunTutorial.IsAskedAgain(r) ? "TXT_SETTINGS_TUTORIAL_SOON" : "TXT_SETTINGS_TUTORIAL_AGAIN"),
+            (r, _) => FirstRunTutorial.AskAgain(r)),
     };
 
     public static SettingRow? Find(PauseAction action) => All.FirstOrDefault(row => row.Action == action);

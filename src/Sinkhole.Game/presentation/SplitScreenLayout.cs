@@ -17,6 +17,9 @@ public sealed class SplitScreenLayout : Component
     /// <summary>A part half as high as the window (a quarter, or a half of a tall one): its player's widgets, and the shared ones, shrink a little with it.</summary>
     public const float HALF_HEIGHT_WIDGET_SCALE = 0.7f;
 
+    /// <summary>Layout units of a kill counter's height, which a level bar sits above.</summary>
+    public const float KILL_COUNTER_HEIGHT = 48f;
+
     /// <summary>
     /// Far specks draw coarse, or not at all, from a few more pixels across than with one picture: the window shows
     /// a picture per player, and with the same detail two cost half as much again as one.
@@ -36,6 +39,19 @@ public sealed class SplitScreenLayout : Component
     {
         foreach (var widget in widgets) _shared.Add((widget, widget.AnchorMin, widget.AnchorMax));
         Arrange();
+    }
+
+    /// <summary>How much the shared widgets shrink on this runtime's screen: 1 unless its parts are half as high as the window.</summary>
+    public static float WidgetScaleOf(Runtime runtime) => runtime.FindObjectOfType<SplitScreenLayout>() is { } split ? split.SharedScale : 1f;
+
+    private float SharedScale
+    {
+        get
+        {
+            var world = RenderWorld.Of(Runtime);
+            int seats = _seats.Count;
+            return seats > 2 || (seats == 2 && world.ScreenHeight > world.ScreenWidth) ? HALF_HEIGHT_WIDGET_SCALE : 1f;
+        }
     }
 
     /// <summary>The lines between the parts go on <paramref name="parent"/> (over the whole window, under the widgets).</summary>
@@ -71,6 +87,15 @@ public sealed class SplitScreenLayout : Component
     public static void PlaceKillCounter(UICounter? counter)
     {
         if (counter?.GameObject.GetComponent<RectTransform>() is { } rect) rect.Place(Vector2.Zero, new Vector2(16f, 16f), rect.SizeDelta);
+    }
+
+    /// <summary>
+    /// A player's level bar just above their kill counter: a top corner of a part may be under the shared clock or
+    /// ranking, so every player finds their own figures at the same place in their part.
+    /// </summary>
+    public static void PlaceLevelProgress(UILevelProgress? level)
+    {
+        if (level?.GameObject.GetComponent<RectTransform>() is { } rect) rect.Place(Vector2.Zero, new Vector2(16f, 16f + KILL_COUNTER_HEIGHT + 8f), rect.SizeDelta);
     }
 
     /// <summary>Player <paramref name="seat"/>'s camera and the interface region that holds their widgets.</summary>
@@ -114,7 +139,7 @@ public sealed class SplitScreenLayout : Component
         foreach (var (widget, anchorMin, anchorMax) in _shared)
         {
             if (!widget.IsAlive()) continue;
-            widget.LocalScale = new Vector2(seats > 2 || (seats == 2 && tall) ? HALF_HEIGHT_WIDGET_SCALE : 1f);
+            widget.LocalScale = new Vector2(SharedScale);
             // In the free quarter what hangs from the top's middle (the clock) hangs from its middle, under the ranking.
             var drop = seats == 3 && anchorMin.X == 0.5f && anchorMax.X == 0.5f ? new Vector2(0f, -0.5f) : Vector2.Zero;
             widget.AnchorMin = Within(free, anchorMin + drop);

@@ -23,6 +23,7 @@ public sealed class PlayerData : Component
     public const string PLAYER_PREFS_LAST_MAP = "m";
     public const string PLAYER_PREFS_BEST_SCORE_MAPS = "d2";
     public const string PLAYER_PREFS_ANIMAL_PREFIX = "Ach_";
+    public const string PLAYER_PREFS_BEST_PLACE_BATTLE_ROYALE = "BestPlaceBR";
 
     private const int BUILT_IN_SKINS = 13;
     private const string BEST_SCORE_PREFIX = "City";
@@ -35,6 +36,7 @@ public sealed class PlayerData : Component
     private int _xp;
     private float _bestScoreSpeedRun;
     private int _bestScoreTimer;
+    private int _bestPlaceBattleRoyale;
     private string _lastMode = "Timer";
     private List<string> _unlockedSkinsArray = new();
     private List<string> _unlockedMapArray = new();
@@ -69,6 +71,9 @@ public sealed class PlayerData : Component
     public int Xp { get => _xp; set => _xp = value; }
     public float BestScoreSpeedRun { get => _bestScoreSpeedRun; set => _bestScoreSpeedRun = value; }
     public int BestScoreTimer { get => _bestScoreTimer; set => _bestScoreTimer = value; }
+
+    /// <summary>The best place reached in a Battle-royale game, 1 for a win; 0 before any.</summary>
+    public int BestPlaceBattleRoyale { get => _bestPlaceBattleRoyale; set => _bestPlaceBattleRoyale = value; }
     public string LastMode { get => _lastMode; set => _lastMode = value; }
     public bool Vibrations { get => _vibrations; set => _vibrations = value; }
     public bool LowGraphicSettings { get => _lowGraphicSettings; set => _lowGraphicSettings = value; }
@@ -84,6 +89,7 @@ public sealed class PlayerData : Component
         _xp = prefs.GetInt(PLAYER_PREFS_XP, 0);
         _bestScoreSpeedRun = prefs.GetFloat(PLAYER_PREFS_BEST_SCORE_SPEED_RUN, 0f);
         _bestScoreTimer = prefs.GetInt(PLAYER_PREFS_BEST_SCORE_TIMER, 0);
+        _bestPlaceBattleRoyale = Math.Max(0, prefs.GetInt(PLAYER_PREFS_BEST_PLACE_BATTLE_ROYALE, 0));
         _lastMode = prefs.GetString(PLAYER_PREFS_LAST_MODE, "Timer");
 
         _vibrations = prefs.GetInt(PLAYER_PREFS_VIBRATIONS, 1) == 1;
@@ -128,6 +134,7 @@ public sealed class PlayerData : Component
         prefs.SetInt(PLAYER_PREFS_XP, _xp);
         prefs.SetFloat(PLAYER_PREFS_BEST_SCORE_SPEED_RUN, _bestScoreSpeedRun);
         prefs.SetInt(PLAYER_PREFS_BEST_SCORE_TIMER, _bestScoreTimer);
+        if (_bestPlaceBattleRoyale > 0) prefs.SetInt(PLAYER_PREFS_BEST_PLACE_BATTLE_ROYALE, _bestPlaceBattleRoyale);
         prefs.SetString(PLAYER_PREFS_LAST_MODE, _lastMode);
         prefs.SetInt(PLAYER_PREFS_VIBRATIONS, _vibrations ? 1 : 0);
         prefs.SetInt(PLAYER_PREFS_GRAPHICS_SETTINGS, _lowGraphicSettings ? 1 : 0);

@@ -129,6 +129,23 @@ public class HoleControllerTests : IDisposable
         Assert.Equal(LEVEL_1_STEP * 30f, atThree.Z - atTwo.Z, 1);
     }
 
+    [Theory]
+    [InlineData(2, 0.15f, -1f, 0f)]
+    [InlineData(2, 0.15f, -1f, -0.2f)]
+    [InlineData(4, 0.6f, -1f, 0.1f)]
+    public void AHoleWhoseProbeReachesIntoAWallStillLeavesIt(int level, float intoWall, float x, float z)
+    {
+        WallAt(5f);
+        var (hole, _) = Steered<HoleJoystickController>(level);
+        hole.Transform.Position = new Vector3(5f - 0.4f * hole.Size + intoWall, 0f, 0f);
+        _game.Runtime.Input.SetVirtualAxis(InputState.Horizontal, x);
+        _game.Runtime.Input.SetVirtualAxis(InputState.Vertical, z);
+        _game.Host.Step();
+        float x0 = hole.Transform.Position.X;
+        _game.Host.Run(1.0);
+        Assert.True(hole.Transform.Position.X < x0 - 1f, $"stuck at x = {hole.Transform.Position.X} (from {x0})");
+    }
+
     [Fact]
     public void ADeadSmallestHoleHasNoProbeSphereAndStillMoves()
     {

@@ -117,8 +117,10 @@ public class HomeScreenTests
         battle.button!.Click();
         f.Host.Run(0.3);
         Assert.Equal("BattleRoyale", GameModeManager.Instance.CurrentMode!.id);
-        Assert.Equal(new System.Numerics.Vector2(2f, 0f), f.Refs.play.playText.RectTransform.AnchoredPosition);
-        Assert.False(f.Refs.play.bestScoreText.GameObject.ActiveSelf);
+        // Its line is the best place reached, none yet.
+        Assert.Equal(new System.Numerics.Vector2(2f, 4.5f), f.Refs.play.playText.RectTransform.AnchoredPosition);
+        Assert.True(f.Refs.play.bestScoreText.GameObject.ActiveSelf);
+        Assert.Equal("Best: \u2013", f.Refs.play.bestScoreText.Value);
     }
 
     public static TheoryData<int, float, int> Drags => new()

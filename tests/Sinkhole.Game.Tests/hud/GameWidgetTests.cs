@@ -154,6 +154,7 @@ public class GameWidgetTests
     public void TheTutorialShowsFourSecondsThenFadesOut()
     {
         using var f = new HudFixture();
+        f.Host.Runtime.Prefs.SetInt(FirstRunTutorial.PREFS_KEY, FirstRunTutorial.SHOWN); // not the player's first game
         var tutorial = f.Widgets.tutorial!;
         var content = tutorial.references.content!;
         Assert.False(content.GameObject.ActiveSelf);
@@ -165,6 +166,20 @@ public class GameWidgetTests
         Assert.Equal(1f, content.Alpha);
         f.Host.Run(0.5);
         Assert.Equal(0f, content.Alpha);
+    }
+
+    [Fact]
+    public void APlayersFirstGameGetsTheWalkThroughInsteadOfTheHint()
+    {
+        using var f = new HudFixture();
+        var tutorial = f.Widgets.tutorial!;
+        tutorial.GameObject.SetActive(false);
+        tutorial.Show();
+        Assert.False(tutorial.references.content!.GameObject.ActiveSelf);
+        var firstRun = tutorial.references.firstRun!;
+        Assert.True(firstRun.IsRunning);
+        Assert.True(firstRun.content!.GameObject.ActiveInHierarchy);
+        Assert.Equal(FirstRunTutorial.STEER, firstRun.Steps[firstRun.Step]);
     }
 
     [Fact]

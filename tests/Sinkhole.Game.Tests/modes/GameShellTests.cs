@@ -35,6 +35,41 @@ public class GameShellTests
         Assert.Equal(Fingerprint(shown), Fingerprint(headless));
     }
 
+    [Theory]
+    [InlineData("Timer", true, false)]
+    [InlineData("SpeedRun", false, false)]
+    [InlineData("BattleRoyale", true, true)]
+    public void EveryGameOverPanelTellsThePlayerTheirGame(string mode, bool bestLine, bool timeSurvived)
+    {
+        using var runtime = new Runtime(3)
+        {
+            Prefs = new MemoryKeyValueStore(),
+            SkipsPresentation = true,
+            Localization = Sinkhole.Engine.Localization.LocalizationTable.FromJson(File.ReadAllText(DesignerData.PathOf("lang/en.json")), "en"),
+        };
+        using var host = new HeadlessHost(runtime);
+        GameLauncher.Open(runtime, mode, "City", autoplay: true);
+        Assert.True(host.RunUntil(() => BaseGameManager.Instance is { HasGameStarted: true }, 30), "the game never started");
+        var manager = BaseGameManager.Instance!;
+        host.Run(15.0);
+        if (!manager._hasGameEnded) manager.GameEnd();
+        host.Step();
+
+        var player = manager.Players[0];
+        var stats = manager.StatsOf(player);
+        Assert.Equal(player.Hole!.Level, stats.Level);
+        Assert.True(stats.Objects > 0, "the player's hole swallowed nothing in 15 s");
+        Assert.Equal(manager.CapturesOf(player.Hole.PlayerId), stats.Objects);
+        Assert.Equal(manager.KillsOf(player.Hole.PlayerId), stats.Holes);
+        Assert.Equal(bestLine, stats.Best is not null);
+        Assert.Equal(timeSurvived, stats.SecondsSurvived is not null);
+        if (stats.SecondsSurvived is { } lasted) Assert.InRange(lasted, 1f, 15.5f);
+        var line = BaseUIManager.Instance!.Common.gameOverStats!;
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        Assert.Equal(UIGameOverStats.StatsLine(stats), line.statsText!.Value);
+        Assert.StartsWith($"Level {stats.Level}   \u00B7   {stats.Objects} swallowed", line.statsText.Value);
+    }
+
     [Fact]
     public void ABotDrivenGameReadsThePlayersRecordAndChangesNone()
     {

@@ -37,12 +37,20 @@ public class ControlsPageTests
         Assert.Contains("SteerUp=I,", f.Prefs.GetString(ControlSettings.CONTROLS_KEY));
         Assert.True(f.Settings.IsControlsOpen);
 
-        // Escape is the pause's: refused, and nothing else on screen took it (the page is still open).
+        // P is the pause's: refused, and nothing else on screen took it.
+        page.Listen(ControlAction.SteerDown, 1);
+        f.Host.Step();
+        Assert.Equal("Press the new key…   Esc / B cancels", page.Message);
+        f.Tap(Key.P);
+        Assert.Equal(Key.Down, f.Runtime.Input.Bindings.SecondKey(ControlAction.SteerDown));
+        Assert.Equal("Already used by “Pause”: nothing changed.", page.Message);
+        // Escape, the back key, cancels the wait and only that (the page is still open).
         page.Listen(ControlAction.SteerDown, 1);
         f.Host.Step();
         f.Tap(Key.Escape);
+        Assert.Null(page.ListeningTo);
         Assert.Equal(Key.Down, f.Runtime.Input.Bindings.SecondKey(ControlAction.SteerDown));
-        Assert.Equal("Already used by “Pause”: nothing changed.", page.Message);
+        Assert.Equal("", page.Message);
         Assert.True(f.Settings.IsControlsOpen);
 
         // A pad button for its own column.
@@ -66,6 +74,59 @@ public class ControlsPageTests
 
         // Escape closes the page back to the settings, not the settings too.
         f.Tap(Key.Escape);
+        Assert.False(f.Settings.IsControlsOpen);
+        Assert.True(f.Settings.IsOpen);
+    }
+
+    [Fact]
+    public void APlayerWithOnlyAPadRebindsItsButtonsAndBackCancelsAWait()
+    {
+        using var f = new HomeFixture();
+        var page = Open(f);
+        var bindings = f.Runtime.Input.Bindings;
+        void Pad(int pad, GamepadButton button)
+        {
+            f.Input.Tap(pad, button);
+            f.Host.Step(2);
+        }
+
+        // The cross walks to the first row's pad cell, A starts the wait, and that A is not the answer.
+        Pad(0, GamepadButton.DpadRight);
+        Pad(0, GamepadButton.DpadRight);
+        Pad(0, GamepadButton.South);
+        Assert.Equal((ControlAction.SteerUp, 2), page.ListeningTo);
+        // Any pad answers: the player may hold the second one.
+        Pad(1, GamepadButton.South);
+        Assert.Null(page.ListeningTo);
+        Assert.Equal(GamepadButton.South, bindings.PadButton(ControlAction.SteerUp));
+        Assert.Equal("A", CellText(page, ControlAction.SteerUp, 2));
+
+        // A key's cell takes no pad button, and the pad's B (Back) ends its wait; the next B closes the page.
+        Pad(0, GamepadButton.DpadRight);
+        Pad(0, GamepadButton.South);
+        Assert.Equal((ControlAction.SteerDown, 0), page.ListeningTo);
+        Pad(0, GamepadButton.North);
+        Assert.Equal((ControlAction.SteerDown, 0), page.ListeningTo);
+        Pad(0, GamepadButton.East);
+        Assert.Null(page.ListeningTo);
+        Assert.Equal(Key.S, bindings.FirstKey(ControlAction.SteerDown));
+        Assert.True(f.Settings.IsControlsOpen);
+        // And a pad's cell takes no key but the back key: Escape ends it too.
+        page.Listen(ControlAction.Pause, 2);
+        f.Host.Step();
+        f.Tap(Key.K);
+        Assert.Equal((ControlAction.Pause, 2), page.ListeningTo);
+        f.Tap(Key.Escape);
+        Assert.Null(page.ListeningTo);
+        Assert.Equal(GamepadButton.Start, bindings.PadButton(ControlAction.Pause));
+        Assert.True(f.Settings.IsControlsOpen);
+        // The key that answers is the page's alone: Right Ctrl seats no guest.
+        page.Listen(ControlAction.Fullscreen, 1);
+        f.Host.Step();
+        f.Tap(Key.RightControl);
+        Assert.Equal(Key.RightControl, bindings.SecondKey(ControlAction.Fullscreen));
+        Assert.Equal(1, LocalSeats.Of(f.Runtime).Players);
+        Pad(0, GamepadButton.East);
         Assert.False(f.Settings.IsControlsOpen);
         Assert.True(f.Settings.IsOpen);
     }

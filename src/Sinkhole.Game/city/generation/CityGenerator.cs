@@ -30,6 +30,8 @@ public sealed class CityGenerator
     private readonly GameRandom _random;
     private readonly Occupancy _taken = new();
     private readonly List<FloorRect> _spawnAreas = new();
+    private readonly List<Vector2> _spawnPoints = new();
+    private readonly int _spawnFillSeed;
     private readonly List<MeshPart> _ground = new();
     private readonly Mesh _quad = Meshes.Plane(1f, 1f);
     private readonly float[] _roadCentres;
@@ -61,16 +63,31 @@ public sealed class CityGenerator
         }
         foreach (var id in KindsOf(layout))
             if (!catalog.Contains(id)) throw new InvalidDataException($"City '{layout.name}' uses the kind '{id}', which the catalog lacks.");
+        foreach (var id in layout.spawnFill.SelectMany(f => f.kinds))
+            if (catalog.Contains(id) && catalog.Get(id).IsMovable) throw new InvalidDataException($"City '{layout.name}' puts '{id}' at its spawn points, where nothing moves.");
         _layout = layout;
         _catalog = catalog;
+        _spawnFillSeed = (seed ?? layout.seed) ^ 0x5EED;
         _random = new GameRandom(seed ?? layout.seed);
         float pitch = (layout.size - layout.road) / layout.blocks;
         if (pitch - layout.road - 2f * layout.sidewalk < 4f) throw new InvalidDataException($"City '{layout.name}' has no room left for its blocks.");
         _roadCentres = RoadCentres(layout);
     }
 
-    /// <summary>The layout file data/cities/{name}.json (lower case).</summary>
-    public static CityLayout LoadLayout(string name) => DesignerData.Load<CityLayout>($"cities/{name.ToLowerInvariant()}.json");
+    /// <summary>
+    /// The layout file data/cities/{name}.json (lower case). A file that names a <c>base</c> layout is that layout
+    /// with the file's other fields put in place of the base's (a mode's own cut of a city).
+    /// </summary>
+    public static CityLayout LoadLayout(string name)
+    {
+        var file = $"cities/{name.ToLowerInvariant()}.json";
+        var node = DesignerData.LoadNode(file);
+        if (node["base"]?.GetValue<string>() is not { } baseName) return DesignerData.Load<CityLayout>(file);
+        var merged = DesignerData.LoadNode($"cities/{baseName.ToLowerInvariant()}.json");
+        foreach (var (key, value) in node)
+            if (key != "base") merged[key] = value?.DeepClone();
+        return DesignerData.FromNode<CityLayout>(merged, file);
+    }
 
     public CityLayout Layout => _layout;
 
@@ -94,6 +111,7 @@ public sealed class CityGenerator
         BuildWalls(root);
         BuildPaths(root, zones);
         BuildMovables(root);
+        FillSpawns();
         yield return 0.1f;
 
         int blockCount = _layout.blocks * _layout.blocks;
@@ -137,6 +155,7 @@ public sealed class CityGenerator
         layout.zones.SelectMany(z => z.buildings.Concat(z.fill.Concat(z.lotFill).SelectMany(f => f.kinds)))
             .Concat(layout.sidewalkFill.SelectMany(f => f.kinds))
             .Concat(layout.roadFill.SelectMany(f => f.kinds))
+            .Concat(layout.spawnFill.SelectMany(f => f.kinds))
             .Concat(layout.movables.SelectMany(m => m.kinds));
 
     private float Half => _layout.size * 0.5f;
@@ -221,7 +240,7 @@ public sealed class CityGenerator
             foreach (var p in list)
             {
                 if (chosen.Count >= _layout.pointsPerGroup) break;
-                if (chosen.Any(c => Vector2.Distance(c, p) < SPAWN_SPACING)) continue;
+                if (chosen.Any(c => Vector2.Distance(c, p) < _layout.spawnSpacing)) continue;
                 chosen.Add(p);
             }
             for (int i = 0; i < chosen.Count; i++)
@@ -229,9 +248,45 @@ public sealed class CityGenerator
                 var point = Child(group, $"Point{i}");
                 point.Transform.LocalPosition = new Vector3(chosen[i].X, 0f, chosen[i].Y);
                 spawn.points.Add(point.Transform);
-                _spawnAreas.Add(FloorRect.Around(chosen[i], new Vector2(SPAWN_CLEARANCE * 2f)));
+                _spawnAreas.Add(FloorRect.Around(chosen[i], new Vector2(_layout.spawnClearance * 2f)));
+                _spawnPoints.Add(chosen[i]);
             }
             map.spawnPoints.Add(spawn);
+        }
+    }
+
+    /// <summary>
+    /// The start of every spawn point: its fills on the road it stands on, before the blocks take
+    /// their ground. A generator of their own keeps the rest of the city as its seed has always made it.
+    /// </summary>
+    private void FillSpawns()
+    {
+        if (_layout.spawnFill.Count == 0) return;
+        var random = new GameRandom(_spawnFillSeed);
+        float reach = _layout.spawnFillRadius;
+        // On the carriageway only: a sidewalk may edge the water, and the outer roads' far side is the city's edge.
+        float across = _layout.road * 0.5f - 0.5f;
+        var streets = new List<FloorRect>(2);
+        foreach (var point in _spawnPoints)
+        {
+            streets.Clear();
+            if (_roadCentres.Any(c => MathF.Abs(c - point.Y) < 0.5f)) streets.Add(new FloorRect(point.X - reach, point.Y - across, point.X + reach, point.Y + across));
+            if (_roadCentres.Any(c => MathF.Abs(c - point.X) < 0.5f)) streets.Add(new FloorRect(point.X - across, point.Y - reach, point.X + across, point.Y + reach));
+            for (int i = 0; i < streets.Count; i++)
+                streets[i] = new FloorRect(MathF.Max(streets[i].MinX, -Half + 1f), MathF.Max(streets[i].MinZ, -Half + 1f), MathF.Min(streets[i].MaxX, Half - 1f), MathF.Min(streets[i].MaxZ, Half - 1f));
+            if (streets.Count == 0) continue;
+            foreach (var fill in _layout.spawnFill)
+                for (int i = 0; i < fill.count && fill.kinds.Count > 0; i++)
+                {
+                    var id = fill.kinds[random.Range(0, fill.kinds.Count)];
+                    for (int attempt = 0; attempt < ATTEMPTS; attempt++)
+                    {
+                        var street = streets[random.Range(0, streets.Count)];
+                        var p = new Vector2(random.Range(street.MinX, street.MaxX), random.Range(street.MinZ, street.MaxZ));
+                        if (Vector2.Distance(p, point) > reach) continue;
+                        if (TryPlace(id, p, random.Range(0f, 360f), street)) break;
+                    }
+                }
         }
     }
 

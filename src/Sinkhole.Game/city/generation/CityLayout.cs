@@ -35,4 +35,17 @@ public sealed class CityLayout
 
     public int spawnGroups = 6;
     public int pointsPerGroup = 24;
+
+    /// <summary>The spawn points of a group stand at least this far apart, so no hole starts on another's plate.</summary>
+    public float spawnSpacing = CityGenerator.SPAWN_SPACING;
+
+    /// <summary>Half the side of the square kept open around each spawn point.</summary>
+    public float spawnClearance = CityGenerator.SPAWN_CLEARANCE;
+
+    /// <summary>
+    /// Scattered on the roads around every spawn point, within <see cref="spawnFillRadius"/> of it and outside its open
+    /// square: small things a new hole grows on in its first seconds. Kinds that stay put.
+    /// </summary>
+    public List<CityFill> spawnFill = new();
+    public float spawnFillRadius = 12f;
 }

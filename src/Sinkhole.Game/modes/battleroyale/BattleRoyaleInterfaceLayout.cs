@@ -85,6 +85,7 @@ public static class BattleRoyaleInterfaceLayout
         killer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(520f, 48f));
         over.killerText = killer;
 
+        ui.references.gameOverStats = L.GameOverStats(panel, -145f);
         (over.continueGroup, over.continueNormalObject, over.continueRVObject) = L.ContinueButtons(panel, -210f, ui, rounded);
         return L.Add(panel.GameObject, over);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sinkhole.Engine;
 
 namespace lumora.battleroyalegame
@@ -52,6 +53,11 @@ namespace lumora.battleroyalegame
 
         protected override HoleController AutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotBattleRoyale>();
 
+        protected override bool ShowsTimeSurvived => true;
+
+        protected override string? BestLine(PlayerData record, Hole? hole) =>
+            GameStats.BestPlaceText(record.BestPlaceBattleRoyale);
+
         /// <summary>Objects of the city come back after being swallowed; pooled ones go back to their pool.</summary>
         public override void RegisterFallingObject(FallingObject fo) => AttachCaptureBehaviour<RespawnableFallingObject>(fo);
 
@@ -61,7 +67,7 @@ namespace lumora.battleroyalegame
         {
             if (holeId == -1 || _hasGameEnded) return;
             if (GetHole(holeId) is not { } h || fob.FallingObject is not { } fo) return;
-            CountCapture();
+            CountCapture(holeId);
             int level = h.Level;
             int p = LevelTables.PointsForValueClass(fo.Points);
             LevelTables.AddXp(h, p);
@@ -90,6 +96,7 @@ namespace lumora.battleroyalegame
             w.ShowCrown(false); // a swallowed leader leaves the ranking, and its crown with it
             _currentHoles.Remove(w);
             _eliminated.Add(w);
+            MarkOut(w.PlayerId);
             if (ReferenceEquals(w, _currentHole)) _swallowedPlace = _currentHoles.Count;
             UIManager.Instance?.PlayerCounterComponent?.SetCount(_currentHoles.Count);
             CheckGameOver();
@@ -146,6 +153,12 @@ namespace lumora.battleroyalegame
         private void EndWithPlace(UIGameOverBattleRoyale? panel, int place, bool victory)
         {
             _playerPlace = place;
+            var data = PlayerData.Instance;
+            if (data.BestPlaceBattleRoyale == 0 || place + 1 < data.BestPlaceBattleRoyale)
+            {
+                data.BestPlaceBattleRoyale = place + 1;
+                data.SaveData();
+            }
             panel?.SetVictory(victory);
             panel?.SetRank(place);
             GrantReward(GetStarRewardByRank(place));

@@ -49,6 +49,7 @@ public sealed class TestGameManager : BaseGameManager
     {
         Captures.Add((fob, holeId));
         if (holeId == -1 || GetHole(holeId) is not { } hole || fob.FallingObject is not { } fo) return;
+        CountCapture(holeId);
         hole.AddPoints(fo.Points);
         LevelTables.AddXp(hole, fo.Points);
     }

@@ -125,6 +125,8 @@ namespace lumora.speedrungame
             return bot;
         }
 
+        protected override IReadOnlyList<FallingObject> BeginnerTargets => _fallingObjects;
+
         public override void RegisterFallingObject(FallingObject fo)
         {
             AttachCaptureBehaviour<DestroyableFallingObject>(fo, searchedByBots: false);
@@ -147,7 +149,7 @@ namespace lumora.speedrungame
         {
             if (_hasGameEnded || fob.FallingObject is not { } fo || CreditedHole(holeId) is not { } h || !h.IsAlive()) return;
             _fallingObjects.Remove(fo);
-            CountCapture();
+            CountCapture(h.PlayerId);
             int p = fo.Points;
             LevelTables.AddXp(h, LevelTables.PointsForValueClass(p));
             h.AddPoints(p);

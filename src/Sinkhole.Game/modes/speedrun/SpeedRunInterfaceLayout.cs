@@ -121,7 +121,9 @@ public static class SpeedRunInterfaceLayout
         var title = LocalizedText.Bind(Label(panel, "Title", "", 64f, Accent), "TXT_GAME_OVER_TITLE");
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, GameOverEntrance.TITLE_END_Y), new Vector2(1000f, 80f));
         refs.title = title;
-        (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -280f, ui, rounded);
+        // Between the card and the buttons, which sit a little lower than the other panels' to make room for it.
+        ui.references.gameOverStats = GameOverStats(panel, -243f, 20f);
+        (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -287f, ui, rounded);
         return Add(panel.GameObject, over);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sinkhole.Engine;
 
 namespace lumora.defaultgame
@@ -47,6 +48,14 @@ namespace lumora.defaultgame
 
         protected override HoleController AutoplayBot(Hole hole) => hole.GameObject.AddComponent<BotTimerHard>();
 
+        /// <summary>The best points, this game's counted: the panel comes before the best is stored.</summary>
+        protected override string? BestLine(PlayerData record, Hole? hole)
+        {
+            if (GameModeManager.Instance?.CurrentMode is not { } mode) return null;
+            float best = Math.Max(record.GetBestScore(mode.id), hole?.Points ?? 0);
+            return string.Format(CultureInfo.InvariantCulture, "{0} {1:0}", LocalizationManager.GetTranslation("TXT_GAME_BEST"), best);
+        }
+
         public override void RegisterFallingObject(FallingObject fo) => AttachCaptureBehaviour<DestroyableFallingObject>(fo);
 
         public override void UnregisterFallingObject(FallingObject fo) => ForgetCaptureBehaviour(fo);
@@ -55,7 +64,7 @@ namespace lumora.defaultgame
         {
             if (holeId == -1 || _hasGameEnded) return;
             if (GetHole(holeId) is not { } h || fob.FallingObject is not { } fo) return;
-            CountCapture();
+            CountCapture(holeId);
             int p = LevelTables.PointsForValueClass(fo.Points);
             LevelTables.AddXp(h, p);
             h.AddPoints(p);

@@ -52,6 +52,7 @@ public static class TimerInterfaceLayout
         refs.title = title.RectTransform;
         refs.background = background;
         for (int i = 0; i < GAME_OVER_ROWS; i++) refs.ranks.Add(GameOverRow(panel, i, rounded));
+        ui.references.gameOverStats = GameOverStats(panel, -202f);
 
         (refs.continueGroup, refs.continueNormalObject, refs.continueRVObject) = ContinueButtons(panel, -250f, ui, rounded);
         return Add(panel.GameObject, over);

@@ -40,6 +40,32 @@ public class BattleRoyaleGameTests
     private static string Counter => UIManager.Instance!.PlayerCounterComponent!.references.countText!.Value;
 
     [Fact]
+    public void TheLayoutDumpNamesEveryPlateAndIndicatorAfterItsHoleAndFollowsARename()
+    {
+        var (host, manager) = PlayingGame();
+        using var _ = host;
+        host.Run(0.5);
+        var indicators = UIManager.Instance!.IndicatorsComponent!.Indicators;
+        Assert.NotEmpty(indicators);
+        void AssertNamed()
+        {
+            Assert.All(manager.CurrentHoles, h => Assert.Equal("plate:" + h.Pseudo, h.references.pseudoObject!.GetComponent<UiWidget>()!.Label));
+            Assert.All(indicators, i => Assert.Equal("indicator:" + i.Target!.Pseudo, i.GetComponent<UiWidget>()!.Label));
+        }
+        AssertNamed();
+        var dumped = UiLayoutDump.Capture(UiSystem.Of(host.Runtime)).Select(b => b.Widget).ToHashSet();
+        var names = manager.CurrentHoles.Select(h => h.Pseudo).ToList();
+        Assert.Contains(dumped, w => w.StartsWith("plate:"));
+        Assert.Contains(dumped, w => w.StartsWith("indicator:"));
+        Assert.All(dumped.Where(w => w.StartsWith("plate:") || w.StartsWith("indicator:")), w => Assert.Contains(w[(w.IndexOf(':') + 1)..], names));
+
+        manager.CurrentHoles[3].SetPseudo("Late Name");
+        host.Step();
+        AssertNamed();
+        Assert.Contains(indicators, i => i.Target == manager.CurrentHoles[3]);
+    }
+
+    [Fact]
     public void TwentyHolesSpawnOnSharedLayerSetsWithTheirOwnSkinsAndTheCounterShowsThem()
     {
         var (host, manager) = PlayingGame(leftOver: new PlayerHunters { Count = 5 }); // as an earlier game left it

@@ -138,29 +138,45 @@ public class TimerGameTests
     }
 
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(2560, 1080)]
-    public void NoticesTakeTurnsInOnePlaceClearOfTheClockAndTheRankingAndWaitForTheNextScreenAtTheEnd(int width, int height)
+    [InlineData(800, 600, 1)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(2560, 1080, 1)]
+    // A shared screen: the clock and the ranking over the whole window, each player's own widgets in their part.
+    [InlineData(1280, 720, 2)]
+    [InlineData(800, 600, 2)]
+    [InlineData(720, 1280, 2)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1920, 1080, 4)]
+    [InlineData(800, 600, 4)]
+    [InlineData(1080, 1350, 4)]
+    public void NoticesTakeTurnsInOnePlaceClearOfTheClockAndTheRankingAndWaitForTheNextScreenAtTheEnd(int width, int height, int players)
     {
-        using var host = StartTimerGame();
+        using var host = StartTimerGame(city: scene => TestCity.BuildScene(scene, objects: 0, spawnPoints: 10));
         var runtime = host.Runtime;
         UiSystem.Of(runtime).ScreenSize = new Vector2(width, height);
+        RenderWorld.Of(runtime).SetScreenSize(width, height);
         var manager = (GameManager)BaseGameManager.Instance!;
+        LocalGuests.Join(manager, players - 1, byBot: false);
         var ui = UIManager.Instance!;
         Assert.True(host.RunUntil(() => manager.HasGameStarted, 12));
-        // Three bots ahead of the player: the ranking shows its four rows.
-        foreach (var bot in manager.CurrentHoles.Skip(1).Take(3)) bot.AddPoints(10);
+        // The player leads: the ranking shows three rows.
+        manager.CurrentHole!.AddPoints(20);
         host.Run(0.5);
-        Assert.True(ui.RankingComponent!.references.localPlayerElement!.GameObject.ActiveSelf);
-        var top = ui.TopWidgets().Select(w => w!.ScreenRect).ToList();
-        Assert.Equal(4, top.Count);
+        Assert.False(ui.RankingComponent!.references.localPlayerElement!.GameObject.ActiveSelf);
+        Assert.Equal(4, ui.TopWidgets().Count());
+        // And every player's own widgets along the edges of their part.
+        var widgets = ui.TopWidgets().Concat(manager.Players.Skip(1).SelectMany(p => p.Interface!.TopWidgets())).ToList();
 
         UISkinNotification.Notify(new UISkinNotification.NotificationContentAnimal("TXT_ANIMAL_CAT", 0.5f));
         var banner = UISkinNotification.Instance!;
         var bannerRect = banner.references.notificationTransform!;
         host.Run(0.7);
         Assert.True(banner.IsShowingNotification);
+        AssertClear(bannerRect.ScreenRect);
+        // Three bots pass the player while the banner shows: the ranking's fourth row comes out beside it, not under it.
+        foreach (var bot in manager.CurrentHoles.Skip(players).Take(3)) bot.AddPoints(30);
+        host.Run(0.5);
+        Assert.True(ui.RankingComponent.references.localPlayerElement.GameObject.ActiveSelf);
         AssertClear(bannerRect.ScreenRect);
 
         // The seconds-left warning cannot wait: the banner gives way to it and comes back once it has gone.
@@ -186,8 +202,10 @@ public class TimerGameTests
 
         void AssertClear(UiRect notice)
         {
-            foreach (var widget in ui.TopWidgets())
-                Assert.False(notice.Overlaps(widget!.ScreenRect), $"the notice at {notice} covers {widget.GameObject.Name} at {widget.ScreenRect}");
+            // What shows on screen of each widget: a board such as the ranking has no size of its own, only its rows.
+            foreach (var widget in widgets.Where(w => w!.GameObject.ActiveInHierarchy))
+                foreach (var graphic in widget!.GetComponentsInChildren<Graphic>().Where(g => g.Enabled))
+                    Assert.False(notice.Overlaps(graphic.RectTransform.ScreenRect), $"the notice at {notice} covers {graphic.GameObject.Name} of {widget.GameObject.Name} at {graphic.RectTransform.ScreenRect}");
         }
     }
 
