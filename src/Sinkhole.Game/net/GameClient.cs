@@ -35,14 +35,7 @@ public sealed class GameClient : IDisposable, INetEventListener
     public GameClient(string code, string name, byte[]? token = null)
     {
         _hello = new HelloMessage(code, name, token);
-        _net = new NetManager(this)
-        {
-            ChannelsCount = NetProtocol.CHANNELS,
-            DisconnectTimeout = NetProtocol.DISCONNECT_TIMEOUT_MS,
-            EnableStatistics = true,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-        };
+        _net = NetProtocol.Manager(this);
     }
 
     public ClientWorld World { get; } = new();
