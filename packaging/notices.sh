@@ -65,6 +65,12 @@ for lib in $libraries; do
       echo; echo
       require "$dir/THIRD-PARTY-NOTICES.txt"
       ;;
+    LiteNetLib)
+      rule "LiteNetLib $ver ($(nuspec_field "$dir" projectUrl))"
+      echo "Licence: $(nuspec_field "$dir" license). $(nuspec_field "$dir" copyright)"
+      echo
+      echo "$mit_body"
+      ;;
     Microsoft.Data.Sqlite|Microsoft.Data.Sqlite.Core|System.CommandLine)
       rule "$name $ver"
       echo "Licence: $(nuspec_field "$dir" license). $(nuspec_field "$dir" copyright)"
