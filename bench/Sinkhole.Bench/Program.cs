@@ -7,7 +7,7 @@ public static class Program
 {
     /// <summary>
     /// BenchmarkDotNet's switcher; "stages [games] [seconds] [mode]" prints the frame's breakdown (Battle-royale unless told)
-    /// instead, "stress ..." replays seeds beside other games, and "online ..." measures a server's rooms full of clients on loopback.
+    /// instead, "pacing [seconds]" what pacing a game at 30 Hz adds to its frames, "stress ..." replays seeds beside other games, and "online ..." measures a server's rooms full of clients on loopback.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -17,6 +17,12 @@ public static class Program
             if (!StableHashSeed.Apply(out var problem)) Console.Error.WriteLine($"warning: {problem}");
             BattleRoyaleFrameBenchmarks.Stages(args.Length > 1 ? int.Parse(args[1]) : 5, args.Length > 2 ? double.Parse(args[2]) : 60,
                 args.Length > 3 ? args[3] : "BattleRoyale");
+            return;
+        }
+        if (args.Length > 0 && args[0] == "pacing")
+        {
+            if (!StableHashSeed.Apply(out var problem)) Console.Error.WriteLine($"warning: {problem}");
+            PacingBenchmark.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40);
             return;
         }
         if (args.Length > 0 && args[0] == "online")

@@ -117,7 +117,7 @@ public sealed class FirstRunTutorial : Component
             _capturesAtStep = game.CapturesOf(hole.PlayerId);
             _levelAtStep = hole.Level;
         }
-        if (stepText.IsAlive()) stepText!.Value = LocalizationManager.GetTranslation(_steps[index]);
+        if (stepText.IsAlive()) stepText!.Value = StepText(_steps[index]);
         if (countText.IsAlive()) countText!.Value = $"{index + 1}/{_steps.Count}";
         if (content.IsAlive())
         {
@@ -141,5 +141,13 @@ public sealed class FirstRunTutorial : Component
         }
         Runtime.Prefs.SetInt(PREFS_KEY, SHOWN);
         Runtime.Prefs.Flush();
+    }
+
+    // The steering step names the keys as bound now.
+    private string StepText(string key)
+    {
+        string text = LocalizationManager.GetTranslation(key);
+        return key != STEER ? text
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, text, ControlSettings.SteeringKeys(Runtime, second: false), ControlSettings.SteeringKeys(Runtime, second: true));
     }
 }

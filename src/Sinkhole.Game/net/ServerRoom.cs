@@ -179,6 +179,8 @@ public sealed class ServerRoom
     private readonly List<FallingObject> _objects = new();
     private ObjectPose[] _poses = [];
     private (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)[] _raw = [];
+    private Transform[] _transforms = [];
+    private int[] _versions = [];
 
     private void Play(CancellationToken stop)
     {
@@ -193,7 +195,8 @@ public sealed class ServerRoom
         var clock = Stopwatch.StartNew();
         double next = 0;
         double? startedAt = null;
-        double tickMs = 0, snapshotMs = 0;
+        // Processor time of this thread, not wall time: on a busy machine the wall clock also counts the waits for a core.
+        double tickMs = 0, tickWallMs = 0, snapshotMs = 0;
         int tickCount = 0;
         uint tick = 0;
         long lastSnapshot = -1;
@@ -204,6 +207,7 @@ public sealed class ServerRoom
         while (!stop.IsCancellationRequested)
         {
             step.Restart();
+            double cpuAtStart = ThreadCpuClock.Milliseconds();
             host.Step();
             tick++;
             manager = BaseGameManager.Instance ?? manager;
@@ -237,13 +241,14 @@ public sealed class ServerRoom
             if (_roster is not null && due != lastSnapshot)
             {
                 lastSnapshot = due;
-                var building = Stopwatch.GetTimestamp();
+                double building = ThreadCpuClock.Milliseconds();
                 SendSnapshots(seats, tick, (float)runtime.Clock.TimeAsDouble);
-                if (startedAt is not null) snapshotMs += Stopwatch.GetElapsedTime(building).TotalMilliseconds;
+                if (startedAt is not null) snapshotMs += ThreadCpuClock.Milliseconds() - building;
             }
             if (startedAt is not null)
             {
-                tickMs += step.Elapsed.TotalMilliseconds;
+                tickMs += ThreadCpuClock.Milliseconds() - cpuAtStart;
+                tickWallMs += step.Elapsed.TotalMilliseconds;
                 tickCount++;
             }
             if (manager is { _hasGameEnded: true }) break;
@@ -264,6 +269,7 @@ public sealed class ServerRoom
             new("clients", seats.Length),
             new("frames", tickCount),
             new("tickMsMean", tickCount == 0 ? 0 : tickMs / tickCount),
+            new("tickWallMsMean", tickCount == 0 ? 0 : tickWallMs / tickCount),
             // Of which the snapshots for every client, counted over the ticks.
             new("snapshotMsMean", tickCount == 0 ? 0 : snapshotMs / tickCount),
         };
@@ -342,6 +348,8 @@ public sealed class ServerRoom
             if (_objects.Count < SnapshotPacket.MAX_OBJECTS_ID) _objects.Add(fo);
         _poses = new ObjectPose[_objects.Count];
         _raw = new (System.Numerics.Vector3, System.Numerics.Quaternion)[_objects.Count];
+        _transforms = _objects.Select(fo => fo.Transform).ToArray();
+        _versions = new int[_objects.Count];
     }
 
     private void SendSnapshots(Seat[] seats, uint tick, float time)
@@ -358,9 +366,13 @@ public sealed class ServerRoom
         {
             var fo = _objects[i];
             if (!fo.IsAlive() || !fo.GameObject.ActiveInHierarchy) { _poses[i] = default; continue; }
-            var transform = fo.Transform;
+            var transform = _transforms[i];
+            // Most of a city stands still: a transform whose version has not moved since its pose was read (neither it
+            // nor a parent changed) keeps that pose, without working out its world place again.
+            int version = transform.Version;
+            if (_poses[i].Active && _versions[i] == version) continue;
+            _versions[i] = version;
             var (p, q) = (transform.Position, transform.Rotation);
-            // Most of a city stands still: an unmoved object keeps the pose worked out before.
             if (_poses[i].Active && _raw[i].Position == p && _raw[i].Rotation == q) continue;
             _raw[i] = (p, q);
             _poses[i] = new ObjectPose(true, Quantize.Position(p.X), Quantize.Position(p.Y), Quantize.Position(p.Z), Quantize.Rotation(q), (byte)Math.Clamp(fo.SizeRequired, 0, 255));

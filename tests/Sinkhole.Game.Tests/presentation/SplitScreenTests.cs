@@ -118,6 +118,130 @@ public class SplitScreenTests
         }
     }
 
+    private static CanvasGroup GroupOf(RectTransform plate) => plate.GameObject.GetComponent<CanvasGroup>()!;
+
+    /// <summary>The plates of <paramref name="hole"/> in player 0's view and in the guest's.</summary>
+    private static (RectTransform Main, RectTransform Guest) PlatesOf(HeadlessHost host, Hole hole) => (
+        hole.references.pseudoObject!.GetComponent<RectTransform>()!,
+        host.Runtime.FindObjectOfType<GuestPlates>()!.Transform.Children.Single(c => c.GameObject.GetComponent<ScreenFollower>()!.target == hole.Transform)
+            .GameObject.GetComponent<RectTransform>()!);
+
+    [Theory]
+    [InlineData(-1.5f)] // the guest's hole a little nearer the cameras: its plate lower on the screen
+    [InlineData(1.5f)]  // or a little further
+    public void EachViewKeepsItsOwnPlayersPlateInSightWhenTheirHolesMeet(float dz)
+    {
+        var (host, manager) = PlayingGame(players: 2);
+        using var _ = host;
+        var (first, guest) = (manager.Players[0], manager.Players[1]);
+        guest.Hole!.Transform.Position = first.Hole!.Transform.Position + new System.Numerics.Vector3(0.5f, 0f, dz);
+        host.Run(1.0);
+        var (firstInMain, firstInGuest) = PlatesOf(host, first.Hole);
+        var (guestInMain, guestInGuest) = PlatesOf(host, guest.Hole);
+        // The two plates cross in both views: in each the viewer's own shows and the other player's makes way.
+        Assert.True(firstInMain.ScreenRect.Overlaps(guestInMain.ScreenRect) && firstInGuest.ScreenRect.Overlaps(guestInGuest.ScreenRect));
+        Assert.Equal((1f, 0f), (GroupOf(firstInMain).Alpha, GroupOf(guestInMain).Alpha));
+        Assert.Equal((1f, 0f), (GroupOf(guestInGuest).Alpha, GroupOf(firstInGuest).Alpha));
+        // Drawn over the other plates of its canvas, and with no threat mark: it is the viewer's own.
+        Assert.Equal(firstInMain.Transform.Parent!.Children.Count - 1, firstInMain.Transform.GetSiblingIndex());
+        Assert.Equal(guestInGuest.Transform.Parent!.Children.Count - 1, guestInGuest.Transform.GetSiblingIndex());
+
+        // The edge flash of a bigger hole closing in glows over a whole view; it is no panel to make way for.
+        foreach (var player in manager.Players)
+        {
+            var flash = player.Interface!.IndicatorsComponent!.references.threatFlash!;
+            flash.GameObject.SetActive(true);
+            flash.Alpha = 0.8f;
+        }
+        host.Run(0.5);
+        Assert.Equal((1f, 1f), (GroupOf(firstInMain).Alpha, GroupOf(guestInGuest).Alpha));
+    }
+
+    [Fact]
+    public void EveryPlayerHasTheirLevelBarAboveTheirKillCounterInTheirOwnPart()
+    {
+        using var host = TimerGameTests.StartTimerGame(city: scene => TestCity.BuildScene(scene, objects: 0, spawnPoints: 10));
+        var manager = BaseGameManager.Instance!;
+        LocalGuests.Join(manager, 3, byBot: false);
+        Assert.True(host.RunUntil(() => manager.CurrentHoles.Count > 0, 10));
+        // As player 0's, the guests' figures come with play.
+        var bars = manager.Players.Select(p => p.Interface!.Common.levelProgress!).ToList();
+        host.Step();
+        Assert.All(bars, bar => Assert.False(bar.GameObject.ActiveInHierarchy));
+        Assert.True(host.RunUntil(() => manager.HasGameStarted, 10));
+        manager.Players[2].Hole!.SetLevel(5);
+        host.Step(2);
+        var shared = manager.Players[0].Interface!.IndicatorsComponent!.references.keepClear
+            .Where(w => !manager.Players.Any(p => ReferenceEquals(w, Rect(p.Interface!.KillCounterComponent)) || ReferenceEquals(w, Rect(p.Interface!.Common.levelProgress))))
+            .Select(w => w.ScreenRect).ToList();
+        Assert.NotEmpty(shared);
+        for (int seat = 0; seat < 4; seat++)
+        {
+            var player = manager.Players[seat];
+            Assert.True(bars[seat].GameObject.ActiveInHierarchy);
+            Assert.Equal(seat == 2 ? "Level 5" : "Level 1", bars[seat].references.levelText!.Value);
+            var bar = Rect(bars[seat])!.ScreenRect;
+            var kills = Rect(player.Interface!.KillCounterComponent)!.ScreenRect;
+            var part = CameraOf(player);
+            var area = new UiRect(part.PixelX, 720f - part.PixelY - part.PixelHeight, part.PixelWidth, part.PixelHeight);
+            Assert.True(area.Contains(bar.Min) && area.Contains(bar.Max), $"seat {seat}'s bar at {bar} is not in {area}");
+            Assert.True(bar.YMax <= kills.Y && MathF.Abs(bar.X - kills.X) < 1f, $"seat {seat}'s bar at {bar}, kills at {kills}");
+            Assert.DoesNotContain(shared, w => w.Overlaps(bar));
+        }
+        // Each guest's arrows keep clear of their own bar.
+        Assert.Contains(Rect(bars[1]), manager.Players[1].Interface!.IndicatorsComponent!.references.keepClear);
+    }
+
+    private static RectTransform? Rect(Component? widget) => widget?.GameObject.GetComponent<RectTransform>();
+
+    [Fact]
+    public void AGuestsFloatingMessagesKeepOffTheGuestsOwnPlateInTheirView()
+    {
+        var (host, manager) = PlayingGame(players: 2);
+        using var _ = host;
+        var guest = manager.Players[1];
+        host.Run(0.5);
+        var plate = PlatesOf(host, guest.Hole!).Guest;
+        var box = plate.ScreenRect;
+        Assert.True(box.X >= 640f && GroupOf(plate).Alpha == 1f, $"the guest's plate at {box}");
+        var floating = guest.Interface!.FloatingTextComponent!;
+        floating.ShowPoints(4, "+{0}");
+        floating.ShowLevelUp(Color.White, false);
+        floating.ShowKill(Color.White, 1, 10);
+        var texts = floating.references.textPool.Where(t => t.GameObject.ActiveSelf).Append(floating.references.levelUpText!).Append(floating.references.killText!).ToList();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            host.Step();
+            Assert.All(texts.Where(t => t.GameObject.ActiveSelf), t => Assert.False(t.RectTransform.ScreenRect.Overlaps(plate.ScreenRect), $"{t.Value} at {t.RectTransform.ScreenRect} covers the plate at {plate.ScreenRect}"));
+        }
+        Assert.Equal(1f, GroupOf(plate).Alpha);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void ANoticeKeepsOffThePlayersOwnPlatesAndInQuartersShrinks(int players)
+    {
+        var (host, manager) = PlayingGame(players);
+        using var _ = host;
+        host.Run(0.5);
+        UISkinNotification.Notify(new UISkinNotification.NotificationContentAnimal("TXT_ANIMAL_CAT", 0.5f));
+        host.Run(1.0);
+        var banner = UISkinNotification.Instance!;
+        Assert.True(banner.IsShowingNotification);
+        var notice = banner.references.notificationTransform!.ScreenRect;
+        var guestPlates = host.Runtime.FindObjectsOfType<GuestPlates>();
+        var own = guestPlates.Select(g => g.OwnPlate!).Prepend(manager.Players[0].Hole!.references.pseudoObject!.GetComponent<RectTransform>()!).ToList();
+        Assert.Equal(players, own.Count);
+        // Side by side the plates are in the parts' middles, below the notice's place under the ranking.
+        if (players == 2) Assert.True(notice.YMax < own.Min(p => p.ScreenRect.Y), $"the notice at {notice} went down");
+        foreach (var plate in own)
+        {
+            Assert.False(notice.Overlaps(plate.ScreenRect), $"the notice at {notice} covers a plate at {plate.ScreenRect}");
+            Assert.Equal(1f, GroupOf(plate).Alpha);
+        }
+    }
+
     /// <summary>The holes' points and levels after <paramref name="seconds"/> of a bot-played two-player game, with or without the picture.</summary>
     private static List<(string, int, int)> Played(bool picture, double seconds)
     {
