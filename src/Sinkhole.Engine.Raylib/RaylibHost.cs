@@ -105,7 +105,7 @@ public sealed class RaylibHost : IDisposable
         display.WindowSamples = DriverSync.Samples();
         display.WindowAskedSamples = flags.HasFlag(ConfigFlags.Msaa4xHint);
         ApplyDisplay(display);
-        _renderer = new RaylibRenderer { Multisampled = display.WindowSamples > 1 };
+        _renderer = new RaylibRenderer { Multisampled = display.WindowSamples > 1, SweepReport = Runtime.Log.Info };
         Runtime.Log.Info(display.WindowSamples > 1 ? $"The window multisamples ({display.WindowSamples} samples)." : "The window does not multisample.");
         _input = new RaylibInputSource(Runtime.Log.Info);
         Runtime.InputSource = _input;

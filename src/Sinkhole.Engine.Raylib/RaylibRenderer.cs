@@ -28,8 +28,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static readonly int ColorBytes = sizeof(Vector4);
     private const int InstancesPerUpload = 64;
 
-    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderTexture, RenderTexture2D> _cameraTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuResidency<EngineMesh, GpuMesh> _meshes;
+    private readonly GpuResidency<RenderTexture, RenderTexture2D> _cameraTargets;
+    private readonly HashSet<EngineMesh> _liveMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<RenderTexture> _liveTextures = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuSweepSchedule _sweeps = new();
     private readonly RenderList _list = new();
     private readonly List<Camera> _screenCameras = new();
     private readonly PassPlan _plan = new();
@@ -61,6 +64,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
+        _meshes = new GpuResidency<EngineMesh, GpuMesh>(UploadCounted, gpu => Raylib_cs.Raylib.UnloadMesh(gpu.Mesh), gpu => MeshBytesOf(gpu.Mesh));
+        _cameraTargets = new GpuResidency<RenderTexture, RenderTexture2D>(LoadCameraTarget, Raylib_cs.Raylib.UnloadRenderTexture, t => 4L * t.Texture.Width * t.Texture.Height);
         bool[] kinds = [false, true];
         _plain = kinds.Select(flat => new SceneProgram(SceneShaders.SceneVertex(flat), SceneShaders.PlainFragment(flat))).ToArray();
         _holePrograms = kinds.Select(flat => SceneShaders.HoleCounts.Select(n => new SceneProgram(SceneShaders.SceneVertex(flat), SceneShaders.HoleFragment(n, flat), n)).ToArray()).ToArray();
@@ -102,8 +107,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Wall-clock seconds the last <see cref="Draw"/> spent building render lists.</summary>
     public double LastListSeconds { get; private set; }
 
-    /// <summary>Meshes uploaded so far.</summary>
+    /// <summary>Meshes on the GPU now, and the bytes of their vertex data.</summary>
     public int CachedMeshCount => _meshes.Count;
+    public long CachedMeshBytes => _meshes.Bytes;
+
+    /// <summary>Meshes freed since the window opened.</summary>
+    public int FreedMeshes => _meshes.Freed;
+
+    /// <summary>Meshes uploaded again after being freed.</summary>
+    public int RemadeMeshes => _meshes.Remade;
+
+    /// <summary>Camera pictures on the GPU now.</summary>
+    public int CameraPictureCount => _cameraTargets.Count;
+
+    /// <summary>Bytes of vertex data uploaded since the window opened.</summary>
+    public long UploadedMeshBytes { get; private set; }
+
+    /// <summary>Told after each sweep that freed something, with what it freed and what is left.</summary>
+    public Action<string>? SweepReport { get; set; }
 
     /// <summary>Meshes uploaded since the window opened, and their corners: what the driver had to take in.</summary>
     public int MeshUploads { get; private set; }
@@ -175,7 +196,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         LastListSeconds = (double)_listTicks / Stopwatch.Frequency;
         var stats = new RenderStats(drawCalls, instances, triangles);
         own.Stats = stats;
+        EndFrame(own, own.Backdrop);
         return stats;
+    }
+
+    /// <summary>Frees, from time to time, what neither this frame's world nor its backdrop can draw any more.</summary>
+    private void EndFrame(RenderWorld own, RenderWorld? backdrop)
+    {
+        _meshes.EndFrame();
+        _cameraTargets.EndFrame();
+        if (!_sweeps.EndFrame(own, backdrop)) return;
+        _liveMeshes.Clear();
+        _liveTextures.Clear();
+        own.CollectLive(_liveMeshes, _liveTextures);
+        backdrop?.CollectLive(_liveMeshes, _liveTextures);
+        long before = _meshes.Bytes;
+        int meshes = _meshes.Sweep(_liveMeshes);
+        int pictures = _cameraTargets.Sweep(_liveTextures);
+        _liveMeshes.Clear();
+        _liveTextures.Clear();
+        if (meshes + pictures > 0)
+            SweepReport?.Invoke($"Freed {meshes} GPU meshes ({(before - _meshes.Bytes) / 1024} KB) and {pictures} camera pictures; holding {_meshes.Count} meshes ({_meshes.Bytes / 1024} KB) of {MeshUploads} uploaded ({UploadedMeshBytes / 1024} KB, {_meshes.Remade} of them again) and {_cameraTargets.Count} pictures");
     }
 
     private void DrawTextureCameras(RenderWorld world, ref int drawCalls, ref int instances, ref long triangles)
@@ -267,22 +308,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         [0, 1, 2]);
 
     /// <summary>The GPU picture of a camera's render texture, once the camera has drawn into it.</summary>
-    public Texture2D? CameraPicture(RenderTexture texture) => _cameraTargets.TryGetValue(texture, out var target) ? target.Texture : null;
+    public Texture2D? CameraPicture(RenderTexture texture) => _cameraTargets.TryGet(texture, out var target) ? target.Texture : null;
 
     /// <summary>Frees the GPU copy of a mesh that will not be drawn again (it is uploaded again if it is).</summary>
-    public void Forget(EngineMesh mesh)
-    {
-        if (_meshes.Remove(mesh, out var gpu)) Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
-    }
+    public void Forget(EngineMesh mesh) => _meshes.Remove(mesh);
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var gpu in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
         _meshes.Clear();
         if (_targetWidth > 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
-        foreach (var target in _cameraTargets.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
         _cameraTargets.Clear();
         if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
         if (_colorBuffer != 0) Rlgl.UnloadVertexBuffer(_colorBuffer);
@@ -452,12 +488,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private RenderTexture2D CameraTarget(RenderTexture texture)
+    private RenderTexture2D CameraTarget(RenderTexture texture) => _cameraTargets.Get(texture);
+
+    private static RenderTexture2D LoadCameraTarget(RenderTexture texture)
     {
-        if (_cameraTargets.TryGetValue(texture, out var target)) return target;
-        target = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        var target = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height);
         Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        _cameraTargets[texture] = target;
         return target;
     }
 
@@ -582,15 +618,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var draw in _plan.Draws) GetMesh(draw.Batch.Mesh);
     }
 
-    private GpuMesh GetMesh(EngineMesh mesh)
+    private GpuMesh GetMesh(EngineMesh mesh) => _meshes.Get(mesh);
+
+    private GpuMesh UploadCounted(EngineMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
-        gpu = Upload(mesh);
-        _meshes[mesh] = gpu;
+        var gpu = Upload(mesh);
         MeshUploads++;
         UploadedCorners += gpu.Mesh.VertexCount;
+        UploadedMeshBytes += MeshBytesOf(gpu.Mesh);
         return gpu;
     }
+
+    /// <summary>Positions, normals and 8-bit colours per corner, and 16-bit indices when it has them.</summary>
+    private static long MeshBytesOf(RlMesh gpu) => gpu.VertexCount * 28L + (gpu.Indices != null ? gpu.TriangleCount * 6L : 0L);
 
     private static GpuMesh Upload(EngineMesh mesh)
     {

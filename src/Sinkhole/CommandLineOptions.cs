@@ -309,7 +309,7 @@ public sealed class CommandLineOptions
         if (serve && join is not null) return Fail("--serve and --join cannot be combined: run the server and each client as their own process.", out problem);
         if ((serve || join is not null) && (simulate is not null || replay is not null || parse.GetValue(_record) is not null || parse.GetValue(_games) is not null))
             return Fail("--serve and --join play online: leave out --simulate, --replay, --record and --games.", out problem);
-        if (join is not null && !headless) return Fail("--join HOST plays a headless client: add --headless (in the window, use Play online on the home screen).", out problem);
+        if (join is not null && !headless && parse.GetValue(_autoplay)) return Fail("--join HOST --autoplay plays a headless client: add --headless (in the window, you steer).", out problem);
         if (join is not null && string.IsNullOrWhiteSpace(room)) return Fail("--join HOST needs --room CODE, the code the server printed for its room.", out problem);
         if (join is not null && !OnlinePlay.TrySplit(join, out _, out _, out problem)) return false;
         if (serve && mode is not null && ServerRoom.CapacityOf(mode) <= 1) return Fail($"{mode} is played alone; a server's rooms play Timer or BattleRoyale.", out problem);

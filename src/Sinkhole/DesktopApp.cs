@@ -111,6 +111,7 @@ public sealed class DesktopApp
             case "blend": BlendDemo.Build(runtime); break;
             default: if (replay is null) GameLauncher.Open(runtime, _options.Mode, _options.Map, _options.Autoplay, _options.Players, _options.PlayerBot); break;
         }
+        if (_options.Join is { } join) OnlinePlay.JoinInWindow(runtime, _options, join);
         StartupNotice.Show(runtime);
         if (_options.AdSwitchUrl is { } adSwitchUrl) AdsManagerInfo.RequestServerWhenReady(runtime, adSwitchUrl);
 

@@ -92,6 +92,9 @@ public sealed class FrameBenchmark
         Figures(json, "draw", _draw, p99: true);
         Figures(json, "wait", _wait, p99: true);
         Figures(json, "present", _present, p99: true);
+        var renderer = host.Renderer;
+        // What the GPU holds at the end, against all it was given: a leak shows as the two growing together.
+        json.Append(inv, $"\"gpuMeshes\":{renderer.CachedMeshCount},\"gpuMeshKB\":{renderer.CachedMeshBytes / 1024},\"meshUploads\":{renderer.MeshUploads},\"meshUploadsAgain\":{renderer.RemadeMeshes},\"uploadedMeshKB\":{renderer.UploadedMeshBytes / 1024},");
         json.Length--;
         return json.Append('}').ToString();
     }

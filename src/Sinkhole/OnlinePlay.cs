@@ -100,30 +100,23 @@ public sealed class OnlinePlay(AppOptions options)
         return Program.ExitFailure;
     }
 
+    /// <summary>The window's client: joins from the home screen, which shows the online popup if the join fails.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The online game owns the client and disposes it as it ends.")]
+    public static void JoinInWindow(Sinkhole.Engine.Runtime runtime, AppOptions options, string address)
+    {
+        TrySplit(address, out var host, out var port, out _);
+        var client = new GameClient(options.Room ?? "", options.Name ?? runtime.Prefs.GetString(PlayerData.PLAYER_PREFS_NAME, "Player"), options.Rejoin);
+        if (options.StartRoom) client.StartAt = 1;
+        OnlineGame.Begin(runtime, client);
+        client.Connect(host, port);
+        HomeOnline.PendingMessage(runtime, "TXT_ONLINE_JOINING", address: address, code: options.Room);
+    }
+
     /// <summary>HOST, HOST:PORT or [IPv6]:PORT; the port defaults to the game's.</summary>
     public static bool TrySplit(string address, out string host, out int port, out string problem)
     {
-        host = address.Trim();
-        port = NetProtocol.DEFAULT_PORT;
-        problem = "";
-        int colon = host.LastIndexOf(':');
-        bool bracketed = host.StartsWith('[');
-        if (colon > 0 && (bracketed ? host.LastIndexOf(']') < colon : host.IndexOf(':') == colon))
-        {
-            var digits = host[(colon + 1)..];
-            if (!int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535)
-            {
-                problem = $"--join {address}: the port '{digits}' must be a number from 1 to 65535.";
-                return false;
-            }
-            host = host[..colon];
-        }
-        host = host.Trim('[', ']');
-        if (host.Length == 0)
-        {
-            problem = $"--join {address} names no host.";
-            return false;
-        }
-        return true;
+        if (ServerAddress.TrySplit(address, out host, out port, out var fault)) { problem = ""; return true; }
+        problem = $"--join {address}{fault}";
+        return false;
     }
 }

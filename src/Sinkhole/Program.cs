@@ -21,7 +21,7 @@ public static class Program
         var cli = new CommandLineOptions(options => options switch
         {
             { Serve: true } => new OnlinePlay(options).Serve(),
-            { Join: not null } => new OnlinePlay(options).Join(),
+            { Join: not null, Headless: true } => new OnlinePlay(options).Join(),
             { Headless: true } => new HeadlessSimulation(options).Run(),
             _ => new DesktopApp(options).Run(),
         });

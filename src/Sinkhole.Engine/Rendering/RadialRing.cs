@@ -6,7 +6,7 @@ namespace Sinkhole.Engine.Rendering;
 /// A flat ring lying on the ground, filled clockwise from the front (+z) by <see cref="FillAmount"/>: the
 /// world-space counterpart of a radially filled image, for gauges drawn around things in the scene.
 /// </summary>
-public sealed class RadialRing : Component
+public sealed class RadialRing : Component, IMeshHolder
 {
     // Fill steps share meshes, so a gauge moving every frame uploads at most this many meshes.
     public const int Steps = 64;
@@ -50,6 +50,11 @@ public sealed class RadialRing : Component
             _sortingOrder = value;
             Refresh();
         }
+    }
+
+    public void CollectMeshes(ICollection<Mesh> meshes)
+    {
+        foreach (var mesh in _meshes.Values) meshes.Add(mesh);
     }
 
     protected override void Awake()

@@ -32,7 +32,39 @@ public sealed class RenderWorld : IRuntimeSystem
     private int _screenWidth = 1280;
     private int _screenHeight = 720;
 
-    public RenderWorld(Runtime runtime) => Runtime = runtime;
+    public RenderWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        runtime.Scenes.SceneUnloaded += _ => SceneChanges++;
+        runtime.Scenes.SceneLoading += _ => SceneChanges++;
+    }
+
+    /// <summary>Counts scenes unloaded or replaced: a backend's cue that what it holds for this world may be stale.</summary>
+    public int SceneChanges { get; private set; }
+
+    /// <summary>
+    /// Adds every mesh this world's objects can draw (active or not, with their coarse stand-ins, and those an
+    /// <see cref="IMeshHolder"/> keeps) and every texture its cameras draw into: what a backend must keep on the GPU for it.
+    /// </summary>
+    public void CollectLive(HashSet<Mesh> meshes, HashSet<RenderTexture> textures)
+    {
+        foreach (var r in Runtime.FindObjectsOfType<MeshRenderer>(includeInactive: true)) AddMesh(meshes, r.Mesh);
+        foreach (var e in Runtime.FindObjectsOfType<ParticleEmitter>(includeInactive: true)) AddMesh(meshes, e.Mesh);
+        foreach (var holder in Runtime.FindObjectsOfType<IMeshHolder>(includeInactive: true)) holder.CollectMeshes(meshes);
+        foreach (var r in _renderers) AddMesh(meshes, r.Mesh);
+        foreach (var e in _emitters) AddMesh(meshes, e.Mesh);
+        AddMesh(meshes, ParticleMesh);
+        AddMesh(meshes, ContactShadowMesh);
+        foreach (var c in Runtime.FindObjectsOfType<Camera>(includeInactive: true))
+            if (c.TargetTexture is { } t) textures.Add(t);
+        foreach (var c in _cameras)
+            if (c.TargetTexture is { } t) textures.Add(t);
+    }
+
+    private static void AddMesh(HashSet<Mesh> meshes, Mesh? mesh)
+    {
+        for (; mesh is not null && meshes.Add(mesh); mesh = mesh.Coarse) { }
+    }
 
     /// <summary>The runtime's render world, installed on first use.</summary>
     public static RenderWorld Of(Runtime runtime) =>

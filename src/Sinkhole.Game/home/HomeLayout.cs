@@ -77,6 +77,8 @@ public static class HomeLayout
         r.settings = settings;
         var (quitConfirm, quitStay) = BuildQuitPopup(popups, quit);
         new GameObject("HomeQuit", scene).AddComponent(quit);
+        var online = new HomeOnline { joined = OnlineGame.Begin };
+        var (onlineButton, onlineControls) = OnlinePopupLayout.Build(scene, quitButton.GetComponent<RectTransform>()!, popups.RectTransform, online);
         var skins = SkinSelectorLayout.Build(scene, root, popups.RectTransform);
         r.skins = skins;
         // Last, so the rank-up popup (shown on the way back from a game) stands above every other.
@@ -90,7 +92,7 @@ public static class HomeLayout
         main.controls.AddRange(
         [
             pseudo.pseudoField!, .. seats.nameFields, skins.openButton!, cityButtons.Single(b => b.GameObject.Name == "Previous"), cityButtons.Single(b => b.GameObject.Name == "City"),
-            cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, quitButton, settingsButton,
+            cityButtons.Single(b => b.GameObject.Name == "Next"), play.playButton!, modesButton, onlineButton, quitButton, settingsButton,
             play.watchBestButton!.GetComponent<Button>()!,
         ]);
         // Escape on the screen itself asks to leave the game.
@@ -113,7 +115,9 @@ public static class HomeLayout
         if (settings.controlsPage is { } page) controlsPage.controls.AddRange(page.Controls);
         var quitPage = new HomeNavigation.Page { name = "Quit", isOpen = () => quit.IsOpen, back = quit.CALLBACK_BUTTON_Stay };
         quitPage.controls.AddRange(new Component[] { quitConfirm, quitStay });
-        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, controlsPage, skinsPage, rankUpPage, quitPage });
+        var onlinePage = new HomeNavigation.Page { name = "Online", isOpen = () => online.IsOpen, back = online.CALLBACK_BUTTON_Close, controls = onlineControls };
+        onlinePage.defaultIndex = onlineControls.Count - 2;
+        navigation.pages.AddRange(new[] { main, modePage, settingsPage, privacyPage, controlsPage, skinsPage, rankUpPage, onlinePage, quitPage });
         // The slots are made at the selector's first frame, so the page lists them when it opens.
         modePage.listControls = () => modes.Slots.Select(s => (Component)s.button!).Append(modesClose).ToList();
         new GameObject("HomeNavigation", scene).AddComponent(navigation);

@@ -91,17 +91,7 @@ public static class HudWidgets
         var text = Label(panel.RectTransform, "Level", "", 24f, Color.White);
         text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(12f, -3f), new Vector2(166f, 30f));
         text.Alignment = TextAnchor.MiddleLeft;
-        var track = UiObjects.CreateImage("BarTrack", panel.RectTransform, new Color(1f, 1f, 1f, 0.16f), rounded);
-        track.RaycastTarget = false;
-        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(166f, 14f));
-        // A plain fill: a rounded sprite cut at a fraction of its width would taper like a wedge.
-        var fill = UiObjects.CreateImage("Bar", track.RectTransform, Accent);
-        fill.RaycastTarget = false;
-        fill.RectTransform.Stretch(2f);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = FillOrigin.Left;
-        fill.FillAmount = 0f;
+        var fill = Bar(panel.RectTransform, new Vector2(0f, 8f), new Vector2(166f, 14f), 0.16f, 2f, rounded);
         var progress = new UILevelProgress();
         progress.references.levelText = text;
         progress.references.barImage = fill;
@@ -290,6 +280,23 @@ public static class HudWidgets
         return image.GameObject;
     }
 
+    /// <summary>A bar at the bottom middle of <paramref name="parent"/>: a rounded track, and the fill growing from the left inside it.</summary>
+    private static Image Bar(RectTransform parent, Vector2 at, Vector2 size, float trackAlpha, float inset, Sprite rounded)
+    {
+        var track = UiObjects.CreateImage("BarTrack", parent, new Color(1f, 1f, 1f, trackAlpha), rounded);
+        track.RaycastTarget = false;
+        track.RectTransform.Place(new Vector2(0.5f, 0f), at, size);
+        // A plain fill: a rounded sprite cut at a fraction of its width would taper like a wedge.
+        var fill = UiObjects.CreateImage("Bar", track.RectTransform, Accent);
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch(inset);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        return fill;
+    }
+
     public static UILoading Loading(Canvas canvas, Sprite rounded)
     {
         var root = UiObjects.CreateImage("Loading", canvas.RectTransform, new Color(0.1f, 0.14f, 0.24f));
@@ -323,16 +330,7 @@ public static class HudWidgets
         tips.RectTransform.Place(new Vector2(0f, 1f), new Vector2(18f, -46f), new Vector2(484f, 94f));
         tips.Alignment = TextAnchor.UpperLeft;
 
-        var barTrack = UiObjects.CreateImage("BarTrack", root.RectTransform, new Color(1f, 1f, 1f, 0.15f), rounded);
-        barTrack.RaycastTarget = false;
-        barTrack.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(1040f, 26f));
-        var bar = UiObjects.CreateImage("Bar", barTrack.RectTransform, Accent);
-        bar.RaycastTarget = false;
-        bar.RectTransform.Stretch(4f);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillOrigin = FillOrigin.Left;
-        bar.FillAmount = 0f;
+        var bar = Bar(root.RectTransform, new Vector2(0f, 44f), new Vector2(1040f, 26f), 0.15f, 4f, rounded);
         var progress = Label(root.RectTransform, "Progress", "", 26f, Color.White);
         progress.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(1040f, 36f));
 

@@ -100,6 +100,9 @@ public abstract partial class BaseGameManager : Component
     /// <summary>Raised once, when the mode has finished its end of game.</summary>
     public event Action<GameResult>? Ended;
 
+    /// <summary>An online room's client: the server counts every capture and kill, and the holes show its figures.</summary>
+    public bool ScoredElsewhere { get; set; }
+
     /// <summary>A capture the mode counted: the hole and the object it swallowed. Raised for every mode by <see cref="ReportCapture"/>.</summary>
     public event Action<Hole, FallingObject>? ObjectCaptured;
 
@@ -109,6 +112,7 @@ public abstract partial class BaseGameManager : Component
     /// <summary>Where the capture behaviours report a capture: the mode's <see cref="ProcessCapture"/>, then <see cref="ObjectCaptured"/>.</summary>
     public void ReportCapture(FallingObjectBehaviour fob, int holeId)
     {
+        if (ScoredElsewhere) return;
         bool counts = !_hasGameEnded;
         ProcessCapture(fob, holeId);
         if (counts && CreditedHole(holeId) is { } hole && fob.FallingObject is { } fo) ObjectCaptured?.Invoke(hole, fo);
@@ -120,6 +124,7 @@ public abstract partial class BaseGameManager : Component
     /// <summary>Where a hole's core reports a kill: the mode's <see cref="ProcessKill"/>, then <see cref="HoleKilled"/> if the victim went down.</summary>
     public void ReportKill(int killerHoleId, int victimHoleId)
     {
+        if (ScoredElsewhere) return;
         var victim = GetHole(victimHoleId);
         bool wasAlive = victim.IsAlive() && !victim!.IsDead;
         ProcessKill(killerHoleId, victimHoleId);

@@ -35,14 +35,7 @@ public sealed class GameClient : IDisposable, INetEventListener
     public GameClient(string code, string name, byte[]? token = null)
     {
         _hello = new HelloMessage(code, name, token);
-        _net = new NetManager(this)
-        {
-            ChannelsCount = NetProtocol.CHANNELS,
-            DisconnectTimeout = NetProtocol.DISCONNECT_TIMEOUT_MS,
-            EnableStatistics = true,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-        };
+        _net = NetProtocol.Manager(this);
     }
 
     public ClientWorld World { get; } = new();
@@ -61,11 +54,20 @@ public sealed class GameClient : IDisposable, INetEventListener
     public string? Problem { get; private set; }
     public bool Finished => Result is not null || Problem is not null;
 
+    /// <summary>What kind of problem stopped the client, for a screen that words it in the player's language.</summary>
+    public ClientFailure Failure { get; private set; }
+
+    /// <summary>The reason the server gave for refusing the join, as it wrote it.</summary>
+    public string? Refusal { get; private set; }
+
     /// <summary>The host starts the room once the lobby holds this many clients; null leaves the start to the server.</summary>
     public int? StartAt { get; set; }
 
     /// <summary>Told the seat once the server has given it.</summary>
     public Action<WelcomeMessage>? Welcomed { get; set; }
+
+    /// <summary>Told each of the server's events (capture, kill, level, play) as it arrives.</summary>
+    public Action<GameEvent>? EventReceived { get; set; }
 
     /// <summary>Steers the client's hole each frame; none holds still.</summary>
     public Func<GameClient, Vector3>? Steering { get; set; }
@@ -90,8 +92,14 @@ public sealed class GameClient : IDisposable, INetEventListener
         _net.Start();
         var request = new LiteNetLib.Utils.NetDataWriter();
         request.Put(_hello.Encode());
-        _server = _net.Connect(host, port, request);
-        if (_server is null) Problem = $"cannot reach {host}:{port}";
+        // A name that does not resolve is as unreachable as an address that does not answer.
+        try { _server = _net.Connect(host, port, request); }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException) { _server = null; }
+        if (_server is null)
+        {
+            Problem = $"cannot reach {host}:{port}";
+            Failure = ClientFailure.Unreachable;
+        }
     }
 
     /// <summary>One frame of <paramref name="dt"/> seconds: the network read, the input sent, the own hole moved.</summary>
@@ -220,6 +228,7 @@ public sealed class GameClient : IDisposable, INetEventListener
                     if (e.Kind == GameEventKind.Play) Playing = true;
                     if (e.Kind == GameEventKind.Kill && e.A == Welcome?.Seat) Kills++;
                     if (e.Kind == GameEventKind.Capture) Captures++;
+                    EventReceived?.Invoke(e);
                     break;
                 case MessageType.Result:
                     ServerResult = NetMessages.ReadResult(ref r);
@@ -231,6 +240,7 @@ public sealed class GameClient : IDisposable, INetEventListener
         catch (ProtocolException e)
         {
             Problem = $"the server sent something this client cannot read ({e.Message})";
+            Failure = ClientFailure.Unreadable;
             peer.Disconnect();
         }
     }
@@ -239,7 +249,15 @@ public sealed class GameClient : IDisposable, INetEventListener
     {
         if (Result is not null) return;
         string? said = info.AdditionalData.AvailableBytes > 0 ? System.Text.Encoding.UTF8.GetString(info.AdditionalData.GetRemainingBytesSpan()) : null;
-        Problem ??= info.Reason switch
+        if (Problem is not null) return;
+        Failure = info.Reason switch
+        {
+            DisconnectReason.ConnectionRejected => ClientFailure.Refused,
+            DisconnectReason.ConnectionFailed => ClientFailure.Unreachable,
+            _ => ClientFailure.Lost,
+        };
+        if (Failure == ClientFailure.Refused) Refusal = said ?? "";
+        Problem = info.Reason switch
         {
             DisconnectReason.ConnectionRejected => $"the server refused to join: {said ?? "no reason given"}",
             DisconnectReason.ConnectionFailed => "no server answered at that address",

@@ -28,14 +28,7 @@ public sealed class GameServer : IDisposable, INetEventListener
         _options = options;
         _output = output;
         GameLog = log ?? new Log();
-        _net = new NetManager(this)
-        {
-            ChannelsCount = NetProtocol.CHANNELS,
-            DisconnectTimeout = NetProtocol.DISCONNECT_TIMEOUT_MS,
-            EnableStatistics = true,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-        };
+        _net = NetProtocol.Manager(this);
         var codes = options.Codes ?? [];
         Rooms = Enumerable.Range(0, options.Rooms).Select(i => new ServerRoom(this, options, i, i < codes.Count ? codes[i] : RoomCode.Draw())).ToList();
     }

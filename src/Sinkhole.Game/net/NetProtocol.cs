@@ -51,4 +51,14 @@ public static class NetProtocol
 
     /// <summary>A snapshot packet stays under this size so it is never split by the transport.</summary>
     public const int MAX_SNAPSHOT_BYTES = 1100;
+
+    /// <summary>A transport set up as both ends speak it: our channels and timeout, statistics for the figures, IPv4.</summary>
+    public static LiteNetLib.NetManager Manager(LiteNetLib.INetEventListener listener) => new(listener)
+    {
+        ChannelsCount = CHANNELS,
+        DisconnectTimeout = DISCONNECT_TIMEOUT_MS,
+        EnableStatistics = true,
+        AutoRecycle = true,
+        IPv6Enabled = false,
+    };
 }

@@ -113,7 +113,7 @@ public class ExecutableTests
     [InlineData("--record and --replay go with a game, not a demo", "--demo", "city", "--record", "x.replay")]
     [InlineData("--seconds goes with --headless --simulate MODE or --serve.", "--seconds", "10")]
     [InlineData("--join HOST needs --room CODE", "--headless", "--join", "localhost")]
-    [InlineData("--join HOST plays a headless client: add --headless", "--join", "localhost", "--room", "ABC")]
+    [InlineData("--join HOST --autoplay plays a headless client: add --headless", "--join", "localhost", "--room", "ABC", "--autoplay")]
     [InlineData("--join h:x: the port 'x' must be a number from 1 to 65535.", "--headless", "--join", "h:x", "--room", "ABC")]
     [InlineData("--port, --rooms, --bind, --wait-for and --wait-seconds go with --serve.", "--port", "5")]
     [InlineData("--bind nowhere is not an IP address", "--serve", "--bind", "nowhere")]

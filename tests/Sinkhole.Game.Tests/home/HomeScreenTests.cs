@@ -309,6 +309,8 @@ public class HomeScreenTests
         Assert.Same(f.Refs.play!.playButton, nav.Selected);
         f.Tap(Key.Tab);
         f.Tap(Key.Tab);
+        Assert.Equal("PlayOnline", nav.Selected!.GameObject.Name);
+        f.Tap(Key.Tab);
         Assert.Equal("Quit", nav.Selected!.GameObject.Name);
         f.Tap(Key.Tab);
         Assert.Equal("SettingsButton", nav.Selected!.GameObject.Name);

@@ -67,6 +67,18 @@ internal static class LayoutScreens
         home.skins.CALLBACK_BUTTON_CloseSkins();
         host.Run(1.5);
 
+        var online = host.Runtime.FindObjectOfType<HomeOnline>()!;
+        online.CALLBACK_BUTTON_Open();
+        host.Run(0.5);
+        yield return ("online popup", host);
+        // The longest of its messages, in the language's own words.
+        online.addressField!.Value = "";
+        online.CALLBACK_BUTTON_Join();
+        host.Run(0.5);
+        yield return ("online popup, bad address", host);
+        online.CALLBACK_BUTTON_Close();
+        host.Run(0.5);
+
         host.Runtime.FindObjectOfType<HomeQuit>()!.CALLBACK_BUTTON_AskToQuit();
         host.Run(0.5);
         yield return ("quit question", host);
