@@ -7,7 +7,7 @@ public static class Program
 {
     /// <summary>
     /// BenchmarkDotNet's switcher; "stages [games] [seconds] [mode]" prints the frame's breakdown (Battle-royale unless told)
-    /// instead, "pacing [seconds]" what pacing a game at 30 Hz adds to its frames, and "online ..." measures a server's rooms full of clients on loopback.
+    /// instead, "pacing [seconds]" what pacing a game at 30 Hz adds to its frames, "stress ..." replays seeds beside other games, and "online ..." measures a server's rooms full of clients on loopback.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -33,6 +33,14 @@ public static class Program
             OnlineBenchmark.Run(int.Parse(At(1, "1"), inv), double.Parse(At(2, "0"), inv), At(3, "Timer"), int.Parse(At(4, "6"), inv),
                 double.Parse(At(5, "0"), inv), double.Parse(At(6, "0"), inv));
             return;
+        }
+        if (args.Length > 0 && args[0] == "stress")
+        {
+            // stress [threads] [repeats a thread] [game seconds]: a seed must play the same beside other games.
+            if (!StableHashSeed.Apply(out var problem)) Console.Error.WriteLine($"warning: {problem}");
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            Environment.Exit(DeterminismStress.Run(args.Length > 1 ? int.Parse(args[1], inv) : 8, args.Length > 2 ? int.Parse(args[2], inv) : 6,
+                args.Length > 3 ? double.Parse(args[3], inv) : 60));
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
