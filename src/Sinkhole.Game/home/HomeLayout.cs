@@ -366,23 +366,18 @@ public static class HomeLayout
     internal static (RectTransform Popup, RectTransform Panel, SnapScrollView Snap, RectTransform Content) SnapPopup(RectTransform parent, string name,
         string titleKey, Vector2 panelSize, Vector2 viewAnchor, Vector2 viewPosition, Vector2 viewSize)
     {
-        var popup = UiObjects.Create(name, parent).Stretch();
-        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
-        var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
-        shade.RectTransform.Stretch();
-        var panel = UiObjects.CreateImage("Panel", popup, new Color(0.1f, 0.11f, 0.17f, 0.97f), Rounded);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), panelSize);
-        var title = LocalizedText.Bind(Label(panel.RectTransform, "Title", "", 44f, Color.White), titleKey);
+        var (popup, panel) = ShadedPopup(parent, name, "Panel", new Color(0.1f, 0.11f, 0.17f, 0.97f), panelSize);
+        var title = LocalizedText.Bind(Label(panel, "Title", "", 44f, Color.White), titleKey);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(800f, 56f));
 
-        var viewport = UiObjects.CreateImage("ScrollView", panel.RectTransform, new Color(0f, 0f, 0f, 0.01f));
+        var viewport = UiObjects.CreateImage("ScrollView", panel, new Color(0f, 0f, 0f, 0.01f));
         viewport.RectTransform.Place(viewAnchor, viewPosition, viewSize);
         viewport.GameObject.AddComponent<RectMask>();
         var content = UiObjects.Create("Content", viewport.RectTransform);
         content.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, viewSize);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
-        return (popup, panel.RectTransform, viewport.GameObject.AddComponent<SnapScrollView>(), content);
+        return (popup, panel, viewport.GameObject.AddComponent<SnapScrollView>(), content);
     }
 
     private static void BuildModesPopup(Canvas popups, HomeModes modes, out Button close)
@@ -540,13 +535,7 @@ public static class HomeLayout
     /// <summary>The small question before the game closes: Quit or Stay, over a dimmed screen.</summary>
     private static (Button Confirm, Button Stay) BuildQuitPopup(Canvas popups, HomeQuit quit)
     {
-        var popup = UiObjects.Create("QuitPopup", popups).Stretch();
-        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
-        var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
-        shade.RectTransform.Stretch(); // catches the pointer, so nothing behind is clicked
-        var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 230f));
-        var w = window.RectTransform;
+        var (popup, w) = ShadedPopup(popups.RectTransform, "QuitPopup", "Window", new Color(0.1f, 0.11f, 0.17f, 0.98f), new Vector2(520f, 230f));
         var question = LocalizedText.Bind(Label(w, "Question", "", 38f, Color.White), "TXT_HOME_QUIT_QUESTION");
         question.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(460f, 70f));
         var confirm = Button(w, "Confirm", "TXT_HOME_QUIT_CONFIRM", new Vector2(0.5f, 0f), new Vector2(-120f, 30f), new Vector2(210f, 68f), 28f, Dark, quit.CALLBACK_BUTTON_Quit, face: Accent);
@@ -556,6 +545,18 @@ public static class HomeLayout
         quit.popupObject = popup.GameObject;
         popup.GameObject.SetActive(false);
         return (confirm, stay);
+    }
+
+    /// <summary>A popup over a dimmed screen: the shade catches the pointer, so nothing behind is clicked; a rounded window in the middle.</summary>
+    internal static (RectTransform Popup, RectTransform Window) ShadedPopup(RectTransform parent, string name, string windowName, Color windowColor, Vector2 size)
+    {
+        var popup = UiObjects.Create(name, parent).Stretch();
+        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
+        var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
+        shade.RectTransform.Stretch();
+        var window = UiObjects.CreateImage(windowName, popup, windowColor, Rounded);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        return (popup, window.RectTransform);
     }
 
     private static RectTransform Highlight(RectTransform root)

@@ -16,13 +16,7 @@ public static class OnlinePopupLayout
         var open = HomeLayout.Button(quitButton, "PlayOnline", "TXT_HOME_ONLINE", new Vector2(0f, 0.5f), new Vector2(-16f, 0f), new Vector2(190f, 64f), 26f, HomeLayout.Accent, online.CALLBACK_BUTTON_Open);
         open.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
 
-        var popup = UiObjects.Create("OnlinePopup", popups).Stretch();
-        UiWidget.Mark(popup.GameObject, UiWidgetKind.Popup);
-        var shade = UiObjects.CreateImage("Shade", popup, new Color(0f, 0f, 0f, 0.55f));
-        shade.RectTransform.Stretch(); // catches the pointer, so nothing behind is clicked
-        var window = UiObjects.CreateImage("Window", popup, new Color(0.1f, 0.11f, 0.17f, 0.98f), Rounded);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 470f));
-        var w = window.RectTransform;
+        var (popup, w) = HomeLayout.ShadedPopup(popups, "OnlinePopup", "Window", new Color(0.1f, 0.11f, 0.17f, 0.98f), new Vector2(640f, 470f));
         var title = LocalizedText.Bind(HomeLayout.Label(w, "Title", "", 40f, HomeLayout.Accent), "TXT_ONLINE_TITLE");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(580f, 56f));
 
